@@ -1,0 +1,140 @@
+using System.Reflection;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Content;
+
+/// <summary>
+/// The behaviour types that content may name, with the members it may set and the public operations
+/// that callback lists and delayed calls may reach. Only the game's own behaviour types, from the
+/// assemblies the registry was built with, are ever created from data.
+/// </summary>
+public sealed class ComponentRegistry
+{
+    private readonly Dictionary<string, ComponentType> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, ComponentType> _byType = [];
+
+    /// <summary>A registry of every concrete public behaviour type of the given assemblies.</summary>
+    public static ComponentRegistry FromAssemblies(params Assembly[] assemblies)
+    {
+        var r = new ComponentRegistry();
+        foreach (var a in assemblies.Distinct())
+        {
+            foreach (var t in a.GetTypes())
+            {
+                if (t is { IsPublic: true, IsAbstract: false, IsGenericTypeDefinition: false } && t.IsSubclassOf(typeof(Behaviour))
+                    && t.GetConstructor(Type.EmptyTypes) is not null)
+                    r.Register(t);
+            }
+        }
+        return r;
+    }
+
+    public IEnumerable<ComponentType> Types => _byType.Values;
+
+    public ComponentType Register(Type type)
+    {
+        if (!type.IsSubclassOf(typeof(Behaviour))) throw new ArgumentException($"{type} is not a behaviour", nameof(type));
+        if (_byType.TryGetValue(type, out var existing)) return existing;
+        var ct = new ComponentType(type);
+        if (_byName.ContainsKey(ct.Name)) throw new InvalidOperationException($"two behaviour types are named {ct.Name}");
+        _byName[ct.Name] = ct;
+        _byType[type] = ct;
+        return ct;
+    }
+
+    public ComponentType? Find(string name) => _byName.GetValueOrDefault(name);
+
+    /// <summary>The entry of a behaviour type; a type not registered yet is added (code-made behaviours).</summary>
+    public ComponentType Get(Type type) => _byType.TryGetValue(type, out var ct) ? ct : Register(type);
+}
+
+/// <summary>A behaviour type as content sees it.</summary>
+public sealed class ComponentType
+{
+    private readonly Dictionary<string, ContentMember> _members;
+    private readonly Dictionary<string, MethodInfo[]> _operations;
+    private readonly Func<Behaviour> _factory;
+
+    internal ComponentType(Type type)
+    {
+        Type = type;
+        Name = type.Name;
+        Members = ContentMember.Of(type);
+        _members = Members.ToDictionary(m => m.Name, StringComparer.Ordinal);
+        _operations = OperationsOf(type);
+        var ctor = type.GetConstructor(Type.EmptyTypes) ?? throw new ArgumentException($"{type} has no parameterless constructor");
+        _factory = () => (Behaviour)ctor.Invoke(null);
+    }
+
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    /// <summary>The members content may set, in declaration order (base class first).</summary>
+    public IReadOnlyList<ContentMember> Members { get; }
+
+    public Behaviour Create() => _factory();
+
+    public ContentMember? FindMember(string name) => _members.GetValueOrDefault(name);
+
+    /// <summary>The public operations of this name (overloads), declared by the game's behaviour types.</summary>
+    public IReadOnlyList<MethodInfo> FindOperations(string name) => _operations.TryGetValue(name, out var m) ? m : [];
+
+    private static Dictionary<string, MethodInfo[]> OperationsOf(Type type)
+    {
+        // Public instance operations declared below the engine's Behaviour base: content may not
+        // reach engine internals or System.Object through a callback.
+        var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .Where(m => m.DeclaringType is { } d && d != typeof(Behaviour) && d.IsSubclassOf(typeof(Behaviour))
+                        && !m.IsSpecialName && !m.IsGenericMethodDefinition && m.ReturnType == typeof(void)
+                        && m.GetParameters().All(p => ContentValues.IsConstantArgumentType(p.ParameterType)));
+        return methods.GroupBy(m => m.Name).ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal);
+    }
+}
+
+/// <summary>A field that content may set (and that copies of an object copy).</summary>
+public sealed class ContentMember
+{
+    private static readonly Dictionary<Type, IReadOnlyList<ContentMember>> Cache = [];
+
+    private ContentMember(FieldInfo field)
+    {
+        Field = field;
+        Name = field.Name;
+    }
+
+    public string Name { get; }
+
+    public FieldInfo Field { get; }
+
+    public Type ValueType => Field.FieldType;
+
+    public object? Get(object target) => Field.GetValue(target);
+
+    public void Set(object target, object? value) => Field.SetValue(target, value);
+
+    /// <summary>The settable fields of a behaviour or record type: public ones and those marked tuned.</summary>
+    public static IReadOnlyList<ContentMember> Of(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var cached)) return cached;
+            var chain = new List<Type>();
+            for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType) chain.Add(t);
+            chain.Reverse();
+            var list = new List<ContentMember>();
+            foreach (var t in chain)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NotTunedAttribute))) continue;
+                    if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
+                    if (!f.IsPublic && !f.IsDefined(typeof(TunedAttribute))) continue;
+                    list.Add(new ContentMember(f));
+                }
+            }
+            Cache[type] = list;
+            return list;
+        }
+    }
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Timing;
+
+namespace Swarmrun.Platform;
+
+/// <summary>Where an engine's clocks and content come from.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The wall clock that delayed tasks wait on; a manual clock in tests and headless runs.</summary>
+    public IClock? WallClock { get; init; }
+
+    public ComponentRegistry? Registry { get; init; }
+
+    public LayerTable? Layers { get; init; }
+
+    public ISceneSource? Scenes { get; init; }
+}
+
+/// <summary>Called between the late per-frame calls and the end of the frame (the window host's renderer).</summary>
+public interface IFrameRenderer
+{
+    void Render(Engine engine);
+}
+
+/// <summary>
+/// One game world: the scene graph, time, physics, routines and delayed tasks, run one frame at a time
+/// on one thread (<see cref="RunFrame"/>).
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? _current;
+    private double _accumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        WallClock = options.WallClock ?? new SystemClock();
+        Registry = options.Registry ?? ComponentRegistry.FromAssemblies(typeof(Engine).Assembly);
+        Layers = options.Layers ?? LayerTable.Default;
+        Lifecycle = new Lifecycle(this);
+        Cloner = new Cloner(Registry, this);
+        Scenes = new SceneManager(this) { Source = options.Scenes };
+        Routines = new RoutineRunner(this);
+        DelayedTasks = new DelayedTaskQueue(WallClock);
+        Invocations = new InvocationQueue(this);
+        Physics = new PhysicsWorld(this);
+        _current = this;
+    }
+
+    /// <summary>The engine that last ran or was created on this thread (static game code such as delayed tasks uses it).</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine runs on this thread");
+
+    public static Engine? CurrentOrNull => _current;
+
+    public GameTime Time { get; } = new();
+
+    public IClock WallClock { get; }
+
+    public ComponentRegistry Registry { get; }
+
+    public LayerTable Layers { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public DelayedTaskQueue DelayedTasks { get; }
+
+    public InvocationQueue Invocations { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Polls the input devices at the start of every frame.</summary>
+    public Action? PollInput { get; set; }
+
+    /// <summary>Draws the frame (null: headless).</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Raised at the very end of a frame, after destructions and scene loads.</summary>
+    public event Action? FrameEnded;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal Cloner Cloner { get; }
+
+    /// <summary>Makes this the engine that static game code reaches on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>
+    /// Runs one frame: input, fixed physics steps, per-frame calls, routines, delayed tasks, late calls,
+    /// drawing and the end of the frame. <paramref name="realDeltaSeconds"/> is the real time since the
+    /// last frame; it is capped at a third of a second and scaled by the time scale.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        _current = this;
+        var unscaled = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, GameTime.MaxFrameTime) : 0f;
+        var dt = unscaled * Time.TimeScale;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.FrameDeltaTime = dt;
+        Time.FrameCount++;
+        Time.Time += dt;
+
+        PollInput?.Invoke();
+
+        var step = Time.FixedDeltaTime;
+        _accumulator += dt;
+        // A small tolerance so that 0.02 s of frames summed in floats still makes the step.
+        while (_accumulator >= step - 1e-6)
+        {
+            _accumulator -= step;
+            RunFixedStep(step);
+        }
+        if (_accumulator < 0) _accumulator = 0;
+        Time.FixedAlpha = step > 0 ? (float)(_accumulator / step) : 0f;
+
+        Lifecycle.RunStarts();
+        var updates = Lifecycle.Updates;
+        var n = updates.PassLength;
+        for (var i = 0; i < n; i++)
+        {
+            var u = updates[i];
+            if (u is null) continue;
+            try { u.Update(); }
+            catch (Exception e) { Log.Error($"{updates.OwnerAt(i)} failed in its frame call", e); }
+        }
+        updates.Compact();
+
+        Routines.Tick();
+        Invocations.Tick();
+        DelayedTasks.RunDue();
+
+        var lates = Lifecycle.LateUpdates;
+        n = lates.PassLength;
+        for (var i = 0; i < n; i++)
+        {
+            var l = lates[i];
+            if (l is null) continue;
+            try { l.LateUpdate(); }
+            catch (Exception e) { Log.Error($"{lates.OwnerAt(i)} failed in its late frame call", e); }
+        }
+        lates.Compact();
+
+        if (Renderer is not null)
+        {
+            try { Renderer.Render(this); }
+            catch (Exception e) { Log.Error("Drawing the frame failed", e); }
+        }
+
+        Lifecycle.FlushDestroys();
+        Scenes.EndOfFrame();
+        Lifecycle.FlushDestroys();
+        FrameEnded?.Invoke();
+    }
+
+    private void RunFixedStep(float step)
+    {
+        Lifecycle.RunStarts();
+        Time.InFixedStep = true;
+        try
+        {
+            var fixeds = Lifecycle.FixedUpdates;
+            var n = fixeds.PassLength;
+            for (var i = 0; i < n; i++)
+            {
+                var f = fixeds[i];
+                if (f is null) continue;
+                try { f.FixedUpdate(); }
+                catch (Exception e) { Log.Error($"{fixeds.OwnerAt(i)} failed in its physics-step call", e); }
+            }
+            fixeds.Compact();
+            Physics.Step(step);
+            Physics.DispatchReports();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+        Time.FixedTime += step;
+    }
+
+    /// <summary>Creates a live object in the active scene (or under <paramref name="parent"/>).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null) => SceneObject.Create(this, name, parent);
+
+    /// <summary>Copies a template or a live object into the active scene (or under a parent), keeping its local pose.</summary>
+    public SceneObject Instantiate(SceneObject source, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(source);
+        Place(copy, parent, null, null);
+        return copy;
+    }
+
+    /// <summary>Copies a template or a live object to a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(source);
+        Place(copy, parent, position, rotation);
+        return copy;
+    }
+
+    /// <summary>Copies the object tree of a behaviour and returns the copy of that behaviour.</summary>
+    public T Instantiate<T>(T source, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Behaviour
+    {
+        var copy = Cloner.Clone(source.SceneObject, source, out var found);
+        Place(copy, parent, position, rotation);
+        return (T)found!;
+    }
+
+    public T Instantiate<T>(T source, Transform? parent = null) where T : Behaviour
+    {
+        var copy = Cloner.Clone(source.SceneObject, source, out var found);
+        Place(copy, parent, null, null);
+        return (T)found!;
+    }
+
+    private void Place(SceneObject copy, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (parent is not null && parent.SceneObject.Engine != this) throw new InvalidOperationException("the parent lives in another engine");
+        if (parent is not null)
+        {
+            parent.AddChildRaw(copy.Transform);
+            SceneObject.SetSceneRecursive(copy, parent.SceneObject.Scene);
+        }
+        else
+        {
+            SceneObject.SetSceneRecursive(copy, Scenes.ActiveScene);
+            Scenes.ActiveScene.AddRoot(copy);
+        }
+        if (position is { } p && rotation is { } r) copy.Transform.SetPositionAndRotation(p, r);
+        Lifecycle.RefreshActivation(copy);
+    }
+
+    /// <summary>The first active object with the tag, in any loaded scene; null when there is none.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var s in Scenes.LoadedScenes)
+        {
+            var found = FindWithTag(s.Roots, tag);
+            if (found is not null) return found;
+        }
+        return FindWithTag(Scenes.PersistentScene.Roots, tag);
+    }
+
+    private static SceneObject? FindWithTag(IReadOnlyList<SceneObject> roots, string tag)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindWithTag(r, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindWithTag(c.SceneObject, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every object of every loaded scene (and the kept ones), depth first; for tools and summaries.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var s in Scenes.LoadedScenes.Append(Scenes.PersistentScene))
+        {
+            foreach (var r in s.Roots.ToArray())
+            {
+                foreach (var o in Walk(r)) yield return o;
+            }
+        }
+
+        static IEnumerable<SceneObject> Walk(SceneObject o)
+        {
+            yield return o;
+            foreach (var c in o.Transform.Children.ToArray())
+            {
+                foreach (var x in Walk(c.SceneObject)) yield return x;
+            }
+        }
+    }
+}

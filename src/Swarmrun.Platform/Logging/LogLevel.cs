@@ -1,0 +1,8 @@
+namespace Swarmrun.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
