@@ -131,6 +131,26 @@ public sealed partial class InputAction
         Phase = InputActionPhase.Waiting;
         _firstEvaluation = true;
         _pendingCount = 0;
+        // A control already held when the action is switched on counts from its next press, unless
+        // the action checks the initial state.
+        _heldAtEnable = !IsPlainPassThrough && !InitialStateCheck && Actuated(BestMagnitude(), inProgress: false);
+    }
+
+    private float BestMagnitude()
+    {
+        var best = 0f;
+        foreach (var r in Resolved)
+        {
+            r.Read(false, out var m, out _);
+            best = MathF.Max(best, m);
+        }
+        return best;
+    }
+
+    private bool Actuated(float magnitude, bool inProgress)
+    {
+        if (IsPressLike) return inProgress ? magnitude >= ReleasePoint : magnitude >= ButtonControl.PressPoint;
+        return magnitude > 0f;
     }
 
     internal void OnDisabled(double time)
@@ -157,6 +177,7 @@ public sealed partial class InputAction
             return;
         }
 
+
         var best = Vector4.Zero;
         var bestMagnitude = 0f;
         InputControl? bestControl = null;
@@ -170,14 +191,9 @@ public sealed partial class InputAction
         }
 
         var inProgress = Phase is InputActionPhase.Started or InputActionPhase.Performed;
-        bool actuated;
-        if (IsPressLike) actuated = inProgress ? bestMagnitude >= ReleasePoint : bestMagnitude >= ButtonControl.PressPoint;
-        else actuated = bestMagnitude > 0f;
-
-        if (first && actuated && !InitialStateCheck) _heldAtEnable = true;
+        var actuated = Actuated(bestMagnitude, inProgress);
         if (_heldAtEnable)
         {
-            // Held since before the action was switched on: it counts from the next press.
             if (actuated) return;
             _heldAtEnable = false;
         }
