@@ -177,7 +177,6 @@ public sealed partial class InputAction
             return;
         }
 
-
         var best = Vector4.Zero;
         var bestMagnitude = 0f;
         InputControl? bestControl = null;
@@ -255,7 +254,8 @@ public sealed partial class InputAction
                 break;
             }
         }
-        if (!changed) return;
+        // Two controls reporting the same thing (a touch and the mouse press it also produces) count once.
+        if (!changed || value == _value) return;
         _value = value;
         ActiveControl = control;
         _startTime = time;
