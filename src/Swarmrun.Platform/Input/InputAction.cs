@@ -131,6 +131,26 @@ public sealed partial class InputAction
         Phase = InputActionPhase.Waiting;
         _firstEvaluation = true;
         _pendingCount = 0;
+        // A control already held when the action is switched on counts from its next press, unless
+        // the action checks the initial state.
+        _heldAtEnable = !IsPlainPassThrough && !InitialStateCheck && Actuated(BestMagnitude(), inProgress: false);
+    }
+
+    private float BestMagnitude()
+    {
+        var best = 0f;
+        foreach (var r in Resolved)
+        {
+            r.Read(false, out var m, out _);
+            best = MathF.Max(best, m);
+        }
+        return best;
+    }
+
+    private bool Actuated(float magnitude, bool inProgress)
+    {
+        if (IsPressLike) return inProgress ? magnitude >= ReleasePoint : magnitude >= ButtonControl.PressPoint;
+        return magnitude > 0f;
     }
 
     internal void OnDisabled(double time)
@@ -170,14 +190,9 @@ public sealed partial class InputAction
         }
 
         var inProgress = Phase is InputActionPhase.Started or InputActionPhase.Performed;
-        bool actuated;
-        if (IsPressLike) actuated = inProgress ? bestMagnitude >= ReleasePoint : bestMagnitude >= ButtonControl.PressPoint;
-        else actuated = bestMagnitude > 0f;
-
-        if (first && actuated && !InitialStateCheck) _heldAtEnable = true;
+        var actuated = Actuated(bestMagnitude, inProgress);
         if (_heldAtEnable)
         {
-            // Held since before the action was switched on: it counts from the next press.
             if (actuated) return;
             _heldAtEnable = false;
         }
@@ -239,7 +254,8 @@ public sealed partial class InputAction
                 break;
             }
         }
-        if (!changed) return;
+        // Two controls reporting the same thing (a touch and the mouse press it also produces) count once.
+        if (!changed || value == _value) return;
         _value = value;
         ActiveControl = control;
         _startTime = time;
