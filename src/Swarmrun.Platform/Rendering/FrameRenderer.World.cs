@@ -73,6 +73,7 @@ public sealed partial class FrameRenderer
             catch (Exception e) { Log.Error($"{hook} failed to draw its 3D pass", e); }
         }
 
+        DrawParticles(world.Engine, right, up, forward);
         DrawLabels(world, camera);
         Raylib.EndMode3D();
     }

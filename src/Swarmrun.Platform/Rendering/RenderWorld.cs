@@ -18,8 +18,11 @@ public sealed class RenderWorld
     private RenderWorld(Engine engine)
     {
         _engine = engine;
+        Engine = engine;
         engine.FixedStepEnded += RecordPoses;
     }
+
+    internal Engine Engine { get; }
 
     internal List<MeshRenderer> Renderers { get; } = [];
 
