@@ -146,15 +146,13 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The progress file {_path} cannot be read ({e.Message}); starting from defaults");
-            if (folderWritable) MoveAside();
+            Log.Warning($"The progress file {_path} cannot be read ({e.Message}); {(folderWritable ? MoveAside() : "it is left in place")} and the game starts from defaults");
             return;
         }
         var values = Parse(text);
         if (values is null)
         {
-            Log.Warning($"The progress file {_path} is damaged; it is moved aside and the game starts from defaults");
-            if (folderWritable) MoveAside();
+            Log.Warning($"The progress file {_path} is damaged; {(folderWritable ? MoveAside() : "it is left in place")} and the game starts from defaults");
             return;
         }
         lock (Gate)
@@ -163,7 +161,8 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         }
     }
 
-    private void MoveAside()
+    /// <summary>Moves the damaged file aside; returns what happened, for the one warning.</summary>
+    private string MoveAside()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{_path}.bad-{stamp}";
@@ -172,11 +171,11 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         {
             File.Move(_path, target);
             MovedAside = target;
-            Log.Warning($"The damaged progress file was kept as {target}");
+            return $"it was kept as {Path.GetFileName(target)}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The damaged progress file could not be moved aside ({e.Message})");
+            return $"it could not be moved aside ({e.Message})";
         }
     }
 
