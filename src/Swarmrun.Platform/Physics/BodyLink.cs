@@ -29,6 +29,7 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
     /// <summary>Kinematic, or carries a live trigger: checked against trigger volumes by hand, as Jitter2 pairs only dynamic bodies.</summary>
     public bool IsKinematic;
 
+    public bool WantsCcd;
     public bool Dirty;
     public bool WasAwake;
     public bool Removed;

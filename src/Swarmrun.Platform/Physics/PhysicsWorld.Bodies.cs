@@ -176,7 +176,8 @@ public sealed partial class PhysicsWorld
         {
             if (shapesChanged || body.Mass != rb.Mass) body.SetMassInertia(rb.Mass);
             body.AffectedByGravity = rb.UseGravity;
-            body.EnableCcd = rb.ContinuousCollision && link.IsDynamic;
+            link.WantsCcd = rb.ContinuousCollision && link.IsDynamic;
+            if (!link.WantsCcd) body.EnableCcd = false;
             var dt = MathF.Max(1e-4f, Engine.Time.FixedDeltaTime);
             body.Damping = (DragFactor(rb.Drag, dt), DragFactor(rb.AngularDrag, dt));
             body.DeactivationTime = DefaultDeactivationTime;
@@ -184,6 +185,7 @@ public sealed partial class PhysicsWorld
         else
         {
             body.AffectedByGravity = false;
+            link.WantsCcd = false;
             body.EnableCcd = false;
             // Trigger bodies never sleep: a sleeping trigger stops reporting the balls resting inside it.
             body.DeactivationTime = motion == MotionType.Kinematic ? NeverSleep : DefaultDeactivationTime;
@@ -272,6 +274,7 @@ public sealed partial class PhysicsWorld
         link.IsMoving = false;
         link.IsDynamic = false;
         link.IsKinematic = false;
+        link.WantsCcd = false;
         link.WasAwake = false;
         RemoveFromSimulated(link);
     }
