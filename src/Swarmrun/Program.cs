@@ -1,11 +1,8 @@
+using Swarmrun.App;
+
 namespace Swarmrun;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        _ = args;
-        Console.Error.WriteLine("swarmrun: the command line is being built");
-        return 1;
-    }
+    public static int Main(string[] args) => CommandLine.Run(args);
 }

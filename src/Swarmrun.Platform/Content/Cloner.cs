@@ -34,6 +34,35 @@ internal sealed class Cloner
         return root;
     }
 
+    /// <summary>
+    /// Copies several trees as one (the roots of a scene): references between them point into the copies.
+    /// </summary>
+    public List<SceneObject> CloneAll(IReadOnlyList<SceneObject> sources)
+    {
+        _map.Clear();
+        _pairs.Clear();
+        try
+        {
+            var roots = new List<SceneObject>(sources.Count);
+            foreach (var s in sources) roots.Add(CopyTree(s, null));
+            CopyMembers();
+            return roots;
+        }
+        finally
+        {
+            _pairs.Clear();
+            _map.Clear();
+        }
+    }
+
+    private void CopyMembers()
+    {
+        foreach (var (from, to) in _pairs)
+        {
+            foreach (var m in _registry.Get(from.GetType()).Members) m.Set(to, CopyValue(m.Get(from)));
+        }
+    }
+
     private SceneObject Clone(SceneObject source, out Dictionary<object, object> map)
     {
         _map.Clear();
@@ -41,10 +70,7 @@ internal sealed class Cloner
         try
         {
             var root = CopyTree(source, null);
-            foreach (var (from, to) in _pairs)
-            {
-                foreach (var m in _registry.Get(from.GetType()).Members) m.Set(to, CopyValue(m.Get(from)));
-            }
+            CopyMembers();
             map = _map;
             return root;
         }

@@ -21,7 +21,7 @@ public sealed class ComponentRegistry
         {
             foreach (var t in a.GetTypes())
             {
-                if (t is { IsPublic: true, IsAbstract: false, IsGenericTypeDefinition: false } && t.IsSubclassOf(typeof(Behaviour))
+                if (t is { IsVisible: true, IsAbstract: false, IsGenericTypeDefinition: false } && t.IsSubclassOf(typeof(Behaviour))
                     && t.GetConstructor(Type.EmptyTypes) is not null)
                     r.Register(t);
             }
@@ -36,8 +36,9 @@ public sealed class ComponentRegistry
         if (!type.IsSubclassOf(typeof(Behaviour))) throw new ArgumentException($"{type} is not a behaviour", nameof(type));
         if (_byType.TryGetValue(type, out var existing)) return existing;
         var ct = new ComponentType(type);
-        if (_byName.ContainsKey(ct.Name)) throw new InvalidOperationException($"two behaviour types are named {ct.Name}");
-        _byName[ct.Name] = ct;
+        // Content names a type by its short name; a second type of the same name stays reachable
+        // from code only (the game's own types have distinct names; see the registry test).
+        _byName.TryAdd(ct.Name, ct);
         _byType[type] = ct;
         return ct;
     }

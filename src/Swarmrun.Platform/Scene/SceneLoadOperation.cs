@@ -23,7 +23,7 @@ public sealed class SceneLoadOperation
 
     internal Scene? Scene;
     internal IReadOnlyList<SceneObject>? Templates;
-    internal int BuiltRoots;
+    internal bool Built;
 
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }

@@ -8,9 +8,6 @@ namespace Swarmrun.Platform.Scene;
 /// </summary>
 public sealed class SceneManager
 {
-    /// <summary>Background loads build this many root objects per frame.</summary>
-    private const int RootsPerFrame = 16;
-
     private readonly Engine _engine;
     private readonly List<Scene> _loaded = [];
     private readonly List<SceneLoadOperation> _backgroundLoads = [];
@@ -55,7 +52,7 @@ public sealed class SceneManager
     {
         RequireScene(name);
         var scene = NewScene(name);
-        foreach (var root in Source!.GetSceneRoots(name)) BuildRoot(scene, root);
+        BuildRoots(scene, Source!.GetSceneRoots(name));
         Activate(scene);
     }
 
@@ -107,11 +104,16 @@ public sealed class SceneManager
         for (var i = 0; i < _backgroundLoads.Count; i++)
         {
             var op = _backgroundLoads[i];
-            var templates = op.Templates!;
-            var end = Math.Min(templates.Count, op.BuiltRoots + RootsPerFrame);
-            for (; op.BuiltRoots < end; op.BuiltRoots++) BuildRoot(op.Scene!, templates[op.BuiltRoots]);
-            op.Progress = templates.Count == 0 ? 0.9f : 0.9f * op.BuiltRoots / templates.Count;
-            if (op.BuiltRoots < templates.Count || !op.AllowActivation) continue;
+            if (!op.Built)
+            {
+                // The roots are copied together so that references between them stay inside the scene;
+                // the first frame builds, the scene then waits at 0.9 until its activation is allowed.
+                BuildRoots(op.Scene!, op.Templates!);
+                op.Built = true;
+                op.Progress = 0.9f;
+                continue;
+            }
+            if (!op.AllowActivation) continue;
             _backgroundLoads.RemoveAt(i--);
             Activate(op.Scene!);
             op.Progress = 1f;
@@ -127,11 +129,13 @@ public sealed class SceneManager
 
     private Scene NewScene(string name) => new(name, _nextHandle++);
 
-    private void BuildRoot(Scene scene, SceneObject template)
+    private void BuildRoots(Scene scene, IReadOnlyList<SceneObject> templates)
     {
-        var copy = _engine.Cloner.Clone(template);
-        SceneObject.SetSceneRecursive(copy, scene);
-        scene.AddRoot(copy);
+        foreach (var copy in _engine.Cloner.CloneAll(templates))
+        {
+            SceneObject.SetSceneRecursive(copy, scene);
+            scene.AddRoot(copy);
+        }
     }
 
     private void Activate(Scene scene)

@@ -1,0 +1,479 @@
+using System.Numerics;
+using System.Text.Json;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Content;
+
+/// <summary>
+/// The game's content: layers, templates and scenes read from a content folder. Everything is read
+/// and checked up front; a folder with any problem does not load (the game refuses to half-build).
+/// </summary>
+/// <remarks>
+/// Layout: <c>layers.json</c>; <c>templates/**/NAME.json</c> (one object node each, named by its path
+/// under templates/ without the extension, e.g. "balls/red"); <c>scenes/NAME.json</c>
+/// (<c>{"objects": [...]}</c>). Template and scene names resolve only to files found in the folder.
+/// </remarks>
+public sealed class ContentLibrary : ISceneSource
+{
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _scenes = new(StringComparer.Ordinal);
+
+    private ContentLibrary(string directory, LayerTable layers)
+    {
+        Directory = directory;
+        Layers = layers;
+    }
+
+    public string Directory { get; }
+
+    public LayerTable Layers { get; }
+
+    public IReadOnlyCollection<string> TemplateNames => _templates.Keys;
+
+    public IReadOnlyCollection<string> SceneNames => _scenes.Keys;
+
+    /// <summary>Reads and checks a content folder. Returns null and fills <paramref name="problems"/> when anything is wrong.</summary>
+    public static ContentLibrary? TryLoad(string directory, ComponentRegistry registry, List<ContentProblem> problems)
+    {
+        var loader = new Loader(directory, registry, problems);
+        var lib = loader.Run();
+        return problems.Count == 0 ? lib : null;
+    }
+
+    /// <summary>Reads a content folder or throws a <see cref="ContentException"/> listing every problem.</summary>
+    public static ContentLibrary Load(string directory, ComponentRegistry registry)
+    {
+        var problems = new List<ContentProblem>();
+        return TryLoad(directory, registry, problems) ?? throw new ContentException(problems);
+    }
+
+    public SceneObject? GetTemplate(string name) => _templates.GetValueOrDefault(name);
+
+    public bool HasScene(string name) => _scenes.ContainsKey(name);
+
+    public IReadOnlyList<SceneObject> GetSceneRoots(string name) =>
+        _scenes.TryGetValue(name, out var roots) ? roots : throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+
+    /// <summary>Reads one folder's files; keeps going after a problem so that all of them are reported.</summary>
+    private sealed class Loader
+    {
+        private readonly string _dir;
+        private readonly ComponentRegistry _registry;
+        private readonly List<ContentProblem> _problems;
+        private readonly Cloner _cloner;
+        private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+        private ContentLibrary _lib = null!;
+
+        public Loader(string dir, ComponentRegistry registry, List<ContentProblem> problems)
+        {
+            _dir = Path.GetFullPath(dir);
+            _registry = registry;
+            _problems = problems;
+            _cloner = new Cloner(registry, null);
+        }
+
+        public ContentLibrary Run()
+        {
+            if (!System.IO.Directory.Exists(_dir))
+            {
+                _problems.Add(new ContentProblem(_dir, "$", "the content folder does not exist"));
+                return new ContentLibrary(_dir, new LayerTable());
+            }
+            var layersPath = Path.Combine(_dir, "layers.json");
+            LayerTable layers;
+            if (File.Exists(layersPath)) layers = LayerTable.Parse(ReadText(layersPath) ?? "{}", Rel(layersPath), _problems);
+            else
+            {
+                _problems.Add(new ContentProblem("layers.json", "$", "the layer table is missing"));
+                layers = new LayerTable();
+            }
+            foreach (var required in new[] { "IgnorePlayer", "Ignore", "Forceable" })
+            {
+                if (File.Exists(layersPath) && layers.NameToLayer(required) < 0)
+                    _problems.Add(new ContentProblem("layers.json", "$.layers", $"the layer \"{required}\" must be defined"));
+            }
+            _lib = new ContentLibrary(_dir, layers);
+
+            var templatesDir = Path.Combine(_dir, "templates");
+            if (System.IO.Directory.Exists(templatesDir))
+            {
+                foreach (var f in System.IO.Directory.EnumerateFiles(templatesDir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                {
+                    var name = Path.ChangeExtension(Path.GetRelativePath(templatesDir, f), null).Replace('\\', '/');
+                    _templateFiles[name] = f;
+                }
+            }
+            foreach (var name in _templateFiles.Keys) BuildTemplate(name);
+
+            var scenesDir = Path.Combine(_dir, "scenes");
+            if (System.IO.Directory.Exists(scenesDir))
+            {
+                foreach (var f in System.IO.Directory.EnumerateFiles(scenesDir, "*.json").Order(StringComparer.Ordinal)) BuildScene(f);
+            }
+            return _lib;
+        }
+
+        private string Rel(string path) => Path.GetRelativePath(_dir, path).Replace('\\', '/');
+
+        private string? ReadText(string path)
+        {
+            try
+            {
+                return File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _problems.Add(new ContentProblem(Rel(path), "$", $"cannot be read: {e.Message}"));
+                return null;
+            }
+        }
+
+        private JsonDocument? Parse(string path)
+        {
+            var text = ReadText(path);
+            if (text is null) return null;
+            try
+            {
+                return JsonDocument.Parse(text, JsonOptions);
+            }
+            catch (JsonException e)
+            {
+                var where = e.LineNumber is { } line ? $" (line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1})" : "";
+                _problems.Add(new ContentProblem(Rel(path), "$", $"malformed JSON{where}: {FirstSentence(e.Message)}"));
+                return null;
+            }
+        }
+
+        private static string FirstSentence(string message)
+        {
+            foreach (var marker in new[] { " Path:", " LineNumber:" })
+            {
+                var cut = message.IndexOf(marker, StringComparison.Ordinal);
+                if (cut > 0) message = message[..cut];
+            }
+            return message.TrimEnd();
+        }
+
+        /// <summary>Builds a template once (and the templates it places), or null when it has problems.</summary>
+        public SceneObject? BuildTemplate(string name)
+        {
+            if (_lib._templates.TryGetValue(name, out var built)) return built;
+            if (_failed.Contains(name)) return null;
+            if (!_templateFiles.TryGetValue(name, out var file)) return null;
+            if (!_building.Add(name))
+            {
+                _problems.Add(new ContentProblem(Rel(file), "$", $"template \"{name}\" places itself (directly or through other templates)"));
+                _failed.Add(name);
+                return null;
+            }
+            try
+            {
+                var before = _problems.Count;
+                using var doc = Parse(file);
+                if (doc is null)
+                {
+                    _failed.Add(name);
+                    return null;
+                }
+                var reader = new FileReader(this, Rel(file), asScene: false);
+                var root = reader.ReadTemplateFile(doc.RootElement);
+                if (root is null || _problems.Count > before)
+                {
+                    _failed.Add(name);
+                    return null;
+                }
+                _lib._templates[name] = root;
+                return root;
+            }
+            finally
+            {
+                _building.Remove(name);
+            }
+        }
+
+        private void BuildScene(string file)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            using var doc = Parse(file);
+            if (doc is null) return;
+            var reader = new FileReader(this, Rel(file), asScene: true);
+            var roots = reader.ReadSceneFile(doc.RootElement);
+            if (roots is not null) _lib._scenes[name] = roots;
+        }
+
+        public ComponentRegistry Registry => _registry;
+
+        public LayerTable Layers => _lib.Layers;
+
+        public Cloner Cloner => _cloner;
+
+        public void Problem(string file, string path, string reason) => _problems.Add(new ContentProblem(file, path, reason));
+    }
+
+    /// <summary>Reads one file: builds its objects, then sets members (references resolve against the whole file).</summary>
+    private sealed class FileReader : IValueContext
+    {
+        private static readonly HashSet<string> ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+        private static readonly HashSet<string> InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children"];
+
+        private readonly Loader _loader;
+        private readonly string _file;
+        private readonly bool _asScene;
+        private readonly List<(Behaviour Component, ComponentType Type, JsonElement Json, string Path)> _memberSets = [];
+        private readonly List<(SceneObject Instance, JsonElement Overrides, string Path)> _overrides = [];
+        private readonly List<SceneObject> _roots = [];
+
+        public FileReader(Loader loader, string file, bool asScene)
+        {
+            _loader = loader;
+            _file = file;
+            _asScene = asScene;
+        }
+
+        public ComponentRegistry Registry => _loader.Registry;
+
+        public LayerTable Layers => _loader.Layers;
+
+        public void Problem(string jsonPath, string reason) => _loader.Problem(_file, jsonPath, reason);
+
+        public SceneObject? ReadTemplateFile(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Problem("$", "a template file holds one object");
+                return null;
+            }
+            var o = ReadNode(root, null, "$");
+            if (o is null) return null;
+            _roots.Add(o);
+            Finish();
+            return o;
+        }
+
+        public List<SceneObject>? ReadSceneFile(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            {
+                Problem("$", "a scene file holds {\"objects\": [...]}");
+                return null;
+            }
+            foreach (var p in root.EnumerateObject())
+            {
+                if (p.Name != "objects") Problem($"$.{p.Name}", "unknown key in a scene file");
+            }
+            var k = 0;
+            foreach (var node in objects.EnumerateArray())
+            {
+                var o = ReadNode(node, null, $"$.objects[{k++}]");
+                if (o is not null) _roots.Add(o);
+            }
+            Finish();
+            return _roots;
+        }
+
+        private void Finish()
+        {
+            foreach (var (component, type, json, path) in _memberSets)
+            {
+                foreach (var p in json.EnumerateObject())
+                {
+                    if (p.Name is "type" or "enabled") continue;
+                    var member = type.FindMember(p.Name);
+                    if (member is null)
+                    {
+                        Problem($"{path}.{p.Name}", $"{type.Name} has no member \"{p.Name}\" that content may set");
+                        continue;
+                    }
+                    if (ContentValues.TryRead(p.Value, member.ValueType, this, $"{path}.{p.Name}", out var v)) member.Set(component, v);
+                }
+            }
+            foreach (var (instance, overrides, path) in _overrides) ApplyOverrides(instance, overrides, path);
+        }
+
+        private void ApplyOverrides(SceneObject instance, JsonElement overrides, string path)
+        {
+            if (overrides.ValueKind != JsonValueKind.Object)
+            {
+                Problem(path, "expected {\"child/path\": {\"Type\": {\"member\": value}}}");
+                return;
+            }
+            foreach (var target in overrides.EnumerateObject())
+            {
+                var tpath = $"{path}[\"{target.Name}\"]";
+                var node = instance.Transform.Find(target.Name);
+                if (node is null)
+                {
+                    Problem(tpath, $"the template has no object at \"{target.Name}\"");
+                    continue;
+                }
+                if (target.Value.ValueKind != JsonValueKind.Object)
+                {
+                    Problem(tpath, "expected {\"Type\": {\"member\": value}}");
+                    continue;
+                }
+                foreach (var typed in target.Value.EnumerateObject())
+                {
+                    var cpath = $"{tpath}.{typed.Name}";
+                    var ct = Registry.Find(typed.Name);
+                    if (ct is null)
+                    {
+                        Problem(cpath, $"unknown behaviour type \"{typed.Name}\"");
+                        continue;
+                    }
+                    var component = node.SceneObject.Behaviours.FirstOrDefault(b => ct.Type.IsInstanceOfType(b));
+                    if (component is null)
+                    {
+                        Problem(cpath, $"object \"{node.SceneObject.Name}\" has no {typed.Name}");
+                        continue;
+                    }
+                    if (typed.Value.ValueKind != JsonValueKind.Object)
+                    {
+                        Problem(cpath, "expected {\"member\": value}");
+                        continue;
+                    }
+                    if (typed.Value.TryGetProperty("enabled", out var en) && en.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                        component.SetEnabledRaw(en.GetBoolean());
+                    ContentValues.ReadMembers(typed.Value, component, ct.Members, this, cpath, skip: "enabled");
+                }
+            }
+        }
+
+        private SceneObject? ReadNode(JsonElement node, Transform? parent, string path)
+        {
+            if (node.ValueKind != JsonValueKind.Object)
+            {
+                Problem(path, "expected an object node");
+                return null;
+            }
+            SceneObject o;
+            if (node.TryGetProperty("template", out var tpl))
+            {
+                foreach (var p in node.EnumerateObject())
+                {
+                    if (!InstanceKeys.Contains(p.Name)) Problem($"{path}.{p.Name}", "unknown key in a template instance");
+                }
+                if (tpl.ValueKind != JsonValueKind.String)
+                {
+                    Problem($"{path}.template", "expected a template name");
+                    return null;
+                }
+                var proto = _loader.BuildTemplate(tpl.GetString()!);
+                if (proto is null)
+                {
+                    Problem($"{path}.template", $"no usable template named \"{tpl.GetString()}\"");
+                    return null;
+                }
+                o = _loader.Cloner.Clone(proto);
+                if (node.TryGetProperty("overrides", out var ov)) _overrides.Add((o, ov, $"{path}.overrides"));
+            }
+            else
+            {
+                foreach (var p in node.EnumerateObject())
+                {
+                    if (!ObjectKeys.Contains(p.Name)) Problem($"{path}.{p.Name}", "unknown key in an object node");
+                }
+                o = SceneObject.CreateTemplate("Object");
+                if (node.TryGetProperty("components", out var comps))
+                {
+                    if (comps.ValueKind != JsonValueKind.Array) Problem($"{path}.components", "expected a list of components");
+                    else
+                    {
+                        var k = 0;
+                        foreach (var c in comps.EnumerateArray()) ReadComponent(o, c, $"{path}.components[{k++}]");
+                    }
+                }
+            }
+            ReadObjectFields(o, node, path);
+            parent?.AddChildRaw(o.Transform);
+            if (node.TryGetProperty("children", out var children))
+            {
+                if (children.ValueKind != JsonValueKind.Array) Problem($"{path}.children", "expected a list of object nodes");
+                else
+                {
+                    var k = 0;
+                    foreach (var c in children.EnumerateArray()) ReadNode(c, o.Transform, $"{path}.children[{k++}]");
+                }
+            }
+            return o;
+        }
+
+        private void ReadObjectFields(SceneObject o, JsonElement node, string path)
+        {
+            if (node.TryGetProperty("name", out var n))
+            {
+                if (n.ValueKind == JsonValueKind.String && n.GetString()!.Length > 0 && !n.GetString()!.Contains('/')) o.Name = n.GetString()!;
+                else Problem($"{path}.name", "expected a non-empty name without \"/\"");
+            }
+            if (node.TryGetProperty("tag", out var t))
+            {
+                if (t.ValueKind == JsonValueKind.String) o.Tag = t.GetString()!;
+                else Problem($"{path}.tag", "expected a tag string");
+            }
+            if (node.TryGetProperty("layer", out var l))
+            {
+                var layer = l.ValueKind == JsonValueKind.String ? Layers.NameToLayer(l.GetString()!) : -1;
+                if (layer < 0) Problem($"{path}.layer", $"unknown layer {l}");
+                else o.SetLayerRaw(layer);
+            }
+            if (node.TryGetProperty("active", out var a))
+            {
+                if (a.ValueKind is JsonValueKind.True or JsonValueKind.False) o.SetActiveSelfRaw(a.GetBoolean());
+                else Problem($"{path}.active", "expected true or false");
+            }
+            if (node.TryGetProperty("position", out var pos) && ContentValues.TryRead(pos, typeof(Vector3), this, $"{path}.position", out var pv))
+                o.Transform.LocalPosition = (Vector3)pv!;
+            if (node.TryGetProperty("rotation", out var rot) && ContentValues.TryRead(rot, typeof(Quaternion), this, $"{path}.rotation", out var rv))
+                o.Transform.LocalRotation = (Quaternion)rv!;
+            if (node.TryGetProperty("scale", out var sc))
+            {
+                if (sc.ValueKind == JsonValueKind.Number) o.Transform.LocalScale = new Vector3(sc.GetSingle());
+                else if (ContentValues.TryRead(sc, typeof(Vector3), this, $"{path}.scale", out var sv)) o.Transform.LocalScale = (Vector3)sv!;
+            }
+        }
+
+        private void ReadComponent(SceneObject o, JsonElement c, string path)
+        {
+            if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+            {
+                Problem(path, "a component is {\"type\": \"TypeName\", ...members}");
+                return;
+            }
+            var ct = Registry.Find(typeEl.GetString()!);
+            if (ct is null)
+            {
+                Problem($"{path}.type", $"unknown behaviour type \"{typeEl.GetString()}\"");
+                return;
+            }
+            var b = ct.Create();
+            if (c.TryGetProperty("enabled", out var en))
+            {
+                if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) b.SetEnabledRaw(en.GetBoolean());
+                else Problem($"{path}.enabled", "expected true or false");
+            }
+            o.AddComponent(b);
+            _memberSets.Add((b, ct, c, path));
+        }
+
+        public SceneObject? ResolvePath(string path)
+        {
+            var parts = path.Split('/', 2);
+            if (_asScene)
+            {
+                foreach (var r in _roots)
+                {
+                    if (r.Name != parts[0]) continue;
+                    var t = parts.Length == 1 ? r.Transform : r.Transform.Find(parts[1]);
+                    if (t is not null) return t.SceneObject;
+                }
+                return null;
+            }
+            return _roots.Count == 0 ? null : _roots[0].Transform.Find(path)?.SceneObject;
+        }
+
+        public SceneObject? ResolveTemplate(string name) => _loader.BuildTemplate(name);
+    }
+}

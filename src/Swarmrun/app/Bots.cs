@@ -1,0 +1,17 @@
+using Swarmrun.Platform;
+
+namespace Swarmrun.App;
+
+/// <summary>The scripted players a run can use instead of the mouse.</summary>
+public static class Bots
+{
+    public static readonly string[] Known = ["advance", "autoplay"];
+
+    /// <summary>Puts the named bot into the running game; false when it cannot play here yet.</summary>
+    public static bool Attach(Engine engine, string name)
+    {
+        _ = engine;
+        _ = name;
+        return false;
+    }
+}

@@ -1,0 +1,136 @@
+using System.CommandLine;
+using System.Globalization;
+using Swarmrun.Platform.Content;
+
+namespace Swarmrun.App;
+
+/// <summary>The program's command line: play (default), validate, and the measuring tools.</summary>
+public static class CommandLine
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+    public const int BadArguments = 2;
+
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+
+        var dataDir = new Option<string?>("--data-dir") { Description = "Where progress, the save file, the log and analytics live" };
+        var headless = new Option<bool>("--headless") { Description = "No window: 60 frames per simulated second; needs --seconds or --frames" };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after this much simulated time" };
+        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames" };
+        var bot = new Option<string?>("--bot") { Description = "A scripted player instead of the mouse (advance, autoplay)" };
+        var summary = new Option<string?>("--summary") { Description = "At exit, write a JSON summary to FILE, or - for standard output" };
+        var scene = new Option<string?>("--scene") { Description = "Start this content scene instead of the start-up scene" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to FILE and exit (with --frames)" };
+        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Write no analytics reports" };
+        Option[] playOptions = [dataDir, headless, seconds, frames, bot, summary, scene, screenshot, noAnalytics];
+
+        var root = new RootCommand("Swarmrun: hold to run, gather the swarm, throw it through the course.");
+        foreach (var o in playOptions) root.Options.Add(o);
+        var play = new Command("play", "Open the window and play from the stored progress (the default)");
+        foreach (var o in playOptions) play.Options.Add(o);
+        root.Subcommands.Add(play);
+
+        var validateDir = new Argument<string?>("DIR") { Description = "The content folder to check (default: the shipped content)", Arity = ArgumentArity.ZeroOrOne };
+        var validate = new Command("validate", "Check content files; exit 1 with every problem listed") { validateDir };
+        root.Subcommands.Add(validate);
+
+        var probeCounts = new Option<string>("--balls") { Description = "Ball counts, comma separated", DefaultValueFactory = _ => "500,2000,5000" };
+        var probeSingle = new Option<bool>("--single-thread") { Description = "Step the physics on one thread" };
+        var probe = new Command("physics-probe", "Measure the bare physics step for some ball counts") { probeCounts, probeSingle };
+        root.Subcommands.Add(probe);
+
+        // The run itself is started below, after the checks the parser cannot make; these actions
+        // only make the commands invocable for the parser.
+        root.SetAction(_ => Ok);
+        play.SetAction(_ => Ok);
+        validate.SetAction(_ => Ok);
+        probe.SetAction(_ => Ok);
+
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors) stderr.WriteLine($"swarmrun: {e.Message}");
+            stderr.WriteLine("Usage: swarmrun [play] [--headless --seconds S | --frames N] [--data-dir DIR] [--summary FILE|-] [--scene NAME] [--bot NAME]");
+            stderr.WriteLine("       swarmrun validate [DIR]");
+            stderr.WriteLine("Try 'swarmrun --help' for more.");
+            return BadArguments;
+        }
+
+        var command = parse.CommandResult.Command;
+        if (command == validate) return Validate(parse.GetValue(validateDir), stdout, stderr);
+        if (command == probe) return RunProbe(parse.GetValue(probeCounts)!, parse.GetValue(probeSingle), stdout, stderr);
+        if (command != root && command != play) return parse.Invoke();
+        if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version")) return parse.Invoke();
+
+        var options = new RunOptions
+        {
+            DataDir = parse.GetValue(dataDir),
+            Headless = parse.GetValue(headless),
+            Seconds = parse.GetValue(seconds),
+            Frames = parse.GetValue(frames),
+            Bot = parse.GetValue(bot),
+            Summary = parse.GetValue(summary),
+            Scene = parse.GetValue(scene),
+            Screenshot = parse.GetValue(screenshot),
+            NoAnalytics = parse.GetValue(noAnalytics),
+        };
+        var problem = Check(options);
+        if (problem is not null)
+        {
+            stderr.WriteLine($"swarmrun: {problem}");
+            stderr.WriteLine("Try 'swarmrun --help' for the options.");
+            return BadArguments;
+        }
+        return GameRunner.Run(options, stdout, stderr);
+    }
+
+    /// <summary>Checks option combinations the parser cannot; null when they are fine.</summary>
+    internal static string? Check(RunOptions o)
+    {
+        if (o.Seconds is { } s && (!double.IsFinite(s) || s <= 0 || s > 1e7)) return "--seconds must be a positive number of seconds";
+        if (o.Frames is { } f && (f <= 0 || f > 1_000_000_000)) return "--frames must be a positive whole number";
+        if (o.Seconds is not null && o.Frames is not null) return "give --seconds or --frames, not both";
+        if (o.Headless && o.Seconds is null && o.Frames is null) return "--headless needs --seconds or --frames";
+        if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window (drop --headless)";
+        if (o.Screenshot is not null && o.Frames is null && o.Seconds is null) return "--screenshot needs --frames or --seconds";
+        if (o.Summary is { Length: 0 }) return "--summary needs a file name or -";
+        if (o.Scene is { Length: 0 }) return "--scene needs a scene name";
+        if (o.Bot is { } b && !Bots.Known.Contains(b)) return $"unknown bot \"{b}\" (known: {string.Join(", ", Bots.Known)})";
+        return null;
+    }
+
+    private static int Validate(string? dir, TextWriter stdout, TextWriter stderr)
+    {
+        var path = string.IsNullOrWhiteSpace(dir) ? GamePaths.ShippedContent : dir;
+        var problems = new List<ContentProblem>();
+        var lib = ContentLibrary.TryLoad(path, GameRegistry.Create(), problems);
+        problems.AddRange(GameContentChecks.Check(path, lib));
+        if (problems.Count == 0)
+        {
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"content OK: {lib!.TemplateNames.Count} templates, {lib.SceneNames.Count} scenes in {Path.GetFullPath(path)}"));
+            return Ok;
+        }
+        foreach (var p in problems) stdout.WriteLine(p.ToString());
+        stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"swarmrun validate: {problems.Count} problem(s) in {Path.GetFullPath(path)}"));
+        return Failed;
+    }
+
+    private static int RunProbe(string counts, bool singleThread, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = new List<int>();
+        foreach (var part in counts.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0 || n > 100_000)
+            {
+                stderr.WriteLine($"swarmrun: --balls takes positive counts up to 100000, got \"{part}\"");
+                return BadArguments;
+            }
+            parsed.Add(n);
+        }
+        return Tools.PhysicsProbeHook(parsed.ToArray(), singleThread, stdout);
+    }
+}

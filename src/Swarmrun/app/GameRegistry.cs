@@ -1,0 +1,10 @@
+using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
+
+namespace Swarmrun.App;
+
+/// <summary>The behaviour types content may name: the engine layer's and the game's own, nothing else.</summary>
+public static class GameRegistry
+{
+    public static ComponentRegistry Create() => ComponentRegistry.FromAssemblies(typeof(Engine).Assembly, typeof(GameRegistry).Assembly);
+}

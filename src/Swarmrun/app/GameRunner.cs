@@ -1,0 +1,105 @@
+using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Timing;
+
+namespace Swarmrun.App;
+
+/// <summary>Starts the game from the command line's options: log, data folder, content, engine, then the frame loop.</summary>
+public static class GameRunner
+{
+    /// <summary>Headless runs simulate this many frames per second.</summary>
+    public const int HeadlessFps = 60;
+
+    public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        Log.Reset();
+        Log.AddSink(new StandardErrorSink());
+        var dataDir = GamePaths.ResolveDataDir(options.DataDir);
+        var dataDirWritable = PrepareDataDir(dataDir);
+        if (dataDirWritable)
+        {
+            try { Log.AddSink(new FileSink(Path.Combine(dataDir, "swarmrun.log"))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { dataDirWritable = false; }
+        }
+        if (!dataDirWritable) Log.Error($"The data folder {dataDir} cannot be written: progress lives for this session only");
+
+        try
+        {
+            var registry = GameRegistry.Create();
+            var problems = new List<ContentProblem>();
+            var library = ContentLibrary.TryLoad(options.ContentDir, registry, problems);
+            problems.AddRange(GameContentChecks.Check(options.ContentDir, library));
+            if (library is null || problems.Count > 0)
+            {
+                foreach (var p in problems) stderr.WriteLine($"swarmrun: content problem: {p}");
+                stderr.WriteLine($"swarmrun: the game does not start with broken content ({problems.Count} problem(s)); run 'swarmrun validate' for the list");
+                return CommandLine.Failed;
+            }
+            LayerTable.Default = library.Layers;
+
+            var sceneName = options.Scene ?? GameContentChecks.StartupScene;
+            if (!library.HasScene(sceneName))
+            {
+                stderr.WriteLine($"swarmrun: no scene named \"{sceneName}\" (scenes: {string.Join(", ", library.SceneNames.Order(StringComparer.Ordinal))})");
+                return options.Scene is null ? CommandLine.Failed : CommandLine.BadArguments;
+            }
+
+            IClock clock = options.Headless ? new ManualClock() : new SystemClock();
+            var engine = new Engine(new EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
+            Log.Info($"Starting scene \"{sceneName}\" ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+            engine.Scenes.LoadSceneNow(sceneName);
+            if (options.Bot is { } bot && !Bots.Attach(engine, bot))
+                Log.Warning($"The bot \"{bot}\" cannot play this scene; the run goes on without it");
+
+            int code;
+            if (options.Headless) code = RunHeadless(engine, (ManualClock)clock, options);
+            else
+            {
+                stderr.WriteLine("swarmrun: the window is not built yet; use --headless with --seconds or --frames");
+                code = CommandLine.Failed;
+            }
+
+            if (options.Summary is { } target && !RunSummary.Write(target, RunSummary.Collect(engine), stdout)) code = CommandLine.Failed;
+            return code;
+        }
+        catch (Exception e)
+        {
+            Log.Error("The run failed", e);
+            return CommandLine.Failed;
+        }
+        finally
+        {
+            Log.Reset();
+        }
+    }
+
+    private static int RunHeadless(Engine engine, ManualClock clock, RunOptions options)
+    {
+        var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * HeadlessFps - 1e-9);
+        const double dt = 1.0 / HeadlessFps;
+        for (long i = 0; i < frames; i++)
+        {
+            clock.Advance(dt);
+            engine.RunFrame((float)dt);
+        }
+        return CommandLine.Ok;
+    }
+
+    /// <summary>Creates the data folder when missing and checks that it can be written.</summary>
+    private static bool PrepareDataDir(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+}

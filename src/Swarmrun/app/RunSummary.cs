@@ -1,0 +1,72 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Logging;
+
+namespace Swarmrun.App;
+
+/// <summary>The JSON summary of a run: frames, simulated time, the active scene, errors and what behaviours add.</summary>
+public static class RunSummary
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static Dictionary<string, object?> Collect(Engine engine)
+    {
+        var summary = new Dictionary<string, object?>
+        {
+            ["frames"] = engine.Time.FrameCount,
+            ["simulatedSeconds"] = Math.Round(engine.Time.Time, 4),
+            ["scene"] = engine.Scenes.ActiveScene.Name,
+            ["errors"] = Log.Errors.ToArray(),
+            ["warnings"] = Log.WarningCount,
+        };
+        foreach (var o in engine.AllObjects())
+        {
+            foreach (var b in o.Behaviours)
+            {
+                if (b is not ISummarySource source || !b.IsAlive) continue;
+                try
+                {
+                    source.WriteSummary(summary);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{b} could not write its summary", e);
+                }
+            }
+        }
+        summary["errors"] = Log.Errors.ToArray();
+        return summary;
+    }
+
+    public static string ToJson(Dictionary<string, object?> summary) => JsonSerializer.Serialize(summary, Options);
+
+    /// <summary>Writes the summary to standard output ("-") or to a file, replacing it whole.</summary>
+    public static bool Write(string target, Dictionary<string, object?> summary, TextWriter stdout)
+    {
+        var json = ToJson(summary);
+        if (target == "-")
+        {
+            stdout.WriteLine(json);
+            stdout.Flush();
+            return true;
+        }
+        try
+        {
+            var full = Path.GetFullPath(target);
+            var tmp = full + ".tmp";
+            File.WriteAllText(tmp, json + Environment.NewLine);
+            File.Move(tmp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The summary could not be written to {target}: {e.Message}");
+            return false;
+        }
+    }
+}

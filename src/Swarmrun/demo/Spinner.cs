@@ -1,0 +1,27 @@
+using System.Numerics;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Demo;
+
+/// <summary>Turns its object about the up axis; the small demo scene uses it to show frames running.</summary>
+public sealed class Spinner : Behaviour, IUpdate, ISummarySource
+{
+    /// <summary>Degrees per second.</summary>
+    public float degreesPerSecond = 90f;
+
+    private float _turned;
+
+    public void Update()
+    {
+        var step = degreesPerSecond * DeltaTime;
+        _turned += step;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathX.Deg2Rad) * Transform.LocalRotation;
+    }
+
+    public void WriteSummary(IDictionary<string, object?> summary)
+    {
+        summary["spinners"] = (summary.TryGetValue("spinners", out var n) && n is int k ? k : 0) + 1;
+        summary["degreesTurned"] = MathF.Round(_turned, 2);
+    }
+}

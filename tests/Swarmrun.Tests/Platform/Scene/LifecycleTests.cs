@@ -1,0 +1,165 @@
+using Swarmrun.Platform.Scene;
+using Swarmrun.Tests.Support;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.Scene;
+
+public sealed class LifecycleTests
+{
+    public LifecycleTests() => Recorder.Journal.Clear();
+
+    private static List<string> Take()
+    {
+        var list = Recorder.Journal.ToList();
+        Recorder.Journal.Clear();
+        return list;
+    }
+
+    [Fact]
+    public void ActiveObjectIsCreatedEnabledThenStartedBeforeItsFirstFrame()
+    {
+        var w = new TestWorld();
+        var o = w.Create("A");
+        o.AddComponent<Recorder>();
+        Assert.Equal(["A.Create", "A.Enable"], Take());
+
+        w.Step();
+        // One 1/60 s frame holds no 0.02 s physics step yet.
+        Assert.Equal(["A.Start", "A.Update", "A.Late"], Take());
+        w.Step();
+        Assert.Equal(["A.Fixed", "A.Update", "A.Late"], Take());
+    }
+
+    [Fact]
+    public void SwitchingOffAndOnDisablesAndEnablesWithoutCreatingAgain()
+    {
+        var w = new TestWorld();
+        var o = w.Create("A");
+        o.AddComponent<Recorder>().recordFrames = false;
+        w.Step();
+        Take();
+
+        o.SetActive(false);
+        w.Step();
+        o.SetActive(true);
+        w.Step();
+        Assert.Equal(["A.Disable", "A.Enable"], Take());
+    }
+
+    [Fact]
+    public void ObjectInstantiatedInactiveIsCreatedWhenFirstSwitchedOn()
+    {
+        var w = new TestWorld();
+        var template = SceneObject.CreateTemplate("T");
+        template.AddComponent<Recorder>().recordFrames = false;
+        var child = SceneObject.CreateTemplate("C");
+        child.AddComponent<Recorder>().recordFrames = false;
+        template.Transform.AddChildRaw(child.Transform);
+        template.SetActive(false);
+
+        var copy = w.Engine.Instantiate(template);
+        w.Step(3);
+        Assert.Empty(Take());
+        Assert.False(copy.ActiveInHierarchy);
+
+        copy.SetActive(true);
+        Assert.Equal(["T.Create", "T.Enable", "C.Create", "C.Enable"], Take());
+        w.Step();
+        Assert.Equal(["T.Start", "C.Start"], Take());
+    }
+
+    [Fact]
+    public void ChildOfInactiveParentWaitsForTheParent()
+    {
+        var w = new TestWorld();
+        var parent = w.Create("P");
+        parent.SetActive(false);
+        var child = w.Create("C", parent.Transform);
+        child.AddComponent<Recorder>().recordFrames = false;
+        Assert.Empty(Take());
+        Assert.False(child.ActiveInHierarchy);
+        parent.SetActive(true);
+        Assert.Equal(["C.Create", "C.Enable"], Take());
+    }
+
+    [Fact]
+    public void DestructionDuringAFrameTakesEffectAtItsEnd()
+    {
+        var w = new TestWorld();
+        var a = w.Create("A");
+        a.AddComponent<Recorder>();
+        var b = w.Create("B");
+        b.AddComponent<Recorder>();
+        b.AddComponent<DestroyOther>().target = a;
+        w.Step();
+        Take();
+
+        w.Step();
+        // A still gets its calls in the frame in which B destroys it; then it goes.
+        Assert.Equal(["A.Fixed", "B.Fixed", "A.Update", "B.Update", "A.Late", "B.Late", "A.Disable", "A.Destroy"], Take());
+        Assert.True(a.IsDestroyed);
+        Assert.False(b.IsDestroyed);
+        Assert.DoesNotContain(a, w.Engine.Scenes.ActiveScene.Roots);
+        w.Step();
+        Assert.DoesNotContain(Take(), s => s.StartsWith("A.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ObjectSwitchedOffWhileBeingCreatedGetsNoEnable()
+    {
+        var w = new TestWorld();
+        var template = SceneObject.CreateTemplate("T");
+        template.AddComponent<SwitchSelfOff>();
+        template.AddComponent<Recorder>().recordFrames = false;
+        var copy = w.Engine.Instantiate(template);
+        Assert.False(copy.ActiveSelf);
+        Assert.Empty(Take());
+        copy.SetActive(true);
+        // The switch-off ran once; the second behaviour is created and enabled now.
+        Assert.Equal(["T.Create", "T.Enable"], Take());
+    }
+
+    [Fact]
+    public void ExceptionInAFrameCallIsLoggedAndOthersStillRun()
+    {
+        var w = new TestWorld();
+        var sink = new Swarmrun.Platform.Logging.MemorySink();
+        Swarmrun.Platform.Logging.Log.Reset();
+        Swarmrun.Platform.Logging.Log.AddSink(sink);
+        w.Create("Bad").AddComponent<Thrower>();
+        var a = w.Create("A");
+        a.AddComponent<Recorder>();
+        w.Step();
+        Assert.Contains("A.Update", Take());
+        Assert.Contains(sink.Messages, m => m.Message.Contains("failed in its frame call", StringComparison.Ordinal));
+        Swarmrun.Platform.Logging.Log.Reset();
+    }
+
+    public sealed class DestroyOther : Behaviour, IUpdate
+    {
+        public SceneObject? target;
+        private int _frames;
+
+        public void Update()
+        {
+            if (++_frames == 2) target?.Destroy();
+        }
+    }
+
+    public sealed class SwitchSelfOff : Behaviour
+    {
+        private bool _done;
+
+        protected internal override void OnCreate()
+        {
+            if (_done) return;
+            _done = true;
+            SceneObject.SetActive(false);
+        }
+    }
+
+    public sealed class Thrower : Behaviour, IUpdate
+    {
+        public void Update() => throw new InvalidOperationException("boom");
+    }
+}

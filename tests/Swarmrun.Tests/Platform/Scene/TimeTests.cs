@@ -1,0 +1,166 @@
+using System.Collections;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Tests.Support;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.Scene;
+
+public sealed class TimeTests
+{
+    [Theory]
+    [InlineData(60, 1f / 60f, 1f, 50)]   // one second of 60 fps frames: 50 physics steps
+    [InlineData(1, 5f, 1f, 16)]          // a 5 s stall is capped at 1/3 s: 16 steps, not 250
+    [InlineData(60, 1f / 60f, 0f, 0)]    // paused: no game time, no steps
+    [InlineData(60, 1f / 60f, 0.5f, 25)] // half speed
+    public void PhysicsStepsFollowScaledCappedFrameTime(int frames, float dt, float scale, int expectedSteps)
+    {
+        var w = new TestWorld();
+        w.Engine.Time.TimeScale = scale;
+        var counter = w.Create("C").AddComponent<StepCounter>();
+        w.Step(frames, dt);
+        Assert.Equal(expectedSteps, counter.steps);
+        Assert.All(counter.stepLengths, l => Assert.Equal(0.02f, l));
+    }
+
+    [Fact]
+    public void RoutineWaitsFramesAndGameSecondsAndStopsWithItsObject()
+    {
+        var w = new TestWorld();
+        var o = w.Create("R");
+        var r = o.AddComponent<RoutineHost>();
+        r.StartRoutine(r.Script());
+        Assert.Equal(["begin"], r.marks);
+        w.Step();
+        Assert.Equal(["begin", "frame"], r.marks);
+        w.Advance(0.45);
+        Assert.Equal(2, r.marks.Count);
+        w.Advance(0.1);
+        Assert.Equal(["begin", "frame", "half second"], r.marks);
+
+        o.SetActive(false);
+        w.Advance(2);
+        o.SetActive(true);
+        w.Advance(2);
+        // Switched off before its last wait ended: the routine is gone for good.
+        Assert.Equal(3, r.marks.Count);
+        Assert.Equal(0, w.Engine.Routines.Count);
+    }
+
+    [Fact]
+    public void RoutineStopsWhenItsObjectIsDestroyed()
+    {
+        var w = new TestWorld();
+        var o = w.Create("R");
+        var r = o.AddComponent<RoutineHost>();
+        r.StartRoutine(r.Script());
+        w.Step();
+        o.Destroy();
+        w.Advance(1);
+        Assert.Equal(["begin", "frame"], r.marks);
+    }
+
+    [Fact]
+    public void DelayedTaskContinuesOnTheMainLoopWhenTheWallClockHasMoved()
+    {
+        var w = new TestWorld();
+        var host = w.Create("D").AddComponent<DelayHost>();
+        host.Go();
+        Assert.Equal(["before"], host.marks);
+        w.Step(1);                        // 16.7 ms of wall time
+        Assert.Equal(["before"], host.marks);
+        w.Step(1);                        // 33.3 ms: the 25 ms wait is over
+        Assert.Equal(["before", "after 25"], host.marks);
+        w.Step(6);                        // 133 ms in all: 100 ms more have passed
+        Assert.Equal(["before", "after 25", "after 125"], host.marks);
+    }
+
+    [Fact]
+    public void DelayedTaskWaitsOnTheWallClockNotOnGameTime()
+    {
+        var w = new TestWorld();
+        w.Engine.Time.TimeScale = 0f;
+        var host = w.Create("D").AddComponent<DelayHost>();
+        host.Go();
+        w.Step(3);
+        Assert.Equal(["before", "after 25"], host.marks);
+    }
+
+    [Fact]
+    public void ExceptionInADelayedTaskEndsThatTaskAndIsLogged()
+    {
+        var w = new TestWorld();
+        var sink = new MemorySink();
+        Log.Reset();
+        Log.AddSink(sink);
+        var host = w.Create("D").AddComponent<DelayHost>();
+        host.Failing();
+        host.Go();
+        w.Step(10);
+        Assert.Contains(sink.Messages, m => m.Level == LogLevel.Error && m.Message.Contains("delayed task failed", StringComparison.Ordinal));
+        Assert.Equal(["before", "after 25", "after 125"], host.marks);
+        Log.Reset();
+    }
+
+    [Fact]
+    public void InvokeCallsAPublicOperationByNameAfterGameTime()
+    {
+        var w = new TestWorld();
+        var host = w.Create("I").AddComponent<DelayHost>();
+        host.Invoke(nameof(DelayHost.Ping), 0.5f);
+        w.Advance(0.4);
+        Assert.Empty(host.marks);
+        w.Advance(0.15);
+        Assert.Equal(["ping"], host.marks);
+    }
+
+    public sealed class StepCounter : Behaviour, IFixedUpdate
+    {
+        public int steps;
+        public List<float> stepLengths = [];
+
+        public void FixedUpdate()
+        {
+            steps++;
+            stepLengths.Add(DeltaTime);
+        }
+    }
+
+    public sealed class RoutineHost : Behaviour
+    {
+        public List<string> marks = [];
+
+        public IEnumerator Script()
+        {
+            marks.Add("begin");
+            yield return null;
+            marks.Add("frame");
+            yield return new WaitSeconds(0.5f);
+            marks.Add("half second");
+            yield return new WaitSeconds(1f);
+            marks.Add("never");
+        }
+    }
+
+    public sealed class DelayHost : Behaviour
+    {
+        public List<string> marks = [];
+
+        public void Ping() => marks.Add("ping");
+
+        public async GameTask Failing()
+        {
+            await Delay(10);
+            throw new InvalidOperationException("inside a delayed task");
+        }
+
+        public async GameTask Go()
+        {
+            marks.Add("before");
+            await Delay(25);
+            marks.Add("after 25");
+            await Delay(100);
+            marks.Add("after 125");
+        }
+    }
+}

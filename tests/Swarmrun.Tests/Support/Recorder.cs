@@ -1,0 +1,39 @@
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Tests.Support;
+
+/// <summary>Writes each lifecycle call it gets into a shared journal as "Name.Call".</summary>
+public sealed class Recorder : Behaviour, IUpdate, ILateUpdate, IFixedUpdate
+{
+    /// <summary>The calls of every recorder; tests run one at a time, so one journal serves all.</summary>
+    public static readonly List<string> Journal = [];
+
+    public bool recordFrames = true;
+
+    private void Note(string what) => Journal.Add($"{SceneObject.Name}.{what}");
+
+    protected internal override void OnCreate() => Note("Create");
+
+    protected internal override void OnEnable() => Note("Enable");
+
+    protected internal override void OnDisable() => Note("Disable");
+
+    protected internal override void OnStart() => Note("Start");
+
+    protected internal override void OnDestroy() => Note("Destroy");
+
+    public void Update()
+    {
+        if (recordFrames) Note("Update");
+    }
+
+    public void LateUpdate()
+    {
+        if (recordFrames) Note("Late");
+    }
+
+    public void FixedUpdate()
+    {
+        if (recordFrames) Note("Fixed");
+    }
+}
