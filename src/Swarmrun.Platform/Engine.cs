@@ -83,6 +83,9 @@ public sealed class Engine
     /// <summary>Raised at the very end of a frame, after destructions and scene loads.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised after each fixed physics step and its reports (render interpolation records poses here).</summary>
+    public event Action? FixedStepEnded;
+
     internal Lifecycle Lifecycle { get; }
 
     internal Cloner Cloner { get; }
@@ -181,6 +184,7 @@ public sealed class Engine
             Time.InFixedStep = false;
         }
         Time.FixedTime += step;
+        FixedStepEnded?.Invoke();
     }
 
     /// <summary>Creates a live object in the active scene (or under <paramref name="parent"/>).</summary>

@@ -1,0 +1,27 @@
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.UI;
+
+/// <summary>
+/// Switches pointer events on 3D objects on while enabled (usually on the main camera): when the
+/// pointer is not over the interface, a ray from the camera through the pointer finds the object
+/// whose pointer handlers are called. Needs <see cref="UiPointer.ScreenRay"/> and
+/// <see cref="UiPointer.WorldRaycast"/> to be bound.
+/// </summary>
+public sealed class PhysicsPointerRaycaster : Behaviour
+{
+    /// <summary>The layers the ray can hit.</summary>
+    public LayerMask eventMask = new(-1);
+
+    /// <summary>The longest ray, in world units.</summary>
+    public float maxDistance = 999f;
+
+    protected internal override void OnEnable()
+    {
+        var list = UiWorld.For(Engine).Raycasters;
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    protected internal override void OnDisable() => UiWorld.For(Engine).Raycasters.Remove(this);
+}

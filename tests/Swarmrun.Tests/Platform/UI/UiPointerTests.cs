@@ -1,0 +1,146 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.UI;
+
+public sealed class UiPointerTests
+{
+    // At 540 x 960 the screen centre is (270, 480); a 200 x 100 centred button covers 195..345 x 442.5..517.5.
+    private static readonly Vector2 Centre = new(270, 480);
+
+    [Fact]
+    public void Press_and_release_inside_clicks_once_and_runs_listeners()
+    {
+        using var f = new UiFixture();
+        var b = f.Button("ok", Vector2.Zero, new(200, 100));
+        var clicks = 0;
+        var listener = 0;
+        b.Clicked += () => clicks++;
+        b.onClick.AddListener(() => listener++);
+
+        f.Pointer.Process(Centre, true);
+        Assert.True(b.IsPressed);
+        Assert.True(f.Pointer.IsPointerOverUi);
+        f.Pointer.Process(Centre, true);
+        f.Pointer.Process(Centre, false);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, listener);
+        Assert.False(b.IsPressed);
+    }
+
+    [Fact]
+    public void Release_outside_the_button_does_not_click()
+    {
+        using var f = new UiFixture();
+        var b = f.Button("ok", Vector2.Zero, new(200, 100));
+        var clicks = 0;
+        b.Clicked += () => clicks++;
+        f.Pointer.Process(Centre, true);
+        f.Pointer.Process(new Vector2(10, 10), false);
+        Assert.Equal(0, clicks);
+        Assert.False(f.Pointer.IsPointerOverUi);
+    }
+
+    [Fact]
+    public void Non_interactable_group_blocks_the_click_but_still_takes_the_pointer()
+    {
+        using var f = new UiFixture();
+        var below = f.Button("below", Vector2.Zero, new(200, 100));
+        var top = f.Button("top", Vector2.Zero, new(200, 100));
+        var group = top.SceneObject.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        int belowClicks = 0, topClicks = 0;
+        below.Clicked += () => belowClicks++;
+        top.Clicked += () => topClicks++;
+
+        f.Click(Centre);
+        Assert.Equal((0, 0), (belowClicks, topClicks));
+        Assert.True(f.Pointer.IsPointerOverUi);
+
+        // A group that does not block rays lets the pointer through to the button below.
+        group.blocksRaycasts = false;
+        f.Click(Centre);
+        Assert.Equal((1, 0), (belowClicks, topClicks));
+
+        group.interactable = true;
+        group.blocksRaycasts = true;
+        f.Click(Centre);
+        Assert.Equal((1, 1), (belowClicks, topClicks));
+    }
+
+    [Fact]
+    public void Inactive_or_non_interactable_buttons_do_not_click()
+    {
+        using var f = new UiFixture();
+        var b = f.Button("ok", Vector2.Zero, new(200, 100));
+        var clicks = 0;
+        b.Clicked += () => clicks++;
+        b.interactable = false;
+        f.Click(Centre);
+        b.interactable = true;
+        b.SceneObject.SetActive(false);
+        f.Click(Centre);
+        Assert.Equal(0, clicks);
+        Assert.False(f.Pointer.IsPointerOverUi);
+    }
+
+    [Fact]
+    public void Higher_sort_order_canvas_takes_the_pointer_first()
+    {
+        using var f = new UiFixture();
+        var under = f.Button("under", Vector2.Zero, new(200, 100));
+        var overCanvas = f.Engine.CreateObject("Overlay").AddComponent<Canvas>();
+        overCanvas.sortOrder = 5;
+        var over = f.Button("over", Vector2.Zero, new(200, 100), overCanvas.Transform);
+        int u = 0, o = 0;
+        under.Clicked += () => u++;
+        over.Clicked += () => o++;
+        f.Click(Centre);
+        Assert.Equal((0, 1), (u, o));
+    }
+
+    private sealed class Clickable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public readonly List<string> Events = [];
+
+        public void OnPointerDown(PointerEventData eventData) => Events.Add("down");
+
+        public void OnPointerUp(PointerEventData eventData) => Events.Add("up");
+
+        public void OnPointerClick(PointerEventData eventData) => Events.Add(eventData.IsWorld ? "click3d" : "click");
+    }
+
+    [Fact]
+    public void World_objects_get_pointer_events_through_the_bound_ray_when_the_ui_is_not_hit()
+    {
+        using var f = new UiFixture();
+        var cube = f.Engine.CreateObject("cube");
+        var part = f.Engine.CreateObject("collider", cube.Transform);
+        var handler = cube.AddComponent<Clickable>();
+        f.Engine.CreateObject("camera").AddComponent<PhysicsPointerRaycaster>();
+        var rays = 0;
+        f.Pointer.ScreenRay = (Vector2 p, out Vector3 o, out Vector3 d) => { o = new Vector3(p.X, p.Y, -10); d = new Vector3(0, 0, 2); return true; };
+        f.Pointer.WorldRaycast = (Vector3 o, Vector3 d, float max, LayerMask mask, out SceneObject? hit, out Vector3 point) =>
+        {
+            rays++;
+            Assert.Equal(1f, d.Length(), 4);
+            hit = o.X < 100 ? part : null;
+            point = o;
+            return hit is not null;
+        };
+
+        f.Click(new Vector2(50, 50));
+        Assert.Equal(["down", "up", "click3d"], handler.Events);
+
+        // Over a button the interface takes the pointer and no ray is cast.
+        f.Button("ok", Vector2.Zero, new(200, 100));
+        rays = 0;
+        f.Click(Centre);
+        Assert.Equal(0, rays);
+        Assert.Equal(3, handler.Events.Count);
+    }
+}
