@@ -165,7 +165,16 @@ public sealed partial class PhysicsWorld
         var motion = rb is not null
             ? rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic
             : anyTrigger || link.Mover is not null ? MotionType.Kinematic : MotionType.Static;
-        if (body.MotionType != motion) body.MotionType = motion;
+        if (body.MotionType != motion)
+        {
+            // A body made kinematic stops: the game moves it from now on, and a kept velocity would carry it away.
+            if (motion == MotionType.Kinematic && body.MotionType == MotionType.Dynamic)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            body.MotionType = motion;
+        }
         link.IsMoving = motion != MotionType.Static;
         link.IsDynamic = motion == MotionType.Dynamic;
         link.IsKinematic = motion == MotionType.Kinematic;
