@@ -31,7 +31,54 @@ public static class PhysicsProbe
             var r = Measure(count, singleThread);
             stdout.WriteLine(string.Create(inv, $"{count,5}   {r.SolverMean,8:F2} / {r.SolverMax,6:F2}        {r.StepMean,8:F2} / {r.StepMax,6:F2}          {r.Awake,5}"));
         }
+        var pool = MeasurePool(600);
+        stdout.WriteLine(string.Create(inv, $"ball pool of 600: create and park {pool.Create:F2} ms, switch on {pool.Restore:F2} ms (+ first step {pool.FirstStep:F2} ms), switch off {pool.Park:F2} ms (+ next step {pool.ParkStep:F2} ms)"));
         return 0;
+    }
+
+    private readonly record struct PoolResult(double Create, double Restore, double FirstStep, double Park, double ParkStep);
+
+    /// <summary>The ball pool's pattern: many balls made and switched off in one frame, later switched on and off again.</summary>
+    private static PoolResult MeasurePool(int count)
+    {
+        var engine = new Engine(new EngineOptions { WallClock = new ManualClock(), Layers = LayerTable.Default });
+        engine.Scenes.LoadEmptyScene("pool");
+        var floor = engine.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+        engine.RunFrame(0.02f);
+
+        var balls = new List<Rigidbody>(count);
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < count; i++)
+        {
+            var o = engine.CreateObject("pooled");
+            balls.Add(o.AddComponent<Rigidbody>());
+            o.AddComponent<SphereCollider>().Radius = Radius;
+            o.SetActive(false);
+        }
+        engine.RunFrame(0.02f);
+        var create = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+        start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < count; i++)
+        {
+            balls[i].Transform.Position = new Vector3(i % 40 - 20, 0.5f + i / 40 * 0.6f, 0);
+            balls[i].SceneObject.SetActive(true);
+        }
+        var restore = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        start = Stopwatch.GetTimestamp();
+        engine.RunFrame(0.02f);
+        var firstStep = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        for (var i = 0; i < 20; i++) engine.RunFrame(0.02f);
+
+        start = Stopwatch.GetTimestamp();
+        foreach (var b in balls) b.SceneObject.SetActive(false);
+        var park = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        start = Stopwatch.GetTimestamp();
+        engine.RunFrame(0.02f);
+        var parkStep = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return new PoolResult(create, restore, firstStep, park, parkStep);
     }
 
     private readonly record struct Result(double SolverMean, double SolverMax, double StepMean, double StepMax, int Awake);
