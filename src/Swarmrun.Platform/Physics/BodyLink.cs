@@ -36,7 +36,6 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
     public int Layer = owner.Layer;
     public int SyncedVersion = -1;
     public int SimIndex = -1;
-    public int ParkSlot = -1;
     public Vector3 ShapeScale = Vector3.One;
 
     public bool HasComponents => Rigidbody is not null || Colliders.Count > 0;

@@ -18,8 +18,6 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<SceneObject, BodyLink> _links = [];
     private readonly List<BodyLink> _dirty = [];
     private readonly List<BodyLink> _simulated = [];
-    private readonly Stack<int> _freeParkSlots = new();
-    private int _nextParkSlot;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -177,8 +175,9 @@ public sealed partial class PhysicsWorld
         var body = link.Body!;
         var p = t.Position;
         var r = t.Rotation;
-        if (p.AllFinite()) body.Position = p;
-        body.Orientation = r;
+        // PERF: each setter updates the broad phase; skip the ones that change nothing.
+        if (p.AllFinite() && p != (Vector3)body.Position) body.Position = p;
+        if (r != (Quaternion)body.Orientation) body.Orientation = r;
         link.SyncedVersion = t.Version;
         if (link.IsMoving) link.WasAwake = true;
     }

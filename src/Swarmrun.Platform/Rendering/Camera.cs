@@ -6,7 +6,7 @@ namespace Swarmrun.Platform.Rendering;
 /// <summary>
 /// A camera: draws the scene from its object's pose, looking along the object's forward axis (+z).
 /// Conversions between world and screen are in pixels with the origin at the bottom-left of the window
-/// (<see cref="Window.Screen"/> gives the size, also headless).
+/// (<see cref="UI.Screen"/> gives the size, also headless).
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -38,7 +38,8 @@ public sealed class Camera : Behaviour
     /// <summary>Width over height of the window.</summary>
     public static float Aspect(Vector2 screen) => screen.Y > 0 ? screen.X / screen.Y : 1f;
 
-    public static Vector2 ScreenSize => new(Window.Screen.Width, Window.Screen.Height);
+    /// <summary>The drawable size conversions use by default (<see cref="UI.Screen"/>).</summary>
+    public static Vector2 ScreenSize => UI.Screen.Size;
 
     /// <summary>A world point in screen pixels (x right, y up, origin bottom-left); z is the depth along the view axis.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, ScreenSize);

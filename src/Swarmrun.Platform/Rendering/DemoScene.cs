@@ -1,5 +1,7 @@
 using System.Numerics;
+using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
 
 namespace Swarmrun.Platform.Rendering;
 
@@ -98,7 +100,80 @@ public static class DemoScene
         v.lookAt = runner.Transform;
         v.followOffset = new Vector3(0, 7.5f, -7f);
         v.lookAtOffset = new Vector3(0, 0, 5f);
+
+        var pop = engine.CreateObject("Pop");
+        pop.Transform.Position = new Vector3(1.2f, 1.2f, 9f);
+        Effect(pop, ParticlePreset.Pop);
+        var coins = engine.CreateObject("Coins");
+        coins.Transform.Position = new Vector3(-1.5f, 1.5f, 8f);
+        Effect(coins, ParticlePreset.Coin);
+
+        BuildHud(engine);
         return runner;
+    }
+
+    /// <summary>The play screen's interface: level label, coin counter with its icon, the fill bar and the start hint.</summary>
+    public static void BuildHud(Engine engine)
+    {
+        var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
+        var ct = canvas.Transform;
+        Text(engine, ct, "Level", new(0.5f, 1f), new(0, -72), new(300, 80), "Level 3", 54);
+
+        var counter = Element(engine, ct, "Coins", new(1f, 1f), new(-28, -72), new(180, 64), new(1f, 0.5f));
+        var plate = counter.SceneObject.AddComponent<UiImage>();
+        plate.color = new Color(0.12f, 0.14f, 0.2f, 0.35f);
+        plate.cornerRadius = 32;
+        var icon = Element(engine, counter.Transform, "Icon", new(0f, 0.5f), new(34, 0), new(50, 50));
+        var iconImage = icon.SceneObject.AddComponent<UiImage>();
+        iconImage.sprite = "coin";
+        iconImage.color = Color.FromHex("#F0E442");
+        Text(engine, counter.Transform, "Count", new(0.5f, 0.5f), new(22, 0), new(120, 64), "125", 40);
+
+        var bar = Element(engine, ct, "FillBar", new(0.5f, 1f), new(0, -150), new(400, 30));
+        var back = bar.SceneObject.AddComponent<UiImage>();
+        back.color = new Color(0.12f, 0.14f, 0.2f, 0.35f);
+        back.cornerRadius = 15;
+        var fill = Element(engine, bar.Transform, "Fill", new(0.5f, 0.5f), Vector2.Zero, new(400, 30));
+        var fillImage = fill.SceneObject.AddComponent<UiImage>();
+        fillImage.color = Color.FromHex("#009E73");
+        fillImage.cornerRadius = 15;
+        fillImage.fillMethod = FillMethod.Horizontal;
+        var slider = bar.SceneObject.AddComponent<UiSlider>();
+        slider.fillImage = fillImage;
+        slider.Value = 0.65f;
+
+        Text(engine, ct, "Hint", new(0.5f, 0f), new(0, 300), new(600, 90), "Hold to run", 60);
+        var hand = Element(engine, ct, "Hand", new(0.5f, 0f), new(0, 180), new(110, 110));
+        var handImage = hand.SceneObject.AddComponent<UiImage>();
+        handImage.sprite = "ring";
+        handImage.color = Color.White.WithAlpha(0.9f);
+    }
+
+    private static void Effect(SceneObject o, ParticlePreset preset)
+    {
+        var e = o.AddComponent<ParticleEmitter>();
+        e.preset = preset;
+        ParticlePresets.Apply(e, preset);
+        e.Play();
+    }
+
+    private static UiRect Element(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var r = engine.CreateObject(name, parent).AddComponent<UiRect>();
+        r.anchorMin = r.anchorMax = anchor;
+        r.pivot = pivot ?? new Vector2(0.5f);
+        r.anchoredPosition = position;
+        r.sizeDelta = size;
+        return r;
+    }
+
+    private static void Text(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize)
+    {
+        var r = Element(engine, parent, name, anchor, position, size);
+        var t = r.SceneObject.AddComponent<UiText>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.outlineWidth = 4;
     }
 
     private static MeshRenderer Box(Engine engine, Transform parent, string name, Vector3 position, Vector3 scale, Color color, string mesh = "box", bool transparent = false)

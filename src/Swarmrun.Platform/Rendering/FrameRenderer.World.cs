@@ -26,7 +26,9 @@ public sealed partial class FrameRenderer
         _context.BillboardUp = Flip(up);
 
         SetLitUniforms(Flip(position), fog);
+        var collectStart = _watch.Elapsed.TotalMilliseconds;
         Collect(world, position);
+        Stats.CollectMilliseconds = _watch.Elapsed.TotalMilliseconds - collectStart;
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 1f, camera.farClip));
         Raylib.BeginMode3D(cam3);
@@ -73,6 +75,7 @@ public sealed partial class FrameRenderer
             catch (Exception e) { Log.Error($"{hook} failed to draw its 3D pass", e); }
         }
 
+        DrawParticles(world.Engine, right, up, forward);
         DrawLabels(world, camera);
         Raylib.EndMode3D();
     }

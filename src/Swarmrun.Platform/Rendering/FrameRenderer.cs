@@ -107,6 +107,7 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
             _context.DrawText("No camera", screen.X * 0.5f, screen.Y * 0.5f, 32, Color.FromHex("#1E1E24"));
         }
 
+        DrawCanvases(engine);
         foreach (var hook in world.Hooks)
         {
             try { hook.Draw2D(_context); }

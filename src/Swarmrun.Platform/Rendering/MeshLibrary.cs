@@ -9,7 +9,7 @@ namespace Swarmrun.Platform.Rendering;
 /// "torus" (diameter 1, tube 0.2), "capsule" (diameter 1, height 2), "cone" (base at y 0, tip at y 1),
 /// "funnel" (open, wide end up at y 1, both sides drawn), "arrow" (flat, pointing +z), "plane"
 /// (1 x 1, facing up), "quad" (1 x 1, facing -z, towards a camera that looks along +z) and
-/// "cup" (an open cylinder with a floor, for holes).
+/// "cup" (an open cylinder with a floor, for holes) and "coin" (a cylinder whose edge is darker).
 /// </summary>
 public static class MeshLibrary
 {
@@ -18,7 +18,7 @@ public static class MeshLibrary
 
     /// <summary>The names <see cref="Get"/> knows.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        ["sphere", "box", "roundedbox", "cylinder", "disc", "ring", "torus", "capsule", "cone", "funnel", "arrow", "plane", "quad", "cup"];
+        ["sphere", "box", "roundedbox", "cylinder", "disc", "ring", "torus", "capsule", "cone", "funnel", "arrow", "plane", "quad", "cup", "coin"];
 
     /// <summary>The mesh of that name, made once; null for an unknown name.</summary>
     public static MeshData? Get(string? name)
@@ -49,6 +49,7 @@ public static class MeshLibrary
         "plane" => Plane(),
         "quad" => Quad(),
         "cup" => Cup(28),
+        "coin" => Coin(24),
         _ => null,
     };
 
@@ -157,6 +158,17 @@ public static class MeshLibrary
     {
         var m = new MeshData("cylinder");
         Lathe(m, [new(0.5f, -0.5f, 1, 0), new(0.5f, 0.5f, 1, 0)], segments);
+        AddDisc(m, 0.5f, 0.5f, segments, up: true);
+        AddDisc(m, -0.5f, 0.5f, segments, up: false);
+        return m;
+    }
+
+    /// <summary>A cylinder (diameter 1, height 1) with white faces and a darker edge, tinted per coin.</summary>
+    public static MeshData Coin(int segments)
+    {
+        var m = new MeshData("coin");
+        Lathe(m, [new(0.5f, -0.5f, 1, 0), new(0.5f, 0.5f, 1, 0)], segments);
+        for (var i = 0; i < m.VertexCount; i++) m.Colors[i] = new Color(0.72f, 0.62f, 0.3f);
         AddDisc(m, 0.5f, 0.5f, segments, up: true);
         AddDisc(m, -0.5f, 0.5f, segments, up: false);
         return m;

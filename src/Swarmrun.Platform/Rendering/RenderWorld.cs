@@ -18,8 +18,12 @@ public sealed class RenderWorld
     private RenderWorld(Engine engine)
     {
         _engine = engine;
+        Engine = engine;
+        engine.FixedStepStarting += AnchorMovedPoses;
         engine.FixedStepEnded += RecordPoses;
     }
+
+    internal Engine Engine { get; }
 
     internal List<MeshRenderer> Renderers { get; } = [];
 
@@ -88,6 +92,11 @@ public sealed class RenderWorld
         track.Sample(_engine.Time.FixedAlpha, out position, out rotation, out interpolated);
 
     internal float FixedAlpha => _engine.Time.FixedAlpha;
+
+    private void AnchorMovedPoses()
+    {
+        foreach (var t in _tracks) t.AnchorIfMoved();
+    }
 
     private void RecordPoses()
     {

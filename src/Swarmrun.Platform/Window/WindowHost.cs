@@ -52,9 +52,9 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(180, 320);
-            Screen.VSync = options.VSync;
-            Screen.TargetFrameRate = options.TargetFps;
-            Screen.ClearPendingResolution();
+            ScreenSettings.VSync = options.VSync;
+            ScreenSettings.TargetFrameRate = options.TargetFps;
+            ScreenSettings.ClearPendingResolution();
             if (options.Audio) AudioSystem.Open();
 
             renderer = new FrameRenderer(options.FontPath ?? ContentFiles.Find(ContentFiles.DefaultFont));
@@ -138,25 +138,25 @@ public static class WindowHost
     private static void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        Screen.SetFullScreenState(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        ScreenSettings.SetFullScreenState(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
     }
 
     private static void ApplyScreenSettings()
     {
-        if (Screen.PendingResolution is { } r)
+        if (ScreenSettings.PendingResolution is { } r)
         {
-            Screen.ClearPendingResolution();
-            if (r.FullScreen != Screen.FullScreen) ToggleFullScreen();
+            ScreenSettings.ClearPendingResolution();
+            if (r.FullScreen != ScreenSettings.FullScreen) ToggleFullScreen();
             if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
         }
-        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        UI.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>Sleeps off the rest of the frame when vertical sync is off and a frame rate is set.</summary>
     private static void Pace(Stopwatch clock, double frameStart)
     {
-        if (Screen.VSync || Screen.TargetFrameRate <= 0) return;
-        var target = 1.0 / Screen.TargetFrameRate;
+        if (ScreenSettings.VSync || ScreenSettings.TargetFrameRate <= 0) return;
+        var target = 1.0 / ScreenSettings.TargetFrameRate;
         var remaining = target - (clock.Elapsed.TotalSeconds - frameStart);
         // Thread.Sleep wakes up to a millisecond late: stop short and let the next frame absorb the rest.
         if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));

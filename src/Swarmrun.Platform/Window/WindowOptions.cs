@@ -3,9 +3,9 @@ namespace Swarmrun.Platform.Window;
 /// <summary>How the window host opens its window and when it stops.</summary>
 public sealed class WindowOptions
 {
-    public int Width { get; init; } = Screen.DefaultWidth;
+    public int Width { get; init; } = UI.Screen.DefaultWidth;
 
-    public int Height { get; init; } = Screen.DefaultHeight;
+    public int Height { get; init; } = UI.Screen.DefaultHeight;
 
     public string Title { get; init; } = "Swarmrun";
 

@@ -43,8 +43,37 @@ public sealed class ReportTests
         Assert.Empty(log.Calls);
     }
 
+    [Theory]
+    [InlineData("object off")]
+    [InlineData("collider off")]
+    [InlineData("destroyed")]
+    public void BallLeavingThePlayInsideATriggerReportsNoExit(string how)
+    {
+        var f = new PhysicsFixture();
+        var zone = f.StaticSphere("zone", new Vector3(0, 10, 0), 1f, PhysicsFixture.Trigger, trigger: true);
+        var log = zone.SceneObject.AddComponent<ReportRecorder>();
+        var ball = f.Sphere("ball", new Vector3(0, 10, 0), gravity: false);
+        f.Step(3);
+        Assert.Equal(1, log.Count("enter ball"));
+
+        switch (how)
+        {
+            case "object off": ball.SceneObject.SetActive(false); break;
+            case "collider off": ball.GetComponent<Swarmrun.Platform.Physics.SphereCollider>()!.Enabled = false; break;
+            default: ball.SceneObject.Destroy(); break;
+        }
+        // A destroyed object goes at the end of the frame, after that frame's physics step.
+        f.Step();
+        var stays = log.Count("stay ball");
+        f.Step(3);
+
+        Assert.Equal(0, log.Count("exit ball"));
+        Assert.Equal(stays, log.Count("stay ball"));
+        Assert.Equal(how == "collider off" ? 2 : 1, f.World.SimulatedBodyCount);
+    }
+
     [Fact]
-    public void BallSwitchedOffInsideATriggerReportsNoExitAndEntersAgainWhenBack()
+    public void BallSwitchedBackOnInsideATriggerEntersAgain()
     {
         var f = new PhysicsFixture();
         var zone = f.StaticSphere("zone", new Vector3(0, 10, 0), 1f, PhysicsFixture.Trigger, trigger: true);
@@ -53,13 +82,27 @@ public sealed class ReportTests
         f.Step(3);
 
         ball.SceneObject.SetActive(false);
-        f.Step(3);
-        Assert.Equal(0, log.Count("exit ball"));
-
         ball.SceneObject.SetActive(true);
         f.Step(2);
+
         Assert.Equal(2, log.Count("enter ball"));
         Assert.Equal(0, log.Count("exit ball"));
+    }
+
+    [Fact]
+    public void TriggerVolumeSwitchedOffReportsNothingMore()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.StaticSphere("zone", new Vector3(0, 10, 0), 1f, PhysicsFixture.Trigger, trigger: true);
+        var log = zone.SceneObject.AddComponent<ReportRecorder>();
+        f.Sphere("ball", new Vector3(0, 10, 0), gravity: false);
+        f.Step(2);
+
+        zone.Enabled = false;
+        var calls = log.Calls.Count;
+        f.Step(3);
+
+        Assert.Equal(calls, log.Calls.Count);
     }
 
     [Fact]
@@ -82,25 +125,20 @@ public sealed class ReportTests
     }
 
     [Fact]
-    public void LayerChangeTakesEffectAtOnce()
+    public void LayerChangeTakesEffectAtOnceEvenForABallRestingOnTheFloor()
     {
-        var f = new PhysicsFixture();
+        var layers = PhysicsFixture.Layers();
+        layers.SetCollide(PhysicsFixture.Player, PhysicsFixture.Default, false);
+        var f = new PhysicsFixture(layers);
         f.Floor();
         var ball = f.Sphere("ball", new Vector3(0, 0.25f, 0));
         f.Run(2);
         Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
 
-        var layers = PhysicsFixture.Layers();
-        layers.SetCollide(PhysicsFixture.Player, PhysicsFixture.Default, false);
-        // The fixture's table lets Player meet Default, so use a fresh world whose floor ignores Player.
-        var g = new PhysicsFixture(layers);
-        g.Floor();
-        var b2 = g.Sphere("ball", new Vector3(0, 0.25f, 0));
-        g.Run(2);
-        b2.SceneObject.Layer = PhysicsFixture.Player;
-        g.Step(10);
+        ball.SceneObject.Layer = PhysicsFixture.Player;
+        f.Step(10);
 
-        Assert.True(b2.Transform.Position.Y < 0.1f, $"still resting at {b2.Transform.Position}");
+        Assert.True(ball.Transform.Position.Y < 0.1f, $"still resting at {ball.Transform.Position}");
     }
 
     [Fact]
