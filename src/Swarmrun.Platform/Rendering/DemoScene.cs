@@ -103,10 +103,10 @@ public static class DemoScene
 
         var pop = engine.CreateObject("Pop");
         pop.Transform.Position = new Vector3(1.2f, 1.2f, 9f);
-        pop.AddComponent<ParticleEmitter>().preset = ParticlePreset.Pop;
+        Effect(pop, ParticlePreset.Pop);
         var coins = engine.CreateObject("Coins");
         coins.Transform.Position = new Vector3(-1.5f, 1.5f, 8f);
-        coins.AddComponent<ParticleEmitter>().preset = ParticlePreset.Coin;
+        Effect(coins, ParticlePreset.Coin);
 
         BuildHud(engine);
         return runner;
@@ -147,6 +147,14 @@ public static class DemoScene
         var handImage = hand.SceneObject.AddComponent<UiImage>();
         handImage.sprite = "ring";
         handImage.color = Color.White.WithAlpha(0.9f);
+    }
+
+    private static void Effect(SceneObject o, ParticlePreset preset)
+    {
+        var e = o.AddComponent<ParticleEmitter>();
+        e.preset = preset;
+        ParticlePresets.Apply(e, preset);
+        e.Play();
     }
 
     private static UiRect Element(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -26,7 +26,9 @@ public sealed partial class FrameRenderer
         _context.BillboardUp = Flip(up);
 
         SetLitUniforms(Flip(position), fog);
+        var collectStart = _watch.Elapsed.TotalMilliseconds;
         Collect(world, position);
+        Stats.CollectMilliseconds = _watch.Elapsed.TotalMilliseconds - collectStart;
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 1f, camera.farClip));
         Raylib.BeginMode3D(cam3);

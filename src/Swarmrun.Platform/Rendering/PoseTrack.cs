@@ -26,6 +26,12 @@ internal sealed class PoseTrack
 
     internal int Users { get; set; }
 
+    /// <summary>Called before each physics step: a transform moved since the last record starts afresh where it is.</summary>
+    public void AnchorIfMoved()
+    {
+        if (Transform.Version != _version) Anchor();
+    }
+
     /// <summary>Called after each physics step: the current pose becomes the previous one.</summary>
     public void Record()
     {

@@ -8,10 +8,10 @@ public static class RenderSettings
     /// <summary>Unit direction towards the sun: above, in front (towards the camera) and to the left.</summary>
     public static Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
 
-    public static Color SunColor { get; set; } = new(0.52f, 0.50f, 0.46f);
+    public static Color SunColor { get; set; } = new(0.56f, 0.54f, 0.50f);
 
     /// <summary>Ambient light from above and from below; never black, so shade reads as soft.</summary>
-    public static Color AmbientSky { get; set; } = new(0.44f, 0.46f, 0.52f);
+    public static Color AmbientSky { get; set; } = new(0.47f, 0.47f, 0.49f);
 
     public static Color AmbientGround { get; set; } = new(0.36f, 0.35f, 0.34f);
 
@@ -39,8 +39,8 @@ public static class RenderSettings
     public static void Reset()
     {
         SunDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
-        SunColor = new(0.52f, 0.50f, 0.46f);
-        AmbientSky = new(0.44f, 0.46f, 0.52f);
+        SunColor = new(0.56f, 0.54f, 0.50f);
+        AmbientSky = new(0.47f, 0.47f, 0.49f);
         AmbientGround = new(0.36f, 0.35f, 0.34f);
         FogStart = 28f;
         FogEnd = 90f;

@@ -15,6 +15,9 @@ public sealed class RenderStats
     /// <summary>CPU time spent building and submitting the frame's draws, in milliseconds (excludes waiting for the GPU at the swap).</summary>
     public double SubmitMilliseconds { get; internal set; }
 
+    /// <summary>CPU time spent gathering renderers into batches and building instance matrices (the engine's own work, no GL calls).</summary>
+    public double CollectMilliseconds { get; internal set; }
+
     /// <summary>CPU time of the whole frame inside the renderer, including the buffer swap.</summary>
     public double FrameMilliseconds { get; internal set; }
 

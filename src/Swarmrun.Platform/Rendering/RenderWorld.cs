@@ -19,6 +19,7 @@ public sealed class RenderWorld
     {
         _engine = engine;
         Engine = engine;
+        engine.FixedStepStarting += AnchorMovedPoses;
         engine.FixedStepEnded += RecordPoses;
     }
 
@@ -91,6 +92,11 @@ public sealed class RenderWorld
         track.Sample(_engine.Time.FixedAlpha, out position, out rotation, out interpolated);
 
     internal float FixedAlpha => _engine.Time.FixedAlpha;
+
+    private void AnchorMovedPoses()
+    {
+        foreach (var t in _tracks) t.AnchorIfMoved();
+    }
 
     private void RecordPoses()
     {
