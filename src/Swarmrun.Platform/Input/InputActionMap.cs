@@ -25,6 +25,9 @@ public sealed class InputActionMap
 
     public IReadOnlyList<InputAction> Actions => _actions;
 
+    // PERF: the concrete list, so the per-frame loop uses its struct enumerator.
+    internal List<InputAction> ActionList => _actions;
+
     /// <summary>Every binding of the map, composites and their parts included, in description order.</summary>
     public IReadOnlyList<InputBinding> Bindings => _bindings;
 

@@ -79,15 +79,20 @@ public sealed partial class InputSystem
     internal long DeviceVersion { get; private set; }
 
     /// <summary>
-    /// Creates the engine's input system, reading <paramref name="backend"/> (null: no hardware), and
-    /// makes the engine poll it at the start of every frame. Installing again replaces the old one.
+    /// Gives the engine its input system, reading <paramref name="backend"/> (null: no hardware), and
+    /// makes the engine poll it at the start of every frame. When the engine already has one (a scene
+    /// asked for input first), that system is kept, with its maps, and reads the new backend.
     /// </summary>
     public static InputSystem Install(Engine engine, IInputBackend? backend)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var system = new InputSystem(engine.WallClock, backend);
+        if (!Installed.TryGetValue(engine, out var system))
+        {
+            system = new InputSystem(engine.WallClock, backend);
+            Installed.AddOrUpdate(engine, system);
+        }
+        system.Backend = backend;
         engine.PollInput = system.Update;
-        Installed.AddOrUpdate(engine, system);
         return system;
     }
 
@@ -150,12 +155,12 @@ public sealed partial class InputSystem
         {
             if (!m.Enabled) continue;
             m.ResolveIfStale();
-            foreach (var a in m.Actions) a.Evaluate(Time, UpdateCount);
+            foreach (var a in m.ActionList) a.Evaluate(Time, UpdateCount);
         }
         foreach (var m in maps)
         {
             if (!m.Enabled) continue;
-            foreach (var a in m.Actions) a.Dispatch();
+            foreach (var a in m.ActionList) a.Dispatch();
         }
         _firstUpdate = false;
     }
