@@ -153,9 +153,9 @@ public sealed partial class InputAction
         return magnitude > 0f;
     }
 
-    internal void OnDisabled(double time)
+    internal void OnDisabled(double time, bool notify)
     {
-        if (Phase is InputActionPhase.Started or InputActionPhase.Performed && !IsPlainPassThrough)
+        if (notify && Phase is InputActionPhase.Started or InputActionPhase.Performed && !IsPlainPassThrough)
         {
             Phase = InputActionPhase.Disabled;
             _cancelledFrame = Map.System.UpdateCount;

@@ -133,11 +133,14 @@ public sealed partial class InputActionAsset : IEnumerable<InputAction>, IDispos
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    /// <summary>Switches every map off and detaches the asset from its input system.</summary>
+    /// <summary>
+    /// Switches every map off and detaches the asset from its input system. Unlike <see cref="Disable"/>
+    /// it raises no cancellations: the owner is going away, and so may the handlers.
+    /// </summary>
     public void Dispose()
     {
         if (IsDisposed) return;
-        Disable();
+        foreach (var m in _maps) m.Disable(notify: false);
         IsDisposed = true;
         foreach (var m in _maps) System.Unregister(m);
     }

@@ -45,11 +45,13 @@ public sealed class InputActionMap
     }
 
     /// <summary>Switches the map off; actions in progress report cancelled.</summary>
-    public void Disable()
+    public void Disable() => Disable(notify: true);
+
+    internal void Disable(bool notify)
     {
         if (!Enabled) return;
         Enabled = false;
-        foreach (var a in _actions) a.OnDisabled(System.Time);
+        foreach (var a in _actions) a.OnDisabled(System.Time, notify);
     }
 
     /// <summary>The action with this name or id; null (or an exception when asked) when there is none.</summary>
