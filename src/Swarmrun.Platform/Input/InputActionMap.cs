@@ -17,12 +17,16 @@ public sealed class InputActionMap
         Id = id;
     }
 
+    /// <summary>The map's name ("Player").</summary>
     public string Name { get; }
 
+    /// <summary>The map's unique id in the description.</summary>
     public string Id { get; }
 
+    /// <summary>The asset the map belongs to.</summary>
     public InputActionAsset Asset { get; }
 
+    /// <summary>The actions, in description order.</summary>
     public IReadOnlyList<InputAction> Actions => _actions;
 
     // PERF: the concrete list, so the per-frame loop uses its struct enumerator.
@@ -31,6 +35,7 @@ public sealed class InputActionMap
     /// <summary>Every binding of the map, composites and their parts included, in description order.</summary>
     public IReadOnlyList<InputBinding> Bindings => _bindings;
 
+    /// <summary>Whether the map is switched on.</summary>
     public bool Enabled { get; private set; }
 
     internal InputSystem System => Asset.System;

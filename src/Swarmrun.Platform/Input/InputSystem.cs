@@ -46,12 +46,16 @@ public sealed partial class InputSystem
     /// <summary>Where raw input comes from; may be swapped (a bot's script instead of the hardware).</summary>
     public IInputBackend? Backend { get; set; }
 
+    /// <summary>The mouse.</summary>
     public Mouse Mouse { get; }
 
+    /// <summary>The keyboard.</summary>
     public Keyboard Keyboard { get; }
 
+    /// <summary>The touch screen (fed by touch points and, when simulated, by the mouse).</summary>
     public Touchscreen Touchscreen { get; }
 
+    /// <summary>The first gamepad (at rest while not connected).</summary>
     public Gamepad Gamepad { get; }
 
     /// <summary>Every device, virtual ones included.</summary>
@@ -116,6 +120,7 @@ public sealed partial class InputSystem
         DeviceVersion++;
     }
 
+    /// <summary>Removes a device; bindings drop it from the next update.</summary>
     public void RemoveDevice(InputDevice device)
     {
         if (_devices.Remove(device)) DeviceVersion++;
