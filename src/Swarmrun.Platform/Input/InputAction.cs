@@ -43,10 +43,13 @@ public sealed partial class InputAction
             .Any(i => i.StartsWith("Press", StringComparison.OrdinalIgnoreCase));
     }
 
+    /// <summary>The action's name in its map.</summary>
     public string Name { get; }
 
+    /// <summary>The action's unique id in the description.</summary>
     public string Id { get; }
 
+    /// <summary>How the action reports its controls.</summary>
     public InputActionType Type { get; }
 
     /// <summary>The kind of control the action expects ("Vector2", "Button"); informational.</summary>
@@ -58,10 +61,13 @@ public sealed partial class InputAction
     /// <summary>Whether a control already actuated when the action is enabled counts at once.</summary>
     public bool InitialStateCheck { get; }
 
+    /// <summary>The map the action belongs to.</summary>
     public InputActionMap Map { get; }
 
+    /// <summary>Whether the action's map is switched on.</summary>
     public bool Enabled => Map.Enabled;
 
+    /// <summary>Where the action is now.</summary>
     public InputActionPhase Phase { get; private set; } = InputActionPhase.Disabled;
 
     /// <summary>The control that drove the last notification (null before any).</summary>
@@ -112,10 +118,13 @@ public sealed partial class InputAction
         ? MathF.Abs(_value.X) >= ButtonControl.PressPoint
         : Phase is InputActionPhase.Started or InputActionPhase.Performed;
 
+    /// <summary>Whether the action performed in this frame's update.</summary>
     public bool WasPerformedThisFrame() => _performedFrame == Map.System.UpdateCount;
 
+    /// <summary>Whether the action started in this frame's update.</summary>
     public bool WasPressedThisFrame() => _startedFrame == Map.System.UpdateCount;
 
+    /// <summary>Whether the action was cancelled in this frame's update.</summary>
     public bool WasReleasedThisFrame() => _cancelledFrame == Map.System.UpdateCount;
 
     internal void AddBinding(InputBinding binding) => _bindings.Add(binding);
@@ -153,9 +162,9 @@ public sealed partial class InputAction
         return magnitude > 0f;
     }
 
-    internal void OnDisabled(double time)
+    internal void OnDisabled(double time, bool notify)
     {
-        if (Phase is InputActionPhase.Started or InputActionPhase.Performed && !IsPlainPassThrough)
+        if (notify && Phase is InputActionPhase.Started or InputActionPhase.Performed && !IsPlainPassThrough)
         {
             Phase = InputActionPhase.Disabled;
             _cancelledFrame = Map.System.UpdateCount;

@@ -88,6 +88,17 @@ public class PlayerInputActionTests
         Assert.False(actions.UI.enabled);
     }
 
+    [Fact]
+    public void The_description_check_passes_the_shipped_file_and_names_a_missing_action()
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "input", "PlayerInputAction.json"));
+        Assert.Equal(PlayerInputAction.Json, shipped);
+        Assert.Null(PlayerInputAction.CheckDescription(shipped));
+        var broken = PlayerInputAction.CheckDescription(shipped.Replace("\"TouchPress\"", "\"TouchPrez\"", StringComparison.Ordinal));
+        Assert.Contains("TouchPress", broken, StringComparison.Ordinal);
+        Assert.Contains("not valid JSON", PlayerInputAction.CheckDescription("{"), StringComparison.Ordinal);
+    }
+
     private sealed class Receiver : PlayerInputAction.IPlayerActions
     {
         public int Moves { get; private set; }

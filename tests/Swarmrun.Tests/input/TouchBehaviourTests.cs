@@ -146,4 +146,22 @@ public class TouchBehaviourTests
         h.Step();
         Assert.True(manager.WasTouched());
     }
+
+    [Fact]
+    public void Destroying_the_input_manager_mid_touch_switches_its_maps_off_without_calling_back()
+    {
+        var (h, _, calls) = Scene();
+        var manager = InputManager.Instance!;
+        var actions = manager.m_InputActions;
+        h.Script.Press(new Vector2(10, 10));
+        h.Step();
+        manager.SceneObject.Destroy();
+        h.Step();
+        Assert.Null(InputManager.Instance);
+        Assert.False(actions.UI.enabled);
+        Assert.True(actions.asset.IsDisposed);
+        h.Script.Release();
+        h.Step();
+        Assert.Equal(["start 10,10"], calls);
+    }
 }

@@ -236,4 +236,20 @@ public class InputActionTests
         var e = Assert.Throws<InvalidDataException>(() => InputActionAsset.FromJson(json, h.System));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Installing_a_backend_after_a_scene_asked_for_input_keeps_its_maps()
+    {
+        var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = new Swarmrun.Platform.Timing.ManualClock() });
+        var early = InputSystem.For(engine);
+        var asset = InputActionAsset.FromJson(
+            $$"""{ "name": "T", "maps": [ { "name": "M", "id": "m", "actions": [ {{Action("Fire", "Button")}} ], "bindings": [ {{Binding("Fire", "<Keyboard>/space")}} ] } ] }""",
+            early);
+        asset.Enable();
+        var script = new ScriptedInput();
+        Assert.Same(early, InputSystem.Install(engine, script));
+        script.SetKey(Key.Space, true);
+        engine.RunFrame(Frame);
+        Assert.True(asset.FindAction("Fire", true)!.IsPressed());
+    }
 }
