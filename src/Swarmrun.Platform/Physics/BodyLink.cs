@@ -29,13 +29,13 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
     /// <summary>Kinematic, or carries a live trigger: checked against trigger volumes by hand, as Jitter2 pairs only dynamic bodies.</summary>
     public bool IsKinematic;
 
+    public bool WantsCcd;
     public bool Dirty;
     public bool WasAwake;
     public bool Removed;
     public int Layer = owner.Layer;
     public int SyncedVersion = -1;
     public int SimIndex = -1;
-    public int ParkSlot = -1;
     public Vector3 ShapeScale = Vector3.One;
 
     public bool HasComponents => Rigidbody is not null || Colliders.Count > 0;

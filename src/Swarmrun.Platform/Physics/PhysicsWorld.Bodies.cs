@@ -165,7 +165,16 @@ public sealed partial class PhysicsWorld
         var motion = rb is not null
             ? rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic
             : anyTrigger || link.Mover is not null ? MotionType.Kinematic : MotionType.Static;
-        if (body.MotionType != motion) body.MotionType = motion;
+        if (body.MotionType != motion)
+        {
+            // A body made kinematic stops: the game moves it from now on, and a kept velocity would carry it away.
+            if (motion == MotionType.Kinematic && body.MotionType == MotionType.Dynamic)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            body.MotionType = motion;
+        }
         link.IsMoving = motion != MotionType.Static;
         link.IsDynamic = motion == MotionType.Dynamic;
         link.IsKinematic = motion == MotionType.Kinematic;
@@ -176,7 +185,8 @@ public sealed partial class PhysicsWorld
         {
             if (shapesChanged || body.Mass != rb.Mass) body.SetMassInertia(rb.Mass);
             body.AffectedByGravity = rb.UseGravity;
-            body.EnableCcd = rb.ContinuousCollision && link.IsDynamic;
+            link.WantsCcd = rb.ContinuousCollision && link.IsDynamic;
+            if (!link.WantsCcd) body.EnableCcd = false;
             var dt = MathF.Max(1e-4f, Engine.Time.FixedDeltaTime);
             body.Damping = (DragFactor(rb.Drag, dt), DragFactor(rb.AngularDrag, dt));
             body.DeactivationTime = DefaultDeactivationTime;
@@ -184,6 +194,7 @@ public sealed partial class PhysicsWorld
         else
         {
             body.AffectedByGravity = false;
+            link.WantsCcd = false;
             body.EnableCcd = false;
             // Trigger bodies never sleep: a sleeping trigger stops reporting the balls resting inside it.
             body.DeactivationTime = motion == MotionType.Kinematic ? NeverSleep : DefaultDeactivationTime;
@@ -204,8 +215,11 @@ public sealed partial class PhysicsWorld
         b.MotionType = MotionType.Static;
         b.BeginCollide += _onBeginCollide;
         link.Body = b;
-        link.ParkSlot = TakeParkSlot();
-        b.Position = ParkPosition(link.ParkSlot);
+        // Placed before any shape goes in, so the shapes enter the broad phase where they belong.
+        var t = link.Object.Transform;
+        var p = t.Position;
+        if (p.AllFinite()) b.Position = p;
+        b.Orientation = t.Rotation;
         return b;
     }
 
@@ -254,7 +268,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Takes a body out of the simulation without removing it (a removed Jitter2 body cannot come
-    /// back): static, far away on its own spot, its contacts gone and its pairs filtered.
+    /// back): static, its contacts gone, and every pair and query filtered out where it stands.
+    /// Moving it away instead costs a broad-phase update per body, the most expensive part of
+    /// switching the ball pool off (measured: about 15 microseconds a body).
     /// </summary>
     private void Park(BodyLink link)
     {
@@ -267,11 +283,11 @@ public sealed partial class PhysicsWorld
         var body = link.Body!;
         DropContacts(link);
         if (body.MotionType != MotionType.Static) body.MotionType = MotionType.Static;
-        body.Position = ParkPosition(link.ParkSlot);
         link.InSimulation = false;
         link.IsMoving = false;
         link.IsDynamic = false;
         link.IsKinematic = false;
+        link.WantsCcd = false;
         link.WasAwake = false;
         RemoveFromSimulated(link);
     }
@@ -288,8 +304,6 @@ public sealed partial class PhysicsWorld
             _world.Remove(body);
             link.Body = null;
         }
-        if (link.ParkSlot >= 0) _freeParkSlots.Push(link.ParkSlot);
-        link.ParkSlot = -1;
         _links.Remove(link.Object);
     }
 
@@ -313,9 +327,4 @@ public sealed partial class PhysicsWorld
         foreach (var a in _arbiterScratch) _world.Remove(a);
         _arbiterScratch.Clear();
     }
-
-    private int TakeParkSlot() => _freeParkSlots.Count > 0 ? _freeParkSlots.Pop() : _nextParkSlot++;
-
-    /// <summary>A spot of its own far below the course, so parked bodies never overlap each other.</summary>
-    private static Vector3 ParkPosition(int slot) => new(-50000f + slot % 512 * 20f, -50000f, -50000f + slot / 512 * 20f);
 }

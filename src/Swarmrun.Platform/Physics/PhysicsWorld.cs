@@ -18,8 +18,6 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<SceneObject, BodyLink> _links = [];
     private readonly List<BodyLink> _dirty = [];
     private readonly List<BodyLink> _simulated = [];
-    private readonly Stack<int> _freeParkSlots = new();
-    private int _nextParkSlot;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -40,6 +38,9 @@ public sealed partial class PhysicsWorld
     }
 
     internal Engine Engine { get; }
+
+    /// <summary>The Jitter2 world underneath (tests and the probe).</summary>
+    internal World JitterWorld => _world;
 
     /// <summary>Gravity acceleration, default (0, -9.81, 0).</summary>
     public Vector3 Gravity
@@ -68,6 +69,9 @@ public sealed partial class PhysicsWorld
         set => _world.SolverIterations = (Math.Clamp(value.Solver, 1, 64), Math.Clamp(value.Relaxation, 0, 64));
     }
 
+    /// <summary>Full Jitter2 steps (collision detection included) per physics step.</summary>
+    public int WorldStepsPerStep { get; set; } = 1;
+
     /// <summary>Bodies taking part in the simulation now (parked ones not counted).</summary>
     public int SimulatedBodyCount => _simulated.Count;
 
@@ -90,10 +94,12 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0)) return;
         FlushChanges();
         PullTeleports();
+        UpdateContinuousCollision(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
 
         var start = Stopwatch.GetTimestamp();
-        _world.Step(dt, !SingleThreaded);
+        var n = Math.Max(1, WorldStepsPerStep);
+        for (var i = 0; i < n; i++) _world.Step(dt / n, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
         PushPoses();
@@ -115,6 +121,35 @@ public sealed partial class PhysicsWorld
             MoveBodyToTransform(link);
         }
     }
+
+    /// <summary>
+    /// Continuous collision only for bodies fast enough to cross a thin wall within a step. Jitter2's
+    /// continuous contacts keep a resting ball creeping when they stay on (measured with two
+    /// substeps), so slow bodies use the regular contacts.
+    /// </summary>
+    private void UpdateContinuousCollision(float dt)
+    {
+        var threshold = CcdSpeedThreshold;
+        var sq = threshold * threshold;
+        var sim = _simulated;
+        for (var i = 0; i < sim.Count; i++)
+        {
+            var link = sim[i];
+            if (!link.WantsCcd) continue;
+            var body = link.Body!;
+            if (!body.IsActive)
+            {
+                if (body.EnableCcd) body.EnableCcd = false;
+                continue;
+            }
+            var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
+            if (body.EnableCcd != fast) body.EnableCcd = fast;
+        }
+        _ = dt;
+    }
+
+    /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
+    public float CcdSpeedThreshold { get; set; } = 4f;
 
     /// <summary>Writes the pose of every body that moved back to its object.</summary>
     private void PushPoses()
@@ -140,8 +175,9 @@ public sealed partial class PhysicsWorld
         var body = link.Body!;
         var p = t.Position;
         var r = t.Rotation;
-        if (p.AllFinite()) body.Position = p;
-        body.Orientation = r;
+        // PERF: each setter updates the broad phase; skip the ones that change nothing.
+        if (p.AllFinite() && p != (Vector3)body.Position) body.Position = p;
+        if (r != (Quaternion)body.Orientation) body.Orientation = r;
         link.SyncedVersion = t.Version;
         if (link.IsMoving) link.WasAwake = true;
     }
