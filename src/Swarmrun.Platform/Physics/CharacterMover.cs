@@ -19,12 +19,14 @@ public sealed class CharacterMover : Collider
     [Tuned] private float skinWidth = 0.02f;
     [Tuned] private float stepOffset = 0.3f;
 
+    /// <summary>The capsule radius.</summary>
     public float Radius
     {
         get => radius;
         set { radius = MathF.Max(1e-3f, value); ShapeChanged(); }
     }
 
+    /// <summary>The capsule height, caps included.</summary>
     public float Height
     {
         get => height;
