@@ -69,4 +69,22 @@ public sealed class WorldTests
         f.Run(1);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void NestedBodiesFallTogetherWithoutTheChildBeingThrownOff()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        // The child comes first among the bodies, so writing poses in that order would shift it when its parent moves.
+        var child = f.Sphere("child", new Vector3(2, 2, 0), 0.3f);
+        var parent = f.Sphere("parent", new Vector3(0, 2, 0), 0.3f);
+        child.Transform.SetParent(parent.Transform);
+        f.Run(0.3f);
+
+        var expectedDrop = 0.5f * 9.81f * 0.3f * 0.3f;
+        Assert.InRange(parent.Position.Y, 2 - expectedDrop - 0.05f, 2 - expectedDrop + 0.05f);
+        Assert.InRange(child.Position.Y, 2 - expectedDrop - 0.05f, 2 - expectedDrop + 0.05f);
+        Assert.Equal(child.Position.X, child.Transform.Position.X, 3);
+        Assert.Equal(2f, child.Position.X, 2);
+    }
 }
