@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0)) return;
         FlushChanges();
         PullTeleports();
-        UpdateContinuousCollision(dt);
+        UpdateContinuousCollision();
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
 
         var start = Stopwatch.GetTimestamp();
@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
     /// continuous contacts keep a resting ball creeping when they stay on (measured with two
     /// substeps), so slow bodies use the regular contacts.
     /// </summary>
-    private void UpdateContinuousCollision(float dt)
+    private void UpdateContinuousCollision()
     {
         var threshold = CcdSpeedThreshold;
         var sq = threshold * threshold;
@@ -146,7 +146,6 @@ public sealed partial class PhysicsWorld
             var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
             if (body.EnableCcd != fast) body.EnableCcd = fast;
         }
-        _ = dt;
     }
 
     /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
