@@ -174,16 +174,22 @@ public sealed class Animator : Behaviour, IUpdate
         return lp.Next is null ? 0f : NextWeight(lp);
     }
 
+    /// <summary>A float parameter by hash (0 when the controller has none of it).</summary>
     public float GetFloat(int hash) => Get(hash);
 
+    /// <summary>A bool or trigger parameter by hash (false when the controller has none of it).</summary>
     public bool GetBool(int hash) => Get(hash) != 0f;
 
+    /// <summary>An int parameter by hash (0 when the controller has none of it).</summary>
     public int GetInteger(int hash) => (int)Get(hash);
 
+    /// <summary>A float parameter by name.</summary>
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
+    /// <summary>A bool or trigger parameter by name.</summary>
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
+    /// <summary>An int parameter by name.</summary>
     public int GetInteger(string name) => GetInteger(StringToHash(name));
 
     /// <summary>Sets a float parameter; a parameter the controller does not have is ignored.</summary>
@@ -198,16 +204,22 @@ public sealed class Animator : Behaviour, IUpdate
     /// <summary>Sets a trigger: it stays set until a transition consumes it or <see cref="ResetTrigger(int)"/>.</summary>
     public void SetTrigger(int hash) => Set(hash, 1f);
 
+    /// <summary>Clears a trigger.</summary>
     public void ResetTrigger(int hash) => Set(hash, 0f);
 
+    /// <summary>Sets a float parameter by name.</summary>
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
+    /// <summary>Sets a bool parameter by name.</summary>
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
+    /// <summary>Sets an int parameter by name.</summary>
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
 
+    /// <summary>Sets a trigger by name.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
+    /// <summary>Clears a trigger by name.</summary>
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 
     /// <summary>Whether the controller has a parameter of that hash.</summary>
@@ -260,6 +272,7 @@ public sealed class Animator : Behaviour, IUpdate
 
     void IUpdate.Update() => Advance(useUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
+    /// <inheritdoc/>
     protected internal override void OnCreate() => EnsureResolved();
 
     /// <summary>

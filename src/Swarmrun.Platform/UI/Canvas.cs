@@ -79,7 +79,9 @@ public sealed class Canvas : Behaviour
         for (var i = 0; i < canvases.Count; i++) canvases[i].CollectDrawItems(items);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => UiWorld.For(Engine).AddCanvas(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => UiWorld.For(Engine).RemoveCanvas(this);
 }

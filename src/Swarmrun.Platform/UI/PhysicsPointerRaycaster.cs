@@ -17,11 +17,13 @@ public sealed class PhysicsPointerRaycaster : Behaviour
     /// <summary>The longest ray, in world units.</summary>
     public float maxDistance = 999f;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         var list = UiWorld.For(Engine).Raycasters;
         if (!list.Contains(this)) list.Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => UiWorld.For(Engine).Raycasters.Remove(this);
 }
