@@ -51,6 +51,7 @@ public sealed class Animator : Behaviour, IUpdate
     private float[] _paramValues = [];
     private AnimatorParameterType[] _paramTypes = [];
     private bool _setInCode;
+    private bool _resolvedOnce;
     private AnimatorControllerData? _resolvedData;
     private string? _resolvedName;
 
@@ -281,9 +282,10 @@ public sealed class Animator : Behaviour, IUpdate
     /// </summary>
     private void EnsureResolved()
     {
-        if (_setInCode || (ReferenceEquals(_resolvedData, controllerData) && ReferenceEquals(_resolvedName, controllerName) && _resolvedName is not null)) return;
+        if (_setInCode || (_resolvedOnce && ReferenceEquals(_resolvedData, controllerData) && ReferenceEquals(_resolvedName, controllerName))) return;
+        _resolvedOnce = true;
         _resolvedData = controllerData;
-        _resolvedName = controllerName ?? "";
+        _resolvedName = controllerName;
         _controller = null;
         if (controllerData is not null)
         {
