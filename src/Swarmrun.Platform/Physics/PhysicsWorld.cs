@@ -1,24 +1,191 @@
+using System.Diagnostics;
 using System.Numerics;
+using Jitter2;
+using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Physics;
 
-/// <summary>The rigid-body world of an engine, stepped at the fixed physics step.</summary>
+/// <summary>
+/// The rigid-body world of an engine, stepped at the fixed physics step (Jitter2 underneath).
+/// Bodies come from <see cref="Rigidbody"/> and <see cref="Collider"/> behaviours; trigger and
+/// contact reports go to <see cref="ITriggerHandler"/> and <see cref="IContactHandler"/> behaviours
+/// after each step; queries write into caller-owned buffers and allocate nothing.
+/// Everything here runs on the main loop.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
-    internal PhysicsWorld(Engine engine) => Engine = engine;
+    private readonly World _world;
+    private readonly Dictionary<SceneObject, BodyLink> _links = [];
+    private readonly List<BodyLink> _dirty = [];
+    private readonly List<BodyLink> _simulated = [];
+
+    internal PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        _world = new World
+        {
+            SubstepCount = 2,
+            SolverIterations = (4, 2),
+            Gravity = new Vector3(0, -9.81f, 0),
+            BroadPhaseFilter = new LayerFilter(engine.Layers),
+            NarrowPhaseFilter = new TriggerFilter(this),
+        };
+        _onBeginCollide = OnBeginCollide;
+        _rayPre = RayPreFilter;
+        _sweepPre = SweepPreFilter;
+        _sweepCollect = SweepCollect;
+        _moverPre = MoverPreFilter;
+    }
 
     internal Engine Engine { get; }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>The Jitter2 world underneath (tests and the probe).</summary>
+    internal World JitterWorld => _world;
+
+    /// <summary>Gravity acceleration, default (0, -9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set
+        {
+            if (value.AllFinite()) _world.Gravity = value;
+        }
+    }
+
+    /// <summary>Steps on the calling thread only (repeatable results; tests). Default: Jitter2's worker threads.</summary>
+    public bool SingleThreaded { get; set; }
+
+    /// <summary>Solver substeps per physics step (default 2: the 50 Hz step then solves at 100 Hz).</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>Solver and relaxation iterations per substep (default 4 and 2).</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set => _world.SolverIterations = (Math.Clamp(value.Solver, 1, 64), Math.Clamp(value.Relaxation, 0, 64));
+    }
+
+    /// <summary>Full Jitter2 steps (collision detection included) per physics step.</summary>
+    public int WorldStepsPerStep { get; set; } = 1;
+
+    /// <summary>Bodies taking part in the simulation now (parked ones not counted).</summary>
+    public int SimulatedBodyCount => _simulated.Count;
+
+    /// <summary>Bodies awake in the last step.</summary>
+    public int AwakeBodyCount => _world.RigidBodies.ActiveCount;
+
+    /// <summary>Wall time of the last <c>Step</c> in the solver, in milliseconds (for the physics probe).</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    /// <summary>Sets how many worker threads Jitter2's process-wide pool uses (at least 1).</summary>
+    public static void SetWorkerThreads(int count) =>
+        Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Max(1, count));
+
+    /// <summary>The worker threads of Jitter2's process-wide pool.</summary>
+    public static int WorkerThreads => Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
 
     /// <summary>Advances the simulation by one step.</summary>
     internal void Step(float dt)
     {
+        if (!(dt > 0)) return;
+        FlushChanges();
+        PullTeleports();
+        UpdateContinuousCollision(dt);
+        lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
+
+        var start = Stopwatch.GetTimestamp();
+        var n = Math.Max(1, WorldStepsPerStep);
+        for (var i = 0; i < n; i++) _world.Step(dt / n, !SingleThreaded);
+        LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+        PushPoses();
+        CollectKinematicTriggerPairs();
+        CollectTriggerPairs();
+        CollectStartedContacts();
+    }
+
+    /// <summary>Copies a teleport (a transform written by the game) into the bodies before the step.</summary>
+    private void PullTeleports()
+    {
+        var sim = _simulated;
+        for (var i = 0; i < sim.Count; i++)
+        {
+            var link = sim[i];
+            var t = link.Object.Transform;
+            if (t.Version == link.SyncedVersion) continue;
+            if (t.LossyScale != link.ShapeScale) RebuildAllShapes(link);
+            MoveBodyToTransform(link);
+        }
+    }
+
+    /// <summary>
+    /// Continuous collision only for bodies fast enough to cross a thin wall within a step. Jitter2's
+    /// continuous contacts keep a resting ball creeping when they stay on (measured with two
+    /// substeps), so slow bodies use the regular contacts.
+    /// </summary>
+    private void UpdateContinuousCollision(float dt)
+    {
+        var threshold = CcdSpeedThreshold;
+        var sq = threshold * threshold;
+        var sim = _simulated;
+        for (var i = 0; i < sim.Count; i++)
+        {
+            var link = sim[i];
+            if (!link.WantsCcd) continue;
+            var body = link.Body!;
+            if (!body.IsActive)
+            {
+                if (body.EnableCcd) body.EnableCcd = false;
+                continue;
+            }
+            var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
+            if (body.EnableCcd != fast) body.EnableCcd = fast;
+        }
         _ = dt;
     }
 
-    /// <summary>Delivers the trigger and contact reports of the last step to the behaviours.</summary>
-    internal void DispatchReports()
+    /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
+    public float CcdSpeedThreshold { get; set; } = 4f;
+
+    /// <summary>Writes the pose of every body that moved back to its object.</summary>
+    private void PushPoses()
     {
+        var sim = _simulated;
+        for (var i = 0; i < sim.Count; i++)
+        {
+            var link = sim[i];
+            if (!link.IsMoving) continue;
+            var body = link.Body!;
+            var awake = body.IsActive;
+            if (!awake && !link.WasAwake) continue;
+            link.WasAwake = awake;
+            var t = link.Object.Transform;
+            t.SetPositionAndRotation(body.Position, body.Orientation);
+            link.SyncedVersion = t.Version;
+        }
+    }
+
+    private void MoveBodyToTransform(BodyLink link)
+    {
+        var t = link.Object.Transform;
+        var body = link.Body!;
+        var p = t.Position;
+        var r = t.Rotation;
+        // PERF: each setter updates the broad phase; skip the ones that change nothing.
+        if (p.AllFinite() && p != (Vector3)body.Position) body.Position = p;
+        if (r != (Quaternion)body.Orientation) body.Orientation = r;
+        link.SyncedVersion = t.Version;
+        if (link.IsMoving) link.WasAwake = true;
+    }
+
+    /// <summary>Moves the body to its object's pose now (a teleport asked for through the rigid body).</summary>
+    internal void TeleportToTransform(BodyLink link)
+    {
+        if (!link.InSimulation || link.Body is null) return;
+        MoveBodyToTransform(link);
     }
 }

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Swarmrun.Platform.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Swarmrun.Platform.Physics;
+
+/// <summary>
+/// The bridge between one scene object and its Jitter2 body: the object's rigid body behaviour (if
+/// any), its colliders and the simulation state. The filters read <see cref="Layer"/> and
+/// <see cref="InSimulation"/> on worker threads; both only change between steps.
+/// </summary>
+internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
+{
+    public readonly PhysicsWorld World = world;
+    public readonly SceneObject Object = owner;
+    public readonly List<Collider> Colliders = [];
+    public Rigidbody? Rigidbody;
+    public CharacterMover? Mover;
+    public JBody? Body;
+
+    /// <summary>In the simulation (not parked, shapes in the world).</summary>
+    public bool InSimulation;
+
+    /// <summary>Dynamic or kinematic: the body moves and its pose is written back to the transform.</summary>
+    public bool IsMoving;
+
+    public bool IsDynamic;
+
+    /// <summary>Kinematic, or carries a live trigger: checked against trigger volumes by hand, as Jitter2 pairs only dynamic bodies.</summary>
+    public bool IsKinematic;
+
+    public bool WantsCcd;
+    public bool Dirty;
+    public bool WasAwake;
+    public bool Removed;
+    public int Layer = owner.Layer;
+    public int SyncedVersion = -1;
+    public int SimIndex = -1;
+    public Vector3 ShapeScale = Vector3.One;
+
+    public bool HasComponents => Rigidbody is not null || Colliders.Count > 0;
+
+    public override string ToString() => $"body of {Object.Name}";
+}

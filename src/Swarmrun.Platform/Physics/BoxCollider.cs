@@ -1,0 +1,37 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Physics.Shapes;
+
+namespace Swarmrun.Platform.Physics;
+
+/// <summary>A box of <see cref="Size"/> (full edge lengths) around <see cref="Center"/> (object space).</summary>
+public sealed class BoxCollider : Collider
+{
+    [Tuned] private Vector3 size = Vector3.One;
+    [Tuned] private Vector3 center;
+
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; ShapeChanged(); }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
+    {
+        var s = Vector3.Max(Abs(size * scale), new Vector3(1e-3f));
+        if (center == Vector3.Zero)
+        {
+            into.Add(new ColliderBoxShape(this, s));
+            return;
+        }
+        into.Add(new ColliderTransformedShape(this, new BoxShape((JVector)s), (JVector)(center * scale), JMatrix.Identity));
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+
+namespace Swarmrun.Platform.Physics;
+
+/// <summary>One box of a <see cref="CompoundBoxCollider"/>, in the object's space.</summary>
+[ContentRecord]
+public sealed class BoxPart
+{
+    public Vector3 center;
+
+    public Vector3 size = Vector3.One;
+
+    /// <summary>Euler angles in degrees (as a transform's rotation in content).</summary>
+    public Vector3 rotation;
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Physics.Shapes;
+
+namespace Swarmrun.Platform.Physics;
+
+/// <summary>
+/// A capsule of <see cref="Radius"/> and total <see cref="Height"/> (caps included) along the
+/// object axis <see cref="Direction"/> (0 = x, 1 = y, 2 = z) around <see cref="Center"/>.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    [Tuned] private float radius = 0.5f;
+    [Tuned] private float height = 2f;
+    [Tuned] private int direction = 1;
+    [Tuned] private Vector3 center;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanged(); }
+    }
+
+    public float Height
+    {
+        get => height;
+        set { height = value; ShapeChanged(); }
+    }
+
+    public int Direction
+    {
+        get => direction;
+        set { direction = Math.Clamp(value, 0, 2); ShapeChanged(); }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale) =>
+        into.Add(Build(this, radius, height, Math.Clamp(direction, 0, 2), center, scale));
+
+    /// <summary>A capsule shape for a collider; Jitter2's capsule runs along y, so other axes are turned onto it.</summary>
+    internal static RigidBodyShape Build(Collider owner, float radius, float height, int axis, Vector3 center, Vector3 scale)
+    {
+        var s = Abs(scale);
+        var along = axis switch { 0 => s.X, 2 => s.Z, _ => s.Y };
+        var across = axis switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
+        var r = MathF.Max(1e-3f, radius * across);
+        var length = MathF.Max(0, height * along - 2 * r);
+        if (axis == 1 && center == Vector3.Zero) return new ColliderCapsuleShape(owner, r, length);
+        var turn = axis switch
+        {
+            0 => JMatrix.CreateRotationZ(MathF.PI / 2),
+            2 => JMatrix.CreateRotationX(MathF.PI / 2),
+            _ => JMatrix.Identity,
+        };
+        return new ColliderTransformedShape(owner, new CapsuleShape(r, length), (JVector)(center * scale), turn);
+    }
+}

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(36500);
+    private static readonly TimeSpan DefaultDeactivationTime = TimeSpan.FromSeconds(1);
+    private readonly List<Arbiter> _arbiterScratch = [];
+    private readonly Action<Arbiter> _onBeginCollide;
+
+    private BodyLink GetLink(SceneObject o)
+    {
+        if (_links.TryGetValue(o, out var link)) return link;
+        link = new BodyLink(this, o);
+        _links.Add(o, link);
+        return link;
+    }
+
+    private void MarkDirty(BodyLink link)
+    {
+        if (link.Dirty || link.Removed) return;
+        link.Dirty = true;
+        _dirty.Add(link);
+    }
+
+    internal void OnColliderEnabled(Collider c)
+    {
+        var link = c.Link ??= GetLink(c.SceneObject);
+        if (!link.Colliders.Contains(c)) link.Colliders.Add(c);
+        if (c is CharacterMover m) link.Mover = m;
+        c.Live = true;
+        MarkDirty(link);
+    }
+
+    internal void OnColliderDisabled(Collider c)
+    {
+        c.Live = false;
+        c.Generation++;
+        if (c.Link is { } link) MarkDirty(link);
+    }
+
+    internal void OnColliderDestroyed(Collider c)
+    {
+        c.Live = false;
+        c.Generation++;
+        if (c.Link is not { } link) return;
+        if (link.Body is not null && c.ShapesInBody) RemoveShapes(link, c);
+        link.Colliders.Remove(c);
+        if (link.Mover == c) link.Mover = null;
+        c.Link = null;
+        if (!link.HasComponents) RemoveLink(link);
+        else MarkDirty(link);
+    }
+
+    internal void OnColliderShapeChanged(Collider c)
+    {
+        c.ShapesStale = true;
+        if (c.Link is { } link) MarkDirty(link);
+    }
+
+    internal void OnColliderSettingsChanged(Collider c, bool dropContacts)
+    {
+        if (c.Link is not { } link) return;
+        if (dropContacts) DropContacts(link);
+        MarkDirty(link);
+    }
+
+    internal void OnRigidbodyEnabled(Rigidbody rb)
+    {
+        var link = rb.Link ??= GetLink(rb.SceneObject);
+        if (link.Rigidbody is not null && link.Rigidbody != rb && !link.Rigidbody.IsDestroyed)
+        {
+            Logging.Log.Warning($"{rb.SceneObject.Name} has two rigid bodies; the second is ignored");
+            return;
+        }
+        link.Rigidbody = rb;
+        MarkDirty(link);
+    }
+
+    internal void OnRigidbodyDisabled(Rigidbody rb)
+    {
+        if (rb.Link is { } link && link.Rigidbody == rb) MarkDirty(link);
+    }
+
+    internal void OnRigidbodyDestroyed(Rigidbody rb)
+    {
+        if (rb.Link is not { } link || link.Rigidbody != rb) return;
+        link.Rigidbody = null;
+        rb.Link = null;
+        if (!link.HasComponents) RemoveLink(link);
+        else MarkDirty(link);
+    }
+
+    internal void OnRigidbodySettingsChanged(Rigidbody rb)
+    {
+        if (rb.Link is { } link && link.Rigidbody == rb) MarkDirty(link);
+    }
+
+    /// <summary>A new layer applies at once: old contacts go (a resting contact would persist) and the body wakes.</summary>
+    internal void OnLayerChanged(BodyLink link)
+    {
+        if (link.Removed || link.Layer == link.Object.Layer) return;
+        link.Layer = link.Object.Layer;
+        if (link.Body is null || !link.InSimulation) return;
+        DropContacts(link);
+        if (link.IsMoving) link.Body.SetActivationState(true);
+    }
+
+    /// <summary>Applies every switch, setting and shape change made since the last step.</summary>
+    internal void FlushChanges()
+    {
+        // A link may be marked again while another is processed (never in practice); index the live list.
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var link = _dirty[i];
+            link.Dirty = false;
+            if (!link.Removed) Process(link);
+        }
+        _dirty.Clear();
+    }
+
+    private void Process(BodyLink link)
+    {
+        if (!link.HasComponents)
+        {
+            RemoveLink(link);
+            return;
+        }
+        var rb = link.Rigidbody is { LiveEnabled: true, IsDestroyed: false } r ? r : null;
+        var anyLive = false;
+        var anyTrigger = false;
+        var friction = 0f;
+        var restitution = 0f;
+        foreach (var c in link.Colliders)
+        {
+            if (!c.Live) continue;
+            anyLive = true;
+            anyTrigger |= c.IsTrigger;
+            friction = MathF.Max(friction, c.Friction);
+            restitution = MathF.Max(restitution, c.Bounciness);
+        }
+        if (rb is null && !anyLive)
+        {
+            Park(link);
+            return;
+        }
+
+        var body = EnsureBody(link);
+        var scale = link.Object.Transform.LossyScale;
+        var rebuild = scale != link.ShapeScale;
+        link.ShapeScale = scale;
+        var shapesChanged = false;
+        foreach (var c in link.Colliders)
+        {
+            if (!c.Live && !c.ShapesInBody) continue;
+            if (c.ShapesInBody && !rebuild && !c.ShapesStale) continue;
+            if (c.ShapesInBody) RemoveShapes(link, c);
+            BuildAndAddShapes(link, c, scale);
+            shapesChanged = true;
+        }
+
+        var motion = rb is not null
+            ? rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic
+            : anyTrigger || link.Mover is not null ? MotionType.Kinematic : MotionType.Static;
+        if (body.MotionType != motion)
+        {
+            // A body made kinematic stops: the game moves it from now on, and a kept velocity would carry it away.
+            if (motion == MotionType.Kinematic && body.MotionType == MotionType.Dynamic)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            body.MotionType = motion;
+        }
+        link.IsMoving = motion != MotionType.Static;
+        link.IsDynamic = motion == MotionType.Dynamic;
+        link.IsKinematic = motion == MotionType.Kinematic;
+        body.Friction = anyLive ? friction : 0.2f;
+        body.Restitution = restitution;
+
+        if (rb is not null)
+        {
+            if (shapesChanged || body.Mass != rb.Mass) body.SetMassInertia(rb.Mass);
+            body.AffectedByGravity = rb.UseGravity;
+            link.WantsCcd = rb.ContinuousCollision && link.IsDynamic;
+            if (!link.WantsCcd) body.EnableCcd = false;
+            var dt = MathF.Max(1e-4f, Engine.Time.FixedDeltaTime);
+            body.Damping = (DragFactor(rb.Drag, dt), DragFactor(rb.AngularDrag, dt));
+            body.DeactivationTime = DefaultDeactivationTime;
+        }
+        else
+        {
+            body.AffectedByGravity = false;
+            link.WantsCcd = false;
+            body.EnableCcd = false;
+            // Trigger bodies never sleep: a sleeping trigger stops reporting the balls resting inside it.
+            body.DeactivationTime = motion == MotionType.Kinematic ? NeverSleep : DefaultDeactivationTime;
+        }
+
+        if (!link.InSimulation) Unpark(link, rb);
+        else if (shapesChanged && link.IsMoving) body.SetActivationState(true);
+    }
+
+    /// <summary>Drag per second as Jitter2's per-step damping factor (velocity x 1 / (1 + drag x dt) each step).</summary>
+    private static float DragFactor(float drag, float dt) => Math.Clamp(drag * dt / (1f + drag * dt), 0f, 1f);
+
+    private RigidBody EnsureBody(BodyLink link)
+    {
+        if (link.Body is { } b) return b;
+        b = _world.CreateRigidBody();
+        b.Tag = link;
+        b.MotionType = MotionType.Static;
+        b.BeginCollide += _onBeginCollide;
+        link.Body = b;
+        // Placed before any shape goes in, so the shapes enter the broad phase where they belong.
+        var t = link.Object.Transform;
+        var p = t.Position;
+        if (p.AllFinite()) b.Position = p;
+        b.Orientation = t.Rotation;
+        return b;
+    }
+
+    private void BuildAndAddShapes(BodyLink link, Collider c, Vector3 scale)
+    {
+        c.Shapes.Clear();
+        c.BuildShapes(c.Shapes, scale);
+        foreach (var s in c.Shapes) link.Body!.AddShape(s, MassInertiaUpdateMode.Preserve);
+        c.ShapesInBody = true;
+        c.ShapesStale = false;
+        c.BuiltScale = scale;
+    }
+
+    private static void RemoveShapes(BodyLink link, Collider c)
+    {
+        foreach (var s in c.Shapes) link.Body!.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        c.Shapes.Clear();
+        c.ShapesInBody = false;
+    }
+
+    private void RebuildAllShapes(BodyLink link)
+    {
+        foreach (var c in link.Colliders) c.ShapesStale = true;
+        Process(link);
+    }
+
+    private void Unpark(BodyLink link, Rigidbody? rb)
+    {
+        var body = link.Body!;
+        link.InSimulation = true;
+        link.SimIndex = _simulated.Count;
+        _simulated.Add(link);
+        MoveBodyToTransform(link);
+        if (link.IsMoving)
+        {
+            if (rb is not null)
+            {
+                body.Velocity = rb.PendingVelocity;
+                body.AngularVelocity = rb.PendingAngularVelocity;
+                rb.PendingVelocity = Vector3.Zero;
+                rb.PendingAngularVelocity = Vector3.Zero;
+            }
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation without removing it (a removed Jitter2 body cannot come
+    /// back): static, its contacts gone, and every pair and query filtered out where it stands.
+    /// Moving it away instead costs a broad-phase update per body, the most expensive part of
+    /// switching the ball pool off (measured: about 15 microseconds a body).
+    /// </summary>
+    private void Park(BodyLink link)
+    {
+        if (link.Rigidbody is { } rb)
+        {
+            rb.PendingVelocity = Vector3.Zero;
+            rb.PendingAngularVelocity = Vector3.Zero;
+        }
+        if (!link.InSimulation) return;
+        var body = link.Body!;
+        DropContacts(link);
+        if (body.MotionType != MotionType.Static) body.MotionType = MotionType.Static;
+        link.InSimulation = false;
+        link.IsMoving = false;
+        link.IsDynamic = false;
+        link.IsKinematic = false;
+        link.WantsCcd = false;
+        link.WasAwake = false;
+        RemoveFromSimulated(link);
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
+        if (link.Removed) return;
+        link.Removed = true;
+        if (link.InSimulation) RemoveFromSimulated(link);
+        link.InSimulation = false;
+        if (link.Body is { } body)
+        {
+            body.BeginCollide -= _onBeginCollide;
+            _world.Remove(body);
+            link.Body = null;
+        }
+        _links.Remove(link.Object);
+    }
+
+    private void RemoveFromSimulated(BodyLink link)
+    {
+        var i = link.SimIndex;
+        var last = _simulated.Count - 1;
+        if (i < 0 || i > last) return;
+        var moved = _simulated[last];
+        _simulated[i] = moved;
+        moved.SimIndex = i;
+        _simulated.RemoveAt(last);
+        link.SimIndex = -1;
+    }
+
+    private void DropContacts(BodyLink link)
+    {
+        if (link.Body is not { } body) return;
+        _arbiterScratch.Clear();
+        foreach (var a in body.Contacts) _arbiterScratch.Add(a);
+        foreach (var a in _arbiterScratch) _world.Remove(a);
+        _arbiterScratch.Clear();
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Physics.Shapes;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<(Collider, Collider)> _rawTriggerPairs = [];
+    private HashSet<TriggerPair> _pairs = [];
+    private HashSet<TriggerPair> _previousPairs = [];
+    private readonly List<PendingContact> _pendingContacts = [];
+    private readonly List<StartedContact> _startedContacts = [];
+    private readonly List<IDynamicTreeProxy> _kinematicCandidates = [];
+
+    /// <summary>Called by the trigger filter on worker threads.</summary>
+    internal void RecordTriggerPair(Collider a, Collider b)
+    {
+        lock (_rawTriggerPairs) _rawTriggerPairs.Add((a, b));
+    }
+
+    /// <summary>
+    /// Jitter2 only pairs a dynamic body with something; a kinematic body (a character, a held ball)
+    /// inside a trigger volume that is not dynamic either is found here by hand.
+    /// </summary>
+    private void CollectKinematicTriggerPairs()
+    {
+        var sim = _simulated;
+        for (var i = 0; i < sim.Count; i++)
+        {
+            var link = sim[i];
+            if (!link.IsKinematic) continue;
+            foreach (var c in link.Colliders)
+            {
+                if (!c.Live || c.IsTrigger || !c.ShapesInBody) continue;
+                foreach (var shape in c.Shapes) FindTriggersAround(link, c, shape);
+            }
+        }
+    }
+
+    private void FindTriggersAround(BodyLink link, Collider c, RigidBodyShape shape)
+    {
+        _kinematicCandidates.Clear();
+        var sink = new ProxySink(_kinematicCandidates);
+        var box = shape.WorldBoundingBox;
+        _world.DynamicTree.Query(ref sink, in box);
+        var body = link.Body!;
+        var row = Engine.Layers.CollisionRow(link.Layer);
+        foreach (var proxy in _kinematicCandidates)
+        {
+            if (proxy is not IColliderShape cs || proxy is not RigidBodyShape other) continue;
+            var oc = cs.Owner;
+            if (!oc.IsTrigger || !oc.Live || oc.Link is not { InSimulation: true, IsDynamic: false } ol || ol == link) continue;
+            if ((row & (1u << ol.Layer)) == 0) continue;
+            var ob = ol.Body!;
+            JQuaternion qa = body.Orientation, qb = ob.Orientation;
+            JVector pa = body.Position, pb = ob.Position;
+            if (NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) _rawTriggerPairs.Add((c, oc));
+        }
+        _kinematicCandidates.Clear();
+    }
+
+    private void CollectTriggerPairs()
+    {
+        (_previousPairs, _pairs) = (_pairs, _previousPairs);
+        _pairs.Clear();
+        foreach (var (a, b) in _rawTriggerPairs)
+        {
+            if (!a.Live || !b.Live) continue;
+            _pairs.Add(TriggerPair.Of(a, b));
+        }
+        _rawTriggerPairs.Clear();
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        // Jitter2 raises this for both bodies of the contact, one right after the other.
+        var n = _pendingContacts.Count;
+        if (n > 0 && _pendingContacts[n - 1].Arbiter == arbiter) return;
+        _pendingContacts.Add(new PendingContact(arbiter, arbiter.Body1, arbiter.Body2));
+    }
+
+    /// <summary>
+    /// Moves the new contacts whose bodies touch (the solver pushed them apart) to the reports; the
+    /// others wait while their contact lasts.
+    /// </summary>
+    private void CollectStartedContacts()
+    {
+        _startedContacts.Clear();
+        var keep = 0;
+        for (var i = 0; i < _pendingContacts.Count; i++)
+        {
+            var p = _pendingContacts[i];
+            var arb = p.Arbiter;
+            if (arb.Handle.IsZero || arb.Body1 != p.Body1 || arb.Body2 != p.Body2) continue;
+            if (p.Body1.Tag is not BodyLink l1 || p.Body2.Tag is not BodyLink l2) continue;
+            ref var data = ref arb.Handle.Data;
+            if (!Touching(ref data))
+            {
+                _pendingContacts[keep++] = p;
+                continue;
+            }
+            var c1 = FindCollider(l1, data.Key.Key1);
+            var c2 = FindCollider(l2, data.Key.Key2);
+            if (c1 is null || c2 is null || AlreadyStarted(c1, c2)) continue;
+            var started = new StartedContact { A = c1, B = c2 };
+            Vector3 b1 = p.Body1.Position, b2 = p.Body2.Position;
+            var normal = Vector3.Zero;
+            AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact0), ref data.Contact0, b1, b2);
+            AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact1), ref data.Contact1, b1, b2);
+            AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact2), ref data.Contact2, b1, b2);
+            AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact3), ref data.Contact3, b1, b2);
+            if (started.PointCount == 0) continue;
+            started.Normal = normal;
+            _startedContacts.Add(started);
+        }
+        _pendingContacts.RemoveRange(keep, _pendingContacts.Count - keep);
+    }
+
+    private static bool Touching(ref ContactData data)
+    {
+        var mask = data.UsageMask;
+        return ((mask & ContactData.MaskContact0) != 0 && data.Contact0.Impulse > 0)
+            || ((mask & ContactData.MaskContact1) != 0 && data.Contact1.Impulse > 0)
+            || ((mask & ContactData.MaskContact2) != 0 && data.Contact2.Impulse > 0)
+            || ((mask & ContactData.MaskContact3) != 0 && data.Contact3.Impulse > 0);
+    }
+
+    private static void AddPoint(ref StartedContact started, ref Vector3 normal, int used, ref ContactData.Contact c, Vector3 body1, Vector3 body2)
+    {
+        if (used == 0 || started.PointCount >= 4) return;
+        Vector3 r1 = c.RelativePosition1;
+        Vector3 r2 = c.RelativePosition2;
+        started.Points[started.PointCount++] = (body1 + r1 + body2 + r2) * 0.5f;
+        if (normal == Vector3.Zero) normal = c.Normal;
+    }
+
+    private bool AlreadyStarted(Collider a, Collider b)
+    {
+        foreach (var s in _startedContacts)
+        {
+            if ((s.A == a && s.B == b) || (s.A == b && s.B == a)) return true;
+        }
+        return false;
+    }
+
+    private static Collider? FindCollider(BodyLink link, ulong shapeId)
+    {
+        var cs = link.Colliders;
+        if (cs.Count == 1) return cs[0];
+        foreach (var c in cs)
+        {
+            foreach (var s in c.Shapes)
+            {
+                if (s.ShapeId == shapeId) return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Delivers the trigger and contact reports of the last step to the behaviours.</summary>
+    internal void DispatchReports()
+    {
+        foreach (var pair in _pairs)
+        {
+            if (!pair.StillValid) continue;
+            var entered = !_previousPairs.Contains(pair);
+            SendTrigger(pair.A, pair.B, entered ? TriggerCall.Enter : TriggerCall.Stay);
+            if (pair.StillValid) SendTrigger(pair.B, pair.A, entered ? TriggerCall.Enter : TriggerCall.Stay);
+        }
+        foreach (var pair in _previousPairs)
+        {
+            if (_pairs.Contains(pair) || !pair.StillValid) continue;
+            SendTrigger(pair.A, pair.B, TriggerCall.Exit);
+            if (pair.StillValid) SendTrigger(pair.B, pair.A, TriggerCall.Exit);
+        }
+
+        for (var i = 0; i < _startedContacts.Count; i++)
+        {
+            var s = _startedContacts[i];
+            if (!s.A.Live || !s.B.Live) continue;
+            // Seen from B the other object is A and the normal points from A towards B; seen from A, the reverse.
+            var toB = new ContactInfo(s.B, s.A, s.Points, s.PointCount, s.Normal);
+            SendContact(s.B, in toB);
+            if (!s.A.Live || !s.B.Live) continue;
+            var toA = new ContactInfo(s.A, s.B, s.Points, s.PointCount, -s.Normal);
+            SendContact(s.A, in toA);
+        }
+        _startedContacts.Clear();
+    }
+
+    private enum TriggerCall
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private static void SendTrigger(Collider receiver, Collider other, TriggerCall call)
+    {
+        var o = receiver.SceneObject;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ITriggerHandler h || !comps[i].LiveEnabled) continue;
+            try
+            {
+                switch (call)
+                {
+                    case TriggerCall.Enter: h.OnTriggerEnter(other); break;
+                    case TriggerCall.Stay: h.OnTriggerStay(other); break;
+                    default: h.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{comps[i]} failed in its trigger call", e);
+            }
+        }
+    }
+
+    private static void SendContact(Collider receiver, in ContactInfo contact)
+    {
+        var comps = receiver.SceneObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IContactHandler h || !comps[i].LiveEnabled) continue;
+            try
+            {
+                h.OnContactStart(in contact);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{comps[i]} failed in its contact call", e);
+            }
+        }
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Physics;
+
+/// <summary>
+/// Makes its object a simulated body: dynamic (moved by gravity, forces and contacts) or kinematic
+/// (moved by the game; pushes dynamic bodies). The colliders of the same object give it its shape.
+/// After every physics step the object's transform holds the body's pose; writing the transform
+/// teleports the body. Switched off, the body leaves the simulation and keeps nothing of its motion.
+/// </summary>
+public sealed class Rigidbody : Behaviour, ILayerChangeHandler
+{
+    [Tuned] private float mass = 1f;
+    [Tuned] private float drag;
+    [Tuned] private float angularDrag = 0.05f;
+    [Tuned] private bool useGravity = true;
+    [Tuned] private bool isKinematic;
+    [Tuned] private bool continuousCollision = true;
+
+    internal BodyLink? Link;
+    internal Vector3 PendingVelocity;
+    internal Vector3 PendingAngularVelocity;
+
+    /// <summary>Mass in kilograms (at least 0.0001).</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = MathF.Max(1e-4f, value);
+            Link?.World.OnRigidbodySettingsChanged(this);
+        }
+    }
+
+    /// <summary>Linear drag: each second the velocity shrinks by the factor 1 / (1 + drag).</summary>
+    public float Drag
+    {
+        get => drag;
+        set
+        {
+            drag = MathF.Max(0, value);
+            Link?.World.OnRigidbodySettingsChanged(this);
+        }
+    }
+
+    /// <summary>Angular drag, as <see cref="Drag"/> for the spin.</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set
+        {
+            angularDrag = MathF.Max(0, value);
+            Link?.World.OnRigidbodySettingsChanged(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            Link?.World.OnRigidbodySettingsChanged(this);
+        }
+    }
+
+    /// <summary>A kinematic body is moved only by the game (velocity or position) and pushes dynamic bodies.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            Link?.World.OnRigidbodySettingsChanged(this);
+        }
+    }
+
+    /// <summary>Per-body continuous collision detection, so that small fast bodies do not pass thin walls.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            Link?.World.OnRigidbodySettingsChanged(this);
+        }
+    }
+
+    /// <summary>The physics world this body lives in.</summary>
+    public PhysicsWorld World => Engine.Physics;
+
+    /// <summary>Linear velocity in world units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Link is { } l && l.InSimulation ? l.Body!.Velocity : PendingVelocity;
+        set
+        {
+            if (!value.AllFinite()) return;
+            if (Link is { } l && l.InSimulation && l.IsMoving) l.Body!.Velocity = value;
+            else PendingVelocity = value;
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second (world axes).</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Link is { } l && l.InSimulation ? l.Body!.AngularVelocity : PendingAngularVelocity;
+        set
+        {
+            if (!value.AllFinite()) return;
+            if (Link is { } l && l.InSimulation && l.IsMoving) l.Body!.AngularVelocity = value;
+            else PendingAngularVelocity = value;
+        }
+    }
+
+    /// <summary>The body's world position; setting it moves the object too (a teleport).</summary>
+    public Vector3 Position
+    {
+        get => Link is { } l && l.InSimulation ? l.Body!.Position : Transform.Position;
+        set
+        {
+            if (!value.AllFinite()) return;
+            Transform.Position = value;
+            Link?.World.TeleportToTransform(Link);
+        }
+    }
+
+    /// <summary>The body's world rotation; setting it turns the object too.</summary>
+    public Quaternion Rotation
+    {
+        get => Link is { } l && l.InSimulation ? l.Body!.Orientation : Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            Link?.World.TeleportToTransform(Link);
+        }
+    }
+
+    /// <summary>The body takes part in the simulation now (its object is on and the behaviour enabled).</summary>
+    public bool IsSimulated => Link is { InSimulation: true } && LiveEnabled;
+
+    /// <summary>The body rests (its island fell asleep); a force, an impulse or a contact wakes it.</summary>
+    public bool IsSleeping => Link is not { InSimulation: true } l || !l.Body!.IsActive;
+
+    /// <summary>Adds a force (mode <see cref="ForceMode.Force"/>, over one physics step) or an impulse at the centre.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush(force)) return;
+        var impulse = ToImpulse(force, mode);
+        Link!.Body!.ApplyImpulse(impulse);
+    }
+
+    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+
+    /// <summary>Adds a force or impulse at a world point; off the centre it also spins the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush(force) || !worldPoint.AllFinite()) return;
+        var impulse = ToImpulse(force, mode);
+        Link!.Body!.ApplyImpulse(impulse, worldPoint);
+    }
+
+    /// <summary>Adds a torque (over one physics step) or an angular impulse, in world axes.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush(torque)) return;
+        var body = Link!.Body!;
+        var angular = ToImpulse(torque, mode);
+        var m = body.Data.InverseInertiaWorld;
+        body.AngularVelocity += new Vector3(
+            m.M11 * angular.X + m.M12 * angular.Y + m.M13 * angular.Z,
+            m.M12 * angular.X + m.M22 * angular.Y + m.M23 * angular.Z,
+            m.M13 * angular.X + m.M23 * angular.Y + m.M33 * angular.Z);
+        body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Pushes the body away from <paramref name="centre"/> with strength x (1 - distance / radius);
+    /// nothing beyond the radius. A positive <paramref name="upwardsModifier"/> moves the centre down
+    /// by that much for the direction, so the push also lifts.
+    /// </summary>
+    public void AddExplosionForce(float strength, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush(centre) || !float.IsFinite(strength) || !(radius > 0)) return;
+        var body = Link!.Body!;
+        Vector3 pos = body.Position;
+        var distance = Vector3.Distance(pos, centre);
+        if (distance >= radius) return;
+        var from = centre - new Vector3(0, upwardsModifier, 0);
+        var dir = pos - from;
+        var len = dir.Length();
+        dir = len > 1e-5f ? dir / len : Vector3.UnitY;
+        var magnitude = strength * (1f - distance / radius);
+        body.ApplyImpulse(ToImpulse(dir * magnitude, mode));
+    }
+
+    /// <summary>Puts the body's island to sleep at the next step.</summary>
+    public void Sleep()
+    {
+        if (Link is { InSimulation: true } l && l.IsMoving) l.Body!.SetActivationState(false);
+    }
+
+    /// <summary>Wakes the body at the next step.</summary>
+    public void WakeUp()
+    {
+        if (Link is { InSimulation: true } l && l.IsMoving) l.Body!.SetActivationState(true);
+    }
+
+    private bool CanPush(Vector3 v) =>
+        v.AllFinite() && Link is { InSimulation: true, IsDynamic: true } && LiveEnabled;
+
+    private Vector3 ToImpulse(Vector3 force, ForceMode mode) =>
+        mode == ForceMode.Impulse ? force : force * Engine.Time.FixedDeltaTime;
+
+    protected internal override void OnEnable() => Engine.Physics.OnRigidbodyEnabled(this);
+
+    protected internal override void OnDisable() => Engine.Physics.OnRigidbodyDisabled(this);
+
+    protected internal override void OnDestroy() => Engine.Physics.OnRigidbodyDestroyed(this);
+
+    void ILayerChangeHandler.OnLayerChanged() => Link?.World.OnLayerChanged(Link);
+}

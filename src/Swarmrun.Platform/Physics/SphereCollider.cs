@@ -1,0 +1,38 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Physics.Shapes;
+
+namespace Swarmrun.Platform.Physics;
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/> (object space).</summary>
+public sealed class SphereCollider : Collider
+{
+    [Tuned] private float radius = 0.5f;
+    [Tuned] private Vector3 center;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanged(); }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
+    {
+        var s = Abs(scale);
+        var r = MathF.Max(1e-3f, radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        if (center == Vector3.Zero)
+        {
+            into.Add(new ColliderSphereShape(this, r));
+            return;
+        }
+        into.Add(new ColliderTransformedShape(this, new SphereShape(r), (JVector)(center * scale), JMatrix.Identity));
+    }
+}

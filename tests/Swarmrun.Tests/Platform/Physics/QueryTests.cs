@@ -1,0 +1,71 @@
+using System.Numerics;
+using Swarmrun.Platform.Physics;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.Physics;
+
+public sealed class QueryTests
+{
+    private const int All = -1;
+
+    [Fact]
+    public void OverlapSphereStopsAtTheBufferCapacityAndIgnoresTriggersUnlessAsked()
+    {
+        var f = new PhysicsFixture();
+        for (var i = 0; i < 6; i++) f.StaticSphere($"s{i}", new Vector3(i * 0.5f, 0, 0), 0.2f);
+        f.StaticSphere("zone", new Vector3(1, 0, 0), 0.5f, trigger: true);
+        f.StaticSphere("far", new Vector3(10, 0, 0), 0.2f);
+
+        var small = new Collider[4];
+        Assert.Equal(4, f.World.OverlapSphere(new Vector3(1.25f, 0, 0), 3f, small, All));
+        Assert.All(small, c => Assert.StartsWith("s", c.SceneObject.Name, StringComparison.Ordinal));
+
+        var big = new Collider[16];
+        Assert.Equal(6, f.World.OverlapSphere(new Vector3(1.25f, 0, 0), 3f, big, All));
+        Assert.Equal(7, f.World.OverlapSphere(new Vector3(1.25f, 0, 0), 3f, big, All, includeTriggers: true));
+        Assert.Equal(0, f.World.OverlapSphere(new Vector3(1.25f, 0, 0), 3f, big, 1 << PhysicsFixture.Ball));
+        Assert.True(f.World.CheckSphere(new Vector3(0, 0.3f, 0), 0.15f, All));
+        Assert.False(f.World.CheckSphere(new Vector3(0, 0.5f, 0), 0.15f, All));
+    }
+
+    [Theory]
+    [InlineData(10f, true)]
+    [InlineData(4.9f, false)]
+    public void RayHitsTheNearestColliderOnlyWithinItsMaximumDistance(float maxDistance, bool hits)
+    {
+        var f = new PhysicsFixture();
+        f.Box("near", new Vector3(0, 0, 5.5f), new Vector3(2, 2, 1));
+        f.Box("behind", new Vector3(0, 0, 8.5f), new Vector3(2, 2, 1));
+
+        var found = f.World.Raycast(new Ray(Vector3.Zero, new Vector3(0, 0, 2)), out var hit, maxDistance, All);
+
+        Assert.Equal(hits, found);
+        if (!hits)
+        {
+            Assert.Null(hit.Collider);
+            return;
+        }
+        Assert.Equal("near", hit.SceneObject!.Name);
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.Equal(5f, hit.Point.Z, 3);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+    }
+
+    [Fact]
+    public void BoxSweepReportsEveryColliderInItsPath()
+    {
+        var f = new PhysicsFixture();
+        f.StaticSphere("a", new Vector3(0, 0, 2), 0.3f);
+        f.StaticSphere("b", new Vector3(0.4f, 0, 4), 0.3f);
+        f.StaticSphere("c", new Vector3(-0.4f, 0, 6), 0.3f);
+        f.StaticSphere("aside", new Vector3(3, 0, 4), 0.3f);
+        f.StaticSphere("beyond", new Vector3(0, 0, 12), 0.3f);
+
+        var hits = new RaycastHit[8];
+        var n = f.World.BoxCast(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity, Vector3.UnitZ, 8f, hits, All);
+
+        Assert.Equal(["a", "b", "c"], hits.Take(n).Select(h => h.SceneObject!.Name).Order());
+        var a = hits.Take(n).Single(h => h.SceneObject!.Name == "a");
+        Assert.Equal(1.2f, a.Distance, 2);
+    }
+}

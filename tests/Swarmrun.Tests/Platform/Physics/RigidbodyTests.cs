@@ -1,0 +1,153 @@
+using System.Numerics;
+using Swarmrun.Platform.Physics;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.Physics;
+
+public sealed class RigidbodyTests
+{
+    [Fact]
+    public void BallDroppedOnFloorComesToRestOnIt()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var ball = f.Sphere("ball", new Vector3(0, 3, 0), 0.25f);
+        f.Run(4);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.True(ball.Velocity.Length() < 0.05f, $"still moving at {ball.Velocity}");
+        Assert.Equal(ball.Position, ball.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 10f, 10f)]
+    [InlineData(ForceMode.Force, 10f, 0.2f)]
+    public void ForceModesChangeVelocityByImpulseOverMassOrForceOverMassTimesStep(ForceMode mode, float amount, float expectedDv)
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("b", new Vector3(0, 10, 0), gravity: false);
+        f.Step();
+        var before = rb.Velocity;
+
+        rb.AddForce(new Vector3(amount, 0, 0), mode);
+        f.Step();
+
+        Assert.Equal(expectedDv, rb.Velocity.X - before.X, 3);
+    }
+
+    [Fact]
+    public void ForceAtAnOffCentrePointAlsoSpinsTheBody()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("b", new Vector3(0, 10, 0), 0.5f, gravity: false);
+        f.Step();
+
+        rb.AddForceAtPosition(new Vector3(1, 0, 0), new Vector3(0, 10.5f, 0), ForceMode.Impulse);
+        f.Step();
+
+        Assert.Equal(1f, rb.Velocity.X, 3);
+        // A push along +x above the centre turns the body about -z.
+        Assert.True(rb.AngularVelocity.Z < -0.5f, $"angular velocity {rb.AngularVelocity}");
+    }
+
+    [Fact]
+    public void ExplosionForceFallsOffWithDistanceAndIsZeroBeyondTheRadius()
+    {
+        var f = new PhysicsFixture();
+        var near = f.Sphere("near", new Vector3(1, 10, 0), gravity: false);
+        var far = f.Sphere("far", new Vector3(3, 10, -20), gravity: false);
+        var outside = f.Sphere("outside", new Vector3(0, 10, 25), gravity: false);
+        f.Step();
+
+        near.AddExplosionForce(10, new Vector3(0, 10, 0), 4, 0, ForceMode.Impulse);
+        far.AddExplosionForce(10, new Vector3(0, 10, -20), 4, 0, ForceMode.Impulse);
+        outside.AddExplosionForce(10, new Vector3(0, 10, 20), 4, 0, ForceMode.Impulse);
+
+        Assert.Equal(10 * (1 - 1 / 4f), near.Velocity.X, 3);
+        Assert.Equal(10 * (1 - 3 / 4f), far.Velocity.X, 3);
+        Assert.Equal(Vector3.Zero, outside.Velocity);
+    }
+
+    [Fact]
+    public void WritingTheTransformTeleportsTheBody()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("b", new Vector3(0, 10, 0), gravity: false);
+        f.Step();
+
+        rb.Transform.Position = new Vector3(5, 2, 1);
+        f.Step();
+
+        Assert.Equal(new Vector3(5, 2, 1), rb.Position);
+        Assert.Equal(rb.Position, rb.Transform.Position);
+    }
+
+    [Fact]
+    public void SwitchedOffBodyLeavesTheSimulationAndComesBackWhereItsObjectIs()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var rb = f.Sphere("b", new Vector3(0, 3, 0));
+        f.Step(5);
+        rb.SceneObject.SetActive(false);
+        var parkedAt = rb.Transform.Position;
+        f.Step(25);
+
+        Assert.Equal(parkedAt, rb.Transform.Position);
+        Assert.Equal(0, f.World.SimulatedBodyCount - 1);
+
+        rb.Transform.Position = new Vector3(2, 1, 2);
+        rb.Velocity = new Vector3(0, -1, 0);
+        rb.SceneObject.SetActive(true);
+        f.Step();
+        Assert.True(rb.Transform.Position.Y < 1f);
+        Assert.InRange(rb.Transform.Position.X, 1.99f, 2.01f);
+        f.Run(2);
+        Assert.InRange(rb.Transform.Position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void PoolOfSixHundredBallsCreatedAndParkedInOneFrameComesBackOnUse()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var pool = new List<Rigidbody>();
+        for (var i = 0; i < 600; i++)
+        {
+            var rb = f.Sphere($"ball{i}", new Vector3(0, -20, 0));
+            rb.SceneObject.SetActive(false);
+            pool.Add(rb);
+        }
+        f.Step();
+        Assert.Equal(1, f.World.SimulatedBodyCount);
+
+        for (var i = 0; i < 10; i++)
+        {
+            pool[i].Transform.Position = new Vector3(i, 1, 0);
+            pool[i].SceneObject.SetActive(true);
+        }
+        f.Run(2);
+
+        Assert.Equal(11, f.World.SimulatedBodyCount);
+        Assert.All(pool.Take(10), rb => Assert.InRange(rb.Transform.Position.Y, 0.2f, 0.3f));
+    }
+
+    [Theory]
+    [InlineData(0.2f, 40f)]
+    [InlineData(0.3f, 40f)]
+    [InlineData(0.25f, 25f)]
+    public void SmallFastBallDoesNotPassAThinWall(float radius, float speed)
+    {
+        var f = new PhysicsFixture();
+        f.Box("wall", new Vector3(0, 5, 5), new Vector3(10, 10, 0.1f));
+        for (var k = 0; k < 8; k++)
+        {
+            var rb = f.Sphere($"b{k}", new Vector3(k - 4, 5, 5 - 1.3f - k * 0.07f), radius, gravity: false);
+            rb.Velocity = new Vector3(0, 0, speed);
+        }
+        f.Run(1);
+
+        foreach (var o in f.Engine.AllObjects().Where(o => o.Name.StartsWith('b')))
+            Assert.True(o.Transform.Position.Z < 5, $"{o.Name} passed the wall: {o.Transform.Position}");
+    }
+}
