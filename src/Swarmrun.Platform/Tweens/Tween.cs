@@ -39,16 +39,19 @@ public static class Tween
     /// <summary>
     /// Punches a transform's local scale: it swings by <paramref name="punch"/> and back, oscillating
     /// <paramref name="vibrato"/> times with a decaying amplitude (swings past the start scaled by
-    /// <paramref name="elasticity"/>, 0..1), and ends exactly at the scale it had when the punch started.
-    /// Easing does not apply.
+    /// <paramref name="elasticity"/>, 0..1), and ends exactly at the scale it had when the punch started
+    /// (or, over a punch still running on it, at that punch's starting scale). Easing does not apply.
     /// </summary>
     public static TweenHandle PunchScale(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
         if (!TryRunner(transform.SceneObject, out var runner)) return default;
+        // A punch over a running punch springs about the same rest scale: starting from the squashed
+        // scale would leave the object squashed once both end.
+        var rest = runner.RunningPunchRest(transform) ?? transform.LocalScale;
         var s = runner.Rent(TweenKind.PunchScale, transform);
         s.Transform = transform;
-        s.FromVector = transform.LocalScale;
+        s.FromVector = rest;
         s.ToVector = punch;
         s.Vibrato = vibrato;
         s.Elasticity = elasticity;

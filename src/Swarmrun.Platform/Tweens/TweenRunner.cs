@@ -49,6 +49,16 @@ public sealed class TweenRunner
         return s;
     }
 
+    /// <summary>The starting scale of a punch still running on the transform, if any.</summary>
+    internal System.Numerics.Vector3? RunningPunchRest(Transform transform)
+    {
+        foreach (var s in _active)
+        {
+            if (s is { Alive: true, Kind: TweenKind.PunchScale } && s.Transform == transform) return s.FromVector;
+        }
+        return null;
+    }
+
     /// <summary>Kills the tweens of a target (an exact match; a scene object also matches its transform and behaviours).</summary>
     public int Kill(object target, bool complete)
     {

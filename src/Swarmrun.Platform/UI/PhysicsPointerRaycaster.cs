@@ -6,8 +6,8 @@ namespace Swarmrun.Platform.UI;
 /// <summary>
 /// Switches pointer events on 3D objects on while enabled (usually on the main camera): when the
 /// pointer is not over the interface, a ray from the camera through the pointer finds the object
-/// whose pointer handlers are called. Needs <see cref="UiPointer.ScreenRay"/> and
-/// <see cref="UiPointer.WorldRaycast"/> to be bound.
+/// whose pointer handlers are called. Needs the camera ray <see cref="UiPointer.ScreenRay"/> (bound by
+/// the window host); the ray cast goes to the engine's physics world.
 /// </summary>
 public sealed class PhysicsPointerRaycaster : Behaviour
 {

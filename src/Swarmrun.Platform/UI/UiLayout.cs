@@ -106,7 +106,8 @@ internal static class UiLayout
     private static void Collect(Transform t, in Node parent, Groups groups, List<UiDrawItem> items)
     {
         var o = t.SceneObject;
-        if (!o.ActiveInHierarchy) return;
+        // A nested canvas draws (and takes the pointer) on its own.
+        if (!o.ActiveInHierarchy || o.GetComponent<Canvas>() is not null) return;
         var node = Child(parent, t);
         var g = o.GetComponent<CanvasGroup>();
         if (g is not null && g.Enabled) groups = groups.With(g);
@@ -152,7 +153,7 @@ internal static class UiLayout
     private static void Raycast(Transform t, in Node parent, Groups groups, Vector2 point, ref UiGraphic? hit)
     {
         var o = t.SceneObject;
-        if (!o.ActiveInHierarchy) return;
+        if (!o.ActiveInHierarchy || o.GetComponent<Canvas>() is not null) return;
         var node = Child(parent, t);
         var g = o.GetComponent<CanvasGroup>();
         if (g is not null && g.Enabled) groups = groups.With(g);

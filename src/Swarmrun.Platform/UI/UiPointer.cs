@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 
@@ -24,7 +25,17 @@ public sealed class UiPointer
     private bool _pressWorld;
     private bool _hoverWorld;
 
-    internal UiPointer(UiWorld world) => _world = world;
+    internal UiPointer(Engine engine, UiWorld world)
+    {
+        _world = world;
+        WorldRaycast = (Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out SceneObject? hit, out Vector3 point) =>
+        {
+            var found = engine.Physics.Raycast(origin, direction, out var h, maxDistance, mask.Value);
+            hit = found ? h.SceneObject : null;
+            point = h.Point;
+            return found && hit is not null;
+        };
+    }
 
     /// <summary>The pointer of an engine.</summary>
     public static UiPointer For(Engine engine) => UiWorld.For(engine).Pointer;
@@ -44,7 +55,7 @@ public sealed class UiPointer
     /// <summary>The camera ray through a screen point (bound by the window host); null: no pointer events on 3D objects.</summary>
     public ScreenRayFunc? ScreenRay { get; set; }
 
-    /// <summary>The physics ray cast (bound to the physics world); null: no pointer events on 3D objects.</summary>
+    /// <summary>The ray cast against the colliders: the engine's physics world unless replaced; null: no pointer events on 3D objects.</summary>
     public WorldRaycastFunc? WorldRaycast { get; set; }
 
     /// <summary>Takes this frame's pointer position and held state and delivers the events that follow from them.</summary>

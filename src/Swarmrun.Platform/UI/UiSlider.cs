@@ -5,7 +5,7 @@ namespace Swarmrun.Platform.UI;
 
 /// <summary>
 /// A value between a minimum and a maximum, shown by the fill amount of <see cref="fillImage"/>
-/// (give it a horizontal or vertical fill method). Setting a bound re-clamps the value.
+/// (horizontal unless the image has a fill method of its own). Setting a bound re-clamps the value.
 /// </summary>
 public sealed class UiSlider : Behaviour
 {
@@ -87,6 +87,8 @@ public sealed class UiSlider : Behaviour
     protected internal override void OnCreate()
     {
         value = Clamp(float.IsFinite(value) ? value : minValue);
+        // A fill image left without a fill method would always show full.
+        if (fillImage is { fillMethod: FillMethod.None }) fillImage.fillMethod = FillMethod.Horizontal;
         UpdateFill();
     }
 

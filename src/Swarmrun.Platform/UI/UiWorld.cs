@@ -11,13 +11,13 @@ internal sealed class UiWorld
     private readonly List<Canvas> _sorted = [];
     private bool _sortDirty;
 
-    private UiWorld() => Pointer = new UiPointer(this);
+    private UiWorld(Engine engine) => Pointer = new UiPointer(engine, this);
 
     public UiPointer Pointer { get; }
 
     public readonly List<PhysicsPointerRaycaster> Raycasters = [];
 
-    public static UiWorld For(Engine engine) => Worlds.GetValue(engine, static _ => new UiWorld());
+    public static UiWorld For(Engine engine) => Worlds.GetValue(engine, static e => new UiWorld(e));
 
     public void AddCanvas(Canvas c)
     {

@@ -153,4 +153,18 @@ public sealed class TweenTests
         Frames(6, 0.1f);
         Assert.Equal(0f, group.alpha);
     }
+
+    [Fact]
+    public void Overlapping_punches_spring_about_the_rest_scale_and_leave_it_there()
+    {
+        // Three quick presses two frames apart, each a 0.1 s punch on the same button.
+        var t = _engine.CreateObject("button").Transform;
+        for (var press = 0; press < 3; press++)
+        {
+            Tween.PunchScale(t, new Vector3(-0.2f), 0.1f, 10, 1f);
+            Frames(2, 1f / 60f);
+        }
+        Frames(12, 1f / 60f);
+        Assert.Equal(Vector3.One, t.LocalScale);
+    }
 }

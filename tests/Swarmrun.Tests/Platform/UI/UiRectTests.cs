@@ -101,4 +101,18 @@ public sealed class UiRectTests
         Assert.Equal(30f, items[1].FontSizePixels, 3);
         Assert.Equal(0.25f, items[2].Color.A, 4);
     }
+
+    [Fact]
+    public void A_nested_canvas_draws_its_elements_once_on_its_own()
+    {
+        using var f = new UiFixture();
+        var inner = f.Engine.CreateObject("Popup", f.Canvas.Transform).AddComponent<Canvas>();
+        inner.sortOrder = 3;
+        f.Element("img", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(10, 10), inner.Transform).SceneObject.AddComponent<UiImage>();
+        f.Element("under", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(10, 10)).SceneObject.AddComponent<UiImage>();
+
+        var items = new List<UiDrawItem>();
+        Canvas.CollectAll(f.Engine, items);
+        Assert.Equal(["under", "img"], items.Select(i => i.Graphic.Name));
+    }
 }
