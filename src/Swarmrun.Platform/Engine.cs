@@ -83,6 +83,12 @@ public sealed class Engine
     /// <summary>Raised at the very end of a frame, after destructions and scene loads.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised before each fixed physics step's calls (render interpolation notes what moved outside the steps).</summary>
+    public event Action? FixedStepStarting;
+
+    /// <summary>Raised after each fixed physics step and its reports (render interpolation records poses here).</summary>
+    public event Action? FixedStepEnded;
+
     internal Lifecycle Lifecycle { get; }
 
     internal Cloner Cloner { get; }
@@ -160,6 +166,7 @@ public sealed class Engine
     private void RunFixedStep(float step)
     {
         Lifecycle.RunStarts();
+        FixedStepStarting?.Invoke();
         Time.InFixedStep = true;
         try
         {
@@ -181,6 +188,7 @@ public sealed class Engine
             Time.InFixedStep = false;
         }
         Time.FixedTime += step;
+        FixedStepEnded?.Invoke();
     }
 
     /// <summary>Creates a live object in the active scene (or under <paramref name="parent"/>).</summary>

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Rendering;
+
+namespace Swarmrun.Platform.Audio;
+
+/// <summary>
+/// Plays short clips at points in the world. The game's clips (footstep, land, pop, coin, gate) are made
+/// at start-up. Without an audio device (headless, or none found) playing does nothing and that is
+/// logged once; every request is still recorded in <see cref="History"/> for tests.
+/// </summary>
+public static class AudioSystem
+{
+    private const int VoicesPerClip = 4;
+    private const int MaxHistory = 128;
+    private static readonly List<PlayedSound> Played = [];
+    private static readonly List<Voice> Voices = [];
+    private static bool _deviceOpen;
+
+    /// <summary>The game's procedural clips, made on first use (also headless).</summary>
+    public static GameClips Clips { get; } = new();
+
+    /// <summary>Whether sound reaches a device.</summary>
+    public static bool Ready { get; private set; }
+
+    /// <summary>Master volume 0..1 (a setting).</summary>
+    public static float Volume { get; set; } = 0.8f;
+
+    public static bool Muted { get; set; }
+
+    /// <summary>Distance at which a clip plays at half volume.</summary>
+    public static float HalfVolumeDistance { get; set; } = 25f;
+
+    /// <summary>The last 128 play requests, oldest first.</summary>
+    public static IReadOnlyList<PlayedSound> History => Played;
+
+    /// <summary>Opens the audio device and loads the game's clips; logs once and stays silent without a device.</summary>
+    public static void Open()
+    {
+        if (_deviceOpen) return;
+        Raylib.InitAudioDevice();
+        _deviceOpen = true;
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready)
+        {
+            Log.Info("No audio device: the game runs silent");
+            return;
+        }
+        foreach (var c in Clips.All) Load(c);
+    }
+
+    /// <summary>Unloads the clips and closes the device.</summary>
+    public static void Close()
+    {
+        foreach (var v in Voices)
+        {
+            foreach (var a in v.Aliases) Raylib.UnloadSoundAlias(a);
+            Raylib.UnloadSound(v.Sound);
+        }
+        Voices.Clear();
+        foreach (var c in Clips.All) c.Slot = -1;
+        if (_deviceOpen) Raylib.CloseAudioDevice();
+        _deviceOpen = false;
+        Ready = false;
+    }
+
+    /// <summary>
+    /// Plays a clip once at a world point with a volume 0..1; quieter with distance from the main
+    /// camera and panned to its side. Overlapping plays of one clip share a few voices.
+    /// </summary>
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 point, float volume = 1f)
+    {
+        if (clip is null || !float.IsFinite(volume)) return;
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (Played.Count >= MaxHistory) Played.RemoveAt(0);
+        Played.Add(new PlayedSound(clip.Name, point, volume));
+        if (!Ready || Muted || volume <= 0) return;
+        if (clip.Slot < 0) Load(clip);
+        if (clip.Slot < 0) return;
+
+        var pan = 0.5f;
+        var gain = volume * Volume;
+        if (Camera.Main is { } cam)
+        {
+            var local = cam.Transform.InverseTransformPoint(point);
+            var distance = local.Length();
+            gain *= HalfVolumeDistance / (HalfVolumeDistance + distance);
+            // raylib's pan: 1 is the left speaker, 0 the right.
+            pan = Math.Clamp(0.5f - local.X / (MathF.Abs(local.Z) + 8f) * 0.5f, 0.15f, 0.85f);
+        }
+        var voice = Voices[clip.Slot];
+        var sound = voice.Next();
+        Raylib.SetSoundVolume(sound, gain);
+        Raylib.SetSoundPan(sound, pan);
+        Raylib.PlaySound(sound);
+    }
+
+    /// <summary>Forgets the history (tests).</summary>
+    public static void ClearHistory() => Played.Clear();
+
+    private static unsafe void Load(AudioClip clip)
+    {
+        if (!Ready || clip.Slot >= 0) return;
+        var pcm = new short[clip.Samples.Length];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * short.MaxValue);
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = AudioClip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            // LoadSoundFromWave copies the samples: the managed buffer can go after.
+            var sound = Raylib.LoadSoundFromWave(wave);
+            var aliases = new Sound[VoicesPerClip - 1];
+            for (var i = 0; i < aliases.Length; i++) aliases[i] = Raylib.LoadSoundAlias(sound);
+            clip.Slot = Voices.Count;
+            Voices.Add(new Voice(sound, aliases));
+        }
+    }
+
+    private sealed class Voice(Sound sound, Sound[] aliases)
+    {
+        private int _next;
+
+        public Sound Sound { get; } = sound;
+
+        public Sound[] Aliases { get; } = aliases;
+
+        public Sound Next()
+        {
+            var i = _next;
+            _next = (_next + 1) % (Aliases.Length + 1);
+            return i == 0 ? Sound : Aliases[i - 1];
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Swarmrun.Platform.Rendering;
+
+/// <summary>The instance matrices of one mesh and material variant for the frame being drawn (buffers reused).</summary>
+internal sealed class Batch(MeshData mesh, int flags)
+{
+    public const int Transparent = 1;
+    public const int Unlit = 2;
+
+    public MeshData Mesh { get; } = mesh;
+
+    public int Flags { get; } = flags;
+
+    public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[16];
+
+    private float[] _keys = new float[16];
+
+    public int Count { get; set; }
+
+    public void Add(in Matrix4x4 m, float sortKey)
+    {
+        if (Count == Matrices.Length)
+        {
+            var grown = new Matrix4x4[Count * 2];
+            Array.Copy(Matrices, grown, Count);
+            Matrices = grown;
+            Array.Resize(ref _keys, Count * 2);
+        }
+        Matrices[Count] = m;
+        _keys[Count] = sortKey;
+        Count++;
+    }
+
+    /// <summary>Orders the instances by their keys (negated squared distances: farthest first).</summary>
+    public void SortBackToFront() => Array.Sort(_keys, Matrices, 0, Count);
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Swarmrun.Platform.Rendering;
+
+public sealed partial class FrameRenderer
+{
+    private void DrawLabels(RenderWorld world)
+    {
+        if (world.Labels.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var onTop in OnTopPasses)
+        {
+            var drawn = false;
+            foreach (var label in world.Labels)
+            {
+                if (label.alwaysOnTop != onTop || string.IsNullOrEmpty(label.text) || label.size <= 0) continue;
+                if (!drawn && onTop)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableDepthTest();
+                }
+                drawn = true;
+                DrawLabel(label);
+            }
+            if (drawn)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Stats.DrawCalls++;
+            }
+        }
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static readonly bool[] OnTopPasses = [false, true];
+
+    private unsafe void DrawLabel(TextLabel3D label)
+    {
+        var font = Font.Font;
+        var t = label.Transform;
+        var origin = Flip(t.Position);
+        Vector3 right, up;
+        if (label.billboard)
+        {
+            right = _context.BillboardRight;
+            up = _context.BillboardUp;
+        }
+        else
+        {
+            right = Flip(t.Right);
+            up = Flip(t.Up);
+        }
+        float baseSize = font.BaseSize;
+        var scale = label.size / baseSize;
+        var spacing = baseSize * Font.Spacing;
+        var text = label.text;
+        var measured = Raylib.MeasureTextEx(font, text, baseSize, spacing);
+        var startX = label.alignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Right => -measured.X,
+            _ => -measured.X * 0.5f,
+        };
+        var top = measured.Y * 0.5f;
+        Rlgl.CheckRenderBatchLimit(4 * text.Length * 10);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        if (label.outline > 0 && label.outlineColor.A > 0)
+        {
+            var o = label.outline * baseSize;
+            var oc = RenderContext.ToRaylib(label.outlineColor.WithAlpha(label.outlineColor.A * label.color.A));
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4f;
+                Glyphs(font, text, origin, right, up, scale, startX + MathF.Cos(a) * o, top + MathF.Sin(a) * o, spacing, oc);
+            }
+            Glyphs(font, text, origin, right, up, scale, startX, top - o * 1.5f, spacing, oc);
+        }
+        Glyphs(font, text, origin, right, up, scale, startX, top, spacing, RenderContext.ToRaylib(label.color));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Emits one quad per glyph: x runs along <paramref name="right"/>, font pixels down along -<paramref name="up"/>.</summary>
+    private static unsafe void Glyphs(Font font, string text, Vector3 origin, Vector3 right, Vector3 up, float scale,
+        float x, float top, float spacing, Raylib_cs.Color color)
+    {
+        var texW = (float)font.Texture.Width;
+        var texH = (float)font.Texture.Height;
+        var pad = (float)font.GlyphPadding;
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var ch in text)
+        {
+            var index = Raylib.GetGlyphIndex(font, ch);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (ch != ' ' && ch != '\t')
+            {
+                var px = x + glyph.OffsetX - pad;
+                var py = glyph.OffsetY - pad;
+                var w = rec.Width + 2 * pad;
+                var h = rec.Height + 2 * pad;
+                var u0 = (rec.X - pad) / texW;
+                var v0 = (rec.Y - pad) / texH;
+                var u1 = (rec.X + rec.Width + pad) / texW;
+                var v1 = (rec.Y + rec.Height + pad) / texH;
+                var tl = origin + right * (px * scale) + up * ((top - py) * scale);
+                var bl = origin + right * (px * scale) + up * ((top - py - h) * scale);
+                var br = origin + right * ((px + w) * scale) + up * ((top - py - h) * scale);
+                var tr = origin + right * ((px + w) * scale) + up * ((top - py) * scale);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) + spacing;
+        }
+    }
+}

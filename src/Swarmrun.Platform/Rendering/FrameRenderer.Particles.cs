@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+using Swarmrun.Platform.Particles;
+
+namespace Swarmrun.Platform.Rendering;
+
+public sealed partial class FrameRenderer
+{
+    private Batch? _bits;
+    private Batch? _coins;
+    private Batch? _dots;
+
+    /// <summary>
+    /// Draws the live particles of every active emitter: bits as small cubes, coins as short cylinders
+    /// standing up and spinning, dots as soft camera-facing quads; one instanced call per look.
+    /// </summary>
+    private void DrawParticles(Engine engine, Vector3 cameraRight, Vector3 cameraUp, Vector3 cameraForward)
+    {
+        var emitters = ParticleEmitter.ActiveEmitters(engine);
+        if (emitters.Count == 0) return;
+        _bits ??= new Batch(MeshLibrary.Get("box")!, 0);
+        _coins ??= new Batch(MeshLibrary.Get("coin")!, 0);
+        _dots ??= new Batch(MeshLibrary.Get("quad")!, Batch.Unlit);
+        _bits.Count = _coins.Count = _dots.Count = 0;
+        var facing = Matrix4x4.Identity;
+        facing.M11 = cameraRight.X; facing.M12 = cameraRight.Y; facing.M13 = cameraRight.Z;
+        facing.M21 = cameraUp.X; facing.M22 = cameraUp.Y; facing.M23 = cameraUp.Z;
+        facing.M31 = cameraForward.X; facing.M32 = cameraForward.Y; facing.M33 = cameraForward.Z;
+
+        // PERF: an index loop; foreach over the read-only list interface would box its enumerator each frame.
+        for (var ei = 0; ei < emitters.Count; ei++)
+        {
+            var e = emitters[ei];
+            var live = e.LiveParticles;
+            if (live.Length == 0) continue;
+            var toWorld = e.SimulationToWorld;
+            var local = e.simulationSpace != SimulationSpace.World;
+            foreach (ref readonly var p in live)
+            {
+                if (p.Size <= 0 || p.Color.A <= 0) continue;
+                var pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                var spin = p.Rotation * Scene.MathX.Deg2Rad;
+                Matrix4x4 m;
+                switch (e.look)
+                {
+                    case ParticleLook.Coin:
+                        m = Matrix4x4.CreateScale(p.Size, p.Size * 0.16f, p.Size) * Matrix4x4.CreateRotationX(MathF.PI / 2)
+                            * Matrix4x4.CreateRotationY(spin) * Matrix4x4.CreateTranslation(pos);
+                        _coins.Add(InstanceMatrix(m, p.Color), 0);
+                        break;
+                    case ParticleLook.Dot:
+                        m = Matrix4x4.CreateScale(p.Size) * facing * Matrix4x4.CreateTranslation(pos);
+                        _dots.Add(InstanceMatrix(m, p.Color), 0);
+                        break;
+                    default:
+                        var axis = Vector3.Normalize(new Vector3(((p.RandomSeed >> 3) & 255) - 127.5f, ((p.RandomSeed >> 11) & 255) - 127.5f, ((p.RandomSeed >> 19) & 255) - 127.5f + 0.01f));
+                        m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromAxisAngle(axis, spin) * Matrix4x4.CreateTranslation(pos);
+                        _bits.Add(InstanceMatrix(m, p.Color), 0);
+                        break;
+                }
+            }
+        }
+        if (_bits.Count > 0) DrawBatch(_bits);
+        if (_coins.Count > 0) DrawBatch(_coins);
+        if (_dots.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            DrawBatch(_dots);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+    }
+}

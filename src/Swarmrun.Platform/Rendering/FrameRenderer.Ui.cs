@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.Platform.Rendering;
+
+public sealed partial class FrameRenderer
+{
+    private readonly List<UiDrawItem> _uiItems = [];
+    private readonly HashSet<string> _unknownSprites = [];
+
+    /// <summary>Draws every enabled canvas back to front: images (rounded, filled, or a named sprite) and texts.</summary>
+    private void DrawCanvases(Engine engine)
+    {
+        _uiItems.Clear();
+        Canvas.CollectAll(engine, _uiItems);
+        if (_uiItems.Count == 0) return;
+        foreach (var item in _uiItems)
+        {
+            if (item.Image is { } image) DrawImage(item, image);
+            else if (item.Text is { } text) DrawUiText(item, text);
+        }
+        Stats.DrawCalls++;
+        _uiItems.Clear();
+    }
+
+    private void DrawImage(in UiDrawItem item, UiImage image)
+    {
+        var r = item.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var c = item.Color;
+        var radius = item.CornerRadiusPixels;
+        var fill = item.Fill;
+        if (fill <= 0f) return;
+
+        switch (image.fillMethod)
+        {
+            case FillMethod.Horizontal when fill < 1f:
+                _context.BeginClip(r.X, r.Y, r.Width * fill, r.Height);
+                DrawShape(image.sprite, r, radius, c);
+                _context.EndClip();
+                return;
+            case FillMethod.Vertical when fill < 1f:
+                _context.BeginClip(r.X, r.Y, r.Width, r.Height * fill);
+                DrawShape(image.sprite, r, radius, c);
+                _context.EndClip();
+                return;
+            case FillMethod.Radial when fill < 1f:
+                {
+                    // A pie from 12 o'clock clockwise, cut to the rectangle.
+                    var centre = new Vector2(r.Center.X, _context.ScreenSize.Y - r.Center.Y);
+                    var reach = new Vector2(r.Width, r.Height).Length() * 0.5f;
+                    _context.BeginClip(r.X, r.Y, r.Width, r.Height);
+                    Raylib.DrawCircleSector(centre, reach, -90f, -90f + 360f * fill, 48, RenderContext.ToRaylib(c));
+                    _context.EndClip();
+                    return;
+                }
+            default:
+                DrawShape(image.sprite, r, radius, c);
+                return;
+        }
+    }
+
+    /// <summary>
+    /// The built-in sprites, drawn as shapes: "circle", "ring", "coin" (a coin with a darker edge), "hand"
+    /// (a pointing hand for the start hint), "panel" (a rounded card with a soft shadow); a plain rounded
+    /// rectangle otherwise.
+    /// </summary>
+    private void DrawShape(string? sprite, in Rect r, float radius, Color c)
+    {
+        var cx = r.Center.X;
+        var cy = r.Center.Y;
+        var half = MathF.Min(r.Width, r.Height) * 0.5f;
+        switch (sprite)
+        {
+            case null or "":
+                _context.FillRoundedRect(r.X, r.Y, r.Width, r.Height, radius, c);
+                return;
+            case "circle":
+                _context.FillCircle(cx, cy, half, c);
+                return;
+            case "ring":
+                _context.StrokeCircle(cx, cy, half, MathF.Max(2f, half * 0.18f), c);
+                return;
+            case "coin":
+                _context.FillCircle(cx, cy - half * 0.08f, half, Shade(c, 0.62f));
+                _context.FillCircle(cx, cy, half * 0.96f, Shade(c, 0.8f));
+                _context.FillCircle(cx, cy + half * 0.04f, half * 0.78f, c);
+                _context.StrokeCircle(cx, cy + half * 0.04f, half * 0.58f, MathF.Max(1.5f, half * 0.09f), Shade(c, 0.82f));
+                return;
+            case "hand":
+                // Palm, a raised finger and a thumb, as soft rounded shapes.
+                _context.FillRoundedRect(cx - half * 0.42f, cy - half * 0.9f, half * 0.84f, half * 0.95f, half * 0.35f, c);
+                _context.FillRoundedRect(cx - half * 0.16f, cy - half * 0.1f, half * 0.32f, half * 1.0f, half * 0.16f, c);
+                _context.FillRoundedRect(cx - half * 0.72f, cy - half * 0.55f, half * 0.42f, half * 0.24f, half * 0.12f, c);
+                return;
+            case "panel":
+                _context.FillRoundedRect(r.X, r.Y - 6f, r.Width, r.Height, radius, new Color(0.1f, 0.12f, 0.16f, 0.25f * c.A));
+                _context.FillRoundedRect(r.X, r.Y, r.Width, r.Height, radius, c);
+                return;
+            default:
+                if (_unknownSprites.Add(sprite)) Logging.Log.Warning($"No sprite named \"{sprite}\"; drawing a plain rectangle");
+                _context.FillRoundedRect(r.X, r.Y, r.Width, r.Height, radius, c);
+                return;
+        }
+    }
+
+    private void DrawUiText(in UiDrawItem item, UiText text)
+    {
+        var size = item.FontSizePixels;
+        if (size <= 0.5f || string.IsNullOrEmpty(text.text)) return;
+        var r = item.ScreenRect;
+        var (align, fx) = text.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => (TextAlignment.Left, r.X),
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => (TextAlignment.Right, r.XMax),
+            _ => (TextAlignment.Center, r.Center.X),
+        };
+        var lines = 1;
+        foreach (var ch in text.text) if (ch == '\n') lines++;
+        var blockHalf = size * lines * 0.5f;
+        var y = text.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.YMax - blockHalf,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + blockHalf,
+            _ => r.Center.Y,
+        };
+        var outline = item.OutlineWidthPixels;
+        if (text.bold)
+        {
+            // A faux-bold: the same line a fraction of a pixel to the side.
+            _context.DrawText(text.text, fx + size * 0.025f, y, size, item.Color, align, outline > 0 ? text.outlineColor : null, outline);
+        }
+        _context.DrawText(text.text, fx, y, size, item.Color, align, outline > 0 ? text.outlineColor : null, outline);
+    }
+
+    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Raylib_cs;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Rendering;
+
+public sealed partial class FrameRenderer
+{
+    private static readonly Color ShadowTint = new(0.12f, 0.14f, 0.2f);
+
+    private void Draw3D(RenderWorld world, Camera camera, Vector3 position, Quaternion rotation, Color fog)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var cam3 = new Camera3D
+        {
+            Position = Flip(position),
+            Target = Flip(position + forward),
+            Up = Flip(up),
+            FovY = camera.orthographic ? camera.orthographicSize * 2f : Math.Clamp(camera.fieldOfView, 1f, 179f),
+            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        _context.BillboardRight = Flip(right);
+        _context.BillboardUp = Flip(up);
+
+        SetLitUniforms(Flip(position), fog);
+        var collectStart = _watch.Elapsed.TotalMilliseconds;
+        Collect(world, position);
+        Stats.CollectMilliseconds = _watch.Elapsed.TotalMilliseconds - collectStart;
+
+        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 1f, camera.farClip));
+        Raylib.BeginMode3D(cam3);
+
+        // Opaque meshes, then the static batches.
+        foreach (var b in _batches)
+        {
+            if (b.Count == 0 || (b.Flags & Batch.Transparent) != 0) continue;
+            DrawBatch(b);
+        }
+        foreach (var sb in world.StaticBatches)
+        {
+            var m = InstanceMatrix(sb.Transform.LocalToWorld, Color.White);
+            foreach (var chunk in sb.Chunks)
+            {
+                if (Gpu(chunk) is not { } gpu) continue;
+                SetUnlit(false);
+                unsafe { Raylib.DrawMeshInstanced(gpu.Mesh, _litMaterial, &m, 1); }
+                Count(1);
+            }
+        }
+
+        // Blob shadows and transparent meshes blend over the opaque scene without writing depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_shadows.Count > 0 && Gpu(_shadows.Mesh) is { } plane)
+        {
+            Raylib.DrawMeshInstanced(plane.Mesh, _shadowMaterial, _shadows.Matrices, _shadows.Count);
+            Count(_shadows.Count);
+        }
+        Rlgl.DisableBackfaceCulling();
+        foreach (var b in _batches)
+        {
+            if (b.Count == 0 || (b.Flags & Batch.Transparent) == 0) continue;
+            b.SortBackToFront();
+            DrawBatch(b);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        foreach (var hook in world.Hooks)
+        {
+            try { hook.Draw3D(_context); }
+            catch (Exception e) { Log.Error($"{hook} failed to draw its 3D pass", e); }
+        }
+
+        DrawParticles(world.Engine, right, up, forward);
+        DrawLabels(world);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawBatch(Batch b)
+    {
+        if (Gpu(b.Mesh) is not { } gpu) return;
+        SetUnlit((b.Flags & Batch.Unlit) != 0);
+        Raylib.DrawMeshInstanced(gpu.Mesh, _litMaterial, b.Matrices, b.Count);
+        Count(b.Count);
+    }
+
+    private void Count(int instances)
+    {
+        Stats.DrawCalls++;
+        Stats.MeshCalls++;
+        Stats.Instances += instances;
+    }
+
+    private bool _unlitSet = true;
+
+    private void SetUnlit(bool unlit)
+    {
+        if (_unlitSet == unlit) return;
+        _unlitSet = unlit;
+        Raylib.SetShaderValue(_lit, _litLocs.Unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    private void SetLitUniforms(Vector3 viewPosition, Color fog)
+    {
+        var sun = RenderSettings.SunDirection;
+        sun = sun.LengthSquared() > 1e-8f ? Vector3.Normalize(Flip(sun)) : Vector3.UnitY;
+        Raylib.SetShaderValue(_lit, _litLocs.Sun, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.SunColor, Rgb(RenderSettings.SunColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.AmbientSky, Rgb(RenderSettings.AmbientSky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.AmbientGround, Rgb(RenderSettings.AmbientGround), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.FogColor, Rgb(fog), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.FogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _litLocs.ViewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        _unlitSet = true;
+        SetUnlit(false);
+    }
+
+    /// <summary>Sorts the frame's renderers into batches by mesh and flags, and gathers the blob shadows.</summary>
+    private void Collect(RenderWorld world, Vector3 cameraPosition)
+    {
+        foreach (var b in _batches) b.Count = 0;
+        _shadows.Count = 0;
+        var probe = RenderSettings.GroundProbe;
+        var groundDefault = RenderSettings.GroundHeight;
+        var strength = RenderSettings.ShadowStrength;
+        foreach (var r in world.Renderers)
+        {
+            if (r.Batched || r.Mesh is not { } mesh) continue;
+            var flags = (r.transparent ? Batch.Transparent : 0) | (r.unlit ? Batch.Unlit : 0);
+            if (!_batchOf.TryGetValue((mesh, flags), out var batch))
+            {
+                batch = new Batch(mesh, flags);
+                _batchOf[(mesh, flags)] = batch;
+                _batches.Add(batch);
+            }
+            var m = r.DrawMatrix();
+            var c = r.color;
+            if (!r.transparent) c = c.WithAlpha(1f);
+            batch.Add(InstanceMatrix(m, c), r.transparent ? -Vector3.DistanceSquared(m.Translation, cameraPosition) : 0f);
+
+            if (!r.castShadow || strength <= 0) continue;
+            var p = m.Translation;
+            var ground = groundDefault;
+            if (probe is not null && !probe(p, out ground)) continue;
+            var height = p.Y - ground;
+            if (height < -0.05f) continue;
+            var fade = Math.Clamp(1f - height / 4f, 0f, 1f);
+            if (fade <= 0) continue;
+            var size = r.shadowRadius * 2.2f * (1f + height * 0.15f);
+            var sm = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p.X, ground + 0.015f, p.Z);
+            _shadows.Add(InstanceMatrix(sm, ShadowTint.WithAlpha(strength * fade)), 0f);
+        }
+    }
+
+    /// <summary>
+    /// The instance matrix raylib wants for a game-space world matrix (row vectors): flipped into raylib
+    /// space (S*M*S), transposed, with the colour in the row that an affine transform leaves unused.
+    /// </summary>
+    internal static Matrix4x4 InstanceMatrix(in Matrix4x4 m, Color c) => new(
+        m.M11, m.M21, -m.M31, m.M41,
+        m.M12, m.M22, -m.M32, m.M42,
+        -m.M13, -m.M23, m.M33, -m.M43,
+        c.R, c.G, c.B, c.A);
+
+    internal static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+}

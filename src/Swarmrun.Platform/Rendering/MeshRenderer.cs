@@ -1,0 +1,128 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh at its object's pose with the lit shader. Renderers that share a mesh and material
+/// flags are drawn together in one instanced call, each with its own colour; objects moved by the
+/// physics steps are drawn interpolated between the last two steps.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    /// <summary>A mesh of <see cref="MeshLibrary"/> by name ("sphere", "box", ...).</summary>
+    public string mesh = "box";
+
+    /// <summary>A generated mesh to draw instead of the named one.</summary>
+    public MeshData? customMesh;
+
+    /// <summary>The material colour ("_Color"); alpha below 1 only shows when <see cref="transparent"/>.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Blended and drawn after opaque meshes, farthest first; writes no depth.</summary>
+    public bool transparent;
+
+    /// <summary>Shows the colour as it is, without sun, ambient or fog shading.</summary>
+    public bool unlit;
+
+    /// <summary>Draws a soft round shadow on the ground under the object.</summary>
+    public bool castShadow;
+
+    /// <summary>Radius of the blob shadow in world units.</summary>
+    public float shadowRadius = 0.3f;
+
+    /// <summary>Named float material properties.</summary>
+    public List<MaterialFloat> floats = [];
+
+    private RenderWorld? _world;
+    private PoseTrack? _track;
+    private MeshData? _resolved;
+    private string? _resolvedName;
+
+    /// <summary>Set while a <see cref="StaticBatch"/> draws this renderer as part of its merged mesh.</summary>
+    internal bool Batched { get; set; }
+
+    internal PoseTrack? Track => _track;
+
+    /// <summary>The mesh drawn: <see cref="customMesh"/>, else the named library mesh (null when unknown).</summary>
+    public MeshData? Mesh
+    {
+        get
+        {
+            if (customMesh is not null) return customMesh;
+            if (!ReferenceEquals(_resolvedName, mesh))
+            {
+                _resolvedName = mesh;
+                _resolved = MeshLibrary.Get(mesh);
+                if (_resolved is null) Logging.Log.Warning($"{this}: no mesh named \"{mesh}\"; it is not drawn");
+            }
+            return _resolved;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        _world = RenderWorld.For(Engine);
+        _world.Renderers.Add(this);
+        _track = _world.Track(Transform);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _world?.Renderers.Remove(this);
+        _world?.Untrack(_track);
+        _track = null;
+    }
+
+    /// <summary>Sets a colour property; "_Color" is the material colour.</summary>
+    public void SetColor(string property, Color value)
+    {
+        if (property == "_Color") color = value;
+    }
+
+    public Color GetColor(string property) => property == "_Color" ? color : Color.Clear;
+
+    /// <summary>Sets a named float property (added when missing).</summary>
+    public void SetFloat(string property, float value)
+    {
+        foreach (var f in floats)
+        {
+            if (f.name == property)
+            {
+                f.value = value;
+                return;
+            }
+        }
+        floats.Add(new MaterialFloat { name = property, value = value });
+    }
+
+    /// <summary>A named float property, or <paramref name="fallback"/> when it was never set.</summary>
+    public float GetFloat(string property, float fallback = 0f)
+    {
+        foreach (var f in floats)
+        {
+            if (f.name == property) return f.value;
+        }
+        return fallback;
+    }
+
+    public bool HasFloat(string property)
+    {
+        foreach (var f in floats)
+        {
+            if (f.name == property) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The world matrix to draw this frame (game space, row vectors), interpolated when the object moves with the physics steps.</summary>
+    internal Matrix4x4 DrawMatrix()
+    {
+        var t = Transform;
+        if (_track is null || _world is null) return t.LocalToWorld;
+        _world.Sample(_track, out var p, out var r, out var interpolated);
+        if (!interpolated) return t.LocalToWorld;
+        return Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Runtime.CompilerServices;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Rendering;
+
+/// <summary>
+/// What one engine draws: its enabled cameras, renderers, labels and skies, and the pose history that
+/// interpolated drawing reads. Behaviours add themselves when enabled and leave when disabled.
+/// </summary>
+public sealed class RenderWorld
+{
+    private static readonly ConditionalWeakTable<Engine, RenderWorld> Worlds = new();
+
+    private readonly Engine _engine;
+    private readonly List<PoseTrack> _tracks = [];
+    private readonly Dictionary<Transform, PoseTrack> _trackOf = [];
+
+    private RenderWorld(Engine engine)
+    {
+        _engine = engine;
+        Engine = engine;
+        engine.FixedStepStarting += AnchorMovedPoses;
+        engine.FixedStepEnded += RecordPoses;
+    }
+
+    internal Engine Engine { get; }
+
+    internal List<MeshRenderer> Renderers { get; } = [];
+
+    internal List<Camera> Cameras { get; } = [];
+
+    internal List<TextLabel3D> Labels { get; } = [];
+
+    internal List<Sky> Skies { get; } = [];
+
+    internal List<StaticBatch> StaticBatches { get; } = [];
+
+    internal List<IRenderHook> Hooks { get; } = [];
+
+    internal List<VirtualCamera> VirtualCameras { get; } = [];
+
+    /// <summary>The render world of an engine, made on first use.</summary>
+    public static RenderWorld For(Engine engine) => Worlds.GetValue(engine, e => new RenderWorld(e));
+
+    internal static RenderWorld? ForCurrent() => Engine.CurrentOrNull is { } e ? For(e) : null;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; null when none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in Cameras)
+            {
+                if (c.SceneObject.Tag == "MainCamera") return c;
+            }
+            return Cameras.Count > 0 ? Cameras[0] : null;
+        }
+    }
+
+    /// <summary>The first enabled sky, or null.</summary>
+    public Sky? Sky => Skies.Count > 0 ? Skies[0] : null;
+
+    /// <summary>Adds a drawing hook (UI, particles) that the frame renderer calls in its passes.</summary>
+    public void AddHook(IRenderHook hook)
+    {
+        if (!Hooks.Contains(hook)) Hooks.Add(hook);
+    }
+
+    public void RemoveHook(IRenderHook hook) => Hooks.Remove(hook);
+
+    internal PoseTrack Track(Transform t)
+    {
+        if (!_trackOf.TryGetValue(t, out var track))
+        {
+            track = new PoseTrack(t);
+            _trackOf[t] = track;
+            _tracks.Add(track);
+        }
+        track.Users++;
+        return track;
+    }
+
+    internal void Untrack(PoseTrack? track)
+    {
+        if (track is null || --track.Users > 0) return;
+        _trackOf.Remove(track.Transform);
+        _tracks.Remove(track);
+    }
+
+    /// <summary>The pose to draw a tracked transform at this frame (interpolated between physics steps).</summary>
+    internal void Sample(PoseTrack track, out System.Numerics.Vector3 position, out System.Numerics.Quaternion rotation, out bool interpolated) =>
+        track.Sample(_engine.Time.FixedAlpha, out position, out rotation, out interpolated);
+
+    internal float FixedAlpha => _engine.Time.FixedAlpha;
+
+    private void AnchorMovedPoses()
+    {
+        foreach (var t in _tracks) t.AnchorIfMoved();
+    }
+
+    private void RecordPoses()
+    {
+        foreach (var t in _tracks) t.Record();
+    }
+}

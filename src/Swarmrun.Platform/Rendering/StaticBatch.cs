@@ -1,0 +1,69 @@
+using System.Numerics;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Rendering;
+
+/// <summary>
+/// Merges the opaque mesh renderers under its object (course floor pieces, kerbs, walls that never move
+/// on their own) into a few combined meshes drawn in one call each, at the root's pose. It merges at
+/// start; call <see cref="Rebuild"/> after adding, removing or recolouring the children.
+/// </summary>
+public sealed class StaticBatch : Behaviour
+{
+    /// <summary>Include renderers of inactive children (they show once merged).</summary>
+    public bool includeInactive;
+
+    private const int MaxVerticesPerChunk = 60000;
+    private readonly List<MeshRenderer> _members = [];
+    private readonly List<MeshRenderer> _scratch = [];
+    private RenderWorld? _world;
+
+    /// <summary>The merged meshes, in the root's local space.</summary>
+    internal List<MeshData> Chunks { get; } = [];
+
+    /// <summary>How many renderers were merged.</summary>
+    public int MemberCount => _members.Count;
+
+    protected internal override void OnEnable()
+    {
+        _world = RenderWorld.For(Engine);
+        _world.StaticBatches.Add(this);
+        Rebuild();
+    }
+
+    protected internal override void OnDisable()
+    {
+        _world?.StaticBatches.Remove(this);
+        Release();
+    }
+
+    /// <summary>Merges the current children again.</summary>
+    public void Rebuild()
+    {
+        Release();
+        _scratch.Clear();
+        SceneObject.GetComponentsInChildren(_scratch, includeInactive);
+        Matrix4x4.Invert(Transform.LocalToWorld, out var toRoot);
+        MeshData? chunk = null;
+        foreach (var r in _scratch)
+        {
+            if (r.transparent || r.unlit || r.Batched || r.Mesh is not { } mesh) continue;
+            if (chunk is null || chunk.VertexCount + mesh.VertexCount > MaxVerticesPerChunk)
+            {
+                chunk = new MeshData($"{Name} batch {Chunks.Count}");
+                Chunks.Add(chunk);
+            }
+            chunk.Append(mesh, r.Transform.LocalToWorld * toRoot, r.color);
+            r.Batched = true;
+            _members.Add(r);
+        }
+        _scratch.Clear();
+    }
+
+    private void Release()
+    {
+        foreach (var r in _members) r.Batched = false;
+        _members.Clear();
+        Chunks.Clear();
+    }
+}

@@ -1,0 +1,49 @@
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Rendering;
+
+/// <summary>
+/// Text shown in the world at its object's position (gate factors "x2", wall counts, hole factors):
+/// facing the camera (billboard) or lying in the object's own x-y plane (readable from its -z side),
+/// with a dark outline so it reads on any background. Drawn with depth testing, after the scene.
+/// </summary>
+public sealed class TextLabel3D : Behaviour
+{
+    public string text = "";
+
+    /// <summary>Height of a line in world units.</summary>
+    public float size = 1f;
+
+    public Color color = Color.White;
+
+    public Color outlineColor = Color.FromHex("#1E1E24");
+
+    /// <summary>Outline thickness as a fraction of <see cref="size"/> (0: none).</summary>
+    public float outline = 0.06f;
+
+    /// <summary>Turns to face the camera; otherwise it lies in the object's x-y plane.</summary>
+    public bool billboard = true;
+
+    public TextAlignment alignment = TextAlignment.Center;
+
+    /// <summary>Draws over everything instead of being hidden behind nearer objects.</summary>
+    public bool alwaysOnTop;
+
+    protected internal override void OnEnable() => RenderWorld.For(Engine).Labels.Add(this);
+
+    protected internal override void OnDisable() => RenderWorld.For(Engine).Labels.Remove(this);
+
+    /// <summary>Sets the text from a number without a new string when it did not change (per-frame counters).</summary>
+    public void SetNumber(int value, string prefix = "")
+    {
+        if (_number == value && ReferenceEquals(_prefix, prefix) && _numberText is not null && ReferenceEquals(text, _numberText)) return;
+        _number = value;
+        _prefix = prefix;
+        _numberText = prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text = _numberText;
+    }
+
+    private int _number;
+    private string? _prefix;
+    private string? _numberText;
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Rendering;
+
+/// <summary>
+/// A camera position that the <see cref="CameraBrain"/> on the real camera follows while it is the
+/// highest-priority active one. It moves its own object towards the follow target plus an offset and
+/// turns towards the look-at target, each with frame-rate independent damping (1 - exp(-k dt)).
+/// </summary>
+public sealed class VirtualCamera : Behaviour, ILateUpdate
+{
+    /// <summary>The object to stay near (null: the virtual camera stays where it is placed).</summary>
+    public Transform? follow;
+
+    /// <summary>The object to look at (null: keep the object's own rotation).</summary>
+    public Transform? lookAt;
+
+    /// <summary>Offset from the follow target: in world axes, or turned with the target's yaw.</summary>
+    public Vector3 followOffset = new(0f, 7f, -7.5f);
+
+    public bool offsetInTargetSpace;
+
+    /// <summary>Offset from the look-at target to the point looked at (e.g. ahead of the runner).</summary>
+    public Vector3 lookAtOffset = new(0f, 0f, 4f);
+
+    /// <summary>Position damping rate k per second (higher follows tighter); 0 or less snaps.</summary>
+    public float positionDamping = 6f;
+
+    /// <summary>Rotation damping rate k per second; 0 or less snaps.</summary>
+    public float rotationDamping = 8f;
+
+    public float fieldOfView = 60f;
+
+    public float orthographicSize = 5f;
+
+    /// <summary>Among active virtual cameras the highest priority drives the real camera.</summary>
+    public int priority = 10;
+
+    private PoseTrack? _followTrack;
+    private Transform? _trackedFollow;
+    private RenderWorld? _world;
+    private long _updatedFrame = -1;
+    private bool _placed;
+
+    internal long EnabledOrder { get; private set; }
+
+    private static long _enableCounter;
+
+    protected internal override void OnEnable()
+    {
+        _world = RenderWorld.For(Engine);
+        _world.VirtualCameras.Add(this);
+        EnabledOrder = ++_enableCounter;
+        _placed = false;
+    }
+
+    protected internal override void OnDisable()
+    {
+        _world?.VirtualCameras.Remove(this);
+        _world?.Untrack(_followTrack);
+        _followTrack = null;
+        _trackedFollow = null;
+    }
+
+    public void LateUpdate() => EnsureUpdated();
+
+    /// <summary>Jumps to the target pose at once (after a teleport or a level start).</summary>
+    public void SnapToTarget()
+    {
+        _placed = false;
+        _updatedFrame = -1;
+        EnsureUpdated();
+    }
+
+    /// <summary>Moves the virtual camera once per frame, whoever asks first.</summary>
+    internal void EnsureUpdated()
+    {
+        var frame = Engine.Time.FrameCount;
+        if (_updatedFrame == frame) return;
+        _updatedFrame = frame;
+        var dt = Engine.Time.FrameDeltaTime;
+        var t = Transform;
+
+        if (follow is not null && follow.SceneObject.IsDestroyed) follow = null;
+        if (lookAt is not null && lookAt.SceneObject.IsDestroyed) lookAt = null;
+        if (follow != _trackedFollow)
+        {
+            _world?.Untrack(_followTrack);
+            _followTrack = follow is not null ? _world?.Track(follow) : null;
+            _trackedFollow = follow;
+        }
+
+        var position = t.Position;
+        if (follow is not null)
+        {
+            var targetPos = FollowPosition(out var targetRot);
+            var offset = offsetInTargetSpace ? Vector3.Transform(followOffset, YawOnly(targetRot)) : followOffset;
+            var desired = targetPos + offset;
+            position = !_placed || positionDamping <= 0 ? desired : Vector3.Lerp(position, desired, MathX.Damp(positionDamping, dt));
+        }
+        var rotation = t.Rotation;
+        if (lookAt is not null)
+        {
+            var aim = (lookAt == follow ? FollowPosition(out _) : lookAt.Position) + lookAtOffset;
+            var dir = aim - position;
+            if (dir.LengthSquared() > 1e-8f)
+            {
+                var desired = MathX.LookRotation(dir, Vector3.UnitY);
+                rotation = !_placed || rotationDamping <= 0 ? desired : Quaternion.Slerp(rotation, desired, MathX.Damp(rotationDamping, dt));
+            }
+        }
+        _placed = true;
+        t.SetPositionAndRotation(position, rotation);
+    }
+
+    private Vector3 FollowPosition(out Quaternion rotation)
+    {
+        if (_followTrack is not null && _world is not null)
+        {
+            _world.Sample(_followTrack, out var p, out rotation, out _);
+            return p;
+        }
+        rotation = follow!.Rotation;
+        return follow.Position;
+    }
+
+    private static Quaternion YawOnly(Quaternion q)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        f.Y = 0;
+        return f.LengthSquared() < 1e-8f ? Quaternion.Identity : MathX.LookRotation(f, Vector3.UnitY);
+    }
+}

@@ -1,0 +1,47 @@
+namespace Swarmrun.Platform.Window;
+
+/// <summary>
+/// The screen and rendering settings: resolution, target frame rate, vertical sync and the sleep
+/// timeout. The window host applies a resolution change at the start of its next frame; the current
+/// drawable size is <see cref="UI.Screen"/>.
+/// </summary>
+public static class ScreenSettings
+{
+    /// <summary>Sleep timeout value meaning "never dim the screen".</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>Frames per second the host paces itself to when vertical sync is off; 0 or less: as fast as it can.</summary>
+    public static int TargetFrameRate { get; set; }
+
+    /// <summary>Whether the window waits for the display's refresh (set when the window opens).</summary>
+    public static bool VSync { get; set; } = true;
+
+    /// <summary>Stored for the game's settings; desktops have no screen dimming to control.</summary>
+    public static int SleepTimeout { get; set; } = NeverSleep;
+
+    /// <summary>Whether the window fills the screen (borderless).</summary>
+    public static bool FullScreen { get; private set; }
+
+    /// <summary>A resolution change asked for and not yet applied by the host.</summary>
+    internal static (int Width, int Height, bool FullScreen)? PendingResolution { get; private set; }
+
+    /// <summary>Asks for a window size (at least 64 x 64) and full-screen state.</summary>
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        PendingResolution = (Math.Max(64, width), Math.Max(64, height), fullScreen);
+    }
+
+    internal static void SetFullScreenState(bool fullScreen) => FullScreen = fullScreen;
+
+    internal static void ClearPendingResolution() => PendingResolution = null;
+
+    /// <summary>Back to the defaults (tests).</summary>
+    public static void Reset()
+    {
+        TargetFrameRate = 0;
+        VSync = true;
+        SleepTimeout = NeverSleep;
+        FullScreen = false;
+        PendingResolution = null;
+    }
+}

@@ -1,0 +1,43 @@
+namespace Swarmrun.Platform.Window;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = UI.Screen.DefaultWidth;
+
+    public int Height { get; init; } = UI.Screen.DefaultHeight;
+
+    public string Title { get; init; } = "Swarmrun";
+
+    /// <summary>Stop after this many frames (null: run until the window closes).</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Stop once this much game time has passed (null: no limit).</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Save the last drawn frame as a PNG here before stopping.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second to pace to when vertical sync is off (0: unpaced).</summary>
+    public int TargetFps { get; init; }
+
+    /// <summary>Feed this frame time instead of the measured one (reproducible screenshots); null: real time.</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Open the window hidden (tests); drawing and screenshots still work.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Four-sample antialiasing (smooth edges; costly on software GL).</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>The TTF to draw text with; null: content/fonts/Comfortaa-Bold.ttf found from the working folder or the program's folder.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Open the audio device and make the game's sounds.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Pause game time while the window is not focused or is minimised.</summary>
+    public bool PauseWhenUnfocused { get; init; } = true;
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Timing;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.Rendering;
+
+public sealed class VirtualCameraTests
+{
+    private sealed class Rig
+    {
+        public Rig(float damping, int priority = 10)
+        {
+            Engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
+            Target = Engine.CreateObject("Target");
+            var cam = Engine.CreateObject("Camera");
+            Camera = cam.AddComponent<Camera>();
+            Brain = cam.AddComponent<CameraBrain>();
+            Brain.blendTime = 0f;
+            Virtual = AddVirtual("Follow", priority, damping);
+        }
+
+        public Engine Engine { get; }
+
+        public Swarmrun.Platform.Scene.SceneObject Target { get; }
+
+        public Camera Camera { get; }
+
+        public CameraBrain Brain { get; }
+
+        public VirtualCamera Virtual { get; }
+
+        public VirtualCamera AddVirtual(string name, int priority, float damping)
+        {
+            var v = Engine.CreateObject(name).AddComponent<VirtualCamera>();
+            v.follow = Target.Transform;
+            v.followOffset = new Vector3(0, 5, -5);
+            v.positionDamping = damping;
+            v.priority = priority;
+            return v;
+        }
+
+        public void Run(int frames, float dt)
+        {
+            for (var i = 0; i < frames; i++) Engine.RunFrame(dt);
+        }
+    }
+
+    [Fact]
+    public void Damping_closes_the_gap_by_one_minus_exp_of_minus_k_dt_per_frame()
+    {
+        var rig = new Rig(damping: 4f);
+        rig.Run(1, 0.01f);
+        Assert.Equal(new Vector3(0, 5, -5), rig.Camera.Transform.Position);
+
+        rig.Target.Transform.Position = new Vector3(10, 0, 0);
+        rig.Run(1, 0.05f);
+        var expected = 10f * (1f - MathF.Exp(-4f * 0.05f));
+        Assert.Equal(expected, rig.Camera.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Damping_does_not_depend_on_the_frame_rate()
+    {
+        var fast = new Rig(damping: 3f);
+        var slow = new Rig(damping: 3f);
+        fast.Run(1, 0.01f);
+        slow.Run(1, 0.01f);
+        fast.Target.Transform.Position = new Vector3(0, 0, 20);
+        slow.Target.Transform.Position = new Vector3(0, 0, 20);
+        fast.Run(40, 1f / 80);
+        slow.Run(10, 1f / 20);
+        Assert.Equal(slow.Camera.Transform.Position.Z, fast.Camera.Transform.Position.Z, 2);
+        Assert.InRange(fast.Camera.Transform.Position.Z, 0f, 15f);
+    }
+
+    [Fact]
+    public void The_highest_priority_active_virtual_camera_drives_the_camera()
+    {
+        var rig = new Rig(damping: 0f, priority: 10);
+        var high = rig.AddVirtual("Close", 20, 0f);
+        high.followOffset = new Vector3(0, 2, -2);
+        high.fieldOfView = 40f;
+        rig.Run(1, 0.02f);
+        Assert.Same(high, rig.Brain.Live);
+        Assert.Equal(new Vector3(0, 2, -2), rig.Camera.Transform.Position);
+        Assert.Equal(40f, rig.Camera.fieldOfView);
+
+        high.SceneObject.SetActive(false);
+        rig.Run(1, 0.02f);
+        Assert.Same(rig.Virtual, rig.Brain.Live);
+        Assert.Equal(new Vector3(0, 5, -5), rig.Camera.Transform.Position);
+    }
+
+    [Fact]
+    public void A_switch_blends_over_the_blend_time()
+    {
+        var rig = new Rig(damping: 0f);
+        rig.Brain.blendTime = 0.5f;
+        rig.Run(1, 0.02f);
+        var other = rig.AddVirtual("Other", 20, 0f);
+        other.followOffset = new Vector3(10, 5, -5);
+        rig.Run(1, 0.02f);
+        Assert.True(rig.Brain.IsBlending);
+        Assert.InRange(rig.Camera.Transform.Position.X, 0f, 0.01f);
+        rig.Run(13, 0.02f);
+        Assert.InRange(rig.Camera.Transform.Position.X, 2f, 8f);
+        rig.Run(20, 0.02f);
+        Assert.False(rig.Brain.IsBlending);
+        Assert.Equal(10f, rig.Camera.Transform.Position.X, 3);
+    }
+}
