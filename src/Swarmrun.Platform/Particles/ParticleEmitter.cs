@@ -226,6 +226,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
 
     void IUpdate.Update() => Simulate(useUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
+    /// <inheritdoc/>
     protected internal override void OnCreate()
     {
         if (preset != ParticlePreset.None) ParticlePresets.Apply(this, preset);
@@ -234,12 +235,14 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
         EnsureBuffer();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         ParticleWorld.For(Engine).Add(this);
         if (playOnAwake) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         ParticleWorld.For(Engine).Remove(this);

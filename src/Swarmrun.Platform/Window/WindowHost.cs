@@ -15,6 +15,8 @@ namespace Swarmrun.Platform.Window;
 /// </summary>
 public static class WindowHost
 {
+    private static readonly UI.ScreenRayFunc MainScreenRay = Camera.MainScreenRay;
+
     /// <summary>The renderer of the open window (null when no window is open).</summary>
     public static FrameRenderer? Renderer { get; private set; }
 
@@ -61,6 +63,8 @@ public static class WindowHost
             Renderer = renderer;
             engine.Renderer = renderer;
             Paused = false;
+            var pointer = UI.UiPointer.For(engine);
+            pointer.ScreenRay ??= MainScreenRay;
 
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
@@ -113,7 +117,9 @@ public static class WindowHost
                     reason = WindowStopReason.LimitReached;
                     break;
                 }
-                Pace(clock, now);
+                // Nothing moves while away: do not spin a core drawing the same frame.
+                if (away) Thread.Sleep(30);
+                else Pace(clock, now);
             }
             if (options.ScreenshotPath is not null) shot = renderer.LastScreenshot?.Saved ?? false;
         }
