@@ -10,6 +10,7 @@ public sealed class AxisControl : InputControl
     private float _value;
     private float _previous;
 
+    /// <summary>A stored axis that its device writes.</summary>
     public AxisControl(string name, InputDevice device, InputControl? parent = null)
         : base(name, device, parent)
     {
@@ -22,6 +23,7 @@ public sealed class AxisControl : InputControl
         _part = part;
     }
 
+    /// <summary>The axis value this frame.</summary>
     public float ReadValue() => _source is null ? _value : Pick(_source.ReadValue(), _part);
 
     public override Vector4 Value => new(ReadValue(), 0, 0, 0);

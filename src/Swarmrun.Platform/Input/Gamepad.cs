@@ -8,6 +8,7 @@ public sealed class Gamepad : InputDevice
 
     private readonly ButtonControl[] _buttons;
 
+    /// <summary>A gamepad named <paramref name="name"/> ("OnScreenGamepad" for the virtual one).</summary>
     public Gamepad(string name = "Gamepad")
         : base(name, "Gamepad")
     {
@@ -30,16 +31,21 @@ public sealed class Gamepad : InputDevice
         }
     }
 
+    /// <summary>The left stick, -1..1 on each axis, y up ("Move" on a gamepad).</summary>
     public Vector2Control LeftStick { get; }
 
+    /// <summary>The right stick, -1..1 on each axis, y up.</summary>
     public Vector2Control RightStick { get; }
 
     /// <summary>The d-pad as a 2D value (from its four buttons).</summary>
     public Vector2Control Dpad { get; }
 
+    /// <summary>The left trigger, 0..1.</summary>
     public ButtonControl LeftTrigger { get; }
 
+    /// <summary>The right trigger, 0..1.</summary>
     public ButtonControl RightTrigger { get; }
 
+    /// <summary>A button by position.</summary>
     public ButtonControl this[GamepadButton button] => _buttons[(int)button];
 }

@@ -19,8 +19,10 @@ public sealed partial class InputAction
             Control = control;
         }
 
+        /// <summary>The action that raised the notification.</summary>
         public InputAction Action { get; }
 
+        /// <summary>Started, Performed or Cancelled.</summary>
         public InputActionPhase Phase { get; }
 
         /// <summary>Input-system time of the notification, in seconds.</summary>
@@ -29,20 +31,25 @@ public sealed partial class InputAction
         /// <summary>Input-system time at which the action started (the press), in seconds.</summary>
         public double StartTime { get; }
 
+        /// <summary>Seconds since the action started.</summary>
         public double Duration => Time - StartTime;
 
         /// <summary>The control that caused the notification (null when nothing is bound).</summary>
         public InputControl? Control { get; }
 
+        /// <summary>The notification is a start.</summary>
         public bool Started => Phase == InputActionPhase.Started;
 
+        /// <summary>The notification is a performance.</summary>
         public bool Performed => Phase == InputActionPhase.Performed;
 
+        /// <summary>The notification is a cancellation.</summary>
         public bool Cancelled => Phase == InputActionPhase.Cancelled;
 
         /// <summary>The value at the notification, as float, bool, Vector2, Vector3, Quaternion or Vector4.</summary>
         public TValue ReadValue<TValue>() where TValue : struct => ConvertValue<TValue>(_value);
 
+        /// <summary>Whether the value is at or past the press point.</summary>
         public bool ReadValueAsButton() => MathF.Abs(_value.X) >= ButtonControl.PressPoint;
     }
 }

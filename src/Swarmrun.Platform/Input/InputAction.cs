@@ -43,10 +43,13 @@ public sealed partial class InputAction
             .Any(i => i.StartsWith("Press", StringComparison.OrdinalIgnoreCase));
     }
 
+    /// <summary>The action's name in its map.</summary>
     public string Name { get; }
 
+    /// <summary>The action's unique id in the description.</summary>
     public string Id { get; }
 
+    /// <summary>How the action reports its controls.</summary>
     public InputActionType Type { get; }
 
     /// <summary>The kind of control the action expects ("Vector2", "Button"); informational.</summary>
@@ -58,10 +61,13 @@ public sealed partial class InputAction
     /// <summary>Whether a control already actuated when the action is enabled counts at once.</summary>
     public bool InitialStateCheck { get; }
 
+    /// <summary>The map the action belongs to.</summary>
     public InputActionMap Map { get; }
 
+    /// <summary>Whether the action's map is switched on.</summary>
     public bool Enabled => Map.Enabled;
 
+    /// <summary>Where the action is now.</summary>
     public InputActionPhase Phase { get; private set; } = InputActionPhase.Disabled;
 
     /// <summary>The control that drove the last notification (null before any).</summary>
@@ -112,10 +118,13 @@ public sealed partial class InputAction
         ? MathF.Abs(_value.X) >= ButtonControl.PressPoint
         : Phase is InputActionPhase.Started or InputActionPhase.Performed;
 
+    /// <summary>Whether the action performed in this frame's update.</summary>
     public bool WasPerformedThisFrame() => _performedFrame == Map.System.UpdateCount;
 
+    /// <summary>Whether the action started in this frame's update.</summary>
     public bool WasPressedThisFrame() => _startedFrame == Map.System.UpdateCount;
 
+    /// <summary>Whether the action was cancelled in this frame's update.</summary>
     public bool WasReleasedThisFrame() => _cancelledFrame == Map.System.UpdateCount;
 
     internal void AddBinding(InputBinding binding) => _bindings.Add(binding);
@@ -131,11 +140,31 @@ public sealed partial class InputAction
         Phase = InputActionPhase.Waiting;
         _firstEvaluation = true;
         _pendingCount = 0;
+        // A control already held when the action is switched on counts from its next press, unless
+        // the action checks the initial state.
+        _heldAtEnable = !IsPlainPassThrough && !InitialStateCheck && Actuated(BestMagnitude(), inProgress: false);
     }
 
-    internal void OnDisabled(double time)
+    private float BestMagnitude()
     {
-        if (Phase is InputActionPhase.Started or InputActionPhase.Performed && !IsPlainPassThrough)
+        var best = 0f;
+        foreach (var r in Resolved)
+        {
+            r.Read(false, out var m, out _);
+            best = MathF.Max(best, m);
+        }
+        return best;
+    }
+
+    private bool Actuated(float magnitude, bool inProgress)
+    {
+        if (IsPressLike) return inProgress ? magnitude >= ReleasePoint : magnitude >= ButtonControl.PressPoint;
+        return magnitude > 0f;
+    }
+
+    internal void OnDisabled(double time, bool notify)
+    {
+        if (notify && Phase is InputActionPhase.Started or InputActionPhase.Performed && !IsPlainPassThrough)
         {
             Phase = InputActionPhase.Disabled;
             _cancelledFrame = Map.System.UpdateCount;
@@ -170,14 +199,9 @@ public sealed partial class InputAction
         }
 
         var inProgress = Phase is InputActionPhase.Started or InputActionPhase.Performed;
-        bool actuated;
-        if (IsPressLike) actuated = inProgress ? bestMagnitude >= ReleasePoint : bestMagnitude >= ButtonControl.PressPoint;
-        else actuated = bestMagnitude > 0f;
-
-        if (first && actuated && !InitialStateCheck) _heldAtEnable = true;
+        var actuated = Actuated(bestMagnitude, inProgress);
         if (_heldAtEnable)
         {
-            // Held since before the action was switched on: it counts from the next press.
             if (actuated) return;
             _heldAtEnable = false;
         }
@@ -239,7 +263,8 @@ public sealed partial class InputAction
                 break;
             }
         }
-        if (!changed) return;
+        // Two controls reporting the same thing (a touch and the mouse press it also produces) count once.
+        if (!changed || value == _value) return;
         _value = value;
         ActiveControl = control;
         _startTime = time;

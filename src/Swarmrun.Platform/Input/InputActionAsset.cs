@@ -20,12 +20,16 @@ public sealed partial class InputActionAsset : IEnumerable<InputAction>, IDispos
         System = system;
     }
 
+    /// <summary>The description's name.</summary>
     public string Name { get; }
 
+    /// <summary>The input system the maps take their input from.</summary>
     public InputSystem System { get; }
 
+    /// <summary>The maps, in description order.</summary>
     public IReadOnlyList<InputActionMap> ActionMaps => _maps;
 
+    /// <summary>The control schemes, in description order.</summary>
     public IReadOnlyList<InputControlScheme> ControlSchemes => _schemes;
 
     /// <summary>Every binding of every map, in order.</summary>
@@ -53,20 +57,24 @@ public sealed partial class InputActionAsset : IEnumerable<InputAction>, IDispos
         }
     }
 
+    /// <summary>Whether <see cref="Dispose"/> ran; a disposed asset cannot be switched on again.</summary>
     public bool IsDisposed { get; private set; }
 
     internal long ResolveVersion => System.DeviceVersion * 1_000_003 + _ownVersion;
 
+    /// <summary>Switches every map on.</summary>
     public void Enable()
     {
         foreach (var m in _maps) m.Enable();
     }
 
+    /// <summary>Switches every map off; actions in progress report cancelled.</summary>
     public void Disable()
     {
         foreach (var m in _maps) m.Disable();
     }
 
+    /// <summary>Whether the action belongs to one of this asset's maps.</summary>
     public bool Contains(InputAction action) => _maps.Contains(action.Map);
 
     /// <summary>
@@ -93,6 +101,7 @@ public sealed partial class InputActionAsset : IEnumerable<InputAction>, IDispos
         return null;
     }
 
+    /// <summary>The map with this name or id; null (or an exception when asked) when there is none.</summary>
     public InputActionMap? FindActionMap(string nameOrId, bool throwIfNotFound = false)
     {
         foreach (var m in _maps)
@@ -129,15 +138,19 @@ public sealed partial class InputActionAsset : IEnumerable<InputAction>, IDispos
     public int FindControlSchemeIndex(string name) =>
         _schemes.FindIndex(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 
+    /// <summary>Every action of every map, in order.</summary>
     public IEnumerator<InputAction> GetEnumerator() => _maps.SelectMany(m => m.Actions).GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    /// <summary>Switches every map off and detaches the asset from its input system.</summary>
+    /// <summary>
+    /// Switches every map off and detaches the asset from its input system. Unlike <see cref="Disable"/>
+    /// it raises no cancellations: the owner is going away, and so may the handlers.
+    /// </summary>
     public void Dispose()
     {
         if (IsDisposed) return;
-        Disable();
+        foreach (var m in _maps) m.Disable(notify: false);
         IsDisposed = true;
         foreach (var m in _maps) System.Unregister(m);
     }

@@ -17,17 +17,25 @@ public sealed class InputActionMap
         Id = id;
     }
 
+    /// <summary>The map's name ("Player").</summary>
     public string Name { get; }
 
+    /// <summary>The map's unique id in the description.</summary>
     public string Id { get; }
 
+    /// <summary>The asset the map belongs to.</summary>
     public InputActionAsset Asset { get; }
 
+    /// <summary>The actions, in description order.</summary>
     public IReadOnlyList<InputAction> Actions => _actions;
+
+    // PERF: the concrete list, so the per-frame loop uses its struct enumerator.
+    internal List<InputAction> ActionList => _actions;
 
     /// <summary>Every binding of the map, composites and their parts included, in description order.</summary>
     public IReadOnlyList<InputBinding> Bindings => _bindings;
 
+    /// <summary>Whether the map is switched on.</summary>
     public bool Enabled { get; private set; }
 
     internal InputSystem System => Asset.System;
@@ -42,11 +50,13 @@ public sealed class InputActionMap
     }
 
     /// <summary>Switches the map off; actions in progress report cancelled.</summary>
-    public void Disable()
+    public void Disable() => Disable(notify: true);
+
+    internal void Disable(bool notify)
     {
         if (!Enabled) return;
         Enabled = false;
-        foreach (var a in _actions) a.OnDisabled(System.Time);
+        foreach (var a in _actions) a.OnDisabled(System.Time, notify);
     }
 
     /// <summary>The action with this name or id; null (or an exception when asked) when there is none.</summary>

@@ -9,6 +9,6 @@ public enum InputActionType
     /// <summary>A button: started and performed when pressed, cancelled when released.</summary>
     Button,
 
-    /// <summary>Every change of any bound control is performed at once; no started or cancelled.</summary>
+    /// <summary>Every change of the value, from any bound control, is performed at once; no started or cancelled.</summary>
     PassThrough,
 }

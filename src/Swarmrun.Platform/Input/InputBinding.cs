@@ -7,15 +7,19 @@ namespace Swarmrun.Platform.Input;
 /// </summary>
 public sealed record InputBinding
 {
+    /// <summary>A composite's name ("WASD") or a part's name ("up").</summary>
     public string? Name { get; init; }
 
+    /// <summary>The binding's unique id.</summary>
     public string? Id { get; init; }
 
     /// <summary>The control path ("&lt;Mouse&gt;/leftButton"), or a composite's kind.</summary>
     public string? Path { get; init; }
 
+    /// <summary>Interactions of this binding (unused: actions carry them).</summary>
     public string? Interactions { get; init; }
 
+    /// <summary>Value processors (none are used).</summary>
     public string? Processors { get; init; }
 
     /// <summary>The control schemes' binding groups it belongs to, separated by semicolons (empty entries are ignored).</summary>
@@ -24,8 +28,10 @@ public sealed record InputBinding
     /// <summary>The name of the action it drives.</summary>
     public string? Action { get; init; }
 
+    /// <summary>The binding is a composite; its parts follow it.</summary>
     public bool IsComposite { get; init; }
 
+    /// <summary>The binding is a part of the composite before it.</summary>
     public bool IsPartOfComposite { get; init; }
 
     /// <summary>A mask that lets through the bindings of one binding group (and those without groups).</summary>

@@ -28,13 +28,16 @@ public abstract class InputControl
     /// <summary>The full path of this control on its device ("/Mouse/leftButton").</summary>
     public string Path { get; }
 
+    /// <summary>The device the control belongs to.</summary>
     public InputDevice Device { get; }
 
+    /// <summary>The control this one is part of, or null at the top level.</summary>
     public InputControl? Parent { get; }
 
     /// <summary>What the control is used for ("Submit", "Cancel"), matched by "{Usage}" path parts.</summary>
     public IReadOnlyList<string> Usages { get; }
 
+    /// <summary>The controls this one is made of.</summary>
     public IReadOnlyList<InputControl> Children => _children;
 
     /// <summary>The value this frame.</summary>

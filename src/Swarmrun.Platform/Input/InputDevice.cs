@@ -15,6 +15,7 @@ public abstract class InputDevice
         Layouts = layouts;
     }
 
+    /// <summary>The device's name, also its path root ("/Mouse").</summary>
     public string Name { get; }
 
     /// <summary>The layouts this device answers to, its own first.</summary>
@@ -32,6 +33,7 @@ public abstract class InputDevice
     /// <summary>Whether the hardware is there (a gamepad can be unplugged; its controls then rest).</summary>
     public bool Connected { get; internal set; } = true;
 
+    /// <summary>Whether the device answers to the layout (case-insensitive).</summary>
     public bool HasLayout(string layout)
     {
         foreach (var l in Layouts)

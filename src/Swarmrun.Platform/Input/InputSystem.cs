@@ -46,12 +46,16 @@ public sealed partial class InputSystem
     /// <summary>Where raw input comes from; may be swapped (a bot's script instead of the hardware).</summary>
     public IInputBackend? Backend { get; set; }
 
+    /// <summary>The mouse.</summary>
     public Mouse Mouse { get; }
 
+    /// <summary>The keyboard.</summary>
     public Keyboard Keyboard { get; }
 
+    /// <summary>The touch screen (fed by touch points and, when simulated, by the mouse).</summary>
     public Touchscreen Touchscreen { get; }
 
+    /// <summary>The first gamepad (at rest while not connected).</summary>
     public Gamepad Gamepad { get; }
 
     /// <summary>Every device, virtual ones included.</summary>
@@ -79,15 +83,20 @@ public sealed partial class InputSystem
     internal long DeviceVersion { get; private set; }
 
     /// <summary>
-    /// Creates the engine's input system, reading <paramref name="backend"/> (null: no hardware), and
-    /// makes the engine poll it at the start of every frame. Installing again replaces the old one.
+    /// Gives the engine its input system, reading <paramref name="backend"/> (null: no hardware), and
+    /// makes the engine poll it at the start of every frame. When the engine already has one (a scene
+    /// asked for input first), that system is kept, with its maps, and reads the new backend.
     /// </summary>
     public static InputSystem Install(Engine engine, IInputBackend? backend)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var system = new InputSystem(engine.WallClock, backend);
+        if (!Installed.TryGetValue(engine, out var system))
+        {
+            system = new InputSystem(engine.WallClock, backend);
+            Installed.AddOrUpdate(engine, system);
+        }
+        system.Backend = backend;
         engine.PollInput = system.Update;
-        Installed.AddOrUpdate(engine, system);
         return system;
     }
 
@@ -111,6 +120,7 @@ public sealed partial class InputSystem
         DeviceVersion++;
     }
 
+    /// <summary>Removes a device; bindings drop it from the next update.</summary>
     public void RemoveDevice(InputDevice device)
     {
         if (_devices.Remove(device)) DeviceVersion++;
@@ -150,12 +160,12 @@ public sealed partial class InputSystem
         {
             if (!m.Enabled) continue;
             m.ResolveIfStale();
-            foreach (var a in m.Actions) a.Evaluate(Time, UpdateCount);
+            foreach (var a in m.ActionList) a.Evaluate(Time, UpdateCount);
         }
         foreach (var m in maps)
         {
             if (!m.Enabled) continue;
-            foreach (var a in m.Actions) a.Dispatch();
+            foreach (var a in m.ActionList) a.Dispatch();
         }
         _firstUpdate = false;
     }

@@ -8,6 +8,7 @@ public sealed class Keyboard : InputDevice
 
     private readonly ButtonControl[] _keys;
 
+    /// <summary>A keyboard with every <see cref="Key"/>.</summary>
     public Keyboard(string name = "Keyboard")
         : base(name, "Keyboard")
     {
@@ -25,6 +26,7 @@ public sealed class Keyboard : InputDevice
         }
     }
 
+    /// <summary>A key's button.</summary>
     public ButtonControl this[Key key] => _keys[(int)key];
 
     /// <summary>The control name of a key: "a", "1", "upArrow", "leftShift".</summary>

@@ -35,6 +35,7 @@ public class OnScreenStick : Behaviour, IInputUpdater
     /// <summary>The stick's value this frame.</summary>
     public Vector2 Value { get; private set; }
 
+    /// <summary>Whether a finger drags the stick now.</summary>
     public bool IsDragging { get; private set; }
 
     /// <summary>The drag in pixels that deflects the stick fully.</summary>

@@ -23,6 +23,7 @@ public sealed class RaylibInputBackend : IInputBackend
         RlGamepadButton.LeftThumb, RlGamepadButton.RightThumb,
     ];
 
+    /// <summary>Reads the window's devices; call after raylib polled its events (after EndDrawing).</summary>
     public void Read(RawInputState state)
     {
         var height = Raylib.GetScreenHeight();

@@ -24,21 +24,28 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>The mouse's left button, which the input system also turns into the primary touch.</summary>
     public bool PointerPressed { get; set; }
 
+    /// <summary>The mouse's right button.</summary>
     public bool RightButton { get; set; }
 
+    /// <summary>The mouse's middle button.</summary>
     public bool MiddleButton { get; set; }
 
     /// <summary>Wheel movement, reported every frame until cleared.</summary>
     public Vector2 Scroll { get; set; }
 
+    /// <summary>Whether the scripted gamepad is there (set by stick and button calls).</summary>
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The gamepad's left stick.</summary>
     public Vector2 LeftStick { get; set; }
 
+    /// <summary>The gamepad's right stick.</summary>
     public Vector2 RightStick { get; set; }
 
+    /// <summary>The gamepad's left trigger, 0..1.</summary>
     public float LeftTrigger { get; set; }
 
+    /// <summary>The gamepad's right trigger, 0..1.</summary>
     public float RightTrigger { get; set; }
 
     /// <summary>Moves the mouse.</summary>
@@ -89,8 +96,10 @@ public sealed class ScriptedInput : IInputBackend
         }
     }
 
+    /// <summary>Holds or lets go of a key.</summary>
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
+    /// <summary>Holds or lets go of a gamepad button; connects the gamepad.</summary>
     public void SetButton(GamepadButton button, bool down)
     {
         GamepadConnected = true;
@@ -115,6 +124,7 @@ public sealed class ScriptedInput : IInputBackend
         LeftTrigger = RightTrigger = 0;
     }
 
+    /// <summary>Copies the scripted state into the frame's raw state.</summary>
     public void Read(RawInputState state)
     {
         state.ScreenSize = ScreenSize;

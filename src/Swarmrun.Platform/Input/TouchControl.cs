@@ -8,6 +8,7 @@ namespace Swarmrun.Platform.Input;
 /// </summary>
 public sealed class TouchControl : InputControl
 {
+    /// <summary>A touch of a touch screen with its parts.</summary>
     public TouchControl(string name, InputDevice device, InputControl? parent = null)
         : base(name, device, parent)
     {
@@ -18,12 +19,16 @@ public sealed class TouchControl : InputControl
         Tap = new ButtonControl("tap", device, this);
     }
 
+    /// <summary>Down while the finger touches.</summary>
     public ButtonControl Press { get; }
 
+    /// <summary>Where the finger is (or lifted), in pixels, origin at the bottom-left.</summary>
     public Vector2Control Position { get; }
 
+    /// <summary>How far the finger moved since the last frame.</summary>
     public Vector2Control Delta { get; }
 
+    /// <summary>Where the touch began.</summary>
     public Vector2Control StartPosition { get; }
 
     /// <summary>Pressed for the one frame in which a short, still touch ended.</summary>
@@ -32,6 +37,7 @@ public sealed class TouchControl : InputControl
     /// <summary>The id of the touch this control shows (0 when none ever did).</summary>
     public int TouchId { get; internal set; }
 
+    /// <summary>The touch's phase this frame.</summary>
     public TouchPhase Phase { get; internal set; }
 
     /// <summary>Input-system time at which the touch began, in seconds.</summary>

@@ -11,6 +11,7 @@ public sealed class Touchscreen : InputDevice
 
     private readonly TouchControl[] _touches = new TouchControl[MaxTouches];
 
+    /// <summary>A touch screen named <paramref name="name"/>.</summary>
     public Touchscreen(string name = "Touchscreen")
         : base(name, "Touchscreen", "Pointer")
     {
@@ -21,13 +22,18 @@ public sealed class Touchscreen : InputDevice
         for (var i = 0; i < MaxTouches; i++) _touches[i] = new TouchControl("touch" + i, this);
     }
 
+    /// <summary>The first finger down, until it lifts ("TouchPress" reads its press).</summary>
     public TouchControl PrimaryTouch { get; }
 
+    /// <summary>The primary touch position.</summary>
     public Vector2Control Position { get; }
 
+    /// <summary>The primary touch movement since the last frame.</summary>
     public Vector2Control Delta { get; }
 
+    /// <summary>The primary touch press.</summary>
     public ButtonControl Press { get; }
 
+    /// <summary>One touch control per finger slot.</summary>
     public IReadOnlyList<TouchControl> Touches => _touches;
 }

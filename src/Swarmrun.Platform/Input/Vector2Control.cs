@@ -11,6 +11,7 @@ public sealed class Vector2Control : InputControl
     private Vector2 _value;
     private Vector2 _previous;
 
+    /// <summary>A 2D control with its x, y and four direction parts.</summary>
     public Vector2Control(string name, InputDevice device, InputControl? parent = null, params string[] usages)
         : base(name, device, parent, usages)
     {
@@ -22,20 +23,28 @@ public sealed class Vector2Control : InputControl
         Right = new AxisControl("right", this, AxisPart.Right);
     }
 
+    /// <summary>The x component.</summary>
     public AxisControl X { get; }
 
+    /// <summary>The y component.</summary>
     public AxisControl Y { get; }
 
+    /// <summary>The upward part, 0..1.</summary>
     public AxisControl Up { get; }
 
+    /// <summary>The downward part, 0..1.</summary>
     public AxisControl Down { get; }
 
+    /// <summary>The leftward part, 0..1.</summary>
     public AxisControl Left { get; }
 
+    /// <summary>The rightward part, 0..1.</summary>
     public AxisControl Right { get; }
 
+    /// <summary>The value this frame.</summary>
     public Vector2 ReadValue() => _value;
 
+    /// <summary>The value the last frame.</summary>
     public Vector2 ReadPreviousValue() => _previous;
 
     public override Vector4 Value => new(_value, 0, 0);

@@ -36,6 +36,7 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
     public int Layer = owner.Layer;
     public int SyncedVersion = -1;
     public int SimIndex = -1;
+    public int Depth;
     public Vector3 ShapeScale = Vector3.One;
 
     public bool HasComponents => Rigidbody is not null || Colliders.Count > 0;

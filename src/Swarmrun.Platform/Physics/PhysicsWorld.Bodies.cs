@@ -9,7 +9,9 @@ public sealed partial class PhysicsWorld
     private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(36500);
     private static readonly TimeSpan DefaultDeactivationTime = TimeSpan.FromSeconds(1);
     private readonly List<Arbiter> _arbiterScratch = [];
+    private const int TrimAfterRemovals = 512;
     private readonly Action<Arbiter> _onBeginCollide;
+    private int _removedSinceTrim;
 
     private BodyLink GetLink(SceneObject o)
     {
@@ -120,6 +122,11 @@ public sealed partial class PhysicsWorld
             if (!link.Removed) Process(link);
         }
         _dirty.Clear();
+        if (_removedSinceTrim >= TrimAfterRemovals)
+        {
+            _removedSinceTrim = 0;
+            _world.Trim();
+        }
     }
 
     private void Process(BodyLink link)
@@ -128,6 +135,12 @@ public sealed partial class PhysicsWorld
         {
             RemoveLink(link);
             return;
+        }
+        // Content and copies set layers without the change call; take the object's layer as it is now.
+        if (link.Layer != link.Object.Layer)
+        {
+            link.Layer = link.Object.Layer;
+            DropContacts(link);
         }
         var rb = link.Rigidbody is { LiveEnabled: true, IsDestroyed: false } r ? r : null;
         var anyLive = false;
@@ -303,6 +316,7 @@ public sealed partial class PhysicsWorld
             body.BeginCollide -= _onBeginCollide;
             _world.Remove(body);
             link.Body = null;
+            _removedSinceTrim++;
         }
         _links.Remove(link.Object);
     }

@@ -5,7 +5,6 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Physics.Shapes;
-using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Physics;
 

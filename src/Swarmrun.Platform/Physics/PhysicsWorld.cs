@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<SceneObject, BodyLink> _links = [];
     private readonly List<BodyLink> _dirty = [];
     private readonly List<BodyLink> _simulated = [];
+    private readonly List<BodyLink> _nestedScratch = [];
 
     internal PhysicsWorld(Engine engine)
     {
@@ -94,7 +95,7 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0)) return;
         FlushChanges();
         PullTeleports();
-        UpdateContinuousCollision(dt);
+        UpdateContinuousCollision();
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
 
         var start = Stopwatch.GetTimestamp();
@@ -127,7 +128,7 @@ public sealed partial class PhysicsWorld
     /// continuous contacts keep a resting ball creeping when they stay on (measured with two
     /// substeps), so slow bodies use the regular contacts.
     /// </summary>
-    private void UpdateContinuousCollision(float dt)
+    private void UpdateContinuousCollision()
     {
         var threshold = CcdSpeedThreshold;
         var sq = threshold * threshold;
@@ -145,29 +146,56 @@ public sealed partial class PhysicsWorld
             var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
             if (body.EnableCcd != fast) body.EnableCcd = fast;
         }
-        _ = dt;
     }
 
     /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
     public float CcdSpeedThreshold { get; set; } = 4f;
 
-    /// <summary>Writes the pose of every body that moved back to its object.</summary>
+    /// <summary>
+    /// Writes the pose of every body that moved back to its object. Bodies under a parent (ragdoll
+    /// bones) are written parents first, so that writing a parent cannot shift a child already written.
+    /// </summary>
     private void PushPoses()
     {
         var sim = _simulated;
+        _nestedScratch.Clear();
         for (var i = 0; i < sim.Count; i++)
         {
             var link = sim[i];
             if (!link.IsMoving) continue;
-            var body = link.Body!;
-            var awake = body.IsActive;
+            var awake = link.Body!.IsActive;
             if (!awake && !link.WasAwake) continue;
             link.WasAwake = awake;
-            var t = link.Object.Transform;
-            t.SetPositionAndRotation(body.Position, body.Orientation);
-            link.SyncedVersion = t.Version;
+            if (link.Object.Transform.Parent is not null)
+            {
+                _nestedScratch.Add(link);
+                continue;
+            }
+            WritePose(link);
+            link.SyncedVersion = link.Object.Transform.Version;
         }
+        if (_nestedScratch.Count == 0) return;
+        foreach (var link in _nestedScratch) link.Depth = DepthOf(link.Object.Transform);
+        _nestedScratch.Sort(ByDepth);
+        foreach (var link in _nestedScratch) WritePose(link);
+        foreach (var link in _nestedScratch) link.SyncedVersion = link.Object.Transform.Version;
+        _nestedScratch.Clear();
     }
+
+    private static void WritePose(BodyLink link)
+    {
+        var body = link.Body!;
+        link.Object.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    private static readonly Comparison<BodyLink> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     private void MoveBodyToTransform(BodyLink link)
     {

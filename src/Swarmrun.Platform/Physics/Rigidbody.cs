@@ -56,6 +56,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         }
     }
 
+    /// <summary>Whether gravity accelerates the body.</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -153,6 +154,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         Link!.Body!.ApplyImpulse(impulse);
     }
 
+    /// <summary>Adds a force or impulse given as three components.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>Adds a force or impulse at a world point; off the centre it also spins the body.</summary>

@@ -28,6 +28,23 @@ public sealed class Camera : Behaviour
     /// <summary>The active camera of the running engine (see <see cref="RenderWorld.MainCamera"/>).</summary>
     public static Camera? Main => RenderWorld.ForCurrent()?.MainCamera;
 
+    /// <summary>
+    /// The ray from the main camera through a screen point (pixels, bottom-left origin); false when the
+    /// running engine has no camera. Fits <see cref="UI.ScreenRayFunc"/> for pointer events on 3D objects.
+    /// </summary>
+    public static bool MainScreenRay(Vector2 screenPoint, out Vector3 origin, out Vector3 direction)
+    {
+        if (Main is not { } cam)
+        {
+            origin = direction = Vector3.Zero;
+            return false;
+        }
+        var ray = cam.ScreenPointToRay(screenPoint);
+        origin = ray.Origin;
+        direction = ray.Direction;
+        return true;
+    }
+
     /// <summary>The camera shake offset added when drawing (vibration); conversions ignore it.</summary>
     internal Vector3 ShakeOffset { get; set; }
 

@@ -5,13 +5,12 @@ namespace Swarmrun.Platform.Rendering;
 
 public sealed partial class FrameRenderer
 {
-    private void DrawLabels(RenderWorld world, Camera camera)
+    private void DrawLabels(RenderWorld world)
     {
         if (world.Labels.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        var any = false;
         foreach (var onTop in OnTopPasses)
         {
             var drawn = false;
@@ -24,16 +23,14 @@ public sealed partial class FrameRenderer
                     Rlgl.DisableDepthTest();
                 }
                 drawn = true;
-                DrawLabel(label, camera);
+                DrawLabel(label);
             }
             if (drawn)
             {
                 Rlgl.DrawRenderBatchActive();
                 Stats.DrawCalls++;
-                any = true;
             }
         }
-        _ = any;
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -41,7 +38,7 @@ public sealed partial class FrameRenderer
 
     private static readonly bool[] OnTopPasses = [false, true];
 
-    private unsafe void DrawLabel(TextLabel3D label, Camera camera)
+    private unsafe void DrawLabel(TextLabel3D label)
     {
         var font = Font.Font;
         var t = label.Transform;
@@ -57,7 +54,6 @@ public sealed partial class FrameRenderer
             right = Flip(t.Right);
             up = Flip(t.Up);
         }
-        _ = camera;
         float baseSize = font.BaseSize;
         var scale = label.size / baseSize;
         var spacing = baseSize * Font.Spacing;

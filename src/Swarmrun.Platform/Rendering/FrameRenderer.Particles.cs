@@ -27,8 +27,10 @@ public sealed partial class FrameRenderer
         facing.M21 = cameraUp.X; facing.M22 = cameraUp.Y; facing.M23 = cameraUp.Z;
         facing.M31 = cameraForward.X; facing.M32 = cameraForward.Y; facing.M33 = cameraForward.Z;
 
-        foreach (var e in emitters)
+        // PERF: an index loop; foreach over the read-only list interface would box its enumerator each frame.
+        for (var ei = 0; ei < emitters.Count; ei++)
         {
+            var e = emitters[ei];
             var live = e.LiveParticles;
             if (live.Length == 0) continue;
             var toWorld = e.SimulationToWorld;

@@ -76,7 +76,7 @@ public sealed partial class FrameRenderer
         }
 
         DrawParticles(world.Engine, right, up, forward);
-        DrawLabels(world, camera);
+        DrawLabels(world);
         Raylib.EndMode3D();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Rendering;
@@ -8,10 +9,25 @@ namespace Swarmrun.Platform.Rendering;
 /// and two legs, each arm and leg hanging from a pivot at the shoulder or hip. The parts are found
 /// under the object by name ("Body", "Head", "ArmL", "ArmR", "LegL", "LegR"); missing ones are built,
 /// so a template may author them or leave them out. The object's origin is between the feet; the
-/// runner faces +z and is about 1.8 tall.
+/// runner faces +z and is about 1.8 tall. With an <see cref="Animator"/> on the same object it poses
+/// the runner's states ("Idle", "Run", "Attack", "Ability", "Death", "Slide"), cross-fading with it.
 /// </summary>
-public sealed class RunnerModel : Behaviour
+public sealed class RunnerModel : Behaviour, IAnimatedPose
 {
+    private const int PartCount = 6;
+    private static readonly int IdleHash = Animator.StringToHash("Base Layer.Idle");
+    private static readonly int RunHash = Animator.StringToHash("Base Layer.Run");
+    private static readonly int AttackHash = Animator.StringToHash("Base Layer.Attack");
+    private static readonly int AbilityHash = Animator.StringToHash("Base Layer.Ability");
+    private static readonly int DeathHash = Animator.StringToHash("Base Layer.Death");
+    private static readonly int SlideHash = Animator.StringToHash("Base Layer.Slide");
+
+    private readonly Transform?[] _parts = new Transform?[PartCount];
+    private readonly Pose[] _a = new Pose[PartCount];
+    private readonly Pose[] _b = new Pose[PartCount];
+    private Vector3 _rootOffsetA;
+    private Vector3 _rootOffsetB;
+
     public Color bodyColor = Color.FromHex("#0072B2");
 
     public Color headColor = Color.FromHex("#5DAEE0");
@@ -48,9 +64,114 @@ public sealed class RunnerModel : Behaviour
         ArmRight = FindOrBuild("ArmR", new Vector3(0.4f, 1.36f, 0), t => Limb(t, 0.15f, 0.56f));
         LegLeft = FindOrBuild("LegL", new Vector3(-0.15f, 0.74f, 0), t => Limb(t, 0.2f, 0.74f));
         LegRight = FindOrBuild("LegR", new Vector3(0.15f, 0.74f, 0), t => Limb(t, 0.2f, 0.74f));
-        foreach (var p in Parts())
+        _parts[0] = Body;
+        _parts[1] = Head;
+        _parts[2] = ArmLeft;
+        _parts[3] = ArmRight;
+        _parts[4] = LegLeft;
+        _parts[5] = LegRight;
+        foreach (var p in _parts)
         {
             if (p is not null) _rest[p] = (p.LocalPosition, p.LocalRotation);
+        }
+    }
+
+    /// <summary>Poses the parts for the animator's current state, blended into the next one during a cross-fade.</summary>
+    public void ApplyPose(Animator animator)
+    {
+        if (_rest.Count == 0) return;
+        var current = animator.GetCurrentAnimatorStateInfo(0);
+        StatePose(current.FullPathHash, current.NormalizedTime, _a, out _rootOffsetA);
+        var weight = 0f;
+        if (animator.IsInTransition(0))
+        {
+            var next = animator.GetNextAnimatorStateInfo(0);
+            StatePose(next.FullPathHash, next.NormalizedTime, _b, out _rootOffsetB);
+            weight = Math.Clamp(animator.GetTransitionProgress(0), 0f, 1f);
+        }
+        for (var i = 0; i < PartCount; i++)
+        {
+            if (_parts[i] is not { } part) continue;
+            var rest = RestPose(part);
+            var offset = weight > 0 ? Vector3.Lerp(_a[i].Offset, _b[i].Offset, weight) : _a[i].Offset;
+            var turn = weight > 0 ? Quaternion.Slerp(_a[i].Turn, _b[i].Turn, weight) : _a[i].Turn;
+            var root = weight > 0 ? Vector3.Lerp(_rootOffsetA, _rootOffsetB, weight) : _rootOffsetA;
+            part.SetLocalPositionAndRotation(rest.Position + offset + root, rest.Rotation * turn);
+        }
+    }
+
+    private readonly struct Pose(Vector3 offset, Quaternion turn)
+    {
+        public Vector3 Offset { get; } = offset;
+
+        public Quaternion Turn { get; } = turn;
+    }
+
+    /// <summary>The pose of a state at a normalised time: per part an offset and a turn from rest, and a lift of the whole body.</summary>
+    private static void StatePose(int state, float time, Pose[] pose, out Vector3 root)
+    {
+        var phase = time - MathF.Floor(time);
+        var once = Math.Clamp(time, 0f, 1f);
+        root = Vector3.Zero;
+        for (var i = 0; i < PartCount; i++) pose[i] = new Pose(Vector3.Zero, Quaternion.Identity);
+        if (state == RunHash)
+        {
+            var s = MathF.Sin(phase * MathF.Tau);
+            root = new Vector3(0, MathF.Abs(MathF.Cos(phase * MathF.Tau)) * 0.07f, 0);
+            pose[0] = new Pose(Vector3.Zero, MathX.FromEuler(10f, 0, 0));
+            pose[1] = new Pose(new Vector3(0, 0, 0.05f), Quaternion.Identity);
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(-s * 55f, 0, 0));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(s * 55f, 0, 0));
+            pose[4] = new Pose(Vector3.Zero, MathX.FromEuler(s * 42f, 0, 0));
+            pose[5] = new Pose(Vector3.Zero, MathX.FromEuler(-s * 42f, 0, 0));
+        }
+        else if (state == AttackHash)
+        {
+            // Both arms thrust forward and back once.
+            var k = MathF.Sin(once * MathF.PI);
+            pose[0] = new Pose(Vector3.Zero, MathX.FromEuler(12f * k, 0, 0));
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(-95f * k, 0, -10f * k));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(-95f * k, 0, 10f * k));
+        }
+        else if (state == AbilityHash)
+        {
+            // Arms up, a little hop.
+            var k = MathF.Sin(once * MathF.PI);
+            root = new Vector3(0, 0.25f * k, 0);
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(0, 0, -150f * k));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(0, 0, 150f * k));
+        }
+        else if (state == DeathHash)
+        {
+            // Topples backwards and lies on the course.
+            var k = 1f - (1f - once) * (1f - once);
+            root = new Vector3(0, -0.75f * k, -0.4f * k);
+            var fall = MathX.FromEuler(-80f * k, 0, 0);
+            pose[0] = new Pose(new Vector3(0, 0, -0.3f * k), fall);
+            pose[1] = new Pose(new Vector3(0, -0.5f * k, -0.85f * k), fall);
+            pose[2] = new Pose(new Vector3(0, -0.3f * k, -0.6f * k), MathX.FromEuler(-160f * k, 0, 0));
+            pose[3] = new Pose(new Vector3(0, -0.3f * k, -0.6f * k), MathX.FromEuler(-160f * k, 0, 0));
+            pose[4] = new Pose(Vector3.Zero, MathX.FromEuler(-70f * k, 0, 0));
+            pose[5] = new Pose(Vector3.Zero, MathX.FromEuler(-70f * k, 0, 0));
+        }
+        else if (state == SlideHash)
+        {
+            // Leaning back, legs forward, low.
+            root = new Vector3(0, -0.45f, 0);
+            pose[0] = new Pose(new Vector3(0, 0, -0.1f), MathX.FromEuler(-28f, 0, 0));
+            pose[1] = new Pose(new Vector3(0, -0.05f, -0.3f), Quaternion.Identity);
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(30f, 0, -35f));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(30f, 0, 35f));
+            pose[4] = new Pose(Vector3.Zero, MathX.FromEuler(-75f, 0, 0));
+            pose[5] = new Pose(Vector3.Zero, MathX.FromEuler(-65f, 0, 0));
+        }
+        else if (state == IdleHash || state != 0)
+        {
+            // Breathing: a slow rise and fall, arms swaying a touch.
+            var b = MathF.Sin(phase * MathF.Tau);
+            root = new Vector3(0, b * 0.015f, 0);
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(0, 0, -4f - 2f * b));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(0, 0, 4f + 2f * b));
         }
     }
 
@@ -94,8 +215,6 @@ public sealed class RunnerModel : Behaviour
         var rest = RestPose(part);
         part.LocalRotation = rest.Rotation * MathX.FromEuler(degrees, 0, 0);
     }
-
-    private IEnumerable<Transform?> Parts() => [Body, Head, ArmLeft, ArmRight, LegLeft, LegRight];
 
     private Transform FindOrBuild(string name, Vector3 localPosition, Action<Transform> build)
     {

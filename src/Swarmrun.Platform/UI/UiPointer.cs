@@ -1,12 +1,15 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.UI;
 
 /// <summary>
-/// The pointer of one engine (mouse or first touch) and the delivery of its events. Whoever polls the
-/// input devices calls <see cref="Process"/> once per frame with the position and the held state; the
+/// The pointer of one engine (mouse or first touch) and the delivery of its events. Each frame it takes
+/// the position and the held state from the engine's input system (read by the enabled canvases and
+/// pointer raycasters in their frame call), unless something gave them first through
+/// <see cref="Process"/> (or <see cref="PointerInput.Set"/>) in that frame; the
 /// pointer finds the topmost raycast target of the interface (canvases by sort order, elements by
 /// draw order) or, when the interface is not hit and a <see cref="PhysicsPointerRaycaster"/> is
 /// enabled, the 3D object under it, and calls its handlers (on the hit object or the nearest ancestor
@@ -24,7 +27,20 @@ public sealed class UiPointer
     private bool _pressWorld;
     private bool _hoverWorld;
 
-    internal UiPointer(UiWorld world) => _world = world;
+    private readonly Engine _engine;
+
+    internal UiPointer(Engine engine, UiWorld world)
+    {
+        _engine = engine;
+        _world = world;
+        WorldRaycast = (Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out SceneObject? hit, out Vector3 point) =>
+        {
+            var found = engine.Physics.Raycast(origin, direction, out var h, maxDistance, mask.Value);
+            hit = found ? h.SceneObject : null;
+            point = h.Point;
+            return found && hit is not null;
+        };
+    }
 
     /// <summary>The pointer of an engine.</summary>
     public static UiPointer For(Engine engine) => UiWorld.For(engine).Pointer;
@@ -44,12 +60,16 @@ public sealed class UiPointer
     /// <summary>The camera ray through a screen point (bound by the window host); null: no pointer events on 3D objects.</summary>
     public ScreenRayFunc? ScreenRay { get; set; }
 
-    /// <summary>The physics ray cast (bound to the physics world); null: no pointer events on 3D objects.</summary>
+    /// <summary>The ray cast against the colliders: the engine's physics world unless replaced; null: no pointer events on 3D objects.</summary>
     public WorldRaycastFunc? WorldRaycast { get; set; }
+
+    /// <summary>The frame in which <see cref="Process"/> last ran (-1 before it ever did).</summary>
+    public long LastProcessedFrame { get; private set; } = -1;
 
     /// <summary>Takes this frame's pointer position and held state and delivers the events that follow from them.</summary>
     public void Process(Vector2 position, bool isDown)
     {
+        LastProcessedFrame = _engine.Time.FrameCount;
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = Position;
         var wasDown = IsDown;
         Position = position;

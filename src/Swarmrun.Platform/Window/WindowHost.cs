@@ -15,6 +15,8 @@ namespace Swarmrun.Platform.Window;
 /// </summary>
 public static class WindowHost
 {
+    private static readonly UI.ScreenRayFunc MainScreenRay = Camera.MainScreenRay;
+
     /// <summary>The renderer of the open window (null when no window is open).</summary>
     public static FrameRenderer? Renderer { get; private set; }
 
@@ -27,6 +29,12 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         if (Renderer is not null) throw new InvalidOperationException("a window is already open");
+
+        if (!DisplayCheck.Available(out var why))
+        {
+            Log.Error($"The window could not be opened: {why}");
+            return new WindowResult(WindowStopReason.Failed, 0, null, why);
+        }
 
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -61,6 +69,8 @@ public static class WindowHost
             Renderer = renderer;
             engine.Renderer = renderer;
             Paused = false;
+            var pointer = UI.UiPointer.For(engine);
+            pointer.ScreenRay ??= MainScreenRay;
 
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
@@ -86,13 +96,19 @@ public static class WindowHost
                 wasFocused |= focused;
                 // Only a window that had focus and lost it pauses: a hidden window under a bare X server never has any.
                 var away = options.PauseWhenUnfocused && wasFocused && !focused;
-                var stopped = Paused || away;
-                var dt = options.FixedFrameTime ?? real;
-                if (stopped) dt = 0;
-                // The first frame after a pause takes no time, so a long pause is not one giant step.
-                if (holdTime) dt = 0;
-                holdTime = stopped;
-                renderer.OverlayText = Paused ? "Paused" : null;
+                renderer.OverlayText = Paused || away ? "Paused" : null;
+                if (Paused || away)
+                {
+                    // Game time stands still: no frame runs (no input, no updates), the last state is drawn
+                    // under the overlay, and the frame after the pause takes no time.
+                    holdTime = true;
+                    if (!Raylib.IsWindowMinimized()) renderer.Render(engine);
+                    else Raylib.PollInputEvents();
+                    Thread.Sleep(away ? 50 : 15);
+                    continue;
+                }
+                var dt = holdTime ? 0f : options.FixedFrameTime ?? real;
+                holdTime = false;
 
                 var last_ = options.Frames is { } limit && frames + 1 >= limit;
                 if (last_ && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);

@@ -1,6 +1,9 @@
 using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 
@@ -47,6 +50,7 @@ public sealed class Pool : Singleton<Pool>
     protected internal override void OnCreate()
     {
         base.OnCreate();
+        var started = Stopwatch.GetTimestamp();
         if (!string.IsNullOrEmpty(m_LoadScene))
         {
             loadAsync = Engine.Scenes.LoadSceneAsync(m_LoadScene);
@@ -64,6 +68,8 @@ public sealed class Pool : Singleton<Pool>
             ballPool.Add(ballsPrefabs[i].ID, list);
         }
         loadAsync?.AllowActivation = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"The pool created {CreatedBalls} balls of {n} kinds in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
     }
 
     protected internal override void OnEnable()

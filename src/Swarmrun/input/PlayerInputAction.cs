@@ -1,6 +1,7 @@
 using System.Collections;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Input;
 
@@ -46,8 +47,13 @@ public sealed partial class PlayerInputAction : IEnumerable<InputAction>, IDispo
     }
 
     public PlayerInputAction(InputSystem system)
+        : this(Json, system)
     {
-        asset = InputActionAsset.FromJson(Json, system);
+    }
+
+    private PlayerInputAction(string json, InputSystem system)
+    {
+        asset = InputActionAsset.FromJson(json, system);
         m_Player = asset.FindActionMap("Player", throwIfNotFound: true)!;
         m_Player_Move = m_Player.FindAction("Move", throwIfNotFound: true)!;
         m_Player_Look = m_Player.FindAction("Look", throwIfNotFound: true)!;
@@ -100,6 +106,23 @@ public sealed partial class PlayerInputAction : IEnumerable<InputAction>, IDispo
     public InputControlScheme JoystickScheme => Scheme(ref m_JoystickSchemeIndex, "Joystick");
 
     public InputControlScheme XRScheme => Scheme(ref m_XRSchemeIndex, "XR");
+
+    /// <summary>
+    /// What is wrong with an action description for this game (a fault in the JSON, or a map or action
+    /// the game needs that it lacks), or null when it serves. For content checks.
+    /// </summary>
+    public static string? CheckDescription(string json)
+    {
+        try
+        {
+            new PlayerInputAction(json, new InputSystem(new ManualClock(), null)).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
 
     public void Dispose() => asset.Dispose();
 

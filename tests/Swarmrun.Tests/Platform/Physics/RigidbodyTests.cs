@@ -150,4 +150,16 @@ public sealed class RigidbodyTests
         foreach (var o in f.Engine.AllObjects().Where(o => o.Name.StartsWith('b')))
             Assert.True(o.Transform.Position.Z < 5, $"{o.Name} passed the wall: {o.Transform.Position}");
     }
+
+    [Fact]
+    public void DragSlowsTheBodyByOneOverOnePlusDragTimesStepEachStep()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("b", new Vector3(0, 10, 0), gravity: false);
+        rb.Drag = 1f;
+        rb.Velocity = new Vector3(10, 0, 0);
+        f.Run(1);
+
+        Assert.Equal(10f * MathF.Pow(1f / 1.02f, 50), rb.Velocity.X, 1);
+    }
 }

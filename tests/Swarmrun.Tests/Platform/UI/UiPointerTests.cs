@@ -143,4 +143,50 @@ public sealed class UiPointerTests
         Assert.Equal(0, rays);
         Assert.Equal(3, handler.Events.Count);
     }
+
+    [Fact]
+    public void The_default_world_ray_cast_finds_colliders_in_the_physics_world()
+    {
+        using var f = new UiFixture();
+        var door = f.Engine.CreateObject("door");
+        door.Transform.Position = new Vector3(0, 0, 5);
+        var handler = door.AddComponent<Clickable>();
+        f.Engine.CreateObject("panel", door.Transform).AddComponent<Swarmrun.Platform.Physics.BoxCollider>().Size = new Vector3(2, 2, 0.2f);
+        f.Engine.CreateObject("camera").AddComponent<PhysicsPointerRaycaster>();
+        // A camera ray straight ahead through x = (screen x - 270) / 100.
+        f.Pointer.ScreenRay = (Vector2 p, out Vector3 o, out Vector3 d) => { o = new Vector3((p.X - 270) / 100f, 0, 0); d = Vector3.UnitZ; return true; };
+        f.Engine.RunFrame(0.02f);
+
+        f.Click(new Vector2(300, 100));
+        f.Click(new Vector2(540, 100));
+        Assert.Equal(["down", "up", "click3d"], handler.Events);
+    }
+
+    [Fact]
+    public void Canvases_feed_the_pointer_from_the_input_system_each_frame()
+    {
+        using var f = new UiFixture();
+        var script = new Swarmrun.Platform.Input.ScriptedInput { ScreenSize = new Vector2(540, 960) };
+        var input = Swarmrun.Platform.Input.InputSystem.Install(f.Engine, script);
+        var b = f.Button("ok", Vector2.Zero, new(200, 100));
+        var clicks = 0;
+        b.Clicked += () => clicks++;
+
+        script.Press(Centre);
+        f.Engine.RunFrame(0.02f);
+        Assert.True(b.IsPressed);
+        script.Release(Centre);
+        f.Engine.RunFrame(0.02f);
+        Assert.Equal(1, clicks);
+
+        // A state given by hand in a frame wins over the input system's.
+        script.Press(Centre);
+        f.Engine.PollInput = () =>
+        {
+            input.Update();
+            PointerInput.Set(new Vector2(5, 5), false);
+        };
+        f.Engine.RunFrame(0.02f);
+        Assert.False(b.IsPressed);
+    }
 }
