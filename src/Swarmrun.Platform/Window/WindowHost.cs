@@ -30,6 +30,12 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(options);
         if (Renderer is not null) throw new InvalidOperationException("a window is already open");
 
+        if (!DisplayCheck.Available(out var why))
+        {
+            Log.Error($"The window could not be opened: {why}");
+            return new WindowResult(WindowStopReason.Failed, 0, null, why);
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
@@ -90,13 +96,19 @@ public static class WindowHost
                 wasFocused |= focused;
                 // Only a window that had focus and lost it pauses: a hidden window under a bare X server never has any.
                 var away = options.PauseWhenUnfocused && wasFocused && !focused;
-                var stopped = Paused || away;
-                var dt = options.FixedFrameTime ?? real;
-                if (stopped) dt = 0;
-                // The first frame after a pause takes no time, so a long pause is not one giant step.
-                if (holdTime) dt = 0;
-                holdTime = stopped;
-                renderer.OverlayText = Paused ? "Paused" : null;
+                renderer.OverlayText = Paused || away ? "Paused" : null;
+                if (Paused || away)
+                {
+                    // Game time stands still: no frame runs (no input, no updates), the last state is drawn
+                    // under the overlay, and the frame after the pause takes no time.
+                    holdTime = true;
+                    if (!Raylib.IsWindowMinimized()) renderer.Render(engine);
+                    else Raylib.PollInputEvents();
+                    Thread.Sleep(away ? 50 : 15);
+                    continue;
+                }
+                var dt = holdTime ? 0f : options.FixedFrameTime ?? real;
+                holdTime = false;
 
                 var last_ = options.Frames is { } limit && frames + 1 >= limit;
                 if (last_ && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
@@ -117,9 +129,7 @@ public static class WindowHost
                     reason = WindowStopReason.LimitReached;
                     break;
                 }
-                // Nothing moves while away: do not spin a core drawing the same frame.
-                if (away) Thread.Sleep(30);
-                else Pace(clock, now);
+                Pace(clock, now);
             }
             if (options.ScreenshotPath is not null) shot = renderer.LastScreenshot?.Saved ?? false;
         }

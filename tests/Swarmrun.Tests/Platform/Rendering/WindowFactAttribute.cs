@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Window;
 using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
@@ -7,7 +8,6 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            Skip = "no display (run under xvfb-run)";
+        if (!DisplayCheck.Available(out var why)) Skip = why;
     }
 }
