@@ -17,6 +17,7 @@ public sealed class CharacterAnimatorTests
     private readonly CharacterAnimator _character;
     private readonly Animator _animator;
     private readonly Rigidbody _ownBody;
+    private readonly Collider _ownCollider;
     private readonly Rigidbody _bone;
     private readonly Collider _boneCollider;
 
@@ -29,7 +30,8 @@ public sealed class CharacterAnimatorTests
         _animator = model.AddComponent<Animator>();
         _animator.controllerName = AnimationLibrary.Runner;
         _ownBody = model.AddComponent<Rigidbody>();
-        model.AddComponent<SphereCollider>();
+        _ownBody.IsKinematic = true;
+        _ownCollider = model.AddComponent<SphereCollider>();
         var bone = _engine.CreateObject("Bone", model.Transform);
         bone.Transform.LocalPosition = new Vector3(0, 1, 0.5f);
         _bone = bone.AddComponent<Rigidbody>();
@@ -75,7 +77,9 @@ public sealed class CharacterAnimatorTests
         Assert.False(_animator.Enabled);
         Assert.False(_bone.IsKinematic);
         Assert.True(_boneCollider.Enabled);
-        Assert.False(_ownBody.IsKinematic);
+        // The animator's own body and collider are left as they were.
+        Assert.True(_ownBody.IsKinematic);
+        Assert.True(_ownCollider.Enabled);
     }
 
     [Fact]
