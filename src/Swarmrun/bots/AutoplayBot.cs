@@ -64,18 +64,22 @@ public sealed class AutoplayBot : Behaviour, IUpdate, ISummarySource
     public ScriptedInput? Input => _input;
 
     /// <summary>
-    /// Puts the bot into a running engine: a persistent object carrying it, and the scripted device
-    /// as the input system's backend in place of the hardware.
+    /// Puts the bot into a running engine on a persistent object of its own. It plays on
+    /// <paramref name="script"/>, the scripted device installed as the input backend; without one a new
+    /// scripted device replaces the engine's input backend.
     /// </summary>
-    public static AutoplayBot Attach(Engine engine)
+    public static AutoplayBot Attach(Engine engine, ScriptedInput? script = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var input = new ScriptedInput { ScreenSize = Screen.Size };
-        InputSystem.For(engine).Backend = input;
+        if (script is null)
+        {
+            script = new ScriptedInput { ScreenSize = Screen.Size };
+            InputSystem.For(engine).Backend = script;
+        }
         var o = engine.CreateObject("AutoplayBot");
         engine.Scenes.KeepAcrossLoads(o);
         var bot = o.AddComponent<AutoplayBot>();
-        bot._input = input;
+        bot._input = script;
         return bot;
     }
 

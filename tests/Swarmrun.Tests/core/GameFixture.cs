@@ -11,6 +11,8 @@ using Swarmrun.Tests.Support;
 
 namespace Swarmrun.Tests.Core;
 
+using Player = Swarmrun.Core.Player;
+
 /// <summary>
 /// A clean game for one test: fresh statics, an in-memory key-value store, a recording analytics sink,
 /// a log kept in memory, and builders for ball and level templates.

@@ -4,6 +4,8 @@ using Swarmrun.Platform.Storage;
 
 namespace Swarmrun.Tests.Core;
 
+using Player = Swarmrun.Core.Player;
+
 public sealed class LevelFlowTests : IDisposable
 {
     private readonly GameFixture _game = new();
