@@ -70,6 +70,28 @@ public sealed partial class PhysicsWorld
         MarkDirty(link);
     }
 
+    /// <summary>The body of the nearest live rigid body on an ancestor, if any.</summary>
+    private static BodyLink? RigidbodyAbove(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Rigidbody>() is { } rb) return rb.LiveEnabled ? rb.Link : null;
+        }
+        return null;
+    }
+
+    /// <summary>Colliders below an object follow its rigid body: they need another look when it switches.</summary>
+    private void MarkDescendantsDirty(Transform t)
+    {
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (_links.TryGetValue(c.SceneObject, out var link)) MarkDirty(link);
+            MarkDescendantsDirty(c);
+        }
+    }
+
     internal void OnRigidbodyEnabled(Rigidbody rb)
     {
         var link = rb.Link ??= GetLink(rb.SceneObject);
@@ -80,11 +102,13 @@ public sealed partial class PhysicsWorld
         }
         link.Rigidbody = rb;
         MarkDirty(link);
+        MarkDescendantsDirty(rb.Transform);
     }
 
     internal void OnRigidbodyDisabled(Rigidbody rb)
     {
         if (rb.Link is { } link && link.Rigidbody == rb) MarkDirty(link);
+        MarkDescendantsDirty(rb.Transform);
     }
 
     internal void OnRigidbodyDestroyed(Rigidbody rb)
@@ -175,9 +199,10 @@ public sealed partial class PhysicsWorld
             shapesChanged = true;
         }
 
+        link.Follows = rb is null ? RigidbodyAbove(link.Object) : null;
         var motion = rb is not null
             ? rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic
-            : anyTrigger || link.Mover is not null ? MotionType.Kinematic : MotionType.Static;
+            : anyTrigger || link.Mover is not null || link.Follows is not null ? MotionType.Kinematic : MotionType.Static;
         if (body.MotionType != motion)
         {
             // A body made kinematic stops: the game moves it from now on, and a kept velocity would carry it away.

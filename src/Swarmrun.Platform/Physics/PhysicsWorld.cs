@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < sim.Count; i++)
         {
             var link = sim[i];
-            if (!link.IsMoving) continue;
+            if (!link.IsMoving || link.Follows is not null) continue;
             var awake = link.Body!.IsActive;
             if (!awake && !link.WasAwake) continue;
             link.WasAwake = awake;
