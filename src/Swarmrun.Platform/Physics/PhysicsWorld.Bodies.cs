@@ -49,7 +49,11 @@ public sealed partial class PhysicsWorld
         c.Live = false;
         c.Generation++;
         if (c.Link is not { } link) return;
-        if (link.Body is not null && c.ShapesInBody) RemoveShapes(link, c);
+        if (link.Body is not null && c.ShapesInBody)
+        {
+            RemoveShapes(link, c);
+            link.MassStale = true;
+        }
         link.Colliders.Remove(c);
         if (link.Mover == c) link.Mover = null;
         c.Link = null;
@@ -197,6 +201,7 @@ public sealed partial class PhysicsWorld
             if (c.ShapesInBody) RemoveShapes(link, c);
             BuildAndAddShapes(link, c, scale);
             shapesChanged = true;
+            link.MassStale = true;
         }
 
         link.Follows = rb is null ? RigidbodyAbove(link.Object) : null;
@@ -221,7 +226,12 @@ public sealed partial class PhysicsWorld
 
         if (rb is not null)
         {
-            if (shapesChanged || body.Mass != rb.Mass) body.SetMassInertia(rb.Mass);
+            // Shapes go in without touching the mass; the inertia comes from them once they are all in.
+            if (link.MassStale || body.Mass != rb.Mass)
+            {
+                body.SetMassInertia(rb.Mass);
+                link.MassStale = false;
+            }
             body.AffectedByGravity = rb.UseGravity;
             link.WantsCcd = rb.ContinuousCollision && link.IsDynamic;
             if (!link.WantsCcd) body.EnableCcd = false;

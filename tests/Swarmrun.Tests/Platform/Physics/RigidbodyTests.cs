@@ -35,19 +35,33 @@ public sealed class RigidbodyTests
         Assert.Equal(expectedDv, rb.Velocity.X - before.X, 3);
     }
 
-    [Fact]
-    public void ForceAtAnOffCentrePointAlsoSpinsTheBody()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ForceAtAnOffCentrePointAlsoSpinsTheBody(bool rigidbodyAddedLater)
     {
         var f = new PhysicsFixture();
-        var rb = f.Sphere("b", new Vector3(0, 10, 0), 0.5f, gravity: false);
+        Rigidbody rb;
+        if (rigidbodyAddedLater)
+        {
+            // The collider is static geometry for a step before the rigid body arrives; the inertia must follow the shape.
+            var o = f.StaticSphere("b", new Vector3(0, 10, 0), 0.5f, PhysicsFixture.Ball).SceneObject;
+            f.Step();
+            rb = o.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+        }
+        else
+        {
+            rb = f.Sphere("b", new Vector3(0, 10, 0), 0.5f, gravity: false);
+        }
         f.Step();
 
         rb.AddForceAtPosition(new Vector3(1, 0, 0), new Vector3(0, 10.5f, 0), ForceMode.Impulse);
         f.Step();
 
         Assert.Equal(1f, rb.Velocity.X, 3);
-        // A push along +x above the centre turns the body about -z.
-        Assert.True(rb.AngularVelocity.Z < -0.5f, $"angular velocity {rb.AngularVelocity}");
+        // A push along +x above the centre turns the body about -z: r x J / I = 0.5 / (0.4 x 1 x 0.5^2) = 5.
+        Assert.Equal(-5f, rb.AngularVelocity.Z, 1);
     }
 
     [Fact]
