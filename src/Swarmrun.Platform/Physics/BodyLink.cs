@@ -37,6 +37,7 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
 
     public bool WantsCcd;
     public bool Dirty;
+    public bool DrivenKinematic;
     public bool MassStale = true;
     public bool WasAwake;
     public bool Removed;

@@ -221,6 +221,7 @@ public sealed partial class PhysicsWorld
         link.IsMoving = motion != MotionType.Static;
         link.IsDynamic = motion == MotionType.Dynamic;
         link.IsKinematic = motion == MotionType.Kinematic;
+        if (!link.IsKinematic) link.DrivenKinematic = false;
         body.Friction = anyLive ? friction : 0.2f;
         body.Restitution = restitution;
 
@@ -336,6 +337,7 @@ public sealed partial class PhysicsWorld
         link.IsDynamic = false;
         link.IsKinematic = false;
         link.WantsCcd = false;
+        link.DrivenKinematic = false;
         link.WasAwake = false;
         RemoveFromSimulated(link);
     }

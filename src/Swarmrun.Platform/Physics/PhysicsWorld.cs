@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0)) return;
         FlushChanges();
-        PullTeleports();
+        PullTeleports(dt);
         UpdateContinuousCollision();
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
 
@@ -110,18 +110,57 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Copies a teleport (a transform written by the game) into the bodies before the step.</summary>
-    private void PullTeleports()
+    private void PullTeleports(float dt)
     {
         var sim = _simulated;
         for (var i = 0; i < sim.Count; i++)
         {
             var link = sim[i];
             var t = link.Object.Transform;
-            if (t.Version == link.SyncedVersion) continue;
+            if (t.Version == link.SyncedVersion)
+            {
+                if (link.DrivenKinematic) StopDrivenKinematic(link);
+                continue;
+            }
             if (t.LossyScale != link.ShapeScale) RebuildAllShapes(link);
-            MoveBodyToTransform(link);
+            if (!DriveKinematic(link, dt)) MoveBodyToTransform(link);
         }
     }
+
+    /// <summary>
+    /// A kinematic rigid body moved by the game a short way is driven there with a velocity over the
+    /// step instead of jumping: it then pushes the balls in its way (a jump only pushes them out of
+    /// it). Longer moves are teleports.
+    /// </summary>
+    private bool DriveKinematic(BodyLink link, float dt)
+    {
+        if (!link.IsKinematic || link.Rigidbody is not { LiveEnabled: true } || link.Follows is not null || link.Mover is not null) return false;
+        var body = link.Body!;
+        var t = link.Object.Transform;
+        var target = t.Position;
+        var delta = target - (Vector3)body.Position;
+        if (!target.AllFinite() || delta.LengthSquared() > MaxKinematicDrive * MaxKinematicDrive) return false;
+        var turn = t.Rotation * Quaternion.Inverse(body.Orientation);
+        if (turn.W < 0) turn = -turn;
+        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        var sin = MathF.Sqrt(MathF.Max(0, 1 - turn.W * turn.W));
+        var axis = sin > 1e-6f ? new Vector3(turn.X, turn.Y, turn.Z) / sin : Vector3.Zero;
+        body.Velocity = delta / dt;
+        body.AngularVelocity = axis * (angle / dt);
+        link.DrivenKinematic = true;
+        link.SyncedVersion = t.Version;
+        return true;
+    }
+
+    private static void StopDrivenKinematic(BodyLink link)
+    {
+        link.DrivenKinematic = false;
+        link.Body!.Velocity = Vector3.Zero;
+        link.Body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>How far a kinematic body may be driven in one step before a move counts as a teleport.</summary>
+    private const float MaxKinematicDrive = 2f;
 
     /// <summary>
     /// Continuous collision only for bodies fast enough to cross a thin wall within a step. Jitter2's

@@ -176,4 +176,31 @@ public sealed class RigidbodyTests
 
         Assert.Equal(10f * MathF.Pow(1f / 1.02f, 50), rb.Velocity.X, 1);
     }
+
+    [Fact]
+    public void KinematicBodyMovedByItsTransformPushesBallsAndStopsWhenLeftAlone()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var paddle = f.Box("paddle", new Vector3(-1, 0.5f, 0), new Vector3(0.2f, 1, 2), PhysicsFixture.Default).SceneObject.AddComponent<Rigidbody>();
+        paddle.IsKinematic = true;
+        var ball = f.Sphere("ball", new Vector3(0, 0.25f, 0));
+        f.Step(20);
+
+        for (var i = 0; i < 25; i++)
+        {
+            paddle.Transform.Position += new Vector3(0.06f, 0, 0);
+            f.Step();
+        }
+        Assert.InRange(paddle.Transform.Position.X, 0.49f, 0.51f);
+        Assert.True(ball.Transform.Position.X > 0.6f, $"ball at {ball.Transform.Position}");
+
+        f.Step(10);
+        Assert.InRange(paddle.Transform.Position.X, 0.49f, 0.51f);
+        Assert.Equal(Vector3.Zero, paddle.Velocity);
+
+        paddle.Transform.Position = new Vector3(20, 0.5f, 0);
+        f.Step();
+        Assert.Equal(20f, paddle.Position.X, 3);
+    }
 }
