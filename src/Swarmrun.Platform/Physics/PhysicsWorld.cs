@@ -40,9 +40,6 @@ public sealed partial class PhysicsWorld
 
     internal Engine Engine { get; }
 
-    /// <summary>The Jitter2 world underneath (tests and the probe).</summary>
-    internal World JitterWorld => _world;
-
     /// <summary>Gravity acceleration, default (0, -9.81, 0).</summary>
     public Vector3 Gravity
     {
@@ -70,9 +67,6 @@ public sealed partial class PhysicsWorld
         set => _world.SolverIterations = (Math.Clamp(value.Solver, 1, 64), Math.Clamp(value.Relaxation, 0, 64));
     }
 
-    /// <summary>Full Jitter2 steps (collision detection included) per physics step.</summary>
-    public int WorldStepsPerStep { get; set; } = 1;
-
     /// <summary>Bodies taking part in the simulation now (parked ones not counted).</summary>
     public int SimulatedBodyCount => _simulated.Count;
 
@@ -99,8 +93,7 @@ public sealed partial class PhysicsWorld
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
 
         var start = Stopwatch.GetTimestamp();
-        var n = Math.Max(1, WorldStepsPerStep);
-        for (var i = 0; i < n; i++) _world.Step(dt / n, !SingleThreaded);
+        _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
         PushPoses();
