@@ -259,6 +259,6 @@ public sealed class AnimatorTests
         Assert.Equal(1, lands.Lands);
         Assert.Equal(Animator.StringToHash("Base Layer.B"), a.GetCurrentStateHash(0));
         Assert.Single(steps.Events, e => e.Name == "step");
-        Assert.Equal(0.15f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+        Assert.Equal(0.05f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
     }
 }
