@@ -252,8 +252,8 @@ public sealed class Animator : Behaviour, IUpdate
             var entered = lp.JustEntered;
             lp.JustEntered = false;
             FireEvents(lp.Current!, lp.CurrentClip, t0, lp.CurrentTime, entered, 1f - wNext);
-            // A receiver that played a state has set this layer anew; it moves on next frame.
-            if (plays != _plays) continue;
+            // A receiver played a state or swapped the controller: the layers move on next frame.
+            if (plays != _plays) break;
 
             if (lp.Next is not null)
             {
@@ -263,7 +263,7 @@ public sealed class Animator : Behaviour, IUpdate
                 var nextEntered = lp.NextJustEntered;
                 lp.NextJustEntered = false;
                 FireEvents(lp.Next, lp.NextClip, n0, lp.NextTime, nextEntered, NextWeight(lp));
-                if (plays != _plays) continue;
+                if (plays != _plays) break;
                 if (lp.TransitionElapsed >= lp.TransitionDuration)
                 {
                     lp.Current = lp.Next;
@@ -311,6 +311,7 @@ public sealed class Animator : Behaviour, IUpdate
 
     private void Bind()
     {
+        _plays++;
         var source = _controller?.Source;
         var layers = source?.Layers ?? [];
         _layers = new LayerPlayback[layers.Count];
