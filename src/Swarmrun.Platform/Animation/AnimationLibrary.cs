@@ -1,0 +1,163 @@
+namespace Swarmrun.Platform.Animation;
+
+/// <summary>
+/// The built-in clips and controllers, by name, and any registered by the game at start-up.
+/// <list type="bullet">
+/// <item>"UiPanel": states "Base Layer.Def" (default: shown), "Base Layer.Appear" (a quick scale-and-fade
+/// in, 0.3 s) and "Base Layer.DissAppear" (scale-and-fade out, 0.25 s, then not hit by the pointer);
+/// they drive the object's scale and its canvas group.</item>
+/// <item>"CourseElement": "Base Layer.Idle" (default) and "Base Layer.Deactive" (shrinks away in 0.35 s).</item>
+/// <item>"Runner": "Base Layer.Idle", "Run", "Attack", "Ability", "Death", "Slide" with the parameters
+/// "Speed", "MotionSpeed" (floats), "Slide", "Run", "Grounded", "Jump", "FreeFall" (bools); idle and run
+/// follow "Speed" (and "Run"), "Slide" slides, attack and ability return to idle. The run clip sends
+/// "OnFootstep" twice per cycle. Its pose comes from an <see cref="IAnimatedPose"/> behaviour.</item>
+/// </list>
+/// Registration is for start-up (main thread), not for per-frame use.
+/// </summary>
+public static class AnimationLibrary
+{
+    /// <summary>Name of the panel controller.</summary>
+    public const string UiPanel = "UiPanel";
+
+    /// <summary>Name of the course element controller.</summary>
+    public const string CourseElement = "CourseElement";
+
+    /// <summary>Name of the runner controller.</summary>
+    public const string Runner = "Runner";
+
+    private static readonly Dictionary<string, AnimationClip> Clips = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, RuntimeAnimatorController> Controllers = new(StringComparer.Ordinal);
+
+    static AnimationLibrary()
+    {
+        AddBuiltInClips();
+        RegisterController(UiPanel, AnimatorController.FromData(PanelData()));
+        RegisterController(CourseElement, AnimatorController.FromData(ElementData()));
+        RegisterController(Runner, AnimatorController.FromData(RunnerData()));
+    }
+
+    /// <summary>A clip by name, or null.</summary>
+    public static AnimationClip? FindClip(string name) => Clips.GetValueOrDefault(name);
+
+    /// <summary>A controller by name, or null.</summary>
+    public static RuntimeAnimatorController? FindController(string name) => Controllers.GetValueOrDefault(name);
+
+    /// <summary>Adds (or replaces) a clip that controllers described later may name.</summary>
+    public static void RegisterClip(AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Clips[clip.Name] = clip;
+    }
+
+    /// <summary>Adds (or replaces) a controller that animators may name.</summary>
+    public static void RegisterController(string name, RuntimeAnimatorController controller)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(controller);
+        Controllers[name] = controller;
+    }
+
+    private static void AddBuiltInClips()
+    {
+        RegisterClip(new AnimationClip("UI Appear", 0.3f, false)
+            .AddTrack(AnimatedProperty.Scale, [0f, 0.18f, 0.3f], [0.6f, 1.06f, 1f])
+            .AddTrack(AnimatedProperty.Alpha, [0f, 0.15f], [0f, 1f])
+            .AddTrack(AnimatedProperty.Interactable, [0f], [1f]));
+        RegisterClip(new AnimationClip("UI DissAppear", 0.25f, false)
+            .AddTrack(AnimatedProperty.Scale, [0f, 0.25f], [1f, 0.6f])
+            .AddTrack(AnimatedProperty.Alpha, [0f, 0.2f], [1f, 0f])
+            .AddTrack(AnimatedProperty.Interactable, [0f], [0f]));
+        RegisterClip(new AnimationClip("UI Def", 1f, false)
+            .AddTrack(AnimatedProperty.Scale, [0f], [1f])
+            .AddTrack(AnimatedProperty.Alpha, [0f], [1f])
+            .AddTrack(AnimatedProperty.Interactable, [0f], [1f]));
+        RegisterClip(new AnimationClip("Element Idle", 1f, false).AddTrack(AnimatedProperty.Scale, [0f], [1f]));
+        RegisterClip(new AnimationClip("Element Deactive", 0.35f, false).AddTrack(AnimatedProperty.Scale, [0f, 0.35f], [1f, 0f]));
+        RegisterClip(new AnimationClip("Runner Idle", 2f, true));
+        RegisterClip(new AnimationClip("Runner Run", 0.6f, true).AddEvent(0.25f, "OnFootstep").AddEvent(0.75f, "OnFootstep"));
+        RegisterClip(new AnimationClip("Runner Attack", 0.5f, false));
+        RegisterClip(new AnimationClip("Runner Ability", 0.8f, false));
+        RegisterClip(new AnimationClip("Runner Death", 1.2f, false));
+        RegisterClip(new AnimationClip("Runner Slide", 1f, true));
+    }
+
+    private static AnimatorControllerData PanelData() => new()
+    {
+        name = UiPanel,
+        states =
+        [
+            new AnimatorStateData { name = "Def", clip = "UI Def" },
+            new AnimatorStateData { name = "Appear", clip = "UI Appear" },
+            new AnimatorStateData { name = "DissAppear", clip = "UI DissAppear" },
+        ],
+    };
+
+    private static AnimatorControllerData ElementData() => new()
+    {
+        name = CourseElement,
+        states =
+        [
+            new AnimatorStateData { name = "Idle", clip = "Element Idle" },
+            new AnimatorStateData { name = "Deactive", clip = "Element Deactive" },
+        ],
+    };
+
+    private static AnimatorConditionData When(string parameter, ConditionMode mode, float threshold = 0f) =>
+        new() { parameter = parameter, mode = mode, threshold = threshold };
+
+    private static AnimatorTransitionData To(string state, float duration, params AnimatorConditionData[] conditions) =>
+        new() { to = state, duration = duration, conditions = conditions };
+
+    private static AnimatorControllerData RunnerData() => new()
+    {
+        name = Runner,
+        parameters =
+        [
+            new AnimatorParameterData { name = "Speed", type = AnimatorParameterType.Float },
+            new AnimatorParameterData { name = "MotionSpeed", type = AnimatorParameterType.Float, defaultValue = 1f },
+            new AnimatorParameterData { name = "Slide", type = AnimatorParameterType.Bool },
+            new AnimatorParameterData { name = "Run", type = AnimatorParameterType.Bool },
+            new AnimatorParameterData { name = "Grounded", type = AnimatorParameterType.Bool, defaultValue = 1f },
+            new AnimatorParameterData { name = "Jump", type = AnimatorParameterType.Bool },
+            new AnimatorParameterData { name = "FreeFall", type = AnimatorParameterType.Bool },
+        ],
+        states =
+        [
+            new AnimatorStateData
+            {
+                name = "Idle", clip = "Runner Idle",
+                transitions =
+                [
+                    To("Slide", 0.1f, When("Slide", ConditionMode.If)),
+                    To("Run", 0.15f, When("Speed", ConditionMode.Greater, 0.1f)),
+                    To("Run", 0.15f, When("Run", ConditionMode.If)),
+                ],
+            },
+            new AnimatorStateData
+            {
+                name = "Run", clip = "Runner Run", speedParameter = "MotionSpeed",
+                transitions =
+                [
+                    To("Slide", 0.1f, When("Slide", ConditionMode.If)),
+                    To("Idle", 0.15f, When("Speed", ConditionMode.Less, 0.1f), When("Run", ConditionMode.IfNot)),
+                ],
+            },
+            new AnimatorStateData
+            {
+                name = "Attack", clip = "Runner Attack",
+                transitions = [new AnimatorTransitionData { to = "Idle", hasExitTime = true, exitTime = 1f, duration = 0.1f }],
+            },
+            new AnimatorStateData
+            {
+                name = "Ability", clip = "Runner Ability",
+                transitions = [new AnimatorTransitionData { to = "Idle", hasExitTime = true, exitTime = 1f, duration = 0.1f }],
+            },
+            new AnimatorStateData { name = "Death", clip = "Runner Death" },
+            new AnimatorStateData
+            {
+                name = "Slide", clip = "Runner Slide",
+                transitions = [To("Idle", 0.15f, When("Slide", ConditionMode.IfNot))],
+            },
+        ],
+    };
+}

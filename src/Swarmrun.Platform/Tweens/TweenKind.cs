@@ -1,0 +1,10 @@
+namespace Swarmrun.Platform.Tweens;
+
+/// <summary>What a tween drives.</summary>
+internal enum TweenKind
+{
+    Fade,
+    Scale,
+    PunchScale,
+    Value,
+}

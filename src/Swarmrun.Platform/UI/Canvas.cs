@@ -1,0 +1,89 @@
+using System.Numerics;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.UI;
+
+/// <summary>
+/// The root of a screen-space interface. Its descendants with a <see cref="UiRect"/> are laid out in
+/// reference pixels (720 x 1280 portrait by default) and scaled to the current <see cref="Screen"/>.
+/// Screen pixels have their origin at the bottom-left, y growing upward. Draw order is hierarchy
+/// order (depth first); canvases draw by <see cref="sortOrder"/>, then by the order they were enabled.
+/// </summary>
+public sealed class Canvas : Behaviour, IUpdate
+{
+    /// <summary>The layout size in reference pixels.</summary>
+    public Vector2 referenceResolution = new(720, 1280);
+
+    /// <summary>How reference pixels map to screen pixels.</summary>
+    public CanvasScaling scaling = CanvasScaling.Shrink;
+
+    /// <summary>For <see cref="CanvasScaling.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, blended in between.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>For <see cref="CanvasScaling.ConstantPixelSize"/>: screen pixels per reference pixel.</summary>
+    public float constantScale = 1f;
+
+    /// <summary>Canvases with a higher order draw on top and take the pointer first.</summary>
+    public int sortOrder;
+
+    /// <summary>Screen pixels per reference pixel for the current <see cref="Screen"/> size.</summary>
+    public float ScaleFactor => ComputeScaleFactor(Screen.Width, Screen.Height);
+
+    /// <summary>The whole canvas in its own (reference pixel) units: the screen divided by <see cref="ScaleFactor"/>.</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var s = ScaleFactor;
+            return new Rect(0, 0, Screen.Width / s, Screen.Height / s);
+        }
+    }
+
+    /// <summary>The screen-pixel scale factor for a screen of the given size.</summary>
+    public float ComputeScaleFactor(float screenWidth, float screenHeight)
+    {
+        var rw = referenceResolution.X > 0 ? referenceResolution.X : 720f;
+        var rh = referenceResolution.Y > 0 ? referenceResolution.Y : 1280f;
+        var kw = screenWidth / rw;
+        var kh = screenHeight / rh;
+        var s = scaling switch
+        {
+            CanvasScaling.Shrink => MathF.Min(kw, kh),
+            CanvasScaling.Expand => MathF.Max(kw, kh),
+            // Blend in log space so that doubling the width and halving the height cancel out.
+            CanvasScaling.MatchWidthOrHeight => MathF.Pow(2f, float.Lerp(MathF.Log2(kw), MathF.Log2(kh), Math.Clamp(matchWidthOrHeight, 0f, 1f))),
+            _ => constantScale,
+        };
+        return float.IsFinite(s) && s > 0 ? s : 1f;
+    }
+
+    /// <summary>A screen pixel position in canvas (reference pixel) units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
+
+    /// <summary>A canvas (reference pixel) position in screen pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+
+    /// <summary>
+    /// Appends this canvas's visible images and texts in draw order (back to front). Allocates nothing
+    /// once the list has grown to size.
+    /// </summary>
+    public void CollectDrawItems(List<UiDrawItem> items) => UiLayout.CollectDrawItems(this, items);
+
+    /// <summary>The enabled canvases of an engine, in draw order (back to front).</summary>
+    public static IReadOnlyList<Canvas> ActiveCanvases(Engine engine) => UiWorld.For(engine).SortedCanvases();
+
+    /// <summary>Appends the visible items of every enabled canvas of the engine, back to front.</summary>
+    public static void CollectAll(Engine engine, List<UiDrawItem> items)
+    {
+        var canvases = UiWorld.For(engine).SortedCanvases();
+        for (var i = 0; i < canvases.Count; i++) canvases[i].CollectDrawItems(items);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => UiWorld.For(Engine).AddCanvas(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => UiWorld.For(Engine).RemoveCanvas(this);
+
+    void IUpdate.Update() => UiWorld.For(Engine).PumpInput();
+}

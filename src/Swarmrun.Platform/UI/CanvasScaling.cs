@@ -1,0 +1,17 @@
+namespace Swarmrun.Platform.UI;
+
+/// <summary>How a <see cref="Canvas"/> turns reference pixels into screen pixels.</summary>
+public enum CanvasScaling
+{
+    /// <summary>The smaller of width / reference width and height / reference height: the whole reference area fits.</summary>
+    Shrink,
+
+    /// <summary>Blends between matching the width (0) and the height (1), by <see cref="Canvas.matchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>The larger of the two ratios: the reference area covers the screen.</summary>
+    Expand,
+
+    /// <summary>A fixed <see cref="Canvas.constantScale"/>.</summary>
+    ConstantPixelSize,
+}

@@ -1,0 +1,11 @@
+namespace Swarmrun.Platform.UI;
+
+/// <summary>
+/// Called when the pointer moves onto the object; for interface elements (the topmost raycast target or its ancestors) and for
+/// 3D objects with a collider hit by the pointer ray (the object or its ancestors). Main loop only.
+/// </summary>
+public interface IPointerEnterHandler
+{
+    /// <summary>Called with the shared event data; read it during the call.</summary>
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Particles;
+using Swarmrun.Platform.Timing;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.Particles;
+
+public sealed class ParticleEmitterTests
+{
+    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock() });
+
+    private void Frames(int n, float dt = 0.05f)
+    {
+        for (var i = 0; i < n; i++) _engine.RunFrame(dt);
+    }
+
+    /// <summary>A one-shot emitter with no rate, lifetime 10 s and no gravity, its settings tweaked before it is switched on.</summary>
+    private ParticleEmitter Make(Action<ParticleEmitter> setup)
+    {
+        var o = _engine.CreateObject("fx");
+        o.SetActive(false);
+        var e = o.AddComponent<ParticleEmitter>();
+        e.looping = false;
+        e.duration = 1f;
+        e.rateOverTime = 0f;
+        e.startLifetime = new Vector2(10f, 10f);
+        e.randomSeed = 7;
+        setup(e);
+        o.SetActive(true);
+        return e;
+    }
+
+    [Fact]
+    public void Bursts_fire_at_their_times_and_a_one_shot_stops_emitting_after_its_cycle()
+    {
+        var e = Make(x => x.bursts = [new ParticleBurst { time = 0f, count = 5 }, new ParticleBurst { time = 0.5f, count = 3 }]);
+        Assert.True(e.IsPlaying);
+        Frames(1);
+        e.Play();
+        Frames(1);
+        Assert.Equal(5, e.ParticleCount);
+        Frames(7); // 0.45 s
+        Assert.Equal(5, e.ParticleCount);
+        Frames(1);
+        Assert.Equal(8, e.ParticleCount);
+        Frames(20);
+        Assert.Equal(8, e.ParticleCount);
+        Assert.False(e.IsEmitting);
+        Assert.True(e.IsPlaying, "its particles still live");
+    }
+
+    [Fact]
+    public void Looping_emitter_repeats_its_bursts_every_cycle_and_rate_adds_up()
+    {
+        var e = Make(x =>
+        {
+            x.looping = true;
+            x.duration = 0.5f;
+            x.bursts = [new ParticleBurst { time = 0f, count = 2 }];
+            x.rateOverTime = 10f;
+        });
+        Frames(18); // 0.9 s: two cycles of 2 bursts each, plus 9 from the rate
+        Assert.InRange(e.ParticleCount, 2 * 2 + 8, 2 * 2 + 9);
+    }
+
+    [Fact]
+    public void Max_particles_caps_emission_and_the_size_multiplier_scales_new_particles()
+    {
+        var e = Make(x =>
+        {
+            x.maxParticles = 10;
+            x.startSize = new Vector2(0.2f, 0.2f);
+            x.startSizeMultiplier = 3f;
+            x.bursts = [new ParticleBurst { count = 50 }];
+        });
+        Frames(1);
+        Assert.Equal(10, e.ParticleCount);
+        var buffer = new Particle[10];
+        e.GetParticles(buffer);
+        Assert.All(buffer, p => Assert.Equal(0.6f, p.StartSize, 4));
+    }
+
+    [Fact]
+    public void Particles_are_read_and_written_in_bulk()
+    {
+        var e = Make(x => x.bursts = [new ParticleBurst { count = 4 }]);
+        Frames(1);
+        var buffer = new Particle[8];
+        var n = e.GetParticles(buffer);
+        Assert.Equal(4, n);
+        // Particles born in a frame start to age in the next one.
+        Assert.All(buffer[..n], p => Assert.Equal(10f, p.RemainingLifetime));
+
+        for (var i = 0; i < n; i++)
+        {
+            buffer[i].Position = new Vector3(i, 100, 0);
+            buffer[i].Velocity = Vector3.Zero;
+            buffer[i].RemainingLifetime = 4f;
+        }
+        buffer[1].RemainingLifetime = 0f;
+        e.SetParticles(buffer, n);
+
+        var again = new Particle[8];
+        Assert.Equal(4, e.GetParticles(again));
+        Assert.Equal(new Vector3(3, 100, 0), again[3].Position);
+        Assert.Equal(4f, again[0].RemainingLifetime);
+
+        // The dead one goes at the next step; the survivors keep their order.
+        Frames(1);
+        Assert.Equal(3, e.GetParticles(again));
+        Assert.Equal([0f, 2f, 3f], again[..3].Select(p => p.Position.X));
+
+        // A short buffer takes what fits; a long count is cut at what the buffer and the emitter hold.
+        Assert.Equal(2, e.GetParticles(new Particle[2]));
+        e.SetParticles(new Particle[5000], 5000);
+        Assert.Equal(e.maxParticles, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Stop_ends_emission_and_clear_removes_the_particles()
+    {
+        var e = Make(x =>
+        {
+            x.looping = true;
+            x.rateOverTime = 20f;
+        });
+        Frames(10);
+        var alive = e.ParticleCount;
+        Assert.True(alive > 0);
+        e.Stop();
+        Assert.False(e.IsPlaying);
+        Frames(10);
+        Assert.Equal(alive, e.ParticleCount);
+        e.Stop(clear: true);
+        Assert.True(e.IsStopped);
+
+        e.emissionEnabled = false;
+        e.Play();
+        Frames(10);
+        Assert.Equal(0, e.ParticleCount);
+        e.Emit(3);
+        Assert.Equal(3, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Particles_die_at_the_end_of_their_lifetime_and_gravity_pulls_them()
+    {
+        var e = Make(x =>
+        {
+            x.startLifetime = new Vector2(0.5f, 0.5f);
+            x.startSpeed = Vector2.Zero;
+            x.gravityModifier = 1f;
+            x.bursts = [new ParticleBurst { count = 3 }];
+        });
+        Frames(5);
+        var buffer = new Particle[3];
+        e.GetParticles(buffer);
+        Assert.True(buffer[0].Velocity.Y < -1f);
+        Frames(6);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.True(e.IsPlaying, "the one-second cycle still runs");
+        Frames(10);
+        Assert.False(e.IsPlaying);
+    }
+
+    [Fact]
+    public void World_space_particles_stay_behind_when_the_emitter_moves()
+    {
+        var world = Make(x =>
+        {
+            x.simulationSpace = SimulationSpace.World;
+            x.startSpeed = Vector2.Zero;
+            x.shape = EmitterShape.Point;
+            x.bursts = [new ParticleBurst { count = 1 }];
+        });
+        world.Transform.Position = new Vector3(5, 0, 0);
+        Frames(1);
+        world.Transform.Position = new Vector3(50, 0, 0);
+        Frames(1);
+        var p = new Particle[1];
+        world.GetParticles(p);
+        Assert.Equal(new Vector3(5, 0, 0), Vector3.Transform(p[0].Position, world.SimulationToWorld));
+
+        var local = Make(x =>
+        {
+            x.startSpeed = Vector2.Zero;
+            x.shape = EmitterShape.Point;
+            x.bursts = [new ParticleBurst { count = 1 }];
+        });
+        Frames(1);
+        local.Transform.Position = new Vector3(0, 7, 0);
+        local.GetParticles(p);
+        Assert.Equal(new Vector3(0, 7, 0), Vector3.Transform(p[0].Position, local.SimulationToWorld));
+    }
+
+    [Fact]
+    public void Switching_the_object_off_clears_it_and_on_again_replays_it()
+    {
+        var e = Make(x => x.bursts = [new ParticleBurst { count = 4 }]);
+        Frames(2);
+        e.SceneObject.SetActive(false);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.DoesNotContain(e, ParticleEmitter.ActiveEmitters(_engine));
+        e.SetSingleBurst(0f, 2);
+        e.SceneObject.SetActive(true);
+        Frames(1);
+        Assert.Equal(2, e.ParticleCount);
+        Assert.Contains(e, ParticleEmitter.ActiveEmitters(_engine));
+    }
+
+    [Theory]
+    [InlineData(ParticlePreset.Pop, 14)]
+    [InlineData(ParticlePreset.Coin, 6)]
+    public void Presets_give_a_ready_effect(ParticlePreset preset, int count)
+    {
+        var e = Make(x => x.preset = preset);
+        Frames(1);
+        Assert.Equal(count, e.ParticleCount);
+        var buffer = new Particle[count];
+        e.GetParticles(buffer);
+        if (preset == ParticlePreset.Coin) Assert.All(buffer, p => Assert.Equal(Color.FromHex("#F0E442"), p.StartColor));
+        Assert.Equal(SimulationSpace.World, e.simulationSpace);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Timing;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.Tests.Platform.UI;
+
+/// <summary>An engine with one canvas and helpers to add elements; restores the screen size when disposed.</summary>
+internal sealed class UiFixture : IDisposable
+{
+    public UiFixture(int width = 540, int height = 960)
+    {
+        Screen.SetSize(width, height);
+        Engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
+        Canvas = Engine.CreateObject("Canvas").AddComponent<Canvas>();
+    }
+
+    public Engine Engine { get; }
+
+    public Canvas Canvas { get; }
+
+    public UiPointer Pointer => UiPointer.For(Engine);
+
+    /// <summary>An element with a rect placed by anchors, pivot, position and size (reference pixels).</summary>
+    public UiRect Element(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, Transform? parent = null)
+    {
+        var r = Engine.CreateObject(name, parent ?? Canvas.Transform).AddComponent<UiRect>();
+        r.anchorMin = anchorMin;
+        r.anchorMax = anchorMax;
+        r.pivot = pivot;
+        r.anchoredPosition = position;
+        r.sizeDelta = size;
+        return r;
+    }
+
+    /// <summary>A centred button of the given size with an image as its raycast target.</summary>
+    public UiButton Button(string name, Vector2 position, Vector2 size, Transform? parent = null)
+    {
+        var r = Element(name, new(0.5f), new(0.5f), new(0.5f), position, size, parent);
+        r.SceneObject.AddComponent<UiImage>();
+        return r.SceneObject.AddComponent<UiButton>();
+    }
+
+    public void Click(Vector2 screenPoint)
+    {
+        Pointer.Process(screenPoint, true);
+        Pointer.Process(screenPoint, false);
+    }
+
+    public void Dispose() => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+}
