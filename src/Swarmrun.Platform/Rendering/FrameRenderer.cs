@@ -126,13 +126,16 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Stats.SubmitMilliseconds = _watch.Elapsed.TotalMilliseconds;
 
+        var shotMilliseconds = 0.0;
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
+            var before = _watch.Elapsed.TotalMilliseconds;
             LastScreenshot = (path, SaveScreenshot(path));
+            shotMilliseconds = _watch.Elapsed.TotalMilliseconds - before;
         }
         Raylib.EndDrawing();
-        Stats.FrameMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        Stats.FrameMilliseconds = _watch.Elapsed.TotalMilliseconds - shotMilliseconds;
         Stats.Frames++;
         if (Stats.Frames % 120 == 0) EvictUnusedMeshes();
     }

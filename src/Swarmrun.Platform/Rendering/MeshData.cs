@@ -24,6 +24,12 @@ public sealed class MeshData : ISharedAsset
 
     public List<int> Indices { get; } = [];
 
+    /// <summary>
+    /// A coarser version drawn instead when the object is far (its distance over its largest scale above
+    /// <see cref="RenderSettings.LowDetailDistance"/>); null: always this mesh.
+    /// </summary>
+    public MeshData? LowDetail { get; set; }
+
     public int VertexCount => Positions.Count;
 
     public int TriangleCount => Indices.Count / 3;

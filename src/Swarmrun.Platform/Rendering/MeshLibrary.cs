@@ -35,7 +35,7 @@ public static class MeshLibrary
 
     private static MeshData? Build(string name) => name switch
     {
-        "sphere" => Sphere(14, 9),
+        "sphere" => WithLowDetail(Sphere(14, 9), Sphere(9, 6)),
         "box" => Box(),
         "roundedbox" => RoundedBox(0.18f, 5),
         "cylinder" => Cylinder(20),
@@ -52,6 +52,12 @@ public static class MeshLibrary
         "coin" => Coin(24),
         _ => null,
     };
+
+    private static MeshData WithLowDetail(MeshData mesh, MeshData low)
+    {
+        mesh.LowDetail = low;
+        return mesh;
+    }
 
     /// <summary>A UV sphere of diameter 1 with smooth normals.</summary>
     public static MeshData Sphere(int segments, int rings)
