@@ -1,4 +1,5 @@
 using Swarmrun.Platform;
+using Swarmrun.Platform.Input;
 
 namespace Swarmrun.App;
 
@@ -8,10 +9,11 @@ public static class Bots
     public static readonly string[] Known = ["advance", "autoplay"];
 
     /// <summary>Puts the named bot into the running game; false when it cannot play here yet.</summary>
-    public static bool Attach(Engine engine, string name)
+    public static bool Attach(Engine engine, string name, ScriptedInput script)
     {
         _ = engine;
         _ = name;
+        _ = script;
         return false;
     }
 }

@@ -1,5 +1,6 @@
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Timing;
 
@@ -47,9 +48,12 @@ public static class GameRunner
 
             IClock clock = options.Headless ? new ManualClock() : new SystemClock();
             var engine = new Engine(new EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
+            // Headless runs (and bots) play through the scripted device; the window host swaps in the real devices.
+            var script = new ScriptedInput();
+            InputSystem.Install(engine, script);
             Log.Info($"Starting scene \"{sceneName}\" ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
             engine.Scenes.LoadSceneNow(sceneName);
-            if (options.Bot is { } bot && !Bots.Attach(engine, bot))
+            if (options.Bot is { } bot && !Bots.Attach(engine, bot, script))
                 Log.Warning($"The bot \"{bot}\" cannot play this scene; the run goes on without it");
 
             int code;

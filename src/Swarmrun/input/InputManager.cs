@@ -1,0 +1,81 @@
+using System.Numerics;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Input;
+
+/// <summary>
+/// The gameplay scene's input: the action maps (made and switched on when first asked for), the touch
+/// component that turns the primary touch into start, end and swipe callbacks, and the pointer position.
+/// One per scene: the first one created registers itself as <see cref="Instance"/>, a later one removes
+/// its own object, and the registration goes with the scene.
+/// </summary>
+public partial class InputManager : Behaviour
+{
+    private static InputManager? _instance;
+
+    private PlayerInputAction? inputActions;
+    private TouchBehaviour? touchBehaviour;
+
+    /// <summary>The registered input manager of the running engine, or null.</summary>
+    public static InputManager? Instance =>
+        _instance is { IsAlive: true } i && i.SceneObject.Engine == Engine.CurrentOrNull ? i : null;
+
+    /// <summary>The action maps; made on first access, with "Player" and then "UI" switched on.</summary>
+    public PlayerInputAction m_InputActions
+    {
+        get
+        {
+            if (inputActions is null)
+            {
+                inputActions = new PlayerInputAction(InputSystem.For(Engine));
+                inputActions.Player.Enable();
+                inputActions.UI.Enable();
+            }
+            return inputActions;
+        }
+    }
+
+    /// <summary>The touch component on this object; added when missing or destroyed.</summary>
+    public TouchBehaviour m_TouchBehaviour
+    {
+        get
+        {
+            if (touchBehaviour is null || !touchBehaviour.IsAlive) touchBehaviour = SceneObject.AddComponent<TouchBehaviour>();
+            return touchBehaviour;
+        }
+    }
+
+    /// <summary>The pointer position (mouse, pen or touch) in screen pixels, origin at the bottom-left.</summary>
+    public Vector2 GetTouchPosition() => m_InputActions.UI.Point.ReadValue<Vector2>();
+
+    /// <summary>Whether the primary touch tapped (a short, still touch ended) this frame.</summary>
+    public bool WasTouched() => InputSystem.For(Engine).Touchscreen.PrimaryTouch.Tap.WasPressedThisFrame;
+
+    /// <summary>The phase of the first finger on the screen; <see cref="Platform.Input.TouchPhase.None"/> when there is none.</summary>
+    public Platform.Input.TouchPhase TouchPhase()
+    {
+        var fingers = InputSystem.For(Engine).ActiveFingers;
+        return fingers.Count > 0 ? fingers[0].CurrentTouch.Phase : Platform.Input.TouchPhase.None;
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (Instance is not null)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        _instance = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+        // The maps belong to this manager; left registered they would run for the rest of the game
+        // after every scene reload.
+        inputActions?.Dispose();
+        inputActions = null;
+    }
+}
