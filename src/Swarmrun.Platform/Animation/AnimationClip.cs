@@ -12,6 +12,7 @@ public sealed class AnimationClip : ISharedAsset
     private readonly List<AnimationEventData> _events = [];
     private readonly List<ClipTrack> _tracks = [];
 
+    /// <summary>A clip of that name and length (seconds; at least 0.0001), looping or not.</summary>
     public AnimationClip(string name, float length, bool loop)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -90,5 +91,6 @@ public sealed class AnimationClip : ISharedAsset
         return clip;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

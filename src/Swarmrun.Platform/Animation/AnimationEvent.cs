@@ -15,10 +15,13 @@ public sealed class AnimationEvent
     /// </summary>
     public float Weight { get; internal set; }
 
+    /// <summary>The event's number.</summary>
     public float FloatParameter { get; internal set; }
 
+    /// <summary>The event's whole number.</summary>
     public int IntParameter { get; internal set; }
 
+    /// <summary>The event's text.</summary>
     public string? StringParameter { get; internal set; }
 
     /// <summary>The event's normalised time in its clip.</summary>

@@ -51,6 +51,7 @@ public sealed class Animator : Behaviour, IUpdate
     private float[] _paramValues = [];
     private AnimatorParameterType[] _paramTypes = [];
     private bool _setInCode;
+    private bool _resolvedOnce;
     private AnimatorControllerData? _resolvedData;
     private string? _resolvedName;
 
@@ -174,16 +175,22 @@ public sealed class Animator : Behaviour, IUpdate
         return lp.Next is null ? 0f : NextWeight(lp);
     }
 
+    /// <summary>A float parameter by hash (0 when the controller has none of it).</summary>
     public float GetFloat(int hash) => Get(hash);
 
+    /// <summary>A bool or trigger parameter by hash (false when the controller has none of it).</summary>
     public bool GetBool(int hash) => Get(hash) != 0f;
 
+    /// <summary>An int parameter by hash (0 when the controller has none of it).</summary>
     public int GetInteger(int hash) => (int)Get(hash);
 
+    /// <summary>A float parameter by name.</summary>
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
+    /// <summary>A bool or trigger parameter by name.</summary>
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
+    /// <summary>An int parameter by name.</summary>
     public int GetInteger(string name) => GetInteger(StringToHash(name));
 
     /// <summary>Sets a float parameter; a parameter the controller does not have is ignored.</summary>
@@ -198,16 +205,22 @@ public sealed class Animator : Behaviour, IUpdate
     /// <summary>Sets a trigger: it stays set until a transition consumes it or <see cref="ResetTrigger(int)"/>.</summary>
     public void SetTrigger(int hash) => Set(hash, 1f);
 
+    /// <summary>Clears a trigger.</summary>
     public void ResetTrigger(int hash) => Set(hash, 0f);
 
+    /// <summary>Sets a float parameter by name.</summary>
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
+    /// <summary>Sets a bool parameter by name.</summary>
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
+    /// <summary>Sets an int parameter by name.</summary>
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
 
+    /// <summary>Sets a trigger by name.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
+    /// <summary>Clears a trigger by name.</summary>
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 
     /// <summary>Whether the controller has a parameter of that hash.</summary>
@@ -260,6 +273,7 @@ public sealed class Animator : Behaviour, IUpdate
 
     void IUpdate.Update() => Advance(useUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
+    /// <inheritdoc/>
     protected internal override void OnCreate() => EnsureResolved();
 
     /// <summary>
@@ -268,9 +282,10 @@ public sealed class Animator : Behaviour, IUpdate
     /// </summary>
     private void EnsureResolved()
     {
-        if (_setInCode || (ReferenceEquals(_resolvedData, controllerData) && ReferenceEquals(_resolvedName, controllerName) && _resolvedName is not null)) return;
+        if (_setInCode || (_resolvedOnce && ReferenceEquals(_resolvedData, controllerData) && ReferenceEquals(_resolvedName, controllerName))) return;
+        _resolvedOnce = true;
         _resolvedData = controllerData;
-        _resolvedName = controllerName ?? "";
+        _resolvedName = controllerName;
         _controller = null;
         if (controllerData is not null)
         {

@@ -13,16 +13,22 @@ public sealed class AnimatorController : RuntimeAnimatorController
 
     private AnimatorController(string name) => Name = name;
 
+    /// <summary>The controller's name.</summary>
     public string Name { get; }
 
+    /// <summary>Its layers; the first is "Base Layer" in the built-in controllers.</summary>
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
 
+    /// <summary>Its parameters with their defaults.</summary>
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
 
+    /// <summary>The clips its states play, each once.</summary>
     public IReadOnlyList<AnimationClip> Clips => _clips;
 
+    /// <inheritdoc/>
     public override AnimatorController Source => this;
 
+    /// <inheritdoc/>
     public override AnimationClip Resolve(AnimationClip clip) => clip;
 
     /// <summary>The layer index holding a state of that hash (full path or short name), or -1.</summary>
@@ -149,5 +155,6 @@ public sealed class AnimatorController : RuntimeAnimatorController
         return [.. result];
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

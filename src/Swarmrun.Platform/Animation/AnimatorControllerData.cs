@@ -10,10 +10,13 @@ namespace Swarmrun.Platform.Animation;
 [ContentRecord]
 public sealed class AnimatorControllerData
 {
+    /// <summary>The controller's name (for messages).</summary>
     public string name = "";
 
+    /// <summary>Its parameters.</summary>
     public AnimatorParameterData[] parameters = [];
 
+    /// <summary>Its states, grouped into layers by their layer names.</summary>
     public AnimatorStateData[] states = [];
 
     /// <summary>Clips used by the states beyond the built-in ones.</summary>
@@ -22,5 +25,6 @@ public sealed class AnimatorControllerData
     /// <summary>Start states by full path ("Base Layer.Idle"); a layer not listed starts at its first state.</summary>
     public string[] defaultStates = [];
 
+    /// <summary>Transitions that may fire from any state of the first layer.</summary>
     public AnimatorTransitionData[] anyStateTransitions = [];
 }

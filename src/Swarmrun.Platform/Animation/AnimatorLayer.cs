@@ -11,10 +11,13 @@ public sealed class AnimatorLayer
         Index = index;
     }
 
+    /// <summary>The layer name, the first part of its states' full paths.</summary>
     public string Name { get; }
 
+    /// <summary>Its index in the controller.</summary>
     public int Index { get; }
 
+    /// <summary>Its states.</summary>
     public IReadOnlyList<AnimatorState> States => _states;
 
     /// <summary>The state the layer starts in.</summary>

@@ -8,6 +8,7 @@ public sealed class AnimatorOverrideController : RuntimeAnimatorController
 {
     private readonly Dictionary<AnimationClip, AnimationClip> _overrides = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Wraps a controller, with no clip replaced yet.</summary>
     public AnimatorOverrideController(RuntimeAnimatorController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
@@ -17,6 +18,7 @@ public sealed class AnimatorOverrideController : RuntimeAnimatorController
     /// <summary>The controller this one wraps (possibly itself an override controller).</summary>
     public RuntimeAnimatorController BaseController { get; }
 
+    /// <inheritdoc/>
     public override AnimatorController Source => BaseController.Source;
 
     /// <summary>How many clips can be overridden (the wrapped controller's clips).</summary>
@@ -64,6 +66,7 @@ public sealed class AnimatorOverrideController : RuntimeAnimatorController
         }
     }
 
+    /// <inheritdoc/>
     public override AnimationClip Resolve(AnimationClip clip)
     {
         var inner = BaseController.Resolve(clip);

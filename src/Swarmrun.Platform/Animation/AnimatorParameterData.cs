@@ -6,8 +6,10 @@ namespace Swarmrun.Platform.Animation;
 [ContentRecord]
 public sealed class AnimatorParameterData
 {
+    /// <summary>Its name.</summary>
     public string name = "";
 
+    /// <summary>Its kind.</summary>
     public AnimatorParameterType type;
 
     /// <summary>Default value (bools and triggers: non-zero is set).</summary>

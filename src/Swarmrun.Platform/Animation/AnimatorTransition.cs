@@ -12,14 +12,18 @@ public sealed class AnimatorTransition
         Conditions = conditions;
     }
 
+    /// <summary>The state it leads to.</summary>
     public AnimatorState Destination { get; }
 
+    /// <summary>Whether it waits for the exit time.</summary>
     public bool HasExitTime { get; }
 
+    /// <summary>Normalised time of the source state after which it may fire.</summary>
     public float ExitTime { get; }
 
     /// <summary>Cross-fade length in seconds.</summary>
     public float Duration { get; }
 
+    /// <summary>All must hold for it to fire.</summary>
     public IReadOnlyList<AnimatorCondition> Conditions { get; }
 }

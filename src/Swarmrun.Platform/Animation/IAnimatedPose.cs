@@ -7,5 +7,6 @@ namespace Swarmrun.Platform.Animation;
 /// </summary>
 public interface IAnimatedPose
 {
+    /// <summary>Poses the object from the animator's current state.</summary>
     void ApplyPose(Animator animator);
 }

@@ -130,9 +130,13 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     /// <summary>Maps simulation space to world space (the object's frame for local simulation; identity for world).</summary>
     public Matrix4x4 SimulationToWorld => simulationSpace == SimulationSpace.World ? Matrix4x4.Identity : Transform.LocalToWorld;
 
-    /// <summary>Starts (or restarts) the cycle from time 0. Live particles keep living.</summary>
+    /// <summary>
+    /// Starts the cycle from time 0; does nothing while the cycle already runs (a repeated call must not
+    /// fire the bursts again). Live particles keep living.
+    /// </summary>
     public void Play()
     {
+        if (_playing) return;
         EnsureBuffer();
         _playing = true;
         _stopped = false;
@@ -226,6 +230,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
 
     void IUpdate.Update() => Simulate(useUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
+    /// <inheritdoc/>
     protected internal override void OnCreate()
     {
         if (preset != ParticlePreset.None) ParticlePresets.Apply(this, preset);
@@ -234,12 +239,14 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
         EnsureBuffer();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         ParticleWorld.For(Engine).Add(this);
         if (playOnAwake) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         ParticleWorld.For(Engine).Remove(this);

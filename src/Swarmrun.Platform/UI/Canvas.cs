@@ -9,7 +9,7 @@ namespace Swarmrun.Platform.UI;
 /// Screen pixels have their origin at the bottom-left, y growing upward. Draw order is hierarchy
 /// order (depth first); canvases draw by <see cref="sortOrder"/>, then by the order they were enabled.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : Behaviour, IUpdate
 {
     /// <summary>The layout size in reference pixels.</summary>
     public Vector2 referenceResolution = new(720, 1280);
@@ -79,7 +79,11 @@ public sealed class Canvas : Behaviour
         for (var i = 0; i < canvases.Count; i++) canvases[i].CollectDrawItems(items);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => UiWorld.For(Engine).AddCanvas(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => UiWorld.For(Engine).RemoveCanvas(this);
+
+    void IUpdate.Update() => UiWorld.For(Engine).PumpInput();
 }

@@ -6,5 +6,6 @@ namespace Swarmrun.Platform.UI;
 /// </summary>
 public interface IPointerClickHandler
 {
+    /// <summary>Called with the shared event data; read it during the call.</summary>
     void OnPointerClick(PointerEventData eventData);
 }

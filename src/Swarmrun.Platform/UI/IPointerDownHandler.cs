@@ -6,5 +6,6 @@ namespace Swarmrun.Platform.UI;
 /// </summary>
 public interface IPointerDownHandler
 {
+    /// <summary>Called with the shared event data; read it during the call.</summary>
     void OnPointerDown(PointerEventData eventData);
 }

@@ -6,5 +6,6 @@ namespace Swarmrun.Platform.UI;
 /// </summary>
 public interface IPointerUpHandler
 {
+    /// <summary>Called with the shared event data; read it during the call.</summary>
     void OnPointerUp(PointerEventData eventData);
 }

@@ -9,7 +9,7 @@ namespace Swarmrun.Platform.UI;
 /// whose pointer handlers are called. Needs the camera ray <see cref="UiPointer.ScreenRay"/> (bound by
 /// the window host); the ray cast goes to the engine's physics world.
 /// </summary>
-public sealed class PhysicsPointerRaycaster : Behaviour
+public sealed class PhysicsPointerRaycaster : Behaviour, IUpdate
 {
     /// <summary>The layers the ray can hit.</summary>
     public LayerMask eventMask = new(-1);
@@ -17,11 +17,15 @@ public sealed class PhysicsPointerRaycaster : Behaviour
     /// <summary>The longest ray, in world units.</summary>
     public float maxDistance = 999f;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         var list = UiWorld.For(Engine).Raycasters;
         if (!list.Contains(this)) list.Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => UiWorld.For(Engine).Raycasters.Remove(this);
+
+    void IUpdate.Update() => UiWorld.For(Engine).PumpInput();
 }

@@ -43,5 +43,6 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Press();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => IsPressed = false;
 }

@@ -6,8 +6,10 @@ using Swarmrun.Platform.Scene;
 namespace Swarmrun.Platform.UI;
 
 /// <summary>
-/// The pointer of one engine (mouse or first touch) and the delivery of its events. Whoever polls the
-/// input devices calls <see cref="Process"/> once per frame with the position and the held state; the
+/// The pointer of one engine (mouse or first touch) and the delivery of its events. Each frame it takes
+/// the position and the held state from the engine's input system (read by the enabled canvases and
+/// pointer raycasters in their frame call), unless something gave them first through
+/// <see cref="Process"/> (or <see cref="PointerInput.Set"/>) in that frame; the
 /// pointer finds the topmost raycast target of the interface (canvases by sort order, elements by
 /// draw order) or, when the interface is not hit and a <see cref="PhysicsPointerRaycaster"/> is
 /// enabled, the 3D object under it, and calls its handlers (on the hit object or the nearest ancestor
@@ -25,8 +27,11 @@ public sealed class UiPointer
     private bool _pressWorld;
     private bool _hoverWorld;
 
+    private readonly Engine _engine;
+
     internal UiPointer(Engine engine, UiWorld world)
     {
+        _engine = engine;
         _world = world;
         WorldRaycast = (Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out SceneObject? hit, out Vector3 point) =>
         {
@@ -58,9 +63,13 @@ public sealed class UiPointer
     /// <summary>The ray cast against the colliders: the engine's physics world unless replaced; null: no pointer events on 3D objects.</summary>
     public WorldRaycastFunc? WorldRaycast { get; set; }
 
+    /// <summary>The frame in which <see cref="Process"/> last ran (-1 before it ever did).</summary>
+    public long LastProcessedFrame { get; private set; } = -1;
+
     /// <summary>Takes this frame's pointer position and held state and delivers the events that follow from them.</summary>
     public void Process(Vector2 position, bool isDown)
     {
+        LastProcessedFrame = _engine.Time.FrameCount;
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = Position;
         var wasDown = IsDown;
         Position = position;

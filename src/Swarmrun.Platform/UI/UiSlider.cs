@@ -84,6 +84,7 @@ public sealed class UiSlider : Behaviour
         UpdateFill();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCreate()
     {
         value = Clamp(float.IsFinite(value) ? value : minValue);

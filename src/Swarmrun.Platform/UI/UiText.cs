@@ -3,6 +3,7 @@ namespace Swarmrun.Platform.UI;
 /// <summary>A line (or lines) of text inside its rectangle.</summary>
 public sealed class UiText : UiGraphic
 {
+    /// <summary>A text that the pointer passes through (set <see cref="UiGraphic.raycastTarget"/> to catch it).</summary>
     public UiText() => raycastTarget = false;
 
     /// <summary>The text shown; null shows nothing.</summary>

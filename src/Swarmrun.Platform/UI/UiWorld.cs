@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using Swarmrun.Platform.Input;
 
 namespace Swarmrun.Platform.UI;
 
@@ -9,15 +11,49 @@ internal sealed class UiWorld
 
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sorted = [];
+    private readonly Engine _engine;
     private bool _sortDirty;
+    private bool _lastFromTouch;
 
-    private UiWorld(Engine engine) => Pointer = new UiPointer(engine, this);
+    private UiWorld(Engine engine)
+    {
+        _engine = engine;
+        Pointer = new UiPointer(engine, this);
+    }
 
     public UiPointer Pointer { get; }
 
     public readonly List<PhysicsPointerRaycaster> Raycasters = [];
 
     public static UiWorld For(Engine engine) => Worlds.GetValue(engine, static e => new UiWorld(e));
+
+    /// <summary>
+    /// Feeds the pointer from the engine's input system once per frame (the primary touch, which the
+    /// mouse's left button also drives, else the mouse), unless the pointer was already given this
+    /// frame's state (<see cref="PointerInput.Set"/>). Without an input system nothing happens.
+    /// </summary>
+    public void PumpInput()
+    {
+        var frame = _engine.Time.FrameCount;
+        if (Pointer.LastProcessedFrame == frame || InputSystem.Of(_engine) is not { } input) return;
+        var touch = input.Touchscreen;
+        // A touch's release frame still reports where the finger lifted.
+        var fromTouch = touch.Press.IsPressed || (touch.Press.WasReleasedThisFrame && _lastFromTouch);
+        _lastFromTouch = touch.Press.IsPressed;
+        Vector2 position;
+        bool down;
+        if (fromTouch)
+        {
+            position = touch.Position.ReadValue();
+            down = touch.Press.IsPressed;
+        }
+        else
+        {
+            position = input.Mouse.Position.ReadValue();
+            down = input.Mouse.LeftButton.IsPressed;
+        }
+        Pointer.Process(position, down);
+    }
 
     public void AddCanvas(Canvas c)
     {

@@ -37,8 +37,10 @@ public sealed class ParticleEmitterTests
         var e = Make(x => x.bursts = [new ParticleBurst { time = 0f, count = 5 }, new ParticleBurst { time = 0.5f, count = 3 }]);
         Assert.True(e.IsPlaying);
         Frames(1);
+        e.Play();
+        Frames(1);
         Assert.Equal(5, e.ParticleCount);
-        Frames(8); // 0.45 s
+        Frames(7); // 0.45 s
         Assert.Equal(5, e.ParticleCount);
         Frames(1);
         Assert.Equal(8, e.ParticleCount);

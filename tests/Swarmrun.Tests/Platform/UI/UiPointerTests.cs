@@ -21,11 +21,16 @@ public sealed class UiPointerTests
         b.Clicked += () => clicks++;
         b.onClick.AddListener(() => listener++);
 
-        f.Pointer.Process(Centre, true);
+        // Pressed near the edge: the squash is drawn, but the press still lands inside.
+        var edge = new Vector2(344, 480);
+        f.Pointer.Process(edge, true);
         Assert.True(b.IsPressed);
         Assert.True(f.Pointer.IsPointerOverUi);
-        f.Pointer.Process(Centre, true);
-        f.Pointer.Process(Centre, false);
+        var items = new List<UiDrawItem>();
+        Canvas.CollectAll(f.Engine, items);
+        Assert.True(items[0].ScreenRect.Width < 150f);
+        f.Pointer.Process(edge, true);
+        f.Pointer.Process(edge, false);
 
         Assert.Equal(1, clicks);
         Assert.Equal(1, listener);
@@ -160,5 +165,33 @@ public sealed class UiPointerTests
         f.Click(new Vector2(300, 100));
         f.Click(new Vector2(540, 100));
         Assert.Equal(["down", "up", "click3d"], handler.Events);
+    }
+
+    [Fact]
+    public void Canvases_feed_the_pointer_from_the_input_system_each_frame()
+    {
+        using var f = new UiFixture();
+        var script = new Swarmrun.Platform.Input.ScriptedInput { ScreenSize = new Vector2(540, 960) };
+        var input = Swarmrun.Platform.Input.InputSystem.Install(f.Engine, script);
+        var b = f.Button("ok", Vector2.Zero, new(200, 100));
+        var clicks = 0;
+        b.Clicked += () => clicks++;
+
+        script.Press(Centre);
+        f.Engine.RunFrame(0.02f);
+        Assert.True(b.IsPressed);
+        script.Release(Centre);
+        f.Engine.RunFrame(0.02f);
+        Assert.Equal(1, clicks);
+
+        // A state given by hand in a frame wins over the input system's.
+        script.Press(Centre);
+        f.Engine.PollInput = () =>
+        {
+            input.Update();
+            PointerInput.Set(new Vector2(5, 5), false);
+        };
+        f.Engine.RunFrame(0.02f);
+        Assert.False(b.IsPressed);
     }
 }
