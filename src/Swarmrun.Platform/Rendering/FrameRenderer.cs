@@ -82,7 +82,8 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
         _watch.Restart();
         Stats.BeginFrame();
         var world = RenderWorld.For(engine);
-        var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Window units, as the mouse and the UI measure; the sky alone works in framebuffer pixels.
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var camera = world.MainCamera;
         var sky = world.Sky;
         _context.Engine = engine;
@@ -164,7 +165,7 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
     {
         var (hx, hy) = camera.HalfExtents(screen, 1f);
         if (camera.orthographic) (hx, hy) = (0.01f, 0.01f);
-        Raylib.SetShaderValue(_sky, _skyLocs.ScreenSize, screen, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _skyLocs.ScreenSize, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_sky, _skyLocs.Right, Vector3.Transform(Vector3.UnitX, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyLocs.Up, Vector3.Transform(Vector3.UnitY, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyLocs.Forward, Vector3.Transform(Vector3.UnitZ, rotation), ShaderUniformDataType.Vec3);

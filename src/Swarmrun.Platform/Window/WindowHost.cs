@@ -193,7 +193,7 @@ public static class WindowHost
             if (r.FullScreen != ScreenSettings.FullScreen) ToggleFullScreen();
             if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
         }
-        UI.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        UI.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Sleeps off the rest of the frame when vertical sync is off and a frame rate is set.</summary>
