@@ -32,6 +32,7 @@ public sealed partial class FrameRenderer
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 1f, camera.farClip));
         Raylib.BeginMode3D(cam3);
+        _in3D = true;
 
         // Opaque meshes, then the static batches.
         foreach (var b in _batches)
@@ -78,6 +79,7 @@ public sealed partial class FrameRenderer
         DrawParticles(world.Engine, right, up, forward);
         DrawLabels(world);
         Raylib.EndMode3D();
+        _in3D = false;
     }
 
     private void DrawBatch(Batch b)

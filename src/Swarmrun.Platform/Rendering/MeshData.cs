@@ -85,6 +85,32 @@ public sealed class MeshData : ISharedAsset
         MarkChanged();
     }
 
+    /// <summary>
+    /// Whether the mesh can be drawn: one normal, texture coordinate and colour per position, whole
+    /// triangles, indices in range, at most 65535 vertices (one draw indexes with 16 bits).
+    /// </summary>
+    public bool IsDrawable(out string problem)
+    {
+        var n = Positions.Count;
+        problem = "";
+        if (n == 0 || Indices.Count == 0) problem = "it is empty";
+        else if (n > ushort.MaxValue) problem = $"it has {n} vertices, more than one draw can index";
+        else if (Normals.Count != n || TexCoords.Count != n || Colors.Count != n) problem = "its normals, texture coordinates or colours do not match its positions";
+        else if (Indices.Count % 3 != 0) problem = "its index count is not a multiple of three";
+        else
+        {
+            foreach (var i in Indices)
+            {
+                if ((uint)i >= (uint)n)
+                {
+                    problem = $"index {i} is out of range";
+                    break;
+                }
+            }
+        }
+        return problem.Length == 0;
+    }
+
     /// <summary>The axis-aligned bounds of the positions (zero for an empty mesh).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
