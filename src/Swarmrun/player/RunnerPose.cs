@@ -10,7 +10,7 @@ namespace Swarmrun.Player;
 /// attack and ability swings, the fall of the death and the slide, cross-faded as the animator blends
 /// its states. Angles are swings about the part's x axis (positive swings forward and up).
 /// </summary>
-public partial class RunnerPose : Behaviour, IAnimatedPose
+public sealed partial class RunnerPose : Behaviour, IAnimatedPose
 {
     private static readonly int IdleHash = Animator.StringToHash("Base Layer.Idle");
     private static readonly int RunHash = Animator.StringToHash("Base Layer.Run");
