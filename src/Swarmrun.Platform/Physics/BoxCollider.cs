@@ -12,12 +12,14 @@ public sealed class BoxCollider : Collider
     [Tuned] private Vector3 size = Vector3.One;
     [Tuned] private Vector3 center;
 
+    /// <summary>Full edge lengths in object units (scaled by the world scale).</summary>
     public Vector3 Size
     {
         get => size;
         set { size = value; ShapeChanged(); }
     }
 
+    /// <summary>The box centre in object space.</summary>
     public Vector3 Center
     {
         get => center;

@@ -7,8 +7,10 @@ namespace Swarmrun.Platform.Physics;
 [ContentRecord]
 public sealed class BoxPart
 {
+    /// <summary>The box centre.</summary>
     public Vector3 center;
 
+    /// <summary>Full edge lengths.</summary>
     public Vector3 size = Vector3.One;
 
     /// <summary>Euler angles in degrees (as a transform's rotation in content).</summary>

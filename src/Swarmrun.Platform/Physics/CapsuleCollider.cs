@@ -17,24 +17,28 @@ public sealed class CapsuleCollider : Collider
     [Tuned] private int direction = 1;
     [Tuned] private Vector3 center;
 
+    /// <summary>The radius of the caps and the cylinder.</summary>
     public float Radius
     {
         get => radius;
         set { radius = value; ShapeChanged(); }
     }
 
+    /// <summary>Total length along the axis, caps included.</summary>
     public float Height
     {
         get => height;
         set { height = value; ShapeChanged(); }
     }
 
+    /// <summary>The object axis the capsule runs along: 0 = x, 1 = y, 2 = z.</summary>
     public int Direction
     {
         get => direction;
         set { direction = Math.Clamp(value, 0, 2); ShapeChanged(); }
     }
 
+    /// <summary>The capsule centre in object space.</summary>
     public Vector3 Center
     {
         get => center;

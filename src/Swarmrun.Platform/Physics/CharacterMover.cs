@@ -13,18 +13,23 @@ public sealed class CharacterMover : Collider
 {
     private const int MaxSlides = 4;
 
+    /// <summary>Surfaces whose normal points up at least this much (about 45 degrees) are ground.</summary>
+    private const float GroundNormalY = 0.7f;
+
     [Tuned] private float radius = 0.5f;
     [Tuned] private float height = 2f;
     [Tuned] private Vector3 center;
     [Tuned] private float skinWidth = 0.02f;
     [Tuned] private float stepOffset = 0.3f;
 
+    /// <summary>The capsule radius.</summary>
     public float Radius
     {
         get => radius;
         set { radius = MathF.Max(1e-3f, value); ShapeChanged(); }
     }
 
+    /// <summary>The capsule height, caps included.</summary>
     public float Height
     {
         get => height;
@@ -45,7 +50,7 @@ public sealed class CharacterMover : Collider
         set => skinWidth = Math.Clamp(value, 0, 1);
     }
 
-    /// <summary>Kept for content; steps are climbed only by sliding over them.</summary>
+    /// <summary>The highest ledge a grounded move steps onto.</summary>
     public float StepOffset
     {
         get => stepOffset;
@@ -64,7 +69,10 @@ public sealed class CharacterMover : Collider
     /// <summary>The capsule centre in world space.</summary>
     public Vector3 WorldCenter => Transform.Position + Vector3.Transform(center * Transform.LossyScale, Transform.Rotation);
 
-    /// <summary>Moves by <paramref name="displacement"/> (world space), sliding along what is in the way.</summary>
+    /// <summary>
+    /// Moves by <paramref name="displacement"/> (world space), sliding along what is in the way. A
+    /// ledge up to <see cref="StepOffset"/> high in the way of a grounded move is stepped onto.
+    /// </summary>
     public void Move(Vector3 displacement)
     {
         if (!displacement.AllFinite() || !LiveEnabled) return;
@@ -73,11 +81,34 @@ public sealed class CharacterMover : Collider
         var t = Transform;
         var offset = WorldCenter - t.Position;
         var start = t.Position + offset;
-        var pos = start;
         var (r, half) = Extents();
         var mask = (int)Engine.Layers.CollisionRow(SceneObject.Layer);
-        var remaining = displacement;
+
+        var moved = Slide(world, start, displacement, r, half, mask);
+        var horizontal = new Vector3(displacement.X, 0, displacement.Z);
+        if (moved.HitWall && stepOffset > 0 && (IsGrounded || moved.Grounded) && horizontal.LengthSquared() > 1e-10f)
+        {
+            var stepped = StepUp(world, start, displacement, horizontal, r, half, mask);
+            if (stepped is { } up && Flat(up.End - start).LengthSquared() > Flat(moved.End - start).LengthSquared() + 1e-8f) moved = up;
+        }
+
+        IsGrounded = moved.Grounded;
+        HitSomething = moved.HitAny;
+        var dt = Engine.Time.DeltaTime;
+        LastVelocity = dt > 0 ? (moved.End - start) / dt : Vector3.Zero;
+        t.Position = moved.End - offset;
+        if (Link is { } link) world.TeleportToTransform(link);
+    }
+
+    private readonly record struct SlideResult(Vector3 End, bool Grounded, bool HitWall, bool HitAny);
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Collide and slide: sweep, stop a skin short of the hit, go on along the surface.</summary>
+    private SlideResult Slide(PhysicsWorld world, Vector3 pos, Vector3 remaining, float r, float half, int mask)
+    {
         var grounded = false;
+        var wall = false;
         var hitAny = false;
         for (var i = 0; i < MaxSlides; i++)
         {
@@ -95,7 +126,8 @@ public sealed class CharacterMover : Collider
             normal = nl > 1e-6f ? normal / nl : -dir;
             var travel = MathF.Max(0, lambda - skinWidth);
             pos += dir * travel;
-            if (normal.Y > 0.7f) grounded = true;
+            if (normal.Y > GroundNormalY) grounded = true;
+            else if (MathF.Abs(normal.Y) < GroundNormalY) wall = true;
             remaining = dir * (len - travel);
             remaining -= normal * Vector3.Dot(remaining, normal);
             if (lambda <= 0)
@@ -104,12 +136,23 @@ public sealed class CharacterMover : Collider
                 pos += normal * skinWidth;
             }
         }
-        IsGrounded = grounded;
-        HitSomething = hitAny;
-        var dt = Engine.Time.DeltaTime;
-        LastVelocity = dt > 0 ? (pos - start) / dt : Vector3.Zero;
-        t.Position = pos - offset;
-        if (Link is { } link) world.TeleportToTransform(link);
+        return new SlideResult(pos, grounded, wall, hitAny);
+    }
+
+    /// <summary>Up by the step height (as far as the ceiling allows), across, and down onto the ledge.</summary>
+    private SlideResult? StepUp(PhysicsWorld world, Vector3 start, Vector3 displacement, Vector3 horizontal, float r, float half, int mask)
+    {
+        var rise = stepOffset;
+        if (world.SweepCapsule(r, half, start, Vector3.UnitY, stepOffset + skinWidth, Link, mask, out var up, out _))
+            rise = MathF.Max(0, up - skinWidth);
+        if (rise <= skinWidth) return null;
+        var across = Slide(world, start + new Vector3(0, rise, 0), horizontal, r, half, mask);
+        var drop = rise + MathF.Max(0, -displacement.Y) + skinWidth;
+        if (!world.SweepCapsule(r, half, across.End, -Vector3.UnitY, drop + skinWidth, Link, mask, out var down, out var floor)) return null;
+        if (floor.Y < 0) floor = -floor;
+        if (floor.Y <= GroundNormalY) return null;
+        var end = across.End - new Vector3(0, MathF.Max(0, down - skinWidth), 0);
+        return new SlideResult(end, true, across.HitWall, true);
     }
 
     private (float Radius, float HalfLength) Extents()

@@ -15,6 +15,7 @@ public sealed class CompoundBoxCollider : Collider
     /// <summary>The boxes; call <see cref="Rebuild"/> after changing the list at run time.</summary>
     public List<BoxPart> Boxes => boxes;
 
+    /// <summary>Rebuilds the shapes from <see cref="Boxes"/> before the next step.</summary>
     public void Rebuild() => ShapeChanged();
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)

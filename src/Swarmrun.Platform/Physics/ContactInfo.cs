@@ -26,6 +26,7 @@ public readonly struct ContactInfo
     /// <summary>The other object's rigid body, or null for static geometry.</summary>
     public Rigidbody? OtherRigidbody => Other.AttachedRigidbody;
 
+    /// <summary>The other collider's scene object.</summary>
     public SceneObject OtherObject => Other.SceneObject;
 
     /// <summary>How many contact points there are (1 to 4).</summary>

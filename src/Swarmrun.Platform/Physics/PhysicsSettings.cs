@@ -13,12 +13,14 @@ public sealed class PhysicsSettings : Behaviour
     [Tuned] private Vector3 gravity = new(0, -9.81f, 0);
     [Tuned] private int threads;
 
+    /// <summary>Gravity acceleration for the engine's physics world.</summary>
     public Vector3 Gravity
     {
         get => gravity;
         set { gravity = value; Apply(); }
     }
 
+    /// <summary>0 = Jitter2's worker threads, 1 = the main thread only, more = that many workers.</summary>
     public int Threads
     {
         get => threads;

@@ -9,7 +9,9 @@ public sealed partial class PhysicsWorld
     private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(36500);
     private static readonly TimeSpan DefaultDeactivationTime = TimeSpan.FromSeconds(1);
     private readonly List<Arbiter> _arbiterScratch = [];
+    private const int TrimAfterRemovals = 512;
     private readonly Action<Arbiter> _onBeginCollide;
+    private int _removedSinceTrim;
 
     private BodyLink GetLink(SceneObject o)
     {
@@ -47,7 +49,11 @@ public sealed partial class PhysicsWorld
         c.Live = false;
         c.Generation++;
         if (c.Link is not { } link) return;
-        if (link.Body is not null && c.ShapesInBody) RemoveShapes(link, c);
+        if (link.Body is not null && c.ShapesInBody)
+        {
+            RemoveShapes(link, c);
+            link.MassStale = true;
+        }
         link.Colliders.Remove(c);
         if (link.Mover == c) link.Mover = null;
         c.Link = null;
@@ -68,6 +74,28 @@ public sealed partial class PhysicsWorld
         MarkDirty(link);
     }
 
+    /// <summary>The body of the nearest live rigid body on an ancestor, if any.</summary>
+    private static BodyLink? RigidbodyAbove(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Rigidbody>() is { } rb) return rb.LiveEnabled ? rb.Link : null;
+        }
+        return null;
+    }
+
+    /// <summary>Colliders below an object follow its rigid body: they need another look when it switches.</summary>
+    private void MarkDescendantsDirty(Transform t)
+    {
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (_links.TryGetValue(c.SceneObject, out var link)) MarkDirty(link);
+            MarkDescendantsDirty(c);
+        }
+    }
+
     internal void OnRigidbodyEnabled(Rigidbody rb)
     {
         var link = rb.Link ??= GetLink(rb.SceneObject);
@@ -78,11 +106,13 @@ public sealed partial class PhysicsWorld
         }
         link.Rigidbody = rb;
         MarkDirty(link);
+        MarkDescendantsDirty(rb.Transform);
     }
 
     internal void OnRigidbodyDisabled(Rigidbody rb)
     {
         if (rb.Link is { } link && link.Rigidbody == rb) MarkDirty(link);
+        MarkDescendantsDirty(rb.Transform);
     }
 
     internal void OnRigidbodyDestroyed(Rigidbody rb)
@@ -120,6 +150,11 @@ public sealed partial class PhysicsWorld
             if (!link.Removed) Process(link);
         }
         _dirty.Clear();
+        if (_removedSinceTrim >= TrimAfterRemovals)
+        {
+            _removedSinceTrim = 0;
+            _world.Trim();
+        }
     }
 
     private void Process(BodyLink link)
@@ -128,6 +163,12 @@ public sealed partial class PhysicsWorld
         {
             RemoveLink(link);
             return;
+        }
+        // Content and copies set layers without the change call; take the object's layer as it is now.
+        if (link.Layer != link.Object.Layer)
+        {
+            link.Layer = link.Object.Layer;
+            DropContacts(link);
         }
         var rb = link.Rigidbody is { LiveEnabled: true, IsDestroyed: false } r ? r : null;
         var anyLive = false;
@@ -160,11 +201,13 @@ public sealed partial class PhysicsWorld
             if (c.ShapesInBody) RemoveShapes(link, c);
             BuildAndAddShapes(link, c, scale);
             shapesChanged = true;
+            link.MassStale = true;
         }
 
+        link.Follows = rb is null ? RigidbodyAbove(link.Object) : null;
         var motion = rb is not null
             ? rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic
-            : anyTrigger || link.Mover is not null ? MotionType.Kinematic : MotionType.Static;
+            : anyTrigger || link.Mover is not null || link.Follows is not null ? MotionType.Kinematic : MotionType.Static;
         if (body.MotionType != motion)
         {
             // A body made kinematic stops: the game moves it from now on, and a kept velocity would carry it away.
@@ -178,12 +221,18 @@ public sealed partial class PhysicsWorld
         link.IsMoving = motion != MotionType.Static;
         link.IsDynamic = motion == MotionType.Dynamic;
         link.IsKinematic = motion == MotionType.Kinematic;
+        if (!link.IsKinematic) link.DrivenKinematic = false;
         body.Friction = anyLive ? friction : 0.2f;
         body.Restitution = restitution;
 
         if (rb is not null)
         {
-            if (shapesChanged || body.Mass != rb.Mass) body.SetMassInertia(rb.Mass);
+            // Shapes go in without touching the mass; the inertia comes from them once they are all in.
+            if (link.MassStale || body.Mass != rb.Mass)
+            {
+                body.SetMassInertia(rb.Mass);
+                link.MassStale = false;
+            }
             body.AffectedByGravity = rb.UseGravity;
             link.WantsCcd = rb.ContinuousCollision && link.IsDynamic;
             if (!link.WantsCcd) body.EnableCcd = false;
@@ -288,6 +337,7 @@ public sealed partial class PhysicsWorld
         link.IsDynamic = false;
         link.IsKinematic = false;
         link.WantsCcd = false;
+        link.DrivenKinematic = false;
         link.WasAwake = false;
         RemoveFromSimulated(link);
     }
@@ -303,6 +353,7 @@ public sealed partial class PhysicsWorld
             body.BeginCollide -= _onBeginCollide;
             _world.Remove(body);
             link.Body = null;
+            _removedSinceTrim++;
         }
         _links.Remove(link.Object);
     }

@@ -18,9 +18,12 @@ public struct RaycastHit
     /// <summary>The collider that was hit.</summary>
     public Collider? Collider;
 
+    /// <summary>The rigid body of the hit collider, null for static geometry.</summary>
     public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 
+    /// <summary>The scene object of the hit collider.</summary>
     public readonly SceneObject? SceneObject => Collider?.SceneObject;
 
+    /// <summary>The transform of the hit collider's object.</summary>
     public readonly Transform? Transform => Collider?.SceneObject.Transform;
 }

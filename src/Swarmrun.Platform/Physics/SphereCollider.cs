@@ -12,12 +12,14 @@ public sealed class SphereCollider : Collider
     [Tuned] private float radius = 0.5f;
     [Tuned] private Vector3 center;
 
+    /// <summary>The radius in object units (scaled by the largest axis of the world scale).</summary>
     public float Radius
     {
         get => radius;
         set { radius = value; ShapeChanged(); }
     }
 
+    /// <summary>The sphere centre in object space.</summary>
     public Vector3 Center
     {
         get => center;

@@ -15,7 +15,7 @@ namespace Swarmrun.Tools;
 /// </summary>
 public static class PhysicsProbe
 {
-    private const int WarmupSteps = 10;
+    private const int WarmupSteps = 25;
     private const int MeasuredSteps = 100;
     private const float Radius = 0.25f;
 
@@ -25,11 +25,11 @@ public static class PhysicsProbe
     {
         var inv = CultureInfo.InvariantCulture;
         stdout.WriteLine(string.Create(inv, $"physics step, {(singleThread ? "one thread" : $"{PhysicsWorld.WorkerThreads} worker threads")}, {MeasuredSteps} steps of 0.02 s after {WarmupSteps}"));
-        stdout.WriteLine("balls   solver ms (mean / max)   whole step ms (mean / max)   awake at end");
+        stdout.WriteLine("balls   solver ms (mean / median / max)   whole step ms (mean / median / max)   awake at end");
         foreach (var count in counts)
         {
             var r = Measure(count, singleThread);
-            stdout.WriteLine(string.Create(inv, $"{count,5}   {r.SolverMean,8:F2} / {r.SolverMax,6:F2}        {r.StepMean,8:F2} / {r.StepMax,6:F2}          {r.Awake,5}"));
+            stdout.WriteLine(string.Create(inv, $"{count,5}   {r.SolverMean,8:F2} / {r.SolverMedian,6:F2} / {r.SolverMax,6:F2}      {r.StepMean,8:F2} / {r.StepMedian,6:F2} / {r.StepMax,6:F2}        {r.Awake,5}"));
         }
         var pool = MeasurePool(600);
         stdout.WriteLine(string.Create(inv, $"ball pool of 600: create and park {pool.Create:F2} ms, switch on {pool.Restore:F2} ms (+ first step {pool.FirstStep:F2} ms), switch off {pool.Park:F2} ms (+ next step {pool.ParkStep:F2} ms)"));
@@ -81,7 +81,7 @@ public static class PhysicsProbe
         return new PoolResult(create, restore, firstStep, park, parkStep);
     }
 
-    private readonly record struct Result(double SolverMean, double SolverMax, double StepMean, double StepMax, int Awake);
+    private readonly record struct Result(double SolverMean, double SolverMedian, double SolverMax, double StepMean, double StepMedian, double StepMax, int Awake);
 
     private static Result Measure(int count, bool singleThread)
     {
@@ -117,19 +117,19 @@ public static class PhysicsProbe
             o.AddComponent<SphereCollider>().Radius = Radius;
         }
 
-        double solverSum = 0, solverMax = 0, stepSum = 0, stepMax = 0;
+        var solvers = new List<double>(MeasuredSteps);
+        var steps = new List<double>(MeasuredSteps);
         for (var i = 0; i < WarmupSteps + MeasuredSteps; i++)
         {
             var start = Stopwatch.GetTimestamp();
             engine.RunFrame(0.02f);
             var whole = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (i < WarmupSteps) continue;
-            var solver = engine.Physics.LastStepMilliseconds;
-            solverSum += solver;
-            solverMax = Math.Max(solverMax, solver);
-            stepSum += whole;
-            stepMax = Math.Max(stepMax, whole);
+            solvers.Add(engine.Physics.LastStepMilliseconds);
+            steps.Add(whole);
         }
-        return new Result(solverSum / MeasuredSteps, solverMax, stepSum / MeasuredSteps, stepMax, engine.Physics.AwakeBodyCount);
+        solvers.Sort();
+        steps.Sort();
+        return new Result(solvers.Average(), solvers[solvers.Count / 2], solvers[^1], steps.Average(), steps[steps.Count / 2], steps[^1], engine.Physics.AwakeBodyCount);
     }
 }

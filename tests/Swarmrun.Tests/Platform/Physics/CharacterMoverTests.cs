@@ -57,4 +57,34 @@ public sealed class CharacterMoverTests
         Assert.Equal(1, log.Count("enter player"));
         Assert.Equal(1, log.Count("exit player"));
     }
+
+    [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.8f, false)]
+    public void GroundedMoverStepsOntoALowLedgeButNotATallOne(float ledge, bool climbs)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        f.Box("ledge", new Vector3(0, ledge / 2, 4), new Vector3(6, ledge, 4));
+        var m = Mover(f, new Vector3(0, 1.05f, 0));
+        m.StepOffset = 0.3f;
+        f.Step();
+
+        for (var i = 0; i < 40; i++)
+        {
+            m.Move(new Vector3(0, -0.05f, 0.1f));
+            f.Step();
+        }
+
+        if (climbs)
+        {
+            Assert.True(m.Transform.Position.Z > 3f, $"stopped at {m.Transform.Position}");
+            Assert.InRange(m.Transform.Position.Y, 1f + ledge - 0.05f, 1f + ledge + 0.05f);
+        }
+        else
+        {
+            Assert.InRange(m.Transform.Position.Z, 1f, 1.5f);
+            Assert.InRange(m.Transform.Position.Y, 0.95f, 1.05f);
+        }
+    }
 }
