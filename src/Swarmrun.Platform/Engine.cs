@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
@@ -74,6 +75,9 @@ public sealed class Engine
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Timings of the last frame.</summary>
+    public EngineStats Stats { get; } = new();
+
     /// <summary>Polls the input devices at the start of every frame.</summary>
     public Action? PollInput { get; set; }
 
@@ -104,6 +108,8 @@ public sealed class Engine
     public void RunFrame(float realDeltaSeconds)
     {
         _current = this;
+        var frameStart = Stopwatch.GetTimestamp();
+        Stats.BeginFrame();
         var unscaled = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, GameTime.MaxFrameTime) : 0f;
         var dt = unscaled * Time.TimeScale;
         Time.UnscaledDeltaTime = unscaled;
@@ -153,13 +159,16 @@ public sealed class Engine
 
         if (Renderer is not null)
         {
+            var renderStart = Stopwatch.GetTimestamp();
             try { Renderer.Render(this); }
             catch (Exception e) { Log.Error("Drawing the frame failed", e); }
+            Stats.RenderTicks = Stopwatch.GetTimestamp() - renderStart;
         }
 
         Lifecycle.FlushDestroys();
         Scenes.EndOfFrame();
         Lifecycle.FlushDestroys();
+        Stats.FrameTicks = Stopwatch.GetTimestamp() - frameStart;
         FrameEnded?.Invoke();
     }
 
@@ -180,8 +189,11 @@ public sealed class Engine
                 catch (Exception e) { Log.Error($"{fixeds.OwnerAt(i)} failed in its physics-step call", e); }
             }
             fixeds.Compact();
+            var physicsStart = Stopwatch.GetTimestamp();
             Physics.Step(step);
             Physics.DispatchReports();
+            Stats.PhysicsTicks += Stopwatch.GetTimestamp() - physicsStart;
+            Stats.FixedSteps++;
         }
         finally
         {

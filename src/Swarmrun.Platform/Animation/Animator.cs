@@ -51,6 +51,7 @@ public sealed class Animator : Behaviour, IUpdate
     private float[] _paramValues = [];
     private AnimatorParameterType[] _paramTypes = [];
     private bool _setInCode;
+    private int _plays;
     private bool _resolvedOnce;
     private AnimatorControllerData? _resolvedData;
     private string? _resolvedName;
@@ -115,6 +116,7 @@ public sealed class Animator : Behaviour, IUpdate
             Log.Warning($"{this}: no state with hash {stateHash} in {source.Name}");
             return;
         }
+        _plays++;
         ref var lp = ref _layers[layer];
         lp.Current = state;
         lp.CurrentClip = _controller!.Resolve(state.Clip);
@@ -245,17 +247,23 @@ public sealed class Animator : Behaviour, IUpdate
             // Events are weighted by the blend at the end of this step.
             var wNext = lp.Next is null ? 0f : lp.TransitionDuration > 0f ? Math.Clamp((lp.TransitionElapsed + dt) / lp.TransitionDuration, 0f, 1f) : 1f;
             var t0 = lp.CurrentTime;
+            var plays = _plays;
             lp.CurrentTime += dt * StateSpeed(lp.Current!) / lp.CurrentClip!.Length;
-            FireEvents(lp.Current!, lp.CurrentClip, t0, lp.CurrentTime, lp.JustEntered, 1f - wNext);
+            var entered = lp.JustEntered;
             lp.JustEntered = false;
+            FireEvents(lp.Current!, lp.CurrentClip, t0, lp.CurrentTime, entered, 1f - wNext);
+            // A receiver played a state or swapped the controller: the layers move on next frame.
+            if (plays != _plays) break;
 
             if (lp.Next is not null)
             {
                 var n0 = lp.NextTime;
                 lp.NextTime += dt * StateSpeed(lp.Next) / lp.NextClip!.Length;
                 lp.TransitionElapsed += dt;
-                FireEvents(lp.Next, lp.NextClip, n0, lp.NextTime, lp.NextJustEntered, NextWeight(lp));
+                var nextEntered = lp.NextJustEntered;
                 lp.NextJustEntered = false;
+                FireEvents(lp.Next, lp.NextClip, n0, lp.NextTime, nextEntered, NextWeight(lp));
+                if (plays != _plays) break;
                 if (lp.TransitionElapsed >= lp.TransitionDuration)
                 {
                     lp.Current = lp.Next;
@@ -303,6 +311,7 @@ public sealed class Animator : Behaviour, IUpdate
 
     private void Bind()
     {
+        _plays++;
         var source = _controller?.Source;
         var layers = source?.Layers ?? [];
         _layers = new LayerPlayback[layers.Count];

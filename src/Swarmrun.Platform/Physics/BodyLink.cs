@@ -18,6 +18,12 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
     public CharacterMover? Mover;
     public JBody? Body;
 
+    /// <summary>
+    /// The body of the nearest rigid body above this object when it has none of its own: its colliders
+    /// move with that body (kinematic, following the transform) and never collide with it.
+    /// </summary>
+    public BodyLink? Follows;
+
     /// <summary>In the simulation (not parked, shapes in the world).</summary>
     public bool InSimulation;
 
@@ -31,6 +37,8 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
 
     public bool WantsCcd;
     public bool Dirty;
+    public bool DrivenKinematic;
+    public bool MassStale = true;
     public bool WasAwake;
     public bool Removed;
     public int Layer = owner.Layer;
@@ -38,6 +46,10 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
     public int SimIndex = -1;
     public int Depth;
     public Vector3 ShapeScale = Vector3.One;
+
+    /// <summary>One body follows the other, or both follow the same one: they never touch.</summary>
+    public static bool Joined(BodyLink a, BodyLink b) =>
+        a.Follows == b || b.Follows == a || (a.Follows is not null && a.Follows == b.Follows);
 
     public bool HasComponents => Rigidbody is not null || Colliders.Count > 0;
 

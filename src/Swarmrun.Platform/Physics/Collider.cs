@@ -64,7 +64,9 @@ public abstract class Collider : Behaviour, ILayerChangeHandler
     }
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
-    public Rigidbody? AttachedRigidbody => Link?.Rigidbody is { IsDestroyed: false } rb ? rb : null;
+    public Rigidbody? AttachedRigidbody =>
+        Link?.Rigidbody is { IsDestroyed: false } rb ? rb
+        : Link?.Follows?.Rigidbody is { IsDestroyed: false } above ? above : null;
 
     /// <summary>The collider takes part in collisions, reports and queries now.</summary>
     public bool IsLive => Live;

@@ -20,6 +20,7 @@ internal sealed class LayerFilter(LayerTable layers) : IBroadPhaseFilter
         var la = ca.Link;
         var lb = cb.Link;
         if (la is null || lb is null || !la.InSimulation || !lb.InSimulation) return false;
+        if (BodyLink.Joined(la, lb)) return false;
         return (layers.CollisionRow(la.Layer) & (1u << lb.Layer)) != 0;
     }
 }

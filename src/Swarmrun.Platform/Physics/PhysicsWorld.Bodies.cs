@@ -49,7 +49,11 @@ public sealed partial class PhysicsWorld
         c.Live = false;
         c.Generation++;
         if (c.Link is not { } link) return;
-        if (link.Body is not null && c.ShapesInBody) RemoveShapes(link, c);
+        if (link.Body is not null && c.ShapesInBody)
+        {
+            RemoveShapes(link, c);
+            link.MassStale = true;
+        }
         link.Colliders.Remove(c);
         if (link.Mover == c) link.Mover = null;
         c.Link = null;
@@ -70,6 +74,28 @@ public sealed partial class PhysicsWorld
         MarkDirty(link);
     }
 
+    /// <summary>The body of the nearest live rigid body on an ancestor, if any.</summary>
+    private static BodyLink? RigidbodyAbove(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Rigidbody>() is { } rb) return rb.LiveEnabled ? rb.Link : null;
+        }
+        return null;
+    }
+
+    /// <summary>Colliders below an object follow its rigid body: they need another look when it switches.</summary>
+    private void MarkDescendantsDirty(Transform t)
+    {
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (_links.TryGetValue(c.SceneObject, out var link)) MarkDirty(link);
+            MarkDescendantsDirty(c);
+        }
+    }
+
     internal void OnRigidbodyEnabled(Rigidbody rb)
     {
         var link = rb.Link ??= GetLink(rb.SceneObject);
@@ -80,11 +106,13 @@ public sealed partial class PhysicsWorld
         }
         link.Rigidbody = rb;
         MarkDirty(link);
+        MarkDescendantsDirty(rb.Transform);
     }
 
     internal void OnRigidbodyDisabled(Rigidbody rb)
     {
         if (rb.Link is { } link && link.Rigidbody == rb) MarkDirty(link);
+        MarkDescendantsDirty(rb.Transform);
     }
 
     internal void OnRigidbodyDestroyed(Rigidbody rb)
@@ -173,11 +201,13 @@ public sealed partial class PhysicsWorld
             if (c.ShapesInBody) RemoveShapes(link, c);
             BuildAndAddShapes(link, c, scale);
             shapesChanged = true;
+            link.MassStale = true;
         }
 
+        link.Follows = rb is null ? RigidbodyAbove(link.Object) : null;
         var motion = rb is not null
             ? rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic
-            : anyTrigger || link.Mover is not null ? MotionType.Kinematic : MotionType.Static;
+            : anyTrigger || link.Mover is not null || link.Follows is not null ? MotionType.Kinematic : MotionType.Static;
         if (body.MotionType != motion)
         {
             // A body made kinematic stops: the game moves it from now on, and a kept velocity would carry it away.
@@ -191,12 +221,18 @@ public sealed partial class PhysicsWorld
         link.IsMoving = motion != MotionType.Static;
         link.IsDynamic = motion == MotionType.Dynamic;
         link.IsKinematic = motion == MotionType.Kinematic;
+        if (!link.IsKinematic) link.DrivenKinematic = false;
         body.Friction = anyLive ? friction : 0.2f;
         body.Restitution = restitution;
 
         if (rb is not null)
         {
-            if (shapesChanged || body.Mass != rb.Mass) body.SetMassInertia(rb.Mass);
+            // Shapes go in without touching the mass; the inertia comes from them once they are all in.
+            if (link.MassStale || body.Mass != rb.Mass)
+            {
+                body.SetMassInertia(rb.Mass);
+                link.MassStale = false;
+            }
             body.AffectedByGravity = rb.UseGravity;
             link.WantsCcd = rb.ContinuousCollision && link.IsDynamic;
             if (!link.WantsCcd) body.EnableCcd = false;
@@ -301,6 +337,7 @@ public sealed partial class PhysicsWorld
         link.IsDynamic = false;
         link.IsKinematic = false;
         link.WantsCcd = false;
+        link.DrivenKinematic = false;
         link.WasAwake = false;
         RemoveFromSimulated(link);
     }

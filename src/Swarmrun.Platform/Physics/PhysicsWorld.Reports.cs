@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not IColliderShape cs || proxy is not RigidBodyShape other) continue;
             var oc = cs.Owner;
-            if (!oc.IsTrigger || !oc.Live || oc.Link is not { InSimulation: true, IsDynamic: false } ol || ol == link) continue;
+            if (!oc.IsTrigger || !oc.Live || oc.Link is not { InSimulation: true, IsDynamic: false } ol || ol == link || BodyLink.Joined(ol, link)) continue;
             if ((row & (1u << ol.Layer)) == 0) continue;
             var ob = ol.Body!;
             JQuaternion qa = body.Orientation, qb = ob.Orientation;

@@ -40,9 +40,6 @@ public sealed partial class PhysicsWorld
 
     internal Engine Engine { get; }
 
-    /// <summary>The Jitter2 world underneath (tests and the probe).</summary>
-    internal World JitterWorld => _world;
-
     /// <summary>Gravity acceleration, default (0, -9.81, 0).</summary>
     public Vector3 Gravity
     {
@@ -70,9 +67,6 @@ public sealed partial class PhysicsWorld
         set => _world.SolverIterations = (Math.Clamp(value.Solver, 1, 64), Math.Clamp(value.Relaxation, 0, 64));
     }
 
-    /// <summary>Full Jitter2 steps (collision detection included) per physics step.</summary>
-    public int WorldStepsPerStep { get; set; } = 1;
-
     /// <summary>Bodies taking part in the simulation now (parked ones not counted).</summary>
     public int SimulatedBodyCount => _simulated.Count;
 
@@ -94,13 +88,12 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0)) return;
         FlushChanges();
-        PullTeleports();
+        PullTeleports(dt);
         UpdateContinuousCollision();
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
 
         var start = Stopwatch.GetTimestamp();
-        var n = Math.Max(1, WorldStepsPerStep);
-        for (var i = 0; i < n; i++) _world.Step(dt / n, !SingleThreaded);
+        _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
         PushPoses();
@@ -110,18 +103,57 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Copies a teleport (a transform written by the game) into the bodies before the step.</summary>
-    private void PullTeleports()
+    private void PullTeleports(float dt)
     {
         var sim = _simulated;
         for (var i = 0; i < sim.Count; i++)
         {
             var link = sim[i];
             var t = link.Object.Transform;
-            if (t.Version == link.SyncedVersion) continue;
+            if (t.Version == link.SyncedVersion)
+            {
+                if (link.DrivenKinematic) StopDrivenKinematic(link);
+                continue;
+            }
             if (t.LossyScale != link.ShapeScale) RebuildAllShapes(link);
-            MoveBodyToTransform(link);
+            if (!DriveKinematic(link, dt)) MoveBodyToTransform(link);
         }
     }
+
+    /// <summary>
+    /// A kinematic rigid body moved by the game a short way is driven there with a velocity over the
+    /// step instead of jumping: it then pushes the balls in its way (a jump only pushes them out of
+    /// it). Longer moves are teleports.
+    /// </summary>
+    private bool DriveKinematic(BodyLink link, float dt)
+    {
+        if (!link.IsKinematic || link.Rigidbody is not { LiveEnabled: true } || link.Follows is not null || link.Mover is not null) return false;
+        var body = link.Body!;
+        var t = link.Object.Transform;
+        var target = t.Position;
+        var delta = target - (Vector3)body.Position;
+        if (!target.AllFinite() || delta.LengthSquared() > MaxKinematicDrive * MaxKinematicDrive) return false;
+        var turn = t.Rotation * Quaternion.Inverse(body.Orientation);
+        if (turn.W < 0) turn = -turn;
+        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        var sin = MathF.Sqrt(MathF.Max(0, 1 - turn.W * turn.W));
+        var axis = sin > 1e-6f ? new Vector3(turn.X, turn.Y, turn.Z) / sin : Vector3.Zero;
+        body.Velocity = delta / dt;
+        body.AngularVelocity = axis * (angle / dt);
+        link.DrivenKinematic = true;
+        link.SyncedVersion = t.Version;
+        return true;
+    }
+
+    private static void StopDrivenKinematic(BodyLink link)
+    {
+        link.DrivenKinematic = false;
+        link.Body!.Velocity = Vector3.Zero;
+        link.Body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>How far a kinematic body may be driven in one step before a move counts as a teleport.</summary>
+    private const float MaxKinematicDrive = 2f;
 
     /// <summary>
     /// Continuous collision only for bodies fast enough to cross a thin wall within a step. Jitter2's
@@ -162,7 +194,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < sim.Count; i++)
         {
             var link = sim[i];
-            if (!link.IsMoving) continue;
+            if (!link.IsMoving || link.Follows is not null) continue;
             var awake = link.Body!.IsActive;
             if (!awake && !link.WasAwake) continue;
             link.WasAwake = awake;

@@ -8,7 +8,9 @@ namespace Swarmrun.Platform.Physics;
 /// Makes its object a simulated body: dynamic (moved by gravity, forces and contacts) or kinematic
 /// (moved by the game; pushes dynamic bodies). The colliders of the same object give it its shape.
 /// After every physics step the object's transform holds the body's pose; writing the transform
-/// teleports the body. Switched off, the body leaves the simulation and keeps nothing of its motion.
+/// teleports the body (a kinematic body moved less than 2 units is driven there over the next step,
+/// so it pushes what is in its way). Switched off, the body leaves the simulation and keeps nothing
+/// of its motion. Colliders on child objects without a rigid body of their own follow this body.
 /// </summary>
 public sealed class Rigidbody : Behaviour, ILayerChangeHandler
 {
@@ -100,7 +102,11 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         set
         {
             if (!value.AllFinite()) return;
-            if (Link is { } l && l.InSimulation && l.IsMoving) l.Body!.Velocity = value;
+            if (Link is { } l && l.InSimulation && l.IsMoving)
+            {
+                l.Body!.Velocity = value;
+                l.DrivenKinematic = false;
+            }
             else PendingVelocity = value;
         }
     }
@@ -112,7 +118,11 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         set
         {
             if (!value.AllFinite()) return;
-            if (Link is { } l && l.InSimulation && l.IsMoving) l.Body!.AngularVelocity = value;
+            if (Link is { } l && l.InSimulation && l.IsMoving)
+            {
+                l.Body!.AngularVelocity = value;
+                l.DrivenKinematic = false;
+            }
             else PendingAngularVelocity = value;
         }
     }

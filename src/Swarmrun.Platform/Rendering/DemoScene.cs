@@ -67,6 +67,7 @@ public static class DemoScene
         var rim = Box(engine, hole.Transform, "Rim", Vector3.Zero, new Vector3(2.6f, 1f, 2.6f), Color.FromHex("#5A5A66"), "ring");
         rim.unlit = false;
         Box(engine, hole.Transform, "Pit", new Vector3(0, 0.002f, 0), new Vector3(2.0f, 1f, 2.0f), Color.FromHex("#1E1E24"), "disc").unlit = true;
+        Box(engine, hole.Transform, "Spiral", new Vector3(0, 0.004f, 0), new Vector3(1.9f, 1f, 1.9f), Color.FromHex("#3A3A48"), "spiral").unlit = true;
         Label(engine, hole.Transform, new Vector3(0, 1.2f, 0), "x5", 1.1f, billboard: true, color: Color.FromHex("#F0E442"));
 
         var wall = engine.CreateObject("Wall");

@@ -12,7 +12,7 @@ namespace Swarmrun.Platform.Rendering;
 public sealed class FontAsset : IDisposable
 {
     /// <summary>Pixel size the glyph atlas is rendered at.</summary>
-    public const int AtlasSize = 96;
+    public const int AtlasSize = 128;
 
     private readonly bool _owned;
 

@@ -32,6 +32,7 @@ public sealed partial class FrameRenderer
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 1f, camera.farClip));
         Raylib.BeginMode3D(cam3);
+        _in3D = true;
 
         // Opaque meshes, then the static batches.
         foreach (var b in _batches)
@@ -78,6 +79,7 @@ public sealed partial class FrameRenderer
         DrawParticles(world.Engine, right, up, forward);
         DrawLabels(world);
         Raylib.EndMode3D();
+        _in3D = false;
     }
 
     private void DrawBatch(Batch b)
@@ -127,17 +129,23 @@ public sealed partial class FrameRenderer
         var probe = RenderSettings.GroundProbe;
         var groundDefault = RenderSettings.GroundHeight;
         var strength = RenderSettings.ShadowStrength;
+        var lod = RenderSettings.LowDetailDistance;
         foreach (var r in world.Renderers)
         {
             if (r.Batched || r.Mesh is not { } mesh) continue;
             var flags = (r.transparent ? Batch.Transparent : 0) | (r.unlit ? Batch.Unlit : 0);
+            var m = r.DrawMatrix();
+            if (mesh.LowDetail is { } low)
+            {
+                var scale2 = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+                if (Vector3.DistanceSquared(m.Translation, cameraPosition) > lod * lod * scale2) mesh = low;
+            }
             if (!_batchOf.TryGetValue((mesh, flags), out var batch))
             {
                 batch = new Batch(mesh, flags);
                 _batchOf[(mesh, flags)] = batch;
                 _batches.Add(batch);
             }
-            var m = r.DrawMatrix();
             var c = r.color;
             if (!r.transparent) c = c.WithAlpha(1f);
             batch.Add(InstanceMatrix(m, c), r.transparent ? -Vector3.DistanceSquared(m.Translation, cameraPosition) : 0f);

@@ -26,12 +26,15 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
     private readonly SkyLocations _skyLocs;
     private readonly Dictionary<MeshData, GpuEntry> _gpu = [];
     private readonly List<MeshData> _evict = [];
+    private readonly HashSet<MeshData> _badMeshes = [];
     private readonly Dictionary<(MeshData Mesh, int Flags), Batch> _batchOf = [];
     private readonly List<Batch> _batches = [];
     private readonly Batch _shadows;
     private readonly Stopwatch _watch = new();
     private readonly RenderContext _context;
     private string? _screenshotPath;
+    private bool _in3D;
+    private int _failures;
     private bool _disposed;
 
     /// <summary>Loads the shaders and the font; the window must be open.</summary>
@@ -82,7 +85,8 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
         _watch.Restart();
         Stats.BeginFrame();
         var world = RenderWorld.For(engine);
-        var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Window units, as the mouse and the UI measure; the sky alone works in framebuffer pixels.
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var camera = world.MainCamera;
         var sky = world.Sky;
         _context.Engine = engine;
@@ -90,51 +94,70 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
         _context.ScreenSize = screen;
 
         Raylib.BeginDrawing();
-        var clear = sky?.horizonColor ?? camera?.clearColor ?? Color.FromHex("#EAF6FD");
-        Raylib.ClearBackground(RenderContext.ToRaylib(clear));
-
-        if (camera is not null)
+        try
         {
-            camera.ShakeOffset = Vibration.Advance(engine.Time.UnscaledDeltaTime, engine.Time.Time);
-            var pos = camera.Transform.Position + Vector3.Transform(camera.ShakeOffset, camera.Transform.Rotation);
-            var rot = camera.Transform.Rotation;
-            if (sky is not null) DrawSky(sky, camera, rot, screen);
-            var fog = RenderSettings.FogColor ?? sky?.horizonColor ?? camera.clearColor;
-            Draw3D(world, camera, pos, rot, fog);
+            DrawFrame(engine, world, camera, sky, screen);
         }
-        else
+        catch (Exception e)
         {
-            _context.DrawText("No camera", screen.X * 0.5f, screen.Y * 0.5f, 32, Color.FromHex("#1E1E24"));
+            // Finish the frame whatever failed, so the window keeps updating; say so a few times, not every frame.
+            if (_in3D) Raylib.EndMode3D();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            if (_failures++ < 3) Log.Error("Drawing the frame failed", e);
         }
-
-        DrawCanvases(engine);
-        foreach (var hook in world.Hooks)
-        {
-            try { hook.Draw2D(_context); }
-            catch (Exception e) { Log.Error($"{hook} failed to draw its 2D pass", e); }
-        }
-        Stats.DrawCalls += world.Hooks.Count;
-
-        if (OverlayText is { } overlay)
-        {
-            _context.FillRect(0, 0, screen.X, screen.Y, new Color(0.1f, 0.12f, 0.16f, 0.45f));
-            _context.DrawText(overlay, screen.X * 0.5f, screen.Y * 0.55f, MathF.Max(40, screen.X * 0.12f), Color.White, TextAlignment.Center, Color.FromHex("#1E1E24"), 4f);
-            _context.DrawText("Esc to resume", screen.X * 0.5f, screen.Y * 0.47f, MathF.Max(20, screen.X * 0.045f), Color.White, TextAlignment.Center, Color.FromHex("#1E1E24"), 2f);
-        }
-        if (ShowStats) DrawStats(screen);
-
+        _in3D = false;
         Rlgl.DrawRenderBatchActive();
         Stats.SubmitMilliseconds = _watch.Elapsed.TotalMilliseconds;
 
+        var shotMilliseconds = 0.0;
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
+            var before = _watch.Elapsed.TotalMilliseconds;
             LastScreenshot = (path, SaveScreenshot(path));
+            shotMilliseconds = _watch.Elapsed.TotalMilliseconds - before;
         }
         Raylib.EndDrawing();
-        Stats.FrameMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        Stats.FrameMilliseconds = _watch.Elapsed.TotalMilliseconds - shotMilliseconds;
         Stats.Frames++;
         if (Stats.Frames % 120 == 0) EvictUnusedMeshes();
+    }
+
+    private void DrawFrame(Engine engine, RenderWorld world, Camera? camera, Sky? sky, Vector2 screen)
+    {
+            var clear = sky?.horizonColor ?? camera?.clearColor ?? Color.FromHex("#EAF6FD");
+            Raylib.ClearBackground(RenderContext.ToRaylib(clear));
+
+            if (camera is not null)
+            {
+                camera.ShakeOffset = Vibration.Advance(engine.Time.UnscaledDeltaTime, engine.Time.Time);
+                var pos = camera.Transform.Position + Vector3.Transform(camera.ShakeOffset, camera.Transform.Rotation);
+                var rot = camera.Transform.Rotation;
+                if (sky is not null) DrawSky(sky, camera, rot, screen);
+                var fog = RenderSettings.FogColor ?? sky?.horizonColor ?? camera.clearColor;
+                Draw3D(world, camera, pos, rot, fog);
+            }
+            else
+            {
+                _context.DrawText("No camera", screen.X * 0.5f, screen.Y * 0.5f, 32, Color.FromHex("#1E1E24"));
+            }
+
+            DrawCanvases(engine);
+            foreach (var hook in world.Hooks)
+            {
+                try { hook.Draw2D(_context); }
+                catch (Exception e) { Log.Error($"{hook} failed to draw its 2D pass", e); }
+            }
+            Stats.DrawCalls += world.Hooks.Count;
+
+            if (OverlayText is { } overlay)
+            {
+                _context.FillRect(0, 0, screen.X, screen.Y, new Color(0.1f, 0.12f, 0.16f, 0.45f));
+                _context.DrawText(overlay, screen.X * 0.5f, screen.Y * 0.55f, MathF.Max(40, screen.X * 0.12f), Color.White, TextAlignment.Center, Color.FromHex("#1E1E24"), 4f);
+                _context.DrawText("Esc to resume", screen.X * 0.5f, screen.Y * 0.47f, MathF.Max(20, screen.X * 0.045f), Color.White, TextAlignment.Center, Color.FromHex("#1E1E24"), 2f);
+            }
+            if (ShowStats) DrawStats(screen);
     }
 
     private static bool SaveScreenshot(string path)
@@ -161,7 +184,7 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
     {
         var (hx, hy) = camera.HalfExtents(screen, 1f);
         if (camera.orthographic) (hx, hy) = (0.01f, 0.01f);
-        Raylib.SetShaderValue(_sky, _skyLocs.ScreenSize, screen, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _skyLocs.ScreenSize, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_sky, _skyLocs.Right, Vector3.Transform(Vector3.UnitX, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyLocs.Up, Vector3.Transform(Vector3.UnitY, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyLocs.Forward, Vector3.Transform(Vector3.UnitZ, rotation), ShaderUniformDataType.Vec3);
@@ -184,11 +207,15 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
 
     private GpuMesh? Gpu(MeshData mesh)
     {
-        if (mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue) return null;
         if (_gpu.TryGetValue(mesh, out var entry) && entry.Mesh.Revision == mesh.Revision)
         {
             entry.LastUsed = Stats.Frames;
             return entry.Mesh;
+        }
+        if (!mesh.IsDrawable(out var problem))
+        {
+            if (_badMeshes.Add(mesh)) Log.Warning($"The {mesh} is not drawn: {problem}");
+            return null;
         }
         entry?.Mesh.Dispose();
         var gpu = GpuMesh.Upload(mesh);

@@ -24,6 +24,12 @@ public sealed class MeshData : ISharedAsset
 
     public List<int> Indices { get; } = [];
 
+    /// <summary>
+    /// A coarser version drawn instead when the object is far (its distance over its largest scale above
+    /// <see cref="RenderSettings.LowDetailDistance"/>); null: always this mesh.
+    /// </summary>
+    public MeshData? LowDetail { get; set; }
+
     public int VertexCount => Positions.Count;
 
     public int TriangleCount => Indices.Count / 3;
@@ -77,6 +83,32 @@ public sealed class MeshData : ISharedAsset
         }
         foreach (var idx in other.Indices) Indices.Add(baseIndex + idx);
         MarkChanged();
+    }
+
+    /// <summary>
+    /// Whether the mesh can be drawn: one normal, texture coordinate and colour per position, whole
+    /// triangles, indices in range, at most 65535 vertices (one draw indexes with 16 bits).
+    /// </summary>
+    public bool IsDrawable(out string problem)
+    {
+        var n = Positions.Count;
+        problem = "";
+        if (n == 0 || Indices.Count == 0) problem = "it is empty";
+        else if (n > ushort.MaxValue) problem = $"it has {n} vertices, more than one draw can index";
+        else if (Normals.Count != n || TexCoords.Count != n || Colors.Count != n) problem = "its normals, texture coordinates or colours do not match its positions";
+        else if (Indices.Count % 3 != 0) problem = "its index count is not a multiple of three";
+        else
+        {
+            foreach (var i in Indices)
+            {
+                if ((uint)i >= (uint)n)
+                {
+                    problem = $"index {i} is out of range";
+                    break;
+                }
+            }
+        }
+        return problem.Length == 0;
     }
 
     /// <summary>The axis-aligned bounds of the positions (zero for an empty mesh).</summary>

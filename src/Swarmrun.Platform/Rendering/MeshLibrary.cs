@@ -9,7 +9,8 @@ namespace Swarmrun.Platform.Rendering;
 /// "torus" (diameter 1, tube 0.2), "capsule" (diameter 1, height 2), "cone" (base at y 0, tip at y 1),
 /// "funnel" (open, wide end up at y 1, both sides drawn), "arrow" (flat, pointing +z), "plane"
 /// (1 x 1, facing up), "quad" (1 x 1, facing -z, towards a camera that looks along +z) and
-/// "cup" (an open cylinder with a floor, for holes) and "coin" (a cylinder whose edge is darker).
+/// "cup" (an open cylinder with a floor, for holes), "coin" (a cylinder whose edge is darker) and
+/// "spiral" (flat arms winding out from the centre, facing up, for suction; turn it about y).
 /// </summary>
 public static class MeshLibrary
 {
@@ -18,7 +19,7 @@ public static class MeshLibrary
 
     /// <summary>The names <see cref="Get"/> knows.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        ["sphere", "box", "roundedbox", "cylinder", "disc", "ring", "torus", "capsule", "cone", "funnel", "arrow", "plane", "quad", "cup", "coin"];
+        ["sphere", "box", "roundedbox", "cylinder", "disc", "ring", "torus", "capsule", "cone", "funnel", "arrow", "plane", "quad", "cup", "coin", "spiral"];
 
     /// <summary>The mesh of that name, made once; null for an unknown name.</summary>
     public static MeshData? Get(string? name)
@@ -35,7 +36,7 @@ public static class MeshLibrary
 
     private static MeshData? Build(string name) => name switch
     {
-        "sphere" => Sphere(14, 9),
+        "sphere" => WithLowDetail(Sphere(14, 9), Sphere(9, 6)),
         "box" => Box(),
         "roundedbox" => RoundedBox(0.18f, 5),
         "cylinder" => Cylinder(20),
@@ -50,8 +51,15 @@ public static class MeshLibrary
         "quad" => Quad(),
         "cup" => Cup(28),
         "coin" => Coin(24),
+        "spiral" => Spiral(2, 1.5f, 0.07f, 64),
         _ => null,
     };
+
+    private static MeshData WithLowDetail(MeshData mesh, MeshData low)
+    {
+        mesh.LowDetail = low;
+        return mesh;
+    }
 
     /// <summary>A UV sphere of diameter 1 with smooth normals.</summary>
     public static MeshData Sphere(int segments, int rings)
@@ -171,6 +179,33 @@ public static class MeshLibrary
         for (var i = 0; i < m.VertexCount; i++) m.Colors[i] = new Color(0.72f, 0.62f, 0.3f);
         AddDisc(m, 0.5f, 0.5f, segments, up: true);
         AddDisc(m, -0.5f, 0.5f, segments, up: false);
+        return m;
+    }
+
+    /// <summary>Flat spiral arms facing up, from the centre out to radius 0.5, each <paramref name="turns"/> turns long.</summary>
+    public static MeshData Spiral(int arms, float turns, float width, int steps)
+    {
+        var m = new MeshData("spiral");
+        for (var a = 0; a < arms; a++)
+        {
+            var start = m.VertexCount;
+            var offset = a * MathF.Tau / arms;
+            for (var i = 0; i <= steps; i++)
+            {
+                var t = i / (float)steps;
+                var angle = offset + t * turns * MathF.Tau;
+                var r = 0.04f + 0.46f * t;
+                var w = width * (0.3f + 0.7f * t) * 0.5f;
+                var d = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+                m.AddVertex(d * MathF.Min(0.5f, r + w), Vector3.UnitY, new Vector2(t, 1));
+                m.AddVertex(d * MathF.Max(0f, r - w), Vector3.UnitY, new Vector2(t, 0));
+            }
+            for (var i = 0; i < steps; i++)
+            {
+                var b = start + i * 2;
+                m.AddQuad(b, b + 2, b + 3, b + 1);
+            }
+        }
         return m;
     }
 

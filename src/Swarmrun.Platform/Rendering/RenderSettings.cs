@@ -35,6 +35,12 @@ public static class RenderSettings
     /// </summary>
     public static GroundProbe? GroundProbe { get; set; }
 
+    /// <summary>
+    /// Meshes with a low-detail version switch to it beyond this many of their own sizes from the camera
+    /// (a ball 0.5 across: beyond 15 units, where it is under about 30 pixels tall in the portrait view).
+    /// </summary>
+    public static float LowDetailDistance { get; set; } = 30f;
+
     /// <summary>Back to the defaults.</summary>
     public static void Reset()
     {
@@ -48,5 +54,6 @@ public static class RenderSettings
         ShadowStrength = 0.32f;
         GroundHeight = 0f;
         GroundProbe = null;
+        LowDetailDistance = 30f;
     }
 }

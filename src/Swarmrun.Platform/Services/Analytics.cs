@@ -23,6 +23,7 @@ public static class Analytics
     public static void GameFinished(bool levelCompleted, float score, string level) =>
         Report("levelFinished", [new("levelCompleted", levelCompleted), new("score", score), new("level", level)]);
 
+    /// <summary>Waits until the reports so far are written.</summary>
     public static void Flush() => _sink?.Flush();
 
     private static void Report(string name, KeyValuePair<string, object>[] values)

@@ -14,6 +14,7 @@ namespace Swarmrun.Platform.Services;
 /// </summary>
 public sealed class NdjsonAnalyticsSink : IAnalyticsSink, IDisposable
 {
+    /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "analytics.ndjson";
 
     private readonly ConcurrentQueue<AnalyticsEvent> _queue = new();
@@ -32,11 +33,13 @@ public sealed class NdjsonAnalyticsSink : IAnalyticsSink, IDisposable
         _writer.Start();
     }
 
+    /// <summary>The file the reports are appended to.</summary>
     public string FilePath { get; }
 
     /// <summary>Written on every line; tells one run's reports from another's.</summary>
     public string RunId { get; }
 
+    /// <summary>Queues a report for the writer thread; returns at once.</summary>
     public void Report(AnalyticsEvent report)
     {
         if (_failed) return;
@@ -48,6 +51,7 @@ public sealed class NdjsonAnalyticsSink : IAnalyticsSink, IDisposable
         }
     }
 
+    /// <summary>Waits until the queued reports are written (or writing has failed).</summary>
     public void Flush()
     {
         lock (_signal)
@@ -56,6 +60,7 @@ public sealed class NdjsonAnalyticsSink : IAnalyticsSink, IDisposable
         }
     }
 
+    /// <summary>Writes what is queued and stops the writer thread.</summary>
     public void Dispose()
     {
         Flush();

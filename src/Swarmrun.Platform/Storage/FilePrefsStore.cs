@@ -15,6 +15,7 @@ namespace Swarmrun.Platform.Storage;
 /// </summary>
 public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
 {
+    /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "prefs.json";
 
     private readonly string _path;
@@ -58,6 +59,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
     /// <summary>The file this store writes.</summary>
     public string FilePath => _path;
 
+    /// <summary>False once the folder proved unwritable; values then live for the session only.</summary>
     public override bool IsPersistent => !_writeFailed;
 
     /// <summary>The damaged file moved aside at start-up, or null.</summary>
@@ -73,6 +75,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         }
     }
 
+    /// <summary>Waits until the values set so far are on disk (or writing has failed).</summary>
     public override void Flush()
     {
         lock (_signal)
@@ -82,6 +85,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         }
     }
 
+    /// <summary>Writes what is pending and stops the writer thread.</summary>
     public void Dispose()
     {
         Flush();

@@ -17,7 +17,8 @@ public sealed class TweenRunner
     private readonly List<TweenState> _active = [];
     private readonly Stack<TweenState> _free = new();
     private SceneObject? _driver;
-    private bool _ticking;
+    // Passes over the list in progress: compacting waits until the outermost one ends.
+    private int _passes;
 
     private TweenRunner(Engine engine) => _engine = engine;
 
@@ -63,16 +64,24 @@ public sealed class TweenRunner
     public int Kill(object target, bool complete)
     {
         var n = 0;
-        // Index loop: completing a tween may start others, which are appended and not matched here.
-        var count = _active.Count;
-        for (var i = 0; i < count; i++)
+        _passes++;
+        try
         {
-            var s = _active[i];
-            if (!s.Alive || !Matches(s.Target, target)) continue;
-            n++;
-            Finish(s, complete);
+            // Index loop: completing a tween may start others, which are appended and not matched here.
+            var count = _active.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var s = _active[i];
+                if (!s.Alive || !Matches(s.Target, target)) continue;
+                n++;
+                Finish(s, complete);
+            }
         }
-        if (!_ticking) Compact();
+        finally
+        {
+            _passes--;
+        }
+        Compact();
         return n;
     }
 
@@ -95,7 +104,7 @@ public sealed class TweenRunner
     /// <summary>Advances every tween by this frame's time (scaled, or unscaled for tweens that ask).</summary>
     public void Tick(float scaledDelta, float unscaledDelta)
     {
-        _ticking = true;
+        _passes++;
         try
         {
             var frame = _engine.Time.FrameCount;
@@ -135,13 +144,14 @@ public sealed class TweenRunner
         }
         finally
         {
-            _ticking = false;
+            _passes--;
         }
         Compact();
     }
 
     private void Compact()
     {
+        if (_passes > 0) return;
         var w = 0;
         for (var r = 0; r < _active.Count; r++)
         {

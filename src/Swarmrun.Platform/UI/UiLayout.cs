@@ -41,7 +41,7 @@ internal static class UiLayout
     }
 
     /// <summary>Lays out a child inside a parent node.</summary>
-    private static Node Child(in Node parent, Transform t)
+    private static Node Child(in Node parent, Transform t, bool drawing = false)
     {
         // A node's rectangle has the same coordinates in its parent's frame and in its own: its own
         // frame is the parent's scaled about the pivot, which stays in place.
@@ -50,7 +50,8 @@ internal static class UiLayout
         var pivot = ui?.pivot ?? new Vector2(0.5f);
         var ls = t.LocalScale;
         var s = new Vector2(ls.X, ls.Y);
-        if (t.SceneObject.GetComponent<UiButton>() is { IsPressed: true } b && float.IsFinite(b.pressedScale)) s *= b.pressedScale;
+        // The squash of a held button is drawn only: the pointer still hits the button's full rectangle.
+        if (drawing && t.SceneObject.GetComponent<UiButton>() is { IsPressed: true } b && float.IsFinite(b.pressedScale)) s *= b.pressedScale;
         // Scale about the pivot: p -> (p - P) * s + P, then the parent's mapping.
         var p = rect.Min + rect.Size * pivot;
         var localOffset = p * (Vector2.One - s);
@@ -108,7 +109,7 @@ internal static class UiLayout
         var o = t.SceneObject;
         // A nested canvas draws (and takes the pointer) on its own.
         if (!o.ActiveInHierarchy || o.GetComponent<Canvas>() is not null) return;
-        var node = Child(parent, t);
+        var node = Child(parent, t, drawing: true);
         var g = o.GetComponent<CanvasGroup>();
         if (g is not null && g.Enabled) groups = groups.With(g);
         // PERF: a fully transparent subtree draws nothing; skip it whole.

@@ -15,8 +15,6 @@ namespace Swarmrun.Platform.Window;
 /// </summary>
 public static class WindowHost
 {
-    private static readonly UI.ScreenRayFunc MainScreenRay = Camera.MainScreenRay;
-
     /// <summary>The renderer of the open window (null when no window is open).</summary>
     public static FrameRenderer? Renderer { get; private set; }
 
@@ -55,6 +53,7 @@ public static class WindowHost
         var reason = WindowStopReason.Closed;
         bool? shot = null;
         string? error = null;
+        var figures = new FigureSum();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -69,8 +68,6 @@ public static class WindowHost
             Renderer = renderer;
             engine.Renderer = renderer;
             Paused = false;
-            var pointer = UI.UiPointer.For(engine);
-            pointer.ScreenRay ??= MainScreenRay;
 
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
@@ -114,6 +111,7 @@ public static class WindowHost
                 if (last_ && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
                 engine.RunFrame(dt);
                 frames++;
+                figures.Add(renderer.Stats, frames);
                 if (last_)
                 {
                     reason = WindowStopReason.LimitReached;
@@ -148,7 +146,33 @@ public static class WindowHost
             if (options.Audio) AudioSystem.Close();
             Raylib.CloseWindow();
         }
-        return new WindowResult(reason, frames, shot, error);
+        return new WindowResult(reason, frames, shot, error, figures.Result());
+    }
+
+    /// <summary>Sums the per-frame figures after the warm-up frames (first uploads of meshes and fonts).</summary>
+    private sealed class FigureSum
+    {
+        private const int WarmUpFrames = 3;
+
+        private int _n;
+        private double _submit;
+        private double _collect;
+        private double _frame;
+        private RenderStats? _last;
+
+        public void Add(RenderStats stats, long frame)
+        {
+            _last = stats;
+            if (frame <= WarmUpFrames) return;
+            _n++;
+            _submit += stats.SubmitMilliseconds;
+            _collect += stats.CollectMilliseconds;
+            _frame += stats.FrameMilliseconds;
+        }
+
+        public RenderFigures? Result() => _last is null || _n == 0
+            ? null
+            : new RenderFigures(_last.DrawCalls, _last.MeshCalls, _last.Instances, _n, _submit / _n, _collect / _n, _frame / _n);
     }
 
     private static void ToggleFullScreen()
@@ -165,7 +189,7 @@ public static class WindowHost
             if (r.FullScreen != ScreenSettings.FullScreen) ToggleFullScreen();
             if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
         }
-        UI.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        UI.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Sleeps off the rest of the frame when vertical sync is off and a frame rate is set.</summary>

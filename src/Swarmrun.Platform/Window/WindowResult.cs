@@ -1,7 +1,7 @@
 namespace Swarmrun.Platform.Window;
 
-/// <summary>What a window run did: why it stopped, frames drawn, and whether the screenshot was written.</summary>
-public sealed record WindowResult(WindowStopReason Reason, long Frames, bool? ScreenshotSaved, string? Error = null)
+/// <summary>What a window run did: why it stopped, frames drawn, whether the screenshot was written, and the rendering figures.</summary>
+public sealed record WindowResult(WindowStopReason Reason, long Frames, bool? ScreenshotSaved, string? Error = null, RenderFigures? Render = null)
 {
     /// <summary>0 for a clean stop, 1 when the window failed or the screenshot could not be written.</summary>
     public int ExitCode => Reason == WindowStopReason.Failed || ScreenshotSaved == false ? 1 : 0;

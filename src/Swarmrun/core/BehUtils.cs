@@ -2,6 +2,7 @@ using System.Numerics;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.Core;
@@ -13,22 +14,22 @@ public static class BehUtils
     public const float RayLength = 999f;
 
     /// <summary>
-    /// The world point that a screen ray hits on the layers of <paramref name="layerMask"/>, or the zero
+    /// The world point that the camera's ray through a screen point (pixels, origin bottom-left; the
+    /// depth component is not used) hits on the layers of <paramref name="layerMask"/>, or the zero
     /// vector with <paramref name="hitted"/> false when nothing is hit within <see cref="RayLength"/>.
-    /// <paramref name="screenPointToRay"/> is the camera's screen-point-to-ray conversion.
     /// </summary>
-    public static Vector3 GetRayCastWorldPosition(Func<Vector3, Ray> screenPointToRay, LayerMask layerMask, Vector3 toRayPos, out bool hitted)
+    public static Vector3 GetRayCastWorldPosition(Camera camera, LayerMask layerMask, Vector3 toRayPos, out bool hitted)
     {
-        var hit = GetRayCastHit(screenPointToRay, layerMask, toRayPos, out hitted);
+        var hit = GetRayCastHit(camera, layerMask, toRayPos, out hitted);
         return hitted ? hit.Point : Vector3.Zero;
     }
 
     /// <summary>As <see cref="GetRayCastWorldPosition"/>, with the whole hit record (all zero on a miss).</summary>
-    public static RaycastHit GetRayCastHit(Func<Vector3, Ray> screenPointToRay, LayerMask layerMask, Vector3 toRayPos, out bool hitted)
+    public static RaycastHit GetRayCastHit(Camera camera, LayerMask layerMask, Vector3 toRayPos, out bool hitted)
     {
-        ArgumentNullException.ThrowIfNull(screenPointToRay);
-        var ray = screenPointToRay(toRayPos);
-        hitted = Engine.Current.Physics.Raycast(ray, out var hit, RayLength, layerMask.Value);
+        ArgumentNullException.ThrowIfNull(camera);
+        var ray = camera.ScreenPointToRay(new Vector2(toRayPos.X, toRayPos.Y));
+        hitted = Engine.Current.Physics.Raycast(ray.Origin, ray.Direction, out var hit, RayLength, layerMask.Value);
         return hitted ? hit : default;
     }
 

@@ -1,5 +1,5 @@
 using Swarmrun.Persistence;
-using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Rendering;
 
 namespace Swarmrun.Core;
 
@@ -13,7 +13,7 @@ public sealed class PlayerExtra : Singleton<PlayerExtra>
     public InstrumentData playerData = new();
 
     /// <summary>The player's virtual camera; nothing in the game reads it.</summary>
-    public SceneObject? virtualCamera;
+    public VirtualCamera? virtualCamera;
 
     public InstrumentData PlayerData => playerData;
 }

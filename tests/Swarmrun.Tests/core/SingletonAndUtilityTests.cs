@@ -2,6 +2,7 @@ using System.Numerics;
 using Swarmrun.Core;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Platform.UI;
 using Xunit;
@@ -62,20 +63,23 @@ public sealed class SingletonAndUtilityTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_ray_that_hits_nothing_gives_the_zero_point()
+    public void A_screen_ray_hits_the_ground_below_the_camera_and_a_miss_gives_the_zero_point()
     {
         var ground = _game.World.Create("Ground");
         ground.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var camera = _game.World.Create("Camera").AddComponent<Camera>();
+        camera.Transform.SetPositionAndRotation(new Vector3(0, 20, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
         _game.World.Step(2);
-        var down = new Func<Vector3, Ray>(p => new Ray(new Vector3(p.X, 20, p.Y), -Vector3.UnitY));
+        var centre = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0);
 
-        var hitPoint = BehUtils.GetRayCastWorldPosition(down, new LayerMask(1), new Vector3(0, 0, 0), out var hitted);
+        var hitPoint = BehUtils.GetRayCastWorldPosition(camera, new LayerMask(1), centre, out var hitted);
         Assert.True(hitted);
         Assert.Equal(0.5f, hitPoint.Y, 3);
 
-        var missed = BehUtils.GetRayCastWorldPosition(down, new LayerMask(1), new Vector3(500, 0, 0), out hitted);
+        var missed = BehUtils.GetRayCastWorldPosition(camera, new LayerMask(1 << 5), centre, out hitted);
         Assert.False(hitted);
         Assert.Equal(Vector3.Zero, missed);
+        Assert.Equal(default, BehUtils.GetRayCastHit(camera, new LayerMask(1 << 5), centre, out _).Point);
     }
 
     [Fact]

@@ -229,4 +229,36 @@ public sealed class AnimatorTests
         Assert.Single(c.Layers[0].States);
         Assert.Equal(4, problems.Count);
     }
+
+    private sealed class PlayOnLand : Behaviour, ILandReceiver
+    {
+        public int Lands;
+
+        public void OnLand(AnimationEvent animationEvent)
+        {
+            Lands++;
+            animationEvent.Animator!.Play("Base Layer.B");
+        }
+    }
+
+    [Fact]
+    public void A_receiver_may_play_a_state_and_the_new_state_starts_cleanly()
+    {
+        var o = _engine.CreateObject("t");
+        var a = o.AddComponent<Animator>();
+        var landClip = new AnimationClipData { name = "landing", length = 0.2f, events = [new AnimationEventData { normalizedTime = 0.5f, functionName = "OnLand" }] };
+        var startClip = new AnimationClipData { name = "start", length = 1f, events = [new AnimationEventData { normalizedTime = 0f, functionName = "OnFootstep" }] };
+        a.controllerData = new AnimatorControllerData
+        {
+            clips = [landClip, startClip],
+            states = [new AnimatorStateData { name = "A", clip = "landing" }, new AnimatorStateData { name = "B", clip = "start" }],
+        };
+        var lands = o.AddComponent<PlayOnLand>();
+        var steps = o.AddComponent<Steps>();
+        Frames(3);
+        Assert.Equal(1, lands.Lands);
+        Assert.Equal(Animator.StringToHash("Base Layer.B"), a.GetCurrentStateHash(0));
+        Assert.Single(steps.Events, e => e.Name == "step");
+        Assert.Equal(0.05f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+    }
 }

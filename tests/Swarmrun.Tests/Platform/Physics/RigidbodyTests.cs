@@ -35,19 +35,33 @@ public sealed class RigidbodyTests
         Assert.Equal(expectedDv, rb.Velocity.X - before.X, 3);
     }
 
-    [Fact]
-    public void ForceAtAnOffCentrePointAlsoSpinsTheBody()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ForceAtAnOffCentrePointAlsoSpinsTheBody(bool rigidbodyAddedLater)
     {
         var f = new PhysicsFixture();
-        var rb = f.Sphere("b", new Vector3(0, 10, 0), 0.5f, gravity: false);
+        Rigidbody rb;
+        if (rigidbodyAddedLater)
+        {
+            // The collider is static geometry for a step before the rigid body arrives; the inertia must follow the shape.
+            var o = f.StaticSphere("b", new Vector3(0, 10, 0), 0.5f, PhysicsFixture.Ball).SceneObject;
+            f.Step();
+            rb = o.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+        }
+        else
+        {
+            rb = f.Sphere("b", new Vector3(0, 10, 0), 0.5f, gravity: false);
+        }
         f.Step();
 
         rb.AddForceAtPosition(new Vector3(1, 0, 0), new Vector3(0, 10.5f, 0), ForceMode.Impulse);
         f.Step();
 
         Assert.Equal(1f, rb.Velocity.X, 3);
-        // A push along +x above the centre turns the body about -z.
-        Assert.True(rb.AngularVelocity.Z < -0.5f, $"angular velocity {rb.AngularVelocity}");
+        // A push along +x above the centre turns the body about -z: r x J / I = 0.5 / (0.4 x 1 x 0.5^2) = 5.
+        Assert.Equal(-5f, rb.AngularVelocity.Z, 1);
     }
 
     [Fact]
@@ -161,5 +175,32 @@ public sealed class RigidbodyTests
         f.Run(1);
 
         Assert.Equal(10f * MathF.Pow(1f / 1.02f, 50), rb.Velocity.X, 1);
+    }
+
+    [Fact]
+    public void KinematicBodyMovedByItsTransformPushesBallsAndStopsWhenLeftAlone()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var paddle = f.Box("paddle", new Vector3(-1, 0.5f, 0), new Vector3(0.2f, 1, 2), PhysicsFixture.Default).SceneObject.AddComponent<Rigidbody>();
+        paddle.IsKinematic = true;
+        var ball = f.Sphere("ball", new Vector3(0, 0.25f, 0));
+        f.Step(20);
+
+        for (var i = 0; i < 25; i++)
+        {
+            paddle.Transform.Position += new Vector3(0.06f, 0, 0);
+            f.Step();
+        }
+        Assert.InRange(paddle.Transform.Position.X, 0.49f, 0.51f);
+        Assert.True(ball.Transform.Position.X > 0.6f, $"ball at {ball.Transform.Position}");
+
+        f.Step(10);
+        Assert.InRange(paddle.Transform.Position.X, 0.49f, 0.51f);
+        Assert.Equal(Vector3.Zero, paddle.Velocity);
+
+        paddle.Transform.Position = new Vector3(20, 0.5f, 0);
+        f.Step();
+        Assert.Equal(20f, paddle.Position.X, 3);
     }
 }

@@ -87,4 +87,29 @@ public sealed class WorldTests
         Assert.Equal(child.Position.X, child.Transform.Position.X, 3);
         Assert.Equal(2f, child.Position.X, 2);
     }
+
+    [Fact]
+    public void ColliderOnAChildOfARigidBodyFollowsItAndNeverCollidesWithIt()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var ball = f.Sphere("ball", new Vector3(0, 1, 0), 0.25f);
+        var sensorObject = f.Engine.CreateObject("sensor", ball.Transform);
+        var sensor = sensorObject.AddComponent<SphereCollider>();
+        sensor.Radius = 1f;
+        sensor.IsTrigger = true;
+        var log = sensorObject.AddComponent<ReportRecorder>();
+        var solidObject = f.Engine.CreateObject("bumper", ball.Transform);
+        solidObject.AddComponent<SphereCollider>().Radius = 0.2f;
+        f.Sphere("other", new Vector3(1.1f, 0.25f, 0), 0.25f);
+
+        f.Run(2);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.InRange(ball.Transform.Position.X, -0.05f, 0.05f);
+        Assert.Equal(ball.Transform.Position, sensorObject.Transform.Position);
+        Assert.Same(ball, sensor.AttachedRigidbody);
+        Assert.Equal(1, log.Count("enter other"));
+        Assert.DoesNotContain(log.Calls, c => c.EndsWith(" ball", StringComparison.Ordinal) || c.EndsWith(" bumper", StringComparison.Ordinal));
+    }
 }

@@ -63,13 +63,29 @@ public sealed class RenderMathTests
         {
             var m = MeshLibrary.Get(name);
             Assert.NotNull(m);
-            Assert.True(m.TriangleCount > 0, name);
+            Assert.True(m.IsDrawable(out var problem), $"{name}: {problem}");
             Assert.All(m.Indices, i => Assert.InRange(i, 0, m.VertexCount - 1));
             Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 3));
             var (min, max) = m.Bounds();
             Assert.True(max.X - min.X <= 1.001f && max.Z - min.Z <= 1.001f, $"{name} is wider than 1");
         }
         Assert.Null(MeshLibrary.Get("teapot"));
+    }
+
+    [Fact]
+    public void Broken_generated_meshes_are_refused_before_they_reach_the_GPU()
+    {
+        var missingNormal = MeshLibrary.Plane();
+        missingNormal.Normals.RemoveAt(0);
+        var badIndex = MeshLibrary.Plane();
+        badIndex.Indices[1] = 99;
+        var partial = MeshLibrary.Plane();
+        partial.Indices.RemoveAt(0);
+        foreach (var m in new[] { missingNormal, badIndex, partial, new MeshData("empty") })
+        {
+            Assert.False(m.IsDrawable(out var problem));
+            Assert.NotEmpty(problem);
+        }
     }
 
     [Fact]

@@ -167,4 +167,21 @@ public sealed class TweenTests
         Frames(12, 1f / 60f);
         Assert.Equal(Vector3.One, t.LocalScale);
     }
+
+    [Fact]
+    public void A_completion_that_kills_and_starts_tweens_runs_safely()
+    {
+        var a = _engine.CreateObject("a").AddComponent<CanvasGroup>();
+        var b = _engine.CreateObject("b").AddComponent<CanvasGroup>();
+        Tween.Fade(a, 0f, 5f).OnComplete(() =>
+        {
+            Tween.Kill(b);
+            Tween.Fade(b, 0.5f, 0.1f);
+        });
+        Tween.Fade(b, 0f, 5f);
+        Tween.Kill(a, complete: true);
+        Assert.Equal(1, TweenRunner.For(_engine).Count);
+        Frames(3, 0.05f);
+        Assert.Equal(0.5f, b.alpha);
+    }
 }

@@ -21,11 +21,16 @@ public sealed class UiPointerTests
         b.Clicked += () => clicks++;
         b.onClick.AddListener(() => listener++);
 
-        f.Pointer.Process(Centre, true);
+        // Pressed near the edge: the squash is drawn, but the press still lands inside.
+        var edge = new Vector2(344, 480);
+        f.Pointer.Process(edge, true);
         Assert.True(b.IsPressed);
         Assert.True(f.Pointer.IsPointerOverUi);
-        f.Pointer.Process(Centre, true);
-        f.Pointer.Process(Centre, false);
+        var items = new List<UiDrawItem>();
+        Canvas.CollectAll(f.Engine, items);
+        Assert.True(items[0].ScreenRect.Width < 150f);
+        f.Pointer.Process(edge, true);
+        f.Pointer.Process(edge, false);
 
         Assert.Equal(1, clicks);
         Assert.Equal(1, listener);
