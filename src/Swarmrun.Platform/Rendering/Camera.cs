@@ -48,7 +48,14 @@ public sealed class Camera : Behaviour
     /// <summary>The camera shake offset added when drawing (vibration); conversions ignore it.</summary>
     internal Vector3 ShakeOffset { get; set; }
 
-    protected internal override void OnEnable() => RenderWorld.For(Engine).Cameras.Add(this);
+    private static readonly UI.ScreenRayFunc MainRay = MainScreenRay;
+
+    protected internal override void OnEnable()
+    {
+        RenderWorld.For(Engine).Cameras.Add(this);
+        // Pointer events on 3D objects cast from the main camera, headless too, unless something else was bound.
+        UI.UiPointer.For(Engine).ScreenRay ??= MainRay;
+    }
 
     protected internal override void OnDisable() => RenderWorld.For(Engine).Cameras.Remove(this);
 

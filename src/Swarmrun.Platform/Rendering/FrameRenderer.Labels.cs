@@ -55,7 +55,7 @@ public sealed partial class FrameRenderer
             up = Flip(t.Up);
         }
         float baseSize = font.BaseSize;
-        var scale = label.size / baseSize;
+        var scale = label.size * MathF.Abs(t.LossyScale.Y) / baseSize;
         var spacing = baseSize * Font.Spacing;
         var text = label.text;
         var measured = Raylib.MeasureTextEx(font, text, baseSize, spacing);

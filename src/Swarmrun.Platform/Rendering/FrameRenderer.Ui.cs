@@ -47,9 +47,10 @@ public sealed partial class FrameRenderer
                 return;
             case FillMethod.Radial when fill < 1f:
                 {
-                    // A pie from 12 o'clock clockwise, cut to the rectangle.
+                    // A pie from 12 o'clock clockwise: inside the circle of a round sprite, else cut to the rectangle.
                     var centre = new Vector2(r.Center.X, _context.ScreenSize.Y - r.Center.Y);
-                    var reach = new Vector2(r.Width, r.Height).Length() * 0.5f;
+                    var round = image.sprite is "circle" or "ring" or "coin";
+                    var reach = round ? MathF.Min(r.Width, r.Height) * 0.5f : new Vector2(r.Width, r.Height).Length() * 0.5f;
                     _context.BeginClip(r.X, r.Y, r.Width, r.Height);
                     Raylib.DrawCircleSector(centre, reach, -90f, -90f + 360f * fill, 48, RenderContext.ToRaylib(c));
                     _context.EndClip();

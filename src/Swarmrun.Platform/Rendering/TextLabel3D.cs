@@ -11,7 +11,7 @@ public sealed class TextLabel3D : Behaviour
 {
     public string text = "";
 
-    /// <summary>Height of a line in world units.</summary>
+    /// <summary>Height of a line in the object's units (world units times its vertical scale).</summary>
     public float size = 1f;
 
     public Color color = Color.White;

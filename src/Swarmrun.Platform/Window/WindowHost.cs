@@ -15,8 +15,6 @@ namespace Swarmrun.Platform.Window;
 /// </summary>
 public static class WindowHost
 {
-    private static readonly UI.ScreenRayFunc MainScreenRay = Camera.MainScreenRay;
-
     /// <summary>The renderer of the open window (null when no window is open).</summary>
     public static FrameRenderer? Renderer { get; private set; }
 
@@ -70,8 +68,6 @@ public static class WindowHost
             Renderer = renderer;
             engine.Renderer = renderer;
             Paused = false;
-            var pointer = UI.UiPointer.For(engine);
-            pointer.ScreenRay ??= MainScreenRay;
 
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;

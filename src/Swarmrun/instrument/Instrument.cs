@@ -15,7 +15,7 @@ namespace Swarmrun.Instruments;
 /// every 0.1 s and declares the level lost after 26 checks in a row without a ball near. In the end
 /// section it ends the level 2000 ms after no ball is left within 4 units.
 /// </summary>
-public class Instrument : Behaviour, IUpdate, IInstrument
+public sealed class Instrument : Behaviour, IUpdate, IInstrument
 {
     /// <summary>Capacity of the loose check's query.</summary>
     public const int LooseCheckCapacity = 10;

@@ -1,6 +1,6 @@
 namespace Swarmrun.Player;
 
-public partial class CharacterAnimator
+public sealed partial class CharacterAnimator
 {
     /// <summary>The named states that level data may play.</summary>
     public enum Animation

@@ -2,7 +2,7 @@ using Swarmrun.Platform.Animation;
 
 namespace Swarmrun.Player;
 
-public partial class CharacterAnimator
+public sealed partial class CharacterAnimator
 {
     /// <summary>The (base clip, override clip) pairs of the override controller, addressed by the base clip's name.</summary>
     public sealed class AnimationClipOverrides : List<KeyValuePair<AnimationClip, AnimationClip?>>

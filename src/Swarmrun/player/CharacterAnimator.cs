@@ -11,7 +11,7 @@ namespace Swarmrun.Player;
 /// clip overrides by name, and the switch between animated and ragdoll bones. The state machine is
 /// the first animator among this object's descendants.
 /// </summary>
-public partial class CharacterAnimator : Behaviour
+public sealed partial class CharacterAnimator : Behaviour
 {
     /// <summary>Strength, radius and lift of the ragdoll's explosion.</summary>
     public const float RagdollForce = 25f;

@@ -1,6 +1,6 @@
 namespace Swarmrun.Player;
 
-public partial class PlayerController
+public sealed partial class PlayerController
 {
     /// <summary>How the runner moves: forward with steering, or side-steps only in front of a wall.</summary>
     public enum MoveType

@@ -16,7 +16,7 @@ namespace Swarmrun.Player;
 /// stop the sideways part. In front of a breakable wall the runner only side-steps, at half speed.
 /// Losing at a wall (the instrument's lose event) freezes it for the rest of the level.
 /// </summary>
-public partial class PlayerController : Behaviour, IUpdate, IFootstepReceiver
+public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepReceiver
 {
     /// <summary>Length of the side rays that look for invisible walls.</summary>
     public const float WallRayLength = 0.5f;

@@ -1,6 +1,6 @@
 namespace Swarmrun.Player;
 
-public partial class RunnerPose
+public sealed partial class RunnerPose
 {
     /// <summary>One pose of the runner's parts: swing angles in degrees about the x axis and body offsets.</summary>
     internal struct Frame

@@ -10,7 +10,7 @@ namespace Swarmrun.Player;
 /// attack and ability swings, the fall of the death and the slide, cross-faded as the animator blends
 /// its states. Angles are swings about the part's x axis (positive swings forward and up).
 /// </summary>
-public partial class RunnerPose : Behaviour, IAnimatedPose
+public sealed partial class RunnerPose : Behaviour, IAnimatedPose
 {
     private static readonly int IdleHash = Animator.StringToHash("Base Layer.Idle");
     private static readonly int RunHash = Animator.StringToHash("Base Layer.Run");
@@ -32,18 +32,17 @@ public partial class RunnerPose : Behaviour, IAnimatedPose
         if (animator.IsInTransition(0))
             pose = Frame.Lerp(pose, PoseOf(animator.GetNextAnimatorStateInfo(0)), animator.GetTransitionProgress(0));
         Current = pose;
-        if (_model?.Body is null) return;
-        Swing(_model.LegLeft, pose.LegLeft);
-        Swing(_model.LegRight, pose.LegRight);
-        Swing(_model.ArmLeft, pose.ArmLeft);
-        Swing(_model.ArmRight, pose.ArmRight);
-        var body = _model.RestPose(_model.Body);
-        _model.Body.SetLocalPositionAndRotation(body.Position + new Vector3(0, pose.Lift, 0), body.Rotation * MathX.FromEuler(pose.BodyPitch, 0, 0));
-        if (_model.Head is { } head)
-        {
-            var rest = _model.RestPose(head);
-            head.SetLocalPositionAndRotation(rest.Position + new Vector3(0, pose.Lift, pose.HeadForward), rest.Rotation);
-        }
+        if (_model?.Body is not { } body) return;
+        // The body pitches about its own pivot and carries head, arms and legs with it.
+        var rest = _model.RestPose(body);
+        var pitch = MathX.FromEuler(pose.BodyPitch, 0, 0);
+        var pivot = rest.Position + new Vector3(0, pose.Lift, 0);
+        body.SetLocalPositionAndRotation(pivot, pitch * rest.Rotation);
+        Place(_model.Head, rest.Position, pivot, pitch, 0f, new Vector3(0, 0, pose.HeadForward));
+        Place(_model.ArmLeft, rest.Position, pivot, pitch, pose.ArmLeft, Vector3.Zero);
+        Place(_model.ArmRight, rest.Position, pivot, pitch, pose.ArmRight, Vector3.Zero);
+        Place(_model.LegLeft, rest.Position, pivot, pitch, pose.LegLeft, Vector3.Zero);
+        Place(_model.LegRight, rest.Position, pivot, pitch, pose.LegRight, Vector3.Zero);
     }
 
     internal static Frame PoseOf(in AnimatorStateInfo state)
@@ -79,10 +78,10 @@ public partial class RunnerPose : Behaviour, IAnimatedPose
         {
             // Falls backwards and stays down.
             var k = MathF.Min(t * 1.5f, 1f);
-            return new Frame { BodyPitch = -80f * k, Lift = -0.7f * k, ArmLeft = 60f * k, ArmRight = 60f * k, LegLeft = 20f * k, LegRight = 20f * k };
+            return new Frame { BodyPitch = -85f * k, Lift = -0.82f * k, ArmLeft = 150f * k, ArmRight = 150f * k, LegLeft = 10f * k, LegRight = -10f * k };
         }
         if (hash == SlideHash)
-            return new Frame { LegLeft = 70f, LegRight = 60f, ArmLeft = -40f, ArmRight = -40f, BodyPitch = -35f, Lift = -0.45f };
+            return new Frame { LegLeft = 75f, LegRight = 65f, ArmLeft = 40f, ArmRight = 30f, BodyPitch = -40f, Lift = -0.5f };
         if (hash == IdleHash)
         {
             var b = MathF.Sin(t * MathF.Tau);
@@ -91,9 +90,11 @@ public partial class RunnerPose : Behaviour, IAnimatedPose
         return default;
     }
 
-    private void Swing(Transform? part, float degrees)
+    private void Place(Transform? part, Vector3 bodyRest, Vector3 pivot, Quaternion pitch, float swing, Vector3 shift)
     {
         if (part is null || _model is null) return;
-        part.LocalRotation = _model.RestPose(part).Rotation * MathX.FromEuler(-degrees, 0, 0);
+        var rest = _model.RestPose(part);
+        var position = pivot + Vector3.Transform(rest.Position - bodyRest + shift, pitch);
+        part.SetLocalPositionAndRotation(position, pitch * rest.Rotation * MathX.FromEuler(-swing, 0, 0));
     }
 }

@@ -1,11 +1,9 @@
 using Swarmrun.Core;
-using Swarmrun.Instruments;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Swarmrun.Tests.Player;
 
-public sealed class AutoplaySandboxTests(ITestOutputHelper output)
+public sealed class AutoplaySandboxTests
 {
     [Fact]
     public void TheBotFillsTheInstrumentThrowsAndAdvancesAlongTheSandbox()
@@ -13,20 +11,27 @@ public sealed class AutoplaySandboxTests(ITestOutputHelper output)
         var course = new RunnerCourse();
         var bot = course.AttachBot();
         var summary = new Dictionary<string, object?>();
-        for (var s = 1; s <= 20; s++)
-        {
-            course.Advance(1);
-            var runner = course.Runner.Transform.Position;
-            var inst = course.Runner.GetComponentInChildren<Instrument>()!;
-            output.WriteLine($"t={s} runner={runner} held={bot.MaxHeld} throws={bot.Throws} lastThrown={inst.LastThrown}");
-        }
+        course.Advance(20);
         bot.WriteSummary(summary);
-        output.WriteLine(string.Join(", ", summary.Select(kv => $"{kv.Key}={kv.Value}")));
 
         Assert.Equal(30, summary["instrumentLimit"]);
         Assert.Equal(30, summary["maxHeld"]);
         Assert.True((int)summary["throws"]! >= 3);
         Assert.True((float)summary["runnerZ"]! > 40f);
         Assert.NotNull(PlayerExtra.Instance);
+    }
+
+    [Fact]
+    public void TheBotSteersADriftingRunnerBackToTheMiddle()
+    {
+        var course = new RunnerCourse();
+        course.Runner.Transform.Position = new System.Numerics.Vector3(2.2f, 0, 0);
+        course.AttachBot();
+
+        course.Advance(4);
+
+        var p = course.Runner.Transform.Position;
+        Assert.InRange(p.X, -0.5f, 0.5f);
+        Assert.True(p.Z > 10f);
     }
 }

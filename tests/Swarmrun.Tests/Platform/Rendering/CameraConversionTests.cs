@@ -62,6 +62,19 @@ public sealed class CameraConversionTests
         Assert.True(Vector3.Distance(p, back) < 1e-3f, $"{p} came back as {back}");
     }
 
+    [Fact]
+    public void Pointer_rays_for_3D_objects_come_from_the_main_camera()
+    {
+        var cam = MakeCamera(yaw: 20f);
+        cam.SceneObject.Engine!.MakeCurrent();
+        var bound = Swarmrun.Platform.UI.UiPointer.For(cam.SceneObject.Engine).ScreenRay;
+        Assert.NotNull(bound);
+        var centre = Swarmrun.Platform.UI.Screen.Size * 0.5f;
+        Assert.True(bound(centre, out var origin, out var direction));
+        Assert.Equal(cam.Transform.Position, origin);
+        Assert.True(Vector3.Distance(cam.Transform.Forward, direction) < 1e-4f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
