@@ -76,6 +76,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Wall time of the last <c>Step</c> in the solver, in milliseconds (for the physics probe).</summary>
     public double LastStepMilliseconds { get; private set; }
 
+    /// <summary>Bytes the physics library allocated on the stepping thread during the last step (reported apart by the benchmark).</summary>
+    public long LastStepAllocatedBytes { get; private set; }
+
     /// <summary>Sets how many worker threads Jitter2's process-wide pool uses (at least 1).</summary>
     public static void SetWorkerThreads(int count) =>
         Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Max(1, count));
@@ -92,9 +95,11 @@ public sealed partial class PhysicsWorld
         UpdateContinuousCollision();
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
 
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         PushPoses();
         CollectKinematicTriggerPairs();

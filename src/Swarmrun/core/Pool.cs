@@ -45,6 +45,9 @@ public sealed class Pool : Singleton<Pool>
     /// <summary>Balls this pool has created in the run.</summary>
     public int CreatedBalls { get; private set; }
 
+    /// <summary>Milliseconds the creation step took to build every ball (the benchmark reports it).</summary>
+    public double CreationMilliseconds { get; private set; }
+
     public int BallLayer => ballLayer;
 
     protected internal override void OnCreate()
@@ -68,8 +71,9 @@ public sealed class Pool : Singleton<Pool>
             ballPool.Add(ballsPrefabs[i].ID, list);
         }
         loadAsync?.AllowActivation = true;
+        CreationMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"The pool created {CreatedBalls} balls of {n} kinds in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
+            $"The pool created {CreatedBalls} balls of {n} kinds in {CreationMilliseconds:F1} ms"));
     }
 
     protected internal override void OnEnable()

@@ -1,0 +1,21 @@
+namespace Swarmrun.Tools;
+
+/// <summary>What <c>swarmrun bench</c> measures.</summary>
+public sealed class BenchOptions
+{
+    public int[] Counts { get; init; } = [500, 2000, 5000];
+
+    public int Frames { get; init; } = 600;
+
+    public int WarmupFrames { get; init; } = 120;
+
+    public bool Json { get; init; }
+
+    /// <summary>Also draw every frame in a window and report draw calls and the render submission's CPU time.</summary>
+    public bool Window { get; init; }
+
+    /// <summary>Physics worker threads (0: the library's default for this machine).</summary>
+    public int Threads { get; init; }
+
+    public string ContentDir { get; init; } = App.GamePaths.ShippedContent;
+}
