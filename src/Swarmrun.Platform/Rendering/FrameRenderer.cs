@@ -238,7 +238,11 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
             _batchOf.Remove((mesh, Batch.Transparent));
             _batchOf.Remove((mesh, Batch.Unlit));
             _batchOf.Remove((mesh, Batch.Transparent | Batch.Unlit));
-            _batches.RemoveAll(b => b.Mesh == mesh);
+            foreach (var b in _batches)
+            {
+                if (b.Mesh == mesh) b.Retired = true;
+            }
+            _batches.RemoveAll(b => b.Retired);
         }
         _evict.Clear();
     }
