@@ -60,6 +60,7 @@ public static class WindowHost
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(180, 320);
             ScreenSettings.VSync = options.VSync;
+            _vsyncApplied = options.VSync;
             ScreenSettings.TargetFrameRate = options.TargetFps;
             ScreenSettings.ClearPendingResolution();
             if (options.Audio) AudioSystem.Open();
@@ -107,12 +108,12 @@ public static class WindowHost
                 var dt = holdTime ? 0f : options.FixedFrameTime ?? real;
                 holdTime = false;
 
-                var last_ = options.Frames is { } limit && frames + 1 >= limit;
-                if (last_ && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
+                var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
+                if (lastFrame && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
                 engine.RunFrame(dt);
                 frames++;
                 figures.Add(renderer.Stats, frames);
-                if (last_)
+                if (lastFrame)
                 {
                     reason = WindowStopReason.LimitReached;
                     break;
@@ -181,8 +182,16 @@ public static class WindowHost
         ScreenSettings.SetFullScreenState(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
     }
 
+    private static bool _vsyncApplied;
+
     private static void ApplyScreenSettings()
     {
+        if (ScreenSettings.VSync != _vsyncApplied)
+        {
+            _vsyncApplied = ScreenSettings.VSync;
+            if (_vsyncApplied) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         if (ScreenSettings.PendingResolution is { } r)
         {
             ScreenSettings.ClearPendingResolution();
