@@ -177,13 +177,20 @@ public sealed class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && Engine is not null) return null;
+        return FindInChildren<T>(includeInactive);
+    }
+
+    // Below the starting object only the active flags count: while a parent is being created its
+    // children are not switched on yet, but they are part of the active hierarchy.
+    private T? FindInChildren<T>(bool includeInactive) where T : class
+    {
         var own = GetComponent<T>();
         if (own is not null) return own;
         foreach (var child in Transform.Children)
         {
             var o = child.SceneObject;
             if (!includeInactive && !o.ActiveSelf) continue;
-            var found = o.GetComponentInChildren<T>(includeInactive);
+            var found = o.FindInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;

@@ -11,9 +11,14 @@ public static class Bots
     /// <summary>Puts the named bot into the running game; false when it cannot play here yet.</summary>
     public static bool Attach(Engine engine, string name, ScriptedInput script)
     {
-        _ = engine;
-        _ = name;
         _ = script;
-        return false;
+        switch (name)
+        {
+            case "advance":
+                Swarmrun.Bots.AdvanceBot.Attach(engine);
+                return true;
+            default:
+                return false;
+        }
     }
 }

@@ -27,6 +27,8 @@ public static class GameRunner
 
         try
         {
+            // Progress store and analytics; disposing waits until both are on disk.
+            using var services = Swarmrun.Core.GameServices.Start(dataDir, dataDirWritable, analytics: !options.NoAnalytics);
             var registry = GameRegistry.Create();
             var problems = new List<ContentProblem>();
             var library = ContentLibrary.TryLoad(options.ContentDir, registry, problems);

@@ -1,0 +1,38 @@
+namespace Swarmrun.Platform.Storage;
+
+/// <summary>
+/// A persistent key-value store of small settings and progress values (ints, floats, strings).
+/// Called on the main loop; implementations never throw into the game.
+/// </summary>
+public interface IPrefsStore
+{
+    /// <summary>False when values live for this session only (the data folder cannot be written).</summary>
+    bool IsPersistent { get; }
+
+    /// <summary>Whether a value of any kind is stored under <paramref name="key"/>.</summary>
+    bool HasKey(string key);
+
+    /// <summary>The int under <paramref name="key"/>, or <paramref name="fallback"/> when there is none (or it is not an int).</summary>
+    int GetInt(string key, int fallback = 0);
+
+    /// <summary>Stores an int (replacing any value under the key).</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
+    float GetFloat(string key, float fallback = 0f);
+
+    /// <summary>Stores a float; a value that is not finite is stored as 0.</summary>
+    void SetFloat(string key, float value);
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
+    string GetString(string key, string fallback = "");
+
+    /// <summary>Stores a string.</summary>
+    void SetString(string key, string value);
+
+    /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
+    void DeleteKey(string key);
+
+    /// <summary>Waits until every value set so far is on disk (exit, tests).</summary>
+    void Flush();
+}

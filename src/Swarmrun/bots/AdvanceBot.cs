@@ -1,0 +1,52 @@
+using Swarmrun.Core;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Bots;
+
+/// <summary>
+/// The <c>--bot advance</c> player: after each level is created it waits <see cref="waitSeconds"/> of
+/// game time, then asks the level flow for the next level, so progression runs end to end without
+/// playing the course.
+/// </summary>
+public sealed class AdvanceBot : Behaviour, IUpdate
+{
+    /// <summary>Game time spent in each level before advancing.</summary>
+    public float waitSeconds = 5f;
+
+    private int _levelsSeen;
+    private float _inLevel;
+    private bool _asked;
+
+    /// <summary>Levels this bot has advanced past.</summary>
+    public int Advanced { get; private set; }
+
+    /// <summary>Puts the bot on an object of its own that survives scene loads.</summary>
+    public static AdvanceBot Attach(Engine engine, float waitSeconds = 5f)
+    {
+        var o = engine.CreateObject("AdvanceBot");
+        engine.Scenes.KeepAcrossLoads(o);
+        var bot = o.AddComponent<AdvanceBot>();
+        bot.waitSeconds = waitSeconds;
+        return bot;
+    }
+
+    public void Update()
+    {
+        if (GameManager.Instance is not { } manager) return;
+        var created = manager.LevelRecords.Count;
+        if (created == 0) return;
+        if (created != _levelsSeen)
+        {
+            _levelsSeen = created;
+            _inLevel = 0;
+            _asked = false;
+        }
+        if (_asked) return;
+        _inLevel += DeltaTime;
+        if (_inLevel < waitSeconds) return;
+        _asked = true;
+        Advanced++;
+        GameManager.OnNextLevel();
+    }
+}

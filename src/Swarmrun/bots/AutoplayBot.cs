@@ -1,0 +1,175 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Instruments;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Scene;
+using Screen = Swarmrun.Platform.UI.Screen;
+
+namespace Swarmrun.Bots;
+
+/// <summary>
+/// A scripted player: it holds the finger down so the runner runs and gathers, steers back towards
+/// the middle of the course between the invisible side walls when the runner drifts, and lifts the
+/// finger briefly every few seconds to throw. It plays through the scripted input device, the way a
+/// player's mouse would, and survives level reloads. Its summary keys: <c>maxHeld</c>,
+/// <c>instrumentLimit</c>, <c>throws</c> and <c>runnerZ</c>.
+/// </summary>
+public sealed class AutoplayBot : Behaviour, IUpdate, ISummarySource
+{
+    /// <summary>Seconds the finger stays down between throws.</summary>
+    public float holdSeconds = 3f;
+
+    /// <summary>Seconds the finger stays up for a throw.</summary>
+    public float releaseSeconds = 0.3f;
+
+    /// <summary>Seconds to wait after the runner appears before the first touch.</summary>
+    public float startDelay = 0.5f;
+
+    /// <summary>Sideways drift from the middle, in units, that the bot lets pass without steering.</summary>
+    public float deadZone = 0.3f;
+
+    /// <summary>Stick deflection per unit of drift.</summary>
+    public float steerGain = 0.6f;
+
+    /// <summary>How far the side rays look for the invisible walls.</summary>
+    public float wallSearch = 30f;
+
+    private readonly Action<int, int> _onCluster;
+    private ScriptedInput? _input;
+    private float _clock;
+    private float _phaseLeft;
+    private bool _holding;
+    private bool _releasedLastFrame;
+    private Vector2 _pressPoint;
+    private PlayerExtra? _runner;
+    private float _middleOffset;
+    private int _invisibleWalls;
+
+    public AutoplayBot() => _onCluster = OnCluster;
+
+    /// <summary>The largest count the instrument reported.</summary>
+    public int MaxHeld { get; private set; }
+
+    /// <summary>The instrument's limit as it reported it.</summary>
+    public int InstrumentLimit { get; private set; }
+
+    /// <summary>Releases that threw at least one ball.</summary>
+    public int Throws { get; private set; }
+
+    /// <summary>The runner's z when last seen.</summary>
+    public float RunnerZ { get; private set; }
+
+    /// <summary>The scripted device the bot plays on.</summary>
+    public ScriptedInput? Input => _input;
+
+    /// <summary>
+    /// Puts the bot into a running engine on a persistent object of its own. It plays on
+    /// <paramref name="script"/>, the scripted device installed as the input backend; without one a new
+    /// scripted device replaces the engine's input backend.
+    /// </summary>
+    public static AutoplayBot Attach(Engine engine, ScriptedInput? script = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (script is null)
+        {
+            script = new ScriptedInput { ScreenSize = Screen.Size };
+            InputSystem.For(engine).Backend = script;
+        }
+        var o = engine.CreateObject("AutoplayBot");
+        engine.Scenes.KeepAcrossLoads(o);
+        var bot = o.AddComponent<AutoplayBot>();
+        bot._input = script;
+        return bot;
+    }
+
+    protected internal override void OnEnable() => Instrument.onCluster += _onCluster;
+
+    protected internal override void OnDisable() => Instrument.onCluster -= _onCluster;
+
+    void IUpdate.Update()
+    {
+        if (_input is null) return;
+        var runner = PlayerExtra.Instance;
+        if (runner is null || !runner.SceneObject.ActiveInHierarchy)
+        {
+            _runner = null;
+            _clock = 0;
+            return;
+        }
+        if (!ReferenceEquals(runner, _runner)) MeetRunner(runner);
+        RunnerZ = runner.Transform.Position.Z;
+
+        if (_releasedLastFrame)
+        {
+            _releasedLastFrame = false;
+            if (runner.GetComponentInChildren<Instrument>() is { LastThrown: > 0 }) Throws++;
+        }
+
+        _clock += DeltaTime;
+        if (_clock < startDelay) return;
+
+        _phaseLeft -= DeltaTime;
+        if (_phaseLeft <= 0)
+        {
+            _holding = !_holding;
+            _phaseLeft = _holding ? holdSeconds : releaseSeconds;
+            if (_holding) _input.Press(_pressPoint);
+            else
+            {
+                _input.Release(_pressPoint);
+                _input.SetMoveAxes(Vector2.Zero);
+                _releasedLastFrame = true;
+            }
+        }
+        if (_holding) Steer(runner);
+    }
+
+    public void WriteSummary(IDictionary<string, object?> summary)
+    {
+        if (PlayerExtra.Instance is { } runner) RunnerZ = runner.Transform.Position.Z;
+        summary["maxHeld"] = MaxHeld;
+        summary["instrumentLimit"] = InstrumentLimit;
+        summary["throws"] = Throws;
+        summary["runnerZ"] = MathF.Round(RunnerZ, 3);
+    }
+
+    private void OnCluster(int count, int limit)
+    {
+        if (count > MaxHeld) MaxHeld = count;
+        InstrumentLimit = limit;
+    }
+
+    private void MeetRunner(PlayerExtra runner)
+    {
+        _runner = runner;
+        _clock = 0;
+        _holding = false;
+        _phaseLeft = 0;
+        var screen = _input!.ScreenSize;
+        _pressPoint = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
+        _invisibleWalls = Engine.Layers.NameToLayer("InvisibleWall");
+        // Without walls to measure from, the middle is where the runner starts.
+        _middleOffset = Vector3.Dot(runner.Transform.Position, runner.Transform.Right);
+    }
+
+    private void Steer(PlayerExtra runner)
+    {
+        var right = runner.Transform.Right;
+        var position = runner.Transform.Position;
+        var middle = _middleOffset;
+        if (_invisibleWalls >= 0)
+        {
+            var origin = position + Vector3.UnitY;
+            var mask = 1 << _invisibleWalls;
+            var physics = Engine.Physics;
+            if (physics.Raycast(origin, right, out var r, wallSearch, mask) && physics.Raycast(origin, -right, out var l, wallSearch, mask))
+                middle = Vector3.Dot((r.Point + l.Point) * 0.5f, right);
+        }
+        var drift = Vector3.Dot(position, right) - middle;
+        var x = MathF.Abs(drift) <= deadZone ? 0f : Math.Clamp(-drift * steerGain, -1f, 1f);
+        _input!.SetMoveAxes(new Vector2(x, 0));
+        // Drag the pointer too, so an on-screen stick under the finger shows the same steering.
+        _input.SetPointer(_pressPoint + new Vector2(x * 0.12f * _input.ScreenSize.X, 0));
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Particles;
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Core;
+
+/// <summary>
+/// A physics ball: extra gravity while falling, braking along the course axis, short-lived states
+/// that other parts set (held, thrown, delayed layer change, forward drive), and the pop and end pop
+/// that hand it back to the pool.
+/// </summary>
+public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
+{
+    private Rigidbody? m_Rigidbody;
+
+    /// <summary>Ball kind; the pool keys its lists by it.</summary>
+    public int m_ID;
+
+    /// <summary>Braking multiplier along the course axis; above 1 brakes, 1 does nothing.</summary>
+    public float m_decreaseMlt;
+
+    /// <summary>Fall multiplier; above 1 falls faster, 1 does nothing.</summary>
+    public float m_fallMlt;
+
+    private IInstrument? instrument;
+    private bool isThrown;
+
+    /// <summary>Frame time since creation, or since the multiplier gate last launched the ball.</summary>
+    [NotTuned] public float CreationTimer;
+
+    private int layer;
+    private bool delaying;
+    private bool moveForward;
+    private float elapsed;
+    private float thrownElapsed;
+    private float forwardForce;
+
+    /// <summary>The pop effect (optional).</summary>
+    public ParticleEmitter? pop_Particle;
+
+    /// <summary>The currency effect of the end pop (optional).</summary>
+    public ICoinBurst? coin_Particle;
+
+    public int ID => m_ID;
+
+    public IInstrument? Instrument
+    {
+        get => instrument;
+        set => instrument = value;
+    }
+
+    public bool IsThrown
+    {
+        get => isThrown;
+        set
+        {
+            if (value) thrownElapsed = 0;
+            isThrown = value;
+        }
+    }
+
+    float IForceable.CreationTimer
+    {
+        get => CreationTimer;
+        set => CreationTimer = value;
+    }
+
+    /// <summary>A layer change is pending (the ball is left to the physics engine meanwhile).</summary>
+    public bool IsDelaying => delaying;
+
+    public bool IsMovingForward => moveForward;
+
+    protected internal override void OnCreate()
+    {
+        m_Rigidbody = GetComponent<Rigidbody>();
+        if (m_Rigidbody is not null) m_Rigidbody.Velocity = new Vector3(0, -10, 0);
+    }
+
+    public void Force(Vector3 origin, Vector3 dir, float force, ForceMode forcemode) =>
+        m_Rigidbody?.AddForceAtPosition(dir * force, origin, forcemode);
+
+    public void ChangeLayerDelay(int layer)
+    {
+        elapsed = 0;
+        instrument = null;
+        delaying = true;
+        moveForward = false;
+        this.layer = layer;
+    }
+
+    public Rigidbody GetRigidbody() => m_Rigidbody!;
+
+    public Transform GetTransform() => Transform;
+
+    public void MoveForward(float forwardForce)
+    {
+        moveForward = true;
+        this.forwardForce = forwardForce;
+    }
+
+    public void StopForward() => moveForward = false;
+
+    public void Pop()
+    {
+        if (pop_Particle is not null)
+        {
+            pop_Particle.SceneObject.SetActive(true);
+            pop_Particle.Play();
+        }
+        Pool.Instance?.PullBall(this, 0.4f);
+    }
+
+    public void Pop_End(int multiplier)
+    {
+        coin_Particle?.PlayCoinBurst(multiplier);
+        Pool.Instance?.PullBall(this, true);
+    }
+
+    public void Update()
+    {
+        var dt = DeltaTime;
+        CreationTimer += dt;
+        if (delaying)
+        {
+            elapsed += dt;
+            if (elapsed > 0.02f)
+            {
+                delaying = false;
+                SceneObject.Layer = layer;
+            }
+        }
+        if (isThrown)
+        {
+            thrownElapsed += dt;
+            if (thrownElapsed >= 1f) isThrown = false;
+        }
+    }
+
+    public void FixedUpdate()
+    {
+        if (delaying) return;
+        var holder = instrument;
+        // A destroyed instrument counts as absent: the ball then runs as a free ball.
+        if (holder is Behaviour { IsAlive: false }) holder = null;
+        if (holder is not null)
+        {
+            holder.HeldBallReleaseTest(this);
+            return;
+        }
+        var rb = m_Rigidbody;
+        if (rb is null) return;
+        var dt = DeltaTime;
+        if (moveForward && PlayerExtra.Instance is { } player)
+            rb.AddForce((player.Transform.Forward + new Vector3(0, -1, 0)) * dt * forwardForce, ForceMode.Impulse);
+
+        var g = Engine.Physics.Gravity.Y;
+        var v = rb.Velocity;
+        if (v.Y < 0) rb.Velocity = v + new Vector3(0, g * (m_fallMlt - 1) * dt, 0);
+
+        v = rb.Velocity;
+        if (MathF.Abs(v.Z) < 1) return;
+        var brake = g * (m_decreaseMlt - 1) * dt;
+        if (v.Z > 0) rb.Velocity = v + new Vector3(0, 0, brake);
+        else rb.Velocity = v - new Vector3(0, 0, brake);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Globalization;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Services;
+using Swarmrun.Platform.Storage;
+
+namespace Swarmrun.Core;
+
+/// <summary>
+/// The entry of the game's own logic: reads the stored level counter and currency at start-up, switches
+/// the ball pool on half a second later, creates the level chosen by the level-index rule whenever the
+/// gameplay scene becomes active, keeps the game-wide level state, and advances to the next level.
+/// </summary>
+public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
+{
+    /// <summary>When set, the level is created in the first frame and scene changes are ignored.</summary>
+    public bool debug;
+
+    private Player? m_Player;
+
+    /// <summary>The level templates in play order (at least one).</summary>
+    public Level[] Levels = [];
+
+    /// <summary>1-based position of the first template of the repeat cycle.</summary>
+    [Platform.Content.NotTuned] public int TargetLoopFrom = 3;
+
+    /// <summary>The ball pool, stored inactive in the start-up scene.</summary>
+    public Pool? m_Pool;
+
+    /// <summary>The player has started the level with the first accepted touch.</summary>
+    public static bool IsStarted;
+
+    /// <summary>Levels completed so far (shown as <c>Level + 1</c>).</summary>
+    public static int Level;
+
+    public static readonly string gamePlayScene = "_GamePlay";
+
+    public static readonly string levelKey = "level";
+
+    public static readonly string currencyKey = "Coin";
+
+    /// <summary>Balls counted at the end of the course; the score of the finished level.</summary>
+    public static int BallsCollected;
+
+    /// <summary>The running level's target.</summary>
+    public static int BallsTarget;
+
+    /// <summary>Currency credited during the running level.</summary>
+    public static int CurrencyLevelCollected;
+
+    /// <summary>The level has ended (guards <see cref="onLevelEnds"/>).</summary>
+    public static bool IsLevelEnded;
+
+    /// <summary>Raised once when the level ends.</summary>
+    public static event Action? onLevelEnds;
+
+    /// <summary>Raised when the player asks for the next level, 100 ms after the finish report.</summary>
+    public static event Action? onNextLevel;
+
+    /// <summary>How long after start-up the pool is switched on, in seconds of game time.</summary>
+    public const float PoolActivationDelay = 0.5f;
+
+    private Action<Scene, Scene>? _sceneChanged;
+    private Action? _loadNextLevel;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        Level = Prefs.HasKey(levelKey) ? Prefs.GetInt(levelKey) : 0;
+        LoadCurrency();
+        StartRoutine(ActivatePool());
+    }
+
+    protected internal override void OnEnable()
+    {
+        _sceneChanged ??= OnSceneChanged;
+        _loadNextLevel ??= LoadNextLevel;
+        Engine.Scenes.ActiveSceneChanged += _sceneChanged;
+        onNextLevel += _loadNextLevel;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
+        if (_loadNextLevel is not null) onNextLevel -= _loadNextLevel;
+    }
+
+    protected internal override void OnStart()
+    {
+        if (!debug) return;
+        m_Player = Player.Instance;
+        LoadLevel(CurrentLevelIndex());
+    }
+
+    /// <summary>The template of the current level (not the running instance).</summary>
+    public Level GetCurrentLevel() => Levels[CurrentLevelIndex()];
+
+    /// <summary>The template index for the current <see cref="Level"/>.</summary>
+    public int CurrentLevelIndex() => LevelIndex(Level, Levels.Length, TargetLoopFrom);
+
+    /// <summary>
+    /// The level-index rule: the templates once in order, then each run of <paramref name="count"/>
+    /// levels plays the templates from the <paramref name="loopFrom"/>-th to the last, followed by the
+    /// last <paramref name="loopFrom"/> − 1 again.
+    /// </summary>
+    public static int LevelIndex(int level, int count, int loopFrom)
+    {
+        if (level < count) return level;
+        var r = level % count;
+        var c = r + loopFrom - 1;
+        return c < count ? c : r;
+    }
+
+    /// <summary>Creates and starts the level from <c>Levels[tarlevel]</c>; the player is switched on 25 ms later.</summary>
+    public async GameTask LoadLevel(int tarlevel)
+    {
+        CloseLevelRecord();
+        Analytics.GameStarted(Level.ToString(CultureInfo.InvariantCulture));
+        IsStarted = false;
+        IsLevelEnded = false;
+        BallsCollected = 0;
+        CurrencyLevelCollected = 0;
+        _records.Add(new LevelRecord(Level, tarlevel));
+
+        m_Player?.SceneObject.SetActive(false);
+        var instance = Engine.Instantiate(Levels[tarlevel]);
+        BallsTarget = instance.Target;
+        instance.SceneObject.SetActive(true);
+
+        await Delay(25);
+        m_Player?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Listener of <see cref="onNextLevel"/>: stores the incremented counter and reloads the active scene.</summary>
+    public void LoadNextLevel()
+    {
+        Level++;
+        Prefs.SetInt(levelKey, Level);
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>Asks for the next level (button binding).</summary>
+    public void Next() => OnNextLevel();
+
+    /// <summary>Ends the level; a level ends at most once.</summary>
+    public static void OnLevelEnds()
+    {
+        if (IsLevelEnded) return;
+        IsLevelEnded = true;
+        onLevelEnds?.Invoke();
+    }
+
+    /// <summary>Reports the finished level, waits 100 ms and raises <see cref="onNextLevel"/>.</summary>
+    public static async GameTask OnNextLevel()
+    {
+        Analytics.GameFinished(true, BallsCollected, Level.ToString(CultureInfo.InvariantCulture));
+        Instance?.MarkFinished();
+        await Engine.Current.DelayedTasks.Delay(100);
+        onNextLevel?.Invoke();
+    }
+
+    /// <summary>The counting volumes' listener: the last count is the level's score.</summary>
+    public void OnCounter(int count) => BallsCollected = count;
+
+    private IEnumerator ActivatePool()
+    {
+        yield return new WaitSeconds(PoolActivationDelay);
+        m_Pool?.SceneObject.SetActive(true);
+    }
+
+    private void OnSceneChanged(Scene previous, Scene next)
+    {
+        if (debug) return;
+        if (next.Name != gamePlayScene) return;
+        m_Player = Player.Instance;
+        LoadLevel(CurrentLevelIndex());
+    }
+
+    /// <summary>Forgets the game-wide state and every listener (tests start from a clean game).</summary>
+    internal static void ResetForTests()
+    {
+        IsStarted = false;
+        Level = 0;
+        BallsCollected = 0;
+        BallsTarget = 0;
+        CurrencyLevelCollected = 0;
+        IsLevelEnded = false;
+        onLevelEnds = null;
+        onNextLevel = null;
+    }
+}

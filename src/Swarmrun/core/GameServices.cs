@@ -1,0 +1,23 @@
+using Swarmrun.Platform.Services;
+using Swarmrun.Platform.Storage;
+
+namespace Swarmrun.Core;
+
+/// <summary>Opens the game's stores for a run: the data folder, the key-value store and the analytics sink.</summary>
+public static class GameServices
+{
+    /// <summary>
+    /// Call at start-up, before the first scene loads. <paramref name="dataDirWritable"/> false (already
+    /// reported by the caller) keeps progress in memory for the session; analytics are then off too.
+    /// Dispose the result at exit: it waits until progress and reports are on disk.
+    /// </summary>
+    public static GameServicesScope Start(string dataDir, bool dataDirWritable, bool analytics)
+    {
+        DataFolder.Path = dataDir;
+        var prefs = new FilePrefsStore(dataDir, dataDirWritable);
+        Prefs.Install(prefs);
+        var sink = analytics && dataDirWritable ? new NdjsonAnalyticsSink(dataDir) : null;
+        Analytics.Install(sink);
+        return new GameServicesScope(prefs, sink);
+    }
+}

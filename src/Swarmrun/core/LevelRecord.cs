@@ -1,0 +1,17 @@
+namespace Swarmrun.Core;
+
+/// <summary>One level created in a run: its counter, the template chosen and what it reported.</summary>
+public sealed class LevelRecord(int counter, int template)
+{
+    public int Counter { get; } = counter;
+
+    public int Template { get; } = template;
+
+    public bool StartedReported { get; set; } = true;
+
+    public bool FinishedReported { get; set; }
+
+    public int BallsCollected { get; set; }
+
+    public int CurrencyCollected { get; set; }
+}

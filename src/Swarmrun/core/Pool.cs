@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.Core;
+
+/// <summary>
+/// Creates 200 inactive balls of every kind when switched on, hands free balls out (growing a list by
+/// 10 when it runs dry), takes them back, and switches all its balls off on every active-scene change.
+/// When switched on it also loads the gameplay scene in the background and lets it activate only once
+/// every ball exists.
+/// </summary>
+public sealed class Pool : Singleton<Pool>
+{
+    /// <summary>Balls created per kind when the pool is switched on.</summary>
+    public const int InitialBallsPerKind = 200;
+
+    /// <summary>Balls added to a list that runs dry.</summary>
+    public const int GrowBy = 10;
+
+    private static readonly Vector3 ParkingPosition = new(1000, 1000, 1000);
+
+    /// <summary>One template per ball kind; the first template's layer is the ball layer.</summary>
+    public Ball[] ballsPrefabs = [];
+
+    /// <summary>The free lists by ball kind.</summary>
+    [NotTuned] public Dictionary<int, List<Ball>> ballPool = [];
+
+    private int ballLayer;
+
+    /// <summary>Progress display during ball creation (optional).</summary>
+    public UiSlider? m_Slider;
+
+    /// <summary>The scene loaded when the pool is switched on; empty loads nothing.</summary>
+    public string m_LoadScene = "";
+
+    private SceneLoadOperation? loadAsync;
+    private Action<Scene, Scene>? _sceneChanged;
+
+    /// <summary>Balls this pool has created in the run.</summary>
+    public int CreatedBalls { get; private set; }
+
+    public int BallLayer => ballLayer;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        var started = Stopwatch.GetTimestamp();
+        if (!string.IsNullOrEmpty(m_LoadScene))
+        {
+            loadAsync = Engine.Scenes.LoadSceneAsync(m_LoadScene);
+            loadAsync.AllowActivation = false;
+        }
+        m_Slider?.Value = 0;
+        ballLayer = ballsPrefabs[0].SceneObject.Layer;
+        ballPool = [];
+        var n = ballsPrefabs.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var list = new List<Ball>(InitialBallsPerKind);
+            for (var k = 0; k < InitialBallsPerKind; k++) list.Add(CreateBall(ballsPrefabs[i]));
+            m_Slider?.Value = (float)i / n;
+            ballPool.Add(ballsPrefabs[i].ID, list);
+        }
+        loadAsync?.AllowActivation = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"The pool created {CreatedBalls} balls of {n} kinds in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
+    }
+
+    protected internal override void OnEnable()
+    {
+        _sceneChanged ??= SceneChanged;
+        Engine.Scenes.ActiveSceneChanged += _sceneChanged;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
+    }
+
+    /// <summary>Hands out a free ball of kind <paramref name="ID"/> (still inactive); none when the kind has no list.</summary>
+    public Ball? GetBall(int ID)
+    {
+        if (!ballPool.TryGetValue(ID, out var list)) return null;
+        if (list.Count == 0)
+        {
+            Ball? template = null;
+            foreach (var t in ballsPrefabs)
+            {
+                if (t.ID == ID)
+                {
+                    template = t;
+                    break;
+                }
+            }
+            for (var k = 0; k < GrowBy; k++) list.Add(CreateBall(template!));
+        }
+        var last = list.Count - 1;
+        var ball = list[last];
+        list.RemoveAt(last);
+        return ball;
+    }
+
+    /// <summary>Takes a ball back at once: on the ball layer, stopped, under the pool, listed, and active as asked.</summary>
+    public void PullBall(Ball ball, bool active)
+    {
+        ball.SceneObject.Layer = ballLayer;
+        var rb = ball.GetRigidbody();
+        if (rb is not null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        ball.Transform.SetParent(Transform, keepWorldPose: true);
+        ballPool[ball.ID].Add(ball);
+        ball.SceneObject.SetActive(active);
+    }
+
+    /// <summary>Takes a ball under the pool at once and back into its free list after <paramref name="timer"/> seconds.</summary>
+    public void PullBall(Ball ball, float timer)
+    {
+        ball.Transform.SetParent(Transform, keepWorldPose: true);
+        StartRoutine(PullLater(ball, timer));
+    }
+
+    /// <summary>Switches off every ball under the pool and stops every free ball.</summary>
+    public void MakeBallsDeactive()
+    {
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            DeactivateChildren(c);
+            c.SceneObject.SetActive(false);
+        }
+        foreach (var list in ballPool.Values)
+        {
+            foreach (var b in list)
+            {
+                var rb = b.GetRigidbody();
+                if (rb is not null)
+                {
+                    rb.Velocity = Vector3.Zero;
+                    rb.AngularVelocity = Vector3.Zero;
+                }
+                DeactivateChildren(b.Transform);
+                b.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    private static void DeactivateChildren(Transform t)
+    {
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(false);
+    }
+
+    private void SceneChanged(Scene previous, Scene next) => MakeBallsDeactive();
+
+    private IEnumerator PullLater(Ball ball, float timer)
+    {
+        yield return new WaitSeconds(timer);
+        PullBall(ball, false);
+    }
+
+    private Ball CreateBall(Ball template)
+    {
+        var ball = Engine.Instantiate(template, ParkingPosition, Quaternion.Identity, Transform);
+        ball.SceneObject.SetActive(false);
+        CreatedBalls++;
+        return ball;
+    }
+}

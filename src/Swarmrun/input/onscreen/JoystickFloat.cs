@@ -1,0 +1,69 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+using Swarmrun.UI;
+
+namespace Swarmrun.Input.OnScreen;
+
+/// <summary>
+/// A joystick graphic that jumps to every accepted touch and hides on release. Its first accepted
+/// touch of a level starts the level: it sets <see cref="GameManager.IsStarted"/> and fades the start
+/// overlay out. Touches on any active rectangle of <see cref="ignores"/> (buttons) are ignored whole.
+/// </summary>
+public sealed class JoystickFloat : Behaviour
+{
+    /// <summary>The element's own canvas group, taken at creation.</summary>
+    [NotTuned] public CanvasGroup? Group;
+
+    /// <summary>Touches inside an active one of these are ignored.</summary>
+    public List<UiRect> ignores = [];
+
+    /// <summary>Whether the graphic shows on a touch.</summary>
+    public bool show;
+
+    private readonly Action<Vector2> _onTouch;
+    private readonly Action<Vector2> _onEnd;
+
+    public JoystickFloat()
+    {
+        _onTouch = OnTouch;
+        _onEnd = OnEnd;
+    }
+
+    protected internal override void OnCreate()
+    {
+        Group = GetComponent<CanvasGroup>();
+        SetAlpha(0);
+    }
+
+    protected internal override void OnStart()
+    {
+        var touch = InputManager.Instance?.m_TouchBehaviour;
+        if (touch is null) return;
+        touch.OnStartCallBack(_onTouch);
+        touch.OnEndCallBack(_onEnd);
+    }
+
+    /// <summary>Touch start at a screen point.</summary>
+    public void OnTouch(Vector2 pos)
+    {
+        if (BehUtils.IsClickedOnRect(ignores, pos)) return;
+        if (!GameManager.IsStarted)
+        {
+            GameManager.IsStarted = true;
+            StartLevel_UI.Instance?.Activation(false);
+        }
+        SetAlpha(show ? 1 : 0);
+        UiPlacement.MoveTo(SceneObject, pos);
+    }
+
+    /// <summary>Touch end.</summary>
+    public void OnEnd(Vector2 obj) => SetAlpha(0);
+
+    private void SetAlpha(float alpha)
+    {
+        if (Group is not null) Group.alpha = alpha;
+    }
+}

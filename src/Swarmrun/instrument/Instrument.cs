@@ -1,0 +1,307 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Input;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Instruments;
+
+/// <summary>
+/// The player's ball-handling tool, on a child of the runner. While the finger is down it gathers the
+/// balls within its radius (up to its limit) and draws each towards one of the attraction points; when
+/// the finger lifts it throws them forward in an arc. In front of a breakable wall it fires one ball
+/// every 0.1 s and declares the level lost after 26 checks in a row without a ball near. In the end
+/// section it ends the level 2000 ms after no ball is left within 4 units.
+/// </summary>
+public sealed class Instrument : Behaviour, IUpdate, IInstrument
+{
+    /// <summary>Capacity of the loose check's query.</summary>
+    public const int LooseCheckCapacity = 10;
+
+    /// <summary>Capacity of the end-section count's query.</summary>
+    public const int EndCountCapacity = 5000;
+
+    /// <summary>Radius of the end-section count (fixed, not the gathering radius).</summary>
+    public const float EndCountRadius = 4f;
+
+    /// <summary>Seconds between wall shots and between loose checks.</summary>
+    public const float PhaseInterval = 0.1f;
+
+    /// <summary>Empty loose checks in a row that lose the level.</summary>
+    public const int LooseChecks = 26;
+
+    /// <summary>How far beyond the radius a held ball may drift before it is let go.</summary>
+    public const float HoldMargin = 4f;
+
+    [NotTuned] public PlayerExtra? playerExtra;
+
+    /// <summary>Attraction points (children of the runner) that gathered balls are drawn to; at least one.</summary>
+    public Transform[] m_AttractPoints = [];
+
+    public LayerMask ballsLayermask;
+
+    public LayerMask invsWallLayermask;
+
+    /// <summary>Names the one layer that balls fired at a wall are moved to.</summary>
+    public LayerMask forceableToExplodeLayermask;
+
+    [NotTuned] public int forceableToExplodeLayer;
+
+    private bool m_Magnet;
+    private bool m_Active;
+    private Vector3 m_UpVector;
+    private float m_Mult;
+    private float tick;
+    private float looseTick;
+    private int m_NoBallsCounter;
+
+    // PERF: one query buffer for every query; each query uses a slice of its own capacity.
+    private Collider[] _hits = new Collider[EndCountCapacity];
+
+    /// <summary>How many balls are held (count of the last gathering query, or 0 after a release) and the limit.</summary>
+    public static event Action<int, int>? onCluster;
+
+    /// <summary>The player has run out of balls in front of a wall.</summary>
+    public static event Action? onLooseWall;
+
+    /// <summary>Most balls handled at once: capacity of the gathering query and count of a full throw.</summary>
+    public int m_Limit { get; private set; }
+
+    /// <summary>Gathering radius in world units.</summary>
+    public float m_Radius { get; private set; }
+
+    /// <summary>Strength of gathering and throwing.</summary>
+    public float m_Force { get; private set; }
+
+    /// <summary>A breakable wall is ahead (set and cleared by the wall trigger).</summary>
+    public bool m_WallPhase { get; set; }
+
+    /// <summary>The end-section mode is on.</summary>
+    [NotTuned] public bool IsEndingLevel;
+
+    /// <summary>Balls found within 4 units by the last end-section count.</summary>
+    [NotTuned] public int surroundingBalls;
+
+    /// <summary>The finger is down.</summary>
+    public bool IsHolding => m_Magnet;
+
+    /// <summary>The instrument works (false after a loss at a wall, a release at the end, or the last end count).</summary>
+    public bool IsActive => m_Active;
+
+    /// <summary>Upward part of the throw direction.</summary>
+    public Vector3 UpVector => m_UpVector;
+
+    /// <summary>Throw strength multiplier.</summary>
+    public float ThrowMultiplier => m_Mult;
+
+    /// <summary>Consecutive loose checks that found no ball.</summary>
+    public int NoBallsCounter => m_NoBallsCounter;
+
+    /// <summary>The length of the last vibration requested by a throw, in milliseconds.</summary>
+    public int LastVibrationMs { get; private set; }
+
+    /// <summary>How many balls the last throw launched.</summary>
+    public int LastThrown { get; private set; }
+
+    protected internal override void OnStart()
+    {
+        playerExtra = PlayerExtra.Instance;
+        if (playerExtra?.playerData is { } data) CopySettings(data);
+        forceableToExplodeLayer = BehUtils.ToLayer(forceableToExplodeLayermask);
+        if (GameManager.Instance is { } gm && gm.GetCurrentLevel() is { BonusLevel: true } level) CopySettings(level.InstrumentData);
+        m_Active = true;
+        m_Mult = 4f;
+        m_UpVector = new Vector3(0, 0.5f, 0);
+        m_NoBallsCounter = 0;
+        if (InputManager.Instance is { } input)
+        {
+            var touch = input.m_TouchBehaviour;
+            touch.OnStartCallBack(OnTouchStart);
+            touch.OnEndCallBack(OnTouchEnd);
+        }
+        onCluster?.Invoke(0, m_Limit);
+    }
+
+    void IUpdate.Update()
+    {
+        if (!m_Active) return;
+        if (m_WallPhase)
+        {
+            if (m_Magnet)
+            {
+                PullBalls(Transform.Position, m_Radius * 4.5f);
+                WallPhase();
+            }
+            CheckLooseCondition();
+        }
+        else if (m_Magnet) PullBalls(Transform.Position, m_Radius);
+        if (IsEndingLevel) CountSurroundingBalls();
+    }
+
+    internal void OnTouchStart(Vector2 pos) => m_Magnet = true;
+
+    internal void OnTouchEnd(Vector2 pos)
+    {
+        m_Magnet = false;
+        if (!m_Active) return;
+        onCluster?.Invoke(0, m_Limit);
+        PushBalls(Transform.Position, m_Limit, m_Radius, m_UpVector, 2f, 0);
+    }
+
+    /// <summary>Gathers up to the limit of the balls within <paramref name="radius"/> towards the attraction points.</summary>
+    public void PullBalls(Vector3 origin, float radius)
+    {
+        var found = Query(origin, radius, m_Limit);
+        onCluster?.Invoke(found, m_Limit);
+        if (found == 0 || m_AttractPoints.Length == 0) return;
+        var perPoint = m_Limit / m_AttractPoints.Length;
+        var counter = 0;
+        var pointIndex = 0;
+        var t = Math.Clamp(Time.DeltaTime * m_Force / 60f, 0f, 1f);
+        for (var i = 0; i < found; i++)
+        {
+            var ball = _hits[i].SceneObject.GetComponent<IForceable>();
+            if (ball is null || ball.IsThrown) continue;
+            var rb = ball.GetRigidbody();
+            if (ball.Instrument is null)
+            {
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+            if (counter + 1 > perPoint)
+            {
+                pointIndex++;
+                counter = 0;
+            }
+            else counter++;
+            ball.Instrument = this;
+            var target = m_AttractPoints[pointIndex].Position;
+            var position = rb.Position;
+            rb.Position = position + (target - position) * t;
+            var ballPosition = rb.Position;
+            var dir = MathX.Normalize(target - ballPosition);
+            ball.Force(ballPosition, dir, m_Force * 0.2f, ForceMode.Force);
+        }
+    }
+
+    /// <summary>
+    /// Throws up to <paramref name="number"/> of the balls within <paramref name="radius"/> along
+    /// <paramref name="upVector"/> + forward × <paramref name="forwardFactor"/>; a non-zero
+    /// <paramref name="forceableToExplode"/> moves them to that layer first.
+    /// </summary>
+    public void PushBalls(Vector3 origin, int number, float radius, Vector3 upVector, float forwardFactor, int forceableToExplode)
+    {
+        var found = Query(origin, radius, number);
+        LastVibrationMs = Math.Clamp(found * 10, 0, 200);
+        Vibration.Vibrate(LastVibrationMs);
+        LastThrown = 0;
+        if (found == 0) return;
+        var frame = playerExtra is { IsAlive: true } p ? p.Transform : Transform;
+        var right = frame.Right;
+        var forward = frame.Forward;
+        var rayOrigin = Transform.Position + Vector3.UnitY;
+        for (var i = 0; i < found; i++)
+        {
+            var ball = _hits[i].SceneObject.GetComponent<IForceable>();
+            if (ball is null || ball.IsThrown) continue;
+            var t = ball.GetTransform();
+            if (forceableToExplode != 0) t.SceneObject.Layer = forceableToExplode;
+            ball.IsThrown = true;
+            ball.Instrument = null;
+            var rb = ball.GetRigidbody();
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            t.Position += Vector3.UnitY;
+            if (Engine.Physics.Raycast(rayOrigin, right, 1f, invsWallLayermask)) t.Position -= 0.5f * right;
+            else if (Engine.Physics.Raycast(rayOrigin, -right, 1f, invsWallLayermask)) t.Position += 0.5f * right;
+            ball.Force(t.Position, upVector + forward * forwardFactor, m_Mult * m_Force * 0.01f, ForceMode.Impulse);
+            LastThrown++;
+        }
+    }
+
+    /// <summary>Fires one ball at the wall every 0.1 s while the finger is held in the wall phase.</summary>
+    public void WallPhase()
+    {
+        tick += Time.DeltaTime;
+        if (tick < PhaseInterval) return;
+        tick = 0;
+        PushBalls(Transform.Position, 1, m_Radius * 3f, new Vector3(0, 0.25f, 0), 3f, forceableToExplodeLayer);
+    }
+
+    /// <summary>Stops, raises the cluster count 0 and throws everything (the end trigger).</summary>
+    public void LooseBallAtEnd()
+    {
+        m_Active = false;
+        onCluster?.Invoke(0, m_Limit);
+        PushBalls(Transform.Position, m_Limit, m_Radius, m_UpVector, 2f, 0);
+    }
+
+    /// <summary>Re-arms the instrument for the end section: doubled radius, flatter and softer throws.</summary>
+    public void EndLevelActive()
+    {
+        IsEndingLevel = true;
+        m_Active = true;
+        m_Radius *= 2f;
+        m_UpVector = Vector3.UnitY / 1.5f;
+        m_Mult = 3f;
+    }
+
+    /// <summary>Lets a held ball go once it is farther than the radius + 4 from this instrument.</summary>
+    public void HeldBallReleaseTest(IForceable ball)
+    {
+        var distance = Vector3.Distance(ball.GetRigidbody().Position, Transform.Position);
+        if (distance > m_Radius + HoldMargin) ball.Instrument = null;
+    }
+
+    internal void CheckLooseCondition()
+    {
+        looseTick += Time.DeltaTime;
+        if (looseTick < PhaseInterval) return;
+        looseTick = 0;
+        if (IsBallAround(Transform.Position, m_Radius * 3f))
+        {
+            m_NoBallsCounter = 0;
+            return;
+        }
+        m_NoBallsCounter++;
+        if (m_NoBallsCounter >= LooseChecks) LooseWall();
+    }
+
+    internal bool IsBallAround(Vector3 origin, float radius) => Query(origin, radius, LooseCheckCapacity) > 0;
+
+    internal void LooseWall()
+    {
+        m_Active = false;
+        onLooseWall?.Invoke();
+    }
+
+    internal void CountSurroundingBalls()
+    {
+        surroundingBalls = Query(Transform.Position, EndCountRadius, EndCountCapacity);
+        if (surroundingBalls > 0) return;
+        m_Active = false;
+        _ = EndLevelLater();
+    }
+
+    private async GameTask EndLevelLater()
+    {
+        await Delay(2000);
+        GameManager.OnLevelEnds();
+    }
+
+    private int Query(Vector3 origin, float radius, int capacity)
+    {
+        if (capacity <= 0) return 0;
+        if (capacity > _hits.Length) _hits = new Collider[capacity];
+        return Engine.Physics.OverlapSphere(origin, radius, _hits.AsSpan(0, capacity), ballsLayermask);
+    }
+
+    private void CopySettings(Persistence.InstrumentData data)
+    {
+        m_Limit = data.Limit;
+        m_Radius = data.Radius;
+        m_Force = data.Force;
+    }
+}

@@ -1,0 +1,79 @@
+using Swarmrun.Core;
+using Swarmrun.Platform.Logging;
+
+namespace Swarmrun.Persistence;
+
+/// <summary>
+/// The in-memory store of earned resources. The currency ("Coin") is written to the key-value store
+/// after every credit. Main loop only.
+/// </summary>
+public static class ResourceDataManager
+{
+    private static ResourceSaveData SaveData = new();
+
+    /// <summary>Raised with the key and its new amount after a change; not raised without listeners.</summary>
+    public static event Action<string, long>? onResourceChanged;
+
+    public static Dictionary<string, long> Resources
+    {
+        get => SaveData.resources;
+        set => SaveData.resources = value;
+    }
+
+    /// <summary>Credits <paramref name="amount"/> (a negative amount debits, floored at 0) and stores the currency.</summary>
+    public static void OnResourceCollect(string resourceKey, long amount)
+    {
+        var table = Resources;
+        long newAmount;
+        if (table.TryGetValue(resourceKey, out var old))
+        {
+            var sum = old + amount;
+            newAmount = sum < 0 ? 0 : sum;
+        }
+        else
+        {
+            newAmount = amount < 0 ? 0 : amount;
+        }
+        table[resourceKey] = newAmount;
+        // The stored currency is a 32-bit int: a larger total is kept as the largest storable value, not wrapped.
+        GameManager.SaveCurrency(resourceKey, newAmount > int.MaxValue ? int.MaxValue : (int)newAmount);
+        if (amount != 0) onResourceChanged?.Invoke(resourceKey, newAmount);
+    }
+
+    /// <summary>The current amount; a key not in the table is added with 0.</summary>
+    public static long GetResourceAmountInt(string resourceKey)
+    {
+        var table = Resources;
+        if (table.TryGetValue(resourceKey, out var v)) return v;
+        table[resourceKey] = 0;
+        return 0;
+    }
+
+    /// <summary>Sets an amount in memory (no store, no floor) and raises the change.</summary>
+    public static void SetResourceAmountInt(string resourceKey, long amount)
+    {
+        Resources[resourceKey] = amount;
+        onResourceChanged?.Invoke(resourceKey, amount);
+    }
+
+    /// <summary>Spends an amount of a key that is in the table (no floor, not stored).</summary>
+    public static void SinkResourceAmountInt(string resourceKey, long sinkAmount)
+    {
+        var table = Resources;
+        if (!table.TryGetValue(resourceKey, out var v))
+        {
+            Log.Info("ResourceKey has not been added");
+            return;
+        }
+        var n = v - sinkAmount;
+        table[resourceKey] = n;
+        onResourceChanged?.Invoke(resourceKey, n);
+    }
+
+    /// <summary>Drops every listener and empties the table (tests start from a clean game).</summary>
+    internal static void ResetForTests()
+    {
+        onResourceChanged = null;
+        SaveData = new ResourceSaveData();
+    }
+}

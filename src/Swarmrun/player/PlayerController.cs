@@ -1,0 +1,146 @@
+using System.Numerics;
+using Swarmrun.Input;
+using Swarmrun.Instruments;
+using Swarmrun.Platform.Animation;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Player;
+
+/// <summary>
+/// Moves the runner: while the finger is down (or the end run drives it) the position object runs
+/// forward along the camera's yaw and steers with the stick's x axis; the rotation object turns
+/// towards the travel direction by a fixed step each frame. Invisible side walls within half a unit
+/// stop the sideways part. In front of a breakable wall the runner only side-steps, at half speed.
+/// Losing at a wall (the instrument's lose event) freezes it for the rest of the level.
+/// </summary>
+public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepReceiver
+{
+    /// <summary>Length of the side rays that look for invisible walls.</summary>
+    public const float WallRayLength = 0.5f;
+
+    public MoveType m_MoveType;
+
+    [NotTuned] public CharacterInputs? m_Input;
+
+    public Transform? m_Position_T;
+
+    public Transform? m_Rotation_T;
+
+    /// <summary>Forward speed, units per second.</summary>
+    public float m_MoveSpeed;
+
+    /// <summary>Largest turn of the rotation object in one frame, degrees (not scaled by frame time).</summary>
+    public float m_RotateSpeed;
+
+    public float m_SpeedChangeRate;
+
+    [NotTuned] public Camera? m_MainCamera;
+
+    [NotTuned] public Rigidbody? m_Rigidbody;
+
+    public LayerMask m_InvsWall;
+
+    private readonly Action _onLoose;
+
+    public PlayerController() => _onLoose = OnLoose;
+
+    /// <summary>The character animator on the same object.</summary>
+    public CharacterAnimator? m_Animator { get; private set; }
+
+    /// <summary>When true the runner moves as if the finger were held (the end run).</summary>
+    public bool m_MoveForwardAuto { get; set; }
+
+    /// <summary>When true the controller does nothing any more (lost at a wall, or the end clash).</summary>
+    public bool IsRestricted { get; private set; }
+
+    /// <summary>The weight of the last footstep event the run clip sent (no further effect).</summary>
+    public float LastFootstepWeight { get; private set; }
+
+    protected internal override void OnCreate()
+    {
+        m_MainCamera = Camera.Main;
+        m_Animator = GetComponent<CharacterAnimator>();
+        m_Input = GetComponent<CharacterInputs>();
+        m_Rigidbody = m_Position_T?.SceneObject.GetComponent<Rigidbody>();
+    }
+
+    protected internal override void OnEnable() => Instrument.onLooseWall += _onLoose;
+
+    protected internal override void OnDisable() => Instrument.onLooseWall -= _onLoose;
+
+    /// <summary>Freezes (true) or frees the controller; freezing also sets the run animation to a stop.</summary>
+    public void Restriction(bool isRestricted)
+    {
+        IsRestricted = isRestricted;
+        if (isRestricted) m_Animator?.Run(0f, 1f);
+    }
+
+    public void OnFootstep(AnimationEvent animationEvent) => LastFootstepWeight = animationEvent.Weight;
+
+    void IUpdate.Update()
+    {
+        if (IsRestricted) return;
+        MoveHandle();
+    }
+
+    private void OnLoose() => Restriction(true);
+
+    private void MoveHandle()
+    {
+        var touch = InputManager.Instance?.m_TouchBehaviour;
+        var drive = m_MoveForwardAuto || touch is { m_IsTouching: true } ? 1f : 0f;
+        var move = m_Input?.move ?? Vector2.Zero;
+        var dt = Time.DeltaTime;
+
+        // The camera may come into the scene after the runner.
+        m_MainCamera ??= Camera.Main;
+        var yaw = m_MainCamera is { } cam ? MathX.ToEuler(cam.Transform.Rotation).Y : 0f;
+        var yawRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+
+        Vector3 dir;
+        switch (m_MoveType)
+        {
+            case MoveType.Default:
+            {
+                var inputDir = MathX.Normalize(new Vector3(move.X, 0, 1));
+                var baseDir = NotInBoundries(move) ? inputDir : Vector3.UnitZ;
+                dir = Vector3.Transform(baseDir, yawRot) * inputDir.Length();
+                break;
+            }
+            case MoveType.LR:
+            {
+                var inputDir = MathX.Normalize(new Vector3(move.X, 0, 0));
+                var baseDir = NotInBoundries(move) ? inputDir : Vector3.Zero;
+                dir = Vector3.Transform(baseDir, yawRot) * inputDir.Length() * 0.5f;
+                break;
+            }
+            default:
+                dir = Vector3.Zero;
+                break;
+        }
+
+        var speed = drive * m_MoveSpeed;
+        if (m_Position_T is { } p) p.Position += dir * speed * dt;
+        m_Animator?.Run(speed, 1f);
+
+        if (m_Rotation_T is { } r)
+        {
+            var target = dir.Length() == 0f ? MathX.LookRotation(Transform.Forward) : MathX.LookRotation(dir);
+            r.Rotation = MathX.RotateTowards(r.Rotation, target, m_RotateSpeed);
+        }
+    }
+
+    /// <summary>Whether steering towards the side of <paramref name="input"/>.x is free of invisible walls.</summary>
+    private bool NotInBoundries(Vector2 input)
+    {
+        Vector3 direction;
+        if (input.X > 0) direction = Transform.Right;
+        else if (input.X < 0) direction = -Transform.Right;
+        else return true;
+        var origin = (m_Position_T?.Position ?? Transform.Position) + Vector3.UnitY;
+        return !Engine.Physics.Raycast(origin, direction, WallRayLength, m_InvsWall);
+    }
+}

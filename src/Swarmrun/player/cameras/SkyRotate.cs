@@ -1,0 +1,22 @@
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Player.Cameras;
+
+/// <summary>Turns the sky: feeds the accumulated game time to the sky material's "_Rotation", one unit per second.</summary>
+public sealed class SkyRotate : Behaviour, IUpdate
+{
+    /// <summary>The sky material; when unset, the sky on the same object.</summary>
+    public Sky? Material;
+
+    /// <summary>Seconds accumulated.</summary>
+    public float x;
+
+    protected internal override void OnCreate() => Material ??= GetComponent<Sky>();
+
+    public void Update()
+    {
+        x += DeltaTime;
+        Material?.SetFloat("_Rotation", x);
+    }
+}

@@ -1,0 +1,42 @@
+using Swarmrun.Core;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Tweens;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.UI;
+
+/// <summary>
+/// The level-start overlay ("Hold to run"). It never takes the pointer, is hidden at once when the
+/// level has already started, and fades out over half a second when the first touch starts the level.
+/// </summary>
+public sealed class StartLevel_UI : Singleton<StartLevel_UI>
+{
+    /// <summary>Seconds a fade takes.</summary>
+    public const float FadeSeconds = 0.5f;
+
+    /// <summary>The overlay's canvas group, on the same object; found at creation.</summary>
+    [NotTuned] public CanvasGroup? cg;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        cg = GetComponent<CanvasGroup>();
+    }
+
+    protected internal override void OnStart()
+    {
+        if (cg is null) return;
+        cg.interactable = false;
+        cg.blocksRaycasts = false;
+        cg.alpha = GameManager.IsStarted ? 0f : 1f;
+    }
+
+    /// <summary>Fades the overlay in (true) or out (false) and lets it take the pointer only while shown.</summary>
+    public void Activation(bool active)
+    {
+        if (cg is null) return;
+        cg.interactable = active;
+        cg.blocksRaycasts = active;
+        Tween.Fade(cg, active ? 1f : 0f, FadeSeconds);
+    }
+}

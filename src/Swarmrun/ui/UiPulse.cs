@@ -1,0 +1,32 @@
+using System.Numerics;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.UI;
+
+/// <summary>Makes an element breathe: its scale swings about the scale it had when enabled (the start overlay's hand).</summary>
+public sealed class UiPulse : Behaviour, IUpdate
+{
+    /// <summary>Seconds per swing.</summary>
+    public float period = 1.2f;
+
+    /// <summary>Largest change of scale, as a fraction of the resting scale.</summary>
+    public float amount = 0.12f;
+
+    private Vector3 _rest = Vector3.One;
+    private float _time;
+
+    protected internal override void OnEnable()
+    {
+        _rest = Transform.LocalScale;
+        _time = 0;
+    }
+
+    protected internal override void OnDisable() => Transform.LocalScale = _rest;
+
+    public void Update()
+    {
+        _time += Time.UnscaledDeltaTime;
+        var phase = period > 0 ? _time / period : 0f;
+        Transform.LocalScale = _rest * (1f + amount * MathF.Sin(phase * MathF.Tau));
+    }
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Services;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.Services;
+
+public sealed class AnalyticsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("swarmrun-analytics-").FullName;
+
+    public AnalyticsTests() => Log.Reset();
+
+    public void Dispose()
+    {
+        Analytics.Install(null);
+        Log.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private sealed class FailingSink : IAnalyticsSink
+    {
+        public void Report(AnalyticsEvent report) => throw new IOException("disk gone");
+
+        public void Flush() { }
+    }
+
+    [Fact]
+    public void Reports_are_appended_one_json_object_per_line_with_values_time_and_run_id()
+    {
+        using (var sink = new NdjsonAnalyticsSink(_dir, "run-1"))
+        {
+            Analytics.Install(sink);
+            Analytics.GameStarted("0");
+            Analytics.GameFinished(true, 12f, "0");
+            Analytics.Flush();
+        }
+        using (var second = new NdjsonAnalyticsSink(_dir, "run-2"))
+        {
+            Analytics.Install(second);
+            Analytics.GameStarted("1");
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(_dir, NdjsonAnalyticsSink.FileName));
+        Assert.Equal(3, lines.Length);
+        var started = JsonDocument.Parse(lines[0]).RootElement;
+        Assert.Equal(("levelStarted", "0", "run-1"), (started.GetProperty("event").GetString(), started.GetProperty("level").GetString(), started.GetProperty("runId").GetString()));
+        Assert.EndsWith("Z", started.GetProperty("time").GetString(), StringComparison.Ordinal);
+        var finished = JsonDocument.Parse(lines[1]).RootElement;
+        Assert.True(finished.GetProperty("levelCompleted").GetBoolean());
+        Assert.Equal(12f, finished.GetProperty("score").GetSingle());
+        Assert.Equal("run-2", JsonDocument.Parse(lines[2]).RootElement.GetProperty("runId").GetString());
+    }
+
+    [Fact]
+    public void A_failing_sink_never_throws_into_the_game_and_is_switched_off()
+    {
+        Analytics.Install(new FailingSink());
+        Analytics.GameStarted("3");
+        Assert.Null(Analytics.Sink);
+        Analytics.GameFinished(true, 1, "3");
+    }
+}

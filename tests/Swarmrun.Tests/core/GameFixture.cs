@@ -1,0 +1,116 @@
+using Xunit;
+using Swarmrun.Core;
+using Swarmrun.Persistence;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Services;
+using Swarmrun.Platform.Storage;
+using Swarmrun.Tests.Support;
+
+namespace Swarmrun.Tests.Core;
+
+using Player = Swarmrun.Core.Player;
+
+/// <summary>
+/// A clean game for one test: fresh statics, an in-memory key-value store, a recording analytics sink,
+/// a log kept in memory, and builders for ball and level templates.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture()
+    {
+        GameManager.ResetForTests();
+        ResourceDataManager.ResetForTests();
+        Log.Reset();
+        Log.AddSink(LogSink);
+        Prefs.Install(Store);
+        Analytics.Install(Reports);
+        World = new TestWorld();
+    }
+
+    public TestWorld World { get; }
+
+    public MemoryPrefsStore Store { get; } = new();
+
+    public RecordingAnalytics Reports { get; } = new();
+
+    public MemorySink LogSink { get; } = new();
+
+    public int BallLayer => LayerTable.Default.NameToLayer("Ball");
+
+    /// <summary>A ball template of a kind, floating (no gravity from the physics, no drag) unless told otherwise.</summary>
+    public static Ball BallTemplate(int id, float decrease = 1f, float fall = 1f, bool useGravity = false)
+    {
+        var o = SceneObject.CreateTemplate($"Ball{id}");
+        o.Layer = LayerTable.Default.NameToLayer("Ball");
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = useGravity;
+        rb.Drag = 0;
+        rb.AngularDrag = 0;
+        o.AddComponent<SphereCollider>().Radius = 0.25f;
+        var ball = o.AddComponent<Ball>();
+        ball.m_ID = id;
+        ball.m_decreaseMlt = decrease;
+        ball.m_fallMlt = fall;
+        return ball;
+    }
+
+    /// <summary>A level template whose root is named after its index (so tests can tell levels apart).</summary>
+    public static Level LevelTemplate(int index, int target = 10)
+    {
+        var o = SceneObject.CreateTemplate($"Level{index}");
+        var level = o.AddComponent<Level>();
+        level.Target = target;
+        return level;
+    }
+
+    /// <summary>
+    /// The start-up scene (manager with <paramref name="levels"/> templates, inactive pool with
+    /// <paramref name="kinds"/> ball kinds loading "_GamePlay") and a gameplay scene with the player.
+    /// </summary>
+    public void AddGameScenes(int levels, int kinds = 1)
+    {
+        var manager = SceneObject.CreateTemplate("GameManager");
+        manager.AddComponent<DontDestroy>();
+        var gm = manager.AddComponent<GameManager>();
+        gm.Levels = Enumerable.Range(0, levels).Select(i => LevelTemplate(i, 10 + i)).ToArray();
+
+        var poolObject = SceneObject.CreateTemplate("Pool");
+        poolObject.SetActive(false);
+        poolObject.AddComponent<DontDestroy>();
+        var pool = poolObject.AddComponent<Pool>();
+        pool.ballsPrefabs = Enumerable.Range(0, kinds).Select(i => BallTemplate(i)).ToArray();
+        pool.m_LoadScene = GameManager.gamePlayScene;
+        gm.m_Pool = pool;
+        World.Scenes.Add("Startup", manager, poolObject);
+
+        var player = SceneObject.CreateTemplate("Player");
+        player.AddComponent<Player>();
+        player.AddComponent<PlayerExtra>();
+        World.Scenes.Add(GameManager.gamePlayScene, player);
+        World.Scenes.Add("Other", SceneObject.CreateTemplate("Nothing"));
+    }
+
+    /// <summary>Runs frames until the gameplay scene is active and its level exists.</summary>
+    public void StartGame()
+    {
+        World.Engine.Scenes.LoadSceneNow("Startup");
+        World.Advance(0.6);
+        Assert.Equal(GameManager.gamePlayScene, World.Engine.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>The level instances in the active scene, by root name.</summary>
+    public List<string> LevelsInScene() =>
+        World.Engine.Scenes.ActiveScene.Roots.Where(r => r.GetComponent<Level>() is not null).Select(r => r.Name).ToList();
+
+    public void Dispose()
+    {
+        Log.Reset();
+        Analytics.Install(null);
+        Prefs.Install(new MemoryPrefsStore());
+        GameManager.ResetForTests();
+        ResourceDataManager.ResetForTests();
+    }
+}

@@ -1,0 +1,168 @@
+using Xunit;
+using Swarmrun.Core;
+using Swarmrun.Platform.Storage;
+
+namespace Swarmrun.Tests.Core;
+
+using Player = Swarmrun.Core.Player;
+
+public sealed class LevelFlowTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(10, 0, 0)]
+    [InlineData(10, 9, 9)]
+    [InlineData(10, 10, 2)]
+    [InlineData(10, 17, 9)]
+    [InlineData(10, 18, 8)]
+    [InlineData(10, 19, 9)]
+    [InlineData(10, 20, 2)]
+    [InlineData(1, 0, 0)]
+    [InlineData(1, 7, 0)]
+    [InlineData(2, 2, 0)]
+    [InlineData(2, 3, 1)]
+    [InlineData(2, 4, 0)]
+    [InlineData(4, 4, 2)]
+    [InlineData(4, 5, 3)]
+    [InlineData(4, 6, 2)]
+    [InlineData(4, 7, 3)]
+    public void Level_index_rule_plays_templates_once_then_cycles_from_the_third(int templates, int level, int expected) =>
+        Assert.Equal(expected, GameManager.LevelIndex(level, templates, 3));
+
+    [Fact]
+    public void First_launch_creates_template_0_reports_level_0_and_builds_the_pool_before_the_scene_activates()
+    {
+        _game.AddGameScenes(levels: 3, kinds: 3);
+        _game.World.Engine.Scenes.LoadSceneNow("Startup");
+        Assert.Equal(0, GameManager.Level);
+        Assert.Null(Pool.Instance);
+
+        _game.World.Advance(0.6);
+
+        Assert.Equal(GameManager.gamePlayScene, _game.World.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(600, Pool.Instance!.CreatedBalls);
+        Assert.True(Pool.Instance.SceneObject.KeepAcrossLoads);
+        Assert.True(GameManager.Instance!.SceneObject.KeepAcrossLoads);
+        Assert.Equal(["Level0"], _game.LevelsInScene());
+        Assert.Equal(["levelStarted:0"], _game.Reports.Lines);
+        Assert.Equal(10, GameManager.BallsTarget);
+    }
+
+    [Fact]
+    public void The_player_is_inactive_while_the_level_is_created_and_for_25_ms_after()
+    {
+        _game.AddGameScenes(levels: 2);
+        _game.World.Engine.Scenes.LoadSceneNow("Startup");
+        Player? seenInactive = null;
+        _game.World.Engine.Scenes.ActiveSceneChanged += (_, next) =>
+        {
+            if (next.Name == GameManager.gamePlayScene && Player.Instance is { } p && !p.SceneObject.ActiveSelf) seenInactive = p;
+        };
+        _game.World.Advance(0.6);
+        Assert.NotNull(seenInactive);
+        Assert.True(Player.Instance!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Level_end_is_raised_once_per_level()
+    {
+        _game.AddGameScenes(levels: 2);
+        _game.StartGame();
+        var raised = 0;
+        GameManager.onLevelEnds += () => raised++;
+
+        GameManager.OnLevelEnds();
+        GameManager.OnLevelEnds();
+        Assert.Equal(1, raised);
+
+        GameManager.Instance!.LoadLevel(0);
+        GameManager.OnLevelEnds();
+        Assert.Equal(2, raised);
+    }
+
+    [Fact]
+    public void Next_level_reports_then_after_100_ms_stores_the_counter_and_reloads_into_the_next_template()
+    {
+        _game.AddGameScenes(levels: 3);
+        _game.StartGame();
+        GameManager.BallsCollected = 17;
+        var firstScene = _game.World.Engine.Scenes.ActiveScene;
+
+        GameManager.OnNextLevel();
+        Assert.Equal(["levelStarted:0", "levelFinished:True,17,0"], _game.Reports.Lines);
+        Assert.False(Prefs.HasKey(GameManager.levelKey));
+
+        _game.World.Step(5);                     // 83 ms of wall-clock time: not yet
+        Assert.False(Prefs.HasKey(GameManager.levelKey));
+        Assert.Same(firstScene, _game.World.Engine.Scenes.ActiveScene);
+
+        _game.World.Step(2);                     // past 100 ms: stored, and reloaded at the end of that frame
+        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(1, GameManager.Level);
+        Assert.NotSame(firstScene, _game.World.Engine.Scenes.ActiveScene);
+        Assert.Equal(["Level1"], _game.LevelsInScene());
+        Assert.Equal("levelStarted:1", _game.Reports.Lines[^1]);
+        Assert.Equal(0, GameManager.BallsCollected);
+    }
+
+    [Fact]
+    public void Two_next_level_calls_in_one_level_each_report_and_each_advance()
+    {
+        _game.AddGameScenes(levels: 4);
+        _game.StartGame();
+        GameManager.OnNextLevel();
+        GameManager.OnNextLevel();
+        _game.World.Advance(0.2);
+        Assert.Equal(2, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(2, _game.Reports.Lines.Count(l => l.StartsWith("levelFinished", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_stored_counter_resumes_at_its_template_and_other_scenes_create_no_level()
+    {
+        Prefs.SetInt(GameManager.levelKey, 4);
+        _game.AddGameScenes(levels: 4);
+        _game.StartGame();
+        Assert.Equal(["Level2"], _game.LevelsInScene());
+
+        _game.World.Engine.Scenes.LoadScene("Other");
+        _game.World.Step();
+        Assert.Empty(_game.LevelsInScene());
+        Assert.Single(_game.Reports.Lines);
+    }
+
+    [Fact]
+    public void Summary_lists_each_created_level_with_its_counter_template_and_reports()
+    {
+        _game.AddGameScenes(levels: 3, kinds: 2);
+        _game.StartGame();
+        GameManager.OnCollectCurrency(GameManager.currencyKey, 5);
+        GameManager.OnNextLevel();
+        _game.World.Advance(0.2);
+
+        var summary = new Dictionary<string, object?>();
+        GameManager.Instance!.WriteSummary(summary);
+        Assert.Equal(1, summary["levelCounter"]);
+        Assert.Equal(400, summary["pooledBalls"]);
+        var levels = (Dictionary<string, object?>[])summary["levels"]!;
+        Assert.Equal(2, levels.Length);
+        Assert.Equal((0, 0, true, 5), ((int)levels[0]["counter"]!, (int)levels[0]["template"]!, (bool)levels[0]["finishedReported"]!, (int)levels[0]["currencyCollected"]!));
+        Assert.Equal((1, 1, false), ((int)levels[1]["counter"]!, (int)levels[1]["template"]!, (bool)levels[1]["finishedReported"]!));
+    }
+
+    [Fact]
+    public void End_section_timer_stops_once_its_time_is_strictly_exceeded()
+    {
+        var timer = _game.World.Create("Timer").AddComponent<EndSectionTimer>();
+        timer.Timer = 0.09f;
+        timer.Activate();
+        _game.World.Step(5);
+        Assert.True(timer.Active);
+        _game.World.Step(1);
+        Assert.False(timer.Active);
+        Assert.Equal(0, timer.Elapsed);
+    }
+}

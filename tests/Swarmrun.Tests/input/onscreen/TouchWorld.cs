@@ -1,0 +1,62 @@
+using System.Numerics;
+using Swarmrun.Input;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.UI;
+using Swarmrun.Tests.Support;
+
+namespace Swarmrun.Tests.Input.OnScreen;
+
+/// <summary>
+/// A headless world with scripted input, the input manager and a canvas the size of the screen
+/// (720 x 1280, so canvas units are screen pixels). Each touch step runs one frame.
+/// </summary>
+internal sealed class TouchWorld : IDisposable
+{
+    public TouchWorld()
+    {
+        Screen.SetSize(720, 1280);
+        World = new TestWorld();
+        Script = new ScriptedInput { ScreenSize = new Vector2(720, 1280) };
+        InputSystem.Install(World.Engine, Script);
+        Input = World.Create("Input").AddComponent<InputManager>();
+        Canvas = World.Create("Canvas").AddComponent<Canvas>();
+    }
+
+    public TestWorld World { get; }
+
+    public ScriptedInput Script { get; }
+
+    public InputManager Input { get; }
+
+    public Canvas Canvas { get; }
+
+    public void Press(Vector2 at)
+    {
+        Script.Press(at);
+        World.Step();
+    }
+
+    public void Move(Vector2 to)
+    {
+        Script.SetPointer(to);
+        World.Step();
+    }
+
+    public void Release()
+    {
+        Script.Release();
+        World.Step();
+    }
+
+    /// <summary>An element of the canvas with its pivot at the centre, placed in screen pixels.</summary>
+    public UiRect Rect(string name, Vector2 centre, Vector2 size)
+    {
+        var r = World.Create(name, Canvas.Transform).AddComponent<UiRect>();
+        r.anchorMin = r.anchorMax = Vector2.Zero;
+        r.anchoredPosition = centre;
+        r.sizeDelta = size;
+        return r;
+    }
+
+    public void Dispose() => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Swarmrun.Instruments;
+using Xunit;
+
+namespace Swarmrun.Tests.Instruments;
+
+public sealed class InstrumentGatherTests
+{
+    [Theory]
+    [InlineData(30, 30, new[] { 10, 11, 9 })]
+    [InlineData(2, 2, new[] { 0, 1, 1 })]
+    [InlineData(3, 3, new[] { 1, 2, 0 })]
+    public void AcceptedBallsFillThePointsInTurn(int limit, int balls, int[] expected)
+    {
+        var f = new InstrumentFixture(limit);
+        var all = f.Balls(balls);
+
+        f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius);
+
+        Assert.Equal(expected, f.CountAtPoints(all));
+        Assert.All(all, b => Assert.Same(f.Instrument, b.Instrument));
+    }
+
+    [Fact]
+    public void MoreBallsThanTheLimitGatherOnlyTheLimit()
+    {
+        var f = new InstrumentFixture(limit: 30);
+        var all = f.Balls(40);
+        var reports = new List<(int, int)>();
+        Action<int, int> listener = (c, l) => reports.Add((c, l));
+        Instrument.onCluster += listener;
+        try
+        {
+            f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius);
+        }
+        finally
+        {
+            Instrument.onCluster -= listener;
+        }
+
+        Assert.Equal([(30, 30)], reports);
+        Assert.Equal(30, all.Count(b => b.Instrument is not null));
+        Assert.Equal(30, f.CountAtPoints(all).Sum());
+    }
+
+    [Fact]
+    public void AThrownBallIsNotGatheredAndTakesNoPlace()
+    {
+        var f = new InstrumentFixture(limit: 30);
+        var all = f.Balls(11);
+        var thrown = all[5];
+        thrown.IsThrown = true;
+        var before = thrown.GetRigidbody().Position;
+        var reported = -1;
+        Action<int, int> listener = (c, _) => reported = c;
+        Instrument.onCluster += listener;
+        try
+        {
+            f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius);
+        }
+        finally
+        {
+            Instrument.onCluster -= listener;
+        }
+
+        // The query still counts it; the ten others all fit on the first point.
+        Assert.Equal(11, reported);
+        Assert.Equal([10, 0, 0], f.CountAtPoints(all));
+        Assert.Null(thrown.Instrument);
+        Assert.Equal(before, thrown.GetRigidbody().Position);
+
+        // A thrown ball is not thrown again either.
+        f.Instrument.OnTouchEnd(Vector2.Zero);
+        Assert.Equal(10, f.Instrument.LastThrown);
+    }
+
+    [Fact]
+    public void HoldingGathersEveryFrameAndReleasingReportsZero()
+    {
+        var f = new InstrumentFixture(limit: 30, force: 200f);
+        var all = f.Balls(12);
+        var reports = new List<(int, int)>();
+        Action<int, int> listener = (c, l) => reports.Add((c, l));
+        Instrument.onCluster += listener;
+        try
+        {
+            f.Instrument.OnTouchStart(Vector2.Zero);
+            f.Step(3);
+            f.Instrument.OnTouchEnd(Vector2.Zero);
+            f.Step();
+        }
+        finally
+        {
+            Instrument.onCluster -= listener;
+        }
+
+        Assert.Equal([(12, 30), (12, 30), (12, 30), (0, 30)], reports);
+        Assert.All(all, b => Assert.True(b.IsThrown));
+        Assert.All(all, b => Assert.Null(b.Instrument));
+    }
+}

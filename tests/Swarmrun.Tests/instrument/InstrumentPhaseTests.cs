@@ -1,0 +1,102 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Instruments;
+using Xunit;
+
+namespace Swarmrun.Tests.Instruments;
+
+public sealed class InstrumentPhaseTests
+{
+    [Fact]
+    public void TwentySixEmptyChecksInARowLoseTheLevelOnce()
+    {
+        var f = new InstrumentFixture(limit: 30, radius: 2f);
+        var lost = 0;
+        Action listener = () => lost++;
+        Instrument.onLooseWall += listener;
+        try
+        {
+            f.Instrument.m_WallPhase = true;
+            f.Step(20, 0.1f);
+            Assert.Equal(20, f.Instrument.NoBallsCounter);
+
+            // One ball within 3 x radius starts the count again.
+            var ball = f.Ball(new Vector3(5.5f, 1f, 0));
+            f.Step(1, 0.1f);
+            Assert.Equal(0, f.Instrument.NoBallsCounter);
+            ball.GetRigidbody().Position = new Vector3(50, 1, 0);
+
+            f.Step(25, 0.1f);
+            Assert.Equal(25, f.Instrument.NoBallsCounter);
+            Assert.True(f.Instrument.IsActive);
+            Assert.Equal(0, lost);
+            f.Step(1, 0.1f);
+            Assert.Equal(1, lost);
+            Assert.False(f.Instrument.IsActive);
+            f.Step(30, 0.1f);
+        }
+        finally
+        {
+            Instrument.onLooseWall -= listener;
+        }
+        Assert.Equal(1, lost);
+    }
+
+    [Fact]
+    public void HeldInTheWallPhaseItFiresOneBallEveryTenthOfASecondOntoTheWallLayer()
+    {
+        var f = new InstrumentFixture(limit: 30, radius: 1f, force: 0f);
+        var balls = f.Balls(6);
+        f.Instrument.m_WallPhase = true;
+        f.Instrument.OnTouchStart(Vector2.Zero);
+
+        f.Step(5);
+        Assert.Equal(0, balls.Count(b => b.IsThrown));
+        f.Step(1);
+        Assert.Equal(1, balls.Count(b => b.IsThrown));
+        Assert.Equal(InstrumentFixture.Forceable, balls.Single(b => b.IsThrown).SceneObject.Layer);
+        f.Step(6);
+        Assert.Equal(2, balls.Count(b => b.IsThrown));
+    }
+
+    [Fact]
+    public void WithNoBallWithinFourUnitsTheEndSectionEndsTheLevel2000MillisecondsLater()
+    {
+        var f = new InstrumentFixture(limit: 30, radius: 2f);
+        GameManager.IsLevelEnded = false;
+        var ball = f.Ball(new Vector3(3.5f, 1f, 0));
+        f.Instrument.EndLevelActive();
+        f.Instrument.EndLevelActive();
+        Assert.Equal(8f, f.Instrument.m_Radius);
+
+        f.Step();
+        Assert.Equal(1, f.Instrument.surroundingBalls);
+        Assert.True(f.Instrument.IsActive);
+
+        ball.GetRigidbody().Position = new Vector3(4.5f, 1f, 0);
+        f.Step();
+        Assert.Equal(0, f.Instrument.surroundingBalls);
+        Assert.False(f.Instrument.IsActive);
+
+        f.Step(118);
+        Assert.False(GameManager.IsLevelEnded);
+        f.Step(2);
+        Assert.True(GameManager.IsLevelEnded);
+        GameManager.IsLevelEnded = false;
+    }
+
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(6.01f, false)]
+    public void AHeldBallIsLetGoBeyondTheRadiusPlusFour(float distance, bool held)
+    {
+        var f = new InstrumentFixture(limit: 30, radius: 2f);
+        var ball = f.Ball(f.Instrument.Transform.Position + new Vector3(distance, 0, 0));
+        ball.Instrument = f.Instrument;
+
+        // The ball runs the test in its own physics step.
+        f.Step(2);
+
+        Assert.Equal(held, ball.Instrument is not null);
+    }
+}

@@ -1,0 +1,41 @@
+using Swarmrun.Platform.UI;
+using Swarmrun.Platform.Window;
+using Swarmrun.Player.Cameras;
+using Swarmrun.Tests.Support;
+using Xunit;
+
+namespace Swarmrun.Tests.Player.Cameras;
+
+public class CameraResolutionTests
+{
+    [Theory]
+    [InlineData(1080, 1920, 720, 1280)]
+    [InlineData(1440, 3040, 606, 1280)]
+    [InlineData(720, 1280, 720, 1280)]
+    [InlineData(540, 960, 540, 960)]
+    public void The_render_height_is_capped_at_1280_with_both_sides_truncated(int w, int h, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), CameraResolution.RenderResolution(w, h));
+    }
+
+    [Fact]
+    public void Creation_sets_60_frames_no_vertical_sync_no_sleep_and_asks_for_the_capped_size()
+    {
+        ScreenSettings.Reset();
+        Screen.SetSize(1080, 1920);
+        try
+        {
+            var world = new TestWorld();
+            world.Create("Camera").AddComponent<CameraResolution>();
+            Assert.Equal(60, ScreenSettings.TargetFrameRate);
+            Assert.False(ScreenSettings.VSync);
+            Assert.Equal(ScreenSettings.NeverSleep, ScreenSettings.SleepTimeout);
+            Assert.Equal((720, 1280, false), ScreenSettings.PendingResolution);
+        }
+        finally
+        {
+            ScreenSettings.Reset();
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Swarmrun.App;
+using Swarmrun.Core;
+using Swarmrun.Input.OnScreen;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+using Swarmrun.Platform.Window;
+using Swarmrun.Tests.Input.OnScreen;
+using Swarmrun.UI;
+using Xunit;
+
+namespace Swarmrun.Tests.UI;
+
+/// <summary>The shipped HUD and camera rig templates, wired as the gameplay scene uses them.</summary>
+public class HudContentTests
+{
+    private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
+
+    private static SceneObject Place(TouchWorld w, string template) => w.World.Engine.Instantiate(Library.GetTemplate(template)!);
+
+    [Fact]
+    public void The_hud_starts_hidden_but_the_overlay_and_the_first_touch_starts_the_level_and_shows_the_stick()
+    {
+        GameManager.IsStarted = false;
+        using var w = new TouchWorld();
+        var hud = Place(w, "ui/hud").Transform;
+        w.World.Step();
+        var overlay = hud.Find("Start Overlay")!.SceneObject.GetComponent<CanvasGroup>()!;
+        var handle = hud.Find("Stick Area/Handle")!.SceneObject.GetComponent<CanvasGroup>()!;
+        var stick = hud.Find("Stick Area/Stick")!.SceneObject.GetComponent<OnScreenStick>()!;
+        var full = hud.Find("Fill Bar/Full")!.SceneObject;
+        var bar = hud.Find("Fill Bar")!.SceneObject.GetComponent<BallsInGameCounter_UI>()!;
+        Assert.Equal(1, overlay.alpha);
+        Assert.Equal(0, handle.alpha);
+        Assert.False(full.ActiveSelf);
+        Assert.False(hud.Find("Counter Panel/Content")!.SceneObject.ActiveSelf);
+        Assert.Equal("", hud.Find("Level")!.SceneObject.GetComponent<UiText>()!.text);
+
+        var at = new Vector2(360, 400);
+        w.Press(at);
+        Assert.True(GameManager.IsStarted);
+        Assert.Equal(1, handle.alpha);
+        Assert.Equal(at, stick.BasePosition);
+        w.Move(at + new Vector2(-200, 0));
+        Assert.Equal(-1, stick.Value.X, 3);
+        Assert.Equal(at + new Vector2(-0.12f * 720, 0), hud.Find("Stick Area/Handle/Knob")!.SceneObject.GetComponent<UiRect>()!.ScreenPivot);
+        w.World.Advance(0.6);
+        Assert.Equal(0, overlay.alpha);
+
+        bar.onCounter(30, 30);
+        Assert.True(full.ActiveSelf);
+        Assert.Equal(1, bar.m_Slider!.NormalizedValue);
+        w.Release();
+        Assert.Equal(0, handle.alpha);
+        GameManager.IsStarted = false;
+    }
+
+    [Fact]
+    public void The_follow_camera_settles_behind_and_above_the_runner_looking_about_40_degrees_down()
+    {
+        ScreenSettings.Reset();
+        using var w = new TouchWorld();
+        var runner = w.World.Create("Runner");
+        var rig = Place(w, "camera/rig").Transform;
+        var follow = rig.Find("Follow Camera")!.SceneObject.GetComponent<VirtualCamera>()!;
+        follow.follow = follow.lookAt = runner.Transform;
+        var camera = rig.Find("Main Camera")!.SceneObject.GetComponent<Camera>()!;
+        runner.Transform.Position = new Vector3(1, 0, 20);
+        w.World.Advance(4);
+
+        var offset = camera.Transform.Position - runner.Transform.Position;
+        Assert.True(offset.Z < -4 && offset.Y > 6, $"camera offset {offset}");
+        var pitch = MathF.Asin(-camera.Transform.Forward.Y) * 180 / MathF.PI;
+        Assert.InRange(pitch, 35f, 45f);
+        Assert.Equal(60, camera.fieldOfView, 1);
+        Assert.Equal(60, ScreenSettings.TargetFrameRate);
+        ScreenSettings.Reset();
+    }
+}

@@ -1,0 +1,93 @@
+using Swarmrun.Core;
+using Swarmrun.Platform.Animation;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+using Swarmrun.Tests.Support;
+using Swarmrun.UI;
+using Xunit;
+
+namespace Swarmrun.Tests.UI;
+
+public class HudCounterTests
+{
+    private static readonly int Appear = Animator.StringToHash("Base Layer.Appear");
+
+    private static (TestWorld world, CounterUI counter, SceneObject content, Animator animator) Counter()
+    {
+        var world = new TestWorld();
+        var panel = world.Create("Counter");
+        panel.SetActive(false);
+        var animator = panel.AddComponent<Animator>();
+        animator.controllerName = AnimationLibrary.UiPanel;
+        var counter = panel.AddComponent<CounterUI>();
+        var content = world.Create("Content", panel.Transform);
+        var number = world.Create("Number", content.Transform).AddComponent<UiText>();
+        number.text = "0";
+        panel.SetActive(true);
+        world.Step();
+        return (world, counter, content, animator);
+    }
+
+    [Fact]
+    public void Counts_before_the_end_section_arms_the_counter_are_dropped_then_the_first_count_shows_it()
+    {
+        var (world, counter, content, animator) = Counter();
+        Assert.False(content.ActiveSelf);
+        Assert.Same(content.Transform.Find("Number")!.SceneObject.GetComponent<UiText>(), counter.m_Text);
+
+        counter.onCounter(3);
+        Assert.False(content.ActiveSelf);
+        Assert.False(counter.active);
+        Assert.Equal("0", counter.m_Text!.text);
+
+        counter.onActivate();
+        counter.onCounter(4);
+        Assert.True(content.ActiveSelf);
+        Assert.True(counter.active);
+        Assert.Equal("4", counter.m_Text.text);
+        world.Step(6);
+        Assert.Equal(Appear, animator.GetCurrentStateHash());
+        var shown = animator.GetCurrentAnimatorStateInfo().NormalizedTime;
+        Assert.True(shown > 0);
+
+        // A later count changes the number without replaying the appear state.
+        counter.onCounter(5);
+        world.Step();
+        Assert.Equal("5", counter.m_Text.text);
+        Assert.True(animator.GetCurrentAnimatorStateInfo().NormalizedTime > shown);
+    }
+
+    [Theory]
+    [InlineData("", "", 0, "1")]
+    [InlineData("", "Level ", 2, "Level 3")]
+    [InlineData("Desert run", "Level ", 2, "Desert run")]
+    public void The_level_label_shows_the_template_name_or_else_the_number_from_one(string name, string prefix, int completed, string expected)
+    {
+        var world = new TestWorld();
+        var template = SceneObject.CreateTemplate("Level");
+        var level = template.AddComponent<Level>();
+        level.Name = name;
+        var gm = world.Create("Game").AddComponent<GameManager>();
+        gm.Levels = [level, level, level];
+        GameManager.Level = completed;
+        var label = world.Create("Label").AddComponent<Level_UI>();
+        label.m_Text = label.SceneObject.AddComponent<UiText>();
+        label.prefix = prefix;
+        world.Step();
+        Assert.Equal(expected, label.m_Text.text);
+        gm.SceneObject.Destroy();
+        world.Step();
+        GameManager.Level = 0;
+    }
+
+    [Fact]
+    public void Without_a_level_flow_the_level_label_stays_empty()
+    {
+        var world = new TestWorld();
+        var label = world.Create("Label").AddComponent<Level_UI>();
+        label.m_Text = label.SceneObject.AddComponent<UiText>();
+        label.m_Text.text = "Level 9";
+        world.Step();
+        Assert.Equal("", label.m_Text.text);
+    }
+}
