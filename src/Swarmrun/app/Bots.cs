@@ -11,11 +11,13 @@ public static class Bots
     /// <summary>Puts the named bot into the running game; false when it cannot play here yet.</summary>
     public static bool Attach(Engine engine, string name, ScriptedInput script)
     {
-        _ = script;
         switch (name)
         {
             case "advance":
                 Swarmrun.Bots.AdvanceBot.Attach(engine);
+                return true;
+            case "autoplay":
+                Swarmrun.Bots.AutoplayBot.Attach(engine, script);
                 return true;
             default:
                 return false;

@@ -3,6 +3,7 @@ using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Timing;
+using Swarmrun.Platform.Window;
 
 namespace Swarmrun.App;
 
@@ -50,9 +51,9 @@ public static class GameRunner
 
             IClock clock = options.Headless ? new ManualClock() : new SystemClock();
             var engine = new Engine(new EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
-            // Headless runs (and bots) play through the scripted device; the window host swaps in the real devices.
+            // Headless runs and bots play through the scripted device; a player in the window uses the real ones.
             var script = new ScriptedInput();
-            InputSystem.Install(engine, script);
+            InputSystem.Install(engine, options.Headless || options.Bot is not null ? script : new RaylibInputBackend());
             Log.Info($"Starting scene \"{sceneName}\" ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
             engine.Scenes.LoadSceneNow(sceneName);
             if (options.Bot is { } bot && !Bots.Attach(engine, bot, script))
@@ -60,11 +61,7 @@ public static class GameRunner
 
             int code;
             if (options.Headless) code = RunHeadless(engine, (ManualClock)clock, options);
-            else
-            {
-                stderr.WriteLine("swarmrun: the window is not built yet; use --headless with --seconds or --frames");
-                code = CommandLine.Failed;
-            }
+            else code = RunWindow(engine, options, stderr);
 
             if (options.Summary is { } target && !RunSummary.Write(target, RunSummary.Collect(engine), stdout)) code = CommandLine.Failed;
             return code;
@@ -90,6 +87,22 @@ public static class GameRunner
             engine.RunFrame((float)dt);
         }
         return CommandLine.Ok;
+    }
+
+    private static int RunWindow(Engine engine, RunOptions options, TextWriter stderr)
+    {
+        var result = WindowHost.Run(engine, new WindowOptions
+        {
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+        });
+        if (result.Reason == WindowStopReason.Failed)
+            stderr.WriteLine($"swarmrun: the window could not be opened ({result.Error}); --headless runs without one");
+        else if (result.ScreenshotSaved == false)
+            stderr.WriteLine($"swarmrun: the screenshot could not be written to {options.Screenshot}");
+        if (result.Render is { } r) Log.Info($"Window: {result.Frames} frames; {r}");
+        return result.ExitCode;
     }
 
     /// <summary>Creates the data folder when missing and checks that it can be written.</summary>

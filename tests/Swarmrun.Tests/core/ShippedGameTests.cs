@@ -43,7 +43,8 @@ public sealed class ShippedGameTests : IDisposable
         var level = _engine.Scenes.ActiveScene.Roots.Single(r => r.GetComponent<Level>() is not null);
         var balls = new List<Ball>();
         level.GetComponentsInChildren(balls);
-        Assert.Equal(30, balls.Count);
+        // The first template is the sandbox course with its 150 balls.
+        Assert.Equal(150, balls.Count);
         Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.1f, 0.5f));
         Assert.Equal(["levelStarted:0"], _game.Reports.Lines);
     }
@@ -55,7 +56,7 @@ public sealed class ShippedGameTests : IDisposable
         Run(9);
         var templates = GameManager.Instance!.LevelRecords.Select(r => r.Template).ToArray();
         Assert.True(templates.Length >= 7, $"only {templates.Length} levels");
-        for (var i = 0; i < templates.Length; i++) Assert.Equal(GameManager.LevelIndex(i, 4, 3), templates[i]);
+        for (var i = 0; i < templates.Length; i++) Assert.Equal(GameManager.LevelIndex(i, GameManager.Instance.Levels.Length, 3), templates[i]);
         Assert.Equal(templates.Length - 1, GameManager.Level);
         Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
     }
