@@ -48,6 +48,9 @@ public static class WindowHost
         }
 
         var previousRenderer = engine.Renderer;
+        var input = options.RealInput ? Input.InputSystem.Of(engine) : null;
+        var previousBackend = input?.Backend;
+        var previousPoll = engine.PollInput;
         FrameRenderer? renderer = null;
         long frames = 0;
         var reason = WindowStopReason.Closed;
@@ -65,6 +68,7 @@ public static class WindowHost
             ScreenSettings.ClearPendingResolution();
             if (options.Audio) AudioSystem.Open();
 
+            if (options.RealInput) Input.InputSystem.Install(engine, new Input.RaylibInputBackend());
             renderer = new FrameRenderer(options.FontPath ?? ContentFiles.Find(ContentFiles.DefaultFont));
             Renderer = renderer;
             engine.Renderer = renderer;
@@ -141,6 +145,12 @@ public static class WindowHost
         finally
         {
             engine.Renderer = previousRenderer;
+            if (options.RealInput)
+            {
+                if (input is not null) input.Backend = previousBackend;
+                else if (Input.InputSystem.Of(engine) is { } installed) installed.Backend = null;
+                engine.PollInput = previousPoll ?? engine.PollInput;
+            }
             Renderer = null;
             Paused = false;
             renderer?.Dispose();
