@@ -12,6 +12,12 @@ internal sealed class Batch(MeshData mesh, int flags)
 
     public int Flags { get; } = flags;
 
+    /// <summary>The renderer whose tables hold this batch (renderers cache their batch between frames).</summary>
+    public object? Owner { get; init; }
+
+    /// <summary>Dropped from the renderer's tables (its mesh went unused): a cached reference must be looked up again.</summary>
+    public bool Retired { get; set; }
+
     public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[16];
 
     private float[] _keys = new float[16];

@@ -135,16 +135,23 @@ public sealed partial class FrameRenderer
             if (r.Batched || r.Mesh is not { } mesh) continue;
             var flags = (r.transparent ? Batch.Transparent : 0) | (r.unlit ? Batch.Unlit : 0);
             var m = r.DrawMatrix();
+            var lodMesh = mesh;
             if (mesh.LowDetail is { } low)
             {
                 var scale2 = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
-                if (Vector3.DistanceSquared(m.Translation, cameraPosition) > lod * lod * scale2) mesh = low;
+                if (Vector3.DistanceSquared(m.Translation, cameraPosition) > lod * lod * scale2) lodMesh = low;
             }
-            if (!_batchOf.TryGetValue((mesh, flags), out var batch))
+            // PERF: most renderers keep their batch from frame to frame; look it up only on a change.
+            var batch = r.CachedBatch;
+            if (batch is null || batch.Retired || batch.Mesh != lodMesh || batch.Flags != flags || batch.Owner != this)
             {
-                batch = new Batch(mesh, flags);
-                _batchOf[(mesh, flags)] = batch;
-                _batches.Add(batch);
+                if (!_batchOf.TryGetValue((lodMesh, flags), out batch))
+                {
+                    batch = new Batch(lodMesh, flags) { Owner = this };
+                    _batchOf[(lodMesh, flags)] = batch;
+                    _batches.Add(batch);
+                }
+                r.CachedBatch = batch;
             }
             var c = r.color;
             if (!r.transparent) c = c.WithAlpha(1f);
@@ -159,7 +166,7 @@ public sealed partial class FrameRenderer
             var fade = Math.Clamp(1f - height / 4f, 0f, 1f);
             if (fade <= 0) continue;
             var size = r.shadowRadius * 2.2f * (1f + height * 0.15f);
-            var sm = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p.X, ground + 0.015f, p.Z);
+            var sm = new Matrix4x4(size, 0, 0, 0, 0, 1, 0, 0, 0, 0, size, 0, p.X, ground + 0.015f, p.Z, 1);
             _shadows.Add(InstanceMatrix(sm, ShadowTint.WithAlpha(strength * fade)), 0f);
         }
     }

@@ -162,14 +162,9 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
 
     private static bool SaveScreenshot(string path)
     {
-        try
+        if (PrepareScreenshotPath(path) is { } problem)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Cannot make the folder for the screenshot {path}: {e.Message}");
+            Log.Error(problem);
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
@@ -178,6 +173,24 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
         if (ok) Log.Info($"Screenshot saved to {path}");
         else Log.Error($"The screenshot could not be written to {path}");
         return ok;
+    }
+
+    /// <summary>Checks a screenshot path and makes its folder; the problem in words, or null when it can be written.</summary>
+    internal static string? PrepareScreenshotPath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "The screenshot needs a file name";
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+            return $"Screenshots are PNG files: \"{path}\" needs a .png name";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"Cannot make the folder for the screenshot {path}: {e.Message}";
+        }
     }
 
     private void DrawSky(Sky sky, Camera camera, Quaternion rotation, Vector2 screen)
@@ -238,7 +251,11 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
             _batchOf.Remove((mesh, Batch.Transparent));
             _batchOf.Remove((mesh, Batch.Unlit));
             _batchOf.Remove((mesh, Batch.Transparent | Batch.Unlit));
-            _batches.RemoveAll(b => b.Mesh == mesh);
+            foreach (var b in _batches)
+            {
+                if (b.Mesh == mesh) b.Retired = true;
+            }
+            _batches.RemoveAll(b => b.Retired);
         }
         _evict.Clear();
     }

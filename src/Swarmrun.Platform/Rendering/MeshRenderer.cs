@@ -45,6 +45,9 @@ public sealed class MeshRenderer : Behaviour
 
     internal PoseTrack? Track => _track;
 
+    /// <summary>The batch the renderer went into last frame (the frame renderer's cache).</summary>
+    internal Batch? CachedBatch { get; set; }
+
     /// <summary>The mesh drawn: <see cref="customMesh"/>, else the named library mesh (null when unknown).</summary>
     public MeshData? Mesh
     {
@@ -123,6 +126,13 @@ public sealed class MeshRenderer : Behaviour
         if (_track is null || _world is null) return t.LocalToWorld;
         _world.Sample(_track, out var p, out var r, out var interpolated);
         if (!interpolated) return t.LocalToWorld;
-        return Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        // PERF: scale * rotation * translation composed in place, without two matrix products.
+        var s = t.LossyScale;
+        var m = Matrix4x4.CreateFromQuaternion(r);
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
+        return m;
     }
 }

@@ -70,9 +70,9 @@ internal static class Shaders
                 float wrap = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(sunDirection + v);
-                float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
+                float highlight = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
-                color = base * (ambient + sunColor * wrap) + vec3(spec + rim);
+                color = base * (ambient + sunColor * wrap) + vec3(highlight + rim);
             }
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));

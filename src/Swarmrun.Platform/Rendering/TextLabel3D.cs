@@ -29,6 +29,10 @@ public sealed class TextLabel3D : Behaviour
     /// <summary>Draws over everything instead of being hidden behind nearer objects.</summary>
     public bool alwaysOnTop;
 
+    private int _number;
+    private string? _prefix;
+    private string? _numberText;
+
     protected internal override void OnEnable() => RenderWorld.For(Engine).Labels.Add(this);
 
     protected internal override void OnDisable() => RenderWorld.For(Engine).Labels.Remove(this);
@@ -42,8 +46,4 @@ public sealed class TextLabel3D : Behaviour
         _numberText = prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         text = _numberText;
     }
-
-    private int _number;
-    private string? _prefix;
-    private string? _numberText;
 }

@@ -13,7 +13,7 @@ public static class ScreenSettings
     /// <summary>Frames per second the host paces itself to when vertical sync is off; 0 or less: as fast as it can.</summary>
     public static int TargetFrameRate { get; set; }
 
-    /// <summary>Whether the window waits for the display's refresh (set when the window opens).</summary>
+    /// <summary>Whether the window waits for the display's refresh (applied at the start of the next frame).</summary>
     public static bool VSync { get; set; } = true;
 
     /// <summary>Stored for the game's settings; desktops have no screen dimming to control.</summary>

@@ -48,6 +48,9 @@ public static class WindowHost
         }
 
         var previousRenderer = engine.Renderer;
+        var input = options.RealInput ? Input.InputSystem.Of(engine) : null;
+        var previousBackend = input?.Backend;
+        var previousPoll = engine.PollInput;
         FrameRenderer? renderer = null;
         long frames = 0;
         var reason = WindowStopReason.Closed;
@@ -60,10 +63,12 @@ public static class WindowHost
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(180, 320);
             ScreenSettings.VSync = options.VSync;
+            _vsyncApplied = options.VSync;
             ScreenSettings.TargetFrameRate = options.TargetFps;
             ScreenSettings.ClearPendingResolution();
             if (options.Audio) AudioSystem.Open();
 
+            if (options.RealInput) Input.InputSystem.Install(engine, new Input.RaylibInputBackend());
             renderer = new FrameRenderer(options.FontPath ?? ContentFiles.Find(ContentFiles.DefaultFont));
             Renderer = renderer;
             engine.Renderer = renderer;
@@ -107,12 +112,12 @@ public static class WindowHost
                 var dt = holdTime ? 0f : options.FixedFrameTime ?? real;
                 holdTime = false;
 
-                var last_ = options.Frames is { } limit && frames + 1 >= limit;
-                if (last_ && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
+                var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
+                if (lastFrame && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
                 engine.RunFrame(dt);
                 frames++;
                 figures.Add(renderer.Stats, frames);
-                if (last_)
+                if (lastFrame)
                 {
                     reason = WindowStopReason.LimitReached;
                     break;
@@ -140,6 +145,12 @@ public static class WindowHost
         finally
         {
             engine.Renderer = previousRenderer;
+            if (options.RealInput)
+            {
+                if (input is not null) input.Backend = previousBackend;
+                else if (Input.InputSystem.Of(engine) is { } installed) installed.Backend = null;
+                engine.PollInput = previousPoll ?? engine.PollInput;
+            }
             Renderer = null;
             Paused = false;
             renderer?.Dispose();
@@ -181,8 +192,16 @@ public static class WindowHost
         ScreenSettings.SetFullScreenState(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
     }
 
+    private static bool _vsyncApplied;
+
     private static void ApplyScreenSettings()
     {
+        if (ScreenSettings.VSync != _vsyncApplied)
+        {
+            _vsyncApplied = ScreenSettings.VSync;
+            if (_vsyncApplied) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         if (ScreenSettings.PendingResolution is { } r)
         {
             ScreenSettings.ClearPendingResolution();

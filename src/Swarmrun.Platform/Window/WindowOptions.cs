@@ -38,6 +38,13 @@ public sealed class WindowOptions
     /// <summary>Open the audio device and make the game's sounds.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Read the real keyboard, mouse, touch and gamepads while the window is open (the engine's input
+    /// system is given the window's devices, and its earlier backend back at the end); off for a bot
+    /// that plays through the scripted device.
+    /// </summary>
+    public bool RealInput { get; init; } = true;
+
     /// <summary>Pause game time while the window is not focused or is minimised.</summary>
     public bool PauseWhenUnfocused { get; init; } = true;
 }

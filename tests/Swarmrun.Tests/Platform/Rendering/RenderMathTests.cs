@@ -72,6 +72,27 @@ public sealed class RenderMathTests
         Assert.Null(MeshLibrary.Get("teapot"));
     }
 
+    [Theory]
+    [InlineData("shot.jpg")]
+    [InlineData("shot")]
+    [InlineData(" ")]
+    public void Screenshots_must_be_png_files(string name) => Assert.NotNull(FrameRenderer.PrepareScreenshotPath(name));
+
+    [Fact]
+    public void A_screenshot_folder_is_made_when_missing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"swarmrun-shots-{Environment.ProcessId}");
+        try
+        {
+            Assert.Null(FrameRenderer.PrepareScreenshotPath(Path.Combine(dir, "a", "shot.PNG")));
+            Assert.True(Directory.Exists(Path.Combine(dir, "a")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Broken_generated_meshes_are_refused_before_they_reach_the_GPU()
     {
