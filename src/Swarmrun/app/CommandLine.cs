@@ -49,6 +49,19 @@ public static class CommandLine
         validate.SetAction(_ => Ok);
         probe.SetAction(_ => Ok);
 
+        var benchBalls = new Option<string>("--balls") { Description = "Ball counts, comma separated", DefaultValueFactory = _ => "500,2000,5000" };
+        var benchFrames = new Option<int>("--frames") { Description = "Measured frames per count", DefaultValueFactory = _ => 600 };
+        var benchWarmup = new Option<int>("--warmup") { Description = "Frames run before measuring", DefaultValueFactory = _ => 120 };
+        var benchJson = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
+        var benchWindow = new Option<bool>("--window") { Description = "Also draw in a window: draw calls and render CPU time" };
+        var benchThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)" };
+        var bench = new Command("bench", "Headless performance figures: frame time, physics share, allocations")
+        {
+            benchBalls, benchFrames, benchWarmup, benchJson, benchWindow, benchThreads,
+        };
+        root.Subcommands.Add(bench);
+        bench.SetAction(_ => Ok);
+
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -62,6 +75,29 @@ public static class CommandLine
         var command = parse.CommandResult.Command;
         if (command == validate) return Validate(parse.GetValue(validateDir), stdout, stderr);
         if (command == probe) return RunProbe(parse.GetValue(probeCounts)!, parse.GetValue(probeSingle), stdout, stderr);
+        if (command == bench)
+        {
+            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke();
+            var counts = ParseCounts(parse.GetValue(benchBalls)!, stderr);
+            var benchFrameCount = parse.GetValue(benchFrames);
+            var warmup = parse.GetValue(benchWarmup);
+            var threads = parse.GetValue(benchThreads);
+            if (counts is null) return BadArguments;
+            if (benchFrameCount is < 10 or > 100_000 || warmup is < 0 or > 100_000 || threads is < 0 or > 1024)
+            {
+                stderr.WriteLine("swarmrun: bench takes --frames 10..100000, --warmup 0..100000 and --threads 0..1024");
+                return BadArguments;
+            }
+            return Swarmrun.Tools.Bench.Run(new Swarmrun.Tools.BenchOptions
+            {
+                Counts = counts,
+                Frames = benchFrameCount,
+                WarmupFrames = warmup,
+                Json = parse.GetValue(benchJson),
+                Window = parse.GetValue(benchWindow),
+                Threads = threads,
+            }, stdout, stderr);
+        }
         if (command != root && command != play) return parse.Invoke();
         if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version")) return parse.Invoke();
 
@@ -121,16 +157,27 @@ public static class CommandLine
 
     private static int RunProbe(string counts, bool singleThread, TextWriter stdout, TextWriter stderr)
     {
+        var parsed = ParseCounts(counts, stderr);
+        return parsed is null ? BadArguments : Tools.PhysicsProbeHook(parsed, singleThread, stdout);
+    }
+
+    private static int[]? ParseCounts(string counts, TextWriter stderr)
+    {
         var parsed = new List<int>();
         foreach (var part in counts.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0 || n > 100_000)
             {
                 stderr.WriteLine($"swarmrun: --balls takes positive counts up to 100000, got \"{part}\"");
-                return BadArguments;
+                return null;
             }
             parsed.Add(n);
         }
-        return Tools.PhysicsProbeHook(parsed.ToArray(), singleThread, stdout);
+        if (parsed.Count == 0)
+        {
+            stderr.WriteLine("swarmrun: --balls needs at least one count");
+            return null;
+        }
+        return [.. parsed];
     }
 }

@@ -51,9 +51,10 @@ public static class GameRunner
 
             IClock clock = options.Headless ? new ManualClock() : new SystemClock();
             var engine = new Engine(new EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
-            // Headless runs and bots play through the scripted device; a player in the window uses the real ones.
+            // Headless runs and bots play through the scripted device; the window host swaps in the
+            // real devices for a player.
             var script = new ScriptedInput();
-            InputSystem.Install(engine, options.Headless || options.Bot is not null ? script : new RaylibInputBackend());
+            InputSystem.Install(engine, script);
             Log.Info($"Starting scene \"{sceneName}\" ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
             engine.Scenes.LoadSceneNow(sceneName);
             if (options.Bot is { } bot && !Bots.Attach(engine, bot, script))
@@ -96,6 +97,7 @@ public static class GameRunner
             Frames = options.Frames,
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+            RealInput = options.Bot is null,
         });
         if (result.Reason == WindowStopReason.Failed)
             stderr.WriteLine($"swarmrun: the window could not be opened ({result.Error}); --headless runs without one");

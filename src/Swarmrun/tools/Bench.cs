@@ -144,6 +144,7 @@ public static class Bench
                 VSync = false,
                 Audio = false,
                 PauseWhenUnfocused = false,
+                RealInput = false,
             });
             if (result.Reason == WindowStopReason.Failed)
             {
@@ -167,8 +168,6 @@ public static class Bench
         var gcs = sampler.CollectionsSinceBegin;
         var n = Math.Max(1, sampler.Count);
 
-        var frameSum = 0.0;
-        var bareSum = 0.0;
         var held = CountHeld(engine);
         return new BenchCountResult(
             count,
@@ -176,7 +175,7 @@ public static class Bench
             Round(sampler.FrameP99),
             Round(sampler.PhysicsMedianOfSteps),
             Round(sampler.BareMedianOfSteps),
-            Round(sampler.SumFrame(ref frameSum) / Math.Max(1e-9, sampler.SumBare(ref bareSum)), 3),
+            Round(sampler.FrameSum / Math.Max(1e-9, sampler.BareSum), 3),
             Round((allocated - libraryAlloc) / (double)n, 1),
             Round(libraryAlloc / (double)n, 1),
             Round(gcs * 1000.0 / n, 2),
@@ -220,7 +219,7 @@ public static class Bench
         var held = 0;
         foreach (var o in engine.AllObjects())
         {
-            if (o.ActiveInHierarchy && o.GetComponent<Ball>() is { instrument: not null }) held++;
+            if (o.ActiveInHierarchy && o.GetComponent<IForceable>() is { Instrument: not null }) held++;
         }
         return held;
     }

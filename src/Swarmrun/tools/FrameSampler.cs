@@ -47,9 +47,28 @@ public sealed class FrameSampler
 
     public double FrameP99 => Percentile(_frameMs, 0.99);
 
-    public double PhysicsMedian => Percentile(_physicsMs, 0.5);
+    /// <summary>Median physics-layer time over the frames that ran a physics step.</summary>
+    public double PhysicsMedianOfSteps => MedianWhereStepped(_physicsMs);
 
-    public double BareMedian => Percentile(_bareMs, 0.5);
+    /// <summary>Median bare library step time over the frames that ran a physics step.</summary>
+    public double BareMedianOfSteps => MedianWhereStepped(_bareMs);
+
+    public double FrameSum => _frameMs.AsSpan(0, _count).ToArray().Sum();
+
+    public double BareSum => _bareMs.AsSpan(0, _count).ToArray().Sum();
+
+    private double MedianWhereStepped(double[] values)
+    {
+        var picked = new List<double>(_count);
+        for (var i = 0; i < _count; i++)
+        {
+            if (_bareMs[i] > 0) picked.Add(values[i]);
+        }
+        if (picked.Count == 0) return 0;
+        picked.Sort();
+        var mid = picked.Count / 2;
+        return picked.Count % 2 == 1 ? picked[mid] : (picked[mid - 1] + picked[mid]) / 2;
+    }
 
     private double Percentile(double[] values, double q)
     {
