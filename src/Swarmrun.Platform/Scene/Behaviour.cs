@@ -108,6 +108,18 @@ public abstract class Behaviour
     /// <summary>A wait of wall-clock milliseconds for a delayed task (<c>await Delay(25)</c>).</summary>
     protected DelayAwaitable Delay(int milliseconds) => Engine.DelayedTasks.Delay(milliseconds);
 
+    /// <summary>
+    /// Stops or restarts the per-frame call of an <see cref="IUpdate"/> behaviour that stays enabled,
+    /// so that one with nothing to do for a while (a resting ball) costs nothing meanwhile. Switching
+    /// the behaviour off and on again restarts it.
+    /// </summary>
+    protected void SetFrameUpdates(bool on)
+    {
+        if (this is not IUpdate u || _object?.Engine is not { } engine || !LiveEnabled) return;
+        if (on) engine.Lifecycle.Updates.Add(this, u);
+        else engine.Lifecycle.Updates.Remove(this);
+    }
+
     /// <summary>Asks for an object to be destroyed at the end of the frame.</summary>
     public static void Destroy(SceneObject? o) => o?.Destroy();
 

@@ -28,7 +28,8 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     private bool isThrown;
 
     /// <summary>Frame time since creation, or since the multiplier gate last launched the ball.</summary>
-    [NotTuned] public float CreationTimer;
+    /// <summary>Game time at which <see cref="CreationTimer"/> was zero.</summary>
+    private double _timerOrigin;
 
     private int layer;
     private bool delaying;
@@ -56,16 +57,29 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
         get => isThrown;
         set
         {
-            if (value) thrownElapsed = 0;
+            if (value)
+            {
+                thrownElapsed = 0;
+                SetFrameUpdates(true);
+            }
             isThrown = value;
         }
     }
 
-    float IForceable.CreationTimer
+    /// <summary>
+    /// Frame time counted since the ball was created or last reset. Kept as the game time of its zero,
+    /// which is the same sum of frame times, so that a resting ball needs no per-frame call.
+    /// </summary>
+    public float CreationTimer
     {
-        get => CreationTimer;
-        set => CreationTimer = value;
+        get => SceneObjectOrNullEngine is { } e ? (float)(e.Time.Time - _timerOrigin) : 0f;
+        set
+        {
+            if (SceneObjectOrNullEngine is { } e) _timerOrigin = e.Time.Time - value;
+        }
     }
+
+    private Platform.Engine? SceneObjectOrNullEngine => IsAlive ? SceneObject.Engine : null;
 
     /// <summary>A layer change is pending (the ball is left to the physics engine meanwhile).</summary>
     public bool IsDelaying => delaying;
@@ -74,6 +88,7 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
 
     protected internal override void OnCreate()
     {
+        _timerOrigin = Engine.Time.Time;
         m_Rigidbody = GetComponent<Rigidbody>();
         if (m_Rigidbody is not null) m_Rigidbody.Velocity = new Vector3(0, -10, 0);
     }
@@ -88,6 +103,7 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
         delaying = true;
         moveForward = false;
         this.layer = layer;
+        SetFrameUpdates(true);
     }
 
     public Rigidbody GetRigidbody() => m_Rigidbody!;
@@ -121,7 +137,6 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     public void Update()
     {
         var dt = DeltaTime;
-        CreationTimer += dt;
         if (delaying)
         {
             elapsed += dt;
@@ -136,6 +151,8 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
             thrownElapsed += dt;
             if (thrownElapsed >= 1f) isThrown = false;
         }
+        // PERF: with no timer running the ball needs no frame call until one starts again.
+        if (!delaying && !isThrown) SetFrameUpdates(false);
     }
 
     public void FixedUpdate()
