@@ -13,6 +13,16 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
 {
     public readonly PhysicsWorld World = world;
     public readonly SceneObject Object = owner;
+
+    /// <summary>The object's node, kept here so the per-step passes reach it in one hop.</summary>
+    public readonly Transform Transform = owner.Transform;
+
+    /// <summary>The parent seen when <see cref="HasBodyAbove"/> was worked out, and the link set's version then.</summary>
+    public Transform? AboveCheckedParent;
+    public int AboveCheckedVersion = -1;
+
+    /// <summary>An ancestor of the object has a body: its pose must be written after that ancestor's.</summary>
+    public bool HasBodyAbove;
     public readonly List<Collider> Colliders = [];
     public Rigidbody? Rigidbody;
     public CharacterMover? Mover;

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         if (_links.TryGetValue(o, out var link)) return link;
         link = new BodyLink(this, o);
         _links.Add(o, link);
+        _linksVersion++;
         return link;
     }
 
@@ -356,6 +357,7 @@ public sealed partial class PhysicsWorld
             _removedSinceTrim++;
         }
         _links.Remove(link.Object);
+        _linksVersion++;
     }
 
     private void RemoveFromSimulated(BodyLink link)

@@ -91,8 +91,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0)) return;
         FlushChanges();
-        PullTeleports(dt);
-        UpdateContinuousCollision();
+        PrepareBodies(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -107,21 +106,38 @@ public sealed partial class PhysicsWorld
         CollectStartedContacts();
     }
 
-    /// <summary>Copies a teleport (a transform written by the game) into the bodies before the step.</summary>
-    private void PullTeleports(float dt)
+    /// <summary>
+    /// One pass over the simulated bodies before the step: copies a teleport (a transform written by
+    /// the game) into the body, and switches continuous collision on only for bodies fast enough to
+    /// cross a thin wall within a step. Jitter2's continuous contacts keep a resting ball creeping when
+    /// they stay on (measured with two substeps), so slow bodies use the regular contacts.
+    /// </summary>
+    private void PrepareBodies(float dt)
     {
+        var sq = CcdSpeedThreshold * CcdSpeedThreshold;
         var sim = _simulated;
         for (var i = 0; i < sim.Count; i++)
         {
             var link = sim[i];
-            var t = link.Object.Transform;
+            var t = link.Transform;
             if (t.Version == link.SyncedVersion)
             {
                 if (link.DrivenKinematic) StopDrivenKinematic(link);
+            }
+            else
+            {
+                if (t.LossyScale != link.ShapeScale) RebuildAllShapes(link);
+                if (!DriveKinematic(link, dt)) MoveBodyToTransform(link);
+            }
+            if (!link.WantsCcd) continue;
+            var body = link.Body!;
+            if (!body.IsActive)
+            {
+                if (body.EnableCcd) body.EnableCcd = false;
                 continue;
             }
-            if (t.LossyScale != link.ShapeScale) RebuildAllShapes(link);
-            if (!DriveKinematic(link, dt)) MoveBodyToTransform(link);
+            var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
+            if (body.EnableCcd != fast) body.EnableCcd = fast;
         }
     }
 
@@ -160,31 +176,6 @@ public sealed partial class PhysicsWorld
     /// <summary>How far a kinematic body may be driven in one step before a move counts as a teleport.</summary>
     private const float MaxKinematicDrive = 2f;
 
-    /// <summary>
-    /// Continuous collision only for bodies fast enough to cross a thin wall within a step. Jitter2's
-    /// continuous contacts keep a resting ball creeping when they stay on (measured with two
-    /// substeps), so slow bodies use the regular contacts.
-    /// </summary>
-    private void UpdateContinuousCollision()
-    {
-        var threshold = CcdSpeedThreshold;
-        var sq = threshold * threshold;
-        var sim = _simulated;
-        for (var i = 0; i < sim.Count; i++)
-        {
-            var link = sim[i];
-            if (!link.WantsCcd) continue;
-            var body = link.Body!;
-            if (!body.IsActive)
-            {
-                if (body.EnableCcd) body.EnableCcd = false;
-                continue;
-            }
-            var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
-            if (body.EnableCcd != fast) body.EnableCcd = fast;
-        }
-    }
-
     /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
     public float CcdSpeedThreshold { get; set; } = 4f;
 
@@ -202,14 +193,16 @@ public sealed partial class PhysicsWorld
             if (!link.IsMoving || link.Follows is not null) continue;
             var awake = link.Body!.IsActive;
             if (!awake && !link.WasAwake) continue;
+            if (awake && !link.WasAwake) link.Rigidbody?.Woke?.Invoke();
             link.WasAwake = awake;
-            if (link.Object.Transform.Parent is not null)
+            // PERF: balls sit under a plain parent object; only bodies below another body need ordering.
+            if (link.Transform.Parent is not null && BodyAbove(link))
             {
                 _nestedScratch.Add(link);
                 continue;
             }
             WritePose(link);
-            link.SyncedVersion = link.Object.Transform.Version;
+            link.SyncedVersion = link.Transform.Version;
         }
         if (_nestedScratch.Count == 0) return;
         foreach (var link in _nestedScratch) link.Depth = DepthOf(link.Object.Transform);
@@ -217,6 +210,21 @@ public sealed partial class PhysicsWorld
         foreach (var link in _nestedScratch) WritePose(link);
         foreach (var link in _nestedScratch) link.SyncedVersion = link.Object.Transform.Version;
         _nestedScratch.Clear();
+    }
+
+    private int _linksVersion;
+
+    /// <summary>Whether an ancestor of the link's object has a body; worked out again only when the parent or the set of bodies changed.</summary>
+    private bool BodyAbove(BodyLink link)
+    {
+        var parent = link.Transform.Parent;
+        if (parent == link.AboveCheckedParent && link.AboveCheckedVersion == _linksVersion) return link.HasBodyAbove;
+        var above = false;
+        for (var p = parent; p is not null && !above; p = p.Parent) above = _links.ContainsKey(p.SceneObject);
+        link.AboveCheckedParent = parent;
+        link.AboveCheckedVersion = _linksVersion;
+        link.HasBodyAbove = above;
+        return above;
     }
 
     private static void WritePose(BodyLink link)

@@ -108,6 +108,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
                 l.DrivenKinematic = false;
             }
             else PendingVelocity = value;
+            if (value != Vector3.Zero) Woke?.Invoke();
         }
     }
 
@@ -153,6 +154,12 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>The body takes part in the simulation now (its object is on and the behaviour enabled).</summary>
     public bool IsSimulated => Link is { InSimulation: true } && LiveEnabled;
 
+    /// <summary>
+    /// Called on the main loop when the body may start moving again: after the physics step in which
+    /// it woke from sleep, and whenever the game sets a velocity or pushes it. Set once, as a cached delegate.
+    /// </summary>
+    public Action? Woke { get; set; }
+
     /// <summary>The body rests (its island fell asleep); a force, an impulse or a contact wakes it.</summary>
     public bool IsSleeping => Link is not { InSimulation: true } l || !l.Body!.IsActive;
 
@@ -162,6 +169,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         if (!CanPush(force)) return;
         var impulse = ToImpulse(force, mode);
         Link!.Body!.ApplyImpulse(impulse);
+        Woke?.Invoke();
     }
 
     /// <summary>Adds a force or impulse given as three components.</summary>
@@ -173,6 +181,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         if (!CanPush(force) || !worldPoint.AllFinite()) return;
         var impulse = ToImpulse(force, mode);
         Link!.Body!.ApplyImpulse(impulse, worldPoint);
+        Woke?.Invoke();
     }
 
     /// <summary>Adds a torque (over one physics step) or an angular impulse, in world axes.</summary>
@@ -207,6 +216,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         dir = len > 1e-5f ? dir / len : Vector3.UnitY;
         var magnitude = strength * (1f - distance / radius);
         body.ApplyImpulse(ToImpulse(dir * magnitude, mode));
+        Woke?.Invoke();
     }
 
     /// <summary>Puts the body's island to sleep at the next step.</summary>
@@ -219,6 +229,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     public void WakeUp()
     {
         if (Link is { InSimulation: true } l && l.IsMoving) l.Body!.SetActivationState(true);
+        Woke?.Invoke();
     }
 
     private bool CanPush(Vector3 v) =>

@@ -120,6 +120,17 @@ public abstract class Behaviour
         else engine.Lifecycle.Updates.Remove(this);
     }
 
+    /// <summary>
+    /// Stops or restarts the physics-step call of an <see cref="IFixedUpdate"/> behaviour that stays
+    /// enabled (a ball whose body sleeps has nothing to do). Switching the behaviour off and on again restarts it.
+    /// </summary>
+    protected void SetPhysicsStepUpdates(bool on)
+    {
+        if (this is not IFixedUpdate f || _object?.Engine is not { } engine || !LiveEnabled) return;
+        if (on) engine.Lifecycle.FixedUpdates.Add(this, f);
+        else engine.Lifecycle.FixedUpdates.Remove(this);
+    }
+
     /// <summary>Asks for an object to be destroyed at the end of the frame.</summary>
     public static void Destroy(SceneObject? o) => o?.Destroy();
 

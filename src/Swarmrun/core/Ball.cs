@@ -28,6 +28,8 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     private bool isThrown;
 
     /// <summary>Frame time since creation, or since the multiplier gate last launched the ball.</summary>
+    private Action? _onWoke;
+
     /// <summary>Game time at which <see cref="CreationTimer"/> was zero.</summary>
     private double _timerOrigin;
 
@@ -49,7 +51,11 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     public IInstrument? Instrument
     {
         get => instrument;
-        set => instrument = value;
+        set
+        {
+            instrument = value;
+            if (value is not null) SetPhysicsStepUpdates(true);
+        }
     }
 
     public bool IsThrown
@@ -90,6 +96,7 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     {
         _timerOrigin = Engine.Time.Time;
         m_Rigidbody = GetComponent<Rigidbody>();
+        m_Rigidbody?.Woke = _onWoke ??= () => SetPhysicsStepUpdates(true);
         if (m_Rigidbody is not null) m_Rigidbody.Velocity = new Vector3(0, -10, 0);
     }
 
@@ -104,6 +111,7 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
         moveForward = false;
         this.layer = layer;
         SetFrameUpdates(true);
+        SetPhysicsStepUpdates(true);
     }
 
     public Rigidbody GetRigidbody() => m_Rigidbody!;
@@ -114,6 +122,7 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     {
         moveForward = true;
         this.forwardForce = forwardForce;
+        SetPhysicsStepUpdates(true);
     }
 
     public void StopForward() => moveForward = false;
@@ -177,7 +186,13 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
         if (v.Y < 0) rb.Velocity = v + new Vector3(0, g * (m_fallMlt - 1) * dt, 0);
 
         v = rb.Velocity;
-        if (MathF.Abs(v.Z) < 1) return;
+        if (MathF.Abs(v.Z) < 1)
+        {
+            // PERF: a free ball whose body sleeps has nothing to do until the body wakes (Woke) or
+            // something holds, drives or delays it.
+            if (!moveForward && rb.IsSimulated && rb.IsSleeping) SetPhysicsStepUpdates(false);
+            return;
+        }
         var brake = g * (m_decreaseMlt - 1) * dt;
         if (v.Z > 0) rb.Velocity = v + new Vector3(0, 0, brake);
         else rb.Velocity = v - new Vector3(0, 0, brake);
