@@ -8,19 +8,12 @@ namespace Swarmrun.Input;
 /// <summary>
 /// The gameplay scene's input: the action maps (made and switched on when first asked for), the touch
 /// component that turns the primary touch into start, end and swipe callbacks, and the pointer position.
-/// One per scene: the first one created registers itself as <see cref="Instance"/>, a later one removes
-/// its own object, and the registration goes with the scene.
+/// A singleton of the gameplay scene: registered again with every reload of it.
 /// </summary>
-public partial class InputManager : Behaviour
+public partial class InputManager : Core.Singleton<InputManager>
 {
-    private static InputManager? _instance;
-
     private PlayerInputAction? inputActions;
     private TouchBehaviour? touchBehaviour;
-
-    /// <summary>The registered input manager of the running engine, or null.</summary>
-    public static InputManager? Instance =>
-        _instance is { IsAlive: true } i && i.SceneObject.Engine == Engine.CurrentOrNull ? i : null;
 
     /// <summary>The action maps; made on first access, with "Player" and then "UI" switched on.</summary>
     public PlayerInputAction m_InputActions
@@ -60,19 +53,9 @@ public partial class InputManager : Behaviour
         return fingers.Count > 0 ? fingers[0].CurrentTouch.Phase : Platform.Input.TouchPhase.None;
     }
 
-    protected internal override void OnCreate()
-    {
-        if (Instance is not null)
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        _instance = this;
-    }
-
     protected internal override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        base.OnDestroy();
         // The maps belong to this manager; left registered they would run for the rest of the game
         // after every scene reload.
         inputActions?.Dispose();
