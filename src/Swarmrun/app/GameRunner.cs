@@ -98,6 +98,8 @@ public static class GameRunner
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
             RealInput = options.Bot is null,
+            // A screenshot run steps 1/60 s a frame, so "--frames 120" always shows the same moment.
+            FixedFrameTime = options.Screenshot is null ? null : 1f / GameRunner.HeadlessFps,
         });
         if (result.Reason == WindowStopReason.Failed)
             stderr.WriteLine($"swarmrun: the window could not be opened ({result.Error}); --headless runs without one");
