@@ -1,0 +1,34 @@
+using Swarmrun.Platform.Storage;
+using Swarmrun.Platform.UI;
+using Swarmrun.Tests.Support;
+using Swarmrun.UI;
+using Xunit;
+
+namespace Swarmrun.Tests.UI;
+
+public sealed class ProgressNoticeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("swarmrun-notice-").FullName;
+    private readonly IPrefsStore _before = Prefs.Store;
+
+    public void Dispose()
+    {
+        Prefs.Install(_before);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheNoticeShowsOnlyWhenProgressCannotBeSaved(bool writable, bool shown)
+    {
+        Prefs.Install(new FilePrefsStore(_dir, folderWritable: writable));
+        var w = new TestWorld();
+        var o = w.Create("Notice");
+        var text = o.AddComponent<UiText>();
+        var notice = o.AddComponent<ProgressNotice_UI>();
+        notice.m_Text = text;
+        w.Step();
+        Assert.Equal(shown, !string.IsNullOrEmpty(text.text));
+    }
+}
