@@ -261,4 +261,26 @@ public sealed partial class PhysicsWorld
         if (!link.InSimulation || link.Body is null) return;
         MoveBodyToTransform(link);
     }
+
+    /// <summary>
+    /// Moves an awake dynamic body to a new position without touching the broad phase at once. The
+    /// library refreshes the bounding boxes of awake bodies at the end of every step, so a short move
+    /// (the instrument pulls its balls every frame) only costs a write; a sleeping, kinematic or parked
+    /// body takes the full move.
+    /// </summary>
+    internal void NudgeToTransform(BodyLink link)
+    {
+        if (!link.InSimulation || link.Body is not { IsActive: true } body || !link.IsDynamic || link.Follows is not null)
+        {
+            TeleportToTransform(link);
+            return;
+        }
+        var t = link.Transform;
+        var p = t.Position;
+        if (!p.AllFinite()) return;
+        // PERF: the position setter of the library re-inserts the shapes in its tree on every call.
+        body.Data.Position = p;
+        link.SyncedVersion = t.Version;
+        link.WasAwake = true;
+    }
 }

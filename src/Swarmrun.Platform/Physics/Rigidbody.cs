@@ -136,7 +136,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         {
             if (!value.AllFinite()) return;
             Transform.Position = value;
-            Link?.World.TeleportToTransform(Link);
+            Link?.World.NudgeToTransform(Link);
         }
     }
 

@@ -2,10 +2,11 @@ using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Core;
 
-/// <summary>An empty marker on ball objects.</summary>
-public sealed class BallProperty : Behaviour, IUpdate
+/// <summary>
+/// An empty marker on ball objects. Its creation and frame steps do nothing, so it takes no frame
+/// call at all: on thousands of balls an empty call still costs a fraction of a millisecond.
+/// </summary>
+public sealed class BallProperty : Behaviour
 {
     protected internal override void OnCreate() { }
-
-    public void Update() { }
 }
