@@ -222,6 +222,7 @@ public sealed partial class PhysicsWorld
         link.IsMoving = motion != MotionType.Static;
         link.IsDynamic = motion == MotionType.Dynamic;
         link.IsKinematic = motion == MotionType.Kinematic;
+        _bodyStateVersion++;
         if (!link.IsKinematic) link.DrivenKinematic = false;
         body.Friction = anyLive ? friction : 0.2f;
         body.Restitution = restitution;
@@ -302,6 +303,7 @@ public sealed partial class PhysicsWorld
         link.InSimulation = true;
         link.SimIndex = _simulated.Count;
         _simulated.Add(link);
+        _bodyStateVersion++;
         MoveBodyToTransform(link);
         if (link.IsMoving)
         {
@@ -370,6 +372,7 @@ public sealed partial class PhysicsWorld
         moved.SimIndex = i;
         _simulated.RemoveAt(last);
         link.SimIndex = -1;
+        _bodyStateVersion++;
     }
 
     private void DropContacts(BodyLink link)

@@ -29,11 +29,21 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void CollectKinematicTriggerPairs()
     {
-        var sim = _simulated;
-        for (var i = 0; i < sim.Count; i++)
+        // PERF: the kinematic bodies are few (the runner); list them again only when bodies changed.
+        if (_kinematicListVersion != _bodyStateVersion)
         {
-            var link = sim[i];
-            if (!link.IsKinematic) continue;
+            _kinematicLinks.Clear();
+            foreach (var l in _simulated)
+            {
+                if (l.IsKinematic) _kinematicLinks.Add(l);
+            }
+            _kinematicListVersion = _bodyStateVersion;
+        }
+        var kinematic = _kinematicLinks;
+        for (var i = 0; i < kinematic.Count; i++)
+        {
+            var link = kinematic[i];
+            if (!link.IsKinematic || !link.InSimulation) continue;
             foreach (var c in link.Colliders)
             {
                 if (!c.Live || c.IsTrigger || !c.ShapesInBody) continue;
@@ -41,6 +51,10 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    private readonly List<BodyLink> _kinematicLinks = [];
+    private int _kinematicListVersion = -1;
+    private int _bodyStateVersion;
 
     private void FindTriggersAround(BodyLink link, Collider c, RigidBodyShape shape)
     {

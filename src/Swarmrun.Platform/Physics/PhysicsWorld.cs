@@ -185,24 +185,21 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PushPoses()
     {
-        var sim = _simulated;
         _nestedScratch.Clear();
-        for (var i = 0; i < sim.Count; i++)
+        // PERF: only the awake bodies (the library keeps them first) and the ones that were awake in
+        // the last step (their last pose, as they fall asleep) are visited, not every body.
+        (_awakeBefore, _awakeNow) = (_awakeNow, _awakeBefore);
+        _awakeNow.Clear();
+        foreach (var body in _world.RigidBodies.Active)
         {
-            var link = sim[i];
-            if (!link.IsMoving || link.Follows is not null) continue;
-            var awake = link.Body!.IsActive;
-            if (!awake && !link.WasAwake) continue;
-            if (awake && !link.WasAwake) link.Rigidbody?.Woke?.Invoke();
-            link.WasAwake = awake;
-            // PERF: balls sit under a plain parent object; only bodies below another body need ordering.
-            if (link.Transform.Parent is not null && BodyAbove(link))
-            {
-                _nestedScratch.Add(link);
-                continue;
-            }
-            WritePose(link);
-            link.SyncedVersion = link.Transform.Version;
+            if (body.Tag is not BodyLink link || !link.InSimulation) continue;
+            PushPose(link, awake: true);
+            _awakeNow.Add(link);
+        }
+        foreach (var link in _awakeBefore)
+        {
+            if (link.Body is not { IsActive: false } || !link.InSimulation) continue;
+            PushPose(link, awake: false);
         }
         if (_nestedScratch.Count == 0) return;
         foreach (var link in _nestedScratch) link.Depth = DepthOf(link.Object.Transform);
@@ -213,6 +210,24 @@ public sealed partial class PhysicsWorld
     }
 
     private int _linksVersion;
+    private List<BodyLink> _awakeNow = [];
+    private List<BodyLink> _awakeBefore = [];
+
+    private void PushPose(BodyLink link, bool awake)
+    {
+        if (!link.IsMoving || link.Follows is not null) return;
+        if (!awake && !link.WasAwake) return;
+        if (awake && !link.WasAwake) link.Rigidbody?.Woke?.Invoke();
+        link.WasAwake = awake;
+        // PERF: balls sit under a plain parent object; only bodies below another body need ordering.
+        if (link.Transform.Parent is not null && BodyAbove(link))
+        {
+            _nestedScratch.Add(link);
+            return;
+        }
+        WritePose(link);
+        link.SyncedVersion = link.Transform.Version;
+    }
 
     /// <summary>Whether an ancestor of the link's object has a body; worked out again only when the parent or the set of bodies changed.</summary>
     private bool BodyAbove(BodyLink link)
