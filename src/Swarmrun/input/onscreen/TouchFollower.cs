@@ -1,0 +1,47 @@
+using System.Numerics;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.Input.OnScreen;
+
+/// <summary>
+/// The common part of the on-screen pieces that answer the finger: graphics shown through a canvas
+/// group, and the touch start and end callbacks registered once with the input manager's touch
+/// component before the first frame (they live until the scene is reloaded).
+/// </summary>
+public abstract class TouchFollower : Behaviour
+{
+    /// <summary>Visibility of the graphics.</summary>
+    public CanvasGroup? handleCanvas;
+
+    private readonly Action<Vector2> _onTouch;
+    private readonly Action<Vector2> _onTouchEnd;
+
+    protected TouchFollower()
+    {
+        _onTouch = OnTouch;
+        _onTouchEnd = OnTouchEnd;
+    }
+
+    protected internal override void OnStart() => Init();
+
+    /// <summary>Hides the graphics and registers for touches.</summary>
+    public void Init()
+    {
+        HandleActive(false);
+        var touch = InputManager.Instance?.m_TouchBehaviour;
+        if (touch is null) return;
+        touch.OnStartCallBack(_onTouch);
+        touch.OnEndCallBack(_onTouchEnd);
+    }
+
+    /// <summary>Shows (true) or hides the graphics.</summary>
+    public void HandleActive(bool active)
+    {
+        if (handleCanvas is not null) handleCanvas.alpha = active ? 1f : 0f;
+    }
+
+    public abstract void OnTouch(Vector2 pos);
+
+    public abstract void OnTouchEnd(Vector2 pos);
+}
