@@ -1,4 +1,4 @@
-using Swarmrun.Input;
+using Swarmrun.App.Checks;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.App;
@@ -12,22 +12,6 @@ public static class GameContentChecks
     /// <summary>The input-action description, relative to the content folder (also embedded in the build).</summary>
     public const string InputDescription = "input/PlayerInputAction.json";
 
-    public static List<ContentProblem> Check(string contentDir, ContentLibrary? library)
-    {
-        _ = library;
-        var problems = new List<ContentProblem>();
-        var input = Path.Combine(contentDir, InputDescription);
-        if (!File.Exists(input))
-        {
-            problems.Add(new ContentProblem(InputDescription, "$", "the input-action description is missing"));
-        }
-        else
-        {
-            string? text = null;
-            try { text = File.ReadAllText(input); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problems.Add(new ContentProblem(InputDescription, "$", $"cannot be read: {e.Message}")); }
-            if (text is not null && PlayerInputAction.CheckDescription(text) is { } why) problems.Add(new ContentProblem(InputDescription, "$", why));
-        }
-        return problems;
-    }
+    /// <summary>Runs every content check pass (<see cref="IContentCheck"/>); validate and start-up refuse the same content.</summary>
+    public static List<ContentProblem> Check(string contentDir, ContentLibrary? library) => ContentChecks.Run(contentDir, library);
 }

@@ -1,0 +1,43 @@
+using System.Reflection;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Logging;
+
+namespace Swarmrun.App.Checks;
+
+/// <summary>Runs every <see cref="IContentCheck"/> of the game, in the order of their type names.</summary>
+public static class ContentChecks
+{
+    private static readonly Lazy<IContentCheck[]> Passes = new(FindPasses);
+
+    /// <summary>The passes, sorted by name (tests and the validate command list them).</summary>
+    public static IReadOnlyList<IContentCheck> All => Passes.Value;
+
+    public static List<ContentProblem> Run(string contentDir, ContentLibrary? library)
+    {
+        var context = new ContentCheckContext(contentDir, library);
+        var problems = new List<ContentProblem>();
+        foreach (var pass in Passes.Value)
+        {
+            try
+            {
+                pass.Check(context, problems);
+            }
+            catch (Exception e)
+            {
+                // A rule that trips over content it did not expect is itself a fault of ours: say which.
+                Log.Error($"The content check {pass.GetType().Name} failed", e);
+                problems.Add(new ContentProblem("(content)", "$", $"the check {pass.GetType().Name} could not run: {e.Message}"));
+            }
+        }
+        return problems;
+    }
+
+    // Only concrete types of this assembly, never a type named in data.
+    private static IContentCheck[] FindPasses() =>
+        typeof(ContentChecks).Assembly.GetTypes()
+            .Where(t => typeof(IContentCheck).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false }
+                        && t.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
+            .OrderBy(t => t.Name, StringComparer.Ordinal)
+            .Select(t => (IContentCheck)Activator.CreateInstance(t)!)
+            .ToArray();
+}
