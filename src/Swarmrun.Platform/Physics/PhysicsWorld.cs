@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = new LayerFilter(engine.Layers),
             NarrowPhaseFilter = new TriggerFilter(this),
         };
+        ConfigureCcd(_world);
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
         _sweepPre = SweepPreFilter;
@@ -90,9 +91,12 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
+        var t0 = Stopwatch.GetTimestamp();
         FlushChanges();
         PrepareBodies(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
+        var t1 = Stopwatch.GetTimestamp();
+        Engine.Stats.PhysicsPrepareTicks += t1 - t0;
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -100,10 +104,15 @@ public sealed partial class PhysicsWorld
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
+        var t2 = Stopwatch.GetTimestamp();
+        Engine.Stats.PhysicsLibraryTicks += t2 - t1;
         PushPoses();
+        var t3 = Stopwatch.GetTimestamp();
+        Engine.Stats.PoseWriteTicks += t3 - t2;
         CollectKinematicTriggerPairs();
         CollectTriggerPairs();
         CollectStartedContacts();
+        Engine.Stats.ReportTicks += Stopwatch.GetTimestamp() - t3;
     }
 
     /// <summary>
@@ -114,7 +123,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PrepareBodies(float dt)
     {
-        var sq = CcdSpeedThreshold * CcdSpeedThreshold;
         var sim = _simulated;
         for (var i = 0; i < sim.Count; i++)
         {
@@ -136,9 +144,23 @@ public sealed partial class PhysicsWorld
                 if (body.EnableCcd) body.EnableCcd = false;
                 continue;
             }
-            var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
+            var fast = WantsCcdNow(body, CcdSpeedThreshold);
+            if (fast) Engine.Stats.CcdBodies++;
             if (body.EnableCcd != fast) body.EnableCcd = fast;
         }
+    }
+
+    /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
+    public float CcdSpeedThreshold { get; set; } = 4f;
+
+    /// <summary>Whether an awake body that may use continuous collision needs it for the coming step.</summary>
+    internal static bool WantsCcdNow(Jitter2.Dynamics.RigidBody body, float threshold) =>
+        ((Vector3)body.Velocity).LengthSquared() > threshold * threshold;
+
+    /// <summary>The world-level continuous-collision settings (shared with the benchmark's anchor).</summary>
+    internal static void ConfigureCcd(World world)
+    {
+        _ = world;
     }
 
     /// <summary>
@@ -175,9 +197,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>How far a kinematic body may be driven in one step before a move counts as a teleport.</summary>
     private const float MaxKinematicDrive = 2f;
-
-    /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
-    public float CcdSpeedThreshold { get; set; } = 4f;
 
     /// <summary>
     /// Writes the pose of every body that moved back to its object. Bodies under a parent (ragdoll
