@@ -12,13 +12,14 @@ namespace Swarmrun.Platform.Physics;
 /// moment (every dynamic body, and the solid static and kinematic bodies with their velocities), with
 /// the same gravity, substeps and solver iterations and nothing of the game: no collision filters, no
 /// trigger volumes, no character mover, no work between steps. Continuous collision is off unless
-/// asked for; then it follows the game's own rule (<see cref="PhysicsWorld.WantsCcdNow"/>), so that
+/// asked for; then it follows the game's own rule (<see cref="PhysicsWorld.NeedsCcd"/>), so that
 /// the two copies stepped side by side tell its cost apart.
 /// </summary>
 public sealed class PhysicsAnchor : IDisposable
 {
     private readonly World _world;
     private readonly List<RigidBody> _ccdCandidates = [];
+    private readonly List<Jitter2.Collision.IDynamicTreeProxy> _scratch = [];
     private readonly bool _ccd;
 
     private PhysicsAnchor(Snapshot snapshot, bool continuousCollision)
@@ -53,7 +54,7 @@ public sealed class PhysicsAnchor : IDisposable
         {
             foreach (var body in _ccdCandidates)
             {
-                var want = body.IsActive && PhysicsWorld.WantsCcdNow(body, 4f);
+                var want = body.IsActive && PhysicsWorld.NeedsCcd(_world, body, dt, _scratch);
                 if (body.EnableCcd != want) body.EnableCcd = want;
             }
         }

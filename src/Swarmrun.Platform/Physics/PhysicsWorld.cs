@@ -144,24 +144,18 @@ public sealed partial class PhysicsWorld
                 if (body.EnableCcd) body.EnableCcd = false;
                 continue;
             }
-            var fast = WantsCcdNow(body, CcdSpeedThreshold);
+            var fast = NeedsCcd(_world, body, dt, _ccdScratch);
             if (fast) Engine.Stats.CcdBodies++;
             if (body.EnableCcd != fast) body.EnableCcd = fast;
         }
     }
-
-    /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
-    public float CcdSpeedThreshold { get; set; } = 4f;
-
-    /// <summary>Whether an awake body that may use continuous collision needs it for the coming step.</summary>
-    internal static bool WantsCcdNow(Jitter2.Dynamics.RigidBody body, float threshold) =>
-        ((Vector3)body.Velocity).LengthSquared() > threshold * threshold;
 
     /// <summary>The world-level continuous-collision settings (shared with the benchmark's anchor).</summary>
     internal static void ConfigureCcd(World world)
     {
         _ = world;
     }
+
 
     /// <summary>
     /// A kinematic rigid body moved by the game a short way is driven there with a velocity over the
