@@ -23,6 +23,7 @@ public sealed class GameFixture : IDisposable
     {
         GameManager.ResetForTests();
         ResourceDataManager.ResetForTests();
+        Swarmrun.Course.Trigger_Counter.ResetStatics();
         Log.Reset();
         Log.AddSink(LogSink);
         Prefs.Install(Store);
@@ -112,5 +113,6 @@ public sealed class GameFixture : IDisposable
         Prefs.Install(new MemoryPrefsStore());
         GameManager.ResetForTests();
         ResourceDataManager.ResetForTests();
+        Swarmrun.Course.Trigger_Counter.ResetStatics();
     }
 }
