@@ -99,6 +99,15 @@ public static class AudioSystem
     /// <summary>Forgets the history (tests).</summary>
     public static void ClearHistory() => Played.Clear();
 
+    /// <summary>Puts the settings back to their defaults and forgets the history (between runs and tests); the device stays as it is.</summary>
+    public static void ResetSettings()
+    {
+        Volume = 0.8f;
+        Muted = false;
+        HalfVolumeDistance = 25f;
+        Played.Clear();
+    }
+
     private static unsafe void Load(AudioClip clip)
     {
         if (!Ready || clip.Slot >= 0) return;

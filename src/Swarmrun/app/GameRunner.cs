@@ -15,7 +15,8 @@ public static class GameRunner
 
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
-        Log.Reset();
+        // A run starts from clean process-wide state, whatever ran before it in this process.
+        Swarmrun.Core.GameStatics.ResetAll();
         Log.AddSink(new StandardErrorSink());
         var dataDir = GamePaths.ResolveDataDir(options.DataDir);
         var dataDirWritable = PrepareDataDir(dataDir);
@@ -74,7 +75,7 @@ public static class GameRunner
         }
         finally
         {
-            Log.Reset();
+            Swarmrun.Core.GameStatics.ResetAll();
         }
     }
 
