@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
         FlushChanges();
         PrepareBodies(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
+        BeginSweptTriggers(dt);
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -103,6 +104,7 @@ public sealed partial class PhysicsWorld
 
         PushPoses();
         CollectKinematicTriggerPairs();
+        CollectSweptTriggerPairs();
         CollectTriggerPairs();
         CollectStartedContacts();
     }

@@ -42,6 +42,7 @@ public static class GameStatics
         ("ResourceDataManager", ResourceDataManager.ResetForTests),
         ("Screen", () => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight)),
         ("ScreenSettings", ScreenSettings.Reset),
+        ("Trigger_Counter", Course.Trigger_Counter.ResetStatics),
         ("Vibration", Vibration.Reset),
     ];
 
