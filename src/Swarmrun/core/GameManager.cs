@@ -68,6 +68,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     public const int MaxLevel = 100_000_000;
 
     private Action<Scene, Scene>? _sceneChanged;
+    private Action<int>? _onCounter;
     private Action? _loadNextLevel;
 
     protected internal override void OnCreate()
@@ -81,14 +82,17 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     protected internal override void OnEnable()
     {
         _sceneChanged ??= OnSceneChanged;
+        _onCounter ??= OnCounter;
         _loadNextLevel ??= LoadNextLevel;
         Engine.Scenes.ActiveSceneChanged += _sceneChanged;
+        Course.Trigger_Counter.onCounter += _onCounter;
         onNextLevel += _loadNextLevel;
     }
 
     protected internal override void OnDisable()
     {
         if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
+        if (_onCounter is not null) Course.Trigger_Counter.onCounter -= _onCounter;
         if (_loadNextLevel is not null) onNextLevel -= _loadNextLevel;
     }
 
@@ -129,6 +133,8 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// <summary>Creates and starts the level from <c>Levels[tarlevel]</c>; the player is switched on 25 ms later.</summary>
     public async GameTask LoadLevel(int tarlevel)
     {
+        // Coin bursts still flying belong to the level that closes here, not to the next one.
+        UI.Collect_Particles.CreditAllInFlight();
         CloseLevelRecord();
         Analytics.GameStarted(Level.ToString(CultureInfo.InvariantCulture));
         IsStarted = false;

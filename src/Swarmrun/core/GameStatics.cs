@@ -32,6 +32,7 @@ public static class GameStatics
     [
         ("Analytics", () => Analytics.Install(null)),
         ("AudioSystem", AudioSystem.ResetSettings),
+        ("Collect_Particles", UI.Collect_Particles.ResetForTests),
         ("DataFolder", DataFolder.Reset),
         ("FeelSettings", FeelSettings.Reset),
         ("GameManager", GameManager.ResetForTests),
@@ -42,6 +43,7 @@ public static class GameStatics
         ("ResourceDataManager", ResourceDataManager.ResetForTests),
         ("Screen", () => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight)),
         ("ScreenSettings", ScreenSettings.Reset),
+        ("Trigger_Counter", Course.Trigger_Counter.ResetStatics),
         ("Vibration", Vibration.Reset),
     ];
 
