@@ -23,6 +23,7 @@ public sealed class GameFixture : IDisposable
     {
         GameManager.ResetForTests();
         ResourceDataManager.ResetForTests();
+        ResetShellStatics();
         Log.Reset();
         Log.AddSink(LogSink);
         Prefs.Install(Store);
@@ -112,5 +113,16 @@ public sealed class GameFixture : IDisposable
         Prefs.Install(new MemoryPrefsStore());
         GameManager.ResetForTests();
         ResourceDataManager.ResetForTests();
+        ResetShellStatics();
+    }
+
+    /// <summary>The player's settings and what they drive: comfort choices, vibration, volumes, screen settings.</summary>
+    private static void ResetShellStatics()
+    {
+        Swarmrun.Settings.GameSettings.ResetForTests();
+        FeelSettings.Reset();
+        Swarmrun.Platform.Rendering.Vibration.Reset();
+        Swarmrun.Platform.Audio.AudioSystem.ResetVolumes();
+        Swarmrun.Platform.Window.ScreenSettings.Reset();
     }
 }
