@@ -107,13 +107,15 @@ public static class AudioSystem
     /// <summary>Forgets the history (tests).</summary>
     public static void ClearHistory() => Played.Clear();
 
-    /// <summary>Back to the default volumes, unmuted (tests).</summary>
-    public static void ResetVolumes()
+    /// <summary>Puts the settings back to their defaults and forgets the history (between runs and tests); the device stays as it is.</summary>
+    public static void ResetSettings()
     {
         Volume = 0.8f;
         EffectsVolume = 1f;
         MusicVolume = 0.6f;
         Muted = false;
+        HalfVolumeDistance = 25f;
+        Played.Clear();
     }
 
     private static unsafe void Load(AudioClip clip)

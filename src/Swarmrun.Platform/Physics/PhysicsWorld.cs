@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
             NarrowPhaseFilter = new TriggerFilter(this),
         };
         _onBeginCollide = OnBeginCollide;
+        _world.PostSubStep += MarkTouchedContacts;
         _rayPre = RayPreFilter;
         _sweepPre = SweepPreFilter;
         _sweepCollect = SweepCollect;
@@ -93,6 +94,7 @@ public sealed partial class PhysicsWorld
         FlushChanges();
         PrepareBodies(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
+        BeginSweptTriggers(dt);
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -102,6 +104,7 @@ public sealed partial class PhysicsWorld
 
         PushPoses();
         CollectKinematicTriggerPairs();
+        CollectSweptTriggerPairs();
         CollectTriggerPairs();
         CollectStartedContacts();
     }
@@ -133,11 +136,11 @@ public sealed partial class PhysicsWorld
             var body = link.Body!;
             if (!body.IsActive)
             {
-                if (body.EnableCcd) body.EnableCcd = false;
+                if (body.EnableCcd) SetCcd(body, false);
                 continue;
             }
             var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
-            if (body.EnableCcd != fast) body.EnableCcd = fast;
+            if (body.EnableCcd != fast) SetCcd(body, fast);
         }
     }
 
@@ -164,6 +167,13 @@ public sealed partial class PhysicsWorld
         link.DrivenKinematic = true;
         link.SyncedVersion = t.Version;
         return true;
+    }
+
+    /// <summary>Switches a body's continuous collision; the contacts it keeps touching are not new ones.</summary>
+    private void SetCcd(Jitter2.Dynamics.RigidBody body, bool on)
+    {
+        NoteContinuingContacts(body);
+        body.EnableCcd = on;
     }
 
     private static void StopDrivenKinematic(BodyLink link)

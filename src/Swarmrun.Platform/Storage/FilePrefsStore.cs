@@ -75,6 +75,14 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         }
     }
 
+    /// <summary>Stores an int and waits until the file that holds it has replaced the old one on disk.</summary>
+    public override bool SetIntDurable(string key, int value)
+    {
+        SetInt(key, value);
+        Flush();
+        return !_writeFailed;
+    }
+
     /// <summary>Waits until the values set so far are on disk (or writing has failed).</summary>
     public override void Flush()
     {

@@ -40,6 +40,14 @@ public class MemoryPrefsStore : IPrefsStore
     /// <summary>Stores an int.</summary>
     public void SetInt(string key, int value) => Set(key, PrefsValue.Of(value));
 
+    /// <summary>Stores an int and waits until it is written; false when it is kept in memory only.</summary>
+    public virtual bool SetIntDurable(string key, int value)
+    {
+        SetInt(key, value);
+        Flush();
+        return IsPersistent;
+    }
+
     /// <summary>Stores a float (0 for a value that is not finite).</summary>
     public void SetFloat(string key, float value) => Set(key, float.IsFinite(value) ? PrefsValue.Of(value) : PrefsValue.Of(0f));
 

@@ -61,5 +61,6 @@ public static class ScreenSettings
         FullScreen = false;
         PendingResolution = null;
         PendingFullScreen = null;
+        FullScreenToggled = null;
     }
 }

@@ -15,9 +15,9 @@ public static class GameRunner
 
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
-        Log.Reset();
+        // A run starts from clean process-wide state, whatever ran before it in this process.
+        Swarmrun.Core.GameStatics.ResetAll();
         Log.AddSink(new StandardErrorSink());
-        Application.Reset();
         var dataDir = GamePaths.ResolveDataDir(options.DataDir);
         var dataDirWritable = PrepareDataDir(dataDir);
         if (dataDirWritable)
@@ -76,7 +76,7 @@ public static class GameRunner
         }
         finally
         {
-            Log.Reset();
+            Swarmrun.Core.GameStatics.ResetAll();
         }
     }
 

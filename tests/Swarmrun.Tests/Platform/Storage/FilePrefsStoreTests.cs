@@ -121,6 +121,28 @@ public sealed class FilePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_durable_int_is_in_the_file_when_the_call_returns_and_is_false_without_a_writable_folder()
+    {
+        using (var store = new FilePrefsStore(_dir))
+        {
+            store.SetFloat("volume", 0.5f);
+            for (var i = 1; i <= 30; i++)
+            {
+                Assert.True(store.SetIntDurable("level", i));
+                using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+                Assert.Equal(i, doc.RootElement.GetProperty("ints").GetProperty("level").GetInt32());
+                Assert.Equal(0.5f, doc.RootElement.GetProperty("floats").GetProperty("volume").GetSingle());
+            }
+        }
+        var blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+        using var sessionOnly = new FilePrefsStore(Path.Combine(blocker, "data"));
+        Assert.False(sessionOnly.SetIntDurable("level", 3));
+        Assert.Equal(3, sessionOnly.GetInt("level"));
+        Assert.False(new MemoryPrefsStore().SetIntDurable("level", 1));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_made_keeps_values_in_memory_and_says_so_once()
     {
         var blocker = Path.Combine(_dir, "file");
