@@ -33,6 +33,7 @@ public static class GameStatics
         ("Analytics", () => Analytics.Install(null)),
         ("Application", Platform.Application.Reset),
         ("AudioSystem", AudioSystem.ResetSettings),
+        ("Collect_Particles", UI.Collect_Particles.ResetForTests),
         ("DataFolder", DataFolder.Reset),
         ("FeelSettings", FeelSettings.Reset),
         ("GameManager", GameManager.ResetForTests),
