@@ -24,6 +24,7 @@ public sealed partial class GameManager
             ["finishedReported"] = r.FinishedReported,
             ["ballsCollected"] = r.BallsCollected,
             ["currencyCollected"] = r.CurrencyCollected,
+            ["outcome"] = r.Outcome,
         }).ToArray();
     }
 

@@ -14,4 +14,7 @@ public sealed class LevelRecord(int counter, int template)
     public int BallsCollected { get; set; }
 
     public int CurrencyCollected { get; set; }
+
+    /// <summary>How the level went: "lost" when the player ran out of balls at a wall; null while it runs.</summary>
+    public string? Outcome { get; set; }
 }
