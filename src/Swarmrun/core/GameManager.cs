@@ -135,6 +135,8 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// <summary>Creates and starts the level from <c>Levels[tarlevel]</c>; the player is switched on 25 ms later.</summary>
     public async GameTask LoadLevel(int tarlevel)
     {
+        // Coin bursts still flying belong to the level that closes here, not to the next one.
+        UI.Collect_Particles.CreditAllInFlight();
         CloseLevelRecord();
         Analytics.GameStarted(Level.ToString(CultureInfo.InvariantCulture));
         IsStarted = false;

@@ -32,6 +32,7 @@ public static class GameStatics
     [
         ("Analytics", () => Analytics.Install(null)),
         ("AudioSystem", AudioSystem.ResetSettings),
+        ("Collect_Particles", UI.Collect_Particles.ResetForTests),
         ("DataFolder", DataFolder.Reset),
         ("FeelSettings", FeelSettings.Reset),
         ("GameManager", GameManager.ResetForTests),
