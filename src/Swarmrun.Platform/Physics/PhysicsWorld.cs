@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         };
         ConfigureCcd(_world);
         _onBeginCollide = OnBeginCollide;
+        _world.PostSubStep += MarkTouchedContacts;
         _rayPre = RayPreFilter;
         _sweepPre = SweepPreFilter;
         _sweepCollect = SweepCollect;
@@ -95,6 +96,7 @@ public sealed partial class PhysicsWorld
         FlushChanges();
         PrepareBodies(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
+        BeginSweptTriggers(dt);
         var t1 = Stopwatch.GetTimestamp();
         Engine.Stats.PhysicsPrepareTicks += t1 - t0;
 
@@ -110,6 +112,7 @@ public sealed partial class PhysicsWorld
         var t3 = Stopwatch.GetTimestamp();
         Engine.Stats.PoseWriteTicks += t3 - t2;
         CollectKinematicTriggerPairs();
+        CollectSweptTriggerPairs();
         CollectTriggerPairs();
         CollectStartedContacts();
         Engine.Stats.ReportTicks += Stopwatch.GetTimestamp() - t3;
@@ -141,12 +144,12 @@ public sealed partial class PhysicsWorld
             var body = link.Body!;
             if (!body.IsActive)
             {
-                if (body.EnableCcd) body.EnableCcd = false;
+                if (body.EnableCcd) SetCcd(body, false);
                 continue;
             }
             var fast = NeedsCcd(_world, body, dt, _ccdScratch);
             if (fast) Engine.Stats.CcdBodies++;
-            if (body.EnableCcd != fast) body.EnableCcd = fast;
+            if (body.EnableCcd != fast) SetCcd(body, fast);
         }
     }
 
@@ -155,7 +158,6 @@ public sealed partial class PhysicsWorld
     {
         _ = world;
     }
-
 
     /// <summary>
     /// A kinematic rigid body moved by the game a short way is driven there with a velocity over the
@@ -180,6 +182,13 @@ public sealed partial class PhysicsWorld
         link.DrivenKinematic = true;
         link.SyncedVersion = t.Version;
         return true;
+    }
+
+    /// <summary>Switches a body's continuous collision; the contacts it keeps touching are not new ones.</summary>
+    private void SetCcd(Jitter2.Dynamics.RigidBody body, bool on)
+    {
+        NoteContinuingContacts(body);
+        body.EnableCcd = on;
     }
 
     private static void StopDrivenKinematic(BodyLink link)

@@ -10,9 +10,11 @@ public partial class InputManager
 {
     /// <summary>
     /// Turns the primary touch ("TouchPress" of the "UI" map) into touch start, touch end and swipe
-    /// callbacks, and keeps the finger-down flag that the controllers poll. Callbacks run on the main
-    /// loop at the start of the frame, in the order they registered; touch-end callbacks run before
-    /// swipe callbacks.
+    /// callbacks, and keeps the finger-down flag that the controllers poll. The run keys ("Run" of the
+    /// "Player" map: Space, W, Up) hold the run the same way: the hold starts when the finger or a run
+    /// key goes down and ends when the last of them lets go, so a keyboard player runs, gathers and
+    /// throws exactly like a finger. Callbacks run on the main loop at the start of the frame, in the
+    /// order they registered; touch-end callbacks run before swipe callbacks.
     /// </summary>
     public partial class TouchBehaviour : Behaviour
     {
@@ -26,7 +28,7 @@ public partial class InputManager
         public readonly List<Action<Vector2>> onEnd = [];
         public readonly List<Action<SwipeDir, Vector2>> onSwipe = [];
 
-        /// <summary>True from touch start to touch end.</summary>
+        /// <summary>True from touch start to touch end (the finger or a run key is down).</summary>
         [NotTuned] public bool m_IsTouching;
 
         [NotTuned] public float m_StartTime;
@@ -36,14 +38,27 @@ public partial class InputManager
 
         private readonly Action<InputAction.CallbackContext> _onTouchStart;
         private readonly Action<InputAction.CallbackContext> _onTouchEnd;
+        private readonly Action<InputAction.CallbackContext> _onRunStart;
+        private readonly Action<InputAction.CallbackContext> _onRunEnd;
         private InputManager? _manager;
         private InputAction? _touchPress;
+        private InputAction? _run;
+        private bool _fingerDown;
+        private bool _keyDown;
 
         public TouchBehaviour()
         {
-            _onTouchStart = c => TouchStart(c.StartTime);
-            _onTouchEnd = c => TouchEnd(c.Time);
+            _onTouchStart = c => FingerDown(c.StartTime);
+            _onTouchEnd = c => FingerUp(c.Time);
+            _onRunStart = c => KeyDown(c.StartTime);
+            _onRunEnd = c => KeyUp(c.Time);
         }
+
+        /// <summary>
+        /// The hold in progress came from a run key alone (no finger): on-screen pieces that follow the
+        /// finger stay hidden, since there is no finger to follow.
+        /// </summary>
+        public bool IsKeyHold { get; private set; }
 
         public void OnStartCallBack(Action<Vector2> callback) => onStart.Add(callback);
 
@@ -73,17 +88,30 @@ public partial class InputManager
                 Log.Warning($"{this}: there is no input manager to take touches from");
                 return;
             }
-            _touchPress = _manager.m_InputActions.UI.TouchPress;
+            var actions = _manager.m_InputActions;
+            _touchPress = actions.UI.TouchPress;
             _touchPress.Started += _onTouchStart;
             _touchPress.Cancelled += _onTouchEnd;
+            _run = actions.Player.Run;
+            _run.Started += _onRunStart;
+            _run.Cancelled += _onRunEnd;
         }
 
         protected internal override void OnDisable()
         {
-            if (_touchPress is null) return;
-            _touchPress.Started -= _onTouchStart;
-            _touchPress.Cancelled -= _onTouchEnd;
-            _touchPress = null;
+            if (_touchPress is not null)
+            {
+                _touchPress.Started -= _onTouchStart;
+                _touchPress.Cancelled -= _onTouchEnd;
+                _touchPress = null;
+            }
+            if (_run is not null)
+            {
+                _run.Started -= _onRunStart;
+                _run.Cancelled -= _onRunEnd;
+                _run = null;
+            }
+            _fingerDown = _keyDown = false;
         }
 
         protected internal override void OnDestroy()
@@ -93,8 +121,33 @@ public partial class InputManager
             onSwipe.Clear();
         }
 
-        internal void TouchStart(double startTime)
+        private void FingerDown(double time)
         {
+            _fingerDown = true;
+            if (!_keyDown) TouchStart(time, fromKey: false);
+        }
+
+        private void FingerUp(double time)
+        {
+            _fingerDown = false;
+            if (!_keyDown) TouchEnd(time);
+        }
+
+        private void KeyDown(double time)
+        {
+            _keyDown = true;
+            if (!_fingerDown) TouchStart(time, fromKey: true);
+        }
+
+        private void KeyUp(double time)
+        {
+            _keyDown = false;
+            if (!_fingerDown) TouchEnd(time);
+        }
+
+        internal void TouchStart(double startTime, bool fromKey = false)
+        {
+            IsKeyHold = fromKey;
             m_IsTouching = true;
             m_StartTime = (float)startTime;
             m_StartPos = Pointer();
@@ -115,7 +168,9 @@ public partial class InputManager
                 try { onEnd[i](m_EndPos); }
                 catch (Exception e) { Log.Error("A touch-end callback failed", e); }
             }
-            DetectSwipe();
+            // A key hold has no stroke: where the mouse happened to move is no swipe.
+            if (!IsKeyHold) DetectSwipe();
+            IsKeyHold = false;
         }
 
         private void DetectSwipe()

@@ -12,5 +12,7 @@ public sealed partial class PlayerInputAction
         void OnLook(InputAction.CallbackContext context);
 
         void OnFire(InputAction.CallbackContext context);
+
+        void OnRun(InputAction.CallbackContext context);
     }
 }

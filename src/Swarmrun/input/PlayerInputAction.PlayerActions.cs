@@ -4,7 +4,7 @@ namespace Swarmrun.Input;
 
 public sealed partial class PlayerInputAction
 {
-    /// <summary>The "Player" map: Move, Look, Fire.</summary>
+    /// <summary>The "Player" map: Move, Look, Fire, Run.</summary>
     public readonly struct PlayerActions
     {
         private readonly PlayerInputAction m_Wrapper;
@@ -16,6 +16,9 @@ public sealed partial class PlayerInputAction
         public InputAction Look => m_Wrapper.m_Player_Look;
 
         public InputAction Fire => m_Wrapper.m_Player_Fire;
+
+        /// <summary>The run keys (Space, W, Up): held, they hold the run like a finger on the screen.</summary>
+        public InputAction Run => m_Wrapper.m_Player_Run;
 
         public bool enabled => Get().Enabled;
 
@@ -35,12 +38,14 @@ public sealed partial class PlayerInputAction
                 Unhook(Move, old.OnMove);
                 Unhook(Look, old.OnLook);
                 Unhook(Fire, old.OnFire);
+                Unhook(Run, old.OnRun);
             }
             m_Wrapper.m_PlayerActionsCallbackInterface = instance;
             if (instance is null) return;
             Hook(Move, instance.OnMove);
             Hook(Look, instance.OnLook);
             Hook(Fire, instance.OnFire);
+            Hook(Run, instance.OnRun);
         }
     }
 

@@ -21,6 +21,7 @@ public sealed partial class PlayerInputAction : IEnumerable<InputAction>, IDispo
     private readonly InputAction m_Player_Move;
     private readonly InputAction m_Player_Look;
     private readonly InputAction m_Player_Fire;
+    private readonly InputAction m_Player_Run;
     private readonly InputActionMap m_UI;
     private IUIActions? m_UIActionsCallbackInterface;
     private readonly InputAction m_UI_Navigate;
@@ -58,6 +59,7 @@ public sealed partial class PlayerInputAction : IEnumerable<InputAction>, IDispo
         m_Player_Move = m_Player.FindAction("Move", throwIfNotFound: true)!;
         m_Player_Look = m_Player.FindAction("Look", throwIfNotFound: true)!;
         m_Player_Fire = m_Player.FindAction("Fire", throwIfNotFound: true)!;
+        m_Player_Run = m_Player.FindAction("Run", throwIfNotFound: true)!;
         m_UI = asset.FindActionMap("UI", throwIfNotFound: true)!;
         m_UI_Navigate = m_UI.FindAction("Navigate", throwIfNotFound: true)!;
         m_UI_Submit = m_UI.FindAction("Submit", throwIfNotFound: true)!;

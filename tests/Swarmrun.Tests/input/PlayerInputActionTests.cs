@@ -13,9 +13,9 @@ public class PlayerInputActionTests
     {
         var h = new InputHarness();
         using var actions = new PlayerInputAction(h.System);
-        Assert.Equal(["Move", "Look", "Fire"], actions.Player.Get().Actions.Select(a => a.Name));
+        Assert.Equal(["Move", "Look", "Fire", "Run"], actions.Player.Get().Actions.Select(a => a.Name));
         Assert.Equal(11, actions.UI.Get().Actions.Count);
-        Assert.Equal(20, actions.Player.Get().Bindings.Count);
+        Assert.Equal(23, actions.Player.Get().Bindings.Count);
         Assert.Equal(39, actions.UI.Get().Bindings.Count);
         Assert.Equal(["Keyboard&Mouse", "Gamepad", "Touch", "Joystick", "XR"], actions.controlSchemes.Select(s => s.Name));
         Assert.Equal("Touch", actions.TouchScheme.BindingGroup);
@@ -110,6 +110,10 @@ public class PlayerInputActionTests
         }
 
         public void OnFire(InputAction.CallbackContext context)
+        {
+        }
+
+        public void OnRun(InputAction.CallbackContext context)
         {
         }
     }

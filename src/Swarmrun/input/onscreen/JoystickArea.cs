@@ -8,7 +8,8 @@ namespace Swarmrun.Input.OnScreen;
 
 /// <summary>
 /// Puts the on-screen stick where the finger lands (outside the ignored rectangles), shows its
-/// graphics while the finger is down and hides them on release.
+/// graphics while the finger is down and hides them on release. A run held with the keys alone
+/// shows no stick: the keys steer.
 /// </summary>
 public sealed class JoystickArea : TouchFollower
 {
@@ -19,7 +20,7 @@ public sealed class JoystickArea : TouchFollower
 
     public override void OnTouch(Vector2 pos)
     {
-        if (handleCanvas is null || BehUtils.IsClickedOnRect(ignores, pos)) return;
+        if (handleCanvas is null || IsKeyHold || BehUtils.IsClickedOnRect(ignores, pos)) return;
         handleCanvas.alpha = 1f;
         stick?.SetStartPos(pos);
     }

@@ -10,7 +10,8 @@ namespace Swarmrun.Input.OnScreen;
 /// <summary>
 /// A joystick graphic that jumps to every accepted touch and hides on release. Its first accepted
 /// touch of a level starts the level: it sets <see cref="GameManager.IsStarted"/> and fades the start
-/// overlay out. Touches on any active rectangle of <see cref="ignores"/> (buttons) are ignored whole.
+/// overlay out. Touches on any active rectangle of <see cref="ignores"/> (buttons) are ignored whole;
+/// a run key starts the level like a touch and shows no graphic.
 /// </summary>
 public sealed class JoystickFloat : Behaviour
 {
@@ -49,13 +50,15 @@ public sealed class JoystickFloat : Behaviour
     /// <summary>Touch start at a screen point.</summary>
     public void OnTouch(Vector2 pos)
     {
-        if (BehUtils.IsClickedOnRect(ignores, pos)) return;
+        // A run key is not pressed on a button, wherever the pointer rests.
+        var keyHold = InputManager.Instance?.m_TouchBehaviour.IsKeyHold ?? false;
+        if (!keyHold && BehUtils.IsClickedOnRect(ignores, pos)) return;
         if (!GameManager.IsStarted)
         {
             GameManager.IsStarted = true;
             StartLevel_UI.Instance?.Activation(false);
         }
-        SetAlpha(show ? 1 : 0);
+        SetAlpha(show && !keyHold ? 1 : 0);
         UiPlacement.MoveTo(SceneObject, pos);
     }
 

@@ -35,6 +35,9 @@ public abstract class TouchFollower : Behaviour
         touch.OnEndCallBack(_onTouchEnd);
     }
 
+    /// <summary>The hold in progress comes from a run key alone, with no finger on the screen.</summary>
+    protected static bool IsKeyHold => InputManager.Instance?.m_TouchBehaviour.IsKeyHold ?? false;
+
     /// <summary>Shows (true) or hides the graphics.</summary>
     public void HandleActive(bool active)
     {

@@ -6,7 +6,10 @@ using Swarmrun.UI;
 
 namespace Swarmrun.Input.OnScreen;
 
-/// <summary>A marker that follows the finger while it is down, on every touch (it has no ignore list).</summary>
+/// <summary>
+/// A marker that follows the finger while it is down, on every touch (it has no ignore list); not for
+/// a run held with the keys alone, which has no finger to follow.
+/// </summary>
 public sealed class TouchIndc : TouchFollower, IUpdate
 {
     /// <summary>The marker moved to the finger.</summary>
@@ -23,7 +26,7 @@ public sealed class TouchIndc : TouchFollower, IUpdate
 
     public override void OnTouch(Vector2 pos)
     {
-        if (handleCanvas is null) return;
+        if (handleCanvas is null || IsKeyHold) return;
         isDragging = true;
         SetScreenPos(pos);
         handleCanvas.alpha = 1f;

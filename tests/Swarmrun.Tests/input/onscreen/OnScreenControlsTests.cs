@@ -146,6 +146,22 @@ public class OnScreenControlsTests
     }
 
     [Fact]
+    public void A_run_key_starts_the_level_even_with_the_pointer_on_a_button_and_shows_no_stick_or_marker()
+    {
+        using var hud = new Hud();
+        hud.W.Script.SetPointer(OnButton);
+        hud.W.Script.SetKey(Key.Space, true);
+        hud.W.World.Step();
+        Assert.True(GameManager.IsStarted);
+        Assert.Equal(0, hud.JoystickAlpha);
+        Assert.Equal(0, hud.Area.handleCanvas!.alpha);
+        Assert.Equal(0, hud.Indicator.handleCanvas!.alpha);
+        Assert.False(hud.Indicator.isDragging);
+        hud.W.Script.SetKey(Key.Space, false);
+        hud.W.World.Step();
+    }
+
+    [Fact]
     public void The_overlay_starts_hidden_when_the_level_has_already_started()
     {
         GameManager.IsStarted = true;
