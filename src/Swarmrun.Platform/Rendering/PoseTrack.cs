@@ -6,25 +6,52 @@ namespace Swarmrun.Platform.Rendering;
 /// <summary>
 /// The world pose of one transform after each of the last two physics steps, so that drawing can
 /// interpolate between them (<see cref="Timing.GameTime.FixedAlpha"/>). A transform moved outside the
-/// physics steps (a teleport, a per-frame mover) is drawn where it is.
+/// physics steps (a teleport, a per-frame mover) is drawn where it is. A track whose pose has stopped
+/// changing leaves the per-step passes until its transform moves again, so that they cost in
+/// proportion to what moves.
 /// </summary>
-internal sealed class PoseTrack
+internal sealed class PoseTrack : ITransformWatcher
 {
+    private readonly List<PoseTrack> _active;
     private Vector3 _prevPosition;
     private Vector3 _position;
     private Quaternion _prevRotation = Quaternion.Identity;
     private Quaternion _rotation = Quaternion.Identity;
     private int _version = -1;
 
-    public PoseTrack(Transform transform)
+    public PoseTrack(Transform transform, List<PoseTrack> active)
     {
         Transform = transform;
+        _active = active;
         Anchor();
+        Wake();
     }
 
     public Transform Transform { get; }
 
     internal int Users { get; set; }
+
+    /// <summary>In the render world's list of tracks that the per-step passes visit.</summary>
+    internal bool InActiveList { get; set; }
+
+    /// <summary>No renderer or camera uses the track any more.</summary>
+    internal bool Retired { get; private set; }
+
+    void ITransformWatcher.TransformChanged(Transform transform) => Wake();
+
+    private void Wake()
+    {
+        if (InActiveList || Retired) return;
+        InActiveList = true;
+        _active.Add(this);
+    }
+
+    /// <summary>Takes the track out of use; the per-step passes drop it.</summary>
+    internal void Retire()
+    {
+        Retired = true;
+        if (Transform.RenderWatcher == this) Transform.RenderWatcher = null;
+    }
 
     /// <summary>Called before each physics step: a transform moved since the last record starts afresh where it is.</summary>
     public void AnchorIfMoved()
@@ -32,15 +59,24 @@ internal sealed class PoseTrack
         if (Transform.Version != _version) Anchor();
     }
 
-    /// <summary>Called after each physics step: the current pose becomes the previous one.</summary>
-    public void Record()
+    /// <summary>
+    /// Called after each physics step: the current pose becomes the previous one. Returns false when
+    /// the pose has settled (recorded twice unchanged): the track then waits for its transform to move.
+    /// </summary>
+    public bool Record()
     {
         var t = Transform;
+        if (t.Version == _version && _prevPosition == _position && _prevRotation == _rotation)
+        {
+            t.RenderWatcher = this;
+            return false;
+        }
         _prevPosition = _position;
         _prevRotation = _rotation;
         _position = t.Position;
         _rotation = t.Rotation;
         _version = t.Version;
+        return true;
     }
 
     /// <summary>The pose to draw at <paramref name="alpha"/> between the last two steps.</summary>

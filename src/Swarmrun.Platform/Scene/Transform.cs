@@ -256,11 +256,28 @@ public sealed class Transform
         child.MarkDirty();
     }
 
+    /// <summary>Told once, at the next change of the world pose, by the physics layer (a body whose object moved).</summary>
+    internal ITransformWatcher? PhysicsWatcher;
+
+    /// <summary>Told once, at the next change of the world pose, by the renderer's pose history (a settled pose moved).</summary>
+    internal ITransformWatcher? RenderWatcher;
+
     private void MarkDirty()
     {
         // PERF: most nodes that move every step (balls) have no children; skip the recursion then.
         _dirty = true;
         Version++;
+        // PERF: the per-step passes visit only what changed; a watcher asks again after each call.
+        if (PhysicsWatcher is { } pw)
+        {
+            PhysicsWatcher = null;
+            pw.TransformChanged(this);
+        }
+        if (RenderWatcher is { } rw)
+        {
+            RenderWatcher = null;
+            rw.TransformChanged(this);
+        }
         if (_children.Count == 0) return;
         foreach (var c in _children) c.MarkDirty();
     }
