@@ -342,6 +342,8 @@ public sealed partial class PhysicsWorld
         link.WantsCcd = false;
         link.DrivenKinematic = false;
         link.WasAwake = false;
+        // Switched back on, the body starts where its object is then; until then its moves are nobody's business.
+        if (link.Transform.PhysicsWatcher == link) link.Transform.PhysicsWatcher = null;
         RemoveFromSimulated(link);
     }
 
@@ -349,6 +351,7 @@ public sealed partial class PhysicsWorld
     {
         if (link.Removed) return;
         link.Removed = true;
+        if (link.Transform.PhysicsWatcher == link) link.Transform.PhysicsWatcher = null;
         if (link.InSimulation) RemoveFromSimulated(link);
         link.InSimulation = false;
         if (link.Body is { } body)
