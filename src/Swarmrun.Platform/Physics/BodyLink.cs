@@ -68,6 +68,9 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner) : ITransfo
     public bool InDrivenList;
     public int DrivenPass;
 
+    /// <summary>Half the thinnest extent of the body's shapes, worked out when they change (continuous collision reads it).</summary>
+    public float HalfThickness;
+
     /// <summary>Continuous collision is on for the coming step (the body is in the world's list of such bodies).</summary>
     public bool CcdOn;
 

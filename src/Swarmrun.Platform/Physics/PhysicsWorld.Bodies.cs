@@ -205,6 +205,7 @@ public sealed partial class PhysicsWorld
             link.MassStale = true;
         }
 
+        if (shapesChanged) link.HalfThickness = HalfThickness(body);
         link.Follows = rb is null ? RigidbodyAbove(link.Object) : null;
         var motion = rb is not null
             ? rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic

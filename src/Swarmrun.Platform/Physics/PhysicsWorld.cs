@@ -186,7 +186,7 @@ public sealed partial class PhysicsWorld
         foreach (var body in _world.RigidBodies.Active)
         {
             if (body.Tag is not BodyLink { WantsCcd: true, InSimulation: true } link) continue;
-            var fast = NeedsCcd(_world, body, dt, _ccdScratch);
+            var fast = NeedsCcd(_world, body, link.HalfThickness, dt, _ccdScratch);
             if (fast) Engine.Stats.CcdBodies++;
             if (body.EnableCcd != fast) SetCcd(body, fast);
             if (fast && !link.CcdOn) ccd.Add(link);

@@ -12,17 +12,17 @@ namespace Swarmrun.Platform.Rendering;
 /// </summary>
 internal sealed class PoseTrack : ITransformWatcher
 {
-    private readonly List<PoseTrack> _active;
+    private readonly RenderWorld _world;
     private Vector3 _prevPosition;
     private Vector3 _position;
     private Quaternion _prevRotation = Quaternion.Identity;
     private Quaternion _rotation = Quaternion.Identity;
     private int _version = -1;
 
-    public PoseTrack(Transform transform, List<PoseTrack> active)
+    public PoseTrack(Transform transform, RenderWorld world)
     {
         Transform = transform;
-        _active = active;
+        _world = world;
         Anchor();
         Wake();
     }
@@ -37,13 +37,25 @@ internal sealed class PoseTrack : ITransformWatcher
     /// <summary>No renderer or camera uses the track any more.</summary>
     internal bool Retired { get; private set; }
 
-    void ITransformWatcher.TransformChanged(Transform transform) => Wake();
+    /// <summary>In the render world's list of tracks moved outside the steps, to anchor before the next one.</summary>
+    internal bool InAnchorList { get; set; }
+
+    void ITransformWatcher.TransformChanged(Transform transform)
+    {
+        Wake();
+        // A move outside the physics steps is drawn where it lands, not slid there.
+        if (!_world.InStep && !InAnchorList && !Retired)
+        {
+            InAnchorList = true;
+            _world.AnchorBeforeNextStep(this);
+        }
+    }
 
     private void Wake()
     {
         if (InActiveList || Retired) return;
         InActiveList = true;
-        _active.Add(this);
+        _world.AddActive(this);
     }
 
     /// <summary>Takes the track out of use; the per-step passes drop it.</summary>
@@ -66,11 +78,9 @@ internal sealed class PoseTrack : ITransformWatcher
     public bool Record()
     {
         var t = Transform;
-        if (t.Version == _version && _prevPosition == _position && _prevRotation == _rotation)
-        {
-            t.RenderWatcher = this;
-            return false;
-        }
+        // PERF: the watcher stays armed, so that the pass before each step visits only what moved outside the steps.
+        t.RenderWatcher = this;
+        if (t.Version == _version && _prevPosition == _position && _prevRotation == _rotation) return false;
         _prevPosition = _position;
         _prevRotation = _rotation;
         _position = t.Position;
@@ -100,6 +110,7 @@ internal sealed class PoseTrack : ITransformWatcher
     private void Anchor()
     {
         var t = Transform;
+        if (!Retired) t.RenderWatcher = this;
         _position = _prevPosition = t.Position;
         _rotation = _prevRotation = t.Rotation;
         _version = t.Version;

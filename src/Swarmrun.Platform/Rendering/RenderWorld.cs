@@ -13,6 +13,7 @@ public sealed class RenderWorld
 
     private readonly Engine _engine;
     private readonly List<PoseTrack> _activeTracks = [];
+    private readonly List<PoseTrack> _anchorTracks = [];
     private readonly Dictionary<Transform, PoseTrack> _trackOf = [];
 
     private RenderWorld(Engine engine)
@@ -72,7 +73,7 @@ public sealed class RenderWorld
     {
         if (!_trackOf.TryGetValue(t, out var track))
         {
-            track = new PoseTrack(t, _activeTracks);
+            track = new PoseTrack(t, this);
             _trackOf[t] = track;
         }
         track.Users++;
@@ -96,18 +97,29 @@ public sealed class RenderWorld
     /// <summary>Tracks the per-step passes visit now: those whose pose may still change (tests and figures).</summary>
     internal int ActiveTrackCount => _activeTracks.Count;
 
+    /// <summary>Between the start and the end of a physics step: moves now are the step's, interpolated when drawn.</summary>
+    internal bool InStep { get; private set; }
+
+    internal void AddActive(PoseTrack track) => _activeTracks.Add(track);
+
+    internal void AnchorBeforeNextStep(PoseTrack track) => _anchorTracks.Add(track);
+
     private void AnchorMovedPoses()
     {
-        var tracks = _activeTracks;
+        var tracks = _anchorTracks;
         for (var i = 0; i < tracks.Count; i++)
         {
             var t = tracks[i];
+            t.InAnchorList = false;
             if (!t.Retired) t.AnchorIfMoved();
         }
+        tracks.Clear();
+        InStep = true;
     }
 
     private void RecordPoses()
     {
+        InStep = false;
         var tracks = _activeTracks;
         var keep = 0;
         for (var i = 0; i < tracks.Count; i++)

@@ -33,6 +33,20 @@ public sealed class PoseHistoryTests
     }
 
     [Fact]
+    public void AFallingBallMovedBetweenStepsIsNotSlidFromWhereItWas()
+    {
+        var (f, r, w) = BallWithRenderer(new Vector3(0, 8, 0));
+        f.Step(5);
+        r.Transform.Position = new Vector3(4, 8, 0);
+        f.Step();
+
+        w.Sample(r.Track!, out var drawn, out _, out var interpolated);
+        Assert.True(interpolated);
+        Assert.Equal(4f, drawn.X, 3);
+        Assert.InRange(drawn.Y, r.Transform.Position.Y, 8f);
+    }
+
+    [Fact]
     public void ARestingPoseLeavesTheStepPassesUntilItMovesAgain()
     {
         var (f, r, w) = BallWithRenderer(new Vector3(0, 0.25f, 0));
