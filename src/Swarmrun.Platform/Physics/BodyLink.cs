@@ -68,6 +68,12 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner) : ITransfo
     public bool InDrivenList;
     public int DrivenPass;
 
+    /// <summary>A live trigger collider is among the body's (the narrow-phase filter reads it on worker threads).</summary>
+    public bool HasTrigger;
+
+    /// <summary>Every collider with shapes in the body is live: the filters need not look at each shape's collider.</summary>
+    public bool AllShapesLive;
+
     /// <summary>Half the thinnest extent of the body's shapes, worked out when they change (continuous collision reads it).</summary>
     public float HalfThickness;
 

@@ -206,6 +206,10 @@ public sealed partial class PhysicsWorld
         }
 
         if (shapesChanged) link.HalfThickness = HalfThickness(body);
+        link.HasTrigger = anyTrigger;
+        var allLive = true;
+        foreach (var c in link.Colliders) allLive &= c.Live || !c.ShapesInBody;
+        link.AllShapesLive = allLive;
         link.Follows = rb is null ? RigidbodyAbove(link.Object) : null;
         var motion = rb is not null
             ? rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic
