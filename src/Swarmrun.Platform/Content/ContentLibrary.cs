@@ -13,7 +13,7 @@ namespace Swarmrun.Platform.Content;
 /// under templates/ without the extension, e.g. "balls/red"); <c>scenes/NAME.json</c>
 /// (<c>{"objects": [...]}</c>). Template and scene names resolve only to files found in the folder.
 /// </remarks>
-public sealed class ContentLibrary : ISceneSource
+public sealed partial class ContentLibrary : ISceneSource
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -57,7 +57,7 @@ public sealed class ContentLibrary : ISceneSource
         _scenes.TryGetValue(name, out var roots) ? roots : throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
 
     /// <summary>Reads one folder's files; keeps going after a problem so that all of them are reported.</summary>
-    private sealed class Loader
+    private sealed partial class Loader
     {
         private readonly string _dir;
         private readonly ComponentRegistry _registry;
@@ -107,7 +107,9 @@ public sealed class ContentLibrary : ISceneSource
                     _templateFiles[name] = f;
                 }
             }
+            FindFormatFiles();
             foreach (var name in _templateFiles.Keys) BuildTemplate(name);
+            foreach (var name in _formatFiles.Keys) BuildTemplate(name);
 
             var scenesDir = Path.Combine(_dir, "scenes");
             if (System.IO.Directory.Exists(scenesDir))
@@ -163,7 +165,7 @@ public sealed class ContentLibrary : ISceneSource
         {
             if (_lib._templates.TryGetValue(name, out var built)) return built;
             if (_failed.Contains(name)) return null;
-            if (!_templateFiles.TryGetValue(name, out var file)) return null;
+            if (!_templateFiles.TryGetValue(name, out var file) && !TryFormatFile(name, out file)) return null;
             if (!_building.Add(name))
             {
                 _problems.Add(new ContentProblem(Rel(file), "$", $"template \"{name}\" places itself (directly or through other templates)"));
@@ -179,8 +181,9 @@ public sealed class ContentLibrary : ISceneSource
                     _failed.Add(name);
                     return null;
                 }
-                var reader = new FileReader(this, Rel(file), asScene: false);
-                var root = reader.ReadTemplateFile(doc.RootElement);
+                var root = _formatFiles.ContainsKey(name)
+                    ? ReadFormatTemplate(name, Rel(file), doc.RootElement)
+                    : new FileReader(this, Rel(file), asScene: false).ReadTemplateFile(doc.RootElement);
                 if (root is null || _problems.Count > before)
                 {
                     _failed.Add(name);
@@ -294,7 +297,7 @@ public sealed class ContentLibrary : ISceneSource
             foreach (var (instance, overrides, path) in _overrides) ApplyOverrides(instance, overrides, path);
         }
 
-        private void ApplyOverrides(SceneObject instance, JsonElement overrides, string path)
+        public void ApplyOverrides(SceneObject instance, JsonElement overrides, string path)
         {
             if (overrides.ValueKind != JsonValueKind.Object)
             {
