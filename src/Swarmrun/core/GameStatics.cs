@@ -44,6 +44,7 @@ public static class GameStatics
         ("Screen", () => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight)),
         ("ScreenSettings", ScreenSettings.Reset),
         ("Trigger_Counter", Course.Trigger_Counter.ResetStatics),
+        ("Trigger_End", LevelEnd.Trigger_End.ResetStatics),
         ("Vibration", Vibration.Reset),
     ];
 
