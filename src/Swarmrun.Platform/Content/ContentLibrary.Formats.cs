@@ -103,7 +103,8 @@ public sealed partial class ContentLibrary
 
         public override void Problem(string jsonPath, string reason) => _loader.Problem(File, jsonPath, reason);
 
-        public override SceneObject? Template(string name) => _loader.BuildTemplate(name);
+        // An abstract template is only a base: a format cannot place it either.
+        public override SceneObject? Template(string name) => _loader.BuildTemplate(name) is { } t && !_loader.IsAbstract(name) ? t : null;
 
         public override SceneObject Copy(SceneObject source) => _loader.Cloner.Clone(source);
 

@@ -65,5 +65,6 @@ public static class Vibration
         Events.Clear();
         _shakeLeft = _shakeLength = _shakeStrength = 0;
         Enabled = true;
+        ShakePerTenthSecond = 0.06f;
     }
 }

@@ -66,6 +66,13 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// <summary>The player has run out of balls in front of a wall.</summary>
     public static event Action? onLooseWall;
 
+    /// <summary>Drops every listener of the instrument's events (between runs and tests).</summary>
+    internal static void ResetStatics()
+    {
+        onCluster = null;
+        onLooseWall = null;
+    }
+
     /// <summary>Most balls handled at once: capacity of the gathering query and count of a full throw.</summary>
     public int m_Limit { get; private set; }
 
