@@ -49,7 +49,8 @@ public static class CommandLine
         validate.SetAction(_ => Ok);
         probe.SetAction(_ => Ok);
 
-        var benchBalls = new Option<string>("--balls") { Description = "Ball counts, comma separated", DefaultValueFactory = _ => "500,2000,5000" };
+        var benchBalls = new Option<string>("--balls") { Description = "Ball counts, comma separated", DefaultValueFactory = _ => "500,2000,5000,10000" };
+        var benchScenario = new Option<string>("--scenario") { Description = "What plays: course, swarm, elements or walls", DefaultValueFactory = _ => "course" };
         var benchFrames = new Option<int>("--frames") { Description = "Measured frames per count", DefaultValueFactory = _ => 600 };
         var benchWarmup = new Option<int>("--warmup") { Description = "Frames run before measuring", DefaultValueFactory = _ => 120 };
         var benchJson = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
@@ -57,7 +58,7 @@ public static class CommandLine
         var benchThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)" };
         var bench = new Command("bench", "Headless performance figures: frame time, physics share, allocations")
         {
-            benchBalls, benchFrames, benchWarmup, benchJson, benchWindow, benchThreads,
+            benchBalls, benchFrames, benchWarmup, benchJson, benchWindow, benchThreads, benchScenario,
         };
         root.Subcommands.Add(bench);
         bench.SetAction(_ => Ok);
@@ -83,6 +84,11 @@ public static class CommandLine
             var warmup = parse.GetValue(benchWarmup);
             var threads = parse.GetValue(benchThreads);
             if (counts is null) return BadArguments;
+            if (!Swarmrun.Tools.BenchScenarios.TryParse(parse.GetValue(benchScenario), out var scenario))
+            {
+                stderr.WriteLine($"swarmrun: --scenario takes {string.Join(", ", Swarmrun.Tools.BenchScenarios.Names)}, got \"{parse.GetValue(benchScenario)}\"");
+                return BadArguments;
+            }
             if (benchFrameCount is < 10 or > 100_000 || warmup is < 0 or > 100_000 || threads is < 0 or > 1024)
             {
                 stderr.WriteLine("swarmrun: bench takes --frames 10..100000, --warmup 0..100000 and --threads 0..1024");
@@ -90,6 +96,7 @@ public static class CommandLine
             }
             return Swarmrun.Tools.Bench.Run(new Swarmrun.Tools.BenchOptions
             {
+                Scenario = scenario,
                 Counts = counts,
                 Frames = benchFrameCount,
                 WarmupFrames = warmup,
