@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        WakeUnparkedBodies();
 
         PushPoses();
         CollectKinematicTriggerPairs();

@@ -166,6 +166,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>Adds a force (mode <see cref="ForceMode.Force"/>, over one physics step) or an impulse at the centre.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (KeptUntilJoined(force, mode)) return;
         if (!CanPush(force)) return;
         var impulse = ToImpulse(force, mode);
         Link!.Body!.ApplyImpulse(impulse);
@@ -178,6 +179,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>Adds a force or impulse at a world point; off the centre it also spins the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
+        if (worldPoint.AllFinite() && KeptUntilJoined(force, mode)) return;
         if (!CanPush(force) || !worldPoint.AllFinite()) return;
         var impulse = ToImpulse(force, mode);
         Link!.Body!.ApplyImpulse(impulse, worldPoint);
@@ -230,6 +232,19 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     {
         if (Link is { InSimulation: true } l && l.IsMoving) l.Body!.SetActivationState(true);
         Woke?.Invoke();
+    }
+
+    /// <summary>
+    /// A dynamic body switched on in this frame joins the simulation at the next step: a push given
+    /// meanwhile (a gate shooting out a ball it just took from the pool) is kept as the velocity the
+    /// body starts with, instead of being lost.
+    /// </summary>
+    private bool KeptUntilJoined(Vector3 force, ForceMode mode)
+    {
+        if (Link is not { InSimulation: false } || !LiveEnabled || isKinematic || !force.AllFinite()) return false;
+        PendingVelocity += ToImpulse(force, mode) / Mass;
+        Woke?.Invoke();
+        return true;
     }
 
     private bool CanPush(Vector3 v) =>

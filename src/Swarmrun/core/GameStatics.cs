@@ -37,6 +37,7 @@ public static class GameStatics
         ("GameManager", GameManager.ResetForTests),
         ("Instrument", Instrument.ResetStatics),
         ("Log", Log.Reset),
+        ("Multiply_Vibration", Course.Multiply_Vibration.ResetStatics),
         ("Prefs", () => Prefs.Install(new MemoryPrefsStore())),
         ("RenderSettings", RenderSettings.Reset),
         ("ResourceDataManager", ResourceDataManager.ResetForTests),
