@@ -191,7 +191,10 @@ public sealed class Engine
     private void RunFixedStep(float step)
     {
         Lifecycle.RunStarts();
+        var t0 = Stopwatch.GetTimestamp();
         FixedStepStarting?.Invoke();
+        var t1 = Stopwatch.GetTimestamp();
+        Stats.PoseHistoryTicks += t1 - t0;
         Time.InFixedStep = true;
         try
         {
@@ -206,9 +209,13 @@ public sealed class Engine
             }
             fixeds.Compact();
             var physicsStart = Stopwatch.GetTimestamp();
+            Stats.StepCallTicks += physicsStart - t1;
             Physics.Step(step);
+            var dispatchStart = Stopwatch.GetTimestamp();
             Physics.DispatchReports();
-            Stats.PhysicsTicks += Stopwatch.GetTimestamp() - physicsStart;
+            var physicsEnd = Stopwatch.GetTimestamp();
+            Stats.ReportTicks += physicsEnd - dispatchStart;
+            Stats.PhysicsTicks += physicsEnd - physicsStart;
             Stats.FixedSteps++;
         }
         finally
@@ -216,7 +223,9 @@ public sealed class Engine
             Time.InFixedStep = false;
         }
         Time.FixedTime += step;
+        var t2 = Stopwatch.GetTimestamp();
         FixedStepEnded?.Invoke();
+        Stats.PoseHistoryTicks += Stopwatch.GetTimestamp() - t2;
     }
 
     /// <summary>Creates a live object in the active scene (or under <paramref name="parent"/>).</summary>

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = new LayerFilter(engine.Layers),
             NarrowPhaseFilter = new TriggerFilter(this),
         };
+        ConfigureCcd(_world);
         _onBeginCollide = OnBeginCollide;
         _world.PostSubStep += MarkTouchedContacts;
         _rayPre = RayPreFilter;
@@ -91,10 +92,13 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
+        var t0 = Stopwatch.GetTimestamp();
         FlushChanges();
         PrepareBodies(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
         BeginSweptTriggers(dt);
+        var t1 = Stopwatch.GetTimestamp();
+        Engine.Stats.PhysicsPrepareTicks += t1 - t0;
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -102,11 +106,16 @@ public sealed partial class PhysicsWorld
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
+        var t2 = Stopwatch.GetTimestamp();
+        Engine.Stats.PhysicsLibraryTicks += t2 - t1;
         PushPoses();
+        var t3 = Stopwatch.GetTimestamp();
+        Engine.Stats.PoseWriteTicks += t3 - t2;
         CollectKinematicTriggerPairs();
         CollectSweptTriggerPairs();
         CollectTriggerPairs();
         CollectStartedContacts();
+        Engine.Stats.ReportTicks += Stopwatch.GetTimestamp() - t3;
     }
 
     /// <summary>
@@ -117,7 +126,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PrepareBodies(float dt)
     {
-        var sq = CcdSpeedThreshold * CcdSpeedThreshold;
         var sim = _simulated;
         for (var i = 0; i < sim.Count; i++)
         {
@@ -139,9 +147,16 @@ public sealed partial class PhysicsWorld
                 if (body.EnableCcd) SetCcd(body, false);
                 continue;
             }
-            var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
+            var fast = NeedsCcd(_world, body, dt, _ccdScratch);
+            if (fast) Engine.Stats.CcdBodies++;
             if (body.EnableCcd != fast) SetCcd(body, fast);
         }
+    }
+
+    /// <summary>The world-level continuous-collision settings (shared with the benchmark's anchor).</summary>
+    internal static void ConfigureCcd(World world)
+    {
+        _ = world;
     }
 
     /// <summary>
@@ -185,9 +200,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>How far a kinematic body may be driven in one step before a move counts as a teleport.</summary>
     private const float MaxKinematicDrive = 2f;
-
-    /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
-    public float CcdSpeedThreshold { get; set; } = 4f;
 
     /// <summary>
     /// Writes the pose of every body that moved back to its object. Bodies under a parent (ragdoll

@@ -27,6 +27,7 @@ public sealed partial class GameManager
             ["finishedReported"] = r.FinishedReported,
             ["ballsCollected"] = r.BallsCollected,
             ["currencyCollected"] = r.CurrencyCollected,
+            ["outcome"] = r.Outcome,
             ["endCoins"] = r.EndCoins,
             ["coinsCredited"] = r.CoinsCredited,
             ["ballsAtEnd"] = r.BallsAtEnd,

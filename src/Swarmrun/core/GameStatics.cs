@@ -47,6 +47,7 @@ public static class GameStatics
         ("Screen", () => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight)),
         ("ScreenSettings", ScreenSettings.Reset),
         ("Trigger_Counter", Course.Trigger_Counter.ResetStatics),
+        ("Trigger_End", LevelEnd.Trigger_End.ResetStatics),
         ("Vibration", Vibration.Reset),
     ];
 

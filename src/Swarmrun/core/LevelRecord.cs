@@ -15,6 +15,9 @@ public sealed class LevelRecord(int counter, int template)
 
     public int CurrencyCollected { get; set; }
 
+    /// <summary>How the level went: "lost" when the player ran out of balls at a wall; null while it runs.</summary>
+    public string? Outcome { get; set; }
+
     /// <summary>Coins the end holes paid out (bursts started), whether or not they arrived.</summary>
     public int EndCoins { get; set; }
 
