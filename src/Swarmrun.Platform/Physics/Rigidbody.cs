@@ -166,7 +166,6 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>Adds a force (mode <see cref="ForceMode.Force"/>, over one physics step) or an impulse at the centre.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (KeptUntilJoined(force, mode)) return;
         if (!CanPush(force)) return;
         var impulse = ToImpulse(force, mode);
         Link!.Body!.ApplyImpulse(impulse);
@@ -179,7 +178,6 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>Adds a force or impulse at a world point; off the centre it also spins the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
-        if (worldPoint.AllFinite() && KeptUntilJoined(force, mode)) return;
         if (!CanPush(force) || !worldPoint.AllFinite()) return;
         var impulse = ToImpulse(force, mode);
         Link!.Body!.ApplyImpulse(impulse, worldPoint);
@@ -234,21 +232,13 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         Woke?.Invoke();
     }
 
-    /// <summary>
-    /// A dynamic body switched on in this frame joins the simulation at the next step: a push given
-    /// meanwhile (a gate shooting out a ball it just took from the pool) is kept as the velocity the
-    /// body starts with, instead of being lost.
-    /// </summary>
-    private bool KeptUntilJoined(Vector3 force, ForceMode mode)
+    private bool CanPush(Vector3 v)
     {
-        if (Link is not { InSimulation: false } || !LiveEnabled || isKinematic || !force.AllFinite()) return false;
-        PendingVelocity += ToImpulse(force, mode) / Mass;
-        Woke?.Invoke();
-        return true;
+        // A settings change waits for the next step; one made just before the push (a held piece let
+        // go as dynamic) must apply first, or the push is lost.
+        if (Link is { Dirty: true } l) l.World.FlushChanges();
+        return v.AllFinite() && Link is { InSimulation: true, IsDynamic: true } && LiveEnabled;
     }
-
-    private bool CanPush(Vector3 v) =>
-        v.AllFinite() && Link is { InSimulation: true, IsDynamic: true } && LiveEnabled;
 
     private Vector3 ToImpulse(Vector3 force, ForceMode mode) =>
         mode == ForceMode.Impulse ? force : force * Engine.Time.FixedDeltaTime;

@@ -31,6 +31,7 @@ public static class GameRunner
         {
             // Progress store and analytics; disposing waits until both are on disk.
             using var services = Swarmrun.Core.GameServices.Start(dataDir, dataDirWritable, analytics: !options.NoAnalytics);
+            Swarmrun.Settings.GameSettings.Load();
             var registry = GameRegistry.Create();
             var problems = new List<ContentProblem>();
             var library = ContentLibrary.TryLoad(options.ContentDir, registry, problems);
@@ -83,7 +84,7 @@ public static class GameRunner
     {
         var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * HeadlessFps - 1e-9);
         const double dt = 1.0 / HeadlessFps;
-        for (long i = 0; i < frames; i++)
+        for (long i = 0; i < frames && !Application.QuitRequested; i++)
         {
             clock.Advance(dt);
             engine.RunFrame((float)dt);
@@ -95,6 +96,9 @@ public static class GameRunner
     {
         var result = WindowHost.Run(engine, new WindowOptions
         {
+            // The window as the player left it, else the largest portrait window the screen holds.
+            Restore = Settings.WindowGeometry.Stored,
+            FitToScreen = true,
             Frames = options.Frames,
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
@@ -107,6 +111,7 @@ public static class GameRunner
         else if (result.ScreenshotSaved == false)
             stderr.WriteLine($"swarmrun: the screenshot could not be written to {options.Screenshot}");
         if (result.Render is { } r) Log.Info($"Window: {result.Frames} frames; {r}");
+        if (result.Bounds is { } bounds) Settings.WindowGeometry.Store(bounds);
         return result.ExitCode;
     }
 

@@ -36,6 +36,7 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     private float _activeSeconds;
 
     private int layer;
+    private bool popping;
     private bool delaying;
     private bool moveForward;
     private float elapsed;
@@ -101,6 +102,12 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
 
     public bool IsMovingForward => moveForward;
 
+    /// <summary>How many times the pool has taken the ball back; a ball handed out again starts a new life.</summary>
+    public int Life { get; private set; }
+
+    /// <summary>The ball has popped and waits to go back to the pool.</summary>
+    public bool IsPopping => popping;
+
     protected internal override void OnCreate()
     {
         m_Rigidbody = GetComponent<Rigidbody>();
@@ -137,6 +144,10 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
 
     public void Pop()
     {
+        // A popping ball that touches something else on its way out pops once: a second pop would list
+        // it twice in the pool's free list.
+        if (popping) return;
+        popping = true;
         if (pop_Particle is not null)
         {
             pop_Particle.SceneObject.SetActive(true);
@@ -149,6 +160,13 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     {
         coin_Particle?.PlayCoinBurst(multiplier);
         Pool.Instance?.PullBall(this, true);
+    }
+
+    /// <summary>The pool took the ball back: whatever it does next is a new life.</summary>
+    internal void ReturnedToPool()
+    {
+        popping = false;
+        Life++;
     }
 
     public void Update()

@@ -86,6 +86,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         _loadNextLevel ??= LoadNextLevel;
         Engine.Scenes.ActiveSceneChanged += _sceneChanged;
         Course.Trigger_Counter.onCounter += _onCounter;
+        ListenForLoss(true);
         onNextLevel += _loadNextLevel;
     }
 
@@ -93,6 +94,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     {
         if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
         if (_onCounter is not null) Course.Trigger_Counter.onCounter -= _onCounter;
+        ListenForLoss(false);
         if (_loadNextLevel is not null) onNextLevel -= _loadNextLevel;
     }
 
@@ -133,10 +135,13 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// <summary>Creates and starts the level from <c>Levels[tarlevel]</c>; the player is switched on 25 ms later.</summary>
     public async GameTask LoadLevel(int tarlevel)
     {
+        // Coin bursts still flying belong to the level that closes here, not to the next one.
+        UI.Collect_Particles.CreditAllInFlight();
         CloseLevelRecord();
         Analytics.GameStarted(Level.ToString(CultureInfo.InvariantCulture));
         IsStarted = false;
         IsLevelEnded = false;
+        IsLevelLost = false;
         BallsCollected = 0;
         CurrencyLevelCollected = 0;
         _records.Add(new LevelRecord(Level, tarlevel));
@@ -165,7 +170,8 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// <summary>Ends the level; a level ends at most once.</summary>
     public static void OnLevelEnds()
     {
-        if (IsLevelEnded) return;
+        // A lost level does not end as finished.
+        if (IsLevelEnded || IsLevelLost) return;
         IsLevelEnded = true;
         onLevelEnds?.Invoke();
     }
@@ -208,6 +214,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         BallsTarget = 0;
         CurrencyLevelCollected = 0;
         IsLevelEnded = false;
+        IsLevelLost = false;
         onLevelEnds = null;
         onNextLevel = null;
     }

@@ -31,19 +31,24 @@ public static class GameStatics
     private static readonly (string Name, Action Reset)[] Resets =
     [
         ("Analytics", () => Analytics.Install(null)),
+        ("Application", Platform.Application.Reset),
         ("AudioSystem", AudioSystem.ResetSettings),
+        ("Collect_Particles", UI.Collect_Particles.ResetForTests),
         ("DataFolder", DataFolder.Reset),
         ("FeelSettings", FeelSettings.Reset),
         ("GameManager", GameManager.ResetForTests),
+        ("GameSettings", Settings.GameSettings.ResetForTests),
         ("Instrument", Instrument.ResetStatics),
         ("Log", Log.Reset),
         ("Multiply_Vibration", Course.Multiply_Vibration.ResetStatics),
         ("Prefs", () => Prefs.Install(new MemoryPrefsStore())),
+        ("RaylibKeyQueue", Platform.Input.RaylibKeyQueue.Clear),
         ("RenderSettings", RenderSettings.Reset),
         ("ResourceDataManager", ResourceDataManager.ResetForTests),
         ("Screen", () => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight)),
         ("ScreenSettings", ScreenSettings.Reset),
         ("Trigger_Counter", Course.Trigger_Counter.ResetStatics),
+        ("Trigger_End", LevelEnd.Trigger_End.ResetStatics),
         ("Vibration", Vibration.Reset),
     ];
 

@@ -158,6 +158,24 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Single(_game.Reports.Lines);
     }
 
+    [Theory]
+    [InlineData(-5, "Level0", 1)]
+    [InlineData(int.MaxValue, "Level3", GameManager.MaxLevel)]
+    public void A_counter_out_of_range_still_loads_a_level_and_advances_without_wrapping(int stored, string created, int next)
+    {
+        // A store without the game's rules keeps anything: the level flow itself must hold.
+        Prefs.SetInt(GameManager.levelKey, stored);
+        _game.AddGameScenes(levels: 4);
+        _game.StartGame();
+        Assert.Equal([created], _game.LevelsInScene());
+
+        GameManager.OnNextLevel();
+        _game.World.Advance(0.2);
+        Assert.Equal(next, Prefs.GetInt(GameManager.levelKey));
+        Assert.Single(_game.LevelsInScene());
+        Assert.DoesNotContain(_game.LogSink.Messages, m => m.Level == Swarmrun.Platform.Logging.LogLevel.Error);
+    }
+
     [Fact]
     public void Summary_lists_each_created_level_with_its_counter_template_and_reports()
     {

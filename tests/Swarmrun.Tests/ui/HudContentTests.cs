@@ -62,6 +62,7 @@ public class HudContentTests
     public void The_follow_camera_settles_behind_and_above_the_runner_looking_about_40_degrees_down()
     {
         ScreenSettings.Reset();
+        ScreenSettings.TargetFrameRate = 144;
         using var w = new TouchWorld();
         var runner = w.World.Create("Runner");
         var rig = Place(w, "camera/rig").Transform;
@@ -76,7 +77,8 @@ public class HudContentTests
         var pitch = MathF.Asin(-camera.Transform.Forward.Y) * 180 / MathF.PI;
         Assert.InRange(pitch, 35f, 45f);
         Assert.Equal(60, camera.fieldOfView, 1);
-        Assert.Equal(60, ScreenSettings.TargetFrameRate);
+        // The rig leaves the frame rate to the player's display settings.
+        Assert.Equal(144, ScreenSettings.TargetFrameRate);
         ScreenSettings.Reset();
     }
 }

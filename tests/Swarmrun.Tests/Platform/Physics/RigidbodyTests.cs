@@ -19,6 +19,22 @@ public sealed class RigidbodyTests
         Assert.Equal(ball.Position, ball.Transform.Position);
     }
 
+    [Fact]
+    public void A_held_body_let_go_takes_a_push_given_at_once()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("b", new Vector3(0, 10, 0), gravity: false);
+        rb.IsKinematic = true;
+        f.Step();
+
+        rb.IsKinematic = false;
+        rb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+
+        Assert.Equal(4f, rb.Velocity.X, 3);
+        f.Step();
+        Assert.Equal(4f, rb.Velocity.X, 3);
+    }
+
     [Theory]
     [InlineData(ForceMode.Impulse, 10f, 10f)]
     [InlineData(ForceMode.Force, 10f, 0.2f)]
