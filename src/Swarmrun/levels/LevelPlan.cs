@@ -99,6 +99,9 @@ public sealed class PlacedPiece
     /// <summary>Nothing passes through it, now or later (the runner must go round).</summary>
     public bool Solid { get; init; }
 
+    /// <summary>It takes balls away: the swarm keeps clear of it.</summary>
+    public bool Avoid { get; init; }
+
     /// <summary>Balls a cluster places.</summary>
     public int Balls { get; init; }
 
