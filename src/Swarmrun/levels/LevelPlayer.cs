@@ -37,7 +37,7 @@ public static class LevelPlayer
     public const double FrameSeconds = 1.0 / 60.0;
 
     /// <summary>How long a level may play after the runner entered its end section.</summary>
-    public const double EndGraceSeconds = 40;
+    public const double EndGraceSeconds = 20;
 
     /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
     public static LevelResult Play(int index, double maxSeconds, string contentDir)
