@@ -80,6 +80,33 @@ public sealed class RigidbodyTests
         Assert.Equal(-5f, rb.AngularVelocity.Z, 1);
     }
 
+    [Theory]
+    [InlineData("impulse")]
+    [InlineData("impulse at a point")]
+    [InlineData("velocity")]
+    public void ABodySwitchedBackOnKeepsThePushItGotMeanwhileAndMoves(string how)
+    {
+        // A pooled ball handed out again: it was simulated, parked, and is pushed before it rejoins.
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("b", new Vector3(0, 10, 0), mass: 2f, gravity: false);
+        f.Step();
+        rb.SceneObject.SetActive(false);
+        f.Step();
+        rb.SceneObject.SetActive(true);
+        rb.Velocity = Vector3.Zero;
+        switch (how)
+        {
+            case "impulse": rb.AddForce(new Vector3(0, 0, 30), ForceMode.Impulse); break;
+            case "impulse at a point": rb.AddForceAtPosition(new Vector3(0, 0, 30), rb.Transform.Position, ForceMode.Impulse); break;
+            default: rb.Velocity = new Vector3(0, 0, 15); break;
+        }
+        Assert.Equal(15f, rb.Velocity.Z, 3);
+        f.Step(3);
+        Assert.Equal(15f, rb.Velocity.Z, 2);
+        Assert.True(rb.Transform.Position.Z > 0.5f, $"still at {rb.Transform.Position}");
+        Assert.False(rb.IsSleeping);
+    }
+
     [Fact]
     public void ExplosionForceFallsOffWithDistanceAndIsZeroBeyondTheRadius()
     {
