@@ -18,8 +18,8 @@ public static class CommandLine
 
         var dataDir = new Option<string?>("--data-dir") { Description = "Where progress, the save file, the log and analytics live" };
         var headless = new Option<bool>("--headless") { Description = "No window: 60 frames per simulated second; needs --seconds or --frames" };
-        var seconds = new Option<double?>("--seconds") { Description = "Stop after this much simulated time" };
-        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames" };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after this much simulated time", CustomParser = NumberArguments.Double };
+        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames", CustomParser = NumberArguments.Long };
         var bot = new Option<string?>("--bot") { Description = "A scripted player instead of the mouse (advance, autoplay)" };
         var summary = new Option<string?>("--summary") { Description = "At exit, write a JSON summary to FILE, or - for standard output" };
         var scene = new Option<string?>("--scene") { Description = "Start this content scene instead of the start-up scene" };
@@ -63,6 +63,9 @@ public static class CommandLine
         root.Subcommands.Add(bench);
         bench.SetAction(_ => Ok);
 
+        var levels = Swarmrun.Levels.LevelsCommand.Create();
+        root.Subcommands.Add(levels);
+
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -74,6 +77,11 @@ public static class CommandLine
         }
 
         var command = parse.CommandResult.Command;
+        if (command == levels)
+        {
+            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke();
+            return Swarmrun.Levels.LevelsCommand.Run(parse, stdout, stderr);
+        }
         if (command == validate) return Validate(parse.GetValue(validateDir), stdout, stderr);
         if (command == probe) return RunProbe(parse.GetValue(probeCounts)!, parse.GetValue(probeSingle), stdout, stderr);
         if (command == bench)
@@ -139,10 +147,33 @@ public static class CommandLine
         if (o.Headless && o.Seconds is null && o.Frames is null) return "--headless needs --seconds or --frames";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window (drop --headless)";
         if (o.Screenshot is not null && o.Frames is null && o.Seconds is null) return "--screenshot needs --frames or --seconds";
+        if (o.DataDir is { } data && string.IsNullOrWhiteSpace(data)) return "--data-dir needs a folder name";
+        if (o.Screenshot is { } shot)
+        {
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot writes PNG: give a file name ending in .png, not \"{shot}\"";
+            if (FolderProblem(shot) is { } why) return $"--screenshot {why}";
+        }
         if (o.Summary is { Length: 0 }) return "--summary needs a file name or -";
+        if (o.Summary is { } sum && sum != "-" && FolderProblem(sum) is { } sumWhy) return $"--summary {sumWhy}";
         if (o.Scene is { Length: 0 }) return "--scene needs a scene name";
         if (o.Bot is { } b && !Bots.Known.Contains(b)) return $"unknown bot \"{b}\" (known: {string.Join(", ", Bots.Known)})";
         return null;
+    }
+
+    /// <summary>Why a file cannot be written where <paramref name="file"/> says (its folder is missing), or null.</summary>
+    private static string? FolderProblem(string file)
+    {
+        string? folder;
+        try
+        {
+            folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"cannot be written to \"{file}\": {e.Message}";
+        }
+        if (Path.EndsInDirectorySeparator(file) || Directory.Exists(file)) return $"needs a file name, \"{file}\" is a folder";
+        return folder is null || Directory.Exists(folder) ? null : $"cannot be written: the folder {folder} does not exist";
     }
 
     private static int Validate(string? dir, TextWriter stdout, TextWriter stderr)

@@ -40,6 +40,7 @@ public static class GameStatics
         ("GameSettings", Settings.GameSettings.ResetForTests),
         ("Instrument", Instrument.ResetStatics),
         ("Log", Log.Reset),
+        ("Multiply_Vibration", Course.Multiply_Vibration.ResetStatics),
         ("Prefs", () => Prefs.Install(new MemoryPrefsStore())),
         ("RaylibKeyQueue", Platform.Input.RaylibKeyQueue.Clear),
         ("RenderSettings", RenderSettings.Reset),
@@ -47,6 +48,7 @@ public static class GameStatics
         ("Screen", () => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight)),
         ("ScreenSettings", ScreenSettings.Reset),
         ("Trigger_Counter", Course.Trigger_Counter.ResetStatics),
+        ("Trigger_End", LevelEnd.Trigger_End.ResetStatics),
         ("Vibration", Vibration.Reset),
     ];
 

@@ -84,7 +84,11 @@ public class Collect_Particles : Behaviour, ILateUpdate, ICoinBurst
     public static int UncreditedCount => Uncredited.Count;
 
     /// <summary>The end pop's coin burst: worth the factor, one coin, larger for larger factors (1 at 7 or less, 3 at 21 or more).</summary>
-    public void PlayCoinBurst(int multiplier) => OnGenerate(multiplier, 1, Math.Clamp(multiplier / 7f, 1f, 3f));
+    public void PlayCoinBurst(int multiplier)
+    {
+        if (ID == GameManager.currencyKey && GameManager.Instance?.CurrentRecord is { } record) record.EndCoins += multiplier;
+        OnGenerate(multiplier, 1, Math.Clamp(multiplier / 7f, 1f, 3f));
+    }
 
     /// <summary>Starts a burst of <paramref name="particlesCount"/> particles worth <paramref name="amount"/>, their size times <paramref name="sizeMult"/>.</summary>
     public void OnGenerate(int amount, int particlesCount, float sizeMult)
