@@ -28,9 +28,9 @@ public sealed partial class PhysicsWorld
             SubstepCount = 2,
             SolverIterations = (4, 2),
             Gravity = new Vector3(0, -9.81f, 0),
-            BroadPhaseFilter = new LayerFilter(engine.Layers),
             NarrowPhaseFilter = new TriggerFilter(this),
         };
+        _world.BroadPhaseFilter = new LayerFilter(engine.Layers, _world);
         ConfigureCcd(_world);
         _onBeginCollide = OnBeginCollide;
         _world.PostSubStep += MarkTouchedContacts;
