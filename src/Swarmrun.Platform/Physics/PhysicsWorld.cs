@@ -198,9 +198,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies whose object the game moved before the last step (what the pass before the step visited; tests).</summary>
     internal int LastMovedCount { get; private set; }
 
-    private readonly List<BodyLink> _movedLinks = [];
-    private readonly List<BodyLink> _drivenLinks = [];
-    private readonly List<BodyLink> _ccdLinks = [];
+    // Sized up front: growing in the middle of play would allocate.
+    private readonly List<BodyLink> _movedLinks = new(1024);
+    private readonly List<BodyLink> _drivenLinks = new(64);
+    private readonly List<BodyLink> _ccdLinks = new(256);
     private int _preparePass;
 
     /// <summary>Called when the transform of a body in step with it changes (the game moved the object).</summary>
