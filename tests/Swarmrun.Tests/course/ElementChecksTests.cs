@@ -56,4 +56,19 @@ public sealed class ElementChecksTests : IDisposable
         Assert.Single(problems, p => p.Reason.Contains("a gate without a factor", StringComparison.Ordinal));
         Assert.Equal("templates/course/gate_x0.json", problems.Single().File);
     }
+
+    [Fact]
+    public void An_emitter_asking_for_an_unknown_preset_is_refused()
+    {
+        var problems = Validate("scenes/bad.json", """{ "objects": [{ "name": "Fx", "components": [{ "type": "ParticleEmitter", "preset": "Sparkles" }] }] }""");
+        Assert.Contains(problems, p => p.File == "scenes/bad.json" && p.JsonPath == "$.objects[0]" && p.Reason.Contains("no particle preset named \"Sparkles\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_layer_table_without_a_layer_the_game_looks_up_is_refused_even_when_other_files_fail()
+    {
+        var layers = File.ReadAllText(Path.Combine(_dir, "layers.json")).Replace("\"Forceable\"", "\"Pushable\"", StringComparison.Ordinal);
+        var problems = Validate("layers.json", layers);
+        Assert.Contains(problems, p => p.File == "layers.json" && p.JsonPath == "$.layers" && p.Reason.Contains("\"Forceable\" must be defined", StringComparison.Ordinal));
+    }
 }
