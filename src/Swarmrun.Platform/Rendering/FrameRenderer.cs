@@ -131,9 +131,10 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
 
             if (camera is not null)
             {
-                camera.ShakeOffset = Vibration.Advance(engine.Time.UnscaledDeltaTime, engine.Time.Time);
-                var pos = camera.Transform.Position + Vector3.Transform(camera.ShakeOffset, camera.Transform.Rotation);
-                var rot = camera.Transform.Rotation;
+                var shake = CameraShake.Advance(engine.Time.UnscaledDeltaTime, engine.Time.Time);
+                camera.ShakeOffset = shake.Offset;
+                var pos = camera.Transform.Position + Vector3.Transform(shake.Offset, camera.Transform.Rotation);
+                var rot = shake.Angles == Vector3.Zero ? camera.Transform.Rotation : camera.Transform.Rotation * MathX.FromEuler(shake.Angles);
                 if (sky is not null) DrawSky(sky, camera, rot, screen);
                 var fog = RenderSettings.FogColor ?? sky?.horizonColor ?? camera.clearColor;
                 Draw3D(world, camera, pos, rot, fog);

@@ -58,11 +58,14 @@ public class HudContentTests
         GameManager.IsStarted = false;
     }
 
-    [Fact]
-    public void The_follow_camera_settles_behind_and_above_the_runner_looking_about_40_degrees_down()
+    [Theory]
+    [InlineData(720, 1280, 35f, 45f, 56f, 9f)]
+    [InlineData(1280, 720, 28f, 40f, 50.4f, 5f)]
+    public void The_follow_camera_settles_behind_and_above_the_runner_framed_for_the_window(int width, int height, float minPitch, float maxPitch, float fov, float minHeight)
     {
         ScreenSettings.Reset();
         using var w = new TouchWorld();
+        Swarmrun.Platform.UI.Screen.SetSize(width, height);
         var runner = w.World.Create("Runner");
         var rig = Place(w, "camera/rig").Transform;
         var follow = rig.Find("Follow Camera")!.SceneObject.GetComponent<VirtualCamera>()!;
@@ -72,10 +75,10 @@ public class HudContentTests
         w.World.Advance(4);
 
         var offset = camera.Transform.Position - runner.Transform.Position;
-        Assert.True(offset.Z < -4 && offset.Y > 6, $"camera offset {offset}");
+        Assert.True(offset.Z < -4 && offset.Y > minHeight, $"camera offset {offset}");
         var pitch = MathF.Asin(-camera.Transform.Forward.Y) * 180 / MathF.PI;
-        Assert.InRange(pitch, 35f, 45f);
-        Assert.Equal(60, camera.fieldOfView, 1);
+        Assert.InRange(pitch, minPitch, maxPitch);
+        Assert.Equal(fov, camera.fieldOfView, 1);
         Assert.Equal(60, ScreenSettings.TargetFrameRate);
         ScreenSettings.Reset();
     }
