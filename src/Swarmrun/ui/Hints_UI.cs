@@ -56,7 +56,10 @@ public sealed class Hints_UI : Behaviour, IUpdate
     private float _steered;
     private bool _fullNow;
 
-    public Hints_UI() => _onCluster = (count, limit) => _fullNow = limit > 0 && count >= limit;
+    public Hints_UI() => _onCluster = OnCluster;
+
+    /// <summary>The instrument holds <paramref name="count"/> of at most <paramref name="limit"/> (the first full swarm shows "Let go to throw").</summary>
+    public void OnCluster(int count, int limit) => _fullNow = limit > 0 && count >= limit;
 
     /// <summary>Whether a hint was seen in this data folder.</summary>
     public bool Seen(string hint) => Prefs.GetInt(keyPrefix + hint) != 0;

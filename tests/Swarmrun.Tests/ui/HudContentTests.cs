@@ -46,7 +46,10 @@ public class HudContentTests
         Assert.Equal(at, stick.BasePosition);
         w.Move(at + new Vector2(-200, 0));
         Assert.Equal(-1, stick.Value.X, 3);
-        Assert.Equal(at + new Vector2(-0.12f * 720, 0), hud.Find("Stick Area/Handle/Knob")!.SceneObject.GetComponent<UiRect>()!.ScreenPivot);
+        // Full deflection puts the knob's centre just inside the drawn ring (184 across).
+        var knobAt = hud.Find("Stick Area/Handle/Knob")!.SceneObject.GetComponent<UiRect>()!.ScreenPivot;
+        Assert.Equal(at.X - 92f * 0.94f, knobAt.X, 2);
+        Assert.Equal(at.Y, knobAt.Y, 2);
         w.World.Advance(0.6);
         Assert.Equal(0, overlay.alpha);
 
@@ -55,6 +58,37 @@ public class HudContentTests
         Assert.Equal(1, bar.m_Slider!.NormalizedValue);
         w.Release();
         Assert.Equal(0, handle.alpha);
+        GameManager.IsStarted = false;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_stick_knob_stays_on_its_ring_at_every_window_size(int width, int height)
+    {
+        GameManager.IsStarted = false;
+        using var w = new TouchWorld();
+        Screen.SetSize(width, height);
+        w.Script.ScreenSize = new Vector2(width, height);
+        var hud = Place(w, "ui/hud").Transform;
+        w.World.Step();
+        var stick = hud.Find("Stick Area/Stick")!.SceneObject.GetComponent<OnScreenStick>()!;
+        var ring = hud.Find("Stick Area/Handle/Base")!.SceneObject.GetComponent<UiRect>()!;
+        var knob = hud.Find("Stick Area/Handle/Knob")!.SceneObject.GetComponent<UiRect>()!;
+
+        var at = new Vector2(width * 0.5f, height * 0.3f);
+        w.Press(at);
+        w.Move(at + new Vector2(150, 0));
+        w.Move(at + new Vector2(150, 0));
+        var radius = ring.ScreenRect.Width * 0.5f;
+        var off = Vector2.Distance(knob.ScreenPivot, ring.ScreenPivot);
+        Assert.True(Vector2.Distance(at, ring.ScreenPivot) < 0.01f);
+        Assert.True(off <= radius + 0.5f, $"the knob is {off} px from a ring of radius {radius}");
+        Assert.True(off >= radius * 0.9f, $"a 150 px drag moves the knob only {off} px");
+        Assert.Equal(1f, stick.Value.X, 3);
+        w.Release();
         GameManager.IsStarted = false;
     }
 
