@@ -60,6 +60,13 @@ public sealed partial class FrameRenderer
         var blocking = false;
         if (_sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.text))
         {
+            // A label the camera sees nearer than the runner is one the runner has passed: it has
+            // nothing left to say and would only sweep across the lower screen.
+            var subjectDepth = Vector3.Dot(_sightTargets[1] - cameraPosition, forward);
+            blocking = depth < subjectDepth - OccluderFade.PassedLabelMargin;
+        }
+        if (!blocking && _sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.text))
+        {
             // The label's box faces the camera: as wide as its text, as tall as a line, a little deep.
             var width = MathF.Max(height, height * 0.62f * label.text.Length);
             var gr = label.billboard ? right : t.Right;

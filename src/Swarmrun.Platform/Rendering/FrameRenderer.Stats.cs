@@ -7,7 +7,8 @@ namespace Swarmrun.Platform.Rendering;
 public sealed partial class FrameRenderer
 {
     private readonly string[] _statLines = ["", "", ""];
-    private long _statsFrame = long.MinValue;
+    private long _statsFrame;
+    private bool _statsFresh;
 
     /// <summary>
     /// Where the drawing figures go: a panel at the bottom left, in the band between the course and
@@ -29,8 +30,9 @@ public sealed partial class FrameRenderer
     private void DrawStats(Engine engine, Vector2 screen)
     {
         // PERF: the texts change four times a second, not every frame.
-        if (Stats.Frames - _statsFrame >= 15 || Stats.Frames < _statsFrame)
+        if (!_statsFresh || Stats.Frames - _statsFrame >= 15 || Stats.Frames < _statsFrame)
         {
+            _statsFresh = true;
             _statsFrame = Stats.Frames;
             var ic = CultureInfo.InvariantCulture;
             var physics = engine.Physics;

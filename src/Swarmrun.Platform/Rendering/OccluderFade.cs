@@ -28,7 +28,10 @@ public static class OccluderFade
     public static float MinSize { get; set; } = 1.2f;
 
     /// <summary>The tallest a 3D label may appear, as a share of the screen height, before it fades.</summary>
-    public static float MaxLabelHeight { get; set; } = 0.11f;
+    public static float MaxLabelHeight { get; set; } = 0.09f;
+
+    /// <summary>A 3D label nearer to the camera than the subject by more than this (world units along the view) fades: the runner has passed it.</summary>
+    public static float PassedLabelMargin { get; set; } = 1f;
 
     /// <summary>Heights above the subject's feet that the sight lines end at (feet, middle, head).</summary>
     internal static readonly float[] SightHeights = [0.3f, 1.0f, 1.8f];
@@ -50,8 +53,9 @@ public static class OccluderFade
         FadedLabelAlpha = 0f;
         FadeRate = 12f;
         MinSize = 1.2f;
-        MaxLabelHeight = 0.11f;
+        MaxLabelHeight = 0.09f;
         SightAhead = 3f;
+        PassedLabelMargin = 1f;
     }
 
     /// <summary>
@@ -99,13 +103,13 @@ public static class OccluderFade
 
     /// <summary>
     /// How much a label of <paramref name="screenHeightShare"/> of the screen height must fade for size
-    /// alone: 1 up to <see cref="MaxLabelHeight"/>, reaching <see cref="FadedLabelAlpha"/> at half as much again.
+    /// alone: 1 up to <see cref="MaxLabelHeight"/>, reaching <see cref="FadedLabelAlpha"/> at a third as much again.
     /// </summary>
     public static float LabelSizeAlpha(float screenHeightShare)
     {
         var max = MaxLabelHeight;
         if (!(max > 0f) || !float.IsFinite(screenHeightShare) || screenHeightShare <= max) return 1f;
-        var over = Math.Clamp((screenHeightShare - max) / (max * 0.5f), 0f, 1f);
+        var over = Math.Clamp((screenHeightShare - max) / (max / 3f), 0f, 1f);
         return float.Lerp(1f, Math.Clamp(FadedLabelAlpha, 0f, 1f), over);
     }
 }

@@ -94,7 +94,7 @@ public class HudContentTests
 
     [Theory]
     [InlineData(720, 1280, 35f, 45f, 56f, 9f)]
-    [InlineData(1280, 720, 28f, 40f, 50.4f, 5f)]
+    [InlineData(1280, 720, 30f, 40f, 44f, 7f)]
     public void The_follow_camera_settles_behind_and_above_the_runner_framed_for_the_window(int width, int height, float minPitch, float maxPitch, float fov, float minHeight)
     {
         ScreenSettings.Reset();

@@ -51,8 +51,9 @@ public sealed class OccluderFadeTests : IDisposable
 
     [Theory]
     [InlineData(0.05f, 1f)]
-    [InlineData(0.11f, 1f)]
-    [InlineData(0.165f, 0f)]
+    [InlineData(0.09f, 1f)]
+    [InlineData(0.105f, 0.5f)]
+    [InlineData(0.12f, 0f)]
     [InlineData(0.5f, 0f)]
     [InlineData(float.NaN, 1f)]
     public void A_label_fades_out_as_it_grows_past_the_largest_screen_share(float share, float alpha) =>
