@@ -34,6 +34,7 @@ public interface IFrameRenderer
 public sealed class Engine
 {
     [ThreadStatic] private static Engine? _current;
+    private readonly PausableClock _taskClock;
     private double _accumulator;
 
     public Engine(EngineOptions? options = null)
@@ -46,7 +47,8 @@ public sealed class Engine
         Cloner = new Cloner(Registry, this);
         Scenes = new SceneManager(this) { Source = options.Scenes };
         Routines = new RoutineRunner(this);
-        DelayedTasks = new DelayedTaskQueue(WallClock);
+        _taskClock = new PausableClock(WallClock);
+        DelayedTasks = new DelayedTaskQueue(_taskClock);
         Invocations = new InvocationQueue(this);
         Physics = new PhysicsWorld(this);
         _current = this;
@@ -74,6 +76,20 @@ public sealed class Engine
     public InvocationQueue Invocations { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>
+    /// Game time stands still while paused (a pause menu): frames still run, with no game time passing,
+    /// no physics steps, and delayed tasks waiting (their clock stops too); interface code reads unscaled time.
+    /// </summary>
+    public bool Paused
+    {
+        get => Time.Paused;
+        set
+        {
+            Time.Paused = value;
+            _taskClock.SetPaused(value);
+        }
+    }
 
     /// <summary>Timings of the last frame.</summary>
     public EngineStats Stats { get; } = new();
@@ -111,7 +127,7 @@ public sealed class Engine
         var frameStart = Stopwatch.GetTimestamp();
         Stats.BeginFrame();
         var unscaled = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, GameTime.MaxFrameTime) : 0f;
-        var dt = unscaled * Time.TimeScale;
+        var dt = Time.Paused ? 0f : unscaled * Time.TimeScale;
         Time.UnscaledDeltaTime = unscaled;
         Time.FrameDeltaTime = dt;
         Time.FrameCount++;
@@ -175,7 +191,10 @@ public sealed class Engine
     private void RunFixedStep(float step)
     {
         Lifecycle.RunStarts();
+        var t0 = Stopwatch.GetTimestamp();
         FixedStepStarting?.Invoke();
+        var t1 = Stopwatch.GetTimestamp();
+        Stats.PoseHistoryTicks += t1 - t0;
         Time.InFixedStep = true;
         try
         {
@@ -190,9 +209,13 @@ public sealed class Engine
             }
             fixeds.Compact();
             var physicsStart = Stopwatch.GetTimestamp();
+            Stats.StepCallTicks += physicsStart - t1;
             Physics.Step(step);
+            var dispatchStart = Stopwatch.GetTimestamp();
             Physics.DispatchReports();
-            Stats.PhysicsTicks += Stopwatch.GetTimestamp() - physicsStart;
+            var physicsEnd = Stopwatch.GetTimestamp();
+            Stats.ReportTicks += physicsEnd - dispatchStart;
+            Stats.PhysicsTicks += physicsEnd - physicsStart;
             Stats.FixedSteps++;
         }
         finally
@@ -200,7 +223,9 @@ public sealed class Engine
             Time.InFixedStep = false;
         }
         Time.FixedTime += step;
+        var t2 = Stopwatch.GetTimestamp();
         FixedStepEnded?.Invoke();
+        Stats.PoseHistoryTicks += Stopwatch.GetTimestamp() - t2;
     }
 
     /// <summary>Creates a live object in the active scene (or under <paramref name="parent"/>).</summary>

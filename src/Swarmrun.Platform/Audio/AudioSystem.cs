@@ -26,8 +26,14 @@ public static class AudioSystem
     /// <summary>Whether sound reaches a device.</summary>
     public static bool Ready { get; private set; }
 
-    /// <summary>Master volume 0..1 (a setting).</summary>
+    /// <summary>Master volume 0..1 (a setting): scales effects and music.</summary>
     public static float Volume { get; set; } = 0.8f;
+
+    /// <summary>Volume of the sound effects 0..1 (a setting), under the master volume.</summary>
+    public static float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Volume of the music 0..1 (a setting), under the master volume.</summary>
+    public static float MusicVolume { get; set; } = 0.6f;
 
     public static bool Muted { get; set; }
 
@@ -83,7 +89,7 @@ public static class AudioSystem
         if (clip.Slot < 0) return;
 
         var pan = 0.5f;
-        var gain = volume * Volume;
+        var gain = volume * Clamp01(Volume) * Clamp01(EffectsVolume);
         if (Camera.Main is { } cam)
         {
             var local = cam.Transform.InverseTransformPoint(point);
@@ -99,8 +105,21 @@ public static class AudioSystem
         Raylib.PlaySound(sound);
     }
 
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
     /// <summary>Forgets the history (tests).</summary>
     public static void ClearHistory() => Played.Clear();
+
+    /// <summary>Puts the settings back to their defaults and forgets the history (between runs and tests); the device stays as it is.</summary>
+    public static void ResetSettings()
+    {
+        Volume = 0.8f;
+        EffectsVolume = 1f;
+        MusicVolume = 0.6f;
+        Muted = false;
+        HalfVolumeDistance = 25f;
+        Played.Clear();
+    }
 
     private static unsafe void Load(AudioClip clip)
     {

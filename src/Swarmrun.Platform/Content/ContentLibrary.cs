@@ -12,13 +12,19 @@ namespace Swarmrun.Platform.Content;
 /// Layout: <c>layers.json</c>; <c>templates/**/NAME.json</c> (one object node each, named by its path
 /// under templates/ without the extension, e.g. "balls/red"); <c>scenes/NAME.json</c>
 /// (<c>{"objects": [...]}</c>). Template and scene names resolve only to files found in the folder.
+/// A template may inherit from another (<c>"inherits": "name"</c> at its root): it starts as a copy of
+/// that template, its own keys override the base's (components matched by type, children by name,
+/// members replaced whole), and <c>"removeComponents"</c> / <c>"removeChildren"</c> drop what it
+/// does not want. A template marked <c>"abstract": true</c> is only a base and cannot be placed.
+/// A missing base or a chain of bases that comes back to itself is a problem of the inheriting file.
 /// </remarks>
-public sealed class ContentLibrary : ISceneSource
+public sealed partial class ContentLibrary : ISceneSource
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SceneObject>> _scenes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _abstract = new(StringComparer.Ordinal);
 
     private ContentLibrary(string directory, LayerTable layers)
     {
@@ -51,13 +57,16 @@ public sealed class ContentLibrary : ISceneSource
 
     public SceneObject? GetTemplate(string name) => _templates.GetValueOrDefault(name);
 
+    /// <summary>Whether a template is an abstract base: others inherit from it, nothing places it.</summary>
+    public bool IsAbstract(string name) => _abstract.Contains(name);
+
     public bool HasScene(string name) => _scenes.ContainsKey(name);
 
     public IReadOnlyList<SceneObject> GetSceneRoots(string name) =>
         _scenes.TryGetValue(name, out var roots) ? roots : throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
 
     /// <summary>Reads one folder's files; keeps going after a problem so that all of them are reported.</summary>
-    private sealed class Loader
+    private sealed partial class Loader
     {
         private readonly string _dir;
         private readonly ComponentRegistry _registry;
@@ -65,6 +74,7 @@ public sealed class ContentLibrary : ISceneSource
         private readonly Cloner _cloner;
         private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
         private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+        private readonly List<string> _buildStack = [];
         private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
         private ContentLibrary _lib = null!;
 
@@ -107,7 +117,9 @@ public sealed class ContentLibrary : ISceneSource
                     _templateFiles[name] = f;
                 }
             }
+            FindFormatFiles();
             foreach (var name in _templateFiles.Keys) BuildTemplate(name);
+            foreach (var name in _formatFiles.Keys) BuildTemplate(name);
 
             var scenesDir = Path.Combine(_dir, "scenes");
             if (System.IO.Directory.Exists(scenesDir))
@@ -163,13 +175,14 @@ public sealed class ContentLibrary : ISceneSource
         {
             if (_lib._templates.TryGetValue(name, out var built)) return built;
             if (_failed.Contains(name)) return null;
-            if (!_templateFiles.TryGetValue(name, out var file)) return null;
+            if (!_templateFiles.TryGetValue(name, out var file) && !TryFormatFile(name, out file)) return null;
             if (!_building.Add(name))
             {
                 _problems.Add(new ContentProblem(Rel(file), "$", $"template \"{name}\" places itself (directly or through other templates)"));
                 _failed.Add(name);
                 return null;
             }
+            _buildStack.Add(name);
             try
             {
                 var before = _problems.Count;
@@ -179,19 +192,23 @@ public sealed class ContentLibrary : ISceneSource
                     _failed.Add(name);
                     return null;
                 }
-                var reader = new FileReader(this, Rel(file), asScene: false);
-                var root = reader.ReadTemplateFile(doc.RootElement);
+                var isAbstract = false;
+                var root = _formatFiles.ContainsKey(name)
+                    ? ReadFormatTemplate(name, Rel(file), doc.RootElement)
+                    : new FileReader(this, Rel(file), asScene: false).ReadTemplateFile(doc.RootElement, out isAbstract);
                 if (root is null || _problems.Count > before)
                 {
                     _failed.Add(name);
                     return null;
                 }
                 _lib._templates[name] = root;
+                if (isAbstract) _lib._abstract.Add(name);
                 return root;
             }
             finally
             {
                 _building.Remove(name);
+                _buildStack.RemoveAt(_buildStack.Count - 1);
             }
         }
 
@@ -203,6 +220,17 @@ public sealed class ContentLibrary : ISceneSource
             var reader = new FileReader(this, Rel(file), asScene: true);
             var roots = reader.ReadSceneFile(doc.RootElement);
             if (roots is not null) _lib._scenes[name] = roots;
+        }
+
+        public bool HasTemplateFile(string name) => _templateFiles.ContainsKey(name);
+
+        public bool IsAbstract(string name) => _lib._abstract.Contains(name);
+
+        /// <summary>The chain of templates being built from <paramref name="name"/> on, when it is being built now (a cycle).</summary>
+        public string? BuildChainFrom(string name)
+        {
+            var i = _buildStack.IndexOf(name);
+            return i < 0 ? null : string.Join(" -> ", _buildStack.Skip(i).Append(name).Select(n => $"\"{n}\""));
         }
 
         public ComponentRegistry Registry => _registry;
@@ -226,6 +254,7 @@ public sealed class ContentLibrary : ISceneSource
         private readonly List<(Behaviour Component, ComponentType Type, JsonElement Json, string Path)> _memberSets = [];
         private readonly List<(SceneObject Instance, JsonElement Overrides, string Path)> _overrides = [];
         private readonly List<SceneObject> _roots = [];
+        private readonly HashSet<object> _removed = new(ReferenceEqualityComparer.Instance);
 
         public FileReader(Loader loader, string file, bool asScene)
         {
@@ -240,18 +269,247 @@ public sealed class ContentLibrary : ISceneSource
 
         public void Problem(string jsonPath, string reason) => _loader.Problem(_file, jsonPath, reason);
 
-        public SceneObject? ReadTemplateFile(JsonElement root)
+        public SceneObject? ReadTemplateFile(JsonElement root, out bool isAbstract)
         {
+            isAbstract = false;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Problem("$", "a template file holds one object");
                 return null;
             }
-            var o = ReadNode(root, null, "$");
+            if (root.TryGetProperty("abstract", out var ab))
+            {
+                if (ab.ValueKind is JsonValueKind.True or JsonValueKind.False) isAbstract = ab.GetBoolean();
+                else Problem("$.abstract", "expected true or false");
+            }
+            var o = root.TryGetProperty("inherits", out var inherits) ? ReadInheriting(root, inherits) : ReadNode(root, null, "$", templateRoot: true);
             if (o is null) return null;
             _roots.Add(o);
             Finish();
+            if (_removed.Count > 0) CheckRemovedReferences(o);
             return o;
+        }
+
+        /// <summary>A template root that starts as a copy of its base, with its own keys applied on top.</summary>
+        private SceneObject? ReadInheriting(JsonElement root, JsonElement inherits)
+        {
+            if (inherits.ValueKind != JsonValueKind.String || inherits.GetString() is not { Length: > 0 } baseName)
+            {
+                Problem("$.inherits", "expected the name of the base template");
+                return null;
+            }
+            if (_loader.BuildChainFrom(baseName) is { } chain)
+            {
+                Problem("$.inherits", $"templates inherit from each other in a circle: {chain}");
+                return null;
+            }
+            if (!_loader.HasTemplateFile(baseName))
+            {
+                Problem("$.inherits", $"no template named \"{baseName}\" to inherit from");
+                return null;
+            }
+            var proto = _loader.BuildTemplate(baseName);
+            if (proto is null)
+            {
+                Problem("$.inherits", $"the base template \"{baseName}\" has problems of its own (listed for its file)");
+                return null;
+            }
+            var o = _loader.Cloner.Clone(proto);
+            ApplyOnto(o, root, "$", templateRoot: true);
+            return o;
+        }
+
+        /// <summary>Applies an inheriting node onto the copy of its base: removals, components, children, then the object's own fields.</summary>
+        private void ApplyOnto(SceneObject o, JsonElement node, string path, bool templateRoot)
+        {
+            foreach (var p in node.EnumerateObject())
+            {
+                if (ObjectKeys.Contains(p.Name) || p.Name is "removeComponents" or "removeChildren") continue;
+                if (templateRoot && p.Name is "inherits" or "abstract") continue;
+                Problem($"{path}.{p.Name}", "unknown key in an inheriting object node");
+            }
+            if (node.TryGetProperty("removeComponents", out var rc)) RemoveComponents(o, rc, $"{path}.removeComponents");
+            if (node.TryGetProperty("removeChildren", out var rch)) RemoveChildren(o, rch, $"{path}.removeChildren");
+            if (node.TryGetProperty("components", out var comps))
+            {
+                if (comps.ValueKind != JsonValueKind.Array) Problem($"{path}.components", "expected a list of components");
+                else
+                {
+                    var matched = new List<Behaviour>();
+                    var k = 0;
+                    foreach (var c in comps.EnumerateArray()) MergeComponent(o, c, $"{path}.components[{k++}]", matched);
+                }
+            }
+            if (node.TryGetProperty("children", out var children))
+            {
+                if (children.ValueKind != JsonValueKind.Array) Problem($"{path}.children", "expected a list of object nodes");
+                else
+                {
+                    var k = 0;
+                    foreach (var c in children.EnumerateArray()) MergeChild(o, c, $"{path}.children[{k++}]");
+                }
+            }
+            ReadObjectFields(o, node, path);
+        }
+
+        /// <summary>A component entry of an inheriting node: members of the base's component of that type (the next one not yet matched), or a new component.</summary>
+        private void MergeComponent(SceneObject o, JsonElement c, string path, List<Behaviour> matched)
+        {
+            if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+            {
+                Problem(path, "a component is {\"type\": \"TypeName\", ...members}");
+                return;
+            }
+            var ct = Registry.Find(typeEl.GetString()!);
+            var existing = ct is null ? null : o.Components.FirstOrDefault(b => b.GetType() == ct.Type && !matched.Contains(b));
+            if (existing is null || ct is null)
+            {
+                ReadComponent(o, c, path);
+                if (o.Components.Count > 0) matched.Add(o.Components[^1]);
+                return;
+            }
+            matched.Add(existing);
+            if (c.TryGetProperty("enabled", out var en))
+            {
+                if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) existing.SetEnabledRaw(en.GetBoolean());
+                else Problem($"{path}.enabled", "expected true or false");
+            }
+            _memberSets.Add((existing, ct, c, path));
+        }
+
+        /// <summary>A child entry of an inheriting node: merged into the base's child of the same name, or a new child.</summary>
+        private void MergeChild(SceneObject o, JsonElement c, string path)
+        {
+            Transform? same = null;
+            if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
+            {
+                foreach (var child in o.Transform.Children)
+                {
+                    if (child.SceneObject.Name == n.GetString()) { same = child; break; }
+                }
+            }
+            if (same is null)
+            {
+                ReadNode(c, o.Transform, path);
+                return;
+            }
+            if (c.TryGetProperty("template", out _))
+            {
+                Problem($"{path}.name", $"the base already has a child \"{same.SceneObject.Name}\": list it in \"removeChildren\" to replace it");
+                return;
+            }
+            ApplyOnto(same.SceneObject, c, path, templateRoot: false);
+        }
+
+        private void RemoveComponents(SceneObject o, JsonElement list, string path)
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                Problem(path, "expected a list of behaviour type names");
+                return;
+            }
+            var k = 0;
+            foreach (var t in list.EnumerateArray())
+            {
+                var p = $"{path}[{k++}]";
+                var ct = t.ValueKind == JsonValueKind.String ? Registry.Find(t.GetString()!) : null;
+                if (ct is null)
+                {
+                    Problem(p, t.ValueKind == JsonValueKind.String ? $"unknown behaviour type \"{t.GetString()}\"" : "expected a behaviour type name");
+                    continue;
+                }
+                var gone = o.Components.RemoveAll(b =>
+                {
+                    if (b.GetType() != ct.Type) return false;
+                    _removed.Add(b);
+                    return true;
+                });
+                if (gone == 0) Problem(p, $"the base object \"{o.Name}\" has no {ct.Name} to remove");
+            }
+        }
+
+        private void RemoveChildren(SceneObject o, JsonElement list, string path)
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                Problem(path, "expected a list of child names");
+                return;
+            }
+            var k = 0;
+            foreach (var t in list.EnumerateArray())
+            {
+                var p = $"{path}[{k++}]";
+                if (t.ValueKind != JsonValueKind.String)
+                {
+                    Problem(p, "expected a child name");
+                    continue;
+                }
+                var child = o.Transform.Children.FirstOrDefault(c => c.SceneObject.Name == t.GetString());
+                if (child is null)
+                {
+                    Problem(p, $"the base object \"{o.Name}\" has no child \"{t.GetString()}\" to remove");
+                    continue;
+                }
+                child.DetachRaw();
+                MarkRemoved(child);
+            }
+        }
+
+        private void MarkRemoved(Transform t)
+        {
+            _removed.Add(t.SceneObject);
+            _removed.Add(t);
+            foreach (var b in t.SceneObject.Components) _removed.Add(b);
+            foreach (var c in t.Children) MarkRemoved(c);
+        }
+
+        /// <summary>A member left pointing at a removed object or component would reach outside every copy: each one is a problem.</summary>
+        private void CheckRemovedReferences(SceneObject root)
+        {
+            foreach (var b in root.Components)
+            {
+                foreach (var m in Registry.Get(b.GetType()).Members)
+                {
+                    if (PointsAtRemoved(m.Get(b)) is { } what)
+                        Problem("$", $"{b.GetType().Name}.{m.Name} of \"{root.Name}\" still refers to {what}, which this template removes");
+                }
+            }
+            foreach (var c in root.Transform.Children) CheckRemovedReferences(c.SceneObject);
+        }
+
+        private string? PointsAtRemoved(object? v)
+        {
+            switch (v)
+            {
+                case null or string or ValueType:
+                    return null;
+                case SceneObject or Transform or Behaviour when _removed.Contains(v):
+                    return v switch
+                    {
+                        SceneObject so => $"the object \"{so.Name}\"",
+                        Transform t => $"the object \"{t.SceneObject.Name}\"",
+                        _ => $"a {v.GetType().Name} of \"{((Behaviour)v).SceneObjectOrNull?.Name}\"",
+                    };
+                case CallbackList calls:
+                    foreach (var c in calls.Calls)
+                    {
+                        if (PointsAtRemoved(c.Target) is { } what) return what;
+                    }
+                    return null;
+                case System.Collections.IEnumerable list:
+                    foreach (var x in list)
+                    {
+                        if (PointsAtRemoved(x) is { } what) return what;
+                    }
+                    return null;
+                default:
+                    if (!v.GetType().IsDefined(typeof(ContentRecordAttribute), inherit: true)) return null;
+                    foreach (var m in ContentMember.Of(v.GetType()))
+                    {
+                        if (PointsAtRemoved(m.Get(v)) is { } what) return what;
+                    }
+                    return null;
+            }
         }
 
         public List<SceneObject>? ReadSceneFile(JsonElement root)
@@ -294,7 +552,7 @@ public sealed class ContentLibrary : ISceneSource
             foreach (var (instance, overrides, path) in _overrides) ApplyOverrides(instance, overrides, path);
         }
 
-        private void ApplyOverrides(SceneObject instance, JsonElement overrides, string path)
+        public void ApplyOverrides(SceneObject instance, JsonElement overrides, string path)
         {
             if (overrides.ValueKind != JsonValueKind.Object)
             {
@@ -342,7 +600,7 @@ public sealed class ContentLibrary : ISceneSource
             }
         }
 
-        private SceneObject? ReadNode(JsonElement node, Transform? parent, string path)
+        private SceneObject? ReadNode(JsonElement node, Transform? parent, string path, bool templateRoot = false)
         {
             if (node.ValueKind != JsonValueKind.Object)
             {
@@ -367,6 +625,11 @@ public sealed class ContentLibrary : ISceneSource
                     Problem($"{path}.template", $"no usable template named \"{tpl.GetString()}\"");
                     return null;
                 }
+                if (_loader.IsAbstract(tpl.GetString()!))
+                {
+                    Problem($"{path}.template", $"template \"{tpl.GetString()}\" is an abstract base: place a template that inherits from it");
+                    return null;
+                }
                 o = _loader.Cloner.Clone(proto);
                 if (node.TryGetProperty("overrides", out var ov)) _overrides.Add((o, ov, $"{path}.overrides"));
             }
@@ -374,7 +637,11 @@ public sealed class ContentLibrary : ISceneSource
             {
                 foreach (var p in node.EnumerateObject())
                 {
-                    if (!ObjectKeys.Contains(p.Name)) Problem($"{path}.{p.Name}", "unknown key in an object node");
+                    if (templateRoot && p.Name == "abstract") continue;
+                    if (p.Name is "removeComponents" or "removeChildren")
+                        Problem($"{path}.{p.Name}", "only a template that inherits (\"inherits\" at its root) removes what its base has");
+                    else if (p.Name is "inherits" or "abstract") Problem($"{path}.{p.Name}", "read only at the root of a template file");
+                    else if (!ObjectKeys.Contains(p.Name)) Problem($"{path}.{p.Name}", "unknown key in an object node");
                 }
                 o = SceneObject.CreateTemplate("Object");
                 if (node.TryGetProperty("components", out var comps))
@@ -475,5 +742,7 @@ public sealed class ContentLibrary : ISceneSource
         }
 
         public SceneObject? ResolveTemplate(string name) => _loader.BuildTemplate(name);
+
+        public bool IsAbstractTemplate(string name) => _loader.IsAbstract(name);
     }
 }

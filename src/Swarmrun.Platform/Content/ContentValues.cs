@@ -19,6 +19,9 @@ internal interface IValueContext
     /// <summary>A template by name; null when there is none.</summary>
     SceneObject? ResolveTemplate(string name);
 
+    /// <summary>Whether the named template is an abstract base, which nothing may place.</summary>
+    bool IsAbstractTemplate(string name);
+
     void Problem(string jsonPath, string reason);
 }
 
@@ -185,6 +188,8 @@ internal static class ContentValues
         {
             target = ctx.ResolveTemplate(tp.GetString()!);
             if (target is null) return Fail(ctx, path, $"no template named \"{tp.GetString()}\"");
+            if (ctx.IsAbstractTemplate(tp.GetString()!))
+                return Fail(ctx, path, $"template \"{tp.GetString()}\" is an abstract base: name a template that inherits from it");
         }
         else return Fail(ctx, path, "expected {\"ref\": \"path/of/object\"} or {\"template\": \"name\"}");
 

@@ -23,7 +23,7 @@ public sealed class RaylibInputBackend : IInputBackend
         RlGamepadButton.LeftThumb, RlGamepadButton.RightThumb,
     ];
 
-    /// <summary>Reads the window's devices; call after raylib polled its events (after EndDrawing).</summary>
+    /// <summary>Reads the window's devices; call after raylib polled its events (after EndDrawing) and the host drained the key queue.</summary>
     public void Read(RawInputState state)
     {
         var height = Raylib.GetScreenHeight();
@@ -42,7 +42,8 @@ public sealed class RaylibInputBackend : IInputBackend
             state.TouchPositions[i] = Flip(Raylib.GetTouchPosition(i), height);
         }
 
-        for (var i = 0; i < KeyMap.Length; i++) state.Keys[i] = Raylib.IsKeyDown(KeyMap[i]);
+        // A key pressed and let go between two frames counts as held for this frame, so a quick tap is not lost.
+        for (var i = 0; i < KeyMap.Length; i++) state.Keys[i] = Raylib.IsKeyDown(KeyMap[i]) || RaylibKeyQueue.WasPressed(KeyMap[i]);
 
         state.GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (state.GamepadConnected)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Swarmrun.Platform.Logging;
 
@@ -30,13 +31,12 @@ public static class Log
         lock (Gate) Sinks.Remove(sink);
     }
 
-    /// <summary>Forgets recorded errors and detaches every sink.</summary>
+    /// <summary>Forgets recorded errors and detaches (and closes) every sink.</summary>
     public static void Reset()
     {
         lock (Gate)
         {
-            foreach (var s in Sinks)
-                (s as IDisposable)?.Dispose();
+            foreach (var s in Sinks) CloseQuietly(s);
             Sinks.Clear();
             ErrorList.Clear();
             WarningCount = 0;
@@ -58,11 +58,45 @@ public static class Log
         {
             if (level == LogLevel.Error) ErrorList.Add(message);
             if (level == LogLevel.Warning) WarningCount++;
+            List<(ILogSink Sink, Exception Error)>? failed = null;
             foreach (var s in Sinks)
             {
                 try { s.Write(level, message); }
-                catch (IOException) { /* a sink that cannot write must not take the game down */ }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    (failed ??= []).Add((s, e));
+                }
             }
+            if (failed is null) return;
+            // A sink that cannot write (a full disk, a closed stream) must not take the game down: it is
+            // dropped, and the sinks that still work say so once.
+            foreach (var (sink, error) in failed)
+            {
+                Sinks.Remove(sink);
+                CloseQuietly(sink);
+                var notice = $"{sink} cannot be written ({error.Message}); the log goes on without it";
+                WarningCount++;
+                foreach (var s in Sinks)
+                {
+                    try { s.Write(LogLevel.Warning, notice); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                    {
+                        // Reported by the next message that reaches it.
+                    }
+                }
+            }
+        }
+    }
+
+    private static void CloseQuietly(ILogSink sink)
+    {
+        try
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // What it could not write is lost; closing goes on.
         }
     }
 
@@ -91,21 +125,34 @@ public sealed class StandardErrorSink : ILogSink
     {
         if (level >= MinimumLevel) Console.Error.WriteLine(Log.Format(level, message));
     }
+
+    public override string ToString() => "Standard error";
 }
 
-/// <summary>Appends to a log file; flushes every line so a crash keeps what came before it.</summary>
+/// <summary>
+/// Appends to a log file. Each line goes to the file in one write with nothing held back in a buffer, so
+/// a crash keeps what came before it and closing has nothing left to write (a full disk fails a write,
+/// never the close).
+/// </summary>
 public sealed class FileSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly FileStream _stream;
 
     public FileSink(string path)
     {
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        Path = path;
+        _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
 
-    public void Write(LogLevel level, string message) => _writer.WriteLine(Log.Format(level, message));
+    /// <summary>The log file.</summary>
+    public string Path { get; }
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(LogLevel level, string message) => _stream.Write(Utf8.GetBytes(Log.Format(level, message) + "\n"));
+
+    public void Dispose() => _stream.Dispose();
+
+    public override string ToString() => $"The log file {Path}";
 }
 
 /// <summary>Keeps messages in memory (tests).</summary>

@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingContact> _pendingContacts = [];
     private readonly List<StartedContact> _startedContacts = [];
     private readonly List<IDynamicTreeProxy> _kinematicCandidates = [];
+    private HashSet<(RigidBody, RigidBody)> _continuing = [];
+    private HashSet<(RigidBody, RigidBody)> _continuingBefore = [];
 
     /// <summary>Called by the trigger filter on worker threads.</summary>
     internal void RecordTriggerPair(Collider a, Collider b)
@@ -95,12 +97,66 @@ public sealed partial class PhysicsWorld
         // Jitter2 raises this for both bodies of the contact, one right after the other.
         var n = _pendingContacts.Count;
         if (n > 0 && _pendingContacts[n - 1].Arbiter == arbiter) return;
+        if (IsContinuing(arbiter)) return;
         _pendingContacts.Add(new PendingContact(arbiter, arbiter.Body1, arbiter.Body2));
     }
 
     /// <summary>
-    /// Moves the new contacts whose bodies touch (the solver pushed them apart) to the reports; the
-    /// others wait while their contact lasts.
+    /// The library builds the contacts of a body anew when its continuous collision is switched (a
+    /// thrown ball slowing down): a contact already reported, rebuilt within the next two steps, is no
+    /// new touch. Contacts still waiting for their first touch stay new.
+    /// </summary>
+    private void NoteContinuingContacts(RigidBody body)
+    {
+        foreach (var arb in body.Contacts)
+        {
+            if (IsPending(arb)) continue;
+            _continuing.Add((arb.Body1, arb.Body2));
+            _continuing.Add((arb.Body2, arb.Body1));
+        }
+    }
+
+    private bool IsContinuing(Arbiter arbiter)
+    {
+        var pair = (arbiter.Body1, arbiter.Body2);
+        return (_continuing.Count > 0 && _continuing.Contains(pair)) || (_continuingBefore.Count > 0 && _continuingBefore.Contains(pair));
+    }
+
+    private bool IsPending(Arbiter arbiter)
+    {
+        for (var i = 0; i < _pendingContacts.Count; i++)
+        {
+            if (_pendingContacts[i].Arbiter == arbiter) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Marks the new contacts whose bodies the solver pushed apart in this substep. The solver keeps
+    /// the impulse of the last substep only: a ball stopped by a wall in the first substep (a fast
+    /// throw), or one that bounces off, shows none by the end of the step and would never be reported.
+    /// </summary>
+    private void MarkTouchedContacts(Jitter2.TimeStep step)
+    {
+        for (var i = 0; i < _pendingContacts.Count; i++)
+        {
+            var p = _pendingContacts[i];
+            if (p.Touched) continue;
+            var arb = p.Arbiter;
+            if (arb.Handle.IsZero || arb.Body1 != p.Body1 || arb.Body2 != p.Body2) continue;
+            ref var data = ref arb.Handle.Data;
+            if (!Touching(ref data)) continue;
+            // The points may be gone by the end of the step (the bodies moved apart): keep the first.
+            var started = default(StartedContact);
+            var normal = Vector3.Zero;
+            AddPoints(ref started, ref normal, ref data, p.Body1.Position, p.Body2.Position);
+            _pendingContacts[i] = p with { Touched = true, Point = started.Points[0], Normal = normal };
+        }
+    }
+
+    /// <summary>
+    /// Moves the new contacts whose bodies touch (the solver pushed them apart in one of the step's
+    /// substeps) to the reports; the others wait while their contact lasts.
     /// </summary>
     private void CollectStartedContacts()
     {
@@ -113,7 +169,7 @@ public sealed partial class PhysicsWorld
             if (arb.Handle.IsZero || arb.Body1 != p.Body1 || arb.Body2 != p.Body2) continue;
             if (p.Body1.Tag is not BodyLink l1 || p.Body2.Tag is not BodyLink l2) continue;
             ref var data = ref arb.Handle.Data;
-            if (!Touching(ref data))
+            if (!p.Touched && !Touching(ref data))
             {
                 _pendingContacts[keep++] = p;
                 continue;
@@ -124,15 +180,20 @@ public sealed partial class PhysicsWorld
             var started = new StartedContact { A = c1, B = c2 };
             Vector3 b1 = p.Body1.Position, b2 = p.Body2.Position;
             var normal = Vector3.Zero;
-            AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact0), ref data.Contact0, b1, b2);
-            AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact1), ref data.Contact1, b1, b2);
-            AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact2), ref data.Contact2, b1, b2);
-            AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact3), ref data.Contact3, b1, b2);
+            AddPoints(ref started, ref normal, ref data, b1, b2);
+            if (started.PointCount == 0 && p.Touched)
+            {
+                started.Points[0] = p.Point;
+                started.PointCount = 1;
+                normal = p.Normal;
+            }
             if (started.PointCount == 0) continue;
             started.Normal = normal;
             _startedContacts.Add(started);
         }
         _pendingContacts.RemoveRange(keep, _pendingContacts.Count - keep);
+        (_continuingBefore, _continuing) = (_continuing, _continuingBefore);
+        _continuing.Clear();
     }
 
     private static bool Touching(ref ContactData data)
@@ -142,6 +203,14 @@ public sealed partial class PhysicsWorld
             || ((mask & ContactData.MaskContact1) != 0 && data.Contact1.Impulse > 0)
             || ((mask & ContactData.MaskContact2) != 0 && data.Contact2.Impulse > 0)
             || ((mask & ContactData.MaskContact3) != 0 && data.Contact3.Impulse > 0);
+    }
+
+    private static void AddPoints(ref StartedContact started, ref Vector3 normal, ref ContactData data, Vector3 body1, Vector3 body2)
+    {
+        AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact0), ref data.Contact0, body1, body2);
+        AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact1), ref data.Contact1, body1, body2);
+        AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact2), ref data.Contact2, body1, body2);
+        AddPoint(ref started, ref normal, (int)(data.UsageMask & ContactData.MaskContact3), ref data.Contact3, body1, body2);
     }
 
     private static void AddPoint(ref StartedContact started, ref Vector3 normal, int used, ref ContactData.Contact c, Vector3 body1, Vector3 body2)

@@ -31,7 +31,9 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = new LayerFilter(engine.Layers),
             NarrowPhaseFilter = new TriggerFilter(this),
         };
+        ConfigureCcd(_world);
         _onBeginCollide = OnBeginCollide;
+        _world.PostSubStep += MarkTouchedContacts;
         _rayPre = RayPreFilter;
         _sweepPre = SweepPreFilter;
         _sweepCollect = SweepCollect;
@@ -90,20 +92,31 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
+        var t0 = Stopwatch.GetTimestamp();
         FlushChanges();
         PrepareBodies(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
+        BeginSweptTriggers(dt);
+        var t1 = Stopwatch.GetTimestamp();
+        Engine.Stats.PhysicsPrepareTicks += t1 - t0;
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        WakeUnparkedBodies();
 
+        var t2 = Stopwatch.GetTimestamp();
+        Engine.Stats.PhysicsLibraryTicks += t2 - t1;
         PushPoses();
+        var t3 = Stopwatch.GetTimestamp();
+        Engine.Stats.PoseWriteTicks += t3 - t2;
         CollectKinematicTriggerPairs();
+        CollectSweptTriggerPairs();
         CollectTriggerPairs();
         CollectStartedContacts();
+        Engine.Stats.ReportTicks += Stopwatch.GetTimestamp() - t3;
     }
 
     /// <summary>
@@ -114,7 +127,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PrepareBodies(float dt)
     {
-        var sq = CcdSpeedThreshold * CcdSpeedThreshold;
         var sim = _simulated;
         for (var i = 0; i < sim.Count; i++)
         {
@@ -133,12 +145,19 @@ public sealed partial class PhysicsWorld
             var body = link.Body!;
             if (!body.IsActive)
             {
-                if (body.EnableCcd) body.EnableCcd = false;
+                if (body.EnableCcd) SetCcd(body, false);
                 continue;
             }
-            var fast = ((Vector3)body.Velocity).LengthSquared() > sq;
-            if (body.EnableCcd != fast) body.EnableCcd = fast;
+            var fast = NeedsCcd(_world, body, dt, _ccdScratch);
+            if (fast) Engine.Stats.CcdBodies++;
+            if (body.EnableCcd != fast) SetCcd(body, fast);
         }
+    }
+
+    /// <summary>The world-level continuous-collision settings (shared with the benchmark's anchor).</summary>
+    internal static void ConfigureCcd(World world)
+    {
+        _ = world;
     }
 
     /// <summary>
@@ -166,6 +185,13 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Switches a body's continuous collision; the contacts it keeps touching are not new ones.</summary>
+    private void SetCcd(Jitter2.Dynamics.RigidBody body, bool on)
+    {
+        NoteContinuingContacts(body);
+        body.EnableCcd = on;
+    }
+
     private static void StopDrivenKinematic(BodyLink link)
     {
         link.DrivenKinematic = false;
@@ -175,9 +201,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>How far a kinematic body may be driven in one step before a move counts as a teleport.</summary>
     private const float MaxKinematicDrive = 2f;
-
-    /// <summary>Speed above which a body with continuous collision uses it (units per second).</summary>
-    public float CcdSpeedThreshold { get; set; } = 4f;
 
     /// <summary>
     /// Writes the pose of every body that moved back to its object. Bodies under a parent (ragdoll

@@ -64,6 +64,9 @@ public static class CameraShake
         return pose;
     }
 
+    /// <summary>Drops all trauma at once: the shake ends now.</summary>
+    public static void Stop() => _trauma = _pending = 0f;
+
     /// <summary>Stops any shake and restores the defaults (tests, new runs).</summary>
     public static void Reset()
     {

@@ -21,8 +21,8 @@ public static class Vibration
     /// <summary>The requests so far (the last 256), oldest first.</summary>
     public static IReadOnlyList<VibrationEvent> History => Events;
 
-    /// <summary>Whether a shake is running.</summary>
-    public static bool Shaking => CameraShake.Active;
+    /// <summary>Whether a shake is running (never while vibration is switched off).</summary>
+    public static bool Shaking => Enabled && CameraShake.Active;
 
     /// <summary>Asks for a vibration of <paramref name="milliseconds"/> (clamped to 1..1000).</summary>
     public static void Vibrate(int milliseconds = 40)
@@ -35,8 +35,16 @@ public static class Vibration
         CameraShake.AddTrauma(ms / 1000f * TraumaPerSecond);
     }
 
-    /// <summary>Advances the shake by unscaled frame time and returns the camera offset for this frame.</summary>
-    public static Vector3 Advance(float unscaledDelta, double time) => CameraShake.Advance(unscaledDelta, time).Offset;
+    /// <summary>
+    /// Advances the shake by unscaled frame time and returns the camera offset for this frame; switched
+    /// off, it stops the shake and returns none.
+    /// </summary>
+    public static Vector3 Advance(float unscaledDelta, double time)
+    {
+        if (Enabled) return CameraShake.Advance(unscaledDelta, time).Offset;
+        CameraShake.Stop();
+        return Vector3.Zero;
+    }
 
     /// <summary>Forgets the history and stops any shake (tests, new runs).</summary>
     public static void Reset()

@@ -25,6 +25,7 @@ public abstract class Behaviour
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal List<Routine>? OwnedRoutines;
+    internal int OwnedTasks;
 
     public SceneObject SceneObject => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
@@ -105,8 +106,11 @@ public abstract class Behaviour
     /// </summary>
     public void Invoke(string operation, float delaySeconds) => Engine.Invocations.Schedule(this, operation, delaySeconds);
 
-    /// <summary>A wait of wall-clock milliseconds for a delayed task (<c>await Delay(25)</c>).</summary>
-    protected DelayAwaitable Delay(int milliseconds) => Engine.DelayedTasks.Delay(milliseconds);
+    /// <summary>
+    /// A wait of wall-clock milliseconds for a delayed task (<c>await Delay(25)</c>). The wait belongs to
+    /// this behaviour as its routines do: when the object is switched off or destroyed, the task ends there.
+    /// </summary>
+    protected DelayAwaitable Delay(int milliseconds) => Engine.DelayedTasks.Delay(this, milliseconds);
 
     /// <summary>
     /// Stops or restarts the per-frame call of an <see cref="IUpdate"/> behaviour that stays enabled,

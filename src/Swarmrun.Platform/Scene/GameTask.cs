@@ -50,16 +50,18 @@ public struct GameTaskMethodBuilder
         AwaitOnCompleted(ref awaiter, ref stateMachine);
 }
 
-/// <summary>A wait of wall-clock milliseconds that continues on the engine's main loop.</summary>
+/// <summary>A wait of wall-clock milliseconds that continues on the engine's main loop (unless its owner ended first).</summary>
 public readonly struct DelayAwaitable : INotifyCompletion
 {
     private readonly DelayedTaskQueue _queue;
     private readonly double _due;
+    private readonly Behaviour? _owner;
 
-    internal DelayAwaitable(DelayedTaskQueue queue, double due)
+    internal DelayAwaitable(DelayedTaskQueue queue, double due, Behaviour? owner)
     {
         _queue = queue;
         _due = due;
+        _owner = owner;
     }
 
     public DelayAwaitable GetAwaiter() => this;
@@ -69,5 +71,5 @@ public readonly struct DelayAwaitable : INotifyCompletion
 
     public void GetResult() { }
 
-    public void OnCompleted(Action continuation) => _queue.Add(_due, continuation);
+    public void OnCompleted(Action continuation) => _queue.Add(_due, continuation, _owner);
 }

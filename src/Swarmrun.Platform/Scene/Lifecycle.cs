@@ -92,7 +92,11 @@ internal sealed class Lifecycle
 
     private void DeactivateBehaviour(Behaviour b, bool stopRoutines)
     {
-        if (stopRoutines) _engine.Routines.StopAllOf(b);
+        if (stopRoutines)
+        {
+            _engine.Routines.StopAllOf(b);
+            _engine.DelayedTasks.EndAllOf(b);
+        }
         if (!b.LiveEnabled) return;
         b.LiveEnabled = false;
         Updates.Remove(b);
@@ -147,6 +151,7 @@ internal sealed class Lifecycle
             var b = comps[i];
             if (b.IsDestroyed) continue;
             _engine.Routines.StopAllOf(b);
+            _engine.DelayedTasks.EndAllOf(b);
             if (b.Created) Guard(b, static x => x.OnDestroy(), "destroyed");
         }
         var children = o.Transform.Children;

@@ -128,4 +128,39 @@ public static class MathX
 
     /// <summary>Frame-rate-independent damping factor: 1 - exp(-k dt).</summary>
     public static float Damp(float k, float dt) => 1f - MathF.Exp(-k * dt);
+
+    /// <summary>
+    /// Moves <paramref name="current"/> towards <paramref name="target"/> like a critically damped spring
+    /// that settles in about <paramref name="smoothTime"/> seconds, without overshooting the target.
+    /// <paramref name="velocity"/> carries the spring's speed from call to call.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(1e-4f, smoothTime);
+        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime)) return current;
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        // A close rational fit of exp(-x) that stays stable for large steps.
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        var result = target + (change + temp) * decay;
+        // Never past the target: stop on it with no speed left.
+        if ((target - current > 0f) == (result > target))
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
+
+    /// <summary><see cref="SmoothDamp"/> for an angle in degrees, taking the short way round.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        var delta = (target - current) % 360f;
+        if (delta < 0f) delta += 360f;
+        if (delta > 180f) delta -= 360f;
+        return SmoothDamp(current, current + delta, ref velocity, smoothTime, deltaTime);
+    }
 }

@@ -15,6 +15,9 @@ public static class DataFolder
         set => _path = System.IO.Path.GetFullPath(value);
     }
 
+    /// <summary>Forgets the folder set by start-up; it is resolved from the environment again when next read.</summary>
+    public static void Reset() => _path = null;
+
     /// <summary>The folder given on the command line, else $XDG_DATA_HOME/swarmrun, else ~/.local/share/swarmrun (local app data elsewhere).</summary>
     public static string Resolve(string? given)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Swarmrun.Platform.Logging;
 
@@ -9,14 +8,24 @@ namespace Swarmrun.Platform.Storage;
 /// The key-value store in <c>prefs.json</c> of the data folder. Reads and writes work on memory; every
 /// change is written by a background thread as a whole new file (temporary file, flushed to disk, then
 /// renamed over the old one), so the file on disk is always either the previous or the next complete
-/// version, even when the process dies mid-write. A file that does not parse is moved aside as
-/// <c>prefs.json.bad-&lt;time&gt;</c> with a warning, and the store starts empty. When the folder cannot be
-/// written the values live for the session only; that is logged once.
+/// version, even when the process dies mid-write. <see cref="SetIntDurable"/> waits for that write.
 /// </summary>
+/// <remarks>
+/// Reading is careful: only a regular file is opened (a FIFO, socket, device or folder under the name is
+/// moved aside unopened), a file that is not a prefs file at all is moved aside as
+/// <c>prefs.json.bad-&lt;time&gt;</c> and the store starts empty, and a file with some damaged values
+/// (of the wrong kind, out of range for a known key) or more than the store keeps loses only those:
+/// every other value is kept, the original is moved aside and the kept values replace it. Each case is
+/// one warning. When the folder cannot be written the values live for the session only; a write that
+/// fails (a full disk) is logged once and later changes keep trying.
+/// </remarks>
 public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
 {
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "prefs.json";
+
+    /// <summary>A file larger than this is not read at all (it is moved aside).</summary>
+    public const long MaxReadBytes = 64L * 1024 * 1024;
 
     private readonly string _path;
     private readonly string _tempPath;
@@ -26,10 +35,13 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
     private long _written;
     private bool _disposed;
     private volatile bool _writeFailed;
+    private bool _failureLogged;
 
     /// <param name="dataDir">The data folder (created by the caller, or here when missing).</param>
     /// <param name="folderWritable">False when the caller already found (and reported) that the folder cannot be written.</param>
-    public FilePrefsStore(string dataDir, bool folderWritable = true)
+    /// <param name="rules">The known keys and the budget for the rest; null for the default budget.</param>
+    public FilePrefsStore(string dataDir, bool folderWritable = true, PrefsRules? rules = null)
+        : base(rules)
     {
         _path = Path.Combine(dataDir, FileName);
         _tempPath = _path + ".tmp";
@@ -59,7 +71,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
     /// <summary>The file this store writes.</summary>
     public string FilePath => _path;
 
-    /// <summary>False once the folder proved unwritable; values then live for the session only.</summary>
+    /// <summary>False while the folder cannot be written (or the last write failed); values then live for the session only.</summary>
     public override bool IsPersistent => !_writeFailed;
 
     /// <summary>The damaged file moved aside at start-up, or null.</summary>
@@ -67,7 +79,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
 
     protected override void Changed()
     {
-        if (_writeFailed) return;
+        if (_writer is null) return;
         lock (_signal)
         {
             _version++;
@@ -75,12 +87,20 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         }
     }
 
-    /// <summary>Waits until the values set so far are on disk (or writing has failed).</summary>
+    /// <summary>Stores an int and waits until the file that holds it has replaced the old one on disk.</summary>
+    public override bool SetIntDurable(string key, int value)
+    {
+        SetInt(key, value);
+        Flush();
+        return !_writeFailed;
+    }
+
+    /// <summary>Waits until the values set so far have been written (or the write has failed).</summary>
     public override void Flush()
     {
         lock (_signal)
         {
-            while (!_writeFailed && _written < _version && _writer is { IsAlive: true })
+            while (_written < _version && _writer is { IsAlive: true })
                 Monitor.Wait(_signal, 100);
         }
     }
@@ -114,13 +134,13 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
             lock (_signal)
             {
                 _written = target;
-                if (!ok) _writeFailed = true;
+                _writeFailed = !ok;
                 Monitor.PulseAll(_signal);
-                if (!ok) return;
             }
         }
     }
 
+    /// <summary>Writes the whole file beside the old one, flushes it and renames it into place.</summary>
     private bool TryWrite(byte[] bytes)
     {
         try
@@ -131,49 +151,140 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
                 fs.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, _path, overwrite: true);
+            if (_failureLogged)
+            {
+                _failureLogged = false;
+                Log.Info($"Progress is written to {_path} again");
+            }
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Progress cannot be written to {_path} ({e.Message}): it lives for this session only");
+            // A full disk leaves a partial temporary file: remove it so the space comes back. The old
+            // file is untouched and stays readable. Later changes try again; the failure is logged once.
+            TryDelete(_tempPath);
+            if (!_failureLogged)
+            {
+                _failureLogged = true;
+                Log.Error($"Progress cannot be written to {_path} ({e.Message}): it lives for this session only until a write succeeds");
+            }
             return false;
         }
     }
 
     private void Load(bool folderWritable)
     {
-        string text;
+        var kind = FileKinds.Of(_path);
+        if (kind == FileKind.Missing) return;
+        var aside = folderWritable ? "it was moved aside" : "it is left in place";
+        if (kind != FileKind.Regular)
+        {
+            // Never opened: opening a FIFO to read waits for a writer that may never come.
+            var what = kind == FileKind.Directory ? "a folder" : "not a regular file (a FIFO, socket or device)";
+            Log.Warning($"The progress file {_path} is {what}; {(folderWritable ? MoveAside() : aside)} and the game starts from defaults");
+            return;
+        }
+        byte[] bytes;
         try
         {
-            if (!File.Exists(_path)) return;
-            text = File.ReadAllText(_path, Encoding.UTF8);
+            var length = new FileInfo(_path).Length;
+            if (length > MaxReadBytes)
+            {
+                Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"The progress file {_path} is {length} bytes, more than the {MaxReadBytes} read; {(folderWritable ? MoveAside() : aside)} and the game starts from defaults"));
+                return;
+            }
+            bytes = File.ReadAllBytes(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The progress file {_path} cannot be read ({e.Message}); {(folderWritable ? MoveAside() : "it is left in place")} and the game starts from defaults");
+            Log.Warning($"The progress file {_path} cannot be read ({e.Message}); {(folderWritable ? MoveAside() : aside)} and the game starts from defaults");
             return;
         }
-        var values = Parse(text);
-        if (values is null)
+        var content = Parse(bytes);
+        if (content is null)
         {
-            Log.Warning($"The progress file {_path} is damaged; {(folderWritable ? MoveAside() : "it is left in place")} and the game starts from defaults");
+            Log.Warning($"The progress file {_path} is damaged; {(folderWritable ? MoveAside() : aside)} and the game starts from defaults");
             return;
         }
+
+        var damaged = content.Damaged;
+        var left = 0;
+        string? firstLeft = null;
         lock (Gate)
         {
-            foreach (var (k, v) in values) Values[k] = v;
+            // Known keys first, so the budget never pushes out progress; the rest in the file's order.
+            foreach (var (key, value) in content.Entries.Where(e => Rules.IsKnown(e.Key)).Concat(content.Entries.Where(e => !Rules.IsKnown(e.Key))))
+            {
+                if (Rules.Refuse(key, value) is { } damage)
+                {
+                    damaged.Add($"{Clip(key)}: {damage}");
+                    continue;
+                }
+                if (Admit(key, value) is null) continue;
+                left++;
+                firstLeft ??= key;
+            }
         }
+        if (damaged.Count == 0 && left == 0) return;
+
+        var parts = new List<string>();
+        if (damaged.Count > 0) parts.Add($"damaged values were reset ({string.Join("; ", damaged.Take(5))}{(damaged.Count > 5 ? $"; {damaged.Count - 5} more" : "")})");
+        if (left > 0) parts.Add(string.Create(CultureInfo.InvariantCulture, $"{left} value(s) beyond what the store keeps ({Rules.Budget}) were left out, \"{Clip(firstLeft!)}\" first"));
+        var kept = folderWritable ? ReplaceWithKept() : "it is left in place";
+        Log.Warning($"The progress file {_path}: {string.Join(", and ", parts)}; every other value was kept and {kept}");
     }
 
-    /// <summary>Moves the damaged file aside; returns what happened, for the one warning.</summary>
+    /// <summary>
+    /// Puts the kept values in place of a partly damaged file: they are written beside it first, then the
+    /// original is moved aside and the new file renamed in, so no moment leaves the good values only in
+    /// the moved file for longer than two renames.
+    /// </summary>
+    private string ReplaceWithKept()
+    {
+        bool hasValues;
+        lock (Gate) hasValues = Values.Count > 0;
+        byte[] bytes;
+        lock (Gate) bytes = Serialize(Values);
+        if (hasValues)
+        {
+            try
+            {
+                using var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(_tempPath);
+                // The original stays in charge until a later write replaces it with the kept values.
+                return $"the file was left in place ({e.Message})";
+            }
+        }
+        var moved = MoveAside();
+        if (!hasValues) return moved;
+        try
+        {
+            File.Move(_tempPath, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(_tempPath);
+            return $"{moved}; the kept values could not replace it yet ({e.Message})";
+        }
+        return moved;
+    }
+
+    /// <summary>Moves the damaged file (or whatever stands under its name) aside; returns what happened, for the one warning.</summary>
     private string MoveAside()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{_path}.bad-{stamp}";
-        for (var n = 1; File.Exists(target); n++) target = $"{_path}.bad-{stamp}-{n}";
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{_path}.bad-{stamp}-{n}";
         try
         {
-            File.Move(_path, target);
+            if (Directory.Exists(_path)) Directory.Move(_path, target);
+            else File.Move(_path, target);
             MovedAside = target;
             return $"it was kept as {Path.GetFileName(target)}";
         }
@@ -195,33 +306,44 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         }
     }
 
-    /// <summary>The values of a prefs file, or null when it is not a well-formed one.</summary>
-    internal static Dictionary<string, PrefsValue>? Parse(string text)
+    /// <summary>The well-formed entries of a prefs file and what in it is damaged.</summary>
+    internal sealed class Content
     {
+        /// <summary>Entries whose value is of the kind of its section, in the file's order.</summary>
+        public List<(string Key, PrefsValue Value)> Entries { get; } = [];
+
+        /// <summary>"key: why" for every entry or section that is not well-formed.</summary>
+        public List<string> Damaged { get; } = [];
+    }
+
+    /// <summary>The content of a prefs file, or null when it is not a prefs file at all (not JSON, or not an object).</summary>
+    internal static Content? Parse(ReadOnlyMemory<byte> bytes)
+    {
+        // A byte-order mark from a hand edit is not part of the JSON.
+        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
-            var result = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
+            var result = new Content();
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                if (section.Value.ValueKind != JsonValueKind.Object) return null;
+                var kind = section.Name switch
+                {
+                    "ints" => PrefsKind.Int,
+                    "floats" => PrefsKind.Float,
+                    "strings" => PrefsKind.String,
+                    _ => (PrefsKind?)null,
+                };
+                if (kind is null || section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    result.Damaged.Add($"{Clip(section.Name)}: not a section of whole numbers, numbers or texts");
+                    continue;
+                }
                 foreach (var p in section.Value.EnumerateObject())
                 {
-                    switch (section.Name)
-                    {
-                        case "ints" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i):
-                            result[p.Name] = PrefsValue.Of(i);
-                            break;
-                        case "floats" when p.Value.ValueKind == JsonValueKind.Number && float.IsFinite(p.Value.GetSingle()):
-                            result[p.Name] = PrefsValue.Of(p.Value.GetSingle());
-                            break;
-                        case "strings" when p.Value.ValueKind == JsonValueKind.String:
-                            result[p.Name] = PrefsValue.Of(p.Value.GetString()!);
-                            break;
-                        default:
-                            return null;
-                    }
+                    if (Read(kind.Value, p.Value) is { } value) result.Entries.Add((p.Name, value));
+                    else result.Damaged.Add($"{Clip(p.Name)}: expected {KindName(kind.Value)}, found {Found(p.Value)}");
                 }
             }
             return result;
@@ -230,6 +352,36 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         {
             return null;
         }
+        catch (ArgumentException)
+        {
+            // Text that is not UTF-8.
+            return null;
+        }
+
+        static PrefsValue? Read(PrefsKind kind, JsonElement v) => kind switch
+        {
+            PrefsKind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => PrefsValue.Of(i),
+            PrefsKind.Float when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) => PrefsValue.Of(f),
+            PrefsKind.String when v.ValueKind == JsonValueKind.String => PrefsValue.Of(v.GetString()!),
+            _ => null,
+        };
+
+        static string KindName(PrefsKind k) => k switch
+        {
+            PrefsKind.Int => "a whole number",
+            PrefsKind.Float => "a number",
+            _ => "a text",
+        };
+
+        static string Found(JsonElement v) => v.ValueKind switch
+        {
+            JsonValueKind.Number => $"{(v.GetRawText() is { Length: <= 24 } t ? t : "a number")}",
+            JsonValueKind.String => $"\"{(v.GetString() is { Length: <= 24 } s ? s : "a long text")}\"",
+            JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+            JsonValueKind.Null => "null",
+            JsonValueKind.Array => "a list",
+            _ => "an object",
+        };
     }
 
     internal static byte[] Serialize(Dictionary<string, PrefsValue> values)

@@ -18,6 +18,19 @@ public interface IPrefsStore
     /// <summary>Stores an int (replacing any value under the key).</summary>
     void SetInt(string key, int value);
 
+    /// <summary>
+    /// Stores an int and returns once it is on disk: the whole file written, flushed and renamed into
+    /// place, so a process killed right after keeps it. Returns false when it could not be written (the
+    /// value then lives for the session). Blocks the caller for one write: meant for the few moments
+    /// progress is made (a level finished, coins credited), never for every frame.
+    /// </summary>
+    bool SetIntDurable(string key, int value)
+    {
+        SetInt(key, value);
+        Flush();
+        return IsPersistent;
+    }
+
     /// <summary>The float under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
     float GetFloat(string key, float fallback = 0f);
 

@@ -27,6 +27,14 @@ public static class Prefs
     /// <summary>Stores an int; it reaches the disk shortly after, off the frame.</summary>
     public static void SetInt(string key, int value) => _store.SetInt(key, value);
 
+    /// <summary>
+    /// Stores an int and returns once it is on disk (written, flushed and renamed into place), so a run
+    /// killed right after keeps it; false when it could not be written and lives for the session only.
+    /// The caller waits for one file write: use it where progress is made (a level finished, coins
+    /// credited); every other write stays off the frame.
+    /// </summary>
+    public static bool SetIntDurable(string key, int value) => _store.SetIntDurable(key, value);
+
     /// <summary>The float under the key, or the fallback.</summary>
     public static float GetFloat(string key, float fallback = 0f) => _store.GetFloat(key, fallback);
 

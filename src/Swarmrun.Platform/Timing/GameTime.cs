@@ -40,6 +40,9 @@ public sealed class GameTime
     /// </summary>
     public float FixedAlpha { get; internal set; }
 
+    /// <summary>Game time stands still (a pause menu is open); set through <see cref="Engine.Paused"/>.</summary>
+    public bool Paused { get; internal set; }
+
     /// <summary>Multiplier on game time; 0 pauses the game (no frames of game time, no physics steps).</summary>
     public float TimeScale
     {

@@ -22,6 +22,12 @@ public static class ScreenSettings
     /// <summary>Whether the window fills the screen (borderless).</summary>
     public static bool FullScreen { get; private set; }
 
+    /// <summary>Raised on the main loop when the host switched full screen on or off (F11, or a request).</summary>
+    public static event Action<bool>? FullScreenToggled;
+
+    /// <summary>A full-screen switch asked for and not yet applied by the host (kept until a window opens).</summary>
+    internal static bool? PendingFullScreen { get; private set; }
+
     /// <summary>A resolution change asked for and not yet applied by the host.</summary>
     internal static (int Width, int Height, bool FullScreen)? PendingResolution { get; private set; }
 
@@ -31,7 +37,18 @@ public static class ScreenSettings
         PendingResolution = (Math.Max(64, width), Math.Max(64, height), fullScreen);
     }
 
-    internal static void SetFullScreenState(bool fullScreen) => FullScreen = fullScreen;
+    /// <summary>Asks for full screen on or off, keeping the window's size for when it comes back.</summary>
+    public static void RequestFullScreen(bool fullScreen) => PendingFullScreen = fullScreen;
+
+    internal static void SetFullScreenState(bool fullScreen)
+    {
+        PendingFullScreen = null;
+        if (FullScreen == fullScreen) return;
+        FullScreen = fullScreen;
+        FullScreenToggled?.Invoke(fullScreen);
+    }
+
+    internal static void ClearPendingFullScreen() => PendingFullScreen = null;
 
     internal static void ClearPendingResolution() => PendingResolution = null;
 
@@ -43,5 +60,7 @@ public static class ScreenSettings
         SleepTimeout = NeverSleep;
         FullScreen = false;
         PendingResolution = null;
+        PendingFullScreen = null;
+        FullScreenToggled = null;
     }
 }

@@ -9,16 +9,20 @@ namespace Swarmrun.Platform.Window;
 /// <summary>
 /// Opens the game window and runs an engine's frames in it until the window closes or a limit is hit.
 /// The loop is its own (vertical sync, or an optional sleep-paced frame rate), feeds the measured frame
-/// time to the engine (which caps it), pauses game time while the window is unfocused or minimised or
-/// the player pressed Esc, and toggles full screen on F11 (F3 shows draw figures). It returns to the
-/// caller when done, so the caller can write its summary and files.
+/// time to the engine (which caps it) and toggles full screen on F11 (F3 shows draw figures). A game
+/// with a pause menu of its own (<see cref="Application.GameHandlesPause"/>) is told when the window
+/// loses focus and reads Esc itself; otherwise the host freezes the frames while the window is
+/// unfocused or minimised or the player pressed Esc. Keys come from raylib's key queue, so a tap
+/// shorter than a frame still counts. The loop stops when the window closes, the game asks to quit
+/// (<see cref="Application.Quit"/>) or a limit is hit, and returns to the caller, so the caller can
+/// write its summary and files.
 /// </summary>
 public static class WindowHost
 {
     /// <summary>The renderer of the open window (null when no window is open).</summary>
     public static FrameRenderer? Renderer { get; private set; }
 
-    /// <summary>Whether the player paused with Esc.</summary>
+    /// <summary>Whether the host froze the game on Esc (only when the game has no pause menu of its own).</summary>
     public static bool Paused { get; private set; }
 
     /// <summary>Runs <paramref name="engine"/> in a window; see <see cref="WindowOptions"/> for the limits.</summary>
@@ -34,10 +38,11 @@ public static class WindowHost
             return new WindowResult(WindowStopReason.Failed, 0, null, why);
         }
 
-        var flags = ConfigFlags.ResizableWindow;
+        // Opened hidden, placed and sized, then shown: the player never sees it jump.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
@@ -56,16 +61,20 @@ public static class WindowHost
         var reason = WindowStopReason.Closed;
         bool? shot = null;
         string? error = null;
+        PixelRect? bounds = null;
         var figures = new FigureSum();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(0);
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            Place(options);
+            if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             ScreenSettings.VSync = options.VSync;
             _vsyncApplied = options.VSync;
             ScreenSettings.TargetFrameRate = options.TargetFps;
             ScreenSettings.ClearPendingResolution();
+            ScreenSettings.SetFullScreenState(false);
             if (options.Audio) AudioSystem.Open();
 
             if (options.RealInput) Input.InputSystem.Install(engine, new Input.RaylibInputBackend());
@@ -77,10 +86,11 @@ public static class WindowHost
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var wasFocused = false;
+            var lastFocused = false;
             var holdTime = true;
             while (true)
             {
-                if (Raylib.WindowShouldClose())
+                if (Raylib.WindowShouldClose() || Application.QuitRequested)
                 {
                     reason = WindowStopReason.Closed;
                     break;
@@ -89,17 +99,29 @@ public static class WindowHost
                 var real = (float)(now - last);
                 last = now;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Paused = !Paused;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowStats = !renderer.ShowStats;
+                // Raylib polled its events at the end of the last frame: take the presses of that poll.
+                Input.RaylibKeyQueue.Drain();
+                var gamePauses = Application.GameHandlesPause;
+                if (!gamePauses && Input.RaylibKeyQueue.WasPressed(KeyboardKey.Escape)) Paused = !Paused;
+                if (Input.RaylibKeyQueue.WasPressed(KeyboardKey.F11)) ToggleFullScreen();
+                if (Input.RaylibKeyQueue.WasPressed(KeyboardKey.F3)) renderer.ShowStats = !renderer.ShowStats;
                 ApplyScreenSettings();
+                if (!ScreenSettings.FullScreen && !Raylib.IsWindowMinimized())
+                {
+                    var p = Raylib.GetWindowPosition();
+                    bounds = new PixelRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                }
 
                 var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 wasFocused |= focused;
                 // Only a window that had focus and lost it pauses: a hidden window under a bare X server never has any.
                 var away = options.PauseWhenUnfocused && wasFocused && !focused;
-                renderer.OverlayText = Paused || away ? "Paused" : null;
-                if (Paused || away)
+                Application.IsFocused = !away;
+                if (gamePauses && lastFocused && !focused && options.PauseWhenUnfocused) Application.RaiseFocusLost();
+                lastFocused = focused;
+                var frozen = Paused || (away && !gamePauses);
+                renderer.OverlayText = frozen ? "Paused" : null;
+                if (frozen)
                 {
                     // Game time stands still: no frame runs (no input, no updates), the last state is drawn
                     // under the overlay, and the frame after the pause takes no time.
@@ -116,6 +138,7 @@ public static class WindowHost
                 if (lastFrame && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
                 engine.RunFrame(dt);
                 frames++;
+                if (frames == 1) Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started");
                 figures.Add(renderer.Stats, frames);
                 if (lastFrame)
                 {
@@ -132,7 +155,9 @@ public static class WindowHost
                     reason = WindowStopReason.LimitReached;
                     break;
                 }
-                Pace(clock, now);
+                // A game paused under its menu while the window is in the background needs few frames.
+                if (away) Thread.Sleep(50);
+                else Pace(clock, now);
             }
             if (options.ScreenshotPath is not null) shot = renderer.LastScreenshot?.Saved ?? false;
         }
@@ -153,11 +178,31 @@ public static class WindowHost
             }
             Renderer = null;
             Paused = false;
+            Application.IsFocused = true;
+            Input.RaylibKeyQueue.Clear();
             renderer?.Dispose();
             if (options.Audio) AudioSystem.Close();
             Raylib.CloseWindow();
         }
-        return new WindowResult(reason, frames, shot, error, figures.Result());
+        return new WindowResult(reason, frames, shot, error, figures.Result(), bounds);
+    }
+
+    /// <summary>Sizes and places the new (still hidden) window as the options ask.</summary>
+    private static void Place(WindowOptions options)
+    {
+        PixelRect? target = null;
+        if (options.Restore is { } stored || options.FitToScreen)
+        {
+            var screens = WorkArea.Screens(out var titleBar);
+            if (screens.Count > 0)
+            {
+                target = options.Restore is { } r ? WindowPlacement.Restore(r, screens, titleBar) : WindowPlacement.Fit(screens[0].WorkArea, titleBar);
+            }
+        }
+        if (target is not { } t) return;
+        Raylib.SetWindowSize(t.Width, t.Height);
+        Raylib.SetWindowPosition(t.X, t.Y);
+        Log.Info($"The window opens at {t.Width} x {t.Height} at ({t.X}, {t.Y})");
     }
 
     /// <summary>Sums the per-frame figures after the warm-up frames (first uploads of meshes and fonts).</summary>
@@ -196,6 +241,11 @@ public static class WindowHost
 
     private static void ApplyScreenSettings()
     {
+        if (ScreenSettings.PendingFullScreen is { } full)
+        {
+            ScreenSettings.ClearPendingFullScreen();
+            if (full != ScreenSettings.FullScreen) ToggleFullScreen();
+        }
         if (ScreenSettings.VSync != _vsyncApplied)
         {
             _vsyncApplied = ScreenSettings.VSync;

@@ -9,6 +9,12 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = "Swarmrun";
 
+    /// <summary>Open at the largest 9:16 size that fits the monitor's work area (instead of <see cref="Width"/> x <see cref="Height"/>).</summary>
+    public bool FitToScreen { get; init; }
+
+    /// <summary>Open at this place and size (the window as the player left it), when it is still on a screen; wins over the others.</summary>
+    public PixelRect? Restore { get; init; }
+
     /// <summary>Stop after this many frames (null: run until the window closes).</summary>
     public long? Frames { get; init; }
 

@@ -18,8 +18,8 @@ public static class CommandLine
 
         var dataDir = new Option<string?>("--data-dir") { Description = "Where progress, the save file, the log and analytics live" };
         var headless = new Option<bool>("--headless") { Description = "No window: 60 frames per simulated second; needs --seconds or --frames" };
-        var seconds = new Option<double?>("--seconds") { Description = "Stop after this much simulated time" };
-        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames" };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after this much simulated time", CustomParser = NumberArguments.Double };
+        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames", CustomParser = NumberArguments.Long };
         var bot = new Option<string?>("--bot") { Description = "A scripted player instead of the mouse (advance, autoplay)" };
         var summary = new Option<string?>("--summary") { Description = "At exit, write a JSON summary to FILE, or - for standard output" };
         var scene = new Option<string?>("--scene") { Description = "Start this content scene instead of the start-up scene" };
@@ -49,7 +49,8 @@ public static class CommandLine
         validate.SetAction(_ => Ok);
         probe.SetAction(_ => Ok);
 
-        var benchBalls = new Option<string>("--balls") { Description = "Ball counts, comma separated", DefaultValueFactory = _ => "500,2000,5000" };
+        var benchBalls = new Option<string>("--balls") { Description = "Ball counts, comma separated", DefaultValueFactory = _ => "500,2000,5000,10000" };
+        var benchScenario = new Option<string>("--scenario") { Description = "What plays: course, swarm, elements or walls", DefaultValueFactory = _ => "course" };
         var benchFrames = new Option<int>("--frames") { Description = "Measured frames per count", DefaultValueFactory = _ => 600 };
         var benchWarmup = new Option<int>("--warmup") { Description = "Frames run before measuring", DefaultValueFactory = _ => 120 };
         var benchJson = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
@@ -57,10 +58,13 @@ public static class CommandLine
         var benchThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)" };
         var bench = new Command("bench", "Headless performance figures: frame time, physics share, allocations")
         {
-            benchBalls, benchFrames, benchWarmup, benchJson, benchWindow, benchThreads,
+            benchBalls, benchFrames, benchWarmup, benchJson, benchWindow, benchThreads, benchScenario,
         };
         root.Subcommands.Add(bench);
         bench.SetAction(_ => Ok);
+
+        var levels = Swarmrun.Levels.LevelsCommand.Create();
+        root.Subcommands.Add(levels);
 
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -73,6 +77,11 @@ public static class CommandLine
         }
 
         var command = parse.CommandResult.Command;
+        if (command == levels)
+        {
+            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke();
+            return Swarmrun.Levels.LevelsCommand.Run(parse, stdout, stderr);
+        }
         if (command == validate) return Validate(parse.GetValue(validateDir), stdout, stderr);
         if (command == probe) return RunProbe(parse.GetValue(probeCounts)!, parse.GetValue(probeSingle), stdout, stderr);
         if (command == bench)
@@ -83,6 +92,11 @@ public static class CommandLine
             var warmup = parse.GetValue(benchWarmup);
             var threads = parse.GetValue(benchThreads);
             if (counts is null) return BadArguments;
+            if (!Swarmrun.Tools.BenchScenarios.TryParse(parse.GetValue(benchScenario), out var scenario))
+            {
+                stderr.WriteLine($"swarmrun: --scenario takes {string.Join(", ", Swarmrun.Tools.BenchScenarios.Names)}, got \"{parse.GetValue(benchScenario)}\"");
+                return BadArguments;
+            }
             if (benchFrameCount is < 10 or > 100_000 || warmup is < 0 or > 100_000 || threads is < 0 or > 1024)
             {
                 stderr.WriteLine("swarmrun: bench takes --frames 10..100000, --warmup 0..100000 and --threads 0..1024");
@@ -90,6 +104,7 @@ public static class CommandLine
             }
             return Swarmrun.Tools.Bench.Run(new Swarmrun.Tools.BenchOptions
             {
+                Scenario = scenario,
                 Counts = counts,
                 Frames = benchFrameCount,
                 WarmupFrames = warmup,
@@ -132,10 +147,33 @@ public static class CommandLine
         if (o.Headless && o.Seconds is null && o.Frames is null) return "--headless needs --seconds or --frames";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window (drop --headless)";
         if (o.Screenshot is not null && o.Frames is null && o.Seconds is null) return "--screenshot needs --frames or --seconds";
+        if (o.DataDir is { } data && string.IsNullOrWhiteSpace(data)) return "--data-dir needs a folder name";
+        if (o.Screenshot is { } shot)
+        {
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot writes PNG: give a file name ending in .png, not \"{shot}\"";
+            if (FolderProblem(shot) is { } why) return $"--screenshot {why}";
+        }
         if (o.Summary is { Length: 0 }) return "--summary needs a file name or -";
+        if (o.Summary is { } sum && sum != "-" && FolderProblem(sum) is { } sumWhy) return $"--summary {sumWhy}";
         if (o.Scene is { Length: 0 }) return "--scene needs a scene name";
         if (o.Bot is { } b && !Bots.Known.Contains(b)) return $"unknown bot \"{b}\" (known: {string.Join(", ", Bots.Known)})";
         return null;
+    }
+
+    /// <summary>Why a file cannot be written where <paramref name="file"/> says (its folder is missing), or null.</summary>
+    private static string? FolderProblem(string file)
+    {
+        string? folder;
+        try
+        {
+            folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"cannot be written to \"{file}\": {e.Message}";
+        }
+        if (Path.EndsInDirectorySeparator(file) || Directory.Exists(file)) return $"needs a file name, \"{file}\" is a folder";
+        return folder is null || Directory.Exists(folder) ? null : $"cannot be written: the folder {folder} does not exist";
     }
 
     private static int Validate(string? dir, TextWriter stdout, TextWriter stderr)

@@ -15,7 +15,8 @@ public static class GameRunner
 
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
-        Log.Reset();
+        // A run starts from clean process-wide state, whatever ran before it in this process.
+        Swarmrun.Core.GameStatics.ResetAll();
         Log.AddSink(new StandardErrorSink());
         var dataDir = GamePaths.ResolveDataDir(options.DataDir);
         var dataDirWritable = PrepareDataDir(dataDir);
@@ -30,6 +31,7 @@ public static class GameRunner
         {
             // Progress store and analytics; disposing waits until both are on disk.
             using var services = Swarmrun.Core.GameServices.Start(dataDir, dataDirWritable, analytics: !options.NoAnalytics);
+            Swarmrun.Settings.GameSettings.Load();
             var registry = GameRegistry.Create();
             var problems = new List<ContentProblem>();
             var library = ContentLibrary.TryLoad(options.ContentDir, registry, problems);
@@ -42,7 +44,7 @@ public static class GameRunner
             }
             LayerTable.Default = library.Layers;
 
-            var sceneName = options.Scene ?? GameContentChecks.StartupScene;
+            var sceneName = options.Scene ?? GameContentChecks.LoadingScene;
             if (!library.HasScene(sceneName))
             {
                 stderr.WriteLine($"swarmrun: no scene named \"{sceneName}\" (scenes: {string.Join(", ", library.SceneNames.Order(StringComparer.Ordinal))})");
@@ -74,7 +76,7 @@ public static class GameRunner
         }
         finally
         {
-            Log.Reset();
+            Swarmrun.Core.GameStatics.ResetAll();
         }
     }
 
@@ -82,7 +84,7 @@ public static class GameRunner
     {
         var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * HeadlessFps - 1e-9);
         const double dt = 1.0 / HeadlessFps;
-        for (long i = 0; i < frames; i++)
+        for (long i = 0; i < frames && !Application.QuitRequested; i++)
         {
             clock.Advance(dt);
             engine.RunFrame((float)dt);
@@ -94,6 +96,9 @@ public static class GameRunner
     {
         var result = WindowHost.Run(engine, new WindowOptions
         {
+            // The window as the player left it, else the largest portrait window the screen holds.
+            Restore = Settings.WindowGeometry.Stored,
+            FitToScreen = true,
             Frames = options.Frames,
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
@@ -106,6 +111,7 @@ public static class GameRunner
         else if (result.ScreenshotSaved == false)
             stderr.WriteLine($"swarmrun: the screenshot could not be written to {options.Screenshot}");
         if (result.Render is { } r) Log.Info($"Window: {result.Frames} frames; {r}");
+        if (result.Bounds is { } bounds) Settings.WindowGeometry.Store(bounds);
         return result.ExitCode;
     }
 

@@ -55,10 +55,11 @@ public static class RunSummary
             stdout.Flush();
             return true;
         }
+        string? tmp = null;
         try
         {
             var full = Path.GetFullPath(target);
-            var tmp = full + ".tmp";
+            tmp = full + ".tmp";
             File.WriteAllText(tmp, json + Environment.NewLine);
             File.Move(tmp, full, overwrite: true);
             return true;
@@ -66,7 +67,21 @@ public static class RunSummary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The summary could not be written to {target}: {e.Message}");
+            // A full disk leaves part of the temporary file behind; give the space back.
+            if (tmp is not null) TryDelete(tmp);
             return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only clutter.
         }
     }
 }

@@ -13,10 +13,10 @@ public sealed partial class GameManager
         if (Prefs.HasKey(currencyKey)) ResourceDataManager.SetResourceAmountInt(currencyKey, Prefs.GetInt(currencyKey));
     }
 
-    /// <summary>Stores the currency total; other keys are not stored.</summary>
+    /// <summary>Stores the currency total, on disk before this returns (coins are credited at a level's end); other keys are not stored.</summary>
     public static void SaveCurrency(string id, int amount)
     {
-        if (id == currencyKey) Prefs.SetInt(currencyKey, amount);
+        if (id == currencyKey) Prefs.SetIntDurable(currencyKey, amount);
     }
 
     /// <summary>Adds currency that arrived during the level to the level's total; other keys are ignored.</summary>

@@ -10,6 +10,9 @@ public sealed partial class GameManager
     /// <summary>The levels created in this run, oldest first.</summary>
     public IReadOnlyList<LevelRecord> LevelRecords => _records;
 
+    /// <summary>The record of the running level; null before the first level is created.</summary>
+    public LevelRecord? CurrentRecord => _records.Count > 0 ? _records[^1] : null;
+
     public void WriteSummary(IDictionary<string, object?> summary)
     {
         CloseLevelRecord();
@@ -24,6 +27,10 @@ public sealed partial class GameManager
             ["finishedReported"] = r.FinishedReported,
             ["ballsCollected"] = r.BallsCollected,
             ["currencyCollected"] = r.CurrencyCollected,
+            ["outcome"] = r.Outcome,
+            ["endCoins"] = r.EndCoins,
+            ["coinsCredited"] = r.CoinsCredited,
+            ["ballsAtEnd"] = r.BallsAtEnd,
         }).ToArray();
     }
 

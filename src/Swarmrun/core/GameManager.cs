@@ -61,7 +61,14 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// <summary>How long after start-up the pool is switched on, in seconds of game time.</summary>
     public const float PoolActivationDelay = 0.5f;
 
+    /// <summary>
+    /// The most levels the counter holds (a level a second for three years); the counter stops there
+    /// rather than wrap, and a stored value outside 0..this is damaged.
+    /// </summary>
+    public const int MaxLevel = 100_000_000;
+
     private Action<Scene, Scene>? _sceneChanged;
+    private Action<int>? _onCounter;
     private Action? _loadNextLevel;
 
     protected internal override void OnCreate()
@@ -75,14 +82,19 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     protected internal override void OnEnable()
     {
         _sceneChanged ??= OnSceneChanged;
+        _onCounter ??= OnCounter;
         _loadNextLevel ??= LoadNextLevel;
         Engine.Scenes.ActiveSceneChanged += _sceneChanged;
+        Course.Trigger_Counter.onCounter += _onCounter;
+        ListenForLoss(true);
         onNextLevel += _loadNextLevel;
     }
 
     protected internal override void OnDisable()
     {
         if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
+        if (_onCounter is not null) Course.Trigger_Counter.onCounter -= _onCounter;
+        ListenForLoss(false);
         if (_loadNextLevel is not null) onNextLevel -= _loadNextLevel;
     }
 
@@ -104,21 +116,32 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// levels plays the templates from the <paramref name="loopFrom"/>-th to the last, followed by the
     /// last <paramref name="loopFrom"/> − 1 again.
     /// </summary>
+    /// <remarks>
+    /// Safe for any input: a negative level counts as 0, no templates give 0 and a loop start below 1
+    /// counts as 1, so a damaged counter can never index outside the templates.
+    /// </remarks>
     public static int LevelIndex(int level, int count, int loopFrom)
     {
+        if (count <= 0 || level <= 0) return 0;
         if (level < count) return level;
         var r = level % count;
-        var c = r + loopFrom - 1;
-        return c < count ? c : r;
+        var c = (long)r + Math.Max(1, loopFrom) - 1;
+        return c < count ? (int)c : r;
     }
+
+    /// <summary>The counter after <paramref name="level"/> is finished: one more, held at <see cref="MaxLevel"/>.</summary>
+    public static int NextLevel(int level) => level >= MaxLevel ? MaxLevel : Math.Max(0, level) + 1;
 
     /// <summary>Creates and starts the level from <c>Levels[tarlevel]</c>; the player is switched on 25 ms later.</summary>
     public async GameTask LoadLevel(int tarlevel)
     {
+        // Coin bursts still flying belong to the level that closes here, not to the next one.
+        UI.Collect_Particles.CreditAllInFlight();
         CloseLevelRecord();
         Analytics.GameStarted(Level.ToString(CultureInfo.InvariantCulture));
         IsStarted = false;
         IsLevelEnded = false;
+        IsLevelLost = false;
         BallsCollected = 0;
         CurrencyLevelCollected = 0;
         _records.Add(new LevelRecord(Level, tarlevel));
@@ -135,8 +158,9 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// <summary>Listener of <see cref="onNextLevel"/>: stores the incremented counter and reloads the active scene.</summary>
     public void LoadNextLevel()
     {
-        Level++;
-        Prefs.SetInt(levelKey, Level);
+        Level = NextLevel(Level);
+        // On disk before the next level starts (usually already there, from the finish report).
+        Prefs.SetIntDurable(levelKey, Level);
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
     }
 
@@ -146,14 +170,19 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// <summary>Ends the level; a level ends at most once.</summary>
     public static void OnLevelEnds()
     {
-        if (IsLevelEnded) return;
+        // A lost level does not end as finished.
+        if (IsLevelEnded || IsLevelLost) return;
         IsLevelEnded = true;
+        if (Instance?.CurrentRecord is { Outcome: null } record) record.Outcome = "finished";
         onLevelEnds?.Invoke();
     }
 
     /// <summary>Reports the finished level, waits 100 ms and raises <see cref="onNextLevel"/>.</summary>
     public static async GameTask OnNextLevel()
     {
+        // The finished level is on disk before it is reported: a run killed from here on resumes at the
+        // next level instead of replaying this one.
+        Prefs.SetIntDurable(levelKey, NextLevel(Level));
         Analytics.GameFinished(true, BallsCollected, Level.ToString(CultureInfo.InvariantCulture));
         Instance?.MarkFinished();
         await Engine.Current.DelayedTasks.Delay(100);
@@ -186,6 +215,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         BallsTarget = 0;
         CurrencyLevelCollected = 0;
         IsLevelEnded = false;
+        IsLevelLost = false;
         onLevelEnds = null;
         onNextLevel = null;
     }

@@ -14,10 +14,19 @@ public static class GameServices
     public static GameServicesScope Start(string dataDir, bool dataDirWritable, bool analytics)
     {
         DataFolder.Path = dataDir;
-        var prefs = new FilePrefsStore(dataDir, dataDirWritable);
+        var prefs = new FilePrefsStore(dataDir, dataDirWritable, StoreRules());
         Prefs.Install(prefs);
         var sink = analytics && dataDirWritable ? new NdjsonAnalyticsSink(dataDir) : null;
         Analytics.Install(sink);
         return new GameServicesScope(prefs, sink);
     }
+
+    /// <summary>
+    /// The keys the game's store knows, with their ranges: the levels completed and the coins. A stored
+    /// value outside them is damaged and starts from its default; every other key (the settings) is
+    /// kept within the store's budget.
+    /// </summary>
+    public static PrefsRules StoreRules() => new PrefsRules()
+        .Int(GameManager.levelKey, 0, GameManager.MaxLevel)
+        .Int(GameManager.currencyKey, 0, int.MaxValue);
 }

@@ -33,6 +33,9 @@ public interface IForceable
 
     void StopForward();
 
+    /// <summary>How many times the pool has taken the ball back: the same object handed out again is a new ball to the player.</summary>
+    int Life { get; }
+
     /// <summary>Plays the pop effect and returns the ball to the pool after 0.4 s.</summary>
     void Pop();
 

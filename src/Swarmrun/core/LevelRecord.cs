@@ -14,4 +14,16 @@ public sealed class LevelRecord(int counter, int template)
     public int BallsCollected { get; set; }
 
     public int CurrencyCollected { get; set; }
+
+    /// <summary>How the level went: "lost" when the player ran out of balls at a wall; null while it runs.</summary>
+    public string? Outcome { get; set; }
+
+    /// <summary>Coins the end holes paid out (bursts started), whether or not they arrived.</summary>
+    public int EndCoins { get; set; }
+
+    /// <summary>Coins the coin bursts credited (on arrival, or settled at once when the level ended or changed).</summary>
+    public int CoinsCredited { get; set; }
+
+    /// <summary>Balls that reached an end hole and popped there.</summary>
+    public int BallsAtEnd { get; set; }
 }

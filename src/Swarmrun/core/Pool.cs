@@ -113,6 +113,7 @@ public sealed class Pool : Singleton<Pool>
     /// <summary>Takes a ball back at once: on the ball layer, stopped, under the pool, listed, and active as asked.</summary>
     public void PullBall(Ball ball, bool active)
     {
+        ball.ReturnedToPool();
         ball.SceneObject.Layer = ballLayer;
         var rb = ball.GetRigidbody();
         if (rb is not null)

@@ -12,6 +12,9 @@ public static class FeelEvents
     /// <summary>A gate made copies of balls: where (world) and how many.</summary>
     public static event Action<Vector3, int>? onGateCopies;
 
+    /// <summary>Drops every listener (between runs and tests).</summary>
+    internal static void ResetStatics() => onGateCopies = null;
+
     /// <summary>Reports copies made at <paramref name="position"/>; none (0 or fewer) reports nothing.</summary>
     public static void GateCopies(Vector3 position, int copies)
     {

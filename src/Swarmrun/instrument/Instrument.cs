@@ -75,6 +75,16 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// <summary>A release threw the swarm: how many balls, from where (for effects).</summary>
     public static event Action<int, Vector3>? onRelease;
 
+    /// <summary>Drops every listener of the instrument's events (between runs and tests).</summary>
+    internal static void ResetStatics()
+    {
+        onCluster = null;
+        onLooseWall = null;
+        onSnap = null;
+        onThrow = null;
+        onRelease = null;
+    }
+
     /// <summary>Most balls handled at once: capacity of the gathering query and count of a full throw.</summary>
     public int m_Limit { get; private set; }
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Swarmrun.App;
 using Swarmrun.Bots;
 using Swarmrun.Core;
@@ -19,15 +18,22 @@ using Swarmrun.Platform.Window;
 namespace Swarmrun.Tools;
 
 /// <summary>
-/// <c>swarmrun bench</c>: plays the gameplay scene on a long flat course with many balls ahead of the
-/// runner, the autoplay bot holding the finger, at a fixed 1/60 s per frame, and reports where the
-/// time of a frame goes. The bare physics figure is the physics library's own step of the same
-/// bodies in the same frames; the overhead ratio is the whole frame (without drawing) over it.
+/// <c>swarmrun bench</c>: plays the gameplay scene with many balls at a fixed 1/60 s per frame and
+/// reports where the time of a frame goes. <c>course</c> lays the balls on a long course that the bot
+/// runs; <c>swarm</c> tumbles them in a turning drum so that every one of them moves. After the game's
+/// frames, a bare Jitter2 copy of the bodies as they were when measuring began (the anchor) is stepped
+/// as often in the same process; the overhead ratio is the game's median frame over the anchor's
+/// median step. Before the first count, one unmeasured pass warms the code up.
 /// </summary>
 public static class Bench
 {
-    private const string BenchLevel = "levels/bench";
+    private const string BenchCourse = "bench/course";
     private static readonly string[] BallKinds = ["balls/red", "balls/blue", "balls/yellow"];
+
+    /// <summary>Speed above which a ball counts as moving, units per second.</summary>
+    public const float MovingSpeed = 0.1f;
+
+    private const int AnchorWarmupSteps = 10;
 
     public static int Run(BenchOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -39,25 +45,41 @@ public static class Bench
             var registry = GameRegistry.Create();
             var library = ContentLibrary.Load(options.ContentDir, registry);
             LayerTable.Default = library.Layers;
-            if (library.GetTemplate(BenchLevel)?.GetComponent<Level>() is null)
+            if (library.GetTemplate(BenchCourse)?.GetComponent<Level>() is null)
             {
-                stderr.WriteLine($"swarmrun bench: the content has no \"{BenchLevel}\" level");
+                stderr.WriteLine($"swarmrun bench: the content has no \"{BenchCourse}\" level");
+                return CommandLine.Failed;
+            }
+            if (options.Scenario is BenchScenario.Elements or BenchScenario.Walls)
+            {
+                stderr.WriteLine($"swarmrun bench: the {BenchScenarios.Name(options.Scenario)} scenario needs course pieces this content does not have yet (try --scenario course or swarm)");
                 return CommandLine.Failed;
             }
 
-            double? startupMs = null;
-            double poolMs = 0;
+            var run = new RunState();
+            // JIT warm-up: one short unmeasured pass, so that no count pays for compiling the game.
+            var warm = new BenchOptions
+            {
+                Scenario = options.Scenario,
+                Frames = 60,
+                WarmupFrames = 60,
+                Window = false,
+                ContentDir = options.ContentDir,
+            };
+            Measure(library, registry, Math.Min(500, options.Counts.Min()), warm, run, stderr);
+            run.Warm = true;
+
             var results = new List<BenchCountResult>();
             foreach (var count in options.Counts)
             {
-                var r = Measure(library, registry, count, options, ref startupMs, ref poolMs, stderr);
-                if (r is null) return CommandLine.Failed;
+                var r = Measure(library, registry, count, options, run, stderr);
+                BenchBudgets.Judge(r, PhysicsWorld.WorkerThreads);
                 results.Add(r);
                 if (!options.Json) stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {count} balls measured"));
             }
 
-            if (options.Json) stdout.WriteLine(ToJson(results, poolMs, startupMs ?? 0));
-            else WriteTable(results, poolMs, startupMs ?? 0, options, stdout);
+            var output = new BenchOutput(options, results, run.PoolMs, run.StartupMs ?? 0, run.FirstFrameMs ?? 0);
+            stdout.WriteLine(options.Json ? output.ToJson() : output.ToTable());
             return CommandLine.Ok;
         }
         catch (ContentException e)
@@ -65,14 +87,33 @@ public static class Bench
             stderr.WriteLine($"swarmrun bench: {e.Message}");
             return CommandLine.Failed;
         }
+        catch (BenchStop e)
+        {
+            stderr.WriteLine($"swarmrun bench: {e.Message}");
+            return e.ExitCode;
+        }
         finally
         {
             Log.Reset();
         }
     }
 
-    private static BenchCountResult? Measure(ContentLibrary library, ComponentRegistry registry, int count, BenchOptions options,
-        ref double? startupMs, ref double poolMs, TextWriter stderr)
+    private sealed class RunState
+    {
+        public double? StartupMs;
+        public double? FirstFrameMs;
+        public double PoolMs;
+        public bool Warm;
+    }
+
+    /// <summary>A reason the bench cannot go on, with the exit code to leave with.</summary>
+    private sealed class BenchStop(string message, int exitCode) : Exception(message)
+    {
+        public int ExitCode { get; } = exitCode;
+    }
+
+    private static BenchCountResult Measure(ContentLibrary library, ComponentRegistry registry, int count, BenchOptions options,
+        RunState run, TextWriter stderr)
     {
         Prefs.Install(new MemoryPrefsStore());
         Analytics.Install(null);
@@ -80,17 +121,25 @@ public static class Bench
         var engine = new Engine(new EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
         var script = new ScriptedInput();
         InputSystem.Install(engine, script);
-        engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
-        var manager = GameManager.Instance!;
-        manager.Levels = [library.GetTemplate(BenchLevel)!.GetComponent<Level>()!];
-        AutoplayBot.Attach(engine, script);
-
         const float dt = 1f / 60f;
         void Frame()
         {
             clock.Advance(dt);
             engine.RunFrame(dt);
         }
+
+        // The game starts on its loading screen, which moves on to the start-up scene by itself.
+        var loading = library.HasScene(GameContentChecks.LoadingScene);
+        engine.Scenes.LoadSceneNow(loading ? GameContentChecks.LoadingScene : GameContentChecks.StartupScene);
+        if (loading)
+        {
+            Frame();
+            run.FirstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        for (var i = 0; i < 600 && GameManager.Instance is null; i++) Frame();
+        var manager = GameManager.Instance ?? throw new BenchStop("the loading screen did not reach the start-up scene", CommandLine.Failed);
+        manager.Levels = [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
+        if (options.Scenario == BenchScenario.Course) AutoplayBot.Attach(engine, script);
 
         // Until the level exists and the runner is switched back on.
         Level? level = null;
@@ -99,27 +148,40 @@ public static class Bench
             Frame();
             if (manager.LevelRecords.Count > 0 && PlayerExtraActive()) level = FindLevel(engine);
         }
-        if (level is null)
-        {
-            stderr.WriteLine("swarmrun bench: the bench level did not start");
-            return null;
-        }
-        startupMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        poolMs = Pool.Instance?.CreationMilliseconds ?? 0;
+        if (level is null) throw new BenchStop("the bench level did not start", CommandLine.Failed);
+        run.StartupMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        run.PoolMs = Pool.Instance?.CreationMilliseconds ?? 0;
 
-        SpreadBalls(engine, library, level, count);
+        var templates = BallKinds.Select(k => library.GetTemplate(k) ?? throw new BenchStop($"the content has no \"{k}\" template", CommandLine.Failed)).ToArray();
+        var parent = level.Transform.Find("Balls") ?? level.Transform;
+        if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
+        else SpreadBalls(engine, templates, level, parent, count);
 
         var sampler = new FrameSampler(options.Frames);
         long libraryAlloc = 0;
+        var steps = 0;
         var sampling = false;
+        PhysicsAnchor.Snapshot? snapshot = null;
         void Sample()
         {
             if (!sampling) return;
             var stats = engine.Stats;
             var frameTicks = stats.FrameTicks - stats.RenderTicks;
             var stepped = stats.FixedSteps > 0;
+            steps += stats.FixedSteps;
             if (stepped) libraryAlloc += engine.Physics.LastStepAllocatedBytes;
-            sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks), stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0);
+            sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks),
+                stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0,
+                engine.Physics.AwakeDynamicCount, engine.Physics.MovingBodyCount(MovingSpeed));
+            sampler.AddParts(FrameSampler.Ms(stats.StepCallTicks), FrameSampler.Ms(stats.PoseHistoryTicks), FrameSampler.Ms(stats.PhysicsPrepareTicks),
+                FrameSampler.Ms(stats.PoseWriteTicks), FrameSampler.Ms(stats.ReportTicks), stats.CcdBodies);
+        }
+        void BeginSampling()
+        {
+            snapshot = engine.Physics.CaptureForAnchor();
+            sampling = true;
+            sampler.Begin();
+            libraryAlloc = 0;
         }
 
         RenderFigures? render = null;
@@ -129,12 +191,7 @@ public static class Bench
             engine.FrameEnded += () =>
             {
                 clock.Advance(dt);
-                if (++frames == options.WarmupFrames)
-                {
-                    sampling = true;
-                    sampler.Begin();
-                    libraryAlloc = 0;
-                }
+                if (++frames == options.WarmupFrames) BeginSampling();
                 else Sample();
             };
             var result = WindowHost.Run(engine, new WindowOptions
@@ -146,18 +203,13 @@ public static class Bench
                 PauseWhenUnfocused = false,
                 RealInput = false,
             });
-            if (result.Reason == WindowStopReason.Failed)
-            {
-                stderr.WriteLine($"swarmrun bench: the window could not be opened ({result.Error})");
-                return null;
-            }
+            if (result.Reason == WindowStopReason.Failed) throw new BenchStop($"the window could not be opened ({result.Error})", CommandLine.Failed);
             render = result.Render;
         }
         else
         {
             for (var i = 0; i < options.WarmupFrames; i++) Frame();
-            sampling = true;
-            sampler.Begin();
+            BeginSampling();
             for (var i = 0; i < options.Frames; i++)
             {
                 Frame();
@@ -167,24 +219,66 @@ public static class Bench
         var allocated = sampler.AllocatedSinceBegin;
         var gcs = sampler.CollectionsSinceBegin;
         var n = Math.Max(1, sampler.Count);
-
         var held = CountHeld(engine);
-        return new BenchCountResult(
-            count,
-            Round(sampler.FrameMedian),
-            Round(sampler.FrameP99),
-            Round(sampler.PhysicsMedianOfSteps),
-            Round(sampler.BareMedianOfSteps),
-            Round(sampler.FrameSum / Math.Max(1e-9, sampler.BareSum), 3),
-            Round((allocated - libraryAlloc) / (double)n, 1),
-            Round(libraryAlloc / (double)n, 1),
-            Round(gcs * 1000.0 / n, 2),
-            engine.Physics.AwakeBodyCount,
-            held,
-            render?.DrawCalls,
-            render?.Instances,
-            render is null ? null : Round(render.SubmitMilliseconds),
-            render is null ? null : Round(render.FrameMilliseconds));
+        var awakeBodies = engine.Physics.AwakeBodyCount;
+
+        var anchor = RunAnchor(snapshot!, Math.Max(1, steps), engine.Time.FixedDeltaTime);
+        var frameMedian = sampler.FrameMedian;
+        var parts = sampler.PartMedians();
+        return new BenchCountResult
+        {
+            Parts = parts.Select(p => Round(p, 3)).ToArray(),
+            Scenario = options.Scenario,
+            Balls = count,
+            AwakeMean = Round(sampler.AwakeMean, 1),
+            MovingMean = Round(sampler.MovingMean, 1),
+            FrameMsMedian = Round(frameMedian),
+            FrameMsP99 = Round(sampler.FrameP99),
+            PhysicsMsMedian = Round(sampler.PhysicsMedianOfSteps),
+            BarePhysicsMsMedian = Round(sampler.BareMedianOfSteps),
+            AnchorMsMedian = Round(anchor.Median),
+            AnchorMsP99 = Round(anchor.P99),
+            AnchorMovingMean = Round(anchor.MovingMean, 1),
+            CcdMs = Round(anchor.CcdMedian - anchor.Median),
+            OverheadRatio = Round(frameMedian / Math.Max(1e-9, anchor.Median), 3),
+            AllocBytesPerFrame = Round((allocated - libraryAlloc) / (double)n, 1),
+            PhysicsLibraryAllocBytesPerFrame = Round(libraryAlloc / (double)n, 1),
+            GcPer1000Frames = Round(gcs * 1000.0 / n, 2),
+            AwakeBodies = awakeBodies,
+            HeldByInstrument = held,
+            DrawCalls = render?.DrawCalls,
+            DrawnInstances = render?.Instances,
+            RenderSubmitMs = render is null ? null : Round(render.SubmitMilliseconds),
+            RenderFrameMs = render is null ? null : Round(render.FrameMilliseconds),
+        };
+    }
+
+    private readonly record struct AnchorFigures(double Median, double P99, double CcdMedian, double MovingMean);
+
+    /// <summary>
+    /// Steps two bare copies of the snapshot in turn, one without continuous collision and one with the
+    /// game's rule for it, as many steps as the game ran while it was measured.
+    /// </summary>
+    private static AnchorFigures RunAnchor(PhysicsAnchor.Snapshot snapshot, int steps, float dt)
+    {
+        using var bare = PhysicsAnchor.Build(snapshot, continuousCollision: false);
+        using var ccd = PhysicsAnchor.Build(snapshot, continuousCollision: true);
+        for (var i = 0; i < AnchorWarmupSteps; i++)
+        {
+            bare.Step(dt);
+            ccd.Step(dt);
+        }
+        var plain = new double[steps];
+        var withCcd = new double[steps];
+        long moving = 0;
+        for (var i = 0; i < steps; i++)
+        {
+            plain[i] = bare.Step(dt);
+            withCcd[i] = ccd.Step(dt);
+            moving += bare.MovingCount(MovingSpeed);
+        }
+        return new AnchorFigures(FrameSampler.Percentile(plain, 0.5), FrameSampler.Percentile(plain, 0.99),
+            FrameSampler.Percentile(withCcd, 0.5), moving / (double)steps);
     }
 
     private static bool PlayerExtraActive() => PlayerExtra.Instance is { } p && p.SceneObject.ActiveInHierarchy;
@@ -198,21 +292,33 @@ public static class Bench
         return null;
     }
 
-    /// <summary>Places the balls in rows across the course ahead of the runner, kinds taking turns.</summary>
-    private static void SpreadBalls(Engine engine, ContentLibrary library, Level level, int count)
+    private const int PerRow = 11;
+    private const float RowSpacing = 0.55f;
+    private const float FirstRowZ = 6f;
+
+    /// <summary>
+    /// Places the balls in rows across the course ahead of the runner, kinds taking turns, every one of
+    /// them resting on the floor: a count the floor cannot hold is refused.
+    /// </summary>
+    private static void SpreadBalls(Engine engine, SceneObject[] templates, Level level, Transform parent, int count)
     {
-        var parent = level.Transform.Find("Balls") ?? level.Transform;
-        var templates = BallKinds.Select(k => library.GetTemplate(k)!).ToArray();
-        const int perRow = 11;
-        const float spacing = 0.55f;
+        var floor = level.Transform.Find("Course/Floor") ?? throw new BenchStop("the bench course has no Course/Floor", CommandLine.Failed);
+        var top = floor.Position.Y + floor.LossyScale.Y * 0.5f;
+        var farZ = floor.Position.Z + floor.LossyScale.Z * 0.5f - 1f;
+        var capacity = Capacity(farZ);
+        if (count > capacity)
+            throw new BenchStop(string.Create(CultureInfo.InvariantCulture, $"the course scenario lays at most {capacity} balls on the bench course's floor, not {count}"), CommandLine.BadArguments);
         for (var i = 0; i < count; i++)
         {
-            var row = i / perRow;
-            var col = i % perRow;
-            var pos = new Vector3((col - (perRow - 1) / 2f) * spacing, 0.27f, 6f + row * spacing);
+            var row = i / PerRow;
+            var col = i % PerRow;
+            var pos = new Vector3((col - (PerRow - 1) / 2f) * RowSpacing, top + 0.27f, FirstRowZ + row * RowSpacing);
             engine.Instantiate(templates[i % templates.Length], pos, Quaternion.Identity, parent);
         }
     }
+
+    /// <summary>How many balls fit in rows on a floor that ends at <paramref name="farZ"/>.</summary>
+    internal static int Capacity(float farZ) => farZ < FirstRowZ ? 0 : ((int)((farZ - FirstRowZ) / RowSpacing) + 1) * PerRow;
 
     private static int CountHeld(Engine engine)
     {
@@ -224,52 +330,5 @@ public static class Bench
         return held;
     }
 
-    private static double Round(double v, int digits = 2) => double.IsFinite(v) ? Math.Round(v, digits) : 0;
-
-    private static string ToJson(List<BenchCountResult> results, double poolMs, double startupMs)
-    {
-        var doc = new Dictionary<string, object?>
-        {
-            ["counts"] = results.Select(r => new Dictionary<string, object?>
-            {
-                ["balls"] = r.Balls,
-                ["frameMsMedian"] = r.FrameMsMedian,
-                ["frameMsP99"] = r.FrameMsP99,
-                ["physicsMsMedian"] = r.PhysicsMsMedian,
-                ["barePhysicsMsMedian"] = r.BarePhysicsMsMedian,
-                ["overheadRatio"] = r.OverheadRatio,
-                ["allocBytesPerFrame"] = r.AllocBytesPerFrame,
-                ["physicsLibraryAllocBytesPerFrame"] = r.PhysicsLibraryAllocBytesPerFrame,
-                ["gcPer1000Frames"] = r.GcPer1000Frames,
-                ["awakeBodies"] = r.AwakeBodies,
-                ["heldBalls"] = r.HeldByInstrument,
-                ["drawCalls"] = r.DrawCalls,
-                ["drawnInstances"] = r.DrawnInstances,
-                ["renderSubmitMs"] = r.RenderSubmitMs,
-                ["renderFrameMs"] = r.RenderFrameMs,
-            }).ToList(),
-            ["poolBuildMs"] = Round(poolMs),
-            ["startupMs"] = Round(startupMs, 0),
-            ["cores"] = Environment.ProcessorCount,
-            ["physicsThreads"] = PhysicsWorld.WorkerThreads,
-        };
-        return JsonSerializer.Serialize(doc);
-    }
-
-    private static void WriteTable(List<BenchCountResult> results, double poolMs, double startupMs, BenchOptions o, TextWriter stdout)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        stdout.WriteLine(string.Create(inv, $"swarmrun bench: {o.Frames} frames of 1/60 s after {o.WarmupFrames}, {Environment.ProcessorCount} cores, {PhysicsWorld.WorkerThreads} physics threads"));
-        stdout.WriteLine("  balls  frame ms (median / p99)  physics ms  bare physics ms  ratio  alloc B/frame (game / physics lib)  GC/1000 frames  awake  held" + (o.Window ? "  draw calls  submit ms  frame+swap ms" : ""));
-        foreach (var r in results)
-        {
-            var line = string.Create(inv,
-                $"  {r.Balls,5}  {r.FrameMsMedian,8:F2} / {r.FrameMsP99,6:F2}      {r.PhysicsMsMedian,7:F2}     {r.BarePhysicsMsMedian,8:F2}      {r.OverheadRatio,5:F2}  {r.AllocBytesPerFrame,10:F1} / {r.PhysicsLibraryAllocBytesPerFrame,-10:F1}          {r.GcPer1000Frames,6:F2}     {r.AwakeBodies,5}  {r.HeldByInstrument,4}");
-            if (o.Window) line += string.Create(inv, $"  {r.DrawCalls,10}  {r.RenderSubmitMs,9:F2}  {r.RenderFrameMs,13:F2}");
-            stdout.WriteLine(line);
-        }
-        stdout.WriteLine(string.Create(inv, $"  pool build (200 balls of each kind): {poolMs:F1} ms; process start to the first level frame: {startupMs:F0} ms"));
-        stdout.WriteLine("  frame = everything but drawing; physics = the physics layer's step and reports; bare = the physics library's own step;");
-        stdout.WriteLine("  ratio = frame time / bare physics time, summed over the measured frames");
-    }
+    internal static double Round(double v, int digits = 2) => double.IsFinite(v) ? Math.Round(v, digits) : 0;
 }

@@ -3,7 +3,9 @@ namespace Swarmrun.Tools;
 /// <summary>What <c>swarmrun bench</c> measures.</summary>
 public sealed class BenchOptions
 {
-    public int[] Counts { get; init; } = [500, 2000, 5000];
+    public BenchScenario Scenario { get; init; } = BenchScenario.Course;
+
+    public int[] Counts { get; init; } = [500, 2000, 5000, 10000];
 
     public int Frames { get; init; } = 600;
 

@@ -1,19 +1,63 @@
 namespace Swarmrun.Tools;
 
 /// <summary>The figures of one ball count.</summary>
-public sealed record BenchCountResult(
-    int Balls,
-    double FrameMsMedian,
-    double FrameMsP99,
-    double PhysicsMsMedian,
-    double BarePhysicsMsMedian,
-    double OverheadRatio,
-    double AllocBytesPerFrame,
-    double PhysicsLibraryAllocBytesPerFrame,
-    double GcPer1000Frames,
-    int AwakeBodies,
-    int HeldByInstrument,
-    int? DrawCalls,
-    int? DrawnInstances,
-    double? RenderSubmitMs,
-    double? RenderFrameMs);
+public sealed class BenchCountResult
+{
+    public required BenchScenario Scenario { get; init; }
+
+    public required int Balls { get; init; }
+
+    /// <summary>Dynamic bodies awake, mean over the measured frames.</summary>
+    public double AwakeMean { get; init; }
+
+    /// <summary>Dynamic bodies faster than 0.1 units per second, mean over the measured frames.</summary>
+    public double MovingMean { get; init; }
+
+    public double FrameMsMedian { get; init; }
+
+    public double FrameMsP99 { get; init; }
+
+    public double PhysicsMsMedian { get; init; }
+
+    public double BarePhysicsMsMedian { get; init; }
+
+    /// <summary>The bare Jitter2 copy's step (no game, no filters, no continuous collision), median.</summary>
+    public double AnchorMsMedian { get; init; }
+
+    public double AnchorMsP99 { get; init; }
+
+    /// <summary>Moving bodies of the anchor, mean over its steps (it should match <see cref="MovingMean"/>).</summary>
+    public double AnchorMovingMean { get; init; }
+
+    /// <summary>What the game's continuous-collision rule adds to the anchor's step (median with it minus median without).</summary>
+    public double CcdMs { get; init; }
+
+    /// <summary>The game's median frame over the anchor's median step.</summary>
+    public double OverheadRatio { get; init; }
+
+    public double AllocBytesPerFrame { get; init; }
+
+    public double PhysicsLibraryAllocBytesPerFrame { get; init; }
+
+    public double GcPer1000Frames { get; init; }
+
+    public int AwakeBodies { get; init; }
+
+    public int HeldByInstrument { get; init; }
+
+    public int? DrawCalls { get; init; }
+
+    public int? DrawnInstances { get; init; }
+
+    public double? RenderSubmitMs { get; init; }
+
+    public double? RenderFrameMs { get; init; }
+
+    /// <summary>Medians of the frame's parts over the frames with a step, in the order of <see cref="FrameSampler.PartNames"/>.</summary>
+    public double[] Parts { get; init; } = [];
+
+    public List<BenchBudget> Budgets { get; } = [];
+}
+
+/// <summary>One budget of a row: its limit, the measured value, and whether it was met (null: not judged in this run).</summary>
+public sealed record BenchBudget(string Name, double Limit, double Value, bool? Met, string? Note = null);

@@ -8,6 +8,9 @@ public sealed class FrameSampler
     private readonly double[] _frameMs;
     private readonly double[] _physicsMs;
     private readonly double[] _bareMs;
+    private readonly int[] _awake;
+    private readonly int[] _moving;
+    private readonly double[][] _parts;
     private int _count;
     private long _allocStart;
     private int _gcStart;
@@ -17,6 +20,34 @@ public sealed class FrameSampler
         _frameMs = new double[capacity];
         _physicsMs = new double[capacity];
         _bareMs = new double[capacity];
+        _awake = new int[capacity];
+        _moving = new int[capacity];
+        _parts = new double[PartNames.Length][];
+        for (var i = 0; i < _parts.Length; i++) _parts[i] = new double[capacity];
+    }
+
+    /// <summary>The parts of a frame with a physics step that the bench reports apart (milliseconds, and the bodies that took continuous collision).</summary>
+    public static readonly string[] PartNames = ["stepCallsMs", "poseHistoryMs", "prepareMs", "poseWriteMs", "reportsMs", "ccdBodies"];
+
+    /// <summary>Records the parts of the frame just added (see <see cref="PartNames"/>).</summary>
+    public void AddParts(double stepCalls, double poseHistory, double prepare, double poseWrite, double reports, double ccdBodies)
+    {
+        var i = _count - 1;
+        if (i < 0) return;
+        _parts[0][i] = stepCalls;
+        _parts[1][i] = poseHistory;
+        _parts[2][i] = prepare;
+        _parts[3][i] = poseWrite;
+        _parts[4][i] = reports;
+        _parts[5][i] = ccdBodies;
+    }
+
+    /// <summary>The median of each part over the frames that ran a physics step.</summary>
+    public double[] PartMedians()
+    {
+        var result = new double[_parts.Length];
+        for (var k = 0; k < _parts.Length; k++) result[k] = MedianWhereStepped(_parts[k]);
+        return result;
     }
 
     public int Count => _count;
@@ -34,28 +65,30 @@ public sealed class FrameSampler
 
     public int CollectionsSinceBegin => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - _gcStart;
 
-    public void Add(double frameMs, double physicsMs, double bareMs)
+    public void Add(double frameMs, double physicsMs, double bareMs, int awake, int moving)
     {
         if (_count == _frameMs.Length) return;
         _frameMs[_count] = frameMs;
         _physicsMs[_count] = physicsMs;
         _bareMs[_count] = bareMs;
+        _awake[_count] = awake;
+        _moving[_count] = moving;
         _count++;
     }
 
-    public double FrameMedian => Percentile(_frameMs, 0.5);
+    public double FrameMedian => Percentile(_frameMs.AsSpan(0, _count), 0.5);
 
-    public double FrameP99 => Percentile(_frameMs, 0.99);
+    public double FrameP99 => Percentile(_frameMs.AsSpan(0, _count), 0.99);
+
+    public double AwakeMean => Mean(_awake.AsSpan(0, _count));
+
+    public double MovingMean => Mean(_moving.AsSpan(0, _count));
 
     /// <summary>Median physics-layer time over the frames that ran a physics step.</summary>
     public double PhysicsMedianOfSteps => MedianWhereStepped(_physicsMs);
 
     /// <summary>Median bare library step time over the frames that ran a physics step.</summary>
     public double BareMedianOfSteps => MedianWhereStepped(_bareMs);
-
-    public double FrameSum => _frameMs.AsSpan(0, _count).ToArray().Sum();
-
-    public double BareSum => _bareMs.AsSpan(0, _count).ToArray().Sum();
 
     private double MedianWhereStepped(double[] values)
     {
@@ -64,16 +97,22 @@ public sealed class FrameSampler
         {
             if (_bareMs[i] > 0) picked.Add(values[i]);
         }
-        if (picked.Count == 0) return 0;
-        picked.Sort();
-        var mid = picked.Count / 2;
-        return picked.Count % 2 == 1 ? picked[mid] : (picked[mid - 1] + picked[mid]) / 2;
+        return Percentile(picked.ToArray(), 0.5);
     }
 
-    private double Percentile(double[] values, double q)
+    private static double Mean(ReadOnlySpan<int> values)
     {
-        if (_count == 0) return 0;
-        var copy = values.AsSpan(0, _count).ToArray();
+        if (values.Length == 0) return 0;
+        long sum = 0;
+        foreach (var v in values) sum += v;
+        return sum / (double)values.Length;
+    }
+
+    /// <summary>The q-quantile (0..1) of the values, linearly interpolated; 0 for none.</summary>
+    public static double Percentile(ReadOnlySpan<double> values, double q)
+    {
+        if (values.Length == 0) return 0;
+        var copy = values.ToArray();
         Array.Sort(copy);
         var rank = q * (copy.Length - 1);
         var lo = (int)Math.Floor(rank);

@@ -1,10 +1,13 @@
+using Swarmrun.Course;
+using Swarmrun.LevelEnd;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.UI;
 
 /// <summary>
 /// The end-of-course counter: hidden until the end section arms it, then shown by the first count
-/// that arrives, and updated by every later one. It never hides again within a level.
+/// that arrives, and updated by every later one. It never hides again within a level. It listens to
+/// the counting volumes and the end trigger while it is enabled.
 /// </summary>
 public sealed class CounterUI : Fade_UI
 {
@@ -16,6 +19,27 @@ public sealed class CounterUI : Fade_UI
 
     /// <summary>The end section has switched the counter on.</summary>
     public bool playerReachedEnd;
+
+    private readonly Action<int> _onCounter;
+    private readonly Action _onActivate;
+
+    public CounterUI()
+    {
+        _onCounter = onCounter;
+        _onActivate = onActivate;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Trigger_Counter.onCounter += _onCounter;
+        Trigger_End.onActivateBallsCounterUI += _onActivate;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Trigger_Counter.onCounter -= _onCounter;
+        Trigger_End.onActivateBallsCounterUI -= _onActivate;
+    }
 
     protected internal override void OnCreate()
     {

@@ -78,8 +78,8 @@ public sealed class Hints_UI : Behaviour, IUpdate
 
     public void Update()
     {
-        // Paused (the clock stopped): nothing of the hints shows over the pause screen, and nothing counts.
-        var paused = Time.TimeScale <= 0f;
+        // Paused (the pause menu, or the clock stopped): nothing of the hints shows over it, and nothing counts.
+        var paused = Time.Paused || Time.TimeScale <= 0f;
         if (_root is not null) _root.alpha = paused ? 0f : 1f;
         if (paused) return;
         var dt = Time.DeltaTime;

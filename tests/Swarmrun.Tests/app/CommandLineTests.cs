@@ -38,6 +38,39 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("not a comma: \"1,5\"", "--headless", "--seconds", "1,5")]
+    [InlineData("not a comma", "--headless", "--seconds", "0,25")]
+    [InlineData("whole number (like 120), not \"1,000\"", "--headless", "--frames", "1,000")]
+    [InlineData("whole number", "--headless", "--frames", "2.5")]
+    [InlineData("--data-dir needs a folder name", "--headless", "--frames", "5", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder name", "--headless", "--frames", "5", "--data-dir", "  ")]
+    [InlineData("ending in .png, not \"x.jpg\"", "--frames", "5", "--screenshot", "x.jpg", "--data-dir", "DATA")]
+    [InlineData("does not exist", "--frames", "5", "--screenshot", "DATA/missing/x.png", "--data-dir", "DATA")]
+    [InlineData("does not exist", "--headless", "--frames", "5", "--summary", "DATA/missing/s.json", "--data-dir", "DATA")]
+    [InlineData("is a folder", "--headless", "--frames", "5", "--summary", "DATA", "--data-dir", "DATA")]
+    public void ArgumentsThatCannotWorkAreRefusedBeforeAnythingRuns(string said, params string[] args)
+    {
+        // Refused before any window opens or any file is touched: nothing reaches the data folder.
+        var (code, stdout, stderr) = Run([.. args.Select(a => a.Replace("DATA", _data, StringComparison.Ordinal))]);
+        Assert.Equal(CommandLine.BadArguments, code);
+        Assert.Equal("", stdout);
+        Assert.Contains(said, stderr, StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_data));
+    }
+
+    [Theory]
+    [InlineData("1.5", 90)]
+    [InlineData("1e0", 60)]
+    [InlineData("+0.25", 15)]
+    public void SecondsReadTheSameOnEveryMachine(string seconds, int frames)
+    {
+        var (code, stdout, _) = Run("--headless", "--seconds", seconds, "--scene", "demo", "--summary", "-", "--data-dir", _data);
+        Assert.Equal(CommandLine.Ok, code);
+        using var doc = JsonDocument.Parse(stdout);
+        Assert.Equal(frames, doc.RootElement.GetProperty("frames").GetInt32());
+    }
+
     [Fact]
     public void HeadlessRunPrintsOnlyTheSummaryAndWritesTheLog()
     {

@@ -14,16 +14,15 @@ namespace Swarmrun.Tests.Core;
 using Player = Swarmrun.Core.Player;
 
 /// <summary>
-/// A clean game for one test: fresh statics, an in-memory key-value store, a recording analytics sink,
+/// A clean game for one test: every process-wide static reset before and after it
+/// (<see cref="GameStatics.ResetAll"/>), an in-memory key-value store, a recording analytics sink,
 /// a log kept in memory, and builders for ball and level templates.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
     public GameFixture()
     {
-        GameManager.ResetForTests();
-        ResourceDataManager.ResetForTests();
-        Log.Reset();
+        GameStatics.ResetAll();
         Log.AddSink(LogSink);
         Prefs.Install(Store);
         Analytics.Install(Reports);
@@ -105,12 +104,5 @@ public sealed class GameFixture : IDisposable
     public List<string> LevelsInScene() =>
         World.Engine.Scenes.ActiveScene.Roots.Where(r => r.GetComponent<Level>() is not null).Select(r => r.Name).ToList();
 
-    public void Dispose()
-    {
-        Log.Reset();
-        Analytics.Install(null);
-        Prefs.Install(new MemoryPrefsStore());
-        GameManager.ResetForTests();
-        ResourceDataManager.ResetForTests();
-    }
+    public void Dispose() => GameStatics.ResetAll();
 }

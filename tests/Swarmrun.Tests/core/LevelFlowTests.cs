@@ -32,6 +32,28 @@ public sealed class LevelFlowTests : IDisposable
     public void Level_index_rule_plays_templates_once_then_cycles_from_the_third(int templates, int level, int expected) =>
         Assert.Equal(expected, GameManager.LevelIndex(level, templates, 3));
 
+    [Theory]
+    [InlineData(-5, 5, 3, 0)]
+    [InlineData(int.MinValue, 5, 3, 0)]
+    [InlineData(int.MaxValue, 5, 3, 4)]             // r = 2, c = 4
+    [InlineData(int.MaxValue, 10, 3, 9)]            // r = 7, c = 9
+    [InlineData(int.MaxValue, 1, 3, 0)]
+    [InlineData(12, 5, int.MaxValue, 2)]            // c would overflow an int: r is used
+    [InlineData(12, 5, 0, 2)]                       // a loop start below 1 counts as 1
+    [InlineData(3, 0, 3, 0)]                        // no templates: nothing to divide by
+    public void Level_index_rule_stays_inside_the_templates_for_any_counter(int level, int templates, int loopFrom, int expected) =>
+        Assert.Equal(expected, GameManager.LevelIndex(level, templates, loopFrom));
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(41, 42)]
+    [InlineData(-5, 1)]
+    [InlineData(GameManager.MaxLevel - 1, GameManager.MaxLevel)]
+    [InlineData(GameManager.MaxLevel, GameManager.MaxLevel)]
+    [InlineData(int.MaxValue, GameManager.MaxLevel)]
+    public void The_counter_advances_by_one_and_stops_at_its_maximum_instead_of_wrapping(int level, int next) =>
+        Assert.Equal(next, GameManager.NextLevel(level));
+
     [Fact]
     public void First_launch_creates_template_0_reports_level_0_and_builds_the_pool_before_the_scene_activates()
     {
@@ -84,7 +106,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void Next_level_reports_then_after_100_ms_stores_the_counter_and_reloads_into_the_next_template()
+    public void Next_level_stores_the_next_counter_reports_then_after_100_ms_reloads_into_the_next_template()
     {
         _game.AddGameScenes(levels: 3);
         _game.StartGame();
@@ -93,10 +115,12 @@ public sealed class LevelFlowTests : IDisposable
 
         GameManager.OnNextLevel();
         Assert.Equal(["levelStarted:0", "levelFinished:True,17,0"], _game.Reports.Lines);
-        Assert.False(Prefs.HasKey(GameManager.levelKey));
+        // The finished level is kept before it is reported; the running counter moves on with the reload.
+        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(0, GameManager.Level);
 
         _game.World.Step(5);                     // 83 ms of wall-clock time: not yet
-        Assert.False(Prefs.HasKey(GameManager.levelKey));
+        Assert.Equal(0, GameManager.Level);
         Assert.Same(firstScene, _game.World.Engine.Scenes.ActiveScene);
 
         _game.World.Step(2);                     // past 100 ms: stored, and reloaded at the end of that frame
@@ -132,6 +156,24 @@ public sealed class LevelFlowTests : IDisposable
         _game.World.Step();
         Assert.Empty(_game.LevelsInScene());
         Assert.Single(_game.Reports.Lines);
+    }
+
+    [Theory]
+    [InlineData(-5, "Level0", 1)]
+    [InlineData(int.MaxValue, "Level3", GameManager.MaxLevel)]
+    public void A_counter_out_of_range_still_loads_a_level_and_advances_without_wrapping(int stored, string created, int next)
+    {
+        // A store without the game's rules keeps anything: the level flow itself must hold.
+        Prefs.SetInt(GameManager.levelKey, stored);
+        _game.AddGameScenes(levels: 4);
+        _game.StartGame();
+        Assert.Equal([created], _game.LevelsInScene());
+
+        GameManager.OnNextLevel();
+        _game.World.Advance(0.2);
+        Assert.Equal(next, Prefs.GetInt(GameManager.levelKey));
+        Assert.Single(_game.LevelsInScene());
+        Assert.DoesNotContain(_game.LogSink.Messages, m => m.Level == Swarmrun.Platform.Logging.LogLevel.Error);
     }
 
     [Fact]

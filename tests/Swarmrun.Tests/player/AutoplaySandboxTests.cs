@@ -34,4 +34,20 @@ public sealed class AutoplaySandboxTests
         Assert.InRange(p.X, -0.5f, 0.5f);
         Assert.True(p.Z > 10f);
     }
+
+    [Fact]
+    public void TheThirdPersonRunnerRunsTheSandboxOnItsCapsuleWithTheBot()
+    {
+        var course = new RunnerCourse("player/runner-tp");
+        var bot = course.AttachBot();
+        var summary = new Dictionary<string, object?>();
+        course.Advance(12);
+        bot.WriteSummary(summary);
+
+        Assert.Equal(30, summary["maxHeld"]);
+        Assert.True((float)summary["runnerZ"]! > 25f, $"runner z {summary["runnerZ"]}");
+        var p = course.Runner.Transform.Position;
+        Assert.InRange(p.X, -3f, 3f);
+        Assert.InRange(p.Y, -0.1f, 0.1f);
+    }
 }

@@ -10,13 +10,13 @@ using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Player;
 
-/// <summary>The runner template on the sandbox course from the game's content, with an input manager and a camera.</summary>
+/// <summary>A runner template (the player controller's by default) on the sandbox course from the game's content, with an input manager and a camera.</summary>
 internal sealed class RunnerCourse
 {
     private static readonly ComponentRegistry Registry = GameRegistry.Create();
     private static ContentLibrary? _library;
 
-    public RunnerCourse()
+    public RunnerCourse(string runner = "player/runner")
     {
         _library ??= ContentLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content"), Registry);
         Engine = new Engine(new EngineOptions { WallClock = Clock, Registry = Registry, Layers = _library.Layers, Scenes = _library });
@@ -28,7 +28,7 @@ internal sealed class RunnerCourse
         camera.AddComponent<Camera>();
         Level = Engine.Instantiate(_library.GetTemplate("levels/sandbox")!);
         Level.SetActive(true);
-        Runner = Engine.Instantiate(_library.GetTemplate("player/runner")!);
+        Runner = Engine.Instantiate(_library.GetTemplate(runner)!);
     }
 
     public ManualClock Clock { get; } = new();

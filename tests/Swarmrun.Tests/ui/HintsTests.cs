@@ -116,6 +116,13 @@ public sealed class HintsTests : IDisposable
         Assert.Equal(1f, root.alpha);
         Assert.True(s.Alpha("Hold") > 0.9f);
 
+        // The pause menu stops game time; a clock scaled to nothing counts as paused too.
+        s.W.World.Engine.Paused = true;
+        s.Step(0.2);
+        Assert.Equal(0f, root.alpha);
+        s.W.World.Engine.Paused = false;
+        s.Step(0.1);
+        Assert.Equal(1f, root.alpha);
         s.W.World.Engine.Time.TimeScale = 0f;
         s.Step(0.2);
         Assert.Equal(0f, root.alpha);

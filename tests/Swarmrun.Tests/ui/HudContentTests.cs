@@ -98,6 +98,7 @@ public class HudContentTests
     public void The_follow_camera_settles_behind_and_above_the_runner_framed_for_the_window(int width, int height, float minPitch, float maxPitch, float fov, float minHeight)
     {
         ScreenSettings.Reset();
+        ScreenSettings.TargetFrameRate = 144;
         using var w = new TouchWorld();
         Swarmrun.Platform.UI.Screen.SetSize(width, height);
         var runner = w.World.Create("Runner");
@@ -113,7 +114,8 @@ public class HudContentTests
         var pitch = MathF.Asin(-camera.Transform.Forward.Y) * 180 / MathF.PI;
         Assert.InRange(pitch, minPitch, maxPitch);
         Assert.Equal(fov, camera.fieldOfView, 1);
-        Assert.Equal(60, ScreenSettings.TargetFrameRate);
+        // The rig leaves the frame rate to the player's display settings.
+        Assert.Equal(144, ScreenSettings.TargetFrameRate);
         ScreenSettings.Reset();
     }
 }

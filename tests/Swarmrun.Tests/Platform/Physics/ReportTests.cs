@@ -164,4 +164,33 @@ public sealed class ReportTests
         Assert.True(toBall.Normal.Y > 0.9f, $"normal {toBall.Normal}");
         Assert.True(toFloor.Normal.Y < -0.9f, $"normal {toFloor.Normal}");
     }
+
+    /// <summary>
+    /// Without gravity nothing presses the ball on after the impact, so the solver's impulse is gone by
+    /// the end of the step; a throw stopped within the first substep, or one that bounces straight off,
+    /// is still a contact.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, 0f)]
+    [InlineData(3.9f, 0f)]
+    [InlineData(6f, 0f)]
+    [InlineData(10f, 0f)]
+    [InlineData(24f, 0f)]
+    [InlineData(10f, 1f)]
+    public void A_ball_stopped_or_bounced_by_a_wall_reports_one_contact_start_at_any_speed(float speed, float bounciness)
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("wall", new Vector3(0, 1, 2), new Vector3(3, 2, 0.5f));
+        wall.Bounciness = bounciness;
+        var wallLog = wall.SceneObject.AddComponent<ReportRecorder>();
+        var ball = f.Sphere("ball", new Vector3(0, 1, -2), gravity: false);
+        ball.Velocity = new Vector3(0, 0, speed);
+
+        f.Run(2f);
+
+        Assert.Equal(["contact ball"], wallLog.Calls);
+        Assert.InRange(wallLog.Contacts[0].Point.Z, 1.6f, 1.9f);
+        Assert.True(wallLog.Contacts[0].Normal.Z > 0.9f, $"normal {wallLog.Contacts[0].Normal}");
+        Assert.True(ball.Transform.Position.Z < 1.6f, $"the ball went through to {ball.Transform.Position}");
+    }
 }

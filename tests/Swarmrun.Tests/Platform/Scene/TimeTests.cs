@@ -102,6 +102,62 @@ public sealed class TimeTests
         Log.Reset();
     }
 
+    public enum OwnerFate { StaysOn, BehaviourDisabled, ObjectSwitchedOffAndBack, ObjectDestroyed, BehaviourDestroyed }
+
+    [Theory]
+    [InlineData(OwnerFate.StaysOn, true)]
+    [InlineData(OwnerFate.BehaviourDisabled, true)]          // as routines: only the object's switch-off ends it
+    [InlineData(OwnerFate.ObjectSwitchedOffAndBack, false)]  // back before the wait is over: still ended
+    [InlineData(OwnerFate.ObjectDestroyed, false)]
+    [InlineData(OwnerFate.BehaviourDestroyed, false)]
+    public void DelayedTaskOfABehaviourEndsWithItsObjectTheWayRoutinesDo(OwnerFate fate, bool continues)
+    {
+        var w = new TestWorld();
+        var o = w.Create("D");
+        var host = o.AddComponent<DelayHost>();
+        host.Go();
+        switch (fate)
+        {
+            case OwnerFate.BehaviourDisabled: host.Enabled = false; break;
+            case OwnerFate.ObjectSwitchedOffAndBack: o.SetActive(false); o.SetActive(true); break;
+            case OwnerFate.ObjectDestroyed: o.Destroy(); break;
+            case OwnerFate.BehaviourDestroyed: host.DestroySelf(); break;
+        }
+        w.Step(10);
+        Assert.Equal(continues ? ["before", "after 25", "after 125"] : ["before"], host.marks);
+        Assert.Equal(0, w.Engine.DelayedTasks.Count);
+    }
+
+    [Fact]
+    public void DelayedTaskWithoutAnOwnerOutlivesTheObjectThatStartedIt()
+    {
+        var w = new TestWorld();
+        var o = w.Create("D");
+        var host = o.AddComponent<DelayHost>();
+        host.Unowned();
+        o.Destroy();
+        w.Step(3);
+        Assert.Equal(["unowned"], host.marks);
+    }
+
+    [Fact]
+    public void DelayedTaskStartedWhileSwitchedOffNeverContinuesAndSaysSo()
+    {
+        var w = new TestWorld();
+        var sink = new MemorySink();
+        Log.Reset();
+        Log.AddSink(sink);
+        var o = w.Create("D");
+        var host = o.AddComponent<DelayHost>();
+        o.SetActive(false);
+        host.Go();
+        o.SetActive(true);
+        w.Step(10);
+        Assert.Equal(["before"], host.marks);
+        Assert.Contains(sink.Messages, m => m.Level == LogLevel.Warning && m.Message.Contains("switched off", StringComparison.Ordinal));
+        Log.Reset();
+    }
+
     [Fact]
     public void InvokeCallsAPublicOperationByNameAfterGameTime()
     {
@@ -152,6 +208,12 @@ public sealed class TimeTests
         {
             await Delay(10);
             throw new InvalidOperationException("inside a delayed task");
+        }
+
+        public async GameTask Unowned()
+        {
+            await Engine.DelayedTasks.Delay(25);
+            marks.Add("unowned");
         }
 
         public async GameTask Go()

@@ -67,6 +67,175 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Equal(1, JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.GetProperty("ints").GetProperty("level").GetInt32());
     }
 
+    /// <summary>The game's rules: "level" 0..100000000 and "Coin" 0..int.MaxValue are known.</summary>
+    private static PrefsRules GameRules() => Swarmrun.Core.GameServices.StoreRules();
+
+    [Theory]
+    [InlineData("""{"ints": {"level": "abc", "Coin": 50}}""", "level: expected a whole number, found \"abc\"")]
+    [InlineData("""{"ints": {"level": -5, "Coin": 50}}""", "level: expected a whole number 0..100000000, found -5")]
+    [InlineData("""{"ints": {"level": 2147483647, "Coin": 50}}""", "level: expected a whole number 0..100000000, found 2147483647")]
+    [InlineData("""{"ints": {"level": 99999999999, "Coin": 50}}""", "level: expected a whole number, found 99999999999")]
+    [InlineData("""{"ints": {"level": 1.5, "Coin": 50}}""", "level: expected a whole number, found 1.5")]
+    [InlineData("""{"ints": {"Coin": 50}, "floats": {"level": 3}}""", "level: expected a whole number 0..100000000, found a fractional number")]
+    [InlineData("""{"ints": {"Coin": 50}, "strings": {"level": "3"}}""", "level: expected a whole number 0..100000000, found a text")]
+    [InlineData("""{"ints": {"Coin": 50}, "extras": [1]}""", "extras: not a section")]
+    public void One_bad_value_is_reset_alone_every_other_value_is_kept_and_the_file_is_kept_aside(string text, string named)
+    {
+        File.WriteAllText(PrefsPath, text);
+        using var store = new FilePrefsStore(_dir, rules: GameRules());
+
+        Assert.False(store.HasKey("level"));
+        Assert.Equal(50, store.GetInt("Coin"));
+        var warning = Assert.Single(_log.Messages);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(named, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(store.MovedAside!));
+        // The kept values are already the file on disk: a kill now loses none of them.
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal(50, doc.RootElement.GetProperty("ints").GetProperty("Coin").GetInt32());
+        Assert.False(doc.RootElement.GetProperty("ints").TryGetProperty("level", out _));
+    }
+
+    [Fact]
+    public void Known_keys_refuse_values_out_of_range_at_run_time_and_say_so_once_per_key()
+    {
+        using var store = new FilePrefsStore(_dir, rules: GameRules());
+        store.SetInt("level", 4);
+        store.SetInt("level", -1);
+        store.SetInt("level", GameManagerMax + 1);
+        store.SetFloat("Coin", 3f);
+
+        Assert.Equal(4, store.GetInt("level"));
+        Assert.False(store.HasKey("Coin"));
+        Assert.Equal(2, _log.Messages.Count);
+        Assert.Contains("\"level\" was not stored: expected a whole number 0..100000000, found -1", _log.Messages[0].Message, StringComparison.Ordinal);
+        Assert.Contains("\"Coin\"", _log.Messages[1].Message, StringComparison.Ordinal);
+    }
+
+    private const int GameManagerMax = Swarmrun.Core.GameManager.MaxLevel;
+
+    [Fact]
+    public void Settings_of_any_name_are_kept_within_the_budget_and_the_rest_is_refused_once()
+    {
+        var rules = new PrefsRules { MaxKeys = 4, MaxStringLength = 10, MaxTotalLength = 200 }.Int("level", 0, 10);
+        using (var store = new FilePrefsStore(_dir, rules: rules))
+        {
+            store.SetFloat("volume", 0.7f);
+            store.SetString("key.jump", "Space");
+            store.SetString("name", "far too long a text");
+            store.SetString("name", "far too long a text again");
+            store.SetInt("a", 1);
+            store.SetInt("b", 2);
+            store.SetInt("c", 3);
+            store.SetInt("level", 9);                     // a known key always fits
+            store.SetString("key.jump", "Enter");          // a kept key can change
+
+            Assert.Equal((0.7f, "Enter", 9), (store.GetFloat("volume"), store.GetString("key.jump"), store.GetInt("level")));
+            Assert.False(store.HasKey("name"));
+            Assert.False(store.HasKey("c"));
+        }
+        Assert.Equal(2, _log.Messages.Count);
+        using var again = new FilePrefsStore(_dir, rules: rules);
+        Assert.Equal((0.7f, "Enter", 1, 2, 9), (again.GetFloat("volume"), again.GetString("key.jump"), again.GetInt("a"), again.GetInt("b"), again.GetInt("level")));
+        Assert.Equal(2, _log.Messages.Count);
+    }
+
+    [Fact]
+    public void A_huge_valid_file_keeps_the_progress_and_what_fits_is_written_back_small()
+    {
+        var big = new Dictionary<string, object> { ["ints"] = Enumerable.Range(0, 40_000).ToDictionary(i => $"setting.{i:D6}", i => i) };
+        ((Dictionary<string, int>)big["ints"])["level"] = 12;
+        ((Dictionary<string, int>)big["ints"])["Coin"] = 345;
+        File.WriteAllText(PrefsPath, JsonSerializer.Serialize(big));
+        var before = new FileInfo(PrefsPath).Length;
+
+        using (var store = new FilePrefsStore(_dir, rules: GameRules()))
+        {
+            Assert.Equal((12, 345), (store.GetInt("level"), store.GetInt("Coin")));
+            Assert.True(store.HasKey("setting.000000"));
+            Assert.False(store.HasKey("setting.039999"));
+            var warning = Assert.Single(_log.Messages);
+            Assert.Contains("beyond what the store keeps", warning.Message, StringComparison.Ordinal);
+            Assert.Equal(before, new FileInfo(store.MovedAside!).Length);
+            store.SetInt("level", 13);
+        }
+        Assert.True(new FileInfo(PrefsPath).Length < 64 * 1024, "the kept file is small");
+        using var again = new FilePrefsStore(_dir, rules: GameRules());
+        Assert.Equal(13, again.GetInt("level"));
+        Assert.Single(_log.Messages);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public void A_prefs_name_that_is_not_a_regular_file_is_moved_aside_unopened_and_the_game_starts(string what)
+    {
+        if (what == "folder") Directory.CreateDirectory(PrefsPath);
+        else if (!MakeFifo(PrefsPath)) return;
+
+        // Opening a FIFO to read would wait for a writer for ever: the store must not.
+        var start = Task.Run(() => new FilePrefsStore(_dir, rules: GameRules()));
+        if (!start.Wait(TimeSpan.FromSeconds(10)))
+        {
+            using (new FileStream(PrefsPath, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail("the store waited on the FIFO");
+        }
+        using var store = start.Result;
+
+        var warning = Assert.Single(_log.Messages);
+        Assert.Contains(what == "folder" ? "is a folder" : "is not a regular file", warning.Message, StringComparison.Ordinal);
+        Assert.NotNull(store.MovedAside);
+        Assert.True(store.SetIntDurable("level", 1));
+        Assert.Equal(1, JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.GetProperty("ints").GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_once_leaves_the_old_file_and_a_later_write_succeeds()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var store = new FilePrefsStore(_dir);
+        Assert.True(store.SetIntDurable("level", 1));
+        // Every write of the temporary file now meets a full device.
+        File.CreateSymbolicLink(PrefsPath + ".tmp", "/dev/full");
+
+        Assert.False(store.SetIntDurable("level", 2));
+        Assert.False(store.IsPersistent);
+        Assert.Equal(1, JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.GetProperty("ints").GetProperty("level").GetInt32());
+        Assert.True(store.SetIntDurable("level", 3));
+        Assert.True(store.IsPersistent);
+        Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.GetProperty("ints").GetProperty("level").GetInt32());
+        Assert.Single(_log.Messages, m => m.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void File_kinds_are_told_without_opening_the_file()
+    {
+        var empty = Path.Combine(_dir, "empty");
+        File.WriteAllText(empty, "");
+        var fifo = Path.Combine(_dir, "fifo");
+
+        Assert.Equal(FileKind.Regular, FileKinds.Of(empty));
+        Assert.Equal(FileKind.Directory, FileKinds.Of(_dir));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(_dir, "none")));
+        if (MakeFifo(fifo)) Assert.Equal(FileKind.Special, FileKinds.Of(fifo));
+        if (File.Exists("/dev/null")) Assert.Equal(FileKind.Special, FileKinds.Of("/dev/null"));
+    }
+
+    private static bool MakeFifo(string path)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        try
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public void A_half_written_temporary_file_from_a_killed_run_leaves_the_last_complete_file_in_charge()
     {
@@ -118,6 +287,28 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Equal(0, failures);
         Assert.True(reads > 0);
         Assert.Equal(400, JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.GetProperty("ints").GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public void A_durable_int_is_in_the_file_when_the_call_returns_and_is_false_without_a_writable_folder()
+    {
+        using (var store = new FilePrefsStore(_dir))
+        {
+            store.SetFloat("volume", 0.5f);
+            for (var i = 1; i <= 30; i++)
+            {
+                Assert.True(store.SetIntDurable("level", i));
+                using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+                Assert.Equal(i, doc.RootElement.GetProperty("ints").GetProperty("level").GetInt32());
+                Assert.Equal(0.5f, doc.RootElement.GetProperty("floats").GetProperty("volume").GetSingle());
+            }
+        }
+        var blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+        using var sessionOnly = new FilePrefsStore(Path.Combine(blocker, "data"));
+        Assert.False(sessionOnly.SetIntDurable("level", 3));
+        Assert.Equal(3, sessionOnly.GetInt("level"));
+        Assert.False(new MemoryPrefsStore().SetIntDurable("level", 1));
     }
 
     [Fact]

@@ -19,18 +19,22 @@ public class CameraResolutionTests
     }
 
     [Fact]
-    public void Creation_sets_60_frames_no_vertical_sync_no_sleep_and_asks_for_the_capped_size()
+    public void Creation_keeps_the_players_frame_rate_and_a_tall_window_and_the_screen_never_sleeps()
     {
         ScreenSettings.Reset();
+        ScreenSettings.SleepTimeout = 30;
+        ScreenSettings.VSync = true;
+        ScreenSettings.TargetFrameRate = 144;
         Screen.SetSize(1080, 1920);
         try
         {
             var world = new TestWorld();
             world.Create("Camera").AddComponent<CameraResolution>();
-            Assert.Equal(60, ScreenSettings.TargetFrameRate);
-            Assert.False(ScreenSettings.VSync);
+            Assert.Equal(144, ScreenSettings.TargetFrameRate);
+            Assert.True(ScreenSettings.VSync);
             Assert.Equal(ScreenSettings.NeverSleep, ScreenSettings.SleepTimeout);
-            Assert.Equal((720, 1280, false), ScreenSettings.PendingResolution);
+            // A window taller than 1280 pixels is not asked to shrink.
+            Assert.Null(ScreenSettings.PendingResolution);
         }
         finally
         {

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Swarmrun.Platform.Physics.Shapes;
+
+namespace Swarmrun.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// The share of the safe travel at which a body takes continuous collision. Contacts are found once
+    /// per step, at its start: a body that ends a step overlapping a solid is pushed back out the way it
+    /// came as long as its centre has not crossed the solid's middle, so the travel of one step is safe
+    /// while it stays under the body's half thickness plus the other's half thickness. The rest is margin
+    /// for what the solver lets through and for speed gained during the step.
+    /// </summary>
+    internal const float CcdMargin = 0.6f;
+
+    private readonly List<IDynamicTreeProxy> _ccdScratch = [];
+
+    /// <summary>
+    /// Continuous collision only where it saves a body: a dynamic body gets it for the coming step when
+    /// something solid within its sweep is thin enough, for its own and the other's speed, to be crossed
+    /// between two contact searches. Balls moving among balls and thick course walls never need it; a
+    /// ball thrown at a thin wall or brick does. The rule reads only the library's world, so that the
+    /// benchmark's bare copy applies the same one.
+    /// </summary>
+    internal static bool NeedsCcd(World world, RigidBody body, float dt, List<IDynamicTreeProxy> scratch)
+    {
+        Vector3 v = body.Velocity;
+        var speed = v.Length();
+        var self = HalfThickness(body);
+        // Nothing is thinner than nothing: below this travel no solid can be crossed at all.
+        if (speed * dt <= CcdMargin * self) return false;
+
+        var shapes = body.Shapes;
+        if (shapes.Count == 0) return false;
+        var box = shapes[0].WorldBoundingBox;
+        for (var i = 1; i < shapes.Count; i++) box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
+        var reach = v * dt;
+        Vector3 min = box.Min, max = box.Max;
+        box = new JBoundingBox(Vector3.Min(min, min + reach), Vector3.Max(max, max + reach));
+
+        scratch.Clear();
+        var sink = new ProxySink(scratch);
+        world.DynamicTree.Query(ref sink, in box);
+        var filter = world.BroadPhaseFilter;
+        var own = shapes[0];
+        var needed = false;
+        foreach (var proxy in scratch)
+        {
+            if (proxy is not RigidBodyShape other || other.RigidBody == body || other.RigidBody is not { } ob) continue;
+            if (other is IColliderShape { Owner.IsTrigger: true }) continue;
+            if (filter is not null && !filter.Filter(own, other)) continue;
+            var otherSpeed = ob.MotionType == MotionType.Static ? 0f : ((Vector3)ob.Velocity).Length();
+            if ((speed + otherSpeed) * dt > CcdMargin * (self + Thickness(other) * 0.5f))
+            {
+                needed = true;
+                break;
+            }
+        }
+        scratch.Clear();
+        return needed;
+    }
+
+    /// <summary>Half the thinnest extent of a body's shapes (a ball's radius).</summary>
+    private static float HalfThickness(RigidBody body)
+    {
+        var t = float.MaxValue;
+        foreach (var s in body.Shapes) t = MathF.Min(t, Thickness(s));
+        return t == float.MaxValue ? 0f : t * 0.5f;
+    }
+
+    /// <summary>The thinnest extent of a shape: what a body must cross to pass through it.</summary>
+    private static float Thickness(RigidBodyShape shape) => shape switch
+    {
+        SphereShape s => 2f * s.Radius,
+        CapsuleShape c => 2f * c.Radius,
+        BoxShape b => MathF.Min(b.Size.X, MathF.Min(b.Size.Y, b.Size.Z)),
+        TransformedShape t => Thickness(t.OriginalShape),
+        _ => MinExtent(shape.WorldBoundingBox),
+    };
+
+    private static float MinExtent(in JBoundingBox box)
+    {
+        Vector3 d = box.Max - box.Min;
+        return MathF.Max(0f, MathF.Min(d.X, MathF.Min(d.Y, d.Z)));
+    }
+}

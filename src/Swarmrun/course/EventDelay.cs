@@ -1,0 +1,14 @@
+using Swarmrun.Platform.Content;
+
+namespace Swarmrun.Course;
+
+/// <summary>A callback list run a number of seconds after a trigger's entry (content data of <see cref="TriggerEvents"/>).</summary>
+[ContentRecord]
+public sealed class EventDelay
+{
+    /// <summary>The calls to run; none skips the run.</summary>
+    public CallbackList? m_Event;
+
+    /// <summary>Seconds of game time between the entry and the run.</summary>
+    public float m_Delay;
+}

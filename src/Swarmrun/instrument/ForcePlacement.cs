@@ -1,0 +1,93 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Input;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+using SwipeDir = Swarmrun.Input.InputManager.TouchBehaviour.SwipeDir;
+
+namespace Swarmrun.Instruments;
+
+/// <summary>
+/// Lets the player aim the <see cref="ForceAction"/> on the same object with the finger: while the
+/// finger is down it pushes every frame at the ground point under the finger (shown by
+/// <see cref="indicator"/>); an upward swipe gives one push five times as strong where the swipe began.
+/// </summary>
+public sealed class ForcePlacement : Behaviour, IUpdate
+{
+    /// <summary>How much stronger the push of an upward swipe is.</summary>
+    public const float SwipeMultiplier = 5f;
+
+    /// <summary>How high above the ground point the push starts.</summary>
+    public static readonly Vector3 PushHeight = new(0, 2, 0);
+
+    [NotTuned] public ForceAction? m_ForceAction;
+
+    /// <summary>Marker shown at the push point.</summary>
+    public SceneObject? indicator;
+
+    /// <summary>Layers of the ground that the finger is projected onto.</summary>
+    public LayerMask croundLayerMask;
+
+    [NotTuned] public Camera? mainCam;
+
+    /// <summary>The finger is down.</summary>
+    [NotTuned] public bool isDragging;
+
+    protected internal override void OnStart()
+    {
+        m_ForceAction = GetComponent<ForceAction>();
+        mainCam = Camera.Main;
+        HandleActive(false);
+        if (InputManager.Instance is { } input)
+        {
+            var touch = input.m_TouchBehaviour;
+            touch.OnStartCallBack(OnTouchStart);
+            touch.OnEndCallBack(OnTouchEnd);
+            touch.OnSwipeCallback(OnSwipe);
+        }
+    }
+
+    /// <summary>Shows or hides the indicator.</summary>
+    public void HandleActive(bool active) => indicator?.SetActive(active);
+
+    internal void OnTouchStart(Vector2 pos)
+    {
+        if (!IsActiveAndEnabled) return;
+        HandleActive(true);
+        isDragging = true;
+    }
+
+    internal void OnTouchEnd(Vector2 pos)
+    {
+        if (!IsActiveAndEnabled) return;
+        HandleActive(false);
+        isDragging = false;
+    }
+
+    internal void OnSwipe(SwipeDir dir, Vector2 startPos)
+    {
+        if (!IsActiveAndEnabled || dir != SwipeDir.Up) return;
+        PushAt(startPos, SwipeMultiplier);
+    }
+
+    void IUpdate.Update()
+    {
+        if (!isDragging || InputManager.Instance is not { } input) return;
+        PushAt(input.GetTouchPosition(), 0f);
+    }
+
+    /// <summary>Projects a screen point onto the ground and pushes there (strong with a multiplier above 0).</summary>
+    private void PushAt(Vector2 screenPoint, float mult)
+    {
+        mainCam ??= Camera.Main;
+        if (mainCam is null) return;
+        var p = BehUtils.GetRayCastWorldPosition(mainCam, croundLayerMask, new Vector3(screenPoint, 0), out var hit);
+        HandleActive(hit);
+        if (!hit) return;
+        if (indicator is not null) indicator.Transform.Position = p;
+        if (m_ForceAction is null) return;
+        if (mult > 0f) m_ForceAction.PushBalls(p + PushHeight, mult);
+        else m_ForceAction.PushBalls(p + PushHeight);
+    }
+}

@@ -1,0 +1,26 @@
+using Swarmrun.Core;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.LevelEnd;
+
+/// <summary>Shows an effect when the level ends: its first child, hidden during play.</summary>
+public sealed class EndParticle : Behaviour
+{
+    private readonly Action _onLevelEnds;
+
+    public EndParticle() => _onLevelEnds = OnLevelEnds;
+
+    protected internal override void OnEnable() => GameManager.onLevelEnds += _onLevelEnds;
+
+    protected internal override void OnDisable() => GameManager.onLevelEnds -= _onLevelEnds;
+
+    protected internal override void OnStart() => Effect(false);
+
+    private void OnLevelEnds() => Effect(true);
+
+    private void Effect(bool on)
+    {
+        var children = Transform.Children;
+        if (children.Count > 0) children[0].SceneObject.SetActive(on);
+    }
+}

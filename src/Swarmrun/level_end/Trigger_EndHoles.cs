@@ -1,0 +1,99 @@
+using Swarmrun.Core;
+using Swarmrun.Course;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.LevelEnd;
+
+/// <summary>
+/// An end hole: a cup with a factor shown as "x{factor}" in the cup's colour. A ball counted inside for
+/// more than <see cref="m_StayCount"/> frames pops there and pays the factor in coins (its end pop's coin
+/// burst), once; leaving starts its count again. Nothing pops once the level has ended.
+/// </summary>
+public sealed class Trigger_EndHoles : Trigger, IUpdate
+{
+    /// <summary>The hole's multiplier: shown on the label and paid by each ball that pops here.</summary>
+    public int m_Factor = 1;
+
+    /// <summary>Frames a ball must be counted inside before it pops.</summary>
+    public int m_StayCount = 40;
+
+    /// <summary>The factor label (optional).</summary>
+    public TextLabel3D? m_Text;
+
+    /// <summary>Renderers tinted with the hole's colour.</summary>
+    public MeshRenderer[] MeshRenderers = [];
+
+    /// <summary>The hole's colour.</summary>
+    public Color m_Color = Color.White;
+
+    /// <summary>The balls inside, in order of arrival.</summary>
+    [NotTuned] public List<EndBall> endBalls = [];
+
+    /// <summary>Balls popped here so far.</summary>
+    public int Popped { get; private set; }
+
+    /// <summary>One ball inside the hole.</summary>
+    public sealed class EndBall(int counter, SceneObject sceneObject, bool done)
+    {
+        /// <summary>Frames counted since the ball was first reported inside.</summary>
+        public int Counter = counter;
+
+        public SceneObject SceneObject = sceneObject;
+
+        /// <summary>The ball has popped.</summary>
+        public bool Done = done;
+    }
+
+    protected override void Inti()
+    {
+        base.Inti();
+        if (m_Text is not null)
+        {
+            m_Text.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"x{m_Factor}");
+            m_Text.color = m_Color;
+        }
+        foreach (var r in MeshRenderers) r?.SetColor("_Color", m_Color);
+    }
+
+    public override void OnStay(SceneObject go)
+    {
+        if (Contains(go) is null) endBalls.Add(new EndBall(0, go, false));
+    }
+
+    protected override void OnExit(SceneObject go)
+    {
+        if (Contains(go) is { } entry) endBalls.Remove(entry);
+    }
+
+    /// <summary>The entry of <paramref name="go"/>, or null.</summary>
+    public EndBall? Contains(SceneObject go)
+    {
+        for (var i = 0; i < endBalls.Count; i++)
+        {
+            if (ReferenceEquals(endBalls[i].SceneObject, go)) return endBalls[i];
+        }
+        return null;
+    }
+
+    void IUpdate.Update()
+    {
+        if (GameManager.IsLevelEnded) return;
+        for (var i = 0; i < endBalls.Count; i++)
+        {
+            var entry = endBalls[i];
+            if (entry.Done) continue;
+            entry.Counter++;
+            if (entry.Counter <= m_StayCount) continue;
+            entry.Done = true;
+            Vibration.Vibrate(10);
+            if (entry.SceneObject.GetComponent<IForceable>() is not { } ball) continue;
+            ball.StopForward();
+            Popped++;
+            if (GameManager.Instance?.CurrentRecord is { } record) record.BallsAtEnd++;
+            ball.Pop_End(m_Factor);
+        }
+    }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Persistence;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Particles;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.UI;
+
+/// <summary>
+/// A burst of particles that carries an amount of one resource: the particles scatter for a moment,
+/// then fly to the on-screen counter of that resource (found by key through <see cref="onTryGetPeerUI"/>),
+/// and the amount is credited when they arrive, not when they are emitted. A burst is credited exactly
+/// once: on arrival, or at once when the level ends, when the emitter is switched off or destroyed, when a
+/// new burst starts on it, when its counter goes away (a level change) or when the game closes.
+/// </summary>
+public class Collect_Particles : Behaviour, ILateUpdate, ICoinBurst
+{
+    /// <summary>Seconds the particles scatter before they fly.</summary>
+    public const float ScatterSeconds = 0.1f;
+
+    /// <summary>Remaining lifetime given to every particle when the scatter starts, seconds.</summary>
+    public const float FlightLifetime = 4f;
+
+    /// <summary>A particle this close to the counter (world units) has arrived.</summary>
+    public const float ArrivalDistance = 0.5f;
+
+    /// <summary>A particle with this little lifetime left counts as arrived, seconds.</summary>
+    public const float ArrivalLifetime = 1f;
+
+    /// <summary>The resource this emitter pays ("Coin" for coins).</summary>
+    public string ID = "";
+
+    /// <summary>Flight rate: each frame a particle covers frame time × this (at most all) of its remaining way.</summary>
+    public float m_Speed = 1f;
+
+    /// <summary>When set, the emitter does not look for its counter by itself (<see cref="SetRefs"/>).</summary>
+    public bool m_ManualSetup;
+
+    /// <summary>Amount carried by the current burst.</summary>
+    [NotTuned] public int m_Amount;
+
+    /// <summary>The parent's emitter, when the parent has one: it gets the burst and is shown and hidden.</summary>
+    [NotTuned] public ParticleEmitter? m_ParentSystem;
+
+    /// <summary>The emitter on this object, whose particles fly.</summary>
+    [NotTuned] public ParticleEmitter? m_System;
+
+    /// <summary>The counter to fly to.</summary>
+    [NotTuned] public Resource_UI? m_ResourceUI;
+
+    private Particle[] m_Particles = [];
+    private float elapsed;
+    private bool m_Exploding;
+    private bool m_Exploded;
+    private bool m_IsEffecting;
+    private bool targetSet;
+    private Vector3 m_TargetPos;
+    private readonly Action _onLevelEnds;
+
+    // The bursts not credited yet, so that a level change or the end of the game can settle them.
+    private static readonly List<Collect_Particles> Uncredited = [];
+
+    public Collect_Particles() => _onLevelEnds = OnLevelEnds;
+
+    /// <summary>Emitters ask for their counter with themselves; every enabled counter of the same key answers.</summary>
+    public static event Action<Collect_Particles>? onTryGetPeerUI;
+
+    /// <summary>The main camera, captured when the counter is assigned.</summary>
+    public Camera? m_MainCam { get; set; }
+
+    /// <summary>A burst is under way and its amount has not been credited yet.</summary>
+    public bool IsEffecting => m_IsEffecting;
+
+    /// <summary>The particles fly (the scatter is over).</summary>
+    public bool IsFlying => m_Exploded;
+
+    /// <summary>The flight target: screen x, y in pixels and the depth at which it is turned into a world point.</summary>
+    public Vector3 TargetScreenPoint => m_TargetPos;
+
+    /// <summary>Bursts not credited yet, in every engine.</summary>
+    public static int UncreditedCount => Uncredited.Count;
+
+    /// <summary>The end pop's coin burst: worth the factor, one coin, larger for larger factors (1 at 7 or less, 3 at 21 or more).</summary>
+    public void PlayCoinBurst(int multiplier)
+    {
+        if (ID == GameManager.currencyKey && GameManager.Instance?.CurrentRecord is { } record) record.EndCoins += multiplier;
+        OnGenerate(multiplier, 1, Math.Clamp(multiplier / 7f, 1f, 3f));
+    }
+
+    /// <summary>Starts a burst of <paramref name="particlesCount"/> particles worth <paramref name="amount"/>, their size times <paramref name="sizeMult"/>.</summary>
+    public void OnGenerate(int amount, int particlesCount, float sizeMult)
+    {
+        // A burst still under way on this emitter is paid before the new one replaces its amount.
+        Settle();
+        m_Amount = amount;
+        targetSet = false;
+        // Every burst scatters first, a reused emitter's too.
+        m_Exploding = false;
+        m_Exploded = false;
+        elapsed = 0;
+        Transform.LocalPosition = Vector3.Zero;
+        SetEffecting(true);
+        // Shown first: an emitter switched on for the first time takes its settings then, which would
+        // replace the burst set up here.
+        OnActive(true, false, false);
+        PrepareBuffers();
+        m_System?.Clear();
+        if ((m_ParentSystem ?? m_System) is { } burst)
+        {
+            burst.emissionEnabled = true;
+            burst.startSizeMultiplier = sizeMult;
+            burst.SetSingleBurst(0f, Math.Max(0, particlesCount));
+            burst.Play();
+        }
+    }
+
+    /// <summary>Assigns the counter and captures the main camera (emitters with <see cref="m_ManualSetup"/>).</summary>
+    public void SetRefs(Resource_UI resource_UI)
+    {
+        m_ResourceUI = resource_UI;
+        m_MainCam = Camera.Main;
+    }
+
+    /// <summary>Prepares the buffers and, without a counter, asks for one.</summary>
+    public virtual void OnTryGetRefs()
+    {
+        PrepareBuffers();
+        if (m_ResourceUI is not null) return;
+        onTryGetPeerUI?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Ends (false) or shows (true) the effect: <paramref name="raiseEvent"/> credits the burst, which
+    /// happens once; <paramref name="destroy"/> removes the shown object a second later.
+    /// </summary>
+    public void OnActive(bool active, bool raiseEvent, bool destroy)
+    {
+        if (!active)
+        {
+            if (!m_IsEffecting) return;
+            SetEffecting(false);
+        }
+        if (raiseEvent) CollectResource();
+        var shown = m_ParentSystem is not null ? m_ParentSystem.SceneObject : SceneObject;
+        shown.SetActive(active);
+        if (!destroy) return;
+        if (shown.ActiveInHierarchy && IsActiveAndEnabled) StartRoutine(DestroyLater(shown));
+        else shown.Destroy();
+    }
+
+    /// <summary>Credits the burst's amount: to the resource store (stored at once), then to the level's currency.</summary>
+    public void CollectResource()
+    {
+        ResourceDataManager.OnResourceCollect(ID, m_Amount);
+        GameManager.OnCollectCurrency(ID, m_Amount);
+        if (ID == GameManager.currencyKey && GameManager.Instance?.CurrentRecord is { } record) record.CoinsCredited += m_Amount;
+    }
+
+    /// <summary>Credits every burst not credited yet, at once (a level change, the end of the game); their flights go on for show.</summary>
+    public static void CreditAllInFlight()
+    {
+        for (var i = Uncredited.Count - 1; i >= 0; i--)
+        {
+            if (i < Uncredited.Count) Uncredited[i].Settle();
+        }
+    }
+
+    /// <summary>Credits the bursts flying to <paramref name="counter"/> at once (it goes away).</summary>
+    internal static void CreditFlightsTo(Resource_UI counter)
+    {
+        for (var i = Uncredited.Count - 1; i >= 0; i--)
+        {
+            if (i < Uncredited.Count && ReferenceEquals(Uncredited[i].m_ResourceUI, counter)) Uncredited[i].Settle();
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        GameManager.onLevelEnds += _onLevelEnds;
+        if (!m_ManualSetup) OnTryGetRefs();
+    }
+
+    protected internal override void OnDisable()
+    {
+        GameManager.onLevelEnds -= _onLevelEnds;
+        // Switched off mid-flight (the pool takes its ball back): the burst is not lost.
+        Settle();
+    }
+
+    protected internal override void OnDestroy() => Settle();
+
+    void ILateUpdate.LateUpdate()
+    {
+        if (m_ResourceUI is not { IsAlive: true } counter || m_System is not { } system) return;
+        var n = system.GetParticles(m_Particles);
+        if (n == 0)
+        {
+            elapsed = 0;
+            targetSet = false;
+            return;
+        }
+        if (!m_Exploding && !m_Exploded)
+        {
+            m_Exploding = true;
+            for (var i = 0; i < n; i++) m_Particles[i].RemainingLifetime = FlightLifetime;
+            system.SetParticles(m_Particles, n);
+        }
+        if (m_Exploding)
+        {
+            elapsed += Time.DeltaTime;
+            if (elapsed < ScatterSeconds) return;
+            m_Exploding = false;
+            m_Exploded = true;
+        }
+        var cam = m_MainCam is { IsAlive: true } c ? c : (m_MainCam = Camera.Main);
+        if (cam is null) return;
+        if (!targetSet)
+        {
+            targetSet = true;
+            var screen = counter.TargetScreenPoint;
+            var eye = cam.Transform.Position - cam.Transform.Forward;
+            m_TargetPos = new Vector3(screen.X, screen.Y, Vector3.Distance(ParticleWorldPosition(system, m_Particles[0]), eye));
+        }
+        // Every frame: the camera moves, and the target on screen moves with it.
+        var target = ToSimulation(system, cam.ScreenToWorldPoint(m_TargetPos));
+        var t = Math.Clamp(Time.DeltaTime * m_Speed, 0f, 1f);
+        for (var i = 0; i < n; i++) m_Particles[i].Position += (target - m_Particles[i].Position) * t;
+        system.SetParticles(m_Particles, n);
+        ref readonly var last = ref m_Particles[n - 1];
+        if (Vector3.Distance(last.Position, target) <= ArrivalDistance || last.RemainingLifetime <= ArrivalLifetime) Arrive();
+    }
+
+    private void Arrive()
+    {
+        if (m_IsEffecting) OnActive(false, true, false);
+        else (m_ParentSystem?.SceneObject ?? SceneObject).SetActive(false);
+    }
+
+    private void OnLevelEnds() => Settle();
+
+    /// <summary>Credits the burst now if it has not been; the particles, if any, fly on without paying again.</summary>
+    private void Settle()
+    {
+        if (!m_IsEffecting) return;
+        SetEffecting(false);
+        CollectResource();
+    }
+
+    private void SetEffecting(bool on)
+    {
+        if (on == m_IsEffecting) return;
+        m_IsEffecting = on;
+        if (on) Uncredited.Add(this);
+        else Uncredited.Remove(this);
+    }
+
+    private void PrepareBuffers()
+    {
+        m_System ??= GetComponent<ParticleEmitter>();
+        if (m_ParentSystem is null && Transform.Parent is { } parent) m_ParentSystem = parent.SceneObject.GetComponent<ParticleEmitter>();
+        var capacity = m_System?.maxParticles ?? 0;
+        if (m_Particles.Length < capacity) m_Particles = new Particle[Math.Clamp(capacity, 0, 100_000)];
+    }
+
+    private static Vector3 ParticleWorldPosition(ParticleEmitter system, in Particle p) =>
+        system.simulationSpace == SimulationSpace.World ? p.Position : Vector3.Transform(p.Position, system.SimulationToWorld);
+
+    private static Vector3 ToSimulation(ParticleEmitter system, Vector3 world) =>
+        system.simulationSpace == SimulationSpace.World ? world : system.Transform.InverseTransformPoint(world);
+
+    private static System.Collections.IEnumerator DestroyLater(SceneObject shown)
+    {
+        yield return new WaitSeconds(1f);
+        shown.Destroy();
+    }
+
+    /// <summary>Forgets the request listeners and the bursts not credited (tests start from a clean game).</summary>
+    internal static void ResetForTests()
+    {
+        onTryGetPeerUI = null;
+        Uncredited.Clear();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.Physics;
+
+/// <summary>Continuous collision is switched on only for a body that could cross something solid between two contact searches.</summary>
+public sealed class ContinuousCollisionTests
+{
+    private static int CcdBodiesOverSteps(PhysicsFixture f, int steps)
+    {
+        var n = 0;
+        for (var i = 0; i < steps; i++)
+        {
+            f.Step();
+            n += f.Engine.Stats.CcdBodies;
+        }
+        return n;
+    }
+
+    [Theory]
+    // wall thickness, ball speed, whether the ball needs continuous collision on its way to the wall
+    [InlineData(0.1f, 40f, true)]
+    [InlineData(0.1f, 12f, true)]
+    [InlineData(0.1f, 6f, false)]
+    [InlineData(2f, 40f, true)]
+    [InlineData(2f, 20f, false)]
+    public void ABallHeadingForAWallTakesItOnlyWhenOneStepCouldCrossTheWall(float thickness, float speed, bool expected)
+    {
+        var f = new PhysicsFixture();
+        f.Box("wall", new Vector3(0, 5, 5 + thickness / 2), new Vector3(10, 10, thickness));
+        var ball = f.Sphere("ball", new Vector3(0, 5, 5 - 0.25f - speed * 0.02f * 1.5f), 0.25f, gravity: false);
+        ball.Velocity = new Vector3(0, 0, speed);
+
+        Assert.Equal(expected, CcdBodiesOverSteps(f, 3) > 0);
+        Assert.True(ball.Transform.Position.Z < 5, $"passed the wall: {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void FastBallsInOpenSpaceAndInACrowdTakeNone()
+    {
+        var f = new PhysicsFixture();
+        var lone = f.Sphere("lone", new Vector3(-10, 5, 0), gravity: false);
+        lone.Velocity = new Vector3(0, 0, 30);
+        // Two rows of balls running into each other at 6 units/s each: a ball cannot cross a ball at that speed.
+        for (var i = 0; i < 6; i++)
+        {
+            f.Sphere($"a{i}", new Vector3(i * 0.6f, 5, -0.4f), gravity: false).Velocity = new Vector3(0, 0, 6);
+            f.Sphere($"b{i}", new Vector3(i * 0.6f, 5, 0.4f), gravity: false).Velocity = new Vector3(0, 0, -6);
+        }
+        Assert.Equal(0, CcdBodiesOverSteps(f, 10));
+    }
+
+    [Fact]
+    public void ATriggerVolumeNeedsNoContinuousCollision()
+    {
+        var f = new PhysicsFixture();
+        f.Box("zone", new Vector3(0, 5, 5), new Vector3(10, 10, 0.1f), PhysicsFixture.Trigger).IsTrigger = true;
+        var ball = f.Sphere("ball", new Vector3(0, 5, 4f), 0.25f, gravity: false);
+        ball.Velocity = new Vector3(0, 0, 40);
+        Assert.Equal(0, CcdBodiesOverSteps(f, 3));
+    }
+}

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Raylib_cs;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Window;
+using Swarmrun.Tests.Platform.Rendering;
+using Swarmrun.Tests.Robustness;
+using Xunit;
+
+namespace Swarmrun.Tests.Platform.Window;
+
+public sealed class RaylibLogTests : IDisposable
+{
+    private readonly MemorySink _log = new();
+
+    public RaylibLogTests()
+    {
+        Log.Reset();
+        Log.AddSink(_log);
+    }
+
+    public void Dispose() => Log.Reset();
+
+    [Fact]
+    public void The_window_library_s_messages_reach_the_log_at_their_level()
+    {
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.TraceLog(TraceLogLevel.Info, "below the threshold");
+        Raylib.TraceLog(TraceLogLevel.Warning, "AUDIO: Failed to initialize playback device");
+        Raylib.TraceLog(TraceLogLevel.Error, "SHADER: failed");
+
+        Assert.Equal(
+            [(LogLevel.Warning, "raylib: AUDIO: Failed to initialize playback device"), (LogLevel.Error, "raylib: SHADER: failed")],
+            _log.Messages);
+    }
+
+    [WindowFact]
+    public void A_window_run_without_a_sound_device_prints_only_its_summary()
+    {
+        if (!GameProcess.Available) return;
+        // A home without the null sound device: the library's audio warnings come out, in the log only.
+        var home = Directory.CreateTempSubdirectory("swarmrun-home-").FullName;
+        var data = Path.Combine(home, "data");
+        try
+        {
+            var (code, stdout, stderr) = GameProcess.Run(["--frames", "5", "--scene", "demo", "--summary", "-", "--data-dir", data],
+                TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["HOME"] = home });
+
+            Assert.True(code == 0, stderr);
+            using var summary = JsonDocument.Parse(stdout);
+            Assert.Equal(5, summary.RootElement.GetProperty("frames").GetInt32());
+            Assert.DoesNotContain("WARNING", stdout, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Swarmrun.App;
+using Swarmrun.Tools;
+using Xunit;
+
+namespace Swarmrun.Tests.App;
+
+public sealed class BenchTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = CommandLine.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--scenario", "stampede")]
+    [InlineData("--scenario", "")]
+    [InlineData("--balls", "0")]
+    [InlineData("--balls", "500,x")]
+    [InlineData("--threads", "-1")]
+    [InlineData("--frames", "5")]
+    public void BadBenchOptionsExitWithTwoAndSayWhy(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(["bench", .. args]);
+        Assert.Equal(CommandLine.BadArguments, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("swarmrun: ", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("course", BenchScenario.Course)]
+    [InlineData("SWARM", BenchScenario.Swarm)]
+    [InlineData(" walls ", BenchScenario.Walls)]
+    public void ScenarioNamesAreReadCaseInsensitively(string text, BenchScenario expected)
+    {
+        Assert.True(BenchScenarios.TryParse(text, out var s));
+        Assert.Equal(expected, s);
+    }
+
+    [Theory]
+    [InlineData(5f, 0)]
+    [InlineData(6f, 11)]
+    [InlineData(621f, 12309)]
+    public void TheCourseHoldsWholeRowsOfBallsOnItsFloor(float farZ, int capacity) =>
+        Assert.Equal(capacity, Bench.Capacity(farZ));
+
+    [Fact]
+    public void BudgetsAreJudgedOnTheirRowsOnly()
+    {
+        var swarm = new BenchCountResult { Scenario = BenchScenario.Swarm, Balls = 5000, MovingMean = 4990, FrameMsMedian = 8, FrameMsP99 = 20, OverheadRatio = 1.1 };
+        BenchBudgets.Judge(swarm, physicsThreads: 13);
+        Assert.Contains(swarm.Budgets, b => b.Name.StartsWith("median frame / anchor", StringComparison.Ordinal) && b.Met == true);
+        // Frame times are stated for seven threads: with others they are shown but not judged.
+        Assert.Contains(swarm.Budgets, b => b.Name.StartsWith("median frame ms", StringComparison.Ordinal) && b.Met is null);
+        Assert.Contains(swarm.Budgets, b => b.Name.StartsWith("p99", StringComparison.Ordinal) && b.Met == false);
+
+        var course = new BenchCountResult { Scenario = BenchScenario.Course, Balls = 500, AllocBytesPerFrame = 3 };
+        BenchBudgets.Judge(course, physicsThreads: 7);
+        var only = Assert.Single(course.Budgets);
+        Assert.False(only.Met);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.LevelEnd;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Particles;
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Tests.Core;
+using Swarmrun.UI;
+using Xunit;
+
+namespace Swarmrun.Tests.LevelEnd;
+
+public sealed class EndHoleTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private Trigger_EndHoles Hole(int factor, bool label = true, Color? color = null)
+    {
+        var o = _game.World.Create("Hole");
+        o.SetActive(false);
+        o.Layer = LayerTable.Default.NameToLayer("Hole");
+        o.AddComponent<BoxCollider>().IsTrigger = true;
+        var hole = o.AddComponent<Trigger_EndHoles>();
+        hole.m_Factor = factor;
+        hole.m_Color = color ?? Color.FromHex("#CC79A7");
+        hole.m_Mask = LayerMask.FromLayers(_game.BallLayer);
+        var cup = _game.World.Create("Cup", o.Transform).AddComponent<MeshRenderer>();
+        hole.MeshRenderers = [cup];
+        if (label) hole.m_Text = _game.World.Create("Label", o.Transform).AddComponent<TextLabel3D>();
+        o.SetActive(true);
+        return hole;
+    }
+
+    /// <summary>A ball with its coin burst, as the ball templates carry it.</summary>
+    private (Ball ball, Collect_Particles coin) Ball(Vector3 at)
+    {
+        var ball = _game.World.Engine.Instantiate(GameFixture.BallTemplate(0), at, Quaternion.Identity);
+        ball.GetRigidbody().Velocity = Vector3.Zero;
+        var c = _game.World.Create("Coin", ball.Transform);
+        c.SetActive(false);
+        c.AddComponent<ParticleEmitter>().preset = ParticlePreset.Coin;
+        var coin = c.AddComponent<Collect_Particles>();
+        coin.ID = GameManager.currencyKey;
+        ball.coin_Particle = coin;
+        return (ball, coin);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hole_shows_its_factor_in_its_colour_and_tints_its_cup(bool label)
+    {
+        var hole = Hole(3, label, Color.FromHex("#009E73"));
+        Assert.Equal(Color.FromHex("#009E73"), hole.MeshRenderers[0].color);
+        if (!label) return;
+        Assert.Equal("x3", hole.m_Text!.text);
+        Assert.Equal(Color.FromHex("#009E73"), hole.m_Text.color);
+    }
+
+    [Fact]
+    public void A_ball_that_stays_pops_on_the_41st_frame_once_with_a_short_vibration_and_a_burst_of_the_factor()
+    {
+        var hole = Hole(3);
+        var (ball, coin) = Ball(new Vector3(0, 50, 0));
+        ball.MoveForward(10);
+        Vibration.Reset();
+        hole.OnStay(ball.SceneObject);
+        _game.World.Step(40);
+        Assert.False(coin.IsEffecting);
+        _game.World.Step();
+        Assert.True(coin.IsEffecting);
+        Assert.Equal(3, coin.m_Amount);
+        Assert.False(ball.IsMovingForward);
+        Assert.Equal(10, Assert.Single(Vibration.History).Milliseconds);
+
+        hole.OnStay(ball.SceneObject);
+        _game.World.Step(100);
+        Assert.Single(Vibration.History);
+        Assert.Equal(1, hole.Popped);
+        Assert.True(Assert.Single(hole.endBalls).Done);
+    }
+
+    [Fact]
+    public void Two_balls_count_on_their_own_and_nothing_pops_once_the_level_has_ended()
+    {
+        var hole = Hole(5);
+        var (first, _) = Ball(new Vector3(0, 50, 0));
+        var (second, _) = Ball(new Vector3(0, 60, 0));
+        hole.OnStay(first.SceneObject);
+        _game.World.Step(20);
+        hole.OnStay(second.SceneObject);
+        _game.World.Step(21);
+        Assert.Equal(1, hole.Popped);
+        Assert.Equal([41, 21], hole.endBalls.Select(b => b.Counter));
+
+        GameManager.OnLevelEnds();
+        _game.World.Step(40);
+        Assert.Equal(1, hole.Popped);
+        Assert.Equal(21, hole.endBalls[1].Counter);
+    }
+
+    [Fact]
+    public void A_ball_that_leaves_and_comes_back_counts_from_the_start_again()
+    {
+        var hole = Hole(2);
+        hole.Transform.Position = new Vector3(0, 1, 0);
+        var (ball, _) = Ball(new Vector3(0, 1, 0));
+        _game.World.Step(30);
+        var entry = Assert.Single(hole.endBalls);
+        Assert.InRange(entry.Counter, 26, 30);
+
+        ball.GetRigidbody().Position = new Vector3(0, 1, 5);
+        _game.World.Step(3);
+        Assert.Empty(hole.endBalls);
+        ball.GetRigidbody().Position = new Vector3(0, 1, 0);
+        _game.World.Step(3);
+        Assert.InRange(Assert.Single(hole.endBalls).Counter, 0, 3);
+        Assert.Equal(0, hole.Popped);
+    }
+
+    [Fact]
+    public void The_end_effect_is_hidden_during_play_and_shown_once_the_level_ends()
+    {
+        var o = _game.World.Create("Finish");
+        var effect = _game.World.Create("Confetti", o.Transform);
+        o.AddComponent<EndParticle>();
+        _game.World.Step();
+        Assert.False(effect.ActiveSelf);
+        GameManager.OnLevelEnds();
+        Assert.True(effect.ActiveSelf);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Persistence;
+using Swarmrun.Platform.Storage;
+using Swarmrun.UI;
+using Xunit;
+
+namespace Swarmrun.Tests.UI;
+
+public sealed class CollectParticlesTests : IDisposable
+{
+    private readonly CoinFlightFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private long Coins => ResourceDataManager.GetResourceAmountInt(GameManager.currencyKey);
+
+    private int StoredCoins => Prefs.GetInt(GameManager.currencyKey);
+
+    [Theory]
+    [InlineData(5, 1f)]
+    [InlineData(7, 1f)]
+    [InlineData(14, 2f)]
+    [InlineData(100, 3f)]
+    public void The_end_pop_starts_one_coin_worth_its_factor_and_larger_for_larger_factors(int factor, float size)
+    {
+        var emitter = _f.Emitter();
+        emitter.PlayCoinBurst(factor);
+        Assert.Equal(factor, emitter.m_Amount);
+        Assert.True(emitter.SceneObject.ActiveSelf);
+        var system = emitter.m_System!;
+        Assert.Equal(size, system.startSizeMultiplier);
+        Assert.Equal(1, Assert.Single(system.bursts).count);
+        _f.Game.World.Step();
+        Assert.Equal(1, system.ParticleCount);
+    }
+
+    [Fact]
+    public void A_burst_is_credited_when_it_arrives_not_when_it_is_emitted_and_only_once()
+    {
+        ResourceDataManager.SetResourceAmountInt(GameManager.currencyKey, 120);
+        _f.Game.World.Step();
+        var emitter = _f.Emitter();
+        var changes = new List<long>();
+        ResourceDataManager.onResourceChanged += (_, amount) => changes.Add(amount);
+
+        emitter.OnGenerate(14, 1, 2f);
+        _f.Game.World.Step(3);
+        Assert.Same(_f.Counter, emitter.m_ResourceUI);
+        Assert.True(emitter.IsEffecting);
+        Assert.Equal(120, Coins);
+        Assert.False(Prefs.HasKey(GameManager.currencyKey));
+
+        _f.Game.World.Advance(1.5);
+        Assert.False(emitter.IsEffecting);
+        Assert.False(emitter.SceneObject.ActiveSelf);
+        Assert.Equal(134, Coins);
+        Assert.Equal(134, StoredCoins);
+        Assert.Equal(14, GameManager.CurrencyLevelCollected);
+        Assert.Equal([134L], changes);
+        Assert.True(_f.Content.ActiveSelf);
+        Assert.Equal("134", _f.Text.text);
+
+        _f.Game.World.Advance(3);
+        Assert.Equal(134, Coins);
+        Assert.Equal(0, Collect_Particles.UncreditedCount);
+    }
+
+    [Fact]
+    public void The_counter_hides_until_its_resource_changes_and_counts_up_to_the_new_amount()
+    {
+        ResourceDataManager.SetResourceAmountInt(GameManager.currencyKey, 100);
+        _f.PlaceHudAndCamera();                  // a counter that starts with 100 stored
+        Assert.False(_f.Content.ActiveSelf);
+        Assert.Equal("100", _f.Text.text);
+        ResourceDataManager.OnResourceCollect(GameManager.currencyKey, 40);
+        Assert.True(_f.Content.ActiveSelf);
+        _f.Game.World.Advance(0.2);
+        Assert.InRange(_f.Counter.Shown, 101, 139);
+        _f.Game.World.Advance(0.3);
+        Assert.Equal("140", _f.Text.text);
+    }
+
+    [Fact]
+    public void A_step_that_covers_the_whole_way_lands_the_coin_on_the_first_flight_frame()
+    {
+        var emitter = _f.Emitter(speed: 1000f);
+        emitter.OnGenerate(3, 1, 1f);
+        _f.Game.World.Step(6);                   // the scatter: 0.1 s
+        Assert.True(emitter.IsFlying);
+        Assert.Equal(3, Coins);
+    }
+
+    [Fact]
+    public void A_slow_coin_is_credited_when_its_lifetime_runs_down_to_a_second()
+    {
+        var emitter = _f.Emitter(speed: 0.01f);
+        emitter.OnGenerate(3, 1, 1f);
+        _f.Game.World.Advance(2.9);
+        Assert.Equal(0, Coins);
+        _f.Game.World.Advance(0.3);
+        Assert.Equal(3, Coins);
+    }
+
+    [Fact]
+    public void An_emitter_of_another_key_finds_no_counter_and_pays_only_when_it_is_switched_off()
+    {
+        var emitter = _f.Emitter(id: "Gem");
+        emitter.OnGenerate(9, 1, 1f);
+        _f.Game.World.Advance(5);
+        Assert.Null(emitter.m_ResourceUI);
+        Assert.Equal(0, ResourceDataManager.GetResourceAmountInt("Gem"));
+        emitter.SceneObject.SetActive(false);
+        Assert.Equal(9, ResourceDataManager.GetResourceAmountInt("Gem"));
+        Assert.Equal(0, GameManager.CurrencyLevelCollected);
+        Assert.False(_f.Content.ActiveSelf);
+    }
+
+    public enum Ending { LevelEnds, EmitterSwitchedOff, EmitterDestroyed, CounterGoes, GameCloses, NextBurstOnIt }
+
+    [Theory]
+    [InlineData(Ending.LevelEnds)]
+    [InlineData(Ending.EmitterSwitchedOff)]
+    [InlineData(Ending.EmitterDestroyed)]
+    [InlineData(Ending.CounterGoes)]
+    [InlineData(Ending.GameCloses)]
+    [InlineData(Ending.NextBurstOnIt)]
+    public void A_burst_in_flight_is_credited_at_once_when_its_flight_is_cut_short_and_never_twice(Ending ending)
+    {
+        ResourceDataManager.SetResourceAmountInt(GameManager.currencyKey, 50);
+        var emitter = _f.Emitter();
+        emitter.OnGenerate(14, 1, 2f);
+        _f.Game.World.Advance(0.2);               // scattered, flying, not arrived
+        Assert.True(emitter.IsFlying);
+        Assert.Equal(50, Coins);
+
+        switch (ending)
+        {
+            case Ending.LevelEnds: GameManager.OnLevelEnds(); break;
+            case Ending.EmitterSwitchedOff: emitter.SceneObject.SetActive(false); break;
+            case Ending.EmitterDestroyed: emitter.SceneObject.Destroy(); _f.Game.World.Step(); break;
+            case Ending.CounterGoes: _f.Counter.SceneObject.Destroy(); _f.Game.World.Step(); break;
+            case Ending.GameCloses: Collect_Particles.CreditAllInFlight(); break;
+            case Ending.NextBurstOnIt: emitter.OnGenerate(3, 1, 1f); break;
+        }
+        Assert.Equal(64, Coins);
+        Assert.Equal(64, StoredCoins);
+        Assert.Equal(14, GameManager.CurrencyLevelCollected);
+
+        _f.Game.World.Advance(5);                 // whatever still flies lands without paying again
+        Collect_Particles.CreditAllInFlight();
+        var expected = ending == Ending.NextBurstOnIt ? 67 : 64;
+        Assert.Equal(expected, Coins);
+        Assert.Equal(expected, StoredCoins);
+        Assert.Equal(0, Collect_Particles.UncreditedCount);
+    }
+}
