@@ -16,6 +16,8 @@ public static class AudioSystem
     private const int MaxHistory = 128;
     private static readonly List<PlayedSound> Played = [];
     private static readonly List<Voice> Voices = [];
+    // Every clip given a voice, the game's own and any made later, so closing forgets all their slots.
+    private static readonly List<AudioClip> Loaded = [];
     private static bool _deviceOpen;
 
     /// <summary>The game's procedural clips, made on first use (also headless).</summary>
@@ -76,7 +78,8 @@ public static class AudioSystem
             Raylib.UnloadSound(v.Sound);
         }
         Voices.Clear();
-        foreach (var c in Clips.All) c.Slot = -1;
+        foreach (var c in Loaded) c.Slot = -1;
+        Loaded.Clear();
         if (_deviceOpen) Raylib.CloseAudioDevice();
         _deviceOpen = false;
         Ready = false;
@@ -235,6 +238,7 @@ public static class AudioSystem
             for (var i = 0; i < aliases.Length; i++) aliases[i] = Raylib.LoadSoundAlias(sound);
             clip.Slot = Voices.Count;
             Voices.Add(new Voice(sound, aliases));
+            Loaded.Add(clip);
         }
     }
 
