@@ -99,6 +99,9 @@ public sealed class PlacedPiece
     /// <summary>Nothing passes through it, now or later (the runner must go round).</summary>
     public bool Solid { get; init; }
 
+    /// <summary>It takes balls away: the swarm keeps clear of it.</summary>
+    public bool Avoid { get; init; }
+
     /// <summary>Balls a cluster places.</summary>
     public int Balls { get; init; }
 
@@ -117,8 +120,8 @@ public sealed class PlacedPiece
     /// <summary>The piece's main value as written, for labels ("2" for a gate of factor 2).</summary>
     public string MainValue { get; init; } = "";
 
-    /// <summary>A short label for maps, e.g. "gate x2".</summary>
-    public string Label => MainValue.Length == 0 ? Kind : $"{Kind} {MainValue}";
+    /// <summary>A short label for maps, e.g. "gate 2" or "15 balls".</summary>
+    public string Label => Role == PieceRole.Balls ? $"{Balls} balls" : MainValue.Length == 0 ? Kind : $"{Kind} {MainValue}";
 }
 
 /// <summary>A stretch of course floor: the runner's road from the start to the end section.</summary>

@@ -312,7 +312,7 @@ internal sealed class LevelReader
             footprint = world.Length == 0 ? default : GroundRect.Around(world);
         }
         var element = Add(index, path, kind.Name, kind.Role, start, new Vector2(x, z), anchor, footprint, mainValue,
-            mayOverlap: kind.MayOverlap, solid: kind.Solid);
+            mayOverlap: kind.MayOverlap, solid: kind.Solid, avoid: kind.Avoid);
         if (kind.FactorMember is { } factor) element.Factor = ReadInt(proto, factor);
         if (kind.NeedsMember is { } needs) element.Needs = ReadInt(proto, needs);
     }
@@ -332,7 +332,7 @@ internal sealed class LevelReader
     }
 
     private PlacedPiece Add(int index, string path, string kind, PieceRole role, CourseFrame frame, Vector2 offset, Vector3 position,
-        GroundRect footprint, string mainValue, bool mayOverlap, bool solid, int balls = 0, int turn = 0, float? headingAfter = null)
+        GroundRect footprint, string mainValue, bool mayOverlap, bool solid, int balls = 0, int turn = 0, float? headingAfter = null, bool avoid = false)
     {
         var piece = new PlacedPiece
         {
@@ -347,6 +347,7 @@ internal sealed class LevelReader
             MainValue = mainValue,
             MayOverlap = mayOverlap,
             Solid = solid,
+            Avoid = avoid,
             Balls = balls,
             Turn = turn,
             HeadingAfter = headingAfter ?? frame.Heading,

@@ -52,6 +52,9 @@ public sealed class PieceKind
     /// <summary>It may share its ground with other pieces.</summary>
     public bool MayOverlap { get; init; }
 
+    /// <summary>It takes balls away: a player (and the bot) keeps the swarm clear of it.</summary>
+    public bool Avoid { get; init; }
+
     /// <summary>The ground it covers (width, length) about its root, when its colliders do not say it well.</summary>
     public Vector2? Size { get; init; }
 }
@@ -184,7 +187,7 @@ public sealed class PieceCatalog
         }
     }
 
-    private static readonly HashSet<string> KindKeys = ["template", "main", "params", "factor", "needs", "solid", "overlap", "size", "end"];
+    private static readonly HashSet<string> KindKeys = ["template", "main", "params", "factor", "needs", "solid", "overlap", "avoid", "size", "end"];
 
     private static void ReadKinds(PieceCatalog c, JsonElement e, string path, Action<string, string> problem)
     {
@@ -223,6 +226,7 @@ public sealed class PieceCatalog
                 NeedsMember = Target(k.Value, "needs", at, problem),
                 Solid = Bool(k.Value, "solid", at, problem),
                 MayOverlap = Bool(k.Value, "overlap", at, problem),
+                Avoid = Bool(k.Value, "avoid", at, problem),
                 Size = Size(k.Value, at, problem),
             };
             if (k.Value.TryGetProperty("params", out var ps))

@@ -25,12 +25,20 @@ internal sealed class LevelContent : IDisposable
                 { "name": "Body", "position": [0.5, 1, 0], "scale": [1, 2, 2], "components": [{ "type": "BoxCollider" }] },
                 { "name": "Label", "components": [{ "type": "TextLabel3D", "text": "", "size": 1 }] } ] }
             """);
+        // A piece with a whole-number member, standing in for a gate's factor and a wall's needed hits.
+        Write("templates/test/counter.json", """
+            { "name": "Counter", "components": [{ "type": "BoxCollider", "size": [2, 1, 1] }, { "type": "ParticleEmitter", "maxParticles": 1 }] }
+            """);
         EditVocabulary(v => v
             .Replace("\"pieces\": {", """
                 "corners": { "left": "test/tile", "right": "test/tile", "dir": "Label:TextLabel3D.text" },
                   "pieces": {
                     "post": { "template": "test/post", "main": "text", "params": { "text": "Label:TextLabel3D.text", "size": "Label:TextLabel3D.size" } },
                     "wall": { "template": "test/post", "solid": true, "size": [7, 1] },
+                    "block": { "template": "test/post", "solid": true, "size": [3, 1] },
+                    "pit": { "template": "test/post", "avoid": true, "size": [2, 2] },
+                    "counter": { "template": "test/counter", "main": "n", "params": { "n": "ParticleEmitter.maxParticles" }, "needs": "ParticleEmitter.maxParticles" },
+                    "doubler": { "template": "test/counter", "main": "n", "params": { "n": "ParticleEmitter.maxParticles" }, "factor": "ParticleEmitter.maxParticles" },
                 """, StringComparison.Ordinal));
     }
 
