@@ -6,8 +6,9 @@ using Swarmrun.Platform.Rendering;
 namespace Swarmrun.Platform.Audio;
 
 /// <summary>
-/// Plays short clips at points in the world. The game's clips (footstep, land, pop, coin, gate) are made
-/// at start-up. Without an audio device (headless, or none found) playing does nothing and that is
+/// Plays short clips at points in the world. The game registers its clips at start-up
+/// (<see cref="Register"/>) so that they are loaded when the device opens; a clip not registered is
+/// loaded on its first play. Without an audio device (headless, or none found) playing does nothing and that is
 /// logged once; every request is still recorded in <see cref="History"/> for tests.
 /// </summary>
 public static class AudioSystem
@@ -20,8 +21,19 @@ public static class AudioSystem
     private static readonly List<AudioClip> Loaded = [];
     private static bool _deviceOpen;
 
-    /// <summary>The game's procedural clips, made on first use (also headless).</summary>
-    public static GameClips Clips { get; } = new();
+    private static readonly List<AudioClip> RegisteredClips = [];
+
+    /// <summary>The clips registered to be loaded with the device, in the order registered.</summary>
+    public static IReadOnlyList<AudioClip> Registered => RegisteredClips;
+
+    /// <summary>Adds a clip to those loaded with the device (once; a clip registered again changes nothing).</summary>
+    public static void Register(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (RegisteredClips.Contains(clip)) return;
+        RegisteredClips.Add(clip);
+        if (Ready) Load(clip);
+    }
 
     /// <summary>Whether sound reaches a device.</summary>
     public static bool Ready { get; private set; }
@@ -52,7 +64,7 @@ public static class AudioSystem
     /// <summary>The last 128 play requests, oldest first.</summary>
     public static IReadOnlyList<PlayedSound> History => Played;
 
-    /// <summary>Opens the audio device and loads the game's clips; logs once and stays silent without a device.</summary>
+    /// <summary>Opens the audio device and loads the registered clips; logs once and stays silent without a device.</summary>
     public static void Open()
     {
         if (_deviceOpen) return;
@@ -64,7 +76,7 @@ public static class AudioSystem
             Log.Info("No audio device: the game runs silent");
             return;
         }
-        foreach (var c in Clips.All) Load(c);
+        foreach (var c in RegisteredClips) Load(c);
         if (Music is { } m) StartStream(m);
     }
 
