@@ -53,6 +53,8 @@ public sealed partial class FrameRenderer
             }
         }
 
+        DrawInstancedCalls(world);
+
         // Blob shadows and transparent meshes blend over the opaque scene without writing depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -81,6 +83,26 @@ public sealed partial class FrameRenderer
         DrawLabels(world, camera, position, right, up, forward);
         Raylib.EndMode3D();
         _in3D = false;
+    }
+
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
+
+    // The instanced draws code asked for in this frame (or in the last one, while the host holds the frame).
+    private void DrawInstancedCalls(RenderWorld world)
+    {
+        var draws = world.Instanced;
+        if (draws.Frame != world.Engine.Time.FrameCount) return;
+        foreach (var call in draws.Calls)
+        {
+            if (Gpu(call.Mesh) is not { } gpu) continue;
+            var matrices = draws.Matrices(call);
+            if (_instanceBuffer.Length < matrices.Length) _instanceBuffer = new Matrix4x4[Math.Max(matrices.Length, _instanceBuffer.Length * 2)];
+            var c = call.Material.color.WithAlpha(1f);
+            for (var i = 0; i < matrices.Length; i++) _instanceBuffer[i] = InstanceMatrix(matrices[i], c);
+            SetUnlit(call.Material.unlit);
+            Raylib.DrawMeshInstanced(gpu.Mesh, _litMaterial, _instanceBuffer, matrices.Length);
+            Count(matrices.Length);
+        }
     }
 
     private void DrawBatch(Batch b)
