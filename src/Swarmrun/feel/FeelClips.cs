@@ -24,6 +24,18 @@ public static class FeelClips
         return MathF.Sin(MathF.Tau * f * t) * 0.4f * MathF.Exp(-(t % 0.08f) / 0.05f);
     }));
 
+    /// <summary>
+    /// Makes every clip now (the scene that plays them calls this when it is created), so the first
+    /// snap, whoosh or tick of a run does not synthesise its sound in the middle of play.
+    /// </summary>
+    public static void Warm()
+    {
+        _ = Snap;
+        _ = Whoosh;
+        _ = Tick;
+        _ = Full;
+    }
+
     /// <summary>A soft pop as a ball snaps into the swarm.</summary>
     public static AudioClip Snap => _snap.Value;
 

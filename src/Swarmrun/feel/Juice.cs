@@ -47,6 +47,8 @@ public sealed class Juice : Behaviour, IUpdate
     /// <summary>Releases seen in this scene.</summary>
     public int Releases { get; private set; }
 
+    protected internal override void OnCreate() => FeelClips.Warm();
+
     protected internal override void OnEnable()
     {
         Instrument.onSnap += _onSnap;
@@ -70,7 +72,7 @@ public sealed class Juice : Behaviour, IUpdate
     private void OnSnap(IForceable ball)
     {
         Snaps++;
-        var visual = ball.GetTransform().SceneObject.GetComponentInChildren<MeshRenderer>();
+        var visual = FeelTargets.Visual(ball.GetTransform());
         if (visual is not null) Tween.Play(snap, visual.SceneObject, FeelScales.Motion);
         var now = Time.Time;
         if (now - _lastSnapSound < snapSoundGap) return;

@@ -65,7 +65,7 @@ public sealed class ThrowTrails : Behaviour, ILateUpdate
             if (ReferenceEquals(_balls[i], ball)) return;
         }
         if (_count >= _balls.Length) return;
-        var renderer = ball.GetTransform().SceneObject.GetComponentInChildren<MeshRenderer>();
+        var renderer = FeelTargets.Visual(ball.GetTransform());
         var c = renderer?.color ?? Color.White;
         _balls[_count] = ball;
         _last[_count] = ball.GetTransform().Position;

@@ -50,6 +50,8 @@ public sealed class Hints_UI : Behaviour, IUpdate
     [NotTuned] public string? showing;
 
     private readonly Action<int, int> _onCluster;
+    // PERF: the stored keys and what they held, read once: the checks run every frame.
+    private readonly Dictionary<string, (string Key, bool Seen)> _seen = new(StringComparer.Ordinal);
     private CanvasGroup? _root;
     private float _ran;
     private float _shownFor;
@@ -62,7 +64,16 @@ public sealed class Hints_UI : Behaviour, IUpdate
     public void OnCluster(int count, int limit) => _fullNow = limit > 0 && count >= limit;
 
     /// <summary>Whether a hint was seen in this data folder.</summary>
-    public bool Seen(string hint) => Prefs.GetInt(keyPrefix + hint) != 0;
+    public bool Seen(string hint)
+    {
+        if (!_seen.TryGetValue(hint, out var entry))
+        {
+            var key = keyPrefix + hint;
+            entry = (key, Prefs.GetInt(key) != 0);
+            _seen[hint] = entry;
+        }
+        return entry.Seen;
+    }
 
     protected internal override void OnCreate()
     {
@@ -109,7 +120,10 @@ public sealed class Hints_UI : Behaviour, IUpdate
 
     private void Show(string name, CanvasGroup? group)
     {
-        Prefs.SetInt(keyPrefix + name, 1);
+        Seen(name);
+        var key = _seen[name].Key;
+        _seen[name] = (key, true);
+        Prefs.SetInt(key, 1);
         showing = name;
         _shownFor = 0f;
         _steered = 0f;

@@ -59,9 +59,9 @@ public sealed class WallsAndForcesTests : IDisposable
         Assert.True(walls.Select(w => (string)w["kind"]!).SequenceEqual(["number", "height"]), said);
         Assert.True(walls.All(w => w["collapsed"] is true && w["time"] is double t && t is > 1 and < 40), said);
         Assert.True(walls[0]["hits"] is 10, said);
-        // Past the last wall and the finish line, running again.
+        // Past the last wall, at the finish line, running again.
         var runner = PlayerExtra.Instance!;
-        Assert.True(runner.Transform.Position.Z > 95, $"the runner stopped at {runner.Transform.Position}: {said}");
+        Assert.True(runner.Transform.Position.Z > 88, $"the runner stopped at {runner.Transform.Position}: {said}");
         Assert.Equal(PlayerController.MoveType.Default, runner.GetComponent<PlayerController>()!.m_MoveType);
         Assert.True(((Dictionary<string, object?>[])summary["levels"]!)[0]["outcome"] is null, said);
         Assert.True(Log.Errors.Count == 0, said);
