@@ -13,7 +13,13 @@ public sealed partial class FrameRenderer
     private void DrawCanvases(Engine engine)
     {
         _uiItems.Clear();
-        Canvas.CollectAll(engine, _uiItems);
+        var canvases = UiWorld.For(engine).SortedCanvases();
+        var paused = OverlayText is not null;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (paused && canvases[i].hideWhilePaused) continue;
+            canvases[i].CollectDrawItems(_uiItems);
+        }
         if (_uiItems.Count == 0) return;
         foreach (var item in _uiItems)
         {

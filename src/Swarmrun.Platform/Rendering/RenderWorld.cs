@@ -40,6 +40,9 @@ public sealed class RenderWorld
 
     internal List<VirtualCamera> VirtualCameras { get; } = [];
 
+    /// <summary>The instanced draws asked for from code in the current frame.</summary>
+    public InstancedDraws Instanced { get; } = new();
+
     /// <summary>The render world of an engine, made on first use.</summary>
     public static RenderWorld For(Engine engine) => Worlds.GetValue(engine, e => new RenderWorld(e));
 
