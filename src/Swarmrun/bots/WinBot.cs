@@ -43,6 +43,8 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
     private ScriptedInput? _input;
     private PlayerExtra? _runner;
     private LevelPlan? _plan;
+    private PlacedPiece? _end;
+    private Instrument? _instrument;
     private float _clock;
     private bool _holding;
     private float _wallTimer;
@@ -101,15 +103,16 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
         var (along, side, segment) = Locate(_plan, position);
         RunnerCourse = new Vector2(along, side);
 
-        if (GameManager.IsLevelEnded || GameManager.IsLevelLost || InEndSection(_plan, along))
+        if (GameManager.IsLevelEnded || GameManager.IsLevelLost || (_end is { } end && along >= end.Along.Min + 0.5f))
         {
             Hold(false);
             _input.SetMoveAxes(Vector2.Zero);
             return;
         }
 
-        var instrument = runner.GetComponentInChildren<Instrument>();
-        if (instrument is { m_WallPhase: true }) WallRhythm(instrument);
+        // PERF: looked up once per runner; a search of the children each frame allocates.
+        _instrument ??= runner.GetComponentInChildren<Instrument>();
+        if (_instrument is { m_WallPhase: true }) WallRhythm();
         else Hold(true);
 
         TargetSide = PlanLine(_plan, along, side);
@@ -141,6 +144,8 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
         _holding = false;
         _wallTimer = 0;
         _plan = FindPlan(Engine);
+        _end = _plan?.EndPiece;
+        _instrument = null;
         Levels++;
         var screen = _input!.ScreenSize;
         _pressPoint = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
@@ -155,7 +160,7 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
     }
 
     /// <summary>At a wall: short releases throw the held balls at it, then the finger gathers again.</summary>
-    private void WallRhythm(Instrument instrument)
+    private void WallRhythm()
     {
         _wallTimer -= DeltaTime;
         if (_wallTimer > 0) return;
@@ -206,8 +211,6 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
         return (along, side, best);
     }
 
-    private static bool InEndSection(LevelPlan plan, float along) => plan.EndPiece is { } end && along >= end.Along.Min + 0.5f;
-
     /// <summary>
     /// The side offset to steer for: the next cluster or best gate ahead, pushed clear of the holes and
     /// solid pieces near it; the middle of the course when nothing lies ahead.
@@ -224,8 +227,11 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
             if (p.Factor > 0)
             {
                 // The best gate of its row.
-                var row = plan.Pieces.Where(g => g.Factor > 0 && g.Along.Min < p.Along.Max && p.Along.Min < g.Along.Max);
-                var best = row.MaxBy(g => g.Factor)!;
+                var best = p;
+                foreach (var g in plan.Pieces)
+                {
+                    if (g.Factor > best.Factor && g.Along.Min < p.Along.Max && p.Along.Min < g.Along.Max) best = g;
+                }
                 target = (best.Side.Min + best.Side.Max) * 0.5f;
             }
             else target = (p.Side.Min + p.Side.Max) * 0.5f;
