@@ -65,7 +65,8 @@ public sealed partial class FrameRenderer
     /// <summary>
     /// The built-in sprites, drawn as shapes: "circle", "ring", "coin" (a coin with a darker edge), "hand"
     /// (a pointing hand for the start hint), "panel" (a rounded card with a soft shadow), "outline" (a
-    /// rounded frame), "arrow" (a triangle pointing right); a plain rounded rectangle otherwise.
+    /// rounded frame), "arrow" (a triangle pointing right), "star" (a five-pointed star); a plain
+    /// rounded rectangle otherwise.
     /// </summary>
     private void DrawShape(string? sprite, in Rect r, float radius, Color c)
     {
@@ -94,6 +95,9 @@ public sealed partial class FrameRenderer
                 _context.FillRoundedRect(cx - half * 0.42f, cy - half * 0.9f, half * 0.84f, half * 0.95f, half * 0.35f, c);
                 _context.FillRoundedRect(cx - half * 0.16f, cy - half * 0.1f, half * 0.32f, half * 1.0f, half * 0.16f, c);
                 _context.FillRoundedRect(cx - half * 0.72f, cy - half * 0.55f, half * 0.42f, half * 0.24f, half * 0.12f, c);
+                return;
+            case "star":
+                _context.FillStar(cx, cy, half, c);
                 return;
             case "panel":
                 _context.FillRoundedRect(r.X, r.Y - 6f, r.Width, r.Height, radius, new Color(0.1f, 0.12f, 0.16f, 0.25f * c.A));
