@@ -75,6 +75,7 @@ public sealed class Trigger_Multiply : Trigger, ICourseElement
         Multiplied++;
         var forward = Transform.Forward;
         var layer = go.Layer;
+        var madeBefore = Made;
         for (var i = 0; i < m_Factor; i++)
         {
             var ball = NewBall(f, go);
@@ -99,6 +100,8 @@ public sealed class Trigger_Multiply : Trigger, ICourseElement
             Made++;
         }
         m_Flash?.Flash();
+        // The "+N" rising from the gate (reports of one gate add up while they come quickly).
+        Feel.FeelEvents.GateCopies(Transform.Position, Made - madeBefore);
     }
 
     /// <summary>A free ball of the passing ball's kind from the pool, or else a copy of the passing ball.</summary>
