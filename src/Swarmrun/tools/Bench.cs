@@ -59,6 +59,8 @@ public static class Bench
                 return CommandLine.Failed;
             }
 
+            if (options.Level is { } levelNumber) options = ForLevel(library, options, levelNumber);
+
             var run = new RunState();
             // JIT warm-up: one short unmeasured pass, so that no count pays for compiling the game.
             var warm = new BenchOptions
@@ -68,6 +70,7 @@ public static class Bench
                 WarmupFrames = 60,
                 Window = false,
                 ContentDir = options.ContentDir,
+                Level = options.Level,
             };
             Measure(library, registry, Math.Min(500, options.Counts.Min()), warm, run, stderr);
             run.Warm = true;
@@ -99,6 +102,26 @@ public static class Bench
         {
             Log.Reset();
         }
+    }
+
+    /// <summary>The options for benching a shipped level: its own balls, counted once.</summary>
+    private static BenchOptions ForLevel(ContentLibrary library, BenchOptions options, int number)
+    {
+        var plans = Swarmrun.Levels.LevelPlayer.LevelPlansInOrder(library);
+        if (number < 1 || number > plans.Count || plans[number - 1] is not { } plan)
+            throw new BenchStop($"--level takes a shipped level from 1 to {plans.Count}", CommandLine.BadArguments);
+        return new BenchOptions
+        {
+            Scenario = options.Scenario,
+            Counts = [plan.PlacedBalls],
+            Frames = options.Frames,
+            WarmupFrames = options.WarmupFrames,
+            Json = options.Json,
+            Window = options.Window,
+            Threads = options.Threads,
+            ContentDir = options.ContentDir,
+            Level = number,
+        };
     }
 
     private sealed class RunState
@@ -141,8 +164,9 @@ public static class Bench
         }
         for (var i = 0; i < 600 && GameManager.Instance is null; i++) Frame();
         var manager = GameManager.Instance ?? throw new BenchStop("the loading screen did not reach the start-up scene", CommandLine.Failed);
-        manager.Levels = [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
-        if (options.Scenario == BenchScenario.Course) AutoplayBot.Attach(engine, script);
+        manager.Levels = options.Level is { } shipped ? [manager.Levels[shipped - 1]] : [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
+        if (options.Level is not null) WinBot.Attach(engine, script);
+        else if (options.Scenario != BenchScenario.Swarm) AutoplayBot.Attach(engine, script);
 
         // Until the level exists and the runner is switched back on.
         Level? level = null;
@@ -157,7 +181,8 @@ public static class Bench
 
         var templates = BallKinds.Select(k => library.GetTemplate(k) ?? throw new BenchStop($"the content has no \"{k}\" template", CommandLine.Failed)).ToArray();
         var parent = level.Transform.Find("Balls") ?? level.Transform;
-        if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
+        if (options.Level is not null) { } // a shipped level brings its own balls
+        else if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
         else SpreadBalls(engine, templates, level, parent, count, PlacePieces(engine, library, level, CoursePieces(options.Scenario)));
 
         var sampler = new FrameSampler(options.Frames);
@@ -344,9 +369,9 @@ public static class Bench
         BenchScenario.Walls => [new Piece("course/wall_number", 30f, 50f, 8.5f, 1.5f)],
         BenchScenario.Elements =>
         [
-            new Piece("course/gate", 25f, 60f, 2f, 2f),
+            new Piece("course/gate_x2", 25f, 60f, 2f, 2f),
             new Piece("course/hole", 45f, 60f, 3f, 3f),
-            new Piece("course/fan", 65f, 60f, 3f, 3f),
+            new Piece("course/fan_up", 65f, 60f, 3f, 3f),
         ],
         _ => [],
     };
