@@ -55,6 +55,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps on the calling thread only (repeatable results; tests). Default: Jitter2's worker threads.</summary>
     public bool SingleThreaded { get; set; }
 
+    /// <summary>
+    /// Repeatable results from one process to the next (the level runs of <c>swarmrun levels</c>, with
+    /// <see cref="SingleThreaded"/>): the solver works in a fixed order, and sphere overlaps and box
+    /// sweeps return their hits in the order the bodies were made. The library builds contacts, and so
+    /// its tree, in an order that differs between processes even on one thread; a query that hands out
+    /// the first hits it meets (the instrument's gathering) then makes two runs drift apart. Off by
+    /// default: it costs a little in the solver and a sort per query.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == Jitter2.SolveMode.Deterministic;
+        set => _world.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
+
     /// <summary>Solver substeps per physics step (default 2: the 50 Hz step then solves at 100 Hz).</summary>
     public int SubstepCount
     {

@@ -57,6 +57,8 @@ public static class Bench
                 return CommandLine.Failed;
             }
 
+            if (options.Level is { } levelNumber) options = ForLevel(library, options, levelNumber);
+
             var run = new RunState();
             // JIT warm-up: one short unmeasured pass, so that no count pays for compiling the game.
             var warm = new BenchOptions
@@ -66,6 +68,7 @@ public static class Bench
                 WarmupFrames = 60,
                 Window = false,
                 ContentDir = options.ContentDir,
+                Level = options.Level,
             };
             Measure(library, registry, Math.Min(500, options.Counts.Min()), warm, run, stderr);
             run.Warm = true;
@@ -97,6 +100,26 @@ public static class Bench
         {
             Log.Reset();
         }
+    }
+
+    /// <summary>The options for benching a shipped level: its own balls, counted once.</summary>
+    private static BenchOptions ForLevel(ContentLibrary library, BenchOptions options, int number)
+    {
+        var plans = Swarmrun.Levels.LevelPlayer.LevelPlansInOrder(library);
+        if (number < 1 || number > plans.Count || plans[number - 1] is not { } plan)
+            throw new BenchStop($"--level takes a shipped level from 1 to {plans.Count}", CommandLine.BadArguments);
+        return new BenchOptions
+        {
+            Scenario = options.Scenario,
+            Counts = [plan.PlacedBalls],
+            Frames = options.Frames,
+            WarmupFrames = options.WarmupFrames,
+            Json = options.Json,
+            Window = options.Window,
+            Threads = options.Threads,
+            ContentDir = options.ContentDir,
+            Level = number,
+        };
     }
 
     private sealed class RunState
@@ -139,8 +162,9 @@ public static class Bench
         }
         for (var i = 0; i < 600 && GameManager.Instance is null; i++) Frame();
         var manager = GameManager.Instance ?? throw new BenchStop("the loading screen did not reach the start-up scene", CommandLine.Failed);
-        manager.Levels = [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
-        if (options.Scenario == BenchScenario.Course) AutoplayBot.Attach(engine, script);
+        manager.Levels = options.Level is { } shipped ? [manager.Levels[shipped - 1]] : [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
+        if (options.Level is not null) WinBot.Attach(engine, script);
+        else if (options.Scenario == BenchScenario.Course) AutoplayBot.Attach(engine, script);
 
         // Until the level exists and the runner is switched back on.
         Level? level = null;
@@ -155,7 +179,8 @@ public static class Bench
 
         var templates = BallKinds.Select(k => library.GetTemplate(k) ?? throw new BenchStop($"the content has no \"{k}\" template", CommandLine.Failed)).ToArray();
         var parent = level.Transform.Find("Balls") ?? level.Transform;
-        if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
+        if (options.Level is not null) { } // a shipped level brings its own balls
+        else if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
         else SpreadBalls(engine, templates, level, parent, count);
 
         var sampler = new FrameSampler(options.Frames);
