@@ -12,6 +12,7 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, ComponentType> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, ComponentType> _byType = [];
+    private readonly List<Func<ITemplateFormat>> _formats = [];
 
     /// <summary>A registry of every concrete public behaviour type of the given assemblies.</summary>
     public static ComponentRegistry FromAssemblies(params Assembly[] assemblies)
@@ -30,6 +31,17 @@ public sealed class ComponentRegistry
     }
 
     public IEnumerable<ComponentType> Types => _byType.Values;
+
+    /// <summary>The game's own template formats (<see cref="ITemplateFormat"/>), one new object per content load.</summary>
+    public IReadOnlyList<Func<ITemplateFormat>> TemplateFormats => _formats;
+
+    /// <summary>Adds a template format; content loads with this registry read its folder.</summary>
+    public ComponentRegistry AddTemplateFormat(Func<ITemplateFormat> create)
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        _formats.Add(create);
+        return this;
+    }
 
     public ComponentType Register(Type type)
     {

@@ -18,7 +18,7 @@ namespace Swarmrun.Platform.Content;
 /// does not want. A template marked <c>"abstract": true</c> is only a base and cannot be placed.
 /// A missing base or a chain of bases that comes back to itself is a problem of the inheriting file.
 /// </remarks>
-public sealed class ContentLibrary : ISceneSource
+public sealed partial class ContentLibrary : ISceneSource
 {
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SceneObject>> _scenes = new(StringComparer.Ordinal);
@@ -64,7 +64,7 @@ public sealed class ContentLibrary : ISceneSource
         _scenes.TryGetValue(name, out var roots) ? roots : throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
 
     /// <summary>Reads one folder's files; keeps going after a problem so that all of them are reported.</summary>
-    private sealed class Loader
+    private sealed partial class Loader
     {
         private readonly string _dir;
         private readonly ComponentRegistry _registry;
@@ -115,7 +115,9 @@ public sealed class ContentLibrary : ISceneSource
                     _templateFiles[name] = f;
                 }
             }
+            FindFormatFiles();
             foreach (var name in _templateFiles.Keys) BuildTemplate(name);
+            foreach (var name in _formatFiles.Keys) BuildTemplate(name);
 
             var scenesDir = Path.Combine(_dir, "scenes");
             if (System.IO.Directory.Exists(scenesDir))
@@ -140,7 +142,7 @@ public sealed class ContentLibrary : ISceneSource
         {
             if (_lib._templates.TryGetValue(name, out var built)) return built;
             if (_failed.Contains(name)) return null;
-            if (!_templateFiles.TryGetValue(name, out var file)) return null;
+            if (!_templateFiles.TryGetValue(name, out var file) && !TryFormatFile(name, out file)) return null;
             if (!_building.Add(name))
             {
                 _problems.Add(new ContentProblem(Rel(file), "$", $"template \"{name}\" places itself (directly or through other templates)"));
@@ -157,8 +159,10 @@ public sealed class ContentLibrary : ISceneSource
                     _failed.Add(name);
                     return null;
                 }
-                var reader = new FileReader(this, Rel(file), asScene: false);
-                var root = reader.ReadTemplateFile(doc.RootElement, out var isAbstract);
+                var isAbstract = false;
+                var root = _formatFiles.ContainsKey(name)
+                    ? ReadFormatTemplate(name, Rel(file), doc.RootElement)
+                    : new FileReader(this, Rel(file), asScene: false).ReadTemplateFile(doc.RootElement, out isAbstract);
                 if (root is null || _problems.Count > before)
                 {
                     _failed.Add(name);
@@ -515,7 +519,7 @@ public sealed class ContentLibrary : ISceneSource
             foreach (var (instance, overrides, path) in _overrides) ApplyOverrides(instance, overrides, path);
         }
 
-        private void ApplyOverrides(SceneObject instance, JsonElement overrides, string path)
+        public void ApplyOverrides(SceneObject instance, JsonElement overrides, string path)
         {
             if (overrides.ValueKind != JsonValueKind.Object)
             {

@@ -129,6 +129,36 @@ public sealed partial class InputAction
 
     internal void AddBinding(InputBinding binding) => _bindings.Add(binding);
 
+    /// <summary>
+    /// Makes the binding at <paramref name="bindingIndex"/> (among this action's bindings) use
+    /// <paramref name="path"/> instead of its own from the next update; an empty path switches it off.
+    /// A composite itself has no path: override its parts.
+    /// </summary>
+    public void ApplyBindingOverride(int bindingIndex, string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var b = _bindings[bindingIndex];
+        if (b.IsComposite) throw new InvalidOperationException($"{this}: a composite binding has no path to override; override its parts");
+        if (b.OverridePath == path) return;
+        b.OverridePath = path;
+        Map.Asset.BindingsChanged();
+    }
+
+    /// <summary>The binding at <paramref name="bindingIndex"/> goes back to its own path.</summary>
+    public void RemoveBindingOverride(int bindingIndex)
+    {
+        var b = _bindings[bindingIndex];
+        if (b.OverridePath is null) return;
+        b.OverridePath = null;
+        Map.Asset.BindingsChanged();
+    }
+
+    /// <summary>Every binding of this action goes back to its own path.</summary>
+    public void RemoveAllBindingOverrides()
+    {
+        for (var i = 0; i < _bindings.Count; i++) RemoveBindingOverride(i);
+    }
+
     internal void RebuildControlList()
     {
         _controls.Clear();

@@ -155,6 +155,9 @@ public sealed partial class InputActionAsset : IEnumerable<InputAction>, IDispos
         foreach (var m in _maps) System.Unregister(m);
     }
 
+    /// <summary>A binding's path changed: the maps find their controls again at the next update.</summary>
+    internal void BindingsChanged() => _ownVersion++;
+
     internal IReadOnlyList<InputDevice> UsableDevices() => _devices ?? System.Devices;
 
     public override string ToString() => Name;

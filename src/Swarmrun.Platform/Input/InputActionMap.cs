@@ -104,14 +104,14 @@ public sealed class InputActionMap
             {
                 if (composite is null || (mask is not null && !mask.Matches(b))) continue;
                 _scratch.Clear();
-                InputControlPath.Resolve(b.Path ?? "", devices, _scratch);
+                InputControlPath.Resolve(b.EffectivePath, devices, _scratch);
                 if (!composite.AddPart(b.Name, _scratch)) Log.Warning($"Input map '{Name}': composite part '{b.Name}' is not up, down, left or right");
                 continue;
             }
             composite = null;
             if (action is null || (mask is not null && !mask.Matches(b))) continue;
             _scratch.Clear();
-            InputControlPath.Resolve(b.Path ?? "", devices, _scratch);
+            InputControlPath.Resolve(b.EffectivePath, devices, _scratch);
             action.Resolved.Add(new ResolvedBinding(b, [.. _scratch]));
         }
         foreach (var a in _actions) a.RebuildControlList();

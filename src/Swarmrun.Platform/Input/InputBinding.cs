@@ -16,6 +16,15 @@ public sealed record InputBinding
     /// <summary>The control path ("&lt;Mouse&gt;/leftButton"), or a composite's kind.</summary>
     public string? Path { get; init; }
 
+    /// <summary>
+    /// A path that replaces <see cref="Path"/> at run time (a key the player chose); an empty one switches
+    /// the binding off. Set through <see cref="InputAction.ApplyBindingOverride"/>; the description keeps its path.
+    /// </summary>
+    public string? OverridePath { get; internal set; }
+
+    /// <summary>The path the binding uses: the override when there is one, else its own.</summary>
+    public string EffectivePath => OverridePath ?? Path ?? "";
+
     /// <summary>Interactions of this binding (unused: actions carry them).</summary>
     public string? Interactions { get; init; }
 
@@ -38,7 +47,7 @@ public sealed record InputBinding
     public static InputBinding MaskByGroup(string group) => new() { Groups = group };
 
     /// <summary>
-    /// Whether <paramref name="binding"/> passes this mask. Each field set on the mask must match; for
+    /// Whether <paramref name="binding"/> passes this mask (its own path is compared, not an override). Each field set on the mask must match; for
     /// groups, a binding without groups belongs to every scheme and passes, otherwise one group must be shared.
     /// </summary>
     public bool Matches(InputBinding binding)

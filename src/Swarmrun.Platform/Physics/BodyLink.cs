@@ -46,6 +46,9 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
     public bool IsKinematic;
 
     public bool WantsCcd;
+
+    /// <summary>The body was parked (switched static) and has not moved since it came back.</summary>
+    public bool WasParked;
     public bool Dirty;
     public bool DrivenKinematic;
     public bool MassStale = true;

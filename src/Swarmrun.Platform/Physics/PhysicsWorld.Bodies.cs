@@ -315,7 +315,25 @@ public sealed partial class PhysicsWorld
                 rb.PendingAngularVelocity = Vector3.Zero;
             }
             body.SetActivationState(true);
+            // Jitter2 drops the wake-up of a body switched from static back to moving until it has been
+            // through one step: ask again after that step, or a parked ball comes back asleep (and keeps
+            // the velocity it was given without moving).
+            if (link.WasParked) _wakeAfterStep.Add(link);
         }
+        link.WasParked = false;
+    }
+
+    private readonly List<BodyLink> _wakeAfterStep = [];
+
+    /// <summary>Wakes the bodies that came back from parking in this step (see <see cref="Unpark"/>).</summary>
+    private void WakeUnparkedBodies()
+    {
+        for (var i = 0; i < _wakeAfterStep.Count; i++)
+        {
+            var link = _wakeAfterStep[i];
+            if (link.InSimulation && link.IsMoving && link.Body is { IsActive: false } body) body.SetActivationState(true);
+        }
+        _wakeAfterStep.Clear();
     }
 
     /// <summary>
@@ -336,6 +354,7 @@ public sealed partial class PhysicsWorld
         DropContacts(link);
         if (body.MotionType != MotionType.Static) body.MotionType = MotionType.Static;
         link.InSimulation = false;
+        link.WasParked = true;
         link.IsMoving = false;
         link.IsDynamic = false;
         link.IsKinematic = false;

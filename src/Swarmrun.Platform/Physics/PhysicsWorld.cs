@@ -105,6 +105,7 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        WakeUnparkedBodies();
 
         var t2 = Stopwatch.GetTimestamp();
         Engine.Stats.PhysicsLibraryTicks += t2 - t1;

@@ -232,8 +232,13 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         Woke?.Invoke();
     }
 
-    private bool CanPush(Vector3 v) =>
-        v.AllFinite() && Link is { InSimulation: true, IsDynamic: true } && LiveEnabled;
+    private bool CanPush(Vector3 v)
+    {
+        // A settings change waits for the next step; one made just before the push (a held piece let
+        // go as dynamic) must apply first, or the push is lost.
+        if (Link is { Dirty: true } l) l.World.FlushChanges();
+        return v.AllFinite() && Link is { InSimulation: true, IsDynamic: true } && LiveEnabled;
+    }
 
     private Vector3 ToImpulse(Vector3 force, ForceMode mode) =>
         mode == ForceMode.Impulse ? force : force * Engine.Time.FixedDeltaTime;

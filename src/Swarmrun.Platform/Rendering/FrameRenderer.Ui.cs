@@ -64,8 +64,9 @@ public sealed partial class FrameRenderer
 
     /// <summary>
     /// The built-in sprites, drawn as shapes: "circle", "ring", "coin" (a coin with a darker edge), "hand"
-    /// (a pointing hand for the start hint), "panel" (a rounded card with a soft shadow); a plain rounded
-    /// rectangle otherwise.
+    /// (a pointing hand for the start hint), "panel" (a rounded card with a soft shadow), "outline" (a
+    /// rounded frame), "arrow" (a triangle pointing right), "star" (a five-pointed star); a plain
+    /// rounded rectangle otherwise.
     /// </summary>
     private void DrawShape(string? sprite, in Rect r, float radius, Color c)
     {
@@ -95,9 +96,24 @@ public sealed partial class FrameRenderer
                 _context.FillRoundedRect(cx - half * 0.16f, cy - half * 0.1f, half * 0.32f, half * 1.0f, half * 0.16f, c);
                 _context.FillRoundedRect(cx - half * 0.72f, cy - half * 0.55f, half * 0.42f, half * 0.24f, half * 0.12f, c);
                 return;
+            case "star":
+                _context.FillStar(cx, cy, half, c);
+                return;
             case "panel":
                 _context.FillRoundedRect(r.X, r.Y - 6f, r.Width, r.Height, radius, new Color(0.1f, 0.12f, 0.16f, 0.25f * c.A));
                 _context.FillRoundedRect(r.X, r.Y, r.Width, r.Height, radius, c);
+                return;
+            case "outline":
+                // A rounded frame (the focus of a menu): the shape, not only a colour, shows where it is.
+                _context.StrokeRoundedRect(r.X, r.Y, r.Width, r.Height, radius, MathF.Max(3f, MathF.Min(r.Width, r.Height) * 0.06f), c);
+                return;
+            case "arrow":
+                // A solid triangle pointing right, filling the rectangle.
+                Raylib.DrawTriangle(
+                    new Vector2(r.X, _context.ScreenSize.Y - r.YMax),
+                    new Vector2(r.X, _context.ScreenSize.Y - r.Y),
+                    new Vector2(r.XMax, _context.ScreenSize.Y - cy),
+                    RenderContext.ToRaylib(c));
                 return;
             default:
                 if (_unknownSprites.Add(sprite)) Logging.Log.Warning($"No sprite named \"{sprite}\"; drawing a plain rectangle");

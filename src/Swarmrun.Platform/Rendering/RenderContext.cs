@@ -89,6 +89,30 @@ public sealed class RenderContext
         Raylib.DrawRing(new Vector2(x, ScreenSize.Y - y), MathF.Max(0, radius - thickness), radius, 0, 360, 48, ToRaylib(color));
     }
 
+    /// <summary>Fills a five-pointed star, point up, centred at a bottom-left pixel position.</summary>
+    public void FillStar(float x, float y, float radius, Color color)
+    {
+        if (radius <= 0 || color.A <= 0) return;
+        var c = ToRaylib(color);
+        var centre = new Vector2(x, ScreenSize.Y - y);
+        var inner = radius * 0.45f;
+        // Ten triangles from the centre: each to an outer point and its inner neighbours.
+        for (var i = 0; i < 10; i++)
+        {
+            var a0 = MathF.PI * (0.5f + i * 0.2f);
+            var a1 = MathF.PI * (0.5f + (i + 1) * 0.2f);
+            var r0 = i % 2 == 0 ? radius : inner;
+            var r1 = i % 2 == 0 ? inner : radius;
+            // Screen y grows downward: a point up is at -y.
+            var p0 = centre + new Vector2(MathF.Cos(a0) * r0, -MathF.Sin(a0) * r0);
+            var p1 = centre + new Vector2(MathF.Cos(a1) * r1, -MathF.Sin(a1) * r1);
+            // raylib fills triangles given counter-clockwise on screen.
+            var cross = (p0.X - centre.X) * (p1.Y - centre.Y) - (p0.Y - centre.Y) * (p1.X - centre.X);
+            if (cross < 0) Raylib.DrawTriangle(centre, p0, p1, c);
+            else Raylib.DrawTriangle(centre, p1, p0, c);
+        }
+    }
+
     /// <summary>Size in pixels of one line of text at <paramref name="size"/> pixels.</summary>
     public Vector2 MeasureText(string text, float size) => Font.Measure(text, size);
 

@@ -24,6 +24,9 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
     /// <summary>Offset from the look-at target to the point looked at (e.g. ahead of the runner).</summary>
     public Vector3 lookAtOffset = new(0f, 0f, 4f);
 
+    /// <summary>Turns <see cref="lookAtOffset"/> with the look-at target's yaw, so "ahead" stays ahead after the course turns a corner.</summary>
+    public bool lookAtOffsetInTargetSpace;
+
     /// <summary>Position damping rate k per second (higher follows tighter); 0 or less snaps.</summary>
     public float positionDamping = 6f;
 
@@ -102,7 +105,11 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
         var rotation = t.Rotation;
         if (lookAt is not null)
         {
-            var aim = (lookAt == follow ? FollowPosition(out _) : lookAt.Position) + lookAtOffset;
+            Vector3 aimAt;
+            Quaternion aimRot;
+            if (lookAt == follow) aimAt = FollowPosition(out aimRot);
+            else (aimAt, aimRot) = (lookAt.Position, lookAt.Rotation);
+            var aim = aimAt + (lookAtOffsetInTargetSpace ? Vector3.Transform(lookAtOffset, YawOnly(aimRot)) : lookAtOffset);
             var dir = aim - position;
             if (dir.LengthSquared() > 1e-8f)
             {

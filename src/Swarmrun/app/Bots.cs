@@ -6,7 +6,7 @@ namespace Swarmrun.App;
 /// <summary>The scripted players a run can use instead of the mouse.</summary>
 public static class Bots
 {
-    public static readonly string[] Known = ["advance", "autoplay"];
+    public static readonly string[] Known = ["advance", "autoplay", "win"];
 
     /// <summary>Puts the named bot into the running game; false when it cannot play here yet.</summary>
     public static bool Attach(Engine engine, string name, ScriptedInput script)
@@ -18,6 +18,9 @@ public static class Bots
                 return true;
             case "autoplay":
                 Swarmrun.Bots.AutoplayBot.Attach(engine, script);
+                return true;
+            case "win":
+                Swarmrun.Bots.WinBot.Attach(engine, script);
                 return true;
             default:
                 return false;

@@ -63,6 +63,9 @@ public static class CommandLine
         root.Subcommands.Add(bench);
         bench.SetAction(_ => Ok);
 
+        var levels = Swarmrun.Levels.LevelsCommand.Create();
+        root.Subcommands.Add(levels);
+
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -74,6 +77,11 @@ public static class CommandLine
         }
 
         var command = parse.CommandResult.Command;
+        if (command == levels)
+        {
+            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke();
+            return Swarmrun.Levels.LevelsCommand.Run(parse, stdout, stderr);
+        }
         if (command == validate) return Validate(parse.GetValue(validateDir), stdout, stderr);
         if (command == probe) return RunProbe(parse.GetValue(probeCounts)!, parse.GetValue(probeSingle), stdout, stderr);
         if (command == bench)

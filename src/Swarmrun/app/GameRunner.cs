@@ -44,7 +44,7 @@ public static class GameRunner
             }
             LayerTable.Default = library.Layers;
 
-            var sceneName = options.Scene ?? GameContentChecks.StartupScene;
+            var sceneName = options.Scene ?? GameContentChecks.LoadingScene;
             if (!library.HasScene(sceneName))
             {
                 stderr.WriteLine($"swarmrun: no scene named \"{sceneName}\" (scenes: {string.Join(", ", library.SceneNames.Order(StringComparer.Ordinal))})");

@@ -12,10 +12,11 @@ namespace Swarmrun.Bots;
 /// A scripted player: it holds the finger down so the runner runs and gathers, steers back towards
 /// the middle of the course between the invisible side walls when the runner drifts, and lifts the
 /// finger briefly every few seconds to throw. It plays through the scripted input device, the way a
-/// player's mouse would, and survives level reloads. Its summary keys: <c>maxHeld</c>,
-/// <c>instrumentLimit</c>, <c>throws</c> and <c>runnerZ</c>.
+/// player's mouse would, and survives level reloads. When a level has ended or been lost it taps the
+/// main button of the panel that shows (Next, or Retry), so one run plays level after level. Its
+/// summary keys: <c>maxHeld</c>, <c>instrumentLimit</c>, <c>throws</c>, <c>runnerZ</c> and <c>panelPresses</c>.
 /// </summary>
-public sealed class AutoplayBot : Behaviour, IUpdate, ISummarySource
+public sealed partial class AutoplayBot : Behaviour, IUpdate, ISummarySource
 {
     /// <summary>Seconds the finger stays down between throws.</summary>
     public float holdSeconds = 3f;
@@ -90,6 +91,7 @@ public sealed class AutoplayBot : Behaviour, IUpdate, ISummarySource
     void IUpdate.Update()
     {
         if (_input is null) return;
+        if (PlayPanels()) return;
         var runner = PlayerExtra.Instance;
         if (runner is null || !runner.SceneObject.ActiveInHierarchy)
         {
@@ -132,6 +134,7 @@ public sealed class AutoplayBot : Behaviour, IUpdate, ISummarySource
         summary["instrumentLimit"] = InstrumentLimit;
         summary["throws"] = Throws;
         summary["runnerZ"] = MathF.Round(RunnerZ, 3);
+        summary["panelPresses"] = PanelPresses;
     }
 
     private void OnCluster(int count, int limit)

@@ -7,7 +7,7 @@ using Swarmrun.Platform.Scene;
 namespace Swarmrun.Core;
 
 /// <summary>
-/// A physics ball: extra gravity while falling, braking along the course axis, short-lived states
+/// A physics ball: extra gravity while falling, braking along the course axis (the runner's heading), short-lived states
 /// that other parts set (held, thrown, delayed layer change, forward drive), and the pop and end pop
 /// that hand it back to the pool.
 /// </summary>
@@ -27,11 +27,13 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     private IInstrument? instrument;
     private bool isThrown;
 
-    /// <summary>Frame time since creation, or since the multiplier gate last launched the ball.</summary>
     private Action? _onWoke;
 
-    /// <summary>Game time at which <see cref="CreationTimer"/> was zero.</summary>
+    /// <summary>Game time at which <see cref="CreationTimer"/> was zero, while the ball is active.</summary>
     private double _timerOrigin;
+
+    /// <summary>The active time counted so far, while the ball is inactive (it does not count then).</summary>
+    private float _activeSeconds;
 
     private int layer;
     private bool popping;
@@ -74,19 +76,26 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     }
 
     /// <summary>
-    /// Frame time counted since the ball was created or last reset. Kept as the game time of its zero,
-    /// which is the same sum of frame times, so that a resting ball needs no per-frame call.
+    /// Frame time counted while the ball is active, since it was created or last reset. While active it
+    /// is kept as the game time of its zero (the same sum of frame times), so that a resting ball needs
+    /// no per-frame call; switching the ball off freezes the count and switching it on goes on from there,
+    /// so the time a ball spends in the pool never counts.
     /// </summary>
     public float CreationTimer
     {
-        get => SceneObjectOrNullEngine is { } e ? (float)(e.Time.Time - _timerOrigin) : 0f;
+        get => IsActiveAndEnabled && SceneObjectOrNullEngine is { } e ? (float)(e.Time.Time - _timerOrigin) : _activeSeconds;
         set
         {
+            _activeSeconds = value;
             if (SceneObjectOrNullEngine is { } e) _timerOrigin = e.Time.Time - value;
         }
     }
 
     private Platform.Engine? SceneObjectOrNullEngine => IsAlive ? SceneObject.Engine : null;
+
+    protected internal override void OnEnable() => _timerOrigin = Engine.Time.Time - _activeSeconds;
+
+    protected internal override void OnDisable() => _activeSeconds = (float)(Engine.Time.Time - _timerOrigin);
 
     /// <summary>A layer change is pending (the ball is left to the physics engine meanwhile).</summary>
     public bool IsDelaying => delaying;
@@ -101,7 +110,6 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
 
     protected internal override void OnCreate()
     {
-        _timerOrigin = Engine.Time.Time;
         m_Rigidbody = GetComponent<Rigidbody>();
         m_Rigidbody?.Woke = _onWoke ??= () => SetPhysicsStepUpdates(true);
         if (m_Rigidbody is not null) m_Rigidbody.Velocity = new Vector3(0, -10, 0);
@@ -204,7 +212,9 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
         if (v.Y < 0) rb.Velocity = v + new Vector3(0, g * (m_fallMlt - 1) * dt, 0);
 
         v = rb.Velocity;
-        if (MathF.Abs(v.Z) < 1)
+        var axis = CourseAxis();
+        var along = Vector3.Dot(v, axis);
+        if (MathF.Abs(along) < 1)
         {
             // PERF: a free ball whose body sleeps has nothing to do until the body wakes (Woke) or
             // something holds, drives or delays it.
@@ -212,7 +222,20 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
             return;
         }
         var brake = g * (m_decreaseMlt - 1) * dt;
-        if (v.Z > 0) rb.Velocity = v + new Vector3(0, 0, brake);
-        else rb.Velocity = v - new Vector3(0, 0, brake);
+        if (along > 0) rb.Velocity = v + axis * brake;
+        else rb.Velocity = v - axis * brake;
+    }
+
+    /// <summary>
+    /// The course's long axis: the runner's heading (world z until a corner turns it), so that after a
+    /// corner the balls brake along the new course and not across it.
+    /// </summary>
+    private static Vector3 CourseAxis()
+    {
+        if (PlayerExtra.Instance is not { } player) return Vector3.UnitZ;
+        var f = player.Transform.Forward;
+        f.Y = 0;
+        var length = f.Length();
+        return length > 1e-5f ? f / length : Vector3.UnitZ;
     }
 }

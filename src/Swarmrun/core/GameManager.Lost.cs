@@ -17,6 +17,12 @@ public sealed partial class GameManager
 
     private Action? _onLooseWall;
 
+    // The level (by its record count) whose loss a lose panel took over.
+    private int _losePanelFor = -1;
+
+    /// <summary>A lose panel now offers the restart (or the next level): the lost level no longer starts again by itself.</summary>
+    public void LosePanelShown() => _losePanelFor = _records.Count;
+
     private void ListenForLoss(bool on)
     {
         _onLooseWall ??= OnLooseWall;
@@ -36,12 +42,12 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Starts the lost level again (same counter, same template, reported as started again) unless
-    /// another level began meanwhile. Until the lose panel offers the restart, it comes by itself.
+    /// another level began meanwhile or a lose panel offers the choice to the player.
     /// </summary>
     private IEnumerator RestartLostLevel(int record)
     {
         yield return new WaitSeconds(LostRestartDelay);
-        if (!IsLevelLost || _records.Count != record) yield break;
+        if (!IsLevelLost || _records.Count != record || _losePanelFor == record) yield break;
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
     }
 }

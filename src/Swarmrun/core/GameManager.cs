@@ -173,6 +173,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         // A lost level does not end as finished.
         if (IsLevelEnded || IsLevelLost) return;
         IsLevelEnded = true;
+        if (Instance?.CurrentRecord is { Outcome: null } record) record.Outcome = "finished";
         onLevelEnds?.Invoke();
     }
 

@@ -40,6 +40,7 @@ public static class GameStatics
         ("GameSettings", Settings.GameSettings.ResetForTests),
         ("Instrument", Instrument.ResetStatics),
         ("Log", Log.Reset),
+        ("Multiply_Vibration", Course.Multiply_Vibration.ResetStatics),
         ("Prefs", () => Prefs.Install(new MemoryPrefsStore())),
         ("RaylibKeyQueue", Platform.Input.RaylibKeyQueue.Clear),
         ("RenderSettings", RenderSettings.Reset),

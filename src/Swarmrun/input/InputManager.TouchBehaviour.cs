@@ -13,7 +13,8 @@ public partial class InputManager
     /// callbacks, and keeps the finger-down flag that the controllers poll. The run keys ("Run" of the
     /// "Player" map: Space, W, Up) hold the run the same way: the hold starts when the finger or a run
     /// key goes down and ends when the last of them lets go, so a keyboard player runs, gathers and
-    /// throws exactly like a finger. Callbacks run on the main loop at the start of the frame, in the
+    /// throws exactly like a finger. With the press-to-run setting a press starts the run and the next
+    /// press ends it (one-handed play). Callbacks run on the main loop at the start of the frame, in the
     /// order they registered; touch-end callbacks run before swipe callbacks.
     /// </summary>
     public partial class TouchBehaviour : Behaviour
@@ -40,6 +41,7 @@ public partial class InputManager
         private readonly Action<InputAction.CallbackContext> _onTouchEnd;
         private readonly Action<InputAction.CallbackContext> _onRunStart;
         private readonly Action<InputAction.CallbackContext> _onRunEnd;
+        private readonly Action<Settings.Setting> _onRunModeChanged;
         private InputManager? _manager;
         private InputAction? _touchPress;
         private InputAction? _run;
@@ -52,6 +54,7 @@ public partial class InputManager
             _onTouchEnd = c => FingerUp(c.Time);
             _onRunStart = c => KeyDown(c.StartTime);
             _onRunEnd = c => KeyUp(c.Time);
+            _onRunModeChanged = RunModeChanged;
         }
 
         /// <summary>
@@ -95,10 +98,12 @@ public partial class InputManager
             _run = actions.Player.Run;
             _run.Started += _onRunStart;
             _run.Cancelled += _onRunEnd;
+            Settings.GameSettings.RunToggle.Changed += _onRunModeChanged;
         }
 
         protected internal override void OnDisable()
         {
+            Settings.GameSettings.RunToggle.Changed -= _onRunModeChanged;
             if (_touchPress is not null)
             {
                 _touchPress.Started -= _onTouchStart;
@@ -121,28 +126,57 @@ public partial class InputManager
             onSwipe.Clear();
         }
 
+        // A press while the game is paused is a press on the pause menu, never the start of a run; a
+        // release still ends a hold that began before the pause. With press-to-run on (one-handed play)
+        // each press of the finger or a run key starts or stops the run and releases do nothing.
         private void FingerDown(double time)
         {
+            if (Engine.Paused) return;
+            if (Settings.GameSettings.RunToggle.Value)
+            {
+                Toggle(time, fromKey: false);
+                return;
+            }
             _fingerDown = true;
-            if (!_keyDown) TouchStart(time, fromKey: false);
+            if (!_keyDown && !m_IsTouching) TouchStart(time, fromKey: false);
         }
 
         private void FingerUp(double time)
         {
+            if (!_fingerDown) return;
             _fingerDown = false;
             if (!_keyDown) TouchEnd(time);
         }
 
         private void KeyDown(double time)
         {
+            if (Engine.Paused) return;
+            if (Settings.GameSettings.RunToggle.Value)
+            {
+                Toggle(time, fromKey: true);
+                return;
+            }
             _keyDown = true;
-            if (!_fingerDown) TouchStart(time, fromKey: true);
+            if (!_fingerDown && !m_IsTouching) TouchStart(time, fromKey: true);
         }
 
         private void KeyUp(double time)
         {
+            if (!_keyDown) return;
             _keyDown = false;
             if (!_fingerDown) TouchEnd(time);
+        }
+
+        private void Toggle(double time, bool fromKey)
+        {
+            if (m_IsTouching) TouchEnd(time);
+            else TouchStart(time, fromKey);
+        }
+
+        // Switching press-to-run off during a toggled run ends it: no finger or key holds it any more.
+        private void RunModeChanged(Settings.Setting _)
+        {
+            if (m_IsTouching && !_fingerDown && !_keyDown) TouchEnd(Engine.Time.Time);
         }
 
         internal void TouchStart(double startTime, bool fromKey = false)

@@ -14,6 +14,7 @@ public partial class InputManager : Core.Singleton<InputManager>
 {
     private PlayerInputAction? inputActions;
     private TouchBehaviour? touchBehaviour;
+    private Action<Settings.Setting>? _keysChanged;
 
     /// <summary>The action maps; made on first access, with "Player" and then "UI" switched on.</summary>
     public PlayerInputAction m_InputActions
@@ -23,6 +24,8 @@ public partial class InputManager : Core.Singleton<InputManager>
             if (inputActions is null)
             {
                 inputActions = new PlayerInputAction(InputSystem.For(Engine));
+                // The keys the player chose in the settings.
+                KeyBindingOverrides.Apply(inputActions.Player.Get());
                 inputActions.Player.Enable();
                 inputActions.UI.Enable();
             }
@@ -51,6 +54,21 @@ public partial class InputManager : Core.Singleton<InputManager>
     {
         var fingers = InputSystem.For(Engine).ActiveFingers;
         return fingers.Count > 0 ? fingers[0].CurrentTouch.Phase : Platform.Input.TouchPhase.None;
+    }
+
+    protected internal override void OnEnable()
+    {
+        _keysChanged ??= _ =>
+        {
+            if (inputActions is not null) KeyBindingOverrides.Apply(inputActions.Player.Get());
+        };
+        foreach (var s in Settings.GameSettings.KeyBindings) s.Changed += _keysChanged;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_keysChanged is null) return;
+        foreach (var s in Settings.GameSettings.KeyBindings) s.Changed -= _keysChanged;
     }
 
     protected internal override void OnDestroy()

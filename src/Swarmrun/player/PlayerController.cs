@@ -11,7 +11,8 @@ namespace Swarmrun.Player;
 
 /// <summary>
 /// Moves the runner: while the finger is down (or the end run drives it) the position object runs
-/// forward along the camera's yaw and steers with the stick's x axis; the rotation object turns
+/// forward along the runner's heading and steers with the stick's x axis; solid walls and the floor's
+/// end stop it; the rotation object turns
 /// towards the travel direction by a fixed step each frame. Invisible side walls within half a unit
 /// stop the sideways part. In front of a breakable wall the runner only side-steps, at half speed.
 /// Losing at a wall (the instrument's lose event) freezes it for the rest of the level.
@@ -44,6 +45,9 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
     public LayerMask m_InvsWall;
 
     private readonly Action _onLoose;
+
+    /// <summary>Stops the runner at solid walls and at the floor's end (it moves by writing its position).</summary>
+    private readonly Course.CourseGuard _courseGuard = new();
 
     public PlayerController() => _onLoose = OnLoose;
 
@@ -97,7 +101,9 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
 
         // The camera may come into the scene after the runner.
         m_MainCamera ??= Camera.Main;
-        var yaw = m_MainCamera is { } cam ? MathX.ToEuler(cam.Transform.Rotation).Y : 0f;
+        // The runner's own heading, which corners turn: behind the runner the camera has the same yaw,
+        // but its damped follow lags a corner, and a run along the lagging yaw would cross the course.
+        var yaw = MathX.ToEuler(Transform.Rotation).Y;
         var yawRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
 
         Vector3 dir;
@@ -123,7 +129,8 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
         }
 
         var speed = drive * m_MoveSpeed;
-        if (m_Position_T is { } p) p.Position += dir * speed * dt;
+        if (m_Position_T is { } p && speed > 0)
+            p.Position += _courseGuard.Clip(Engine.Physics, p.Position, dir * speed * dt, Course.CourseGuard.SolidMask(Engine.Layers, p.SceneObject.Layer));
         m_Animator?.Run(speed, 1f);
 
         if (m_Rotation_T is { } r)

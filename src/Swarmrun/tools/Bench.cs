@@ -78,7 +78,7 @@ public static class Bench
                 if (!options.Json) stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {count} balls measured"));
             }
 
-            var output = new BenchOutput(options, results, run.PoolMs, run.StartupMs ?? 0);
+            var output = new BenchOutput(options, results, run.PoolMs, run.StartupMs ?? 0, run.FirstFrameMs ?? 0);
             stdout.WriteLine(options.Json ? output.ToJson() : output.ToTable());
             return CommandLine.Ok;
         }
@@ -101,6 +101,7 @@ public static class Bench
     private sealed class RunState
     {
         public double? StartupMs;
+        public double? FirstFrameMs;
         public double PoolMs;
         public bool Warm;
     }
@@ -120,17 +121,25 @@ public static class Bench
         var engine = new Engine(new EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
         var script = new ScriptedInput();
         InputSystem.Install(engine, script);
-        engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
-        var manager = GameManager.Instance!;
-        manager.Levels = [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
-        if (options.Scenario == BenchScenario.Course) AutoplayBot.Attach(engine, script);
-
         const float dt = 1f / 60f;
         void Frame()
         {
             clock.Advance(dt);
             engine.RunFrame(dt);
         }
+
+        // The game starts on its loading screen, which moves on to the start-up scene by itself.
+        var loading = library.HasScene(GameContentChecks.LoadingScene);
+        engine.Scenes.LoadSceneNow(loading ? GameContentChecks.LoadingScene : GameContentChecks.StartupScene);
+        if (loading)
+        {
+            Frame();
+            run.FirstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        for (var i = 0; i < 600 && GameManager.Instance is null; i++) Frame();
+        var manager = GameManager.Instance ?? throw new BenchStop("the loading screen did not reach the start-up scene", CommandLine.Failed);
+        manager.Levels = [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
+        if (options.Scenario == BenchScenario.Course) AutoplayBot.Attach(engine, script);
 
         // Until the level exists and the runner is switched back on.
         Level? level = null;

@@ -6,7 +6,7 @@ using Swarmrun.Platform.Physics;
 namespace Swarmrun.Tools;
 
 /// <summary>The figures of a bench run as one JSON object or as a table for people.</summary>
-public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> results, double poolMs, double startupMs)
+public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> results, double poolMs, double startupMs, double firstFrameMs = 0)
 {
     public string ToJson()
     {
@@ -16,6 +16,7 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
             ["counts"] = results.Select(Row).ToList(),
             ["poolBuildMs"] = Bench.Round(poolMs),
             ["startupMs"] = Bench.Round(startupMs, 0),
+            ["firstFrameMs"] = Bench.Round(firstFrameMs, 0),
             ["cores"] = Environment.ProcessorCount,
             ["physicsThreads"] = PhysicsWorld.WorkerThreads,
             ["budgetsMet"] = results.SelectMany(r => r.Budgets).All(b => b.Met != false),
@@ -82,7 +83,7 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
                 sb.AppendLine(string.Create(inv, $"    {r.Balls,5} balls: {b.Name}: {b.Value:0.###} against {b.Limit:0.###}: {BenchBudgets.Verdict(b.Met)}{(b.Note is null ? "" : $" ({b.Note})")}"));
             }
         }
-        sb.AppendLine(string.Create(inv, $"  pool build (200 balls of each kind): {poolMs:F1} ms; process start to the first level frame: {startupMs:F0} ms"));
+        sb.AppendLine(string.Create(inv, $"  pool build (200 balls of each kind): {poolMs:F1} ms; process start to the first frame of the loading screen: {firstFrameMs:F0} ms, to the first level frame: {startupMs:F0} ms"));
         sb.AppendLine("  frame = everything but drawing; physics = the physics layer's step and reports; bare = the physics library's own step in the game;");
         sb.AppendLine("  anchor = a bare Jitter2 copy of the same bodies and settings without the game, filters or continuous collision, stepped after;");
         sb.Append("  ccd = what the game's continuous-collision rule adds to the anchor's step; ratio = median frame / median anchor step");

@@ -64,7 +64,8 @@ public sealed class ButtonBeh : Behaviour, IUpdate
 
     void IUpdate.Update()
     {
-        if (!m_Submit || m_Button is not { IsInteractable: true } button) return;
+        // Enter on the pause menu over a panel is the menu's, not the panel's button.
+        if (!m_Submit || Engine.Paused || m_Button is not { IsInteractable: true } button) return;
         if (InputSystem.Of(Engine) is not { } input) return;
         var keys = input.Keyboard;
         if (keys[Key.Enter].WasPressedThisFrame || keys[Key.Space].WasPressedThisFrame || input.Gamepad[GamepadButton.South].WasPressedThisFrame)

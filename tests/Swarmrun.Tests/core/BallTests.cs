@@ -34,6 +34,28 @@ public sealed class BallTests : IDisposable
     }
 
     [Fact]
+    public void The_creation_timer_counts_active_time_only()
+    {
+        var ball = LiveBall();
+        _game.World.Advance(1.0);
+        ball.SceneObject.SetActive(false);
+        _game.World.Advance(10.0);
+        Assert.Equal(1.0f, ball.CreationTimer, 1);
+        ball.SceneObject.SetActive(true);
+        _game.World.Advance(0.3);
+        Assert.Equal(1.3f, ball.CreationTimer, 1);
+
+        // Reset while in the pool (inactive): it counts from zero once handed out.
+        ball.SceneObject.SetActive(false);
+        ball.CreationTimer = 0;
+        _game.World.Advance(5.0);
+        ball.SceneObject.SetActive(true);
+        Assert.Equal(0f, ball.CreationTimer, 3);
+        _game.World.Advance(0.5);
+        Assert.Equal(0.5f, ball.CreationTimer, 1);
+    }
+
+    [Fact]
     public void A_new_ball_starts_falling_at_10_units_per_second()
     {
         var ball = LiveBall();
@@ -55,6 +77,22 @@ public sealed class BallTests : IDisposable
         OneStep();
         var expected = braked ? vz + MathF.Sign(vz) * Gravity * Step : vz;
         Assert.Equal(expected, ball.GetRigidbody().Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void After_a_corner_balls_brake_along_the_runners_new_heading()
+    {
+        var runner = _game.World.Create("Runner");
+        runner.AddComponent<PlayerExtra>();
+        runner.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var along = LiveBall(decrease: 2f);
+        var across = LiveBall(decrease: 2f);
+        OneStep();
+        along.GetRigidbody().Velocity = new Vector3(5, 0, 0);
+        across.GetRigidbody().Velocity = new Vector3(0, 0, 5);
+        OneStep();
+        Assert.Equal(5f + Gravity * Step, along.GetRigidbody().Velocity.X, 3);
+        Assert.Equal(5f, across.GetRigidbody().Velocity.Z, 3);
     }
 
     [Fact]

@@ -43,8 +43,10 @@ public sealed class ShippedGameTests : IDisposable
         var level = _engine.Scenes.ActiveScene.Roots.Single(r => r.GetComponent<Level>() is not null);
         var balls = new List<Ball>();
         level.GetComponentsInChildren(balls);
-        // The first template is the sandbox course with its 150 balls.
-        Assert.Equal(150, balls.Count);
+        // The first template places every ball its level file asks for.
+        var plan = level.GetComponent<Swarmrun.Levels.LevelCourse>()!.m_Plan!;
+        Assert.Equal(plan.PlacedBalls, balls.Count);
+        Assert.True(balls.Count >= 20, $"only {balls.Count} balls on the first level");
         Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.1f, 0.5f));
         Assert.Equal(["levelStarted:0"], _game.Reports.Lines);
     }

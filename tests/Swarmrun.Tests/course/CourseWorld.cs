@@ -52,6 +52,17 @@ public sealed class CourseWorld : IDisposable
         return ball;
     }
 
+    /// <summary>A live pool of one ball kind (200 inactive balls), without a scene to load.</summary>
+    public Pool Pool(int kinds = 1)
+    {
+        var o = World.Create("Pool");
+        o.SetActive(false);
+        var pool = o.AddComponent<Pool>();
+        pool.ballsPrefabs = Enumerable.Range(0, kinds).Select(i => GameFixture.BallTemplate(i)).ToArray();
+        o.SetActive(true);
+        return pool;
+    }
+
     /// <summary>Frames of exactly one physics step each.</summary>
     public void Steps(int n = 1) => World.Step(n, Step);
 

@@ -20,6 +20,8 @@ internal sealed class ForcesWorld
     public const int Brick = 13;
     public const int Loose = 17;
     public const int Debris = 18;
+    public const int Player = 7;
+    public const int Trigger = 10;
     public const float Frame = 1f / 60f;
 
     public ForcesWorld(bool gravity = false)
@@ -42,6 +44,9 @@ internal sealed class ForcesWorld
         t.SetName(Brick, "BreakWall");
         t.SetName(Loose, "BrickLoose");
         t.SetName(Debris, "Debris");
+        t.SetName(Player, "Player");
+        t.SetName(Trigger, "Trigger");
+        t.SetCollide(Player, BallLayer, false);
         t.SetCollide(Debris, BallLayer, false);
         t.SetCollide(Debris, Forceable, false);
         t.SetCollide(Debris, Brick, false);

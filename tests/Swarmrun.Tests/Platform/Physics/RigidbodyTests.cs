@@ -19,6 +19,22 @@ public sealed class RigidbodyTests
         Assert.Equal(ball.Position, ball.Transform.Position);
     }
 
+    [Fact]
+    public void A_held_body_let_go_takes_a_push_given_at_once()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("b", new Vector3(0, 10, 0), gravity: false);
+        rb.IsKinematic = true;
+        f.Step();
+
+        rb.IsKinematic = false;
+        rb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+
+        Assert.Equal(4f, rb.Velocity.X, 3);
+        f.Step();
+        Assert.Equal(4f, rb.Velocity.X, 3);
+    }
+
     [Theory]
     [InlineData(ForceMode.Impulse, 10f, 10f)]
     [InlineData(ForceMode.Force, 10f, 0.2f)]
@@ -62,6 +78,33 @@ public sealed class RigidbodyTests
         Assert.Equal(1f, rb.Velocity.X, 3);
         // A push along +x above the centre turns the body about -z: r x J / I = 0.5 / (0.4 x 1 x 0.5^2) = 5.
         Assert.Equal(-5f, rb.AngularVelocity.Z, 1);
+    }
+
+    [Theory]
+    [InlineData("impulse")]
+    [InlineData("impulse at a point")]
+    [InlineData("velocity")]
+    public void ABodySwitchedBackOnKeepsThePushItGotMeanwhileAndMoves(string how)
+    {
+        // A pooled ball handed out again: it was simulated, parked, and is pushed before it rejoins.
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("b", new Vector3(0, 10, 0), mass: 2f, gravity: false);
+        f.Step();
+        rb.SceneObject.SetActive(false);
+        f.Step();
+        rb.SceneObject.SetActive(true);
+        rb.Velocity = Vector3.Zero;
+        switch (how)
+        {
+            case "impulse": rb.AddForce(new Vector3(0, 0, 30), ForceMode.Impulse); break;
+            case "impulse at a point": rb.AddForceAtPosition(new Vector3(0, 0, 30), rb.Transform.Position, ForceMode.Impulse); break;
+            default: rb.Velocity = new Vector3(0, 0, 15); break;
+        }
+        Assert.Equal(15f, rb.Velocity.Z, 3);
+        f.Step(3);
+        Assert.Equal(15f, rb.Velocity.Z, 2);
+        Assert.True(rb.Transform.Position.Z > 0.5f, $"still at {rb.Transform.Position}");
+        Assert.False(rb.IsSleeping);
     }
 
     [Fact]

@@ -1,0 +1,89 @@
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Platform.Video;
+
+/// <summary>
+/// The intro "video": no video decoder ships with the game, so a clip is a sequence of frames, the
+/// children of this object, shown one at a time at <see cref="frameRate"/> frames per second of
+/// unscaled time. When the last frame has shown for its time, <see cref="loopPointReached"/> is
+/// raised (the end of the clip, or its loop point when <see cref="isLooping"/>) and the clip either
+/// starts again or stays on its last frame.
+/// </summary>
+public sealed class FrameSequencePlayer : Behaviour, IUpdate
+{
+    /// <summary>Frames per second.</summary>
+    public float frameRate = 12f;
+
+    /// <summary>Start again after the last frame (the end notification comes at every loop point).</summary>
+    public bool isLooping;
+
+    /// <summary>Start playing when switched on.</summary>
+    public bool playOnAwake = true;
+
+    private float _time;
+    private int _shown = -1;
+    private bool _ended;
+
+    /// <summary>Raised when playback reaches the end of the clip or its loop point.</summary>
+    public event Action<FrameSequencePlayer>? loopPointReached;
+
+    /// <summary>Whether the clip is running.</summary>
+    public bool isPlaying { get; private set; }
+
+    /// <summary>How many frames the clip has (its children).</summary>
+    public int FrameCount => Transform.ChildCount;
+
+    /// <summary>The frame showing, or -1 before the first.</summary>
+    public int CurrentFrame => _shown;
+
+    /// <summary>Plays from the first frame.</summary>
+    public void Play()
+    {
+        _time = 0;
+        _ended = false;
+        isPlaying = true;
+        Show(0);
+    }
+
+    /// <summary>Stops on the frame showing.</summary>
+    public void Stop() => isPlaying = false;
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake) Play();
+        else Show(-1);
+    }
+
+    void IUpdate.Update()
+    {
+        if (!isPlaying || _ended) return;
+        var frames = FrameCount;
+        var rate = float.IsFinite(frameRate) && frameRate > 0 ? frameRate : 12f;
+        _time += Time.UnscaledDeltaTime;
+        var index = (int)(_time * rate);
+        if (index < frames)
+        {
+            Show(index);
+            return;
+        }
+        if (isLooping)
+        {
+            _time -= frames / rate;
+            Show(Math.Min((int)(_time * rate), Math.Max(0, frames - 1)));
+        }
+        else
+        {
+            _ended = true;
+            isPlaying = false;
+        }
+        loopPointReached?.Invoke(this);
+    }
+
+    private void Show(int index)
+    {
+        if (index == _shown) return;
+        _shown = index;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(i == index);
+    }
+}

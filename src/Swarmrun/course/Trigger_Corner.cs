@@ -1,0 +1,93 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Input;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Player;
+
+namespace Swarmrun.Course;
+
+/// <summary>
+/// A corner: when the runner enters, the player root turns onto a fixed world heading by at most 5
+/// degrees a frame (a fixed step, not scaled by frame time) and the runner's controller object turns
+/// with it; within 0.1 degrees of the heading it snaps onto it exactly and the turn is over. A right
+/// angle takes 18 frames. The root's forward and right axes are the course frame, so the runner, the
+/// instrument and the balls' braking follow the new course from then on.
+/// </summary>
+public sealed class Trigger_Corner : Trigger, IUpdate, ICourseElement
+{
+    /// <summary>Largest turn in one frame, degrees.</summary>
+    public const float DegreesPerFrame = 5f;
+
+    /// <summary>The heading after the corner: Right 90, Left -90, Up and Down 0 degrees of world yaw.</summary>
+    public Dir dir = Dir.Up;
+
+    /// <summary>The world rotation for <see cref="dir"/>.</summary>
+    [NotTuned] public Quaternion targetRot = Quaternion.Identity;
+
+    /// <summary>The player root while a turn is in progress.</summary>
+    [NotTuned] public Transform? player;
+
+    /// <summary>The controller on the object that entered, if any.</summary>
+    [NotTuned] public PlayerController? playercontroller;
+
+    public string Kind => "corner";
+
+    public int Entered => AcceptedEntries;
+
+    public int Made => 0;
+
+    public int Taken => 0;
+
+    /// <summary>Turns completed (snapped onto the heading).</summary>
+    public int Turns { get; private set; }
+
+    /// <summary>The world yaw in degrees of a heading.</summary>
+    public static float Yaw(Dir dir) => dir switch
+    {
+        Dir.Right => 90f,
+        Dir.Left => -90f,
+        _ => 0f,
+    };
+
+    protected override void Inti()
+    {
+        base.Inti();
+        targetRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw(dir) * MathX.Deg2Rad);
+    }
+
+    protected internal override void OnStart()
+    {
+        if (player is null) SetFrameUpdates(false);
+    }
+
+    protected override void OnTrigger(SceneObject go)
+    {
+        player = PlayerExtra.Instance?.Transform;
+        playercontroller = go.GetComponent<PlayerController>();
+        if (player is not null) SetFrameUpdates(true);
+    }
+
+    public void Update()
+    {
+        if (player is not { } root || root.SceneObject.IsDestroyed)
+        {
+            player = null;
+            SetFrameUpdates(false);
+            return;
+        }
+        root.Rotation = MathX.RotateTowards(root.Rotation, targetRot, DegreesPerFrame);
+        CopyToController(root);
+        if (MathX.Angle(root.Rotation, targetRot) > 0.1f) return;
+        root.Rotation = targetRot;
+        CopyToController(root);
+        player = null;
+        Turns++;
+        SetFrameUpdates(false);
+    }
+
+    private void CopyToController(Transform root)
+    {
+        if (playercontroller is { IsAlive: true } pc && pc.Transform != root) pc.Transform.Rotation = root.Rotation;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Input;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Particles;
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Course;
+
+/// <summary>
+/// A fan: balls that enter are stopped dead, marked thrown (the instrument leaves them alone for a
+/// second) and, optionally, moved to another layer; from then on each gets an impulse every frame,
+/// late in the frame, until it leaves: to the fan's right or left, forward and up, or straight down.
+/// The impulse is a fixed amount per frame, not scaled by frame time. An arrow shows the direction
+/// and an air stream blows the same way.
+/// </summary>
+public sealed class Trigger_Fan : Trigger, ILateUpdate, ICourseElement
+{
+    /// <summary>Blowing direction.</summary>
+    public Dir dir = Dir.Right;
+
+    /// <summary>Names the layer entering balls are moved to when <see cref="changeLayer"/> is set.</summary>
+    public LayerMask m_IgnoreMask;
+
+    /// <summary>Move entering balls to the layer of <see cref="m_IgnoreMask"/>.</summary>
+    public bool changeLayer;
+
+    /// <summary>The direction indicator (optional): turned about the world z axis to point the way.</summary>
+    public Transform? arrow;
+
+    /// <summary>The visible air (optional): an emitter turned so that it streams along the blowing direction.</summary>
+    public ParticleEmitter? air;
+
+    /// <summary>Impulse per frame.</summary>
+    public float m_Force = 250;
+
+    /// <summary>The balls inside the volume now.</summary>
+    [NotTuned] public List<IForceable> m_Forceables = [];
+
+    private bool _warnedNoBall;
+
+    public string Kind => "fan";
+
+    public int Entered => AcceptedEntries;
+
+    public int Made => 0;
+
+    public int Taken => 0;
+
+    protected override void Inti()
+    {
+        base.Inti();
+        m_Forceables = [];
+        SetArrowDirection();
+        AimAir();
+    }
+
+    /// <summary>Turns the arrow about the world z axis: Right 0, Left 180, Up 90, Down -90 degrees.</summary>
+    public void SetArrowDirection()
+    {
+        if (arrow is null) return;
+        float degrees;
+        switch (dir)
+        {
+            case Dir.Right: degrees = 0; break;
+            case Dir.Left: degrees = 180; break;
+            case Dir.Up: degrees = 90; break;
+            case Dir.Down: degrees = -90; break;
+            default: return;
+        }
+        arrow.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathX.Deg2Rad);
+    }
+
+    /// <summary>The blowing vector in the fan's own axes (not normalised); zero for an unknown direction.</summary>
+    public Vector3 GetDir() => dir switch
+    {
+        Dir.Right => Transform.Right,
+        Dir.Left => -Transform.Right,
+        Dir.Up => Transform.Up / 1.5f + Transform.Forward * 2f,
+        Dir.Down => new Vector3(0, -1, 0),
+        _ => Vector3.Zero,
+    };
+
+    protected override void OnTrigger(SceneObject go)
+    {
+        var f = go.GetComponent<IForceable>();
+        if (f is null)
+        {
+            if (!_warnedNoBall) Log.Warning($"The fan {Name} was entered by {go.Name}, which is not a ball; its mask should name ball layers only");
+            _warnedNoBall = true;
+            return;
+        }
+        if (!m_Forceables.Contains(f)) m_Forceables.Add(f);
+        var rb = f.GetRigidbody();
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        f.IsThrown = true;
+        if (changeLayer) go.Layer = BehUtils.ToLayer(m_IgnoreMask);
+    }
+
+    protected override void OnExit(SceneObject go)
+    {
+        if (go.GetComponent<IForceable>() is { } f) m_Forceables.Remove(f);
+    }
+
+    /// <summary>One impulse of the blowing vector times <see cref="m_Force"/> at the ball's position.</summary>
+    public void Fan(IForceable forceable) => forceable.Force(forceable.GetTransform().Position, GetDir(), m_Force, ForceMode.Impulse);
+
+    public void LateUpdate()
+    {
+        var list = m_Forceables;
+        var i = 0;
+        while (i < list.Count)
+        {
+            var f = list[i];
+            // A ball switched off or destroyed inside reports no exit: drop it here, or a ball handed
+            // out again by the pool would be blown wherever it is.
+            if (f is Behaviour { IsAlive: false } || !f.GetTransform().SceneObject.ActiveInHierarchy)
+            {
+                list.RemoveAt(i);
+                continue;
+            }
+            Fan(f);
+            i++;
+        }
+    }
+
+    /// <summary>Turns the air emitter's up axis (the way a cone emitter streams) along the blowing direction.</summary>
+    private void AimAir()
+    {
+        if (air is null) return;
+        var d = GetDir();
+        if (d.LengthSquared() < 1e-8f) return;
+        air.Transform.Rotation = FromTo(Vector3.UnitY, Vector3.Normalize(d));
+    }
+
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        var dot = Vector3.Dot(from, to);
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+    }
+}

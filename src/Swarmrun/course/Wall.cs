@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Instruments;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Particles;
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Tweens;
+
+namespace Swarmrun.Course;
+
+/// <summary>
+/// A breakable wall across the course, made of break pieces, a number label, optional head markers
+/// and confines, and a <see cref="Trigger_Wall"/> in front of it. A <see cref="Type.Number"/> wall
+/// collapses when <see cref="m_NeedCount"/> different balls have hit its pieces (the label counts
+/// down); a <see cref="Type.Height"/> wall when a head marker has fallen to the target's height. At
+/// the collapse the pieces fly apart on another layer, the runner runs again and the wall is removed
+/// 15 s later.
+/// </summary>
+/// <remarks>
+/// "Different balls" are different balls to the player: one ball counts once however often it hits
+/// (bouncing between pieces, two pieces in one step), and a ball the pool hands out again after it
+/// popped is a new ball (a new <see cref="IForceable.Life"/>) and counts again.
+/// </remarks>
+public sealed partial class Wall : Behaviour, IUpdate
+{
+    /// <summary>Force on each piece at the collapse, away from <see cref="m_ForcePos"/>.</summary>
+    public const float CollapseForce = 400f;
+
+    /// <summary>Milliseconds after the collapse at which the pieces are put on the collapse layer again.</summary>
+    public const int RelayerDelayMs = 150;
+
+    /// <summary>Seconds after the collapse at which the wall is removed.</summary>
+    public const float RemoveAfter = 15f;
+
+    /// <summary>Seconds after the collapse at which the pieces shrink away and leave the simulation.</summary>
+    public const float PiecesGoneAfter = 2.5f;
+
+    /// <summary>Seconds the pieces take to shrink away.</summary>
+    public const float PiecesShrink = 0.4f;
+
+    /// <summary>Vibration of the collapse in milliseconds.</summary>
+    public const int CollapseVibrationMs = 250;
+
+    /// <summary>The collapse rule.</summary>
+    public Type m_Type = Type.Number;
+
+    /// <summary>Shows the hits still needed.</summary>
+    public TextLabel3D? m_Text;
+
+    /// <summary>Centre of the collapse: the pieces are pushed away from it.</summary>
+    public Transform? m_ForcePos;
+
+    /// <summary>Objects that exist only while the wall stands.</summary>
+    public SceneObject[] m_Confines = [];
+
+    /// <summary>Names the layer the pieces move to at the collapse.</summary>
+    public LayerMask m_ChangeBreaksMask;
+
+    /// <summary>Reward ball templates; nothing pays a reward for a wall.</summary>
+    public Ball[] m_Balls = [];
+
+    /// <summary>Different balls a number wall needs.</summary>
+    public int m_NeedCount = 10;
+
+    /// <summary>Reward count; nothing pays a reward for a wall.</summary>
+    public int m_RewardCount = 10;
+
+    /// <summary>Reward effect, stopped when the wall is created.</summary>
+    public ParticleEmitter? m_RewardParticles;
+
+    /// <summary>The burst played at the collapse (optional).</summary>
+    public ParticleEmitter? m_BurstParticles;
+
+    /// <summary>Height mark of a height wall.</summary>
+    public Transform? target_Transform;
+
+    /// <summary>Head markers: the first at or below the target's height collapses a height wall; all are hidden at the collapse.</summary>
+    public Transform[] head_Tramsforms = [];
+
+    /// <summary>The break pieces among the wall's active descendants, collected when the wall is created.</summary>
+    [NotTuned] public Collision_Break[] m_Breaks = [];
+
+    /// <summary>The wall's trigger volume (the first among its descendants, inactive ones included).</summary>
+    [NotTuned] public Trigger_Wall? m_Trigger_Wall;
+
+    [NotTuned] public bool Collapsed;
+
+    /// <summary>The different balls counted so far, each with the life it hit in.</summary>
+    private readonly List<(IForceable Ball, int Life)> hitted = [];
+
+    private readonly List<Collision_Break> _scratch = [];
+    private Action<IForceable>? _onCollide;
+    private WallRecord? _record;
+
+    /// <summary>Different balls counted so far.</summary>
+    public int Hitted => hitted.Count;
+
+    /// <summary>What this wall did, for the run summary.</summary>
+    public WallRecord Record => _record ??= NewRecord();
+
+    protected internal override void OnCreate()
+    {
+        m_Text?.SetNumber(m_NeedCount);
+        m_Trigger_Wall = GetComponentInChildren<Trigger_Wall>(includeInactive: true);
+        _scratch.Clear();
+        SceneObject.GetComponentsInChildren(_scratch);
+        m_Breaks = [.. _scratch];
+        _scratch.Clear();
+        if (m_Type == Type.Number)
+        {
+            _onCollide ??= OnCollide;
+            foreach (var piece in m_Breaks) piece.OnCollide_CB(_onCollide);
+        }
+        m_RewardParticles?.Stop();
+        WallLog.For(Transform).Add(this);
+    }
+
+    protected internal override void OnStart()
+    {
+        // PERF: only a standing height wall has anything to do each frame.
+        if (m_Type != Type.Height) SetFrameUpdates(false);
+    }
+
+    void IUpdate.Update()
+    {
+        if (Collapsed || m_Type != Type.Height)
+        {
+            SetFrameUpdates(false);
+            return;
+        }
+        if (target_Transform is null) return;
+        var target = target_Transform.Position.Y;
+        foreach (var head in head_Tramsforms)
+        {
+            if (head.Position.Y > target) continue;
+            Collapse();
+            return;
+        }
+    }
+
+    /// <summary>A piece reports a ball that hit it: a ball not counted yet (in this life) counts down the label.</summary>
+    public void OnCollide(IForceable forceable)
+    {
+        if (hitted.Count >= m_NeedCount || Counted(forceable)) return;
+        hitted.Add((forceable, forceable.Life));
+        Record.Hits = hitted.Count;
+        var remaining = m_NeedCount - hitted.Count;
+        if (remaining <= 0)
+        {
+            Collapse();
+            remaining = 0;
+        }
+        m_Text?.SetNumber(remaining);
+        PunchLabel();
+    }
+
+    private bool Counted(IForceable ball)
+    {
+        var life = ball.Life;
+        foreach (var (b, l) in hitted)
+        {
+            if (ReferenceEquals(b, ball) && l == life) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Breaks the wall (once): the pieces fly apart, the runner runs again, the wall goes 15 s later.</summary>
+    public void Collapse()
+    {
+        if (Collapsed) return;
+        Vibration.Vibrate(CollapseVibrationMs);
+        Collapsed = true;
+        foreach (var head in head_Tramsforms) head.SceneObject.SetActive(false);
+        m_Trigger_Wall?.OnWallCollapsed();
+        m_Text?.SceneObject.SetActive(false);
+        foreach (var confine in m_Confines) confine.SetActive(false);
+
+        var layer = BehUtils.ToLayer(m_ChangeBreaksMask);
+        var centre = m_ForcePos?.Position ?? Transform.Position;
+        foreach (var piece in m_Breaks)
+        {
+            if (!piece.IsAlive) continue;
+            piece.SceneObject.Layer = layer;
+            if (piece.m_Rigidbody is not { } rb) continue;
+            // A piece held in place until now is let go, or nothing could push it.
+            rb.IsKinematic = false;
+            var dir = MathX.Normalize(piece.Transform.Position - centre);
+            rb.AddForceAtPosition(dir * CollapseForce, centre, ForceMode.Force);
+        }
+        if (m_BurstParticles is { } burst)
+        {
+            burst.SceneObject.SetActive(true);
+            burst.Play();
+        }
+        Record.Collapsed = true;
+        Record.Time = Time.Time;
+        RefreshRecord();
+        _ = ChangeBreaksLayer();
+        StartRoutine(Clear());
+    }
+
+    /// <summary>Puts the pieces on the collapse layer again 150 ms later (a piece hit meanwhile changed its own).</summary>
+    private async GameTask ChangeBreaksLayer()
+    {
+        await Delay(RelayerDelayMs);
+        var layer = BehUtils.ToLayer(m_ChangeBreaksMask);
+        foreach (var piece in m_Breaks)
+        {
+            if (piece.IsAlive) piece.SceneObject.Layer = layer;
+        }
+    }
+
+    /// <summary>The pieces shrink away and leave the simulation once they have flown; the wall goes 15 s after the collapse.</summary>
+    private IEnumerator Clear()
+    {
+        yield return new WaitSeconds(PiecesGoneAfter);
+        // Only a piece's look shrinks: scaling the piece itself would rebuild its collider every frame.
+        foreach (var piece in m_Breaks)
+        {
+            if (!piece.IsAlive || piece.m_Shake is not { } look) continue;
+            Tween.Kill(look);
+            Tween.Scale(look, Vector3.Zero, PiecesShrink);
+        }
+        yield return new WaitSeconds(PiecesShrink);
+        // PERF: a switched-off piece is parked: it costs the physics nothing more.
+        foreach (var piece in m_Breaks)
+        {
+            if (piece.IsAlive) piece.SceneObject.SetActive(false);
+        }
+        yield return new WaitSeconds(RemoveAfter - PiecesGoneAfter - PiecesShrink);
+        Destroy(SceneObject);
+    }
+
+    private void PunchLabel()
+    {
+        if (m_Text is null || !m_Text.SceneObject.ActiveInHierarchy) return;
+        var strength = Math.Clamp(FeelSettings.Intensity, 0f, 1f) * (FeelSettings.ReducedMotion ? 0.4f : 1f);
+        if (strength <= 0f) return;
+        Tween.PunchScale(m_Text.Transform, new Vector3(0.45f * strength), 0.25f, 6, 0.5f);
+    }
+
+    /// <summary>Brings the hits of the record up to date (a height wall counts the hits on its pieces).</summary>
+    internal void RefreshRecord()
+    {
+        if (m_Type != Type.Height) return;
+        var n = 0;
+        foreach (var piece in m_Breaks)
+        {
+            if (piece.IsAlive) n += piece.Hits;
+        }
+        Record.Hits = n;
+    }
+
+    private WallRecord NewRecord() => new()
+    {
+        Name = SceneObject.Name,
+        Kind = m_Type == Type.Height ? "height" : "number",
+        Need = m_NeedCount,
+    };
+}

@@ -1,0 +1,19 @@
+using System.Globalization;
+using Swarmrun.App.Checks;
+using Swarmrun.Platform.Content;
+
+namespace Swarmrun.Course;
+
+/// <summary>A number wall needs at least one ball: with fewer it could never collapse, and the runner would wait before it for good.</summary>
+public sealed class WallNeedCountCheck : IContentCheck
+{
+    public void Check(ContentCheckContext context, List<ContentProblem> problems)
+    {
+        foreach (var (wall, file, path) in WallCheckScan.All(context))
+        {
+            if (wall.m_Type != Wall.Type.Number || wall.m_NeedCount >= 1) continue;
+            problems.Add(new ContentProblem(file, path, string.Create(CultureInfo.InvariantCulture,
+                $"the number wall \"{wall.SceneObject.Name}\" needs {wall.m_NeedCount} balls (m_NeedCount): it needs at least 1, or it never breaks")));
+        }
+    }
+}

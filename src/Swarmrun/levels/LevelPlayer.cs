@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Swarmrun.App;
+using Swarmrun.Bots;
+using Swarmrun.Core;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Storage;
+using Swarmrun.Platform.Timing;
+
+namespace Swarmrun.Levels;
+
+/// <summary>One row of <c>swarmrun levels</c>: how the winning bot did on one shipped level.</summary>
+public sealed record LevelResult(int Level, string Name, string Outcome, double Seconds, int BallsAtEnd, int Coins, int PeakBalls, int Pieces)
+{
+    public const string Finished = "finished";
+    public const string Lost = "lost";
+
+    /// <summary>The runner got into the end section, but the level did not end and move on.</summary>
+    public const string Reached = "reached";
+
+    /// <summary>The runner never got to the end section.</summary>
+    public const string Stuck = "stuck";
+
+    public const string Error = "error";
+
+    public bool Won => Outcome == Finished;
+}
+
+/// <summary>
+/// Plays one shipped level headless with the winning bot from a fresh data folder, at a fixed step
+/// of 1/60 s with the physics on one thread, so the same level plays the same way every time.
+/// </summary>
+public static class LevelPlayer
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>How long a level may play after the runner entered its end section.</summary>
+    public const double EndGraceSeconds = 20;
+
+    /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
+    public static LevelResult Play(int index, double maxSeconds, string contentDir)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
+        GameStatics.ResetAll();
+        Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
+        try
+        {
+            using var services = GameServices.Start(dataDir, dataDirWritable: true, analytics: false);
+            Prefs.SetInt(GameManager.levelKey, index);
+            var registry = GameRegistry.Create();
+            var problems = new List<ContentProblem>();
+            var library = ContentLibrary.TryLoad(contentDir, registry, problems);
+            problems.AddRange(GameContentChecks.Check(contentDir, library));
+            if (library is null || problems.Count > 0)
+            {
+                foreach (var p in problems) Log.Error($"content problem: {p}");
+                return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
+            }
+            LayerTable.Default = library.Layers;
+            var clock = new ManualClock();
+            var engine = new Engine(new EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
+            engine.Physics.SingleThreaded = true;
+            var script = new ScriptedInput();
+            InputSystem.Install(engine, script);
+            engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
+            WinBot.Attach(engine, script);
+            return Run(engine, clock, index, maxSeconds);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Level {index + 1} could not be played", e);
+            return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
+        }
+        finally
+        {
+            GameStatics.ResetAll();
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static LevelResult Run(Engine engine, ManualClock clock, int index, double maxSeconds)
+    {
+        LevelPlan? plan = null;
+        LevelRecord? record = null;
+        double started = -1, reached = -1, t = 0;
+        var peak = 0;
+        var outcome = LevelResult.Stuck;
+        var frames = (long)Math.Ceiling(maxSeconds / FrameSeconds);
+        for (long f = 0; f < frames; f++)
+        {
+            clock.Advance(FrameSeconds);
+            engine.RunFrame((float)FrameSeconds);
+            t += FrameSeconds;
+            var manager = GameManager.Instance;
+            if (record is null)
+            {
+                if (manager?.CurrentRecord is not { } r || PlayerExtra.Instance is not { } runner || !runner.SceneObject.ActiveInHierarchy) continue;
+                record = r;
+                plan = WinBot.FindPlan(engine);
+                started = t;
+            }
+            // Outcomes are read from the level flow's own record of the level.
+            if (record.FinishedReported || record.Outcome == LevelResult.Finished)
+            {
+                outcome = LevelResult.Finished;
+                break;
+            }
+            if (record.Outcome == LevelResult.Lost || GameManager.IsLevelLost)
+            {
+                outcome = LevelResult.Lost;
+                break;
+            }
+            if ((f & 15) == 0) peak = Math.Max(peak, CountBalls(engine));
+            if (reached < 0 && plan?.EndPiece is { } end && PlayerExtra.Instance is { } p && WinBot.Locate(plan, p.Transform.Position).Along >= end.Along.Min)
+                reached = t;
+            if (reached >= 0 && t - reached > EndGraceSeconds)
+            {
+                outcome = LevelResult.Reached;
+                break;
+            }
+        }
+        peak = Math.Max(peak, CountBalls(engine));
+        var name = plan is { Name.Length: > 0 } ? plan.Name : $"Level {index + 1}";
+        var seconds = started < 0 ? 0 : Math.Round(t - started, 2);
+        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0);
+    }
+
+    /// <summary>Balls in play: switched on and not held by the pool.</summary>
+    public static int CountBalls(Engine engine)
+    {
+        var n = 0;
+        foreach (var o in engine.AllObjects())
+        {
+            if (o.ActiveInHierarchy && o.GetComponent<Ball>() is not null) n++;
+        }
+        return n;
+    }
+
+    /// <summary>The display names of the start-up scene's levels, in play order (the level number when a level has no name).</summary>
+    public static List<string> LevelNames(ContentLibrary library)
+    {
+        var names = new List<string>();
+        if (!library.HasScene(GameContentChecks.StartupScene)) return names;
+        foreach (var root in library.GetSceneRoots(GameContentChecks.StartupScene))
+        {
+            if (root.GetComponent<GameManager>() is not { } gm) continue;
+            for (var i = 0; i < gm.Levels.Length; i++)
+                names.Add(gm.Levels[i] is { Name.Length: > 0 } level ? level.Name : $"Level {i + 1}");
+        }
+        return names;
+    }
+
+    /// <summary>The plans of the start-up scene's levels, in play order.</summary>
+    public static List<LevelPlan?> LevelPlansInOrder(ContentLibrary library)
+    {
+        var plans = new List<LevelPlan?>();
+        if (!library.HasScene(GameContentChecks.StartupScene)) return plans;
+        foreach (var root in library.GetSceneRoots(GameContentChecks.StartupScene))
+        {
+            if (root.GetComponent<GameManager>() is not { } gm) continue;
+            foreach (var level in gm.Levels) plans.Add(level?.SceneObject.GetComponent<LevelCourse>()?.m_Plan);
+        }
+        return plans;
+    }
+
+    internal static long Elapsed(long start) => (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+}

@@ -1,0 +1,17 @@
+namespace Swarmrun.UI;
+
+/// <summary>What the player asked a menu to do this frame.</summary>
+[Flags]
+public enum MenuCommand
+{
+    None = 0,
+    Up = 1,
+    Down = 2,
+    Left = 4,
+    Right = 8,
+    Activate = 16,
+    Back = 32,
+
+    /// <summary>The gamepad's start button: opens and closes the pause menu.</summary>
+    Pause = 64,
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.UI;
+
+/// <summary>
+/// The pause menu of the gameplay scene. Esc (or the gamepad's Start) and the window losing focus open
+/// it; game time stands still while it shows. Resume, Restart level (the level again from its start,
+/// the level counter unchanged), Settings and Quit, picked with the mouse, the arrows, Tab and Enter,
+/// or a gamepad; Esc goes back. While it is in the scene the window host leaves Esc and focus loss to it.
+/// </summary>
+public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
+{
+    /// <summary>How long the menu takes to appear, in unscaled seconds.</summary>
+    public const float AppearSeconds = 0.15f;
+
+    /// <summary>Shown while the menu is open (the dimmed screen and the panel).</summary>
+    public SceneObject? m_Menu;
+
+    /// <summary>Scaled in as the menu appears (not under reduced motion).</summary>
+    public Transform? m_Panel;
+
+    /// <summary>Fades the menu in.</summary>
+    public CanvasGroup? m_Group;
+
+    public UiButton? m_Resume;
+    public UiButton? m_Restart;
+    public UiButton? m_Settings;
+    public UiButton? m_Quit;
+
+    /// <summary>The settings screen that Settings opens.</summary>
+    public SettingsScreen? m_SettingsScreen;
+
+    private readonly MenuInput _input = new();
+    private readonly MenuFocus _focus = new();
+    private readonly Action _onFocusLost;
+    private readonly Action _resume;
+    private readonly Action _restart;
+    private readonly Action _openSettings;
+    private readonly Action _quit;
+    private readonly Action _settingsClosed;
+    private float _appear;
+
+    public PauseMenu()
+    {
+        _onFocusLost = () =>
+        {
+            if (!IsOpen) Open();
+        };
+        _resume = Resume;
+        _restart = Restart;
+        _openSettings = OpenSettings;
+        _quit = Quit;
+        _settingsClosed = SettingsClosed;
+    }
+
+    /// <summary>The menu shows (the game is paused).</summary>
+    public bool IsOpen { get; private set; }
+
+    protected internal override void OnCreate()
+    {
+        Add(m_Resume, _resume);
+        Add(m_Restart, _restart);
+        Add(m_Settings, _openSettings);
+        Add(m_Quit, _quit);
+        m_Menu?.SetActive(false);
+    }
+
+    protected internal override void OnEnable()
+    {
+        Application.GameHandlesPause = true;
+        Application.FocusLost += _onFocusLost;
+        if (m_SettingsScreen is not null) m_SettingsScreen.Closed += _settingsClosed;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Application.FocusLost -= _onFocusLost;
+        Application.GameHandlesPause = false;
+        if (m_SettingsScreen is not null) m_SettingsScreen.Closed -= _settingsClosed;
+        // A menu that goes away with its scene leaves no game paused behind.
+        if (IsOpen) Engine.Paused = false;
+        IsOpen = false;
+    }
+
+    /// <summary>Opens the menu and pauses the game.</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        Engine.Paused = true;
+        m_Menu?.SetActive(true);
+        _appear = 0f;
+        Appear();
+        _focus.Set(0);
+        _focus.ResetPointer(UiPointer.For(Engine));
+    }
+
+    /// <summary>Closes the menu (and the settings screen) and lets game time run again.</summary>
+    public void Resume()
+    {
+        if (!IsOpen) return;
+        m_SettingsScreen?.Close(notify: false);
+        m_Menu?.SetActive(false);
+        IsOpen = false;
+        Engine.Paused = false;
+    }
+
+    /// <summary>Plays the level again from its start: the gameplay scene reloads and the level counter stays.</summary>
+    public void Restart()
+    {
+        Resume();
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>Shows the settings screen over the menu.</summary>
+    public void OpenSettings()
+    {
+        if (m_SettingsScreen is null) return;
+        m_Menu?.SetActive(false);
+        m_SettingsScreen.Open();
+    }
+
+    /// <summary>Ends the program (the window closes; progress and settings are already kept).</summary>
+    public void Quit() => Application.Quit();
+
+    void IUpdate.Update()
+    {
+        var input = InputSystem.Of(Engine);
+        var command = input is null ? MenuCommand.None : _input.Read(input, Time.UnscaledDeltaTime);
+        if (!IsOpen)
+        {
+            if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0) Open();
+            return;
+        }
+        if (m_SettingsScreen is { IsOpen: true } settings)
+        {
+            if ((command & MenuCommand.Pause) != 0) Resume();
+            else settings.Handle(command, input);
+            return;
+        }
+        Appear();
+        if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0)
+        {
+            Resume();
+            return;
+        }
+        _focus.FollowPointer(UiPointer.For(Engine));
+        _focus.Handle(command);
+    }
+
+    /// <summary>How often a level was played again from its start in this run (here or on the lose panel).</summary>
+    public static int CountRestarts(IReadOnlyList<LevelRecord> records)
+    {
+        var n = 0;
+        for (var i = 1; i < records.Count; i++)
+        {
+            if (records[i].Counter == records[i - 1].Counter) n++;
+        }
+        return n;
+    }
+
+    public void WriteSummary(IDictionary<string, object?> summary) =>
+        summary["restarts"] = GameManager.Instance is { } gm ? CountRestarts(gm.LevelRecords) : 0;
+
+    private void Add(UiButton? button, Action action)
+    {
+        if (button is null) return;
+        button.Clicked += action;
+        _focus.Add(button, button.Transform.Find("Focus")?.SceneObject);
+    }
+
+    private void SettingsClosed()
+    {
+        if (!IsOpen) return;
+        m_Menu?.SetActive(true);
+        _focus.ResetPointer(UiPointer.For(Engine));
+    }
+
+    // A quick fade and scale in on unscaled time; under reduced motion only the fade.
+    private void Appear()
+    {
+        _appear = MathF.Min(1f, _appear + Time.UnscaledDeltaTime / AppearSeconds);
+        var t = 1f - (1f - _appear) * (1f - _appear);
+        m_Group?.alpha = t;
+        if (m_Panel is not null) m_Panel.LocalScale = Vector3.One * (FeelSettings.ReducedMotion ? 1f : 0.92f + 0.08f * t);
+    }
+}

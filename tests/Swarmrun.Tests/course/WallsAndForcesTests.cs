@@ -1,0 +1,103 @@
+using System.Numerics;
+using Swarmrun.App;
+using Swarmrun.Bots;
+using Swarmrun.Core;
+using Swarmrun.Course;
+using Swarmrun.Instruments;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Timing;
+using Swarmrun.Player;
+using Swarmrun.Tests.Core;
+using Swarmrun.Tests.Levels;
+using Xunit;
+
+namespace Swarmrun.Tests.Course;
+
+/// <summary>Content scenes played headless by the autoplay bot, the way <c>swarmrun --scene NAME --bot autoplay</c> plays them.</summary>
+public sealed class WallsAndForcesTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+    private readonly ManualClock _clock = new();
+    private Engine? _engine;
+
+    public void Dispose() => _game.Dispose();
+
+    private Engine Start(string contentDir, string scene)
+    {
+        var registry = GameRegistry.Create();
+        var library = ContentLibrary.Load(contentDir, registry);
+        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = registry, Layers = library.Layers, Scenes = library });
+        _engine.Physics.SingleThreaded = true;
+        var script = new ScriptedInput();
+        InputSystem.Install(_engine, script);
+        _engine.Scenes.LoadSceneNow(scene);
+        AutoplayBot.Attach(_engine, script);
+        return _engine;
+    }
+
+    private void Run(double seconds)
+    {
+        for (var i = 0; i < seconds * 60; i++)
+        {
+            _clock.Advance(1 / 60.0);
+            _engine!.RunFrame(1 / 60f);
+        }
+    }
+
+    [Fact]
+    public void The_bot_breaks_both_walls_of_the_showcase_and_passes_every_element_within_40_seconds()
+    {
+        var engine = Start(GamePaths.ShippedContent, "walls-and-forces");
+        Run(40);
+
+        var summary = RunSummary.Collect(engine);
+        var walls = (List<Dictionary<string, object?>>)summary["walls"]!;
+        Assert.Equal(["number", "height"], walls.Select(w => (string)w["kind"]!));
+        Assert.All(walls, w => Assert.Equal(true, w["collapsed"]));
+        Assert.All(walls, w => Assert.InRange((double)w["time"]!, 1, 40));
+        Assert.Equal(10, walls[0]["hits"]);
+        // Past the last wall and the finish line.
+        Assert.True(PlayerExtra.Instance!.Transform.Position.Z > 95, $"the runner stopped at {PlayerExtra.Instance.Transform.Position}");
+        Assert.Equal(PlayerController.MoveType.Default, PlayerExtra.Instance.GetComponent<PlayerController>()!.m_MoveType);
+        Assert.Null(((Dictionary<string, object?>[])summary["levels"]!)[0]["outcome"]);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Running_out_of_balls_at_a_wall_loses_the_level_and_the_summary_says_so()
+    {
+        using var content = new LevelContent();
+        content.Write("templates/test/dry.json", """
+            { "name": "Dry", "active": false, "components": [{ "type": "Level", "Name": "Dry", "Target": 1 }],
+              "children": [
+                { "template": "levels/straight", "name": "Straight", "position": [0, 0, 20], "scale": [1, 1, 50] },
+                { "template": "course/wall_number", "name": "Wall", "position": [0, 0, 14] },
+                { "name": "Balls", "components": [{ "type": "BallsParent" }] } ] }
+            """);
+        var startup = File.ReadAllText(Path.Combine(content.Dir, "scenes/walls-and-forces.json"));
+        content.Write("scenes/dry.json", startup.Replace("showcase/walls-and-forces", "test/dry", StringComparison.Ordinal));
+        var engine = Start(content.Dir, "dry");
+        var lost = 0;
+        Action onLost = () => lost++;
+        Instrument.onLooseWall += onLost;
+
+        // The loss comes about 2.6 s after the runner reaches the wall (the restart 2 s after that).
+        for (var i = 0; i < 600 && lost == 0; i++) Run(1 / 60.0);
+        Run(0.5);
+        Instrument.onLooseWall -= onLost;
+        Assert.InRange(engine.Time.Time, 3, 9);
+
+        Assert.Equal(1, lost);
+        var summary = RunSummary.Collect(engine);
+        var level = ((Dictionary<string, object?>[])summary["levels"]!)[0];
+        Assert.Equal("lost", level["outcome"]);
+        Assert.Equal(false, level["finishedReported"]);
+        var wall = Assert.Single((List<Dictionary<string, object?>>)summary["walls"]!);
+        Assert.Equal(false, wall["collapsed"]);
+        // The runner waited in front of the wall, side-stepping only.
+        Assert.InRange(PlayerExtra.Instance!.Transform.Position.Z, 5f, 8f);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Swarmrun.Input;
+using Swarmrun.Platform.Input;
+using Swarmrun.Settings;
+using Swarmrun.Tests.Core;
+using Swarmrun.Tests.Input.OnScreen;
+using Xunit;
+
+namespace Swarmrun.Tests.Input;
+
+public sealed class KeyBindingTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+    private readonly TouchWorld _w = new();
+    private readonly CharacterInputs _runner;
+
+    public KeyBindingTests()
+    {
+        _runner = _w.World.Create("Runner").AddComponent<CharacterInputs>();
+        _ = _w.Input.m_TouchBehaviour;
+        _w.World.Step();
+    }
+
+    public void Dispose()
+    {
+        _w.Dispose();
+        _game.Dispose();
+    }
+
+    private float SteerWith(Key key)
+    {
+        _w.Script.SetKey(key, true);
+        _w.World.Step();
+        var x = _runner.move.X;
+        _w.Script.SetKey(key, false);
+        _w.World.Step();
+        return x;
+    }
+
+    private bool RunsWith(Key key)
+    {
+        _w.Script.SetKey(key, true);
+        _w.World.Step();
+        var running = _w.Input.m_TouchBehaviour.m_IsTouching;
+        _w.Script.SetKey(key, false);
+        _w.World.Step();
+        return running;
+    }
+
+    [Fact]
+    public void A_remapped_key_steers_and_the_key_it_replaced_no_longer_does()
+    {
+        Assert.Equal(-1f, SteerWith(Key.A));
+        GameSettings.SteerLeft.Value = Key.J;
+        GameSettings.SteerRight.Value = Key.L;
+        Assert.Equal(-1f, SteerWith(Key.J));
+        Assert.Equal(1f, SteerWith(Key.L));
+        Assert.Equal(0f, SteerWith(Key.A));
+        Assert.Equal(0f, SteerWith(Key.D));
+        // The arrows stay.
+        Assert.Equal(-1f, SteerWith(Key.LeftArrow));
+        Assert.Equal(1f, SteerWith(Key.RightArrow));
+    }
+
+    [Fact]
+    public void The_remapped_keys_are_there_when_the_next_scene_makes_its_maps()
+    {
+        GameSettings.SteerLeft.Value = Key.K;
+        GameSettings.RunKey.Value = Key.Enter;
+        using var next = new TouchWorld();
+        var runner = next.World.Create("Runner").AddComponent<CharacterInputs>();
+        _ = next.Input.m_TouchBehaviour;
+        next.World.Step();
+        next.Script.SetKey(Key.K, true);
+        next.Script.SetKey(Key.Enter, true);
+        next.World.Step();
+        Assert.Equal(-1f, runner.move.X);
+        Assert.True(next.Input.m_TouchBehaviour.m_IsTouching);
+    }
+
+    [Fact]
+    public void A_key_given_to_another_action_leaves_the_one_it_belonged_to()
+    {
+        Assert.True(RunsWith(Key.W));
+        Assert.True(RunsWith(Key.Space));
+        GameSettings.SteerLeft.Value = Key.W;
+        Assert.Equal(-1f, SteerWith(Key.W));
+        Assert.False(RunsWith(Key.W));
+        GameSettings.RunKey.Value = Key.H;
+        Assert.True(RunsWith(Key.H));
+        Assert.False(RunsWith(Key.Space));
+        Assert.True(RunsWith(Key.UpArrow));
+    }
+
+    [Fact]
+    public void With_press_to_run_a_tap_starts_the_run_and_the_next_tap_ends_it()
+    {
+        var touch = _w.Input.m_TouchBehaviour;
+        var calls = new List<string>();
+        touch.OnStartCallBack(_ => calls.Add("start"));
+        touch.OnEndCallBack(_ => calls.Add("end"));
+        GameSettings.RunToggle.Value = true;
+
+        Assert.True(RunsWith(Key.Space));
+        _w.World.Step(30);
+        Assert.True(touch.m_IsTouching);
+        RunsWith(Key.Space);
+        Assert.False(touch.m_IsTouching);
+
+        // The mouse toggles the same way.
+        _w.Press(new Vector2(360, 400));
+        _w.Release();
+        Assert.True(touch.m_IsTouching);
+        _w.Press(new Vector2(360, 400));
+        _w.Release();
+        Assert.False(touch.m_IsTouching);
+        Assert.Equal(["start", "end", "start", "end"], calls);
+
+        // Switched back to holding during a toggled run: the run ends, and holding works again.
+        RunsWith(Key.Space);
+        GameSettings.RunToggle.Value = false;
+        Assert.False(touch.m_IsTouching);
+        Assert.True(RunsWith(Key.Space));
+        Assert.False(touch.m_IsTouching);
+    }
+
+    [Fact]
+    public void A_press_while_paused_starts_no_run_and_a_release_ends_a_hold_from_before_the_pause()
+    {
+        var touch = _w.Input.m_TouchBehaviour;
+        _w.World.Engine.Paused = true;
+        _w.Press(new Vector2(360, 400));
+        Assert.False(touch.m_IsTouching);
+        _w.Release();
+
+        _w.World.Engine.Paused = false;
+        _w.Press(new Vector2(360, 400));
+        Assert.True(touch.m_IsTouching);
+        _w.World.Engine.Paused = true;
+        _w.Release();
+        Assert.False(touch.m_IsTouching);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Swarmrun.App;
+using Swarmrun.Core;
+using Swarmrun.Instruments;
+using Swarmrun.Platform.Animation;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Storage;
+using Swarmrun.Platform.UI;
+using Swarmrun.Tests.Core;
+using Swarmrun.UI;
+using Xunit;
+
+namespace Swarmrun.Tests.UI;
+
+/// <summary>The shipped end and lose panels in a running game: shown when they should, and their buttons move the game on.</summary>
+public sealed class EndPanelsTests : IDisposable
+{
+    private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
+
+    private readonly GameFixture _game = new();
+    private readonly ScriptedInput _script = new();
+    private Transform _panels = null!;
+
+    public EndPanelsTests()
+    {
+        Screen.SetSize(720, 1280);
+        InputSystem.Install(_game.World.Engine, _script);
+        _game.AddGameScenes(levels: 3);
+        _game.StartGame();
+        PlacePanels();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private void PlacePanels()
+    {
+        _panels = _game.World.Engine.Instantiate(Library.GetTemplate("ui/end_panels")!).Transform;
+        _game.World.Step();
+    }
+
+    private SceneObject Find(string path) => _panels.Find(path)!.SceneObject;
+
+    private void Tap(SceneObject button)
+    {
+        var at = button.GetComponent<UiRect>()!.ScreenPivot;
+        _script.Press(at);
+        _game.World.Step();
+        _script.Release(at);
+        _game.World.Step();
+    }
+
+    private void Press(Key key)
+    {
+        _script.SetKey(key, true);
+        _game.World.Step();
+        _script.SetKey(key, false);
+        _game.World.Step();
+    }
+
+    private Instrument LoseAtAWall()
+    {
+        var instrument = _game.World.Create("Instrument", Swarmrun.Core.Player.Instance!.Transform).AddComponent<Instrument>();
+        _game.World.Step();
+        instrument.LooseWall();
+        _game.World.Step();
+        return instrument;
+    }
+
+    [Fact]
+    public void The_end_panel_shows_a_second_after_the_level_ends_with_a_new_text_and_the_coins_counted_up()
+    {
+        var content = Find("End Panel/Content");
+        var cheer = Find("End Panel/Content/Cheer").GetComponent<UiText>()!;
+        var coins = Find("End Panel/Content/Coins/Count").GetComponent<UiText>()!;
+        cheer.text = "-";
+        Assert.False(content.ActiveSelf);
+        GameManager.OnCollectCurrency(GameManager.currencyKey, 10);
+
+        GameManager.OnLevelEnds();
+        Assert.Contains(cheer.text, Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!.textList);
+        _game.World.Advance(0.5);
+        GameManager.OnCollectCurrency(GameManager.currencyKey, 7);   // arrives during that second: included
+        _game.World.Advance(0.4);
+        Assert.False(content.ActiveSelf);
+        _game.World.Advance(0.15);
+        Assert.True(content.ActiveSelf);
+        Assert.True(Find("End Panel").GetComponent<End_UI>()!.IsShown);
+        _game.World.Advance(1);
+        Assert.Equal("17", coins.text);
+        Assert.All(Find("End Panel/Content/Stars").GetComponent<Stars>()!.m_Stars, s => Assert.True(s.IsRevealed));
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("enter")]
+    [InlineData("space")]
+    public void Next_on_the_end_panel_goes_to_the_next_level_by_mouse_touch_or_keyboard(string how)
+    {
+        GameManager.OnLevelEnds();
+        _game.World.Advance(1.4);
+        var next = Find("End Panel/Content/Next");
+        switch (how)
+        {
+            case "tap": Tap(next); break;
+            case "enter": Press(Key.Enter); break;
+            default: Press(Key.Space); break;
+        }
+        Assert.False(next.GetComponent<UiButton>()!.interactable);    // squashing, then locked
+        _game.World.Advance(0.7);
+        Assert.Equal(["Level1"], _game.LevelsInScene());
+        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal("finished", GameManager.Instance!.LevelRecords[0].Outcome);
+    }
+
+    [Fact]
+    public void A_level_change_during_the_end_panels_wait_ends_the_wait_with_the_panel()
+    {
+        GameManager.OnLevelEnds();
+        _game.World.Advance(0.3);
+        GameManager.OnNextLevel();
+        _game.World.Advance(2);
+        Assert.Equal(["Level1"], _game.LevelsInScene());
+        Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
+        Assert.Equal(0, _game.World.Engine.DelayedTasks.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Losing_offers_retry_or_on_a_bonus_level_next(bool bonus)
+    {
+        GameManager.Instance!.Levels[0].BonusLevel = bonus;
+        LoseAtAWall();
+        Assert.True(Find("Lose Panel/Content").ActiveSelf);
+        Assert.Equal(!bonus, Find("Lose Panel/Content/Restart").ActiveSelf);
+        Assert.Equal(bonus, Find("Lose Panel/Content/Next").ActiveSelf);
+        Assert.Equal("Out of balls!", Find("Lose Panel/Content/Title").GetComponent<UiText>()!.text);
+
+        Press(Key.Enter);
+        _game.World.Advance(0.8);
+        Assert.Equal(bonus ? ["Level1"] : ["Level0"], _game.LevelsInScene());
+        Assert.Equal(bonus ? 1 : 0, GameManager.Level);
+        var records = GameManager.Instance.LevelRecords;
+        Assert.Equal(2, records.Count);
+        Assert.Equal("lost", records[0].Outcome);
+    }
+
+    [Fact]
+    public void Once_the_lose_panel_offers_retry_the_level_waits_for_it()
+    {
+        LoseAtAWall();
+        _game.World.Advance(3);                   // past the 2 s that restarted a lost level on its own
+        Assert.Single(GameManager.Instance!.LevelRecords);
+        Tap(Find("Lose Panel/Content/Restart/Retry"));
+        _game.World.Advance(0.7);
+        Assert.Equal(2, GameManager.Instance.LevelRecords.Count);
+        Assert.Equal(["levelStarted:0", "levelStarted:0"], _game.Reports.Lines);
+    }
+
+    [Fact]
+    public void A_hint_hides_itself_after_its_delay_of_game_time()
+    {
+        var o = _game.World.Create("Hint");
+        o.AddComponent<Animator>().controllerName = AnimationLibrary.UiPanel;
+        _game.World.Create("Content", o.Transform);
+        var hint = o.AddComponent<Hint_UI>();
+        _game.World.Step();
+        hint.Active_Anim(true);
+        hint.DeactiveAfter(2f);
+        var animator = o.GetComponent<Animator>()!;
+        _game.World.Advance(1.9);
+        Assert.Equal(Animator.StringToHash("Base Layer.Appear"), animator.GetCurrentStateHash(0));
+        _game.World.Advance(0.2);
+        Assert.Equal(Animator.StringToHash("Base Layer.DissAppear"), animator.GetCurrentStateHash(0));
+    }
+}
