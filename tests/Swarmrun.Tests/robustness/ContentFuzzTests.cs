@@ -9,7 +9,8 @@ namespace Swarmrun.Tests.Robustness;
 /// Seeded damage to the shipped content: what the content check accepts must play. Each mutated set
 /// either is refused at start with the check's problems, or plays 60 headless frames (start-up, the
 /// pool, the gameplay scene and the first level) without an error. SWARMRUN_FUZZ=FIRST-LAST runs other
-/// seeds (for a longer search by hand).
+/// seeds (for a longer search by hand). Should a mutation take the test process down, the file
+/// current-seed.txt in the temporary swarmrun-fuzz-* folder it leaves names the seed and the damage.
 /// </summary>
 public sealed class ContentFuzzTests : IDisposable
 {
@@ -35,6 +36,8 @@ public sealed class ContentFuzzTests : IDisposable
             for (var seed = first; seed <= last; seed++)
             {
                 var what = mutator.Write(seed, content);
+                // Left behind when a mutation takes the whole test process down: the seed to look at.
+                File.WriteAllText(Path.Combine(_work, "current-seed.txt"), string.Create(CultureInfo.InvariantCulture, $"{seed}: {what}"));
                 if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
                 var stdout = new StringWriter();
                 var stderr = new StringWriter();
