@@ -6,8 +6,9 @@ using Swarmrun.Platform.Rendering;
 namespace Swarmrun.Platform.Audio;
 
 /// <summary>
-/// Plays short clips at points in the world. The game's clips (footstep, land, pop, coin, gate) are made
-/// at start-up. Without an audio device (headless, or none found) playing does nothing and that is
+/// Plays short clips at points in the world. The game registers its clips at start-up
+/// (<see cref="Register"/>) so that they are loaded when the device opens; a clip not registered is
+/// loaded on its first play. Without an audio device (headless, or none found) playing does nothing and that is
 /// logged once; every request is still recorded in <see cref="History"/> for tests.
 /// </summary>
 public static class AudioSystem
@@ -16,10 +17,23 @@ public static class AudioSystem
     private const int MaxHistory = 128;
     private static readonly List<PlayedSound> Played = [];
     private static readonly List<Voice> Voices = [];
+    // Every clip given a voice, the game's own and any made later, so closing forgets all their slots.
+    private static readonly List<AudioClip> Loaded = [];
     private static bool _deviceOpen;
 
-    /// <summary>The game's procedural clips, made on first use (also headless).</summary>
-    public static GameClips Clips { get; } = new();
+    private static readonly List<AudioClip> RegisteredClips = [];
+
+    /// <summary>The clips registered to be loaded with the device, in the order registered.</summary>
+    public static IReadOnlyList<AudioClip> Registered => RegisteredClips;
+
+    /// <summary>Adds a clip to those loaded with the device (once; a clip registered again changes nothing).</summary>
+    public static void Register(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (RegisteredClips.Contains(clip)) return;
+        RegisteredClips.Add(clip);
+        if (Ready) Load(clip);
+    }
 
     /// <summary>Whether sound reaches a device.</summary>
     public static bool Ready { get; private set; }
@@ -33,6 +47,15 @@ public static class AudioSystem
     /// <summary>Volume of the music 0..1 (a setting), under the master volume.</summary>
     public static float MusicVolume { get; set; } = 0.6f;
 
+    /// <summary>How far under the effects the music sits at equal volume settings.</summary>
+    public const float MusicMix = 0.45f;
+
+    /// <summary>The loop playing (or asked for before a device was there); null for none.</summary>
+    public static AudioClip? Music { get; private set; }
+
+    /// <summary>The music's gain now: master times music volume times the mix level, 0 when muted.</summary>
+    public static float MusicGain => Muted ? 0f : Clamp01(Volume) * Clamp01(MusicVolume) * MusicMix;
+
     public static bool Muted { get; set; }
 
     /// <summary>Distance at which a clip plays at half volume.</summary>
@@ -41,7 +64,7 @@ public static class AudioSystem
     /// <summary>The last 128 play requests, oldest first.</summary>
     public static IReadOnlyList<PlayedSound> History => Played;
 
-    /// <summary>Opens the audio device and loads the game's clips; logs once and stays silent without a device.</summary>
+    /// <summary>Opens the audio device and loads the registered clips; logs once and stays silent without a device.</summary>
     public static void Open()
     {
         if (_deviceOpen) return;
@@ -53,19 +76,22 @@ public static class AudioSystem
             Log.Info("No audio device: the game runs silent");
             return;
         }
-        foreach (var c in Clips.All) Load(c);
+        foreach (var c in RegisteredClips) Load(c);
+        if (Music is { } m) StartStream(m);
     }
 
     /// <summary>Unloads the clips and closes the device.</summary>
     public static void Close()
     {
+        EndStream();
         foreach (var v in Voices)
         {
             foreach (var a in v.Aliases) Raylib.UnloadSoundAlias(a);
             Raylib.UnloadSound(v.Sound);
         }
         Voices.Clear();
-        foreach (var c in Clips.All) c.Slot = -1;
+        foreach (var c in Loaded) c.Slot = -1;
+        Loaded.Clear();
         if (_deviceOpen) Raylib.CloseAudioDevice();
         _deviceOpen = false;
         Ready = false;
@@ -102,6 +128,90 @@ public static class AudioSystem
         Raylib.PlaySound(sound);
     }
 
+    /// <summary>
+    /// Plays <paramref name="loop"/> over and over as the music, at <see cref="MusicGain"/>, replacing the
+    /// music playing. Asked for before the device opens, it starts when the device does.
+    /// </summary>
+    public static void PlayMusic(AudioClip loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        if (ReferenceEquals(Music, loop)) return;
+        EndStream();
+        Music = loop;
+        if (Ready) StartStream(loop);
+    }
+
+    /// <summary>Stops the music.</summary>
+    public static void StopMusic()
+    {
+        EndStream();
+        Music = null;
+    }
+
+    /// <summary>Keeps the music's stream fed and its volume following the settings; the window host calls it every frame.</summary>
+    public static void UpdateMusic()
+    {
+        if (!_streaming) return;
+        var gain = MusicGain;
+        if (gain != _streamGain)
+        {
+            _streamGain = gain;
+            Raylib.SetMusicVolume(_stream, gain);
+        }
+        Raylib.UpdateMusicStream(_stream);
+    }
+
+    private static Music _stream;
+    private static bool _streaming;
+    private static float _streamGain = -1f;
+    private static unsafe byte* _streamData;
+
+    // The loop goes to raylib as a WAV file in memory; raylib reads from that memory while it plays, so
+    // it is held in native memory until the stream is unloaded.
+    private static unsafe void StartStream(AudioClip loop)
+    {
+        var bytes = Wav.Encode(loop);
+        _streamData = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(_streamData, bytes.Length));
+        var type = ".wav"u8;
+        fixed (byte* t = type)
+        {
+            var z = stackalloc sbyte[5];
+            for (var i = 0; i < 4; i++) z[i] = (sbyte)t[i];
+            z[4] = 0;
+            _stream = Raylib.LoadMusicStreamFromMemory(z, _streamData, bytes.Length);
+        }
+        if (!Raylib.IsMusicValid(_stream))
+        {
+            Log.Warning($"The music {loop.Name} could not be streamed; the game plays without it");
+            System.Runtime.InteropServices.NativeMemory.Free(_streamData);
+            _streamData = null;
+            return;
+        }
+        _stream.Looping = true;
+        _streamGain = MusicGain;
+        Raylib.SetMusicVolume(_stream, _streamGain);
+        Raylib.PlayMusicStream(_stream);
+        _streaming = true;
+        Log.Info($"Music: the {loop.Name} loop ({loop.Length:0.0} s) plays");
+    }
+
+    private static unsafe void EndStream()
+    {
+        if (_streaming)
+        {
+            Raylib.StopMusicStream(_stream);
+            Raylib.UnloadMusicStream(_stream);
+            _streaming = false;
+        }
+        if (_streamData != null)
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(_streamData);
+            _streamData = null;
+        }
+        _streamGain = -1f;
+    }
+
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
     /// <summary>Forgets the history (tests).</summary>
@@ -116,6 +226,7 @@ public static class AudioSystem
         Muted = false;
         HalfVolumeDistance = 25f;
         Played.Clear();
+        StopMusic();
     }
 
     private static unsafe void Load(AudioClip clip)
@@ -139,6 +250,7 @@ public static class AudioSystem
             for (var i = 0; i < aliases.Length; i++) aliases[i] = Raylib.LoadSoundAlias(sound);
             clip.Slot = Voices.Count;
             Voices.Add(new Voice(sound, aliases));
+            Loaded.Add(clip);
         }
     }
 

@@ -99,11 +99,6 @@ public sealed partial class ContentLibrary : ISceneSource
                 _problems.Add(new ContentProblem("layers.json", "$", "the layer table is missing"));
                 layers = new LayerTable();
             }
-            foreach (var required in new[] { "IgnorePlayer", "Ignore", "Forceable" })
-            {
-                if (File.Exists(layersPath) && layers.NameToLayer(required) < 0)
-                    _problems.Add(new ContentProblem("layers.json", "$.layers", $"the layer \"{required}\" must be defined"));
-            }
             _lib = new ContentLibrary(_dir, layers);
 
             var templatesDir = Path.Combine(_dir, "templates");

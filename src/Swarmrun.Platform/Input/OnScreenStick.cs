@@ -38,8 +38,17 @@ public class OnScreenStick : Behaviour, IInputUpdater
     /// <summary>Whether a finger drags the stick now.</summary>
     public bool IsDragging { get; private set; }
 
-    /// <summary>The drag in pixels that deflects the stick fully.</summary>
-    public float RangePixels => movementRange * (_system?.ScreenSize.X ?? 0f);
+    /// <summary>
+    /// The drag in pixels that deflects the stick fully: <see cref="RangeOverride"/> when set (the size
+    /// the stick is drawn at), else <see cref="movementRange"/> of the screen width.
+    /// </summary>
+    public float RangePixels => RangeOverride is { } r && float.IsFinite(r) && r > 0 ? r : movementRange * (_system?.ScreenSize.X ?? 0f);
+
+    /// <summary>
+    /// A range in pixels that replaces the share of the screen width: the drawing sets it to the ring it
+    /// draws, so the knob reaches the ring's edge at full deflection whatever the window's shape.
+    /// </summary>
+    public float? RangeOverride { get; set; }
 
     /// <summary>
     /// The stick's value for a drag: the drag divided by the range, clamped to the unit circle; zero

@@ -16,8 +16,8 @@ namespace Swarmrun.Platform.Particles;
 /// </summary>
 public sealed class ParticleEmitter : Behaviour, IUpdate
 {
-    /// <summary>Ready-made settings applied when the emitter is created, replacing the ones below (see <see cref="ParticlePresets"/>).</summary>
-    public ParticlePreset preset;
+    /// <summary>The name of ready-made settings applied when the emitter is created, replacing the ones below (see <see cref="ParticlePresets"/>); empty for none.</summary>
+    public string preset = "";
 
     /// <summary>Start playing each time the object is switched on.</summary>
     public bool playOnAwake = true;
@@ -233,7 +233,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     /// <inheritdoc/>
     protected internal override void OnCreate()
     {
-        if (preset != ParticlePreset.None) ParticlePresets.Apply(this, preset);
+        if (!string.IsNullOrEmpty(preset)) ParticlePresets.Apply(this, preset);
         var seed = randomSeed != 0 ? (uint)randomSeed : (uint)StableHash(SceneObject.Name) ^ ParticleWorld.For(Engine).NextSeed();
         _random = seed == 0 ? 0x9E3779B9u : seed;
         EnsureBuffer();

@@ -9,7 +9,7 @@ namespace Swarmrun.Platform.Physics;
 /// any), its colliders and the simulation state. The filters read <see cref="Layer"/> and
 /// <see cref="InSimulation"/> on worker threads; both only change between steps.
 /// </summary>
-internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
+internal sealed class BodyLink(PhysicsWorld world, SceneObject owner) : ITransformWatcher
 {
     public readonly PhysicsWorld World = world;
     public readonly SceneObject Object = owner;
@@ -63,6 +63,27 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner)
     /// <summary>One body follows the other, or both follow the same one: they never touch.</summary>
     public static bool Joined(BodyLink a, BodyLink b) =>
         a.Follows == b || b.Follows == a || (a.Follows is not null && a.Follows == b.Follows);
+
+    /// <summary>Waiting in the world's list of bodies whose object moved since the last step.</summary>
+    public bool MovedQueued;
+
+    /// <summary>In the world's list of kinematic bodies driven by velocity, and the pass that last drove it.</summary>
+    public bool InDrivenList;
+    public int DrivenPass;
+
+    /// <summary>A live trigger collider is among the body's (the narrow-phase filter reads it on worker threads).</summary>
+    public bool HasTrigger;
+
+    /// <summary>Every collider with shapes in the body is live: the filters need not look at each shape's collider.</summary>
+    public bool AllShapesLive;
+
+    /// <summary>Half the thinnest extent of the body's shapes, worked out when they change (continuous collision reads it).</summary>
+    public float HalfThickness;
+
+    /// <summary>Continuous collision is on for the coming step (the body is in the world's list of such bodies).</summary>
+    public bool CcdOn;
+
+    void ITransformWatcher.TransformChanged(Transform transform) => World.OnLinkMoved(this);
 
     public bool HasComponents => Rigidbody is not null || Colliders.Count > 0;
 

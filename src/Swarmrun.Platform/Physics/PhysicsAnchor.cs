@@ -18,7 +18,7 @@ namespace Swarmrun.Platform.Physics;
 public sealed class PhysicsAnchor : IDisposable
 {
     private readonly World _world;
-    private readonly List<RigidBody> _ccdCandidates = [];
+    private readonly List<(RigidBody Body, float HalfThickness)> _ccdCandidates = [];
     private readonly List<Jitter2.Collision.IDynamicTreeProxy> _scratch = [];
     private readonly bool _ccd;
 
@@ -52,9 +52,9 @@ public sealed class PhysicsAnchor : IDisposable
     {
         if (_ccd)
         {
-            foreach (var body in _ccdCandidates)
+            foreach (var (body, half) in _ccdCandidates)
             {
-                var want = body.IsActive && PhysicsWorld.NeedsCcd(_world, body, dt, _scratch);
+                var want = body.IsActive && PhysicsWorld.NeedsCcd(_world, body, half, dt, _scratch);
                 if (body.EnableCcd != want) body.EnableCcd = want;
             }
         }
@@ -91,7 +91,7 @@ public sealed class PhysicsAnchor : IDisposable
             body.Velocity = copy.Velocity;
             body.AngularVelocity = copy.AngularVelocity;
         }
-        if (copy.Motion == MotionType.Dynamic && copy.WantsCcd) _ccdCandidates.Add(body);
+        if (copy.Motion == MotionType.Dynamic && copy.WantsCcd) _ccdCandidates.Add((body, PhysicsWorld.HalfThickness(body)));
         if (!copy.Active && copy.Motion != MotionType.Static) body.SetActivationState(false);
     }
 

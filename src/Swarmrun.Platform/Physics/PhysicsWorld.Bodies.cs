@@ -205,6 +205,11 @@ public sealed partial class PhysicsWorld
             link.MassStale = true;
         }
 
+        if (shapesChanged) link.HalfThickness = HalfThickness(body);
+        link.HasTrigger = anyTrigger;
+        var allLive = true;
+        foreach (var c in link.Colliders) allLive &= c.Live || !c.ShapesInBody;
+        link.AllShapesLive = allLive;
         link.Follows = rb is null ? RigidbodyAbove(link.Object) : null;
         var motion = rb is not null
             ? rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic
@@ -361,6 +366,8 @@ public sealed partial class PhysicsWorld
         link.WantsCcd = false;
         link.DrivenKinematic = false;
         link.WasAwake = false;
+        // Switched back on, the body starts where its object is then; until then its moves are nobody's business.
+        if (link.Transform.PhysicsWatcher == link) link.Transform.PhysicsWatcher = null;
         RemoveFromSimulated(link);
     }
 
@@ -368,6 +375,7 @@ public sealed partial class PhysicsWorld
     {
         if (link.Removed) return;
         link.Removed = true;
+        if (link.Transform.PhysicsWatcher == link) link.Transform.PhysicsWatcher = null;
         if (link.InSimulation) RemoveFromSimulated(link);
         link.InSimulation = false;
         if (link.Body is { } body)

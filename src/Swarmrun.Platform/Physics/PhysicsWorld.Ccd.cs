@@ -28,13 +28,14 @@ public sealed partial class PhysicsWorld
     /// ball thrown at a thin wall or brick does. The rule reads only the library's world, so that the
     /// benchmark's bare copy applies the same one.
     /// </summary>
-    internal static bool NeedsCcd(World world, RigidBody body, float dt, List<IDynamicTreeProxy> scratch)
+    internal static bool NeedsCcd(World world, RigidBody body, float self, float dt, List<IDynamicTreeProxy> scratch)
     {
         Vector3 v = body.Velocity;
-        var speed = v.Length();
-        var self = HalfThickness(body);
         // Nothing is thinner than nothing: below this travel no solid can be crossed at all.
-        if (speed * dt <= CcdMargin * self) return false;
+        var least = CcdMargin * self / dt;
+        var sq = v.LengthSquared();
+        if (sq <= least * least) return false;
+        var speed = MathF.Sqrt(sq);
 
         var shapes = body.Shapes;
         if (shapes.Count == 0) return false;
@@ -67,7 +68,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Half the thinnest extent of a body's shapes (a ball's radius).</summary>
-    private static float HalfThickness(RigidBody body)
+    internal static float HalfThickness(RigidBody body)
     {
         var t = float.MaxValue;
         foreach (var s in body.Shapes) t = MathF.Min(t, Thickness(s));

@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld
         var sink = new ProxySink(_queryCandidates);
         var box = new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius));
         _world.DynamicTree.Query(ref sink, in box);
+        // The tree's order can differ from one process to the next; repeatable runs take the bodies' own.
+        if (Deterministic) _queryCandidates.Sort(CreationOrder.Proxies);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         JVector at = centre;
         var count = 0;
@@ -114,6 +116,7 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.SweepCastBox(half, q, pos, d, MathF.Max(distance, 1e-6f), _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
         var n = _sweepCount;
         _sweepHits = null;
+        if (Deterministic) Array.Sort(results, 0, n, CreationOrder.Hits);
         return n;
     }
 
@@ -169,5 +172,20 @@ public sealed partial class PhysicsWorld
         }
         if (_sweepCount < hits.Length) hits[_sweepCount++] = hit;
         return false;
+    }
+
+    /// <summary>Orders query results by their bodies' creation (allocation-free comparers, made once).</summary>
+    private sealed class CreationOrder : IComparer<IDynamicTreeProxy>, IComparer<RaycastHit>
+    {
+        public static readonly CreationOrder Proxies = new();
+        public static readonly CreationOrder Hits = new();
+
+        public int Compare(IDynamicTreeProxy? a, IDynamicTreeProxy? b) => Id(a).CompareTo(Id(b));
+
+        public int Compare(RaycastHit a, RaycastHit b) => Id(a.Collider).CompareTo(Id(b.Collider));
+
+        private static ulong Id(IDynamicTreeProxy? p) => p is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody: { } body } ? body.RigidBodyId : ulong.MaxValue;
+
+        private static ulong Id(Collider? c) => c?.Link?.Body is { } body ? body.RigidBodyId : ulong.MaxValue;
     }
 }

@@ -97,8 +97,23 @@ public sealed partial class PhysicsWorld
         // Jitter2 raises this for both bodies of the contact, one right after the other.
         var n = _pendingContacts.Count;
         if (n > 0 && _pendingContacts[n - 1].Arbiter == arbiter) return;
+        // PERF: most new contacts are balls meeting balls, which nothing listens to; only a contact
+        // with a listener on either object is followed until its first touch.
+        if (!HasContactHandler(arbiter.Body1) && !HasContactHandler(arbiter.Body2)) return;
         if (IsContinuing(arbiter)) return;
         _pendingContacts.Add(new PendingContact(arbiter, arbiter.Body1, arbiter.Body2));
+    }
+
+    /// <summary>Whether the body's object carries a contact listener (switched on or not: it may be by the first touch).</summary>
+    private static bool HasContactHandler(RigidBody body)
+    {
+        if (body.Tag is not BodyLink link) return false;
+        var comps = link.Object.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IContactHandler) return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -55,6 +55,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps on the calling thread only (repeatable results; tests). Default: Jitter2's worker threads.</summary>
     public bool SingleThreaded { get; set; }
 
+    /// <summary>
+    /// Repeatable results from one process to the next (the level runs of <c>swarmrun levels</c>, with
+    /// <see cref="SingleThreaded"/>): the solver works in a fixed order, and sphere overlaps and box
+    /// sweeps return their hits in the order the bodies were made. The library builds contacts, and so
+    /// its tree, in an order that differs between processes even on one thread; a query that hands out
+    /// the first hits it meets (the instrument's gathering) then makes two runs drift apart. Off by
+    /// default: it costs a little in the solver and a sort per query.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == Jitter2.SolveMode.Deterministic;
+        set => _world.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
+
     /// <summary>Solver substeps per physics step (default 2: the 50 Hz step then solves at 100 Hz).</summary>
     public int SubstepCount
     {
@@ -120,38 +134,103 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// One pass over the simulated bodies before the step: copies a teleport (a transform written by
-    /// the game) into the body, and switches continuous collision on only for bodies fast enough to
-    /// cross a thin wall within a step. Jitter2's continuous contacts keep a resting ball creeping when
-    /// they stay on (measured with two substeps), so slow bodies use the regular contacts.
+    /// The pass before the step, over what changed only: copies a teleport (a transform the game wrote)
+    /// into its body, drives kinematic bodies the game moved a short way and stops those it no longer
+    /// moves, and gives continuous collision to the awake bodies that need it for this step (see
+    /// <see cref="NeedsCcd"/>). Jitter2's continuous contacts keep a resting ball creeping when they
+    /// stay on (measured with two substeps), so the others use the regular contacts.
     /// </summary>
     private void PrepareBodies(float dt)
     {
-        var sim = _simulated;
-        for (var i = 0; i < sim.Count; i++)
+        _preparePass++;
+        // PERF: the transforms tell when they change (ITransformWatcher); resting bodies cost nothing here.
+        var moved = _movedLinks;
+        for (var i = 0; i < moved.Count; i++)
         {
-            var link = sim[i];
+            var link = moved[i];
+            link.MovedQueued = false;
+            if (link.Removed || !link.InSimulation || link.Body is null) continue;
             var t = link.Transform;
             if (t.Version == link.SyncedVersion)
             {
-                if (link.DrivenKinematic) StopDrivenKinematic(link);
-            }
-            else
-            {
-                if (t.LossyScale != link.ShapeScale) RebuildAllShapes(link);
-                if (!DriveKinematic(link, dt)) MoveBodyToTransform(link);
-            }
-            if (!link.WantsCcd) continue;
-            var body = link.Body!;
-            if (!body.IsActive)
-            {
-                if (body.EnableCcd) SetCcd(body, false);
+                t.PhysicsWatcher = link;
                 continue;
             }
-            var fast = NeedsCcd(_world, body, dt, _ccdScratch);
+            if (t.LossyScale != link.ShapeScale) RebuildAllShapes(link);
+            if (!DriveKinematic(link, dt)) MoveBodyToTransform(link);
+        }
+        LastMovedCount = moved.Count;
+        moved.Clear();
+
+        var driven = _drivenLinks;
+        var keep = 0;
+        for (var i = 0; i < driven.Count; i++)
+        {
+            var link = driven[i];
+            if (!link.DrivenKinematic || link.Removed || !link.InSimulation)
+            {
+                link.InDrivenList = false;
+                continue;
+            }
+            if (link.DrivenPass != _preparePass)
+            {
+                StopDrivenKinematic(link);
+                link.InDrivenList = false;
+                continue;
+            }
+            driven[keep++] = link;
+        }
+        driven.RemoveRange(keep, driven.Count - keep);
+
+        // Bodies that fell asleep or left the simulation since they took continuous collision lose it.
+        var ccd = _ccdLinks;
+        keep = 0;
+        for (var i = 0; i < ccd.Count; i++)
+        {
+            var link = ccd[i];
+            if (!link.CcdOn) continue;
+            if (link.Body is { } b && link.InSimulation && link.WantsCcd && b.IsActive)
+            {
+                ccd[keep++] = link;
+                continue;
+            }
+            link.CcdOn = false;
+            if (link.Body is { EnableCcd: true } off) SetCcd(off, false);
+        }
+        ccd.RemoveRange(keep, ccd.Count - keep);
+        foreach (var body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is not BodyLink { WantsCcd: true, InSimulation: true } link) continue;
+            var fast = NeedsCcd(_world, body, link.HalfThickness, dt, _ccdScratch);
             if (fast) Engine.Stats.CcdBodies++;
             if (body.EnableCcd != fast) SetCcd(body, fast);
+            if (fast && !link.CcdOn) ccd.Add(link);
+            link.CcdOn = fast;
         }
+    }
+
+    /// <summary>Bodies whose object the game moved before the last step (what the pass before the step visited; tests).</summary>
+    internal int LastMovedCount { get; private set; }
+
+    private readonly List<BodyLink> _movedLinks = [];
+    private readonly List<BodyLink> _drivenLinks = [];
+    private readonly List<BodyLink> _ccdLinks = [];
+    private int _preparePass;
+
+    /// <summary>Called when the transform of a body in step with it changes (the game moved the object).</summary>
+    internal void OnLinkMoved(BodyLink link)
+    {
+        if (link.MovedQueued || link.Removed) return;
+        link.MovedQueued = true;
+        _movedLinks.Add(link);
+    }
+
+    /// <summary>The body and its object agree now; the next change of the transform is the game's.</summary>
+    private static void MarkSynced(BodyLink link)
+    {
+        var t = link.Transform;
+        link.SyncedVersion = t.Version;
+        t.PhysicsWatcher = link;
     }
 
     /// <summary>The world-level continuous-collision settings (shared with the benchmark's anchor).</summary>
@@ -181,7 +260,13 @@ public sealed partial class PhysicsWorld
         body.Velocity = delta / dt;
         body.AngularVelocity = axis * (angle / dt);
         link.DrivenKinematic = true;
-        link.SyncedVersion = t.Version;
+        link.DrivenPass = _preparePass;
+        if (!link.InDrivenList)
+        {
+            link.InDrivenList = true;
+            _drivenLinks.Add(link);
+        }
+        MarkSynced(link);
         return true;
     }
 
@@ -228,7 +313,7 @@ public sealed partial class PhysicsWorld
         foreach (var link in _nestedScratch) link.Depth = DepthOf(link.Object.Transform);
         _nestedScratch.Sort(ByDepth);
         foreach (var link in _nestedScratch) WritePose(link);
-        foreach (var link in _nestedScratch) link.SyncedVersion = link.Object.Transform.Version;
+        foreach (var link in _nestedScratch) MarkSynced(link);
         _nestedScratch.Clear();
     }
 
@@ -248,8 +333,10 @@ public sealed partial class PhysicsWorld
             _nestedScratch.Add(link);
             return;
         }
+        // The write is the physics layer's own: the watcher hears the game's changes only.
+        link.Transform.PhysicsWatcher = null;
         WritePose(link);
-        link.SyncedVersion = link.Transform.Version;
+        MarkSynced(link);
     }
 
     /// <summary>Whether an ancestor of the link's object has a body; worked out again only when the parent or the set of bodies changed.</summary>
@@ -289,7 +376,7 @@ public sealed partial class PhysicsWorld
         // PERF: each setter updates the broad phase; skip the ones that change nothing.
         if (p.AllFinite() && p != (Vector3)body.Position) body.Position = p;
         if (r != (Quaternion)body.Orientation) body.Orientation = r;
-        link.SyncedVersion = t.Version;
+        MarkSynced(link);
         if (link.IsMoving) link.WasAwake = true;
     }
 
@@ -318,7 +405,7 @@ public sealed partial class PhysicsWorld
         if (!p.AllFinite()) return;
         // PERF: the position setter of the library re-inserts the shapes in its tree on every call.
         body.Data.Position = p;
-        link.SyncedVersion = t.Version;
+        MarkSynced(link);
         link.WasAwake = true;
     }
 }

@@ -46,7 +46,7 @@ public sealed class CameraBrain : Behaviour, ILateUpdate
             _live = best;
             _fromPosition = t.Position;
             _fromRotation = t.Rotation;
-            _fromFov = _camera?.fieldOfView ?? best.fieldOfView;
+            _fromFov = _camera?.fieldOfView ?? best.EffectiveFieldOfView;
             _fromSize = _camera?.orthographicSize ?? best.orthographicSize;
             _blend = first || blendTime <= 0 ? 1f : 0f;
         }
@@ -60,7 +60,7 @@ public sealed class CameraBrain : Behaviour, ILateUpdate
         t.SetPositionAndRotation(Vector3.Lerp(_fromPosition, vt.Position, k), Quaternion.Slerp(_fromRotation, vt.Rotation, k));
         if (_camera is not null)
         {
-            _camera.fieldOfView = MathX.Lerp(_fromFov, best.fieldOfView, k);
+            _camera.fieldOfView = MathX.Lerp(_fromFov, best.EffectiveFieldOfView, k);
             _camera.orthographicSize = MathX.Lerp(_fromSize, best.orthographicSize, k);
         }
     }

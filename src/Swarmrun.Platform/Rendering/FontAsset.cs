@@ -24,6 +24,21 @@ public sealed class FontAsset : IDisposable
 
     internal Font Font { get; }
 
+    /// <summary>
+    /// The characters the atlas holds: printable ASCII and a few marks the interface writes (the "·"
+    /// between a level's number and name, "×", dashes, an ellipsis, curly quotes, a bullet). The atlas is
+    /// rendered large, so it holds only what is used.
+    /// </summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        list.AddRange([0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022]);
+        return [.. list];
+    }
+
     /// <summary>Spacing between letters as a fraction of the size.</summary>
     public float Spacing { get; set; } = 0.02f;
 
@@ -32,7 +47,7 @@ public sealed class FontAsset : IDisposable
     {
         if (path is not null && File.Exists(path))
         {
-            var font = Raylib.LoadFontEx(path, AtlasSize, null, 0);
+            var font = Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
             if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.BaseSize == AtlasSize)
             {
                 var tex = font.Texture;

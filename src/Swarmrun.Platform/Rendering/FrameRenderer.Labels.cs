@@ -5,7 +5,7 @@ namespace Swarmrun.Platform.Rendering;
 
 public sealed partial class FrameRenderer
 {
-    private void DrawLabels(RenderWorld world)
+    private void DrawLabels(RenderWorld world, Camera camera, Vector3 cameraPosition, Vector3 right, Vector3 up, Vector3 forward)
     {
         if (world.Labels.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -22,8 +22,10 @@ public sealed partial class FrameRenderer
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.DisableDepthTest();
                 }
+                var alpha = LabelAlpha(label, camera, cameraPosition, right, up, forward);
+                if (alpha <= 0.01f) continue;
                 drawn = true;
-                DrawLabel(label);
+                DrawLabel(label, alpha);
             }
             if (drawn)
             {
@@ -38,7 +40,51 @@ public sealed partial class FrameRenderer
 
     private static readonly bool[] OnTopPasses = [false, true];
 
-    private unsafe void DrawLabel(TextLabel3D label)
+    /// <summary>
+    /// Steps a label's fade: it fades while it covers the camera's subject (nearer than it, across a
+    /// sight line) and, whatever it covers, while it appears taller than the screen allows.
+    /// </summary>
+    private float LabelAlpha(TextLabel3D label, Camera camera, Vector3 cameraPosition, Vector3 right, Vector3 up, Vector3 forward)
+    {
+        if (!OccluderFade.Enabled) return 1f;
+        var t = label.Transform;
+        var position = t.Position;
+        var height = label.size * MathF.Abs(t.LossyScale.Y);
+        var depth = Vector3.Dot(position - cameraPosition, forward);
+        var sizeAlpha = 1f;
+        if (depth > 1e-3f && !camera.orthographic)
+        {
+            var (_, halfHeight) = camera.HalfExtents(_context.ScreenSize, depth);
+            if (halfHeight > 0) sizeAlpha = OccluderFade.LabelSizeAlpha(height / (2f * halfHeight));
+        }
+        var blocking = false;
+        if (_sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.text))
+        {
+            // A label the camera sees nearer than the runner is one the runner has passed: it has
+            // nothing left to say and would only sweep across the lower screen.
+            var subjectDepth = Vector3.Dot(_sightTargets[1] - cameraPosition, forward);
+            blocking = depth < subjectDepth - OccluderFade.PassedLabelMargin;
+        }
+        if (!blocking && _sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.text))
+        {
+            // The label's box faces the camera: as wide as its text, as tall as a line, a little deep.
+            var width = MathF.Max(height, height * 0.62f * label.text.Length);
+            var gr = label.billboard ? right : t.Right;
+            var gu = label.billboard ? up : t.Up;
+            var gf = Vector3.Normalize(Vector3.Cross(gu, gr));
+            var centre = position + gr * (label.alignment switch { TextAlignment.Left => width * 0.5f, TextAlignment.Right => -width * 0.5f, _ => 0f });
+            var box = new Matrix4x4(
+                gr.X * width, gr.Y * width, gr.Z * width, 0,
+                gu.X * height, gu.Y * height, gu.Z * height, 0,
+                gf.X * 0.3f, gf.Y * 0.3f, gf.Z * 0.3f, 0,
+                centre.X, centre.Y, centre.Z, 1);
+            for (var k = 0; k < _sightCount && !blocking; k++) blocking = OccluderFade.SegmentHitsUnitBox(box, cameraPosition, _sightTargets[k]);
+        }
+        if (blocking || label.OccluderAlpha < 1f) label.OccluderAlpha = OccluderFade.Step(label.OccluderAlpha, blocking, _fadeDt, OccluderFade.FadedLabelAlpha);
+        return MathF.Min(sizeAlpha, label.OccluderAlpha);
+    }
+
+    private unsafe void DrawLabel(TextLabel3D label, float alpha)
     {
         var font = Font.Font;
         var t = label.Transform;
@@ -72,7 +118,7 @@ public sealed partial class FrameRenderer
         if (label.outline > 0 && label.outlineColor.A > 0)
         {
             var o = label.outline * baseSize;
-            var oc = RenderContext.ToRaylib(label.outlineColor.WithAlpha(label.outlineColor.A * label.color.A));
+            var oc = RenderContext.ToRaylib(label.outlineColor.WithAlpha(label.outlineColor.A * label.color.A * alpha));
             for (var i = 0; i < 8; i++)
             {
                 var a = i * MathF.PI / 4f;
@@ -80,7 +126,7 @@ public sealed partial class FrameRenderer
             }
             Glyphs(font, text, origin, right, up, scale, startX, top - o * 1.5f, spacing, oc);
         }
-        Glyphs(font, text, origin, right, up, scale, startX, top, spacing, RenderContext.ToRaylib(label.color));
+        Glyphs(font, text, origin, right, up, scale, startX, top, spacing, RenderContext.ToRaylib(label.color.WithAlpha(label.color.A * alpha)));
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -13,7 +13,13 @@ public sealed partial class FrameRenderer
     private void DrawCanvases(Engine engine)
     {
         _uiItems.Clear();
-        Canvas.CollectAll(engine, _uiItems);
+        var canvases = UiWorld.For(engine).SortedCanvases();
+        var paused = OverlayText is not null;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (paused && canvases[i].hideWhilePaused) continue;
+            canvases[i].CollectDrawItems(_uiItems);
+        }
         if (_uiItems.Count == 0) return;
         foreach (var item in _uiItems)
         {
@@ -133,6 +139,11 @@ public sealed partial class FrameRenderer
             TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => (TextAlignment.Right, r.XMax),
             _ => (TextAlignment.Center, r.Center.X),
         };
+        if (text.bestFit)
+        {
+            DrawFittedText(item, text, r, align, fx);
+            return;
+        }
         var lines = 1;
         foreach (var ch in text.text) if (ch == '\n') lines++;
         var blockHalf = size * lines * 0.5f;
@@ -149,6 +160,31 @@ public sealed partial class FrameRenderer
             _context.DrawText(text.text, fx + size * 0.025f, y, size, item.Color, align, outline > 0 ? text.outlineColor : null, outline);
         }
         _context.DrawText(text.text, fx, y, size, item.Color, align, outline > 0 ? text.outlineColor : null, outline);
+    }
+
+    // A text shrunk and wrapped to its box: each line placed on its own, so centred lines stay centred.
+    private void DrawFittedText(in UiDrawItem item, UiText text, in Rect r, TextAlignment align, float fx)
+    {
+        var scale = item.PixelScale;
+        if (scale.X <= 0 || scale.Y <= 0) return;
+        var lines = text.FitLines(r.Width / scale.X, r.Height / scale.Y, out var sizeRef);
+        var size = sizeRef * scale.Y;
+        var step = size * TextFit.LineHeight;
+        var blockHalf = step * lines.Count * 0.5f;
+        var top = text.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.YMax,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + blockHalf * 2f,
+            _ => r.Center.Y + blockHalf,
+        };
+        var outline = item.OutlineWidthPixels * (sizeRef / MathF.Max(1f, text.fontSize));
+        Color? outlineColor = outline > 0 ? text.outlineColor : null;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var y = top - step * (i + 0.5f);
+            if (text.bold) _context.DrawText(lines[i], fx + size * 0.025f, y, size, item.Color, align, outlineColor, outline);
+            _context.DrawText(lines[i], fx, y, size, item.Color, align, outlineColor, outline);
+        }
     }
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);

@@ -26,6 +26,7 @@ public sealed partial class FrameRenderer
         _context.BillboardUp = Flip(up);
 
         SetLitUniforms(Flip(position), fog);
+        FindSightLines(camera, position);
         var collectStart = _watch.Elapsed.TotalMilliseconds;
         Collect(world, position);
         Stats.CollectMilliseconds = _watch.Elapsed.TotalMilliseconds - collectStart;
@@ -52,6 +53,8 @@ public sealed partial class FrameRenderer
             }
         }
 
+        DrawInstancedCalls(world);
+
         // Blob shadows and transparent meshes blend over the opaque scene without writing depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -77,9 +80,29 @@ public sealed partial class FrameRenderer
         }
 
         DrawParticles(world.Engine, right, up, forward);
-        DrawLabels(world);
+        DrawLabels(world, camera, position, right, up, forward);
         Raylib.EndMode3D();
         _in3D = false;
+    }
+
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
+
+    // The instanced draws code asked for in this frame (or in the last one, while the host holds the frame).
+    private void DrawInstancedCalls(RenderWorld world)
+    {
+        var draws = world.Instanced;
+        if (draws.Frame != world.Engine.Time.FrameCount) return;
+        foreach (var call in draws.Calls)
+        {
+            if (Gpu(call.Mesh) is not { } gpu) continue;
+            var matrices = draws.Matrices(call);
+            if (_instanceBuffer.Length < matrices.Length) _instanceBuffer = new Matrix4x4[Math.Max(matrices.Length, _instanceBuffer.Length * 2)];
+            var c = call.Material.color.WithAlpha(1f);
+            for (var i = 0; i < matrices.Length; i++) _instanceBuffer[i] = InstanceMatrix(matrices[i], c);
+            SetUnlit(call.Material.unlit);
+            Raylib.DrawMeshInstanced(gpu.Mesh, _litMaterial, _instanceBuffer, matrices.Length);
+            Count(matrices.Length);
+        }
     }
 
     private void DrawBatch(Batch b)
@@ -155,7 +178,18 @@ public sealed partial class FrameRenderer
             }
             var c = r.color;
             if (!r.transparent) c = c.WithAlpha(1f);
-            batch.Add(InstanceMatrix(m, c), r.transparent ? -Vector3.DistanceSquared(m.Translation, cameraPosition) : 0f);
+            var occluderAlpha = OccluderAlpha(r, m, cameraPosition);
+            if (occluderAlpha < 0.999f)
+            {
+                // A faded opaque mesh blends like a transparent one for as long as it is faded.
+                c = c.WithAlpha(c.A * occluderAlpha);
+                if (!r.transparent)
+                {
+                    batch = Transparent(lodMesh, flags | Batch.Transparent);
+                    r.CachedBatch = null;
+                }
+            }
+            batch.Add(InstanceMatrix(m, c), (batch.Flags & Batch.Transparent) != 0 ? -Vector3.DistanceSquared(m.Translation, cameraPosition) : 0f);
 
             if (!r.castShadow || strength <= 0) continue;
             var p = m.Translation;
@@ -171,6 +205,17 @@ public sealed partial class FrameRenderer
         }
     }
 
+    private Batch Transparent(MeshData mesh, int flags)
+    {
+        if (!_batchOf.TryGetValue((mesh, flags), out var batch))
+        {
+            batch = new Batch(mesh, flags) { Owner = this };
+            _batchOf[(mesh, flags)] = batch;
+            _batches.Add(batch);
+        }
+        return batch;
+    }
+
     /// <summary>
     /// The instance matrix raylib wants for a game-space world matrix (row vectors): flipped into raylib
     /// space (S*M*S), transposed, with the colour in the row that an affine transform leaves unused.
@@ -182,4 +227,51 @@ public sealed partial class FrameRenderer
         c.R, c.G, c.B, c.A);
 
     internal static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    // PERF: the sight lines of the frame, in a buffer kept between frames.
+    private readonly Vector3[] _sightTargets = new Vector3[OccluderFade.SightHeights.Length + OccluderFade.AheadHeights.Length];
+    private int _sightCount;
+    private Scene.Transform? _subject;
+    private float _fadeDt;
+
+    /// <summary>The points on the camera's subject (what the live virtual camera follows) that must stay in sight.</summary>
+    private void FindSightLines(Camera camera, Vector3 cameraPosition)
+    {
+        _sightCount = 0;
+        _subject = null;
+        _fadeDt = camera.SceneObject.Engine?.Time.UnscaledDeltaTime ?? 0f;
+        if (!OccluderFade.Enabled) return;
+        var live = camera.GetComponent<CameraBrain>()?.Live;
+        var subject = live?.follow ?? live?.lookAt;
+        if (subject is null || subject.SceneObject.IsDestroyed) return;
+        _subject = subject;
+        var feet = subject.Position;
+        if (Vector3.DistanceSquared(feet, cameraPosition) < 1e-4f) return;
+        foreach (var h in OccluderFade.SightHeights) _sightTargets[_sightCount++] = feet + new Vector3(0, h, 0);
+        if (!(OccluderFade.SightAhead > 0f)) return;
+        foreach (var h in OccluderFade.AheadHeights) _sightTargets[_sightCount++] = feet + subject.Forward * OccluderFade.SightAhead + new Vector3(0, h, 0);
+    }
+
+    /// <summary>Steps a renderer's fade: it fades while it is large and crosses a sight line to the subject.</summary>
+    private float OccluderAlpha(MeshRenderer r, in Matrix4x4 m, Vector3 cameraPosition)
+    {
+        var blocking = false;
+        if (_sightCount > 0 && OccluderFade.Size(m) >= OccluderFade.MinSize && !IsUnder(r.Transform, _subject))
+        {
+            for (var k = 0; k < _sightCount && !blocking; k++) blocking = OccluderFade.SegmentHitsUnitBox(m, cameraPosition, _sightTargets[k]);
+        }
+        if (!blocking && r.OccluderAlpha >= 1f) return 1f;
+        r.OccluderAlpha = OccluderFade.Step(r.OccluderAlpha, blocking, _fadeDt, OccluderFade.FadedAlpha);
+        return r.OccluderAlpha;
+    }
+
+    private static bool IsUnder(Scene.Transform t, Scene.Transform? root)
+    {
+        if (root is null) return false;
+        for (var n = t; n is not null; n = n.Parent)
+        {
+            if (n == root) return true;
+        }
+        return false;
+    }
 }

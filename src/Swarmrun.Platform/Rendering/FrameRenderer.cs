@@ -131,9 +131,10 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
 
             if (camera is not null)
             {
-                camera.ShakeOffset = Vibration.Advance(engine.Time.UnscaledDeltaTime, engine.Time.Time);
-                var pos = camera.Transform.Position + Vector3.Transform(camera.ShakeOffset, camera.Transform.Rotation);
-                var rot = camera.Transform.Rotation;
+                var shake = CameraShake.Advance(engine.Time.UnscaledDeltaTime, engine.Time.Time);
+                camera.ShakeOffset = shake.Offset;
+                var pos = camera.Transform.Position + Vector3.Transform(shake.Offset, camera.Transform.Rotation);
+                var rot = shake.Angles == Vector3.Zero ? camera.Transform.Rotation : camera.Transform.Rotation * MathX.FromEuler(shake.Angles);
                 if (sky is not null) DrawSky(sky, camera, rot, screen);
                 var fog = RenderSettings.FogColor ?? sky?.horizonColor ?? camera.clearColor;
                 Draw3D(world, camera, pos, rot, fog);
@@ -157,7 +158,7 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
                 _context.DrawText(overlay, screen.X * 0.5f, screen.Y * 0.55f, MathF.Max(40, screen.X * 0.12f), Color.White, TextAlignment.Center, Color.FromHex("#1E1E24"), 4f);
                 _context.DrawText("Esc to resume", screen.X * 0.5f, screen.Y * 0.47f, MathF.Max(20, screen.X * 0.045f), Color.White, TextAlignment.Center, Color.FromHex("#1E1E24"), 2f);
             }
-            if (ShowStats) DrawStats(screen);
+            if (ShowStats) DrawStats(engine, screen);
     }
 
     private static bool SaveScreenshot(string path)
@@ -210,12 +211,6 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Stats.DrawCalls++;
-    }
-
-    private void DrawStats(Vector2 screen)
-    {
-        var text = $"{Stats.DrawCalls} draws  {Stats.Instances} inst  {Stats.SubmitMilliseconds:0.0} ms  {Raylib.GetFPS()} fps";
-        _context.DrawText(text, 8, screen.Y - 14, 18, Color.White, TextAlignment.Left, Color.Black, 1.5f);
     }
 
     private GpuMesh? Gpu(MeshData mesh)

@@ -6,7 +6,7 @@ namespace Swarmrun.Platform.Rendering;
 /// The procedural meshes renderers pick by name (case-insensitive). All are unit sized and centred so
 /// that a transform's scale sizes them: "sphere" (diameter 1), "box" and "roundedbox" (1 x 1 x 1),
 /// "cylinder" (diameter 1, height 1, y axis), "disc" and "ring" (diameter 1, flat, facing up),
-/// "torus" (diameter 1, tube 0.2), "capsule" (diameter 1, height 2), "cone" (base at y 0, tip at y 1),
+/// "torus" (diameter 1, tube 0.2), "hoop" (a thin torus: diameter 1, tube 0.08), "capsule" (diameter 1, height 2), "cone" (base at y 0, tip at y 1),
 /// "funnel" (open, wide end up at y 1, both sides drawn), "arrow" (flat, pointing +z), "plane"
 /// (1 x 1, facing up), "quad" (1 x 1, facing -z, towards a camera that looks along +z) and
 /// "cup" (an open cylinder with a floor, for holes), "coin" (a cylinder whose edge is darker) and
@@ -19,7 +19,7 @@ public static class MeshLibrary
 
     /// <summary>The names <see cref="Get"/> knows.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        ["sphere", "box", "roundedbox", "cylinder", "disc", "ring", "torus", "capsule", "cone", "funnel", "arrow", "plane", "quad", "cup", "coin", "spiral"];
+        ["sphere", "box", "roundedbox", "cylinder", "disc", "ring", "torus", "hoop", "capsule", "cone", "funnel", "arrow", "plane", "quad", "cup", "coin", "spiral"];
 
     /// <summary>The mesh of that name, made once; null for an unknown name.</summary>
     public static MeshData? Get(string? name)
@@ -43,6 +43,7 @@ public static class MeshLibrary
         "disc" => Disc(32),
         "ring" => Ring(0.36f, 40),
         "torus" => Torus(0.4f, 0.1f, 40, 10),
+        "hoop" => Torus(0.46f, 0.04f, 48, 8),
         "capsule" => Capsule(16, 5),
         "cone" => Cone(20),
         "funnel" => Funnel(0.5f, 0.18f, 28),

@@ -48,6 +48,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The batch the renderer went into last frame (the frame renderer's cache).</summary>
     internal Batch? CachedBatch { get; set; }
 
+    /// <summary>Opacity the renderer is drawn with while it blocks the camera's subject (see <see cref="OccluderFade"/>); 1 when clear.</summary>
+    internal float OccluderAlpha { get; set; } = 1f;
+
     /// <summary>The mesh drawn: <see cref="customMesh"/>, else the named library mesh (null when unknown).</summary>
     public MeshData? Mesh
     {

@@ -12,7 +12,8 @@ public sealed class RenderWorld
     private static readonly ConditionalWeakTable<Engine, RenderWorld> Worlds = new();
 
     private readonly Engine _engine;
-    private readonly List<PoseTrack> _tracks = [];
+    private readonly List<PoseTrack> _activeTracks = [];
+    private readonly List<PoseTrack> _anchorTracks = [];
     private readonly Dictionary<Transform, PoseTrack> _trackOf = [];
 
     private RenderWorld(Engine engine)
@@ -38,6 +39,9 @@ public sealed class RenderWorld
     internal List<IRenderHook> Hooks { get; } = [];
 
     internal List<VirtualCamera> VirtualCameras { get; } = [];
+
+    /// <summary>The instanced draws asked for from code in the current frame.</summary>
+    public InstancedDraws Instanced { get; } = new();
 
     /// <summary>The render world of an engine, made on first use.</summary>
     public static RenderWorld For(Engine engine) => Worlds.GetValue(engine, e => new RenderWorld(e));
@@ -72,9 +76,8 @@ public sealed class RenderWorld
     {
         if (!_trackOf.TryGetValue(t, out var track))
         {
-            track = new PoseTrack(t);
+            track = new PoseTrack(t, this);
             _trackOf[t] = track;
-            _tracks.Add(track);
         }
         track.Users++;
         return track;
@@ -84,7 +87,8 @@ public sealed class RenderWorld
     {
         if (track is null || --track.Users > 0) return;
         _trackOf.Remove(track.Transform);
-        _tracks.Remove(track);
+        // PERF: the per-step pass drops retired tracks; a search of the list here costs a pool switch-off dearly.
+        track.Retire();
     }
 
     /// <summary>The pose to draw a tracked transform at this frame (interpolated between physics steps).</summary>
@@ -93,13 +97,44 @@ public sealed class RenderWorld
 
     internal float FixedAlpha => _engine.Time.FixedAlpha;
 
+    /// <summary>Tracks the per-step passes visit now: those whose pose may still change (tests and figures).</summary>
+    internal int ActiveTrackCount => _activeTracks.Count;
+
+    /// <summary>Between the start and the end of a physics step: moves now are the step's, interpolated when drawn.</summary>
+    internal bool InStep { get; private set; }
+
+    internal void AddActive(PoseTrack track) => _activeTracks.Add(track);
+
+    internal void AnchorBeforeNextStep(PoseTrack track) => _anchorTracks.Add(track);
+
     private void AnchorMovedPoses()
     {
-        foreach (var t in _tracks) t.AnchorIfMoved();
+        var tracks = _anchorTracks;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var t = tracks[i];
+            t.InAnchorList = false;
+            if (!t.Retired) t.AnchorIfMoved();
+        }
+        tracks.Clear();
+        InStep = true;
     }
 
     private void RecordPoses()
     {
-        foreach (var t in _tracks) t.Record();
+        InStep = false;
+        var tracks = _activeTracks;
+        var keep = 0;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var t = tracks[i];
+            if (t.Retired || !t.Record())
+            {
+                t.InActiveList = false;
+                continue;
+            }
+            tracks[keep++] = t;
+        }
+        tracks.RemoveRange(keep, tracks.Count - keep);
     }
 }

@@ -5,8 +5,9 @@ namespace Swarmrun.Platform.Rendering;
 
 /// <summary>
 /// Merges the opaque mesh renderers under its object (course floor pieces, kerbs, walls that never move
-/// on their own) into a few combined meshes drawn in one call each, at the root's pose. It merges at
-/// start; call <see cref="Rebuild"/> after adding, removing or recolouring the children.
+/// on their own), or of a list of objects given to <see cref="Combine"/>, into a few combined meshes drawn
+/// in one call each, at the root's pose. It merges at start; call <see cref="Rebuild"/> after adding,
+/// removing or recolouring the children.
 /// </summary>
 public sealed class StaticBatch : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class StaticBatch : Behaviour
     private readonly List<MeshRenderer> _members = [];
     private readonly List<MeshRenderer> _scratch = [];
     private RenderWorld? _world;
+    private SceneObject[]? _objects;
 
     /// <summary>The merged meshes, in the root's local space.</summary>
     internal List<MeshData> Chunks { get; } = [];
@@ -42,7 +44,8 @@ public sealed class StaticBatch : Behaviour
     {
         Release();
         _scratch.Clear();
-        SceneObject.GetComponentsInChildren(_scratch, includeInactive);
+        if (_objects is null) SceneObject.GetComponentsInChildren(_scratch, includeInactive);
+        else CollectListed();
         Matrix4x4.Invert(Transform.LocalToWorld, out var toRoot);
         MeshData? chunk = null;
         foreach (var r in _scratch)
@@ -58,6 +61,30 @@ public sealed class StaticBatch : Behaviour
             _members.Add(r);
         }
         _scratch.Clear();
+    }
+
+    /// <summary>
+    /// Merges the mesh renderers of <paramref name="objects"/> (their own, not their children's) into
+    /// static batches drawn at <paramref name="root"/>'s pose; objects without one are left alone. The
+    /// merged objects must not move relative to the root afterwards. Returns the batch on the root.
+    /// </summary>
+    public static StaticBatch Combine(SceneObject[] objects, SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        ArgumentNullException.ThrowIfNull(root);
+        var batch = root.GetComponent<StaticBatch>() ?? root.AddComponent<StaticBatch>();
+        batch._objects = objects;
+        if (batch.IsActiveAndEnabled) batch.Rebuild();
+        return batch;
+    }
+
+    private void CollectListed()
+    {
+        foreach (var o in _objects!)
+        {
+            if (o is null || o.IsDestroyed) continue;
+            if (o.GetComponent<MeshRenderer>() is { } r && (includeInactive || r.IsActiveAndEnabled)) _scratch.Add(r);
+        }
     }
 
     private void Release()

@@ -29,6 +29,9 @@ public sealed class TextLabel3D : Behaviour
     /// <summary>Draws over everything instead of being hidden behind nearer objects.</summary>
     public bool alwaysOnTop;
 
+    /// <summary>Opacity the label is drawn with while it covers the camera's subject (see <see cref="OccluderFade"/>); 1 when clear.</summary>
+    internal float OccluderAlpha { get; set; } = 1f;
+
     private int _number;
     private string? _prefix;
     private string? _numberText;

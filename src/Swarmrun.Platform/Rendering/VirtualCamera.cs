@@ -7,6 +7,10 @@ namespace Swarmrun.Platform.Rendering;
 /// A camera position that the <see cref="CameraBrain"/> on the real camera follows while it is the
 /// highest-priority active one. It moves its own object towards the follow target plus an offset and
 /// turns towards the look-at target, each with frame-rate independent damping (1 - exp(-k dt)).
+/// With <see cref="aspectFraming"/> on, the offsets and the field of view blend from their portrait
+/// values (at <see cref="portraitAspect"/> and taller) to the landscape ones (at
+/// <see cref="landscapeAspect"/> and wider) with the window's width over height, so that a wide
+/// window frames the course as a tall one does instead of showing a thin strip in a sea of sky.
 /// </summary>
 public sealed class VirtualCamera : Behaviour, ILateUpdate
 {
@@ -40,6 +44,24 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
     /// <summary>Among active virtual cameras the highest priority drives the real camera.</summary>
     public int priority = 10;
 
+    /// <summary>Blend the framing with the window's aspect (the landscape values below); off keeps one framing.</summary>
+    public bool aspectFraming;
+
+    /// <summary>Width over height at and below which the portrait framing holds (9:16).</summary>
+    public float portraitAspect = 9f / 16f;
+
+    /// <summary>Width over height at and above which the landscape framing holds (16:9).</summary>
+    public float landscapeAspect = 16f / 9f;
+
+    /// <summary>The follow offset in a landscape window (the portrait one is <see cref="followOffset"/>).</summary>
+    public Vector3 landscapeFollowOffset = new(0f, 5.5f, -4.5f);
+
+    /// <summary>The look-at offset in a landscape window (the portrait one is <see cref="lookAtOffset"/>).</summary>
+    public Vector3 landscapeLookAtOffset = new(0f, 0.5f, 3f);
+
+    /// <summary>The field of view in a landscape window, as a factor of <see cref="fieldOfView"/> (which a zoom may drive).</summary>
+    public float landscapeFieldOfViewScale = 0.9f;
+
     private PoseTrack? _followTrack;
     private Transform? _trackedFollow;
     private RenderWorld? _world;
@@ -47,6 +69,36 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
     private bool _placed;
 
     internal long EnabledOrder { get; private set; }
+
+    /// <summary>How far the framing is towards landscape for the current window, 0 (portrait) to 1.</summary>
+    public float LandscapeBlend => LandscapeBlendFor(UI.Screen.Size);
+
+    /// <summary>The follow offset the camera uses now (blended with the aspect).</summary>
+    public Vector3 EffectiveFollowOffset => aspectFraming ? Vector3.Lerp(followOffset, landscapeFollowOffset, LandscapeBlend) : followOffset;
+
+    /// <summary>The look-at offset the camera uses now (blended with the aspect).</summary>
+    public Vector3 EffectiveLookAtOffset => aspectFraming ? Vector3.Lerp(lookAtOffset, landscapeLookAtOffset, LandscapeBlend) : lookAtOffset;
+
+    /// <summary>The field of view the real camera takes now (blended with the aspect).</summary>
+    public float EffectiveFieldOfView
+    {
+        get
+        {
+            if (!aspectFraming) return fieldOfView;
+            var scale = float.IsFinite(landscapeFieldOfViewScale) && landscapeFieldOfViewScale > 0 ? landscapeFieldOfViewScale : 1f;
+            return fieldOfView * float.Lerp(1f, scale, LandscapeBlend);
+        }
+    }
+
+    /// <summary>The landscape blend for a window of <paramref name="screen"/> pixels (0 when framing by aspect is off).</summary>
+    public float LandscapeBlendFor(Vector2 screen)
+    {
+        if (!aspectFraming || !(screen.Y > 0)) return 0f;
+        var aspect = screen.X / screen.Y;
+        var span = landscapeAspect - portraitAspect;
+        if (!float.IsFinite(aspect) || !(span > 0)) return 0f;
+        return Math.Clamp((aspect - portraitAspect) / span, 0f, 1f);
+    }
 
     private static long _enableCounter;
 
@@ -98,7 +150,8 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
         if (follow is not null)
         {
             var targetPos = FollowPosition(out var targetRot);
-            var offset = offsetInTargetSpace ? Vector3.Transform(followOffset, YawOnly(targetRot)) : followOffset;
+            var followBy = EffectiveFollowOffset;
+            var offset = offsetInTargetSpace ? Vector3.Transform(followBy, YawOnly(targetRot)) : followBy;
             var desired = targetPos + offset;
             position = !_placed || positionDamping <= 0 ? desired : Vector3.Lerp(position, desired, MathX.Damp(positionDamping, dt));
         }
@@ -109,7 +162,8 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
             Quaternion aimRot;
             if (lookAt == follow) aimAt = FollowPosition(out aimRot);
             else (aimAt, aimRot) = (lookAt.Position, lookAt.Rotation);
-            var aim = aimAt + (lookAtOffsetInTargetSpace ? Vector3.Transform(lookAtOffset, YawOnly(aimRot)) : lookAtOffset);
+            var lookBy = EffectiveLookAtOffset;
+            var aim = aimAt + (lookAtOffsetInTargetSpace ? Vector3.Transform(lookBy, YawOnly(aimRot)) : lookBy);
             var dir = aim - position;
             if (dir.LengthSquared() > 1e-8f)
             {

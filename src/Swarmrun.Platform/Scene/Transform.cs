@@ -19,6 +19,7 @@ public sealed class Transform
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _matrixStale;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -96,7 +97,16 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorld
     {
-        get { Refresh(); return _localToWorld; }
+        get
+        {
+            Refresh();
+            if (_matrixStale)
+            {
+                _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_rotation) * Matrix4x4.CreateTranslation(_position);
+                _matrixStale = false;
+            }
+            return _localToWorld;
+        }
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -107,7 +117,8 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (_parent is null)
+        // PERF: balls sit under plain group objects at the origin; their world pose is their local pose.
+        if (_parent is null || _parent.IsIdentityInWorld)
         {
             _localPosition = position;
             _localRotation = Quaternion.Normalize(rotation);
@@ -256,13 +267,38 @@ public sealed class Transform
         child.MarkDirty();
     }
 
+    /// <summary>Told once, at the next change of the world pose, by the physics layer (a body whose object moved).</summary>
+    internal ITransformWatcher? PhysicsWatcher;
+
+    /// <summary>Told once, at the next change of the world pose, by the renderer's pose history (a settled pose moved).</summary>
+    internal ITransformWatcher? RenderWatcher;
+
     private void MarkDirty()
     {
         // PERF: most nodes that move every step (balls) have no children; skip the recursion then.
         _dirty = true;
         Version++;
+        // PERF: the per-step passes visit only what changed; a watcher asks again after each call.
+        if (PhysicsWatcher is { } pw)
+        {
+            PhysicsWatcher = null;
+            pw.TransformChanged(this);
+        }
+        if (RenderWatcher is { } rw)
+        {
+            RenderWatcher = null;
+            rw.TransformChanged(this);
+        }
         if (_children.Count == 0) return;
         foreach (var c in _children) c.MarkDirty();
+    }
+
+    private bool _identityInWorld = true;
+
+    /// <summary>The world pose is the identity: no offset, no turn, unit scale.</summary>
+    private bool IsIdentityInWorld
+    {
+        get { Refresh(); return _identityInWorld; }
     }
 
     private void Refresh()
@@ -281,7 +317,9 @@ public sealed class Transform
             _rotation = Quaternion.Normalize(_parent._rotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
         }
-        _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_rotation) * Matrix4x4.CreateTranslation(_position);
+        // PERF: the matrix is built when asked for; most poses written by the physics are only read as position and rotation.
+        _matrixStale = true;
+        _identityInWorld = _position == Vector3.Zero && _rotation == Quaternion.Identity && _lossyScale == Vector3.One;
         _dirty = false;
     }
 }

@@ -78,6 +78,38 @@ public static class Tween
     }
 
     /// <summary>
+    /// Starts an empty tween chain on <paramref name="target"/>; add its steps to the handle. Motion
+    /// steps are scaled by <paramref name="intensity"/> (0 keeps the object still, 1 moves it fully).
+    /// </summary>
+    public static SequenceHandle Sequence(SceneObject target, float intensity = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!TryRunner(target, out var runner)) return default;
+        var s = runner.RentSequence(target);
+        s.Intensity = float.IsFinite(intensity) ? Math.Max(0f, intensity) : 1f;
+        return new SequenceHandle(runner, s);
+    }
+
+    /// <summary>
+    /// Plays an effect written as content on <paramref name="target"/>. A chain already running on the
+    /// target first lands at its end (so a repeated squash springs about the same rest pose instead of
+    /// drifting). An empty recipe plays nothing and returns a stale handle.
+    /// </summary>
+    public static SequenceHandle Play(TweenRecipe? recipe, SceneObject target, float intensity = 1f, Action? completed = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (recipe is null || recipe.IsEmpty || !TryRunner(target, out var runner)) return default;
+        if (runner.IsPlaying(target)) runner.Kill(target, complete: true);
+        var h = Sequence(target, intensity).Loop(recipe.loops).SetUnscaled(recipe.unscaled).SetDelay(recipe.delay);
+        foreach (var step in recipe.steps)
+        {
+            if (step is not null) h = h.Then(step);
+        }
+        if (completed is not null) h = h.OnComplete(completed);
+        return h;
+    }
+
+    /// <summary>
     /// Kills the tweens of <paramref name="target"/> (a canvas group, a transform, a value tween's
     /// target; a scene object also covers its transform and behaviours). Without
     /// <paramref name="complete"/> they stop where they are and their completions never run.

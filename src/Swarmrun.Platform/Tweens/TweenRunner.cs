@@ -16,6 +16,8 @@ public sealed class TweenRunner
     private readonly Engine _engine;
     private readonly List<TweenState> _active = [];
     private readonly Stack<TweenState> _free = new();
+    private readonly List<TweenSequence> _sequences = [];
+    private readonly Stack<TweenSequence> _freeSequences = new();
     private SceneObject? _driver;
     // Passes over the list in progress: compacting waits until the outermost one ends.
     private int _passes;
@@ -33,6 +35,56 @@ public sealed class TweenRunner
             var n = 0;
             foreach (var t in _active) if (t.Alive) n++;
             return n;
+        }
+    }
+
+    /// <summary>Tween chains running (or waiting for their delay).</summary>
+    public int SequenceCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _sequences) if (s.Alive) n++;
+            return n;
+        }
+    }
+
+    internal TweenSequence RentSequence(SceneObject target)
+    {
+        EnsureDriver();
+        var s = _freeSequences.Count > 0 ? _freeSequences.Pop() : new TweenSequence();
+        s.Reset();
+        s.Version++;
+        s.Alive = true;
+        s.Target = target;
+        s.CreatedFrame = _engine.Time.FrameCount;
+        _sequences.Add(s);
+        return s;
+    }
+
+    /// <summary>Whether a chain runs on <paramref name="target"/>.</summary>
+    public bool IsPlaying(SceneObject target)
+    {
+        foreach (var s in _sequences)
+        {
+            if (s.Alive && s.Target == target) return true;
+        }
+        return false;
+    }
+
+    internal void Finish(TweenSequence s, bool complete)
+    {
+        if (!s.Alive) return;
+        s.Alive = false;
+        if (!complete || s.TargetLost) return;
+        try
+        {
+            s.Complete();
+            s.Completed?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error("A tween chain's completion failed", e);
         }
     }
 
@@ -72,6 +124,14 @@ public sealed class TweenRunner
             for (var i = 0; i < count; i++)
             {
                 var s = _active[i];
+                if (!s.Alive || !Matches(s.Target, target)) continue;
+                n++;
+                Finish(s, complete);
+            }
+            var sequences = _sequences.Count;
+            for (var i = 0; i < sequences; i++)
+            {
+                var s = _sequences[i];
                 if (!s.Alive || !Matches(s.Target, target)) continue;
                 n++;
                 Finish(s, complete);
@@ -141,6 +201,26 @@ public sealed class TweenRunner
                     s.Alive = false;
                 }
             }
+            var sequences = _sequences.Count;
+            for (var i = 0; i < sequences; i++)
+            {
+                var s = _sequences[i];
+                if (!s.Alive || s.CreatedFrame == frame) continue;
+                if (s.TargetLost)
+                {
+                    s.Alive = false;
+                    continue;
+                }
+                bool running;
+                try { running = s.Advance(s.Unscaled ? unscaledDelta : scaledDelta); }
+                catch (Exception e)
+                {
+                    Log.Error("A tween chain failed", e);
+                    s.Alive = false;
+                    continue;
+                }
+                if (!running) Finish(s, complete: true);
+            }
         }
         finally
         {
@@ -165,11 +245,31 @@ public sealed class TweenRunner
             _free.Push(s);
         }
         _active.RemoveRange(w, _active.Count - w);
+        w = 0;
+        for (var r = 0; r < _sequences.Count; r++)
+        {
+            var s = _sequences[r];
+            if (s.Alive)
+            {
+                _sequences[w++] = s;
+                continue;
+            }
+            s.Reset();
+            _freeSequences.Push(s);
+        }
+        _sequences.RemoveRange(w, _sequences.Count - w);
     }
 
     private static bool Matches(object? tweenTarget, object target)
     {
         if (ReferenceEquals(tweenTarget, target)) return true;
+        // A chain runs on a scene object: its transform and its behaviours name it too.
+        if (tweenTarget is SceneObject so) return target switch
+        {
+            Transform t => t.SceneObject == so,
+            Behaviour b => b.SceneObject == so,
+            _ => false,
+        };
         if (target is not SceneObject o) return false;
         return tweenTarget switch
         {

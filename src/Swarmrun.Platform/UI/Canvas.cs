@@ -26,6 +26,9 @@ public sealed class Canvas : Behaviour, IUpdate
     /// <summary>Canvases with a higher order draw on top and take the pointer first.</summary>
     public int sortOrder;
 
+    /// <summary>Not drawn while the window shows its pause overlay (hints and other prompts that would sit under it).</summary>
+    public bool hideWhilePaused;
+
     /// <summary>Screen pixels per reference pixel for the current <see cref="Screen"/> size.</summary>
     public float ScaleFactor => ComputeScaleFactor(Screen.Width, Screen.Height);
 

@@ -101,6 +101,7 @@ public static class WindowHost
 
                 // Raylib polled its events at the end of the last frame: take the presses of that poll.
                 Input.RaylibKeyQueue.Drain();
+                if (options.Audio) AudioSystem.UpdateMusic();
                 var gamePauses = Application.GameHandlesPause;
                 if (!gamePauses && Input.RaylibKeyQueue.WasPressed(KeyboardKey.Escape)) Paused = !Paused;
                 if (Input.RaylibKeyQueue.WasPressed(KeyboardKey.F11)) ToggleFullScreen();

@@ -56,9 +56,10 @@ public static class CommandLine
         var benchJson = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
         var benchWindow = new Option<bool>("--window") { Description = "Also draw in a window: draw calls and render CPU time" };
         var benchThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)" };
+        var benchLevel = new Option<int?>("--level") { Description = "Play shipped level N (from 1) with the winning bot and its own balls" };
         var bench = new Command("bench", "Headless performance figures: frame time, physics share, allocations")
         {
-            benchBalls, benchFrames, benchWarmup, benchJson, benchWindow, benchThreads, benchScenario,
+            benchBalls, benchFrames, benchWarmup, benchJson, benchWindow, benchThreads, benchScenario, benchLevel,
         };
         root.Subcommands.Add(bench);
         bench.SetAction(_ => Ok);
@@ -111,6 +112,7 @@ public static class CommandLine
                 Json = parse.GetValue(benchJson),
                 Window = parse.GetValue(benchWindow),
                 Threads = threads,
+                Level = parse.GetValue(benchLevel),
             }, stdout, stderr);
         }
         if (command != root && command != play) return parse.Invoke();

@@ -7,7 +7,10 @@ namespace Swarmrun.App;
 /// <summary>The behaviour types content may name: the engine layer's and the game's own, nothing else; and the game's own content formats.</summary>
 public static class GameRegistry
 {
-    public static ComponentRegistry Create() =>
-        ComponentRegistry.FromAssemblies(typeof(Engine).Assembly, typeof(GameRegistry).Assembly)
+    public static ComponentRegistry Create()
+    {
+        GameAssets.Register();
+        return ComponentRegistry.FromAssemblies(typeof(Engine).Assembly, typeof(GameRegistry).Assembly)
             .AddTemplateFormat(() => new LevelFormat());
+    }
 }

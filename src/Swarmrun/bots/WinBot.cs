@@ -12,12 +12,13 @@ namespace Swarmrun.Bots;
 /// <summary>
 /// The <c>--bot win</c> player: it plays each level to win from the level's own plan. It holds the
 /// finger to run and gather, steers (in the course frame, through corners) for the balls ahead and
-/// the best gate of a row, keeps the swarm clear of holes and solid pieces, throws at a wall in short
-/// releases until it falls, and lets go once the runner is in the end section. It plays through the
+/// the best gate of a row, keeps the swarm clear of holes, magnets and solid pieces, keeps holding at a
+/// wall (the instrument fires its balls at it), lets go once the runner is in the end section, and
+/// taps the main button of the panel that shows when the level has ended. It plays through the
 /// scripted input device and survives level reloads. Summary keys: <c>botLevels</c>,
-/// <c>botThrows</c>, <c>botMaxHeld</c>.
+/// <c>botPanelPresses</c>, <c>botMaxHeld</c>.
 /// </summary>
-public sealed class WinBot : Behaviour, IUpdate, ISummarySource
+public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
 {
     /// <summary>Seconds after the runner appears before the first touch.</summary>
     public float startDelay = 0.3f;
@@ -34,18 +35,13 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
     /// <summary>Room kept between the swarm's middle and a hole's edge.</summary>
     public float hazardMargin = 1.4f;
 
-    /// <summary>At a wall: seconds the finger is lifted (a throw), then held again.</summary>
-    public float wallRelease = 0.12f;
-
-    public float wallHold = 0.35f;
-
     private readonly Action<int, int> _onCluster;
     private ScriptedInput? _input;
     private PlayerExtra? _runner;
     private LevelPlan? _plan;
+    private PlacedPiece? _end;
     private float _clock;
     private bool _holding;
-    private float _wallTimer;
     private Vector2 _pressPoint;
     private int _held;
 
@@ -56,9 +52,6 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
 
     /// <summary>Where the runner is in the course frame (along, side), for tests.</summary>
     public Vector2 RunnerCourse { get; private set; }
-
-    /// <summary>Releases at walls that threw a ball.</summary>
-    public int Throws { get; private set; }
 
     public int MaxHeld { get; private set; }
 
@@ -87,6 +80,7 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
     void IUpdate.Update()
     {
         if (_input is null) return;
+        if (PlayPanels()) return;
         var runner = PlayerExtra.Instance;
         if (runner is null || !runner.SceneObject.ActiveInHierarchy)
         {
@@ -101,16 +95,15 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
         var (along, side, segment) = Locate(_plan, position);
         RunnerCourse = new Vector2(along, side);
 
-        if (GameManager.IsLevelEnded || GameManager.IsLevelLost || InEndSection(_plan, along))
+        if (GameManager.IsLevelEnded || GameManager.IsLevelLost || (_end is { } end && along >= end.Along.Min + 0.5f))
         {
             Hold(false);
             _input.SetMoveAxes(Vector2.Zero);
             return;
         }
 
-        var instrument = runner.GetComponentInChildren<Instrument>();
-        if (instrument is { m_WallPhase: true }) WallRhythm(instrument);
-        else Hold(true);
+        // At a wall the instrument fires its balls by itself while the finger is held: keep holding.
+        Hold(true);
 
         TargetSide = PlanLine(_plan, along, side);
         var drift = side - TargetSide;
@@ -124,7 +117,7 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
     public void WriteSummary(IDictionary<string, object?> summary)
     {
         summary["botLevels"] = Levels;
-        summary["botThrows"] = Throws;
+        summary["botPanelPresses"] = PanelPresses;
         summary["botMaxHeld"] = MaxHeld;
     }
 
@@ -139,8 +132,8 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
         _runner = runner;
         _clock = 0;
         _holding = false;
-        _wallTimer = 0;
         _plan = FindPlan(Engine);
+        _end = _plan?.EndPiece;
         Levels++;
         var screen = _input!.ScreenSize;
         _pressPoint = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
@@ -152,24 +145,6 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
         _holding = down;
         if (down) _input!.Press(_pressPoint);
         else _input!.Release(_pressPoint);
-    }
-
-    /// <summary>At a wall: short releases throw the held balls at it, then the finger gathers again.</summary>
-    private void WallRhythm(Instrument instrument)
-    {
-        _wallTimer -= DeltaTime;
-        if (_wallTimer > 0) return;
-        if (_holding)
-        {
-            Hold(false);
-            _wallTimer = wallRelease;
-            if (_held > 0) Throws++;
-        }
-        else
-        {
-            Hold(true);
-            _wallTimer = wallHold;
-        }
     }
 
     /// <summary>The plan of the level running in the active scene.</summary>
@@ -206,8 +181,6 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
         return (along, side, best);
     }
 
-    private static bool InEndSection(LevelPlan plan, float along) => plan.EndPiece is { } end && along >= end.Along.Min + 0.5f;
-
     /// <summary>
     /// The side offset to steer for: the next cluster or best gate ahead, pushed clear of the holes and
     /// solid pieces near it; the middle of the course when nothing lies ahead.
@@ -224,8 +197,11 @@ public sealed class WinBot : Behaviour, IUpdate, ISummarySource
             if (p.Factor > 0)
             {
                 // The best gate of its row.
-                var row = plan.Pieces.Where(g => g.Factor > 0 && g.Along.Min < p.Along.Max && p.Along.Min < g.Along.Max);
-                var best = row.MaxBy(g => g.Factor)!;
+                var best = p;
+                foreach (var g in plan.Pieces)
+                {
+                    if (g.Factor > best.Factor && g.Along.Min < p.Along.Max && p.Along.Min < g.Along.Max) best = g;
+                }
                 target = (best.Side.Min + best.Side.Max) * 0.5f;
             }
             else target = (p.Side.Min + p.Side.Max) * 0.5f;

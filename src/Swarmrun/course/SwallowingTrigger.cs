@@ -1,4 +1,5 @@
 using Swarmrun.Core;
+using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
@@ -24,6 +25,7 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
     [NotTuned] public List<DiscardBall> m_DiscardList = [];
 
     private bool _warnedNoBall;
+    private double _lastSound = double.NegativeInfinity;
 
     public abstract string Kind { get; }
 
@@ -85,6 +87,11 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
             f.Instrument = null;
             Taken++;
             SetFrameUpdates(true);
+            if (Time.Time - _lastSound >= Trigger_Multiply.SoundGap)
+            {
+                _lastSound = Time.Time;
+                AudioSystem.PlayClipAtPoint(GameClips.Pop, Transform.Position, 0.5f);
+            }
         }
         go.Layer = BehUtils.ToLayer(m_IgnoreMask);
     }

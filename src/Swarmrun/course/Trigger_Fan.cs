@@ -57,7 +57,11 @@ public sealed class Trigger_Fan : Trigger, ILateUpdate, ICourseElement
         AimAir();
     }
 
-    /// <summary>Turns the arrow about the world z axis: Right 0, Left 180, Up 90, Down -90 degrees.</summary>
+    /// <summary>
+    /// Turns the arrow about the z axis of the fan's heading: Right 0, Left 180, Up 90, Down -90 degrees.
+    /// A fan along the course's first heading turns it about the world z axis; a fan placed after a
+    /// corner turns it about its own, so the arrow faces the runner there too instead of showing its edge.
+    /// </summary>
     public void SetArrowDirection()
     {
         if (arrow is null) return;
@@ -70,7 +74,7 @@ public sealed class Trigger_Fan : Trigger, ILateUpdate, ICourseElement
             case Dir.Down: degrees = -90; break;
             default: return;
         }
-        arrow.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathX.Deg2Rad);
+        arrow.Rotation = Heading() * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathX.Deg2Rad);
     }
 
     /// <summary>The blowing vector in the fan's own axes (not normalised); zero for an unknown direction.</summary>
@@ -125,6 +129,14 @@ public sealed class Trigger_Fan : Trigger, ILateUpdate, ICourseElement
             Fan(f);
             i++;
         }
+    }
+
+    /// <summary>The fan's yaw alone (no pitch or roll).</summary>
+    private Quaternion Heading()
+    {
+        var f = Transform.Forward;
+        f.Y = 0;
+        return f.LengthSquared() < 1e-8f ? Quaternion.Identity : MathX.LookRotation(Vector3.Normalize(f), Vector3.UnitY);
     }
 
     /// <summary>Turns the air emitter's up axis (the way a cone emitter streams) along the blowing direction.</summary>

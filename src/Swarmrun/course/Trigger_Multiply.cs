@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Swarmrun.Core;
+using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Physics;
@@ -40,6 +41,10 @@ public sealed class Trigger_Multiply : Trigger, ICourseElement
     // PERF: one seeded generator per gate keeps runs repeatable and draws allocate nothing.
     private readonly Random _random = new(20);
     private bool _warnedNoBall;
+    private double _lastSound = double.NegativeInfinity;
+
+    /// <summary>Shortest gap between two of the gate's sounds, seconds (a swarm passes in one breath).</summary>
+    public const float SoundGap = 0.1f;
 
     public string Kind => "gate";
 
@@ -75,6 +80,7 @@ public sealed class Trigger_Multiply : Trigger, ICourseElement
         Multiplied++;
         var forward = Transform.Forward;
         var layer = go.Layer;
+        var madeBefore = Made;
         for (var i = 0; i < m_Factor; i++)
         {
             var ball = NewBall(f, go);
@@ -99,6 +105,13 @@ public sealed class Trigger_Multiply : Trigger, ICourseElement
             Made++;
         }
         m_Flash?.Flash();
+        // The "+N" rising from the gate (reports of one gate add up while they come quickly).
+        Feel.FeelEvents.GateCopies(Transform.Position, Made - madeBefore);
+        if (Time.Time - _lastSound >= SoundGap)
+        {
+            _lastSound = Time.Time;
+            AudioSystem.PlayClipAtPoint(GameClips.Gate, Transform.Position, 0.6f);
+        }
     }
 
     /// <summary>A free ball of the passing ball's kind from the pool, or else a copy of the passing ball.</summary>

@@ -38,8 +38,11 @@ public sealed partial class Wall : Behaviour, IUpdate
     /// <summary>Seconds after the collapse at which the pieces shrink away and leave the simulation.</summary>
     public const float PiecesGoneAfter = 2.5f;
 
-    /// <summary>Seconds the pieces take to shrink away.</summary>
+    /// <summary>Seconds each piece takes to shrink away.</summary>
     public const float PiecesShrink = 0.4f;
+
+    /// <summary>Seconds from the first piece starting to shrink to the last.</summary>
+    public const float PiecesStagger = 0.6f;
 
     /// <summary>Vibration of the collapse in milliseconds.</summary>
     public const int CollapseVibrationMs = 250;
@@ -213,25 +216,42 @@ public sealed partial class Wall : Behaviour, IUpdate
         }
     }
 
-    /// <summary>The pieces shrink away and leave the simulation once they have flown; the wall goes 15 s after the collapse.</summary>
+    /// <summary>
+    /// The pieces shrink away and leave the simulation once they have flown, one after another over
+    /// <see cref="PiecesStagger"/> seconds; the wall goes 15 s after the collapse.
+    /// </summary>
     private IEnumerator Clear()
     {
+        var collapsedAt = Time.Time;
         yield return new WaitSeconds(PiecesGoneAfter);
-        // Only a piece's look shrinks: scaling the piece itself would rebuild its collider every frame.
-        foreach (var piece in m_Breaks)
+        var start = Time.Time;
+        var n = m_Breaks.Length;
+        var step = n > 1 ? PiecesStagger / (n - 1) : 0f;
+        var shrinking = 0;
+        var parked = 0;
+        // PERF: switching a piece off parks its body (it costs the physics nothing more); a few a frame,
+        // as parking sixty at once would cost one frame several milliseconds.
+        while (parked < n)
         {
-            if (!piece.IsAlive || piece.m_Shake is not { } look) continue;
-            Tween.Kill(look);
-            Tween.Scale(look, Vector3.Zero, PiecesShrink);
+            var t = Time.Time - start;
+            for (; shrinking < n && t >= shrinking * step; shrinking++) Shrink(m_Breaks[shrinking]);
+            for (; parked < n && t >= parked * step + PiecesShrink; parked++)
+            {
+                if (m_Breaks[parked].IsAlive) m_Breaks[parked].SceneObject.SetActive(false);
+            }
+            yield return null;
         }
-        yield return new WaitSeconds(PiecesShrink);
-        // PERF: a switched-off piece is parked: it costs the physics nothing more.
-        foreach (var piece in m_Breaks)
-        {
-            if (piece.IsAlive) piece.SceneObject.SetActive(false);
-        }
-        yield return new WaitSeconds(RemoveAfter - PiecesGoneAfter - PiecesShrink);
+        var left = RemoveAfter - (float)(Time.Time - collapsedAt);
+        if (left > 0) yield return new WaitSeconds(left);
         Destroy(SceneObject);
+    }
+
+    /// <summary>Only a piece's look shrinks: scaling the piece itself would rebuild its collider every frame.</summary>
+    private static void Shrink(Collision_Break piece)
+    {
+        if (!piece.IsAlive || piece.m_Shake is not { } look) return;
+        Tween.Kill(look);
+        Tween.Scale(look, Vector3.Zero, PiecesShrink);
     }
 
     private void PunchLabel()

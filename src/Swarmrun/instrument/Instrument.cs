@@ -66,11 +66,23 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// <summary>The player has run out of balls in front of a wall.</summary>
     public static event Action? onLooseWall;
 
+    /// <summary>A ball joined the swarm: the first gathering step that holds it (for effects).</summary>
+    public static event Action<IForceable>? onSnap;
+
+    /// <summary>A ball was thrown (a release, a wall shot or the end), after its impulse (for effects).</summary>
+    public static event Action<IForceable>? onThrow;
+
+    /// <summary>A release threw the swarm: how many balls, from where (for effects).</summary>
+    public static event Action<int, Vector3>? onRelease;
+
     /// <summary>Drops every listener of the instrument's events (between runs and tests).</summary>
     internal static void ResetStatics()
     {
         onCluster = null;
         onLooseWall = null;
+        onSnap = null;
+        onThrow = null;
+        onRelease = null;
     }
 
     /// <summary>Most balls handled at once: capacity of the gathering query and count of a full throw.</summary>
@@ -155,6 +167,7 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
         if (!m_Active) return;
         onCluster?.Invoke(0, m_Limit);
         PushBalls(Transform.Position, m_Limit, m_Radius, m_UpVector, 2f, 0);
+        onRelease?.Invoke(LastThrown, Transform.Position);
     }
 
     /// <summary>Gathers up to the limit of the balls within <paramref name="radius"/> towards the attraction points.</summary>
@@ -172,7 +185,8 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             var ball = _hits[i].SceneObject.GetComponent<IForceable>();
             if (ball is null || ball.IsThrown) continue;
             var rb = ball.GetRigidbody();
-            if (ball.Instrument is null)
+            var joined = ball.Instrument is null;
+            if (joined)
             {
                 rb.Velocity = Vector3.Zero;
                 rb.AngularVelocity = Vector3.Zero;
@@ -190,6 +204,7 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             var ballPosition = rb.Position;
             var dir = MathX.Normalize(target - ballPosition);
             ball.Force(ballPosition, dir, m_Force * 0.2f, ForceMode.Force);
+            if (joined) onSnap?.Invoke(ball);
         }
     }
 
@@ -225,6 +240,7 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             else if (Engine.Physics.Raycast(rayOrigin, -right, 1f, invsWallLayermask)) t.Position += 0.5f * right;
             ball.Force(t.Position, upVector + forward * forwardFactor, m_Mult * m_Force * 0.01f, ForceMode.Impulse);
             LastThrown++;
+            onThrow?.Invoke(ball);
         }
     }
 
@@ -243,6 +259,7 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
         m_Active = false;
         onCluster?.Invoke(0, m_Limit);
         PushBalls(Transform.Position, m_Limit, m_Radius, m_UpVector, 2f, 0);
+        onRelease?.Invoke(LastThrown, Transform.Position);
     }
 
     /// <summary>Re-arms the instrument for the end section: doubled radius, flatter and softer throws.</summary>

@@ -17,7 +17,7 @@ namespace Swarmrun.LevelEnd;
 /// the ball counter, drive an entering ball forward, end the level. Every operation acts on the object
 /// that entered last; one whose object lacks what it needs says so in the log and does nothing.
 /// </summary>
-public sealed class Trigger_End : TriggerEvents
+public sealed class Trigger_End : TriggerEvents, Core.ICourseEnd
 {
     /// <summary>Most balls one clash can push.</summary>
     public const int ClashCapacity = 1000;

@@ -136,6 +136,11 @@ public static class LevelMaps
                 var c = RoleColour(piece);
                 mesh.color = new Color(c.R, c.G, c.B, 0.45f);
 
+                // The piece's number on the piece itself, its kind in the legend beside the course.
+                var tag = engine.CreateObject($"Number {piece.Index}");
+                tag.Transform.Position = new Vector3(r.Centre.X, 1, r.Centre.Y);
+                AddLabel(tag, piece.Index.ToString(CultureInfo.InvariantCulture), labelSize, Color.FromHex("#1E1E24"), TextAlignment.Center);
+
                 // Each label on its own line, as near its piece as the lines above allow.
                 var z = r.Centre.Y;
                 while (taken.Any(t => MathF.Abs(t - z) < labelSize * 1.15f)) z -= labelSize * 0.6f;

@@ -25,6 +25,7 @@ public sealed record LevelResult(int Level, string Name, string Outcome, double 
 
     public const string Error = "error";
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool Won => Outcome == Finished;
 }
 
@@ -62,6 +63,7 @@ public static class LevelPlayer
             var clock = new ManualClock();
             var engine = new Engine(new EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
             engine.Physics.SingleThreaded = true;
+            engine.Physics.Deterministic = true;
             var script = new ScriptedInput();
             InputSystem.Install(engine, script);
             engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);

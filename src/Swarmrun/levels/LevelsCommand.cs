@@ -76,6 +76,7 @@ public static class LevelsCommand
         if (parse.GetValue(JsonOption)) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
         else WriteTable(results, stdout);
         var won = results.Count(r => r.Won);
+        stdout.Flush();
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"swarmrun levels: {won} of {results.Count} won in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
         return won == results.Count ? CommandLine.Ok : CommandLine.Failed;

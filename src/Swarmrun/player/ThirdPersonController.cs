@@ -156,8 +156,8 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
         _jumpTimeoutDelta = JumpTimeout;
         _fallTimeoutDelta = FallTimeout;
         initForwardSpeed = AutoForwardSpeed;
-        LandingAudioClip ??= AudioSystem.Clips.Land;
-        if (FootstepAudioClips.Length == 0) FootstepAudioClips = [AudioSystem.Clips.Footstep];
+        LandingAudioClip ??= GameClips.Land;
+        if (FootstepAudioClips.Length == 0) FootstepAudioClips = [GameClips.Footstep];
     }
 
     /// <summary>Freezes (true) or frees the controller; freezing also sets the animation's "Speed" to 0.</summary>

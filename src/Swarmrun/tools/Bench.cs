@@ -20,10 +20,11 @@ namespace Swarmrun.Tools;
 /// <summary>
 /// <c>swarmrun bench</c>: plays the gameplay scene with many balls at a fixed 1/60 s per frame and
 /// reports where the time of a frame goes. <c>course</c> lays the balls on a long course that the bot
-/// runs; <c>swarm</c> tumbles them in a turning drum so that every one of them moves. After the game's
-/// frames, a bare Jitter2 copy of the bodies as they were when measuring began (the anchor) is stepped
-/// as often in the same process; the overhead ratio is the game's median frame over the anchor's
-/// median step. Before the first count, one unmeasured pass warms the code up.
+/// runs; <c>swarm</c> tumbles them in a turning drum so that every one of them moves. A bare Jitter2
+/// copy of the bodies as they were when measuring began (the anchor) is stepped in the same process
+/// right after each block of 100 of the game's frames, as often as the game stepped in them; the
+/// overhead ratio is the game's median frame over the anchor's median step. Before the first count,
+/// one unmeasured pass warms the code up.
 /// </summary>
 public static class Bench
 {
@@ -56,6 +57,8 @@ public static class Bench
                 return CommandLine.Failed;
             }
 
+            if (options.Level is { } levelNumber) options = ForLevel(library, options, levelNumber);
+
             var run = new RunState();
             // JIT warm-up: one short unmeasured pass, so that no count pays for compiling the game.
             var warm = new BenchOptions
@@ -65,6 +68,7 @@ public static class Bench
                 WarmupFrames = 60,
                 Window = false,
                 ContentDir = options.ContentDir,
+                Level = options.Level,
             };
             Measure(library, registry, Math.Min(500, options.Counts.Min()), warm, run, stderr);
             run.Warm = true;
@@ -96,6 +100,26 @@ public static class Bench
         {
             Log.Reset();
         }
+    }
+
+    /// <summary>The options for benching a shipped level: its own balls, counted once.</summary>
+    private static BenchOptions ForLevel(ContentLibrary library, BenchOptions options, int number)
+    {
+        var plans = Swarmrun.Levels.LevelPlayer.LevelPlansInOrder(library);
+        if (number < 1 || number > plans.Count || plans[number - 1] is not { } plan)
+            throw new BenchStop($"--level takes a shipped level from 1 to {plans.Count}", CommandLine.BadArguments);
+        return new BenchOptions
+        {
+            Scenario = options.Scenario,
+            Counts = [plan.PlacedBalls],
+            Frames = options.Frames,
+            WarmupFrames = options.WarmupFrames,
+            Json = options.Json,
+            Window = options.Window,
+            Threads = options.Threads,
+            ContentDir = options.ContentDir,
+            Level = number,
+        };
     }
 
     private sealed class RunState
@@ -138,8 +162,9 @@ public static class Bench
         }
         for (var i = 0; i < 600 && GameManager.Instance is null; i++) Frame();
         var manager = GameManager.Instance ?? throw new BenchStop("the loading screen did not reach the start-up scene", CommandLine.Failed);
-        manager.Levels = [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
-        if (options.Scenario == BenchScenario.Course) AutoplayBot.Attach(engine, script);
+        manager.Levels = options.Level is { } shipped ? [manager.Levels[shipped - 1]] : [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
+        if (options.Level is not null) WinBot.Attach(engine, script);
+        else if (options.Scenario == BenchScenario.Course) AutoplayBot.Attach(engine, script);
 
         // Until the level exists and the runner is switched back on.
         Level? level = null;
@@ -154,31 +179,43 @@ public static class Bench
 
         var templates = BallKinds.Select(k => library.GetTemplate(k) ?? throw new BenchStop($"the content has no \"{k}\" template", CommandLine.Failed)).ToArray();
         var parent = level.Transform.Find("Balls") ?? level.Transform;
-        if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
+        if (options.Level is not null) { } // a shipped level brings its own balls
+        else if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
         else SpreadBalls(engine, templates, level, parent, count);
 
         var sampler = new FrameSampler(options.Frames);
         long libraryAlloc = 0;
-        var steps = 0;
+        long anchorAlloc = 0;
+        var blockSteps = 0;
         var sampling = false;
-        PhysicsAnchor.Snapshot? snapshot = null;
+        AnchorRun? anchor = null;
+        var dtStep = engine.Time.FixedDeltaTime;
         void Sample()
         {
             if (!sampling) return;
             var stats = engine.Stats;
             var frameTicks = stats.FrameTicks - stats.RenderTicks;
             var stepped = stats.FixedSteps > 0;
-            steps += stats.FixedSteps;
+            blockSteps += stats.FixedSteps;
             if (stepped) libraryAlloc += engine.Physics.LastStepAllocatedBytes;
             sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks),
                 stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0,
                 engine.Physics.AwakeDynamicCount, engine.Physics.MovingBodyCount(MovingSpeed));
             sampler.AddParts(FrameSampler.Ms(stats.StepCallTicks), FrameSampler.Ms(stats.PoseHistoryTicks), FrameSampler.Ms(stats.PhysicsPrepareTicks),
                 FrameSampler.Ms(stats.PoseWriteTicks), FrameSampler.Ms(stats.ReportTicks), stats.CcdBodies);
+            // The anchor steps right after each block of the game's frames, as often as the game stepped,
+            // so that both see the same state of a shared machine.
+            if (sampler.Count % AnchorBlockFrames == 0 || sampler.Count == options.Frames)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                anchor!.Run(blockSteps, dtStep);
+                anchorAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
+                blockSteps = 0;
+            }
         }
         void BeginSampling()
         {
-            snapshot = engine.Physics.CaptureForAnchor();
+            anchor = new AnchorRun(engine.Physics.CaptureForAnchor(), options.Frames, dtStep);
             sampling = true;
             sampler.Begin();
             libraryAlloc = 0;
@@ -216,13 +253,14 @@ public static class Bench
                 Sample();
             }
         }
-        var allocated = sampler.AllocatedSinceBegin;
+        var allocated = sampler.AllocatedSinceBegin - anchorAlloc;
         var gcs = sampler.CollectionsSinceBegin;
         var n = Math.Max(1, sampler.Count);
         var held = CountHeld(engine);
         var awakeBodies = engine.Physics.AwakeBodyCount;
 
-        var anchor = RunAnchor(snapshot!, Math.Max(1, steps), engine.Time.FixedDeltaTime);
+        var figures = anchor!.Figures();
+        anchor.Dispose();
         var frameMedian = sampler.FrameMedian;
         var parts = sampler.PartMedians();
         return new BenchCountResult
@@ -236,11 +274,11 @@ public static class Bench
             FrameMsP99 = Round(sampler.FrameP99),
             PhysicsMsMedian = Round(sampler.PhysicsMedianOfSteps),
             BarePhysicsMsMedian = Round(sampler.BareMedianOfSteps),
-            AnchorMsMedian = Round(anchor.Median),
-            AnchorMsP99 = Round(anchor.P99),
-            AnchorMovingMean = Round(anchor.MovingMean, 1),
-            CcdMs = Round(anchor.CcdMedian - anchor.Median),
-            OverheadRatio = Round(frameMedian / Math.Max(1e-9, anchor.Median), 3),
+            AnchorMsMedian = Round(figures.Median),
+            AnchorMsP99 = Round(figures.P99),
+            AnchorMovingMean = Round(figures.MovingMean, 1),
+            CcdMs = Round(figures.CcdMedian - figures.Median),
+            OverheadRatio = Round(frameMedian / Math.Max(1e-9, figures.Median), 3),
             AllocBytesPerFrame = Round((allocated - libraryAlloc) / (double)n, 1),
             PhysicsLibraryAllocBytesPerFrame = Round(libraryAlloc / (double)n, 1),
             GcPer1000Frames = Round(gcs * 1000.0 / n, 2),
@@ -253,32 +291,55 @@ public static class Bench
         };
     }
 
+    /// <summary>Frames of the game measured before the anchor steps as often.</summary>
+    private const int AnchorBlockFrames = 100;
+
     private readonly record struct AnchorFigures(double Median, double P99, double CcdMedian, double MovingMean);
 
     /// <summary>
-    /// Steps two bare copies of the snapshot in turn, one without continuous collision and one with the
-    /// game's rule for it, as many steps as the game ran while it was measured.
+    /// Two bare copies of the bodies as they were when measuring began, stepped in turn: one without
+    /// continuous collision, one with the game's rule for it.
     /// </summary>
-    private static AnchorFigures RunAnchor(PhysicsAnchor.Snapshot snapshot, int steps, float dt)
+    private sealed class AnchorRun : IDisposable
     {
-        using var bare = PhysicsAnchor.Build(snapshot, continuousCollision: false);
-        using var ccd = PhysicsAnchor.Build(snapshot, continuousCollision: true);
-        for (var i = 0; i < AnchorWarmupSteps; i++)
+        private readonly PhysicsAnchor _bare;
+        private readonly PhysicsAnchor _ccd;
+        private readonly List<double> _plain;
+        private readonly List<double> _withCcd;
+        private long _moving;
+
+        public AnchorRun(PhysicsAnchor.Snapshot snapshot, int frames, float dt)
         {
-            bare.Step(dt);
-            ccd.Step(dt);
+            _bare = PhysicsAnchor.Build(snapshot, continuousCollision: false);
+            _ccd = PhysicsAnchor.Build(snapshot, continuousCollision: true);
+            _plain = new List<double>(frames);
+            _withCcd = new List<double>(frames);
+            for (var i = 0; i < AnchorWarmupSteps; i++)
+            {
+                _bare.Step(dt);
+                _ccd.Step(dt);
+            }
         }
-        var plain = new double[steps];
-        var withCcd = new double[steps];
-        long moving = 0;
-        for (var i = 0; i < steps; i++)
+
+        public void Run(int steps, float dt)
         {
-            plain[i] = bare.Step(dt);
-            withCcd[i] = ccd.Step(dt);
-            moving += bare.MovingCount(MovingSpeed);
+            for (var i = 0; i < steps; i++)
+            {
+                _plain.Add(_bare.Step(dt));
+                _withCcd.Add(_ccd.Step(dt));
+                _moving += _bare.MovingCount(MovingSpeed);
+            }
         }
-        return new AnchorFigures(FrameSampler.Percentile(plain, 0.5), FrameSampler.Percentile(plain, 0.99),
-            FrameSampler.Percentile(withCcd, 0.5), moving / (double)steps);
+
+        public AnchorFigures Figures() => new(
+            FrameSampler.Percentile(_plain.ToArray(), 0.5), FrameSampler.Percentile(_plain.ToArray(), 0.99),
+            FrameSampler.Percentile(_withCcd.ToArray(), 0.5), _moving / (double)Math.Max(1, _plain.Count));
+
+        public void Dispose()
+        {
+            _bare.Dispose();
+            _ccd.Dispose();
+        }
     }
 
     private static bool PlayerExtraActive() => PlayerExtra.Instance is { } p && p.SceneObject.ActiveInHierarchy;

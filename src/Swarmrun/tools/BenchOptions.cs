@@ -20,4 +20,7 @@ public sealed class BenchOptions
     public int Threads { get; init; }
 
     public string ContentDir { get; init; } = App.GamePaths.ShippedContent;
+
+    /// <summary>A shipped level (number from 1) played by the winning bot with its own balls, instead of the bench course.</summary>
+    public int? Level { get; init; }
 }

@@ -85,7 +85,7 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
         }
         sb.AppendLine(string.Create(inv, $"  pool build (200 balls of each kind): {poolMs:F1} ms; process start to the first frame of the loading screen: {firstFrameMs:F0} ms, to the first level frame: {startupMs:F0} ms"));
         sb.AppendLine("  frame = everything but drawing; physics = the physics layer's step and reports; bare = the physics library's own step in the game;");
-        sb.AppendLine("  anchor = a bare Jitter2 copy of the same bodies and settings without the game, filters or continuous collision, stepped after;");
+        sb.AppendLine("  anchor = a bare Jitter2 copy of the same bodies and settings without the game, filters or continuous collision, stepped after each 100 frames;");
         sb.Append("  ccd = what the game's continuous-collision rule adds to the anchor's step; ratio = median frame / median anchor step");
         return sb.ToString();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 
@@ -93,6 +94,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         if (IsOpen) return;
         IsOpen = true;
         Engine.Paused = true;
+        Log.Info("Paused: the pause menu is open");
         m_Menu?.SetActive(true);
         _appear = 0f;
         Appear();
@@ -108,6 +110,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         m_Menu?.SetActive(false);
         IsOpen = false;
         Engine.Paused = false;
+        Log.Info("The game goes on");
     }
 
     /// <summary>Plays the level again from its start: the gameplay scene reloads and the level counter stays.</summary>

@@ -120,7 +120,7 @@ public class Resource_UI : Behaviour, IUpdate
         {
             _tick = 0f;
             if (m_Target is { } target) Tween.PunchScale(target, PunchVector, 0.25f, 6, 0.8f);
-            AudioSystem.PlayClipAtPoint(AudioSystem.Clips.Coin, Camera.Main?.Transform.Position ?? Vector3.Zero, 0.6f);
+            AudioSystem.PlayClipAtPoint(Core.GameClips.Coin, Camera.Main?.Transform.Position ?? Vector3.Zero, 0.6f);
         }
         else
         {

@@ -21,6 +21,7 @@ public sealed class GameStaticsTests : IDisposable
         ["Swarmrun.Platform.Rendering.VirtualCamera._enableCounter"] = "an order counter that only grows",
         ["Swarmrun.Platform.Content.LayerTable._default"] = "the layer table of the loaded content; the runner sets it from what it loads",
         ["Swarmrun.Input.PlayerInputAction._json"] = "a cache of the embedded input description",
+        ["Swarmrun.Platform.Rendering.FontMetrics._default"] = "a cache of the bundled font's character widths",
         ["Swarmrun.Platform.Audio.AudioSystem._deviceOpen"] = "follows the audio device, which outlives a run",
         ["Swarmrun.Platform.Audio.AudioSystem.<Ready>k__BackingField"] = "follows the audio device, which outlives a run",
         ["Swarmrun.Platform.Window.WindowHost.<Paused>k__BackingField"] = "set by the window host whenever it opens a window",

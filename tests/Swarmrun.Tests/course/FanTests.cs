@@ -102,15 +102,20 @@ public sealed class FanTests : IDisposable
     [InlineData(Dir.Left, 180f)]
     [InlineData(Dir.Up, 90f)]
     [InlineData(Dir.Down, -90f)]
-    public void The_arrow_turns_about_the_world_z_axis_to_the_fans_direction(Dir dir, float degrees)
+    public void The_arrow_turns_about_the_z_axis_of_the_fans_heading_to_its_direction(Dir dir, float degrees)
     {
-        var arrow = _w.World.Create("Arrow");
-        var o = _w.World.Create("Fan");
-        o.Layer = CourseWorld.Layer("Fan");
-        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
-        o.AddComponent(new Trigger_Fan { dir = dir, arrow = arrow.Transform });
-        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathX.Deg2Rad);
-        Assert.True(MathX.Angle(expected, arrow.Transform.Rotation) < 0.01f);
+        foreach (var yaw in new[] { 0f, 90f })
+        {
+            var arrow = _w.World.Create("Arrow");
+            var o = _w.World.Create("Fan");
+            o.Layer = CourseWorld.Layer("Fan");
+            var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
+            o.Transform.Rotation = heading;
+            o.AddComponent(new Trigger_Fan { dir = dir, arrow = arrow.Transform });
+            // Unturned, about the world z axis; after a corner, about the fan's own, facing the runner.
+            var expected = heading * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathX.Deg2Rad);
+            Assert.True(MathX.Angle(expected, arrow.Transform.Rotation) < 0.01f, $"yaw {yaw}");
+        }
     }
 
     [Fact]

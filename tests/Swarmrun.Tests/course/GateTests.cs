@@ -56,6 +56,27 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
+    public void Each_multiplication_reports_the_copies_it_made_at_the_gate_for_the_rising_number()
+    {
+        var reports = new List<(Vector3 At, int Copies)>();
+        Action<Vector3, int> listen = (at, n) => reports.Add((at, n));
+        Swarmrun.Feel.FeelEvents.onGateCopies += listen;
+        try
+        {
+            _w.Pool();
+            Gate(2, 3);
+            Old(new Vector3(0, 0.5f, 0));
+            Old(new Vector3(1, 0.5f, -0.6f), name: "Second");
+            _w.Steps(20);
+        }
+        finally
+        {
+            Swarmrun.Feel.FeelEvents.onGateCopies -= listen;
+        }
+        Assert.Equal([(new Vector3(0, 0.5f, 2), 3), (new Vector3(0, 0.5f, 2), 3)], reports);
+    }
+
+    [Fact]
     public void A_new_ball_is_placed_a_unit_beyond_the_passing_ball_on_the_ignore_player_layer_and_shot_forward()
     {
         var pool = _w.Pool();

@@ -135,10 +135,10 @@ public sealed class WallTests
         wall.W.Advance(0.15);
         Assert.Equal(ForcesWorld.Debris, hitMeanwhile.SceneObject.Layer);
 
-        wall.W.Advance(Wall.PiecesGoneAfter + Wall.PiecesShrink);
+        wall.W.Advance(Wall.PiecesGoneAfter + Wall.PiecesShrink + Wall.PiecesStagger);
         Assert.True(wall.Pieces.All(p => !p.SceneObject.ActiveSelf));
         Assert.False(wall.Wall.SceneObject.IsDestroyed);
-        wall.W.Advance(Wall.RemoveAfter - Wall.PiecesGoneAfter - Wall.PiecesShrink);
+        wall.W.Advance(Wall.RemoveAfter - Wall.PiecesGoneAfter - Wall.PiecesShrink - Wall.PiecesStagger);
         Assert.True(wall.Wall.SceneObject.IsDestroyed);
 
         var record = Assert.Single(log.Walls);

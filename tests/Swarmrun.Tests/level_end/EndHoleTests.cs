@@ -43,7 +43,7 @@ public sealed class EndHoleTests : IDisposable
         ball.GetRigidbody().Velocity = Vector3.Zero;
         var c = _game.World.Create("Coin", ball.Transform);
         c.SetActive(false);
-        c.AddComponent<ParticleEmitter>().preset = ParticlePreset.Coin;
+        c.AddComponent<ParticleEmitter>().preset = "Coin";
         var coin = c.AddComponent<Collect_Particles>();
         coin.ID = GameManager.currencyKey;
         ball.coin_Particle = coin;

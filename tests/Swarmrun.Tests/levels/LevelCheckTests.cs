@@ -22,22 +22,22 @@ public sealed class LevelCheckTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "straight": 10 }, { "gat": 2 }, { "finish": true }""", "$.pieces[1]", "unknown piece \"gat\" (known: straight, corner, balls,")]
-    [InlineData("""{ "straight": 10 }, { "x": 2 }, { "finish": true }""", "$.pieces[1]", "unknown piece \"x\"")]
-    [InlineData("""{ "straight": 10 }, { "post": "a" }, { "post": "b", "z": 0.5 }, { "finish": true }""", "$.pieces[2]", "the post overlaps the post at $.pieces[1]")]
-    [InlineData("""{ "straight": 10 }, { "balls": "red", "rows": 2, "columns": 5, "x": 0.5 }, { "post": "b" }, { "finish": true }""", "$.pieces[2]", "the post overlaps the balls at $.pieces[1]")]
-    [InlineData("""{ "straight": 10 }, { "corner": "back" }, { "straight": 10 }, { "finish": true }""", "$.pieces[1]", "a corner turns 90 degrees \"left\" or \"right\", not back")]
-    [InlineData("""{ "straight": 10 }, { "corner": 45 }, { "straight": 10 }, { "finish": true }""", "$.pieces[1]", "not 45")]
-    [InlineData("""{ "straight": 10 }, { "corner": "left" }, { "straight": 4 }, { "corner": "left" }, { "straight": 10 }, { "finish": true }""", "$.pieces[3]", "back towards its start")]
-    [InlineData("""{ "straight": 10 }, { "balls": "red", "rows": 2, "columns": 5 }, { "straight": 10 }""", "$.pieces", "the level has no end section: finish it with {\"finish\": true}")]
-    [InlineData("""{ "straight": 10 }, { "finish": true }, { "straight": 10 }""", "$.pieces[2]", "the straight comes after the end section at $.pieces[1]")]
-    [InlineData("""{ "straight": 10 }, { "finish": true }, { "finish": true }""", "$.pieces[2]", "a second end section")]
-    [InlineData("""{ "straight": 10 }, { "wall": true }, { "straight": 5 }, { "finish": true }""", "$.pieces[1]", "the course is closed here: the widest way past is 0 units")]
-    [InlineData("""{ "straight": 10 }, { "block": true, "x": -2 }, { "block": true, "x": 2 }, { "straight": 5 }, { "finish": true }""", "$.pieces[1]", "the widest way past is 1 units")]
-    [InlineData(Balls + """, { "straight": 10 }, { "counter": 50 }, { "straight": 5 }, { "finish": true }""", "$.pieces[2]", "the counter needs 50 hits, but at most 10 balls can reach it")]
-    [InlineData("""{ "straight": 10 }, { "post": "a", "x": 10 }, { "finish": true }""", "$.pieces[1]", "the post reaches off the course floor")]
-    [InlineData("""{ "straight": 10 }, { "balls": "purple" }, { "finish": true }""", "$.pieces[1].balls", "unknown ball kind \"purple\" (known: red, blue, yellow)")]
-    [InlineData("""{ "straight": 10 }, { "post": "a", "colour": 2 }, { "finish": true }""", "$.pieces[1].colour", "the piece \"post\" has no parameter \"colour\" (it takes: name, overrides, set, size, x, yaw, z)")]
+    [InlineData("""{ "straight": 10 }, { "gat": 2 }, { "end": true }""", "$.pieces[1]", "unknown piece \"gat\" (known: straight, corner, balls,")]
+    [InlineData("""{ "straight": 10 }, { "x": 2 }, { "end": true }""", "$.pieces[1]", "unknown piece \"x\"")]
+    [InlineData("""{ "straight": 10 }, { "post": "a" }, { "post": "b", "z": 0.5 }, { "end": true }""", "$.pieces[2]", "the post overlaps the post at $.pieces[1]")]
+    [InlineData("""{ "straight": 10 }, { "balls": "red", "rows": 2, "columns": 5, "x": 0.5 }, { "post": "b" }, { "end": true }""", "$.pieces[2]", "the post overlaps the balls at $.pieces[1]")]
+    [InlineData("""{ "straight": 10 }, { "corner": "back" }, { "straight": 10 }, { "end": true }""", "$.pieces[1]", "a corner turns 90 degrees \"left\" or \"right\", not back")]
+    [InlineData("""{ "straight": 10 }, { "corner": 45 }, { "straight": 10 }, { "end": true }""", "$.pieces[1]", "not 45")]
+    [InlineData("""{ "straight": 10 }, { "corner": "left" }, { "straight": 4 }, { "corner": "left" }, { "straight": 10 }, { "end": true }""", "$.pieces[3]", "back towards its start")]
+    [InlineData("""{ "straight": 10 }, { "balls": "red", "rows": 2, "columns": 5 }, { "straight": 10 }""", "$.pieces", "the level has no end section: finish it with {\"end\": true}")]
+    [InlineData("""{ "straight": 10 }, { "end": true }, { "straight": 10 }""", "$.pieces[2]", "the straight comes after the end section at $.pieces[1]")]
+    [InlineData("""{ "straight": 10 }, { "end": true }, { "end": true }""", "$.pieces[2]", "a second end section")]
+    [InlineData("""{ "straight": 10 }, { "barrier": true }, { "straight": 5 }, { "end": true }""", "$.pieces[1]", "the course is closed here: the widest way past is 0 units")]
+    [InlineData("""{ "straight": 10 }, { "block": true, "x": -2 }, { "block": true, "x": 2 }, { "straight": 5 }, { "end": true }""", "$.pieces[1]", "the widest way past is 1 units")]
+    [InlineData(Balls + """, { "straight": 10 }, { "counter": 50 }, { "straight": 5 }, { "end": true }""", "$.pieces[2]", "the counter needs 50 hits, but at most 10 balls can reach it")]
+    [InlineData("""{ "straight": 10 }, { "post": "a", "x": 10 }, { "end": true }""", "$.pieces[1]", "the post reaches off the course floor")]
+    [InlineData("""{ "straight": 10 }, { "balls": "purple" }, { "end": true }""", "$.pieces[1].balls", "unknown ball kind \"purple\" (known: red, blue, yellow)")]
+    [InlineData("""{ "straight": 10 }, { "post": "a", "colour": 2 }, { "end": true }""", "$.pieces[1].colour", "the piece \"post\" has no parameter \"colour\" (it takes: name, overrides, set, size, x, yaw, z)")]
     public void A_level_that_breaks_a_rule_is_named_with_its_file_and_piece(string pieces, string path, string reason)
     {
         var problems = ProblemsOf(pieces, "\"target\": 1,");
@@ -49,15 +49,15 @@ public sealed class LevelCheckTests : IDisposable
     [InlineData("\"target\": 11,", "the target 11 is more than the 10 balls the level can bring to its end (10 placed, times its gates)")]
     public void A_target_must_fit_the_balls_the_level_can_bring_to_its_end(string target, string reason)
     {
-        var problems = ProblemsOf(Balls + """, { "straight": 10 }, { "finish": true }""", target);
+        var problems = ProblemsOf(Balls + """, { "straight": 10 }, { "end": true }""", target);
         Assert.Contains(problems, p => p.JsonPath == "$.target" && p.Reason.StartsWith(reason, StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData("""{ "corner": "left" }, { "straight": 4 }, { "corner": "right" }, { "straight": 4 }, { "corner": "right" }, { "straight": 4 }, { "finish": true }""")]
-    [InlineData("""{ "block": true, "x": -1.9 }, { "straight": 5 }, { "finish": true }""")]
-    [InlineData("""{ "post": "a", "x": -2 }, { "post": "b", "x": 2 }, { "straight": 5 }, { "finish": true }""")]
-    [InlineData("""{ "doubler": 2, "x": -2 }, { "doubler": 4, "x": 2 }, { "straight": 6 }, { "counter": 50 }, { "straight": 5 }, { "finish": true }""")]
+    [InlineData("""{ "corner": "left" }, { "straight": 4 }, { "corner": "right" }, { "straight": 4 }, { "corner": "right" }, { "straight": 4 }, { "end": true }""")]
+    [InlineData("""{ "block": true, "x": -1.9 }, { "straight": 5 }, { "end": true }""")]
+    [InlineData("""{ "post": "a", "x": -2 }, { "post": "b", "x": 2 }, { "straight": 5 }, { "end": true }""")]
+    [InlineData("""{ "doubler": 2, "x": -2 }, { "doubler": 4, "x": 2 }, { "straight": 6 }, { "counter": 50 }, { "straight": 5 }, { "end": true }""")]
     public void A_level_that_keeps_the_rules_passes_every_check(string rest)
     {
         var problems = ProblemsOf("""{ "straight": 10 }, """ + Balls + """, { "straight": 4 }, """ + rest, "\"target\": 10,");
@@ -68,8 +68,8 @@ public sealed class LevelCheckTests : IDisposable
     public void A_vocabulary_naming_a_missing_template_is_reported_once_on_the_vocabulary()
     {
         _content.EditVocabulary(v => v.Replace("\"levels/start_arch\"", "\"levels/no_such_arch\"", StringComparison.Ordinal));
-        _content.Level("u", """{ "straight": 10 }, { "finish": true }""");
-        var problems = ProblemsOf("""{ "straight": 10 }, { "arch": true }, { "finish": true }""").Where(p => p.File == "levels/pieces.json").ToList();
+        _content.Level("u", """{ "straight": 10 }, { "end": true }""");
+        var problems = ProblemsOf("""{ "straight": 10 }, { "arch": true }, { "end": true }""").Where(p => p.File == "levels/pieces.json").ToList();
         var problem = Assert.Single(problems);
         Assert.Equal(("$.pieces.arch.template", "no usable template named \"levels/no_such_arch\""), (problem.JsonPath, problem.Reason));
     }

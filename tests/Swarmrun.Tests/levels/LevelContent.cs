@@ -34,7 +34,7 @@ internal sealed class LevelContent : IDisposable
                 "corners": { "left": "test/tile", "right": "test/tile", "dir": "Label:TextLabel3D.text" },
                   "pieces": {
                     "post": { "template": "test/post", "main": "text", "params": { "text": "Label:TextLabel3D.text", "size": "Label:TextLabel3D.size" } },
-                    "wall": { "template": "test/post", "solid": true, "size": [7, 1] },
+                    "barrier": { "template": "test/post", "solid": true, "size": [7, 1] },
                     "block": { "template": "test/post", "solid": true, "size": [3, 1] },
                     "pit": { "template": "test/post", "avoid": true, "size": [2, 2] },
                     "counter": { "template": "test/counter", "main": "n", "params": { "n": "ParticleEmitter.maxParticles" }, "needs": "ParticleEmitter.maxParticles" },

@@ -28,7 +28,7 @@ public sealed class LevelFormatTests : IDisposable
             { "straight": 5 },
             { "post": "hi", "x": -2, "z": 1 },
             { "straight": 5 },
-            { "finish": true }
+            { "end": true }
             """);
         var plan = _content.Plan("t");
 
@@ -125,7 +125,7 @@ public sealed class LevelFormatTests : IDisposable
     [Fact]
     public void Balls_rest_where_the_plan_puts_them_once_the_level_runs()
     {
-        _content.Level("t", """{ "straight": 10 }, { "balls": "yellow", "rows": 2, "columns": 2 }, { "straight": 5 }, { "finish": true }""");
+        _content.Level("t", """{ "straight": 10 }, { "balls": "yellow", "rows": 2, "columns": 2 }, { "straight": 5 }, { "end": true }""");
         var problems = new List<ContentProblem>();
         var lib = _content.Load(problems)!;
         var world = new TestWorld();

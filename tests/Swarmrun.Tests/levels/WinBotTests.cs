@@ -53,13 +53,19 @@ public sealed class WinBotTests : IDisposable
     }
 
     [Fact]
-    public void The_bot_plays_the_first_shipped_level_to_its_end_the_same_way_twice()
+    public void The_bot_wins_shipped_levels_the_same_way_in_separate_processes()
     {
-        var first = LevelPlayer.Play(0, 90, GamePaths.ShippedContent);
-        var second = LevelPlayer.Play(0, 90, GamePaths.ShippedContent);
+        // Each level plays in a child process of its own: the table must not depend on which one.
+        var first = new StringWriter();
+        var second = new StringWriter();
+        Assert.Equal(CommandLine.Ok, CommandLine.Run(["levels", "--only", "1,6", "--jobs", "2", "--json"], first, TextWriter.Null));
+        Assert.Equal(CommandLine.Ok, CommandLine.Run(["levels", "--only", "1,6", "--jobs", "1", "--json"], second, TextWriter.Null));
 
-        Assert.Equal(first, second);
-        Assert.True(first.Outcome is LevelResult.Finished or LevelResult.Reached, $"{first}");
-        Assert.True(first.PeakBalls >= 30, $"{first}");
+        Assert.Equal(first.ToString(), second.ToString());
+        using var doc = System.Text.Json.JsonDocument.Parse(first.ToString());
+        var rows = doc.RootElement.GetProperty("levels").EnumerateArray().ToList();
+        Assert.Equal([1, 6], rows.Select(r => r.GetProperty("level").GetInt32()));
+        Assert.All(rows, r => Assert.Equal(LevelResult.Finished, r.GetProperty("outcome").GetString()));
+        Assert.All(rows, r => Assert.True(r.GetProperty("ballsAtEnd").GetInt32() > 0, r.ToString()));
     }
 }

@@ -97,7 +97,7 @@ public sealed class ButtonBehTests
     }
 
     [Fact]
-    public void Enter_or_space_press_the_main_button_only_while_it_shows()
+    public void Enter_or_space_press_the_main_button_only_while_it_shows_and_the_game_is_not_paused()
     {
         var (w, beh, clicks) = Button(quick: true, submit: true);
         using var _ = w;
@@ -106,6 +106,14 @@ public sealed class ButtonBehTests
         w.World.Step();
         w.Script.SetKey(Key.Enter, false);
         beh.SceneObject.SetActive(true);
+        w.World.Advance(0.3);
+        Assert.Empty(clicks);
+
+        w.World.Engine.Paused = true;             // the pause menu over the panel takes the keys
+        w.Script.SetKey(Key.Enter, true);
+        w.World.Step();
+        w.Script.SetKey(Key.Enter, false);
+        w.World.Engine.Paused = false;
         w.World.Advance(0.3);
         Assert.Empty(clicks);
 

@@ -69,7 +69,7 @@ internal sealed class CoinFlightFixture : IDisposable
         var o = Game.World.Create("Coin", parent);
         o.SetActive(false);
         if (parent is null) o.Transform.Position = at ?? new Vector3(0, 1, 6);
-        o.AddComponent<ParticleEmitter>().preset = ParticlePreset.Coin;
+        o.AddComponent<ParticleEmitter>().preset = "Coin";
         var c = o.AddComponent<Collect_Particles>();
         c.ID = id;
         c.m_Speed = speed;

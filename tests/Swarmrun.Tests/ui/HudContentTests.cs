@@ -46,7 +46,10 @@ public class HudContentTests
         Assert.Equal(at, stick.BasePosition);
         w.Move(at + new Vector2(-200, 0));
         Assert.Equal(-1, stick.Value.X, 3);
-        Assert.Equal(at + new Vector2(-0.12f * 720, 0), hud.Find("Stick Area/Handle/Knob")!.SceneObject.GetComponent<UiRect>()!.ScreenPivot);
+        // Full deflection puts the knob's centre just inside the drawn ring (184 across).
+        var knobAt = hud.Find("Stick Area/Handle/Knob")!.SceneObject.GetComponent<UiRect>()!.ScreenPivot;
+        Assert.Equal(at.X - 92f * 0.94f, knobAt.X, 2);
+        Assert.Equal(at.Y, knobAt.Y, 2);
         w.World.Advance(0.6);
         Assert.Equal(0, overlay.alpha);
 
@@ -58,12 +61,46 @@ public class HudContentTests
         GameManager.IsStarted = false;
     }
 
-    [Fact]
-    public void The_follow_camera_settles_behind_and_above_the_runner_looking_about_40_degrees_down()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_stick_knob_stays_on_its_ring_at_every_window_size(int width, int height)
+    {
+        GameManager.IsStarted = false;
+        using var w = new TouchWorld();
+        Screen.SetSize(width, height);
+        w.Script.ScreenSize = new Vector2(width, height);
+        var hud = Place(w, "ui/hud").Transform;
+        w.World.Step();
+        var stick = hud.Find("Stick Area/Stick")!.SceneObject.GetComponent<OnScreenStick>()!;
+        var ring = hud.Find("Stick Area/Handle/Base")!.SceneObject.GetComponent<UiRect>()!;
+        var knob = hud.Find("Stick Area/Handle/Knob")!.SceneObject.GetComponent<UiRect>()!;
+
+        var at = new Vector2(width * 0.5f, height * 0.3f);
+        w.Press(at);
+        w.Move(at + new Vector2(150, 0));
+        w.Move(at + new Vector2(150, 0));
+        var radius = ring.ScreenRect.Width * 0.5f;
+        var off = Vector2.Distance(knob.ScreenPivot, ring.ScreenPivot);
+        Assert.True(Vector2.Distance(at, ring.ScreenPivot) < 0.01f);
+        Assert.True(off <= radius + 0.5f, $"the knob is {off} px from a ring of radius {radius}");
+        Assert.True(off >= radius * 0.9f, $"a 150 px drag moves the knob only {off} px");
+        Assert.Equal(1f, stick.Value.X, 3);
+        w.Release();
+        GameManager.IsStarted = false;
+    }
+
+    [Theory]
+    [InlineData(720, 1280, 35f, 45f, 56f, 9f)]
+    [InlineData(1280, 720, 30f, 40f, 44f, 7f)]
+    public void The_follow_camera_settles_behind_and_above_the_runner_framed_for_the_window(int width, int height, float minPitch, float maxPitch, float fov, float minHeight)
     {
         ScreenSettings.Reset();
         ScreenSettings.TargetFrameRate = 144;
         using var w = new TouchWorld();
+        Swarmrun.Platform.UI.Screen.SetSize(width, height);
         var runner = w.World.Create("Runner");
         var rig = Place(w, "camera/rig").Transform;
         var follow = rig.Find("Follow Camera")!.SceneObject.GetComponent<VirtualCamera>()!;
@@ -73,10 +110,10 @@ public class HudContentTests
         w.World.Advance(4);
 
         var offset = camera.Transform.Position - runner.Transform.Position;
-        Assert.True(offset.Z < -4 && offset.Y > 6, $"camera offset {offset}");
+        Assert.True(offset.Z < -4 && offset.Y > minHeight, $"camera offset {offset}");
         var pitch = MathF.Asin(-camera.Transform.Forward.Y) * 180 / MathF.PI;
-        Assert.InRange(pitch, 35f, 45f);
-        Assert.Equal(60, camera.fieldOfView, 1);
+        Assert.InRange(pitch, minPitch, maxPitch);
+        Assert.Equal(fov, camera.fieldOfView, 1);
         // The rig leaves the frame rate to the player's display settings.
         Assert.Equal(144, ScreenSettings.TargetFrameRate);
         ScreenSettings.Reset();

@@ -65,4 +65,14 @@ public sealed class ShellContentCheckTests : IDisposable
         Assert.Equal("scenes/_GamePlay.json", p.File);
         Assert.EndsWith(".overrides.Level.UiText.fontSize", p.JsonPath, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void An_instanced_object_with_a_renderer_of_its_own_is_named()
+    {
+        File.WriteAllText(Path.Combine(_dir, "templates", "twice.json"),
+            "{ \"name\": \"Twice\", \"components\": [ { \"type\": \"MeshRenderer\" }, { \"type\": \"MeshInstance\" } ] }");
+        var p = Assert.Single(Validate());
+        Assert.Equal(("templates/twice.json", "$.components[1]"), (p.File, p.JsonPath));
+        Assert.Contains("second time", p.Reason, StringComparison.Ordinal);
+    }
 }

@@ -209,17 +209,18 @@ public sealed class ParticleEmitterTests
         Assert.Contains(e, ParticleEmitter.ActiveEmitters(_engine));
     }
 
-    [Theory]
-    [InlineData(ParticlePreset.Pop, 14)]
-    [InlineData(ParticlePreset.Coin, 6)]
-    public void Presets_give_a_ready_effect(ParticlePreset preset, int count)
+    [Fact]
+    public void A_named_preset_replaces_the_settings_and_an_unknown_name_keeps_them()
     {
-        var e = Make(x => x.preset = preset);
+        ParticlePresets.Register("test-burst", x => x.bursts = [new ParticleBurst { count = 9 }]);
+        var e = Make(x => x.preset = "test-burst");
+        var other = Make(x =>
+        {
+            x.preset = "no-such-preset";
+            x.bursts = [new ParticleBurst { count = 2 }];
+        });
         Frames(1);
-        Assert.Equal(count, e.ParticleCount);
-        var buffer = new Particle[count];
-        e.GetParticles(buffer);
-        if (preset == ParticlePreset.Coin) Assert.All(buffer, p => Assert.Equal(Color.FromHex("#F0E442"), p.StartColor));
-        Assert.Equal(SimulationSpace.World, e.simulationSpace);
+        Assert.Equal(9, e.ParticleCount);
+        Assert.Equal(2, other.ParticleCount);
     }
 }

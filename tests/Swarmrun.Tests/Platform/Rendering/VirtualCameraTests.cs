@@ -110,4 +110,40 @@ public sealed class VirtualCameraTests
         Assert.False(rig.Brain.IsBlending);
         Assert.Equal(10f, rig.Camera.Transform.Position.X, 3);
     }
+
+    [Theory]
+    [InlineData(540, 960, 0f)]
+    [InlineData(360, 960, 0f)]
+    [InlineData(960, 960, 0.36f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 720, 1f)]
+    [InlineData(800, 0, 0f)]
+    public void With_aspect_framing_the_offsets_and_lens_blend_from_portrait_to_landscape(int width, int height, float blend)
+    {
+        var rig = new Rig(damping: 0f);
+        var v = rig.Virtual;
+        v.aspectFraming = true;
+        v.followOffset = new Vector3(0, 10, -7);
+        v.landscapeFollowOffset = new Vector3(0, 5, -4);
+        v.fieldOfView = 56f;
+        v.landscapeFieldOfViewScale = 0.5f;
+        Assert.Equal(blend, v.LandscapeBlendFor(new Vector2(width, height)), 2);
+
+        Swarmrun.Platform.UI.Screen.SetSize(width, height);
+        try
+        {
+            rig.Run(1, 0.02f);
+            var b = v.LandscapeBlendFor(new Vector2(Swarmrun.Platform.UI.Screen.Width, Swarmrun.Platform.UI.Screen.Height));
+            Assert.Equal(Vector3.Lerp(v.followOffset, v.landscapeFollowOffset, b).Y, rig.Camera.Transform.Position.Y, 3);
+            Assert.Equal(56f * float.Lerp(1f, 0.5f, b), rig.Camera.fieldOfView, 2);
+        }
+        finally
+        {
+            Swarmrun.Platform.UI.Screen.SetSize(Swarmrun.Platform.UI.Screen.DefaultWidth, Swarmrun.Platform.UI.Screen.DefaultHeight);
+        }
+
+        v.aspectFraming = false;
+        Assert.Equal(0f, v.LandscapeBlendFor(new Vector2(width, height)));
+        Assert.Equal(56f, v.EffectiveFieldOfView);
+    }
 }

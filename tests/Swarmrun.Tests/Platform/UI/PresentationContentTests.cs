@@ -17,6 +17,8 @@ public sealed class PresentationContentTests : IDisposable
 
     public PresentationContentTests()
     {
+        // A preset the engine layer knows only because someone registered it, as the game does with its own.
+        ParticlePresets.Register("test-coins", e => e.look = ParticleLook.Coin);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "layers.json"), Path.Combine(_dir, "layers.json"));
         Directory.CreateDirectory(Path.Combine(_dir, "templates"));
         File.WriteAllText(Path.Combine(_dir, "templates", "hud.json"), """
@@ -42,7 +44,7 @@ public sealed class PresentationContentTests : IDisposable
                         { "type": "UiText", "text": "Next", "fontSize": 56, "bold": true, "alignment": "MiddleCenter", "outlineWidth": 3 } ] }
                   ] },
                 { "name": "Coins", "components": [
-                    { "type": "ParticleEmitter", "preset": "Coin", "startSizeMultiplier": 2 },
+                    { "type": "ParticleEmitter", "preset": "test-coins", "startSizeMultiplier": 2 },
                     { "type": "ParticleEmitter", "bursts": [{ "time": 0.5, "count": 3 }], "startColors": ["#D55E00", "#56B4E9"] } ] },
                 { "name": "Door", "components": [
                     { "type": "Animator", "controllerData": {

@@ -3,9 +3,10 @@ using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Timing;
+using Swarmrun.Player;
 using Xunit;
 
-namespace Swarmrun.Tests.Platform.Rendering;
+namespace Swarmrun.Tests.Player;
 
 public sealed class RunnerModelTests
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
+using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 
-namespace Swarmrun.Platform.Rendering;
+namespace Swarmrun.Player;
 
 /// <summary>
 /// The runner's body made of simple parts an animator can pose: a body, a head with eyes, two arms

@@ -1,0 +1,13 @@
+using Swarmrun.Course.Checks;
+using Swarmrun.Platform.Particles;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Core;
+
+/// <summary>An emitter that asks for a preset names one the game registers (<see cref="EffectPresets"/>).</summary>
+public sealed class EffectPresetCheck : ElementCheck<ParticleEmitter>
+{
+    protected override string? Fault(ParticleEmitter emitter, SceneObject root) =>
+        string.IsNullOrEmpty(emitter.preset) || ParticlePresets.IsKnown(emitter.preset) ? null
+        : $"no particle preset named \"{emitter.preset}\" (known: {string.Join(", ", ParticlePresets.Names.Order(StringComparer.Ordinal))})";
+}

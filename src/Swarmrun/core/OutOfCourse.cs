@@ -1,0 +1,28 @@
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Core;
+
+/// <summary>A volume outside the course (made by <see cref="CourseBounds"/>): a ball that enters goes back to the pool.</summary>
+public sealed class OutOfCourse : Behaviour, ITriggerHandler
+{
+    [Platform.Content.NotTuned] public CourseBounds? bounds;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<Ball>() is not { IsAlive: true } ball || !ball.SceneObject.ActiveInHierarchy) return;
+        if (Pool.Instance is not { } pool) return;
+        ball.Instrument = null;
+        ball.IsThrown = false;
+        pool.PullBall(ball, false);
+        if (bounds is not null) bounds.Returned++;
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+}

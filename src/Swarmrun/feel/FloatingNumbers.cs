@@ -1,0 +1,120 @@
+using System.Numerics;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Tweens;
+
+namespace Swarmrun.Feel;
+
+/// <summary>
+/// Shows "+N" rising from a gate that made copies (<see cref="FeelEvents.GateCopies"/>): a few pooled 3D
+/// labels, copies of <see cref="label"/>, each playing <see cref="rise"/>. Reports from about the same
+/// place within <see cref="mergeSeconds"/> add into the number already rising there, which pops again.
+/// </summary>
+public sealed class FloatingNumbers : Behaviour
+{
+    /// <summary>The label copied for each number (kept switched off).</summary>
+    public TextLabel3D? label;
+
+    /// <summary>How many numbers can rise at once.</summary>
+    public int poolSize = 6;
+
+    /// <summary>The rise: it should start by showing the label and end by hiding it.</summary>
+    public TweenRecipe rise = new();
+
+    /// <summary>Height above the reported point where a number appears.</summary>
+    public float height = 2.2f;
+
+    /// <summary>Reports within this distance of a rising number add to it.</summary>
+    public float mergeDistance = 2.5f;
+
+    /// <summary>... when they come within this many seconds of its last report.</summary>
+    public float mergeSeconds = 0.6f;
+
+    private readonly Action<Vector3, int> _onGate;
+    private Entry[] _entries = [];
+
+    public FloatingNumbers() => _onGate = Show;
+
+    protected internal override void OnStart()
+    {
+        if (label is null) return;
+        label.SceneObject.SetActive(false);
+        var n = Math.Clamp(poolSize, 1, 64);
+        _entries = new Entry[n];
+        for (var i = 0; i < n; i++)
+        {
+            var copy = Engine.Instantiate(label.SceneObject, Transform);
+            copy.Name = $"Number {i}";
+            copy.SetActive(false);
+            _entries[i] = new Entry { Label = copy.GetComponent<TextLabel3D>(), LastReport = double.NegativeInfinity };
+        }
+    }
+
+    protected internal override void OnEnable() => FeelEvents.onGateCopies += _onGate;
+
+    protected internal override void OnDisable() => FeelEvents.onGateCopies -= _onGate;
+
+    /// <summary>The numbers showing now, for tests: their texts.</summary>
+    public IEnumerable<string> Showing()
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Label is { } l && l.SceneObject.ActiveSelf) yield return l.text;
+        }
+    }
+
+    /// <summary>Shows (or adds to) a "+N" at <paramref name="position"/>.</summary>
+    public void Show(Vector3 position, int copies)
+    {
+        if (_entries.Length == 0 || copies <= 0) return;
+        var now = Time.Time;
+        var pick = -1;
+        var oldest = 0;
+        for (var i = 0; i < _entries.Length; i++)
+        {
+            ref var e = ref _entries[i];
+            if (e.Label is null) continue;
+            var live = e.Label.SceneObject.ActiveSelf;
+            if (live && now - e.LastReport <= mergeSeconds && Vector3.Distance(e.At, position) <= mergeDistance)
+            {
+                pick = i;
+                break;
+            }
+            if (!live && pick < 0) pick = -2 - i;
+            if (e.LastReport < _entries[oldest].LastReport) oldest = i;
+        }
+        if (pick >= 0)
+        {
+            ref var merged = ref _entries[pick];
+            merged.Total += copies;
+            merged.LastReport = now;
+            Play(ref merged);
+            return;
+        }
+        ref var fresh = ref _entries[pick <= -2 ? -2 - pick : oldest];
+        fresh.At = position;
+        fresh.Total = copies;
+        fresh.LastReport = now;
+        Play(ref fresh);
+    }
+
+    private void Play(ref Entry e)
+    {
+        var l = e.Label!;
+        // A rise still running lands at its end first (hidden, faded): the new one starts over from the gate.
+        Tween.Play(rise, l.SceneObject, Math.Max(0.25f, FeelScales.Motion));
+        l.SetNumber(e.Total, "+");
+        l.Transform.Position = e.At + new Vector3(0, height, 0);
+        l.color = l.color.WithAlpha(1f);
+        l.outlineColor = l.outlineColor.WithAlpha(1f);
+        l.SceneObject.SetActive(true);
+    }
+
+    private struct Entry
+    {
+        public TextLabel3D? Label;
+        public Vector3 At;
+        public int Total;
+        public double LastReport;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Instruments;
+using Swarmrun.Platform.Audio;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Tweens;
+
+namespace Swarmrun.Feel;
+
+/// <summary>
+/// The feedback of the player's own actions, tuned in content: a soft pop and a squash as a ball
+/// snaps into the swarm, a whoosh on release that grows with the balls thrown (the release's shake
+/// comes from the vibration the instrument asks for), and the camera shake's strength taken from the
+/// comfort settings every frame. One per gameplay scene.
+/// </summary>
+public sealed class Juice : Behaviour, IUpdate
+{
+    /// <summary>The squash a ball's visual plays as it snaps into the swarm.</summary>
+    public TweenRecipe snap = new();
+
+    /// <summary>Volume of the snap pop (0..1).</summary>
+    public float snapVolume = 0.35f;
+
+    /// <summary>Shortest time between two snap pops, in seconds: a swarm filling at once pops as a patter, not a roar.</summary>
+    public float snapSoundGap = 0.045f;
+
+    /// <summary>Volume of the release whoosh for one ball and for a full swarm.</summary>
+    public Vector2 whooshVolume = new(0.3f, 0.9f);
+
+    private readonly Action<IForceable> _onSnap;
+    private readonly Action<int, Vector3> _onRelease;
+    private readonly Action<int, int> _onCluster;
+    private double _lastSnapSound = double.NegativeInfinity;
+    private int _limit = 30;
+
+    public Juice()
+    {
+        _onSnap = OnSnap;
+        _onRelease = OnRelease;
+        _onCluster = (_, limit) => _limit = limit;
+    }
+
+    /// <summary>Snaps seen in this scene (for tests and the summary).</summary>
+    public int Snaps { get; private set; }
+
+    /// <summary>Releases seen in this scene.</summary>
+    public int Releases { get; private set; }
+
+    protected internal override void OnCreate() => FeelClips.Warm();
+
+    protected internal override void OnEnable()
+    {
+        Instrument.onSnap += _onSnap;
+        Instrument.onRelease += _onRelease;
+        Instrument.onCluster += _onCluster;
+        SyncShake();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Instrument.onSnap -= _onSnap;
+        Instrument.onRelease -= _onRelease;
+        Instrument.onCluster -= _onCluster;
+    }
+
+    public void Update() => SyncShake();
+
+    // The settings screen may change the comfort choices at any moment, also while paused.
+    private static void SyncShake() => CameraShake.Scale = FeelScales.Shake;
+
+    private void OnSnap(IForceable ball)
+    {
+        Snaps++;
+        var visual = FeelTargets.Visual(ball.GetTransform());
+        if (visual is not null) Tween.Play(snap, visual.SceneObject, FeelScales.Motion);
+        var now = Time.Time;
+        if (now - _lastSnapSound < snapSoundGap) return;
+        _lastSnapSound = now;
+        AudioSystem.PlayClipAtPoint(FeelClips.Snap, ball.GetTransform().Position, snapVolume);
+    }
+
+    private void OnRelease(int thrown, Vector3 origin)
+    {
+        if (thrown <= 0) return;
+        Releases++;
+        var share = _limit > 0 ? Math.Clamp(thrown / (float)_limit, 0f, 1f) : 1f;
+        AudioSystem.PlayClipAtPoint(FeelClips.Whoosh, origin, float.Lerp(whooshVolume.X, whooshVolume.Y, share));
+    }
+}

@@ -1,0 +1,51 @@
+using Swarmrun.Core;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Tweens;
+
+namespace Swarmrun.Feel;
+
+/// <summary>
+/// Keeps a start cue of the course (the "GO!" on a start arch) hidden while the level waits for the
+/// player, so it never shows beside "Hold to run", and pops it in with <see cref="appear"/> when the
+/// level starts. Put it on the cue's own object. Without a level flow the cue shows at once.
+/// </summary>
+public sealed class StartCue : Behaviour, IUpdate
+{
+    /// <summary>What plays when the cue appears (a punch, say); empty shows it plainly.</summary>
+    public TweenRecipe appear = new();
+
+    private bool _shown;
+
+    protected internal override void OnEnable()
+    {
+        _shown = false;
+        Follow();
+    }
+
+    public void Update() => Follow();
+
+    private void Follow()
+    {
+        var waiting = GameManager.Instance is not null && !GameManager.IsStarted;
+        if (waiting)
+        {
+            SetVisible(false);
+            return;
+        }
+        if (_shown) return;
+        _shown = true;
+        SetVisible(true);
+        Tween.Play(appear, SceneObject, FeelScales.Motion);
+    }
+
+    // The cue's own drawing parts switch off; the object itself stays on so this behaviour keeps running.
+    private void SetVisible(bool visible)
+    {
+        var parts = SceneObject.Behaviours;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var b = parts[i];
+            if (b is Platform.Rendering.TextLabel3D or Platform.Rendering.MeshRenderer && b.Enabled != visible) b.Enabled = visible;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Tweens;
+
+namespace Swarmrun.Feel;
+
+/// <summary>
+/// Plays a recipe on its own object whenever it is switched on (a looping hint animation, say) and
+/// stops it, back at the rest pose, when switched off. Motion follows the comfort settings.
+/// </summary>
+public sealed class TweenPlayer : Behaviour
+{
+    public TweenRecipe recipe = new();
+
+    private SequenceHandle _playing;
+
+    protected internal override void OnEnable() => _playing = Tween.Play(recipe, SceneObject, FeelScales.Motion);
+
+    protected internal override void OnDisable() => _playing.Kill(complete: true);
+}

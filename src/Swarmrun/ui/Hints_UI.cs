@@ -1,0 +1,158 @@
+using Swarmrun.Core;
+using Swarmrun.Input;
+using Swarmrun.Instruments;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Storage;
+using Swarmrun.Platform.Tweens;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.UI;
+
+/// <summary>
+/// Onboarding without reading: "Hold to run" while the first level waits, "Drag to steer" (with a stick
+/// that shows how) once the runner has run a moment, and "Let go to throw" at the first full swarm.
+/// Each hint shows once per data folder: the stored key <see cref="keyPrefix"/> + its name marks it seen
+/// as soon as it shows. One hint shows at a time; all of them hide while the game is paused.
+/// </summary>
+public sealed class Hints_UI : Behaviour, IUpdate
+{
+    /// <summary>The names of the hints, as stored.</summary>
+    public const string Hold = "hold", Steer = "steer", Throw = "throw";
+
+    /// <summary>"Hold to run".</summary>
+    public CanvasGroup? hold;
+
+    /// <summary>"Drag to steer".</summary>
+    public CanvasGroup? steer;
+
+    /// <summary>"Let go to throw".</summary>
+    public CanvasGroup? @throw;
+
+    /// <summary>What plays when a hint appears (it should fade the hint's group in).</summary>
+    public TweenRecipe appear = new();
+
+    /// <summary>What plays when a hint goes (it should fade the hint's group out).</summary>
+    public TweenRecipe disappear = new();
+
+    /// <summary>The start of the stored keys ("hint.hold", ...).</summary>
+    public string keyPrefix = "hint.";
+
+    /// <summary>Seconds of running before "Drag to steer" shows.</summary>
+    public float steerAfter = 0.7f;
+
+    /// <summary>Longest time "Drag to steer" shows.</summary>
+    public float steerFor = 4f;
+
+    /// <summary>Seconds of steering (the stick past half way) that show the player has got it.</summary>
+    public float steeredFor = 0.5f;
+
+    [NotTuned] public string? showing;
+
+    private readonly Action<int, int> _onCluster;
+    // PERF: the stored keys and what they held, read once: the checks run every frame.
+    private readonly Dictionary<string, (string Key, bool Seen)> _seen = new(StringComparer.Ordinal);
+    private CanvasGroup? _root;
+    private float _ran;
+    private float _shownFor;
+    private float _steered;
+    private bool _fullNow;
+
+    public Hints_UI() => _onCluster = OnCluster;
+
+    /// <summary>The instrument holds <paramref name="count"/> of at most <paramref name="limit"/> (the first full swarm shows "Let go to throw").</summary>
+    public void OnCluster(int count, int limit) => _fullNow = limit > 0 && count >= limit;
+
+    /// <summary>Whether a hint was seen in this data folder.</summary>
+    public bool Seen(string hint)
+    {
+        if (!_seen.TryGetValue(hint, out var entry))
+        {
+            var key = keyPrefix + hint;
+            entry = (key, Prefs.GetInt(key) != 0);
+            _seen[hint] = entry;
+        }
+        return entry.Seen;
+    }
+
+    protected internal override void OnCreate()
+    {
+        _root = GetComponent<CanvasGroup>();
+        Hide(hold);
+        Hide(steer);
+        Hide(@throw);
+    }
+
+    protected internal override void OnEnable() => Instrument.onCluster += _onCluster;
+
+    protected internal override void OnDisable() => Instrument.onCluster -= _onCluster;
+
+    public void Update()
+    {
+        // Paused (the pause menu, or the clock stopped): nothing of the hints shows over it, and nothing counts.
+        var paused = Time.Paused || Time.TimeScale <= 0f;
+        if (_root is not null) _root.alpha = paused ? 0f : 1f;
+        if (paused) return;
+        var dt = Time.DeltaTime;
+        var started = GameManager.IsStarted;
+        var holding = InputManager.Instance?.m_TouchBehaviour.m_IsTouching ?? false;
+
+        if (showing is null && !started && GameManager.Instance is not null && !Seen(Hold)) Show(Hold, hold);
+        if (showing == Hold && started) Close();
+
+        if (started && holding) _ran += dt;
+        if (showing is null && _ran >= steerAfter && !Seen(Steer)) Show(Steer, steer);
+        if (showing == Steer)
+        {
+            _shownFor += dt;
+            var stick = PlayerExtra.Instance?.GetComponent<CharacterInputs>()?.move.X ?? 0f;
+            _steered = MathF.Abs(stick) >= 0.5f ? _steered + dt : 0f;
+            if (_steered >= steeredFor || _shownFor >= steerFor || !holding) Close();
+        }
+
+        if (_fullNow && holding && showing != Throw && !Seen(Throw))
+        {
+            if (showing is not null) Close();
+            Show(Throw, @throw);
+        }
+        if (showing == Throw && !holding) Close();
+    }
+
+    private void Show(string name, CanvasGroup? group)
+    {
+        Seen(name);
+        var key = _seen[name].Key;
+        _seen[name] = (key, true);
+        Prefs.SetInt(key, 1);
+        showing = name;
+        _shownFor = 0f;
+        _steered = 0f;
+        if (group is null) return;
+        // Playing first lands a disappear still running on this hint (which hides it), then shows it again.
+        if (!appear.IsEmpty) Tween.Play(appear, group.SceneObject, Feel.FeelScales.Motion);
+        group.SceneObject.SetActive(true);
+        group.alpha = appear.IsEmpty ? 1f : 0f;
+    }
+
+    private void Close()
+    {
+        var group = showing switch
+        {
+            Hold => hold,
+            Steer => steer,
+            Throw => @throw,
+            _ => null,
+        };
+        showing = null;
+        if (group is null) return;
+        if (disappear.IsEmpty) Hide(group);
+        else Tween.Play(disappear, group.SceneObject, Feel.FeelScales.Motion, () => Hide(group));
+    }
+
+    private static void Hide(CanvasGroup? group)
+    {
+        if (group is null) return;
+        group.alpha = 0f;
+        group.SceneObject.SetActive(false);
+    }
+}

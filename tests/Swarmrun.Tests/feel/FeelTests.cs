@@ -1,0 +1,176 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Feel;
+using Swarmrun.Platform.Audio;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Tweens;
+using Swarmrun.Platform.UI;
+using Swarmrun.Tests.Instruments;
+using Swarmrun.Tests.Support;
+using Swarmrun.UI;
+using Xunit;
+
+namespace Swarmrun.Tests.Feel;
+
+public sealed class FeelTests : IDisposable
+{
+    public FeelTests()
+    {
+        FeelSettings.Reset();
+        Vibration.Reset();
+        AudioSystem.ClearHistory();
+    }
+
+    public void Dispose()
+    {
+        FeelSettings.Reset();
+        Vibration.Reset();
+        GameManager.ResetForTests();
+    }
+
+    private static TweenRecipe Squash() => new()
+    {
+        steps = [new TweenStep { kind = TweenStepKind.Punch, to = new Vector3(0.4f, -0.3f, 0.4f), duration = 0.25f }],
+    };
+
+    [Fact]
+    public void A_ball_snapping_into_the_swarm_pops_once_and_squashes_back_to_its_own_size()
+    {
+        var f = new InstrumentFixture(limit: 30);
+        var juice = f.Engine.CreateObject("Feel").AddComponent<Juice>();
+        juice.snap = Squash();
+        var ball = f.Ball(new Vector3(0, 1, 1));
+        var visual = f.Engine.CreateObject("Visual", ball.Transform);
+        visual.Transform.LocalScale = new Vector3(0.5f);
+        visual.AddComponent<MeshRenderer>();
+        f.Step();
+
+        f.Instrument.OnTouchStart(Vector2.Zero);
+        var squashed = false;
+        for (var i = 0; i < 6; i++)
+        {
+            f.Step();
+            squashed |= visual.Transform.LocalScale != new Vector3(0.5f);
+        }
+        Assert.True(squashed);
+        // Held for longer, the ball is not snapped again.
+        f.Step(30);
+        Assert.Equal(1, juice.Snaps);
+        Assert.Equal(new Vector3(0.5f), visual.Transform.LocalScale);
+        Assert.Contains(AudioSystem.History, p => p.Clip == "snap");
+
+        f.Instrument.OnTouchEnd(Vector2.Zero);
+        Assert.Equal(1, juice.Releases);
+        Assert.Contains(AudioSystem.History, p => p.Clip == "whoosh");
+    }
+
+    [Theory]
+    [InlineData(false, true, 1f, 1f)]
+    [InlineData(false, true, 0.5f, 0.5f)]
+    [InlineData(true, true, 1f, 0f)]
+    [InlineData(false, false, 1f, 0f)]
+    public void The_shake_follows_the_comfort_settings_and_is_zero_under_reduced_motion(bool reduced, bool shake, float intensity, float scale)
+    {
+        var w = new TestWorld();
+        w.Create("Feel").AddComponent<Juice>();
+        FeelSettings.ReducedMotion = reduced;
+        FeelSettings.CameraShake = shake;
+        FeelSettings.Intensity = intensity;
+        w.Step();
+        Assert.Equal(scale, CameraShake.Scale, 4);
+
+        Vibration.Vibrate(200);
+        var moved = false;
+        for (var i = 0; i < 30; i++) moved |= !CameraShake.Advance(1f / 60f, i / 60.0).IsZero;
+        Assert.Equal(scale > 0, moved);
+    }
+
+    [Fact]
+    public void Copies_from_one_gate_add_up_into_one_rising_number_and_another_gate_gets_its_own()
+    {
+        var w = new TestWorld();
+        var o = w.Create("Feel");
+        var label = w.Create("Number", o.Transform).AddComponent<TextLabel3D>();
+        var numbers = o.AddComponent<FloatingNumbers>();
+        numbers.label = label;
+        numbers.rise = new TweenRecipe
+        {
+            steps =
+            [
+                new TweenStep { kind = TweenStepKind.Move, to = new Vector3(0, 1.5f, 0), duration = 0.8f },
+                new TweenStep { kind = TweenStepKind.Fade, amount = 0, duration = 0.3f },
+                new TweenStep { kind = TweenStepKind.Hide },
+            ],
+        };
+        w.Step();
+
+        FeelEvents.GateCopies(new Vector3(0, 0, 10), 2);
+        w.Step(6);
+        FeelEvents.GateCopies(new Vector3(0.5f, 0, 10.4f), 3);
+        FeelEvents.GateCopies(new Vector3(0, 0, 30), 1);
+        FeelEvents.GateCopies(new Vector3(0, 0, 50), 0);
+        w.Step();
+        Assert.Equal(["+5", "+1"], numbers.Showing().Order(StringComparer.Ordinal).Reverse());
+
+        w.Advance(1.5);
+        Assert.Empty(numbers.Showing());
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_held_count_ticks_up_and_a_full_swarm_flashes_once_unless_motion_is_reduced(bool reduced, int flashes)
+    {
+        FeelSettings.ReducedMotion = reduced;
+        var w = new TestWorld();
+        var o = w.Create("Held");
+        var count = o.AddComponent<HeldCount_UI>();
+        count.m_Text = w.Create("Count", o.Transform).AddComponent<UiText>();
+        var flash = w.Create("Flash", o.Transform);
+        flash.AddComponent<CanvasGroup>();
+        count.flash = flash.AddComponent<UiImage>();
+        count.flashRecipe = new TweenRecipe { steps = [new TweenStep { kind = TweenStepKind.Fade, amount = 1, duration = 0.05f }] };
+        w.Step();
+
+        for (var n = 1; n <= 30; n++)
+        {
+            count.onCounter(n, 30);
+            w.Step();
+        }
+        count.onCounter(30, 30);
+        Assert.Equal("30", count.m_Text.text);
+        Assert.Equal(flashes, count.Flashes);
+        Assert.Contains(AudioSystem.History, p => p.Clip == "tick");
+        Assert.Contains(AudioSystem.History, p => p.Clip == "full");
+
+        count.onCounter(0, 30);
+        count.onCounter(30, 30);
+        Assert.Equal(flashes * 2, count.Flashes);
+        Assert.Equal("30", count.m_Text.text);
+    }
+
+    [Fact]
+    public void The_start_camera_and_a_start_cue_wait_for_the_level_to_start()
+    {
+        var w = new TestWorld();
+        var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
+        w.Create("Game").AddComponent<GameManager>().Levels = [level];
+        GameManager.IsStarted = false;
+        var cam = w.Create("Start Camera");
+        var start = cam.AddComponent<VirtualCamera>();
+        cam.AddComponent<Swarmrun.Player.Cameras.StartFraming>();
+        var cue = w.Create("GO!");
+        var text = cue.AddComponent<TextLabel3D>();
+        cue.AddComponent<StartCue>().appear = new TweenRecipe { steps = [new TweenStep { kind = TweenStepKind.Punch, to = new Vector3(0.3f), duration = 0.2f }] };
+        w.Step(10);
+        Assert.True(start.Enabled);
+        Assert.False(text.Enabled);
+
+        GameManager.IsStarted = true;
+        w.Step();
+        Assert.False(start.Enabled);
+        Assert.True(text.Enabled);
+        w.Step(30);
+        Assert.Equal(Vector3.One, cue.Transform.LocalScale);
+    }
+}

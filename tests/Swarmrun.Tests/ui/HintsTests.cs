@@ -1,0 +1,153 @@
+using System.Numerics;
+using Swarmrun.App;
+using Swarmrun.Core;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Storage;
+using Swarmrun.Platform.UI;
+using Swarmrun.Tests.Input.OnScreen;
+using Swarmrun.UI;
+using Xunit;
+
+namespace Swarmrun.Tests.UI;
+
+/// <summary>The shipped hints template in a world with a level flow, scripted input and a store in a data folder.</summary>
+public sealed class HintsTests : IDisposable
+{
+    private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"swarmrun-hints-{Guid.NewGuid():N}");
+    private readonly List<IDisposable> _open = [];
+
+    public HintsTests() => GameManager.ResetForTests();
+
+    public void Dispose()
+    {
+        foreach (var d in _open) d.Dispose();
+        Prefs.Install(new MemoryPrefsStore());
+        GameManager.ResetForTests();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private sealed class Scene(TouchWorld w, Hints_UI hints)
+    {
+        public TouchWorld W { get; } = w;
+
+        public Hints_UI Hints { get; } = hints;
+
+        /// <summary>The hints that have shown in this scene, in order.</summary>
+        public List<string> Shown { get; } = [];
+
+        public void Step(double seconds)
+        {
+            var frames = (int)Math.Ceiling(seconds * 60 - 1e-6);
+            for (var i = 0; i < frames; i++)
+            {
+                W.World.Step();
+                if (Hints.showing is { } s && (Shown.Count == 0 || Shown[^1] != s)) Shown.Add(s);
+            }
+        }
+
+        /// <summary>Puts the finger down; the first press starts the level (the on-screen joystick's part).</summary>
+        public void Press()
+        {
+            W.Script.Press(new Vector2(360, 400));
+            GameManager.IsStarted = true;
+        }
+
+        public float Alpha(string hint) => Hints.SceneObject.Transform.Find(hint)!.SceneObject.GetComponent<CanvasGroup>()!.alpha;
+    }
+
+    /// <summary>A fresh gameplay moment on the store of <paramref name="dataDir"/> (as a new run would open it).</summary>
+    private Scene Open(string dataDir)
+    {
+        var store = new FilePrefsStore(dataDir);
+        _open.Add(store);
+        Prefs.Install(store);
+        GameManager.IsStarted = false;
+        var w = new TouchWorld();
+        _open.Add(w);
+        var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
+        var gm = w.World.Create("Game").AddComponent<GameManager>();
+        gm.Levels = [level];
+        var hints = w.World.Engine.Instantiate(Library.GetTemplate("ui/hints")!).GetComponent<Hints_UI>()!;
+        w.World.Step();
+        return new Scene(w, hints);
+    }
+
+    /// <summary>Plays the first moments of a level: wait, press and run, fill the swarm, let go.</summary>
+    private static void Play(Scene s)
+    {
+        s.Step(0.5);
+        s.Press();
+        s.Step(1.2);
+        s.W.Script.SetPointer(new Vector2(420, 400));
+        s.Step(1.0);
+        s.Hints.OnCluster(30, 30);
+        s.Step(0.4);
+        s.W.Script.Release();
+        s.Step(0.6);
+    }
+
+    [Fact]
+    public void Each_hint_shows_once_in_turn_and_never_again_in_the_same_data_folder()
+    {
+        var first = Open(_dir);
+        Assert.Equal(Hints_UI.Hold, first.Hints.showing);
+        Play(first);
+        Assert.Equal([Hints_UI.Hold, Hints_UI.Steer, Hints_UI.Throw], first.Shown);
+        Assert.Null(first.Hints.showing);
+        foreach (var d in _open) d.Dispose();
+        _open.Clear();
+
+        // The next run on the same folder shows none of them; another folder starts over.
+        var again = Open(_dir);
+        Play(again);
+        Assert.Empty(again.Shown);
+
+        var other = Open(Path.Combine(_dir, "other"));
+        Assert.Equal(Hints_UI.Hold, other.Hints.showing);
+    }
+
+    [Fact]
+    public void Hints_hide_while_the_game_is_paused_and_come_back_after()
+    {
+        var s = Open(_dir);
+        s.Step(0.5);
+        var root = s.Hints.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, root.alpha);
+        Assert.True(s.Alpha("Hold") > 0.9f);
+
+        // The pause menu stops game time; a clock scaled to nothing counts as paused too.
+        s.W.World.Engine.Paused = true;
+        s.Step(0.2);
+        Assert.Equal(0f, root.alpha);
+        s.W.World.Engine.Paused = false;
+        s.Step(0.1);
+        Assert.Equal(1f, root.alpha);
+        s.W.World.Engine.Time.TimeScale = 0f;
+        s.Step(0.2);
+        Assert.Equal(0f, root.alpha);
+        s.W.World.Engine.Time.TimeScale = 1f;
+        s.Step(0.1);
+        Assert.Equal(1f, root.alpha);
+    }
+
+    [Fact]
+    public void The_throw_hint_waits_for_a_full_swarm_and_goes_when_the_player_lets_go()
+    {
+        var s = Open(_dir);
+        Prefs.SetInt("hint.hold", 1);
+        Prefs.SetInt("hint.steer", 1);
+        s.Press();
+        s.Step(0.3);
+        s.Hints.OnCluster(29, 30);
+        s.Step(0.2);
+        Assert.Null(s.Hints.showing);
+        s.Hints.OnCluster(30, 30);
+        s.Step(0.1);
+        Assert.Equal(Hints_UI.Throw, s.Hints.showing);
+        s.W.Script.Release();
+        s.Step(0.5);
+        Assert.Null(s.Hints.showing);
+        Assert.Equal(0f, s.Alpha("Throw"));
+    }
+}
