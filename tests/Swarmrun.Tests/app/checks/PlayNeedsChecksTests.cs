@@ -10,7 +10,14 @@ public sealed class PlayNeedsChecksTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("swarmrun-checks-").FullName;
 
-    public PlayNeedsChecksTests() => CopyDir(GamePaths.ShippedContent, Content);
+    public PlayNeedsChecksTests()
+    {
+        CopyDir(GamePaths.ShippedContent, Content);
+        // A slab of floor of the tests' own, for the size and scale rules.
+        File.WriteAllText(Path.Combine(Content, "templates", "test", "slab.json"), """
+            { "name": "Slab", "children": [ { "name": "Floor", "layer": "Ground", "scale": [7, 0.5, 40], "components": [{ "type": "BoxCollider" }] } ] }
+            """);
+    }
 
     public void Dispose() => Directory.Delete(_work, recursive: true);
 
@@ -34,9 +41,9 @@ public sealed class PlayNeedsChecksTests : IDisposable
         { "set templates/balls/ball.json SphereCollider radius", "2e6", "templates/balls/ball.json: $.components[SphereCollider].radius: SphereCollider of \"Ball\": the radius 2000000 is beyond 1000000" },
         { "set templates/player/runner.json CapsuleCollider height", "1e30", "the height 1E+30 is beyond 1000000" },
         { "set templates/player/runner.json CapsuleCollider center", "[0, 0.9, 1e30]", "the center lies 1E+30 from its object" },
-        { "set templates/levels/level1.json BoxCollider size", "[200000, 1, 1]", "the size with the object's scale comes to x: 1400000 is beyond 1000000" },
-        { "scale templates/levels/level1.json Floor", "[7, 0, 40]", "\"Floor\" carries physics (on it or below it), so its scale must be above 0" },
-        { "scale templates/levels/level1.json Floor", "[-7, 0.5, 40]", "so its scale must be above 0 and at most a million (x: -7 must be above 0)" },
+        { "set templates/test/slab.json BoxCollider size", "[200000, 1, 1]", "the size with the object's scale comes to x: 1400000 is beyond 1000000" },
+        { "scale templates/test/slab.json Floor", "[7, 0, 40]", "\"Floor\" carries physics (on it or below it), so its scale must be above 0" },
+        { "scale templates/test/slab.json Floor", "[-7, 0.5, 40]", "so its scale must be above 0 and at most a million (x: -7 must be above 0)" },
         { "set scenes/Startup.json Pool m_LoadScene", "\"_Gameplay\"", "components[Pool].m_LoadScene: no scene named \"_Gameplay\"" },
         { "set scenes/Startup.json Pool m_LoadScene", "LONG 100000", "no scene named \"xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx... (100000 characters)\"" },
         { "set scenes/Startup.json Pool m_LoadScene", "LONG 10000000", "scenes/Startup.json: $: the file is 1" },
@@ -170,6 +177,7 @@ public sealed class PlayNeedsChecksTests : IDisposable
 
     private static void CopyDir(string from, string to)
     {
+        Directory.CreateDirectory(Path.Combine(to, "templates", "test"));
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
