@@ -11,13 +11,14 @@ namespace Swarmrun.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<(Collider, Collider)> _rawTriggerPairs = [];
-    private HashSet<TriggerPair> _pairs = [];
-    private HashSet<TriggerPair> _previousPairs = [];
+    // Sized up front: a set or list that grows in the middle of play allocates.
+    private HashSet<TriggerPair> _pairs = new(512);
+    private HashSet<TriggerPair> _previousPairs = new(512);
     private readonly List<PendingContact> _pendingContacts = [];
     private readonly List<StartedContact> _startedContacts = [];
     private readonly List<IDynamicTreeProxy> _kinematicCandidates = [];
-    private HashSet<(RigidBody, RigidBody)> _continuing = [];
-    private HashSet<(RigidBody, RigidBody)> _continuingBefore = [];
+    private HashSet<(RigidBody, RigidBody)> _continuing = new(2048);
+    private HashSet<(RigidBody, RigidBody)> _continuingBefore = new(2048);
 
     /// <summary>Called by the trigger filter on worker threads.</summary>
     internal void RecordTriggerPair(Collider a, Collider b)
