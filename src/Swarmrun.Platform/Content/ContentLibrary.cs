@@ -20,8 +20,6 @@ namespace Swarmrun.Platform.Content;
 /// </remarks>
 public sealed partial class ContentLibrary : ISceneSource
 {
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SceneObject>> _scenes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _abstract = new(StringComparer.Ordinal);
@@ -126,43 +124,12 @@ public sealed partial class ContentLibrary : ISceneSource
 
         private string Rel(string path) => Path.GetRelativePath(_dir, path).Replace('\\', '/');
 
-        private string? ReadText(string path)
-        {
-            try
-            {
-                return File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _problems.Add(new ContentProblem(Rel(path), "$", $"cannot be read: {e.Message}"));
-                return null;
-            }
-        }
+        private string? ReadText(string path) => ContentJson.ReadText(path, Rel(path), _problems);
 
         private JsonDocument? Parse(string path)
         {
             var text = ReadText(path);
-            if (text is null) return null;
-            try
-            {
-                return JsonDocument.Parse(text, JsonOptions);
-            }
-            catch (JsonException e)
-            {
-                var where = e.LineNumber is { } line ? $" (line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1})" : "";
-                _problems.Add(new ContentProblem(Rel(path), "$", $"malformed JSON{where}: {FirstSentence(e.Message)}"));
-                return null;
-            }
-        }
-
-        private static string FirstSentence(string message)
-        {
-            foreach (var marker in new[] { " Path:", " LineNumber:" })
-            {
-                var cut = message.IndexOf(marker, StringComparison.Ordinal);
-                if (cut > 0) message = message[..cut];
-            }
-            return message.TrimEnd();
+            return text is null ? null : ContentJson.Parse(text, Rel(path), _problems);
         }
 
         /// <summary>Builds a template once (and the templates it places), or null when it has problems.</summary>

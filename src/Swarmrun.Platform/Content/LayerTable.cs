@@ -86,6 +86,7 @@ public sealed class LayerTable
         using (doc)
         {
             var root = doc.RootElement;
+            ContentJson.CheckDuplicateKeys(root, file, "$", problems);
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
             {
                 problems.Add(new ContentProblem(file, "$", "expected an object with a \"layers\" array"));

@@ -21,7 +21,10 @@ internal sealed class LayerFilter(LayerTable layers) : IBroadPhaseFilter
         if (!la.InSimulation || !lb.InSimulation) return false;
         if ((layers.CollisionRow(la.Layer) & (1u << lb.Layer)) == 0) return false;
         if ((la.Follows is not null || lb.Follows is not null) && BodyLink.Joined(la, lb)) return false;
-        if (la.AllShapesLive && lb.AllShapesLive) return true;
-        return proxyA is IColliderShape a && proxyB is IColliderShape b && a.Owner.Live && b.Owner.Live;
+        if (!la.AllShapesLive || !lb.AllShapesLive)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b || !a.Owner.Live || !b.Owner.Live) return false;
+        }
+        return true;
     }
 }

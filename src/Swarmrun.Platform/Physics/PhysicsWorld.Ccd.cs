@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal const float CcdMargin = 0.6f;
 
-    private readonly List<IDynamicTreeProxy> _ccdScratch = [];
+    private readonly List<IDynamicTreeProxy> _ccdScratch = new(256);
 
     /// <summary>
     /// Continuous collision only where it saves a body: a dynamic body gets it for the coming step when

@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Below this travel per step (units) a body is never swept: it cannot skip anything that matters.</summary>
     private const float MinSweptTravel = 0.05f;
 
-    private readonly List<SweptBody> _sweptBodies = [];
+    private readonly List<SweptBody> _sweptBodies = new(256);
     private readonly List<Collider> _sweptTriggers = [];
     private int _sweptTriggersVersion = -1;
 

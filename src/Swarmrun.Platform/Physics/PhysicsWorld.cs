@@ -28,9 +28,9 @@ public sealed partial class PhysicsWorld
             SubstepCount = 2,
             SolverIterations = (4, 2),
             Gravity = new Vector3(0, -9.81f, 0),
-            BroadPhaseFilter = new LayerFilter(engine.Layers),
             NarrowPhaseFilter = new TriggerFilter(this),
         };
+        _world.BroadPhaseFilter = new LayerFilter(engine.Layers);
         ConfigureCcd(_world);
         _onBeginCollide = OnBeginCollide;
         _world.PostSubStep += MarkTouchedContacts;
@@ -212,9 +212,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies whose object the game moved before the last step (what the pass before the step visited; tests).</summary>
     internal int LastMovedCount { get; private set; }
 
-    private readonly List<BodyLink> _movedLinks = [];
-    private readonly List<BodyLink> _drivenLinks = [];
-    private readonly List<BodyLink> _ccdLinks = [];
+    // Sized up front: growing in the middle of play would allocate.
+    private readonly List<BodyLink> _movedLinks = new(1024);
+    private readonly List<BodyLink> _drivenLinks = new(64);
+    private readonly List<BodyLink> _ccdLinks = new(256);
     private int _preparePass;
 
     /// <summary>Called when the transform of a body in step with it changes (the game moved the object).</summary>

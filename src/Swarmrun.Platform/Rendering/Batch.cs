@@ -24,14 +24,18 @@ internal sealed class Batch(MeshData mesh, int flags)
 
     public int Count { get; set; }
 
+    /// <summary>How many instances the buffers grow to at least when they are full (the renderers drawn this frame).</summary>
+    public int GrowHint { get; set; }
+
     public void Add(in Matrix4x4 m, float sortKey)
     {
         if (Count == Matrices.Length)
         {
-            var grown = new Matrix4x4[Count * 2];
+            var size = Math.Max(Count * 2, GrowHint);
+            var grown = new Matrix4x4[size];
             Array.Copy(Matrices, grown, Count);
             Matrices = grown;
-            Array.Resize(ref _keys, Count * 2);
+            Array.Resize(ref _keys, size);
         }
         Matrices[Count] = m;
         _keys[Count] = sortKey;

@@ -25,8 +25,8 @@ public sealed class FontAsset : IDisposable
     internal Font Font { get; }
 
     /// <summary>
-    /// The characters the atlas holds: printable ASCII and a few marks the interface writes (the "·"
-    /// between a level's number and name, "×", dashes, an ellipsis, curly quotes, a bullet). The atlas is
+    /// The characters the atlas holds: printable ASCII and a few marks the interface writes (the no-break
+    /// space that keeps a level's name on one line, "·", "×", dashes, an ellipsis, curly quotes, a bullet). The atlas is
     /// rendered large, so it holds only what is used.
     /// </summary>
     internal static readonly int[] Codepoints = BuildCodepoints();
@@ -35,7 +35,7 @@ public sealed class FontAsset : IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
-        list.AddRange([0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022]);
+        list.AddRange([0x00A0, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022]);
         return [.. list];
     }
 

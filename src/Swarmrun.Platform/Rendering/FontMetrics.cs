@@ -52,7 +52,8 @@ public sealed class FontMetrics
     {
         if (text.IsEmpty) return 0f;
         var sum = 0f;
-        foreach (var c in text) sum += c is >= (char)First and <= (char)Last ? _advance[c - First] : _fallback;
+        // A no-break space is as wide as a space.
+        foreach (var c in text) sum += c is >= (char)First and <= (char)Last ? _advance[c - First] : c == '\u00A0' ? _advance[' ' - First] : _fallback;
         return sum * size / FontAsset.AtlasSize + (text.Length - 1) * size * Spacing;
     }
 

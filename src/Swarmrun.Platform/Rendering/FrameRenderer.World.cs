@@ -147,8 +147,16 @@ public sealed partial class FrameRenderer
     /// <summary>Sorts the frame's renderers into batches by mesh and flags, and gathers the blob shadows.</summary>
     private void Collect(RenderWorld world, Vector3 cameraPosition)
     {
-        foreach (var b in _batches) b.Count = 0;
+        // PERF: a batch that outgrows its buffers grows to hold every renderer at once, so that
+        // buffers stop growing early instead of doubling again each time more balls come into view.
+        var renderers = world.Renderers.Count;
+        foreach (var b in _batches)
+        {
+            b.Count = 0;
+            b.GrowHint = renderers;
+        }
         _shadows.Count = 0;
+        _shadows.GrowHint = renderers;
         var probe = RenderSettings.GroundProbe;
         var groundDefault = RenderSettings.GroundHeight;
         var strength = RenderSettings.ShadowStrength;

@@ -186,9 +186,11 @@ public sealed class SceneObject
     {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // PERF: an index loop; a foreach over the read-only list boxes its enumerator.
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var o = child.SceneObject;
+            var o = t.GetChild(i).SceneObject;
             if (!includeInactive && !o.ActiveSelf) continue;
             var found = o.FindInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -200,7 +202,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first behaviour of type T on this object or its ancestors.</summary>

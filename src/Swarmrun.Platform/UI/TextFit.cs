@@ -5,7 +5,8 @@ namespace Swarmrun.Platform.UI;
 /// <summary>
 /// Fits a text into a box: the largest size from the text's own down to a smallest one at which it
 /// fits on one line, or wrapped at spaces into lines that fit; at the smallest size it is wrapped
-/// whatever is left over. Sizes and boxes in the same pixels.
+/// whatever is left over. A no-break space (U+00A0) keeps the words on its sides on one line and is
+/// drawn as a plain space. Sizes and boxes in the same pixels.
 /// </summary>
 public static class TextFit
 {
@@ -24,10 +25,24 @@ public static class TextFit
         minSize = Math.Clamp(float.IsFinite(minSize) ? minSize : size, 1f, size);
         for (var s = size; s >= minSize; s -= Math.Max(1f, s * 0.02f))
         {
-            if (TryLines(text, s, width, height, metrics, lines, force: false)) return s;
+            if (!TryLines(text, s, width, height, metrics, lines, force: false)) continue;
+            PlainSpaces(lines);
+            return s;
         }
         TryLines(text, minSize, width, height, metrics, lines, force: true);
+        PlainSpaces(lines);
         return minSize;
+    }
+
+    private const char NoBreakSpace = '\u00A0';
+
+    // The font draws no no-break space of its own: once the lines are set it has done its work.
+    private static void PlainSpaces(List<string> lines)
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Contains(NoBreakSpace, StringComparison.Ordinal)) lines[i] = lines[i].Replace(NoBreakSpace, ' ');
+        }
     }
 
     private static bool TryLines(string text, float s, float width, float height, FontMetrics metrics, List<string> lines, bool force)

@@ -39,7 +39,9 @@ public static class CommandLine
 
         var probeCounts = new Option<string>("--balls") { Description = "Ball counts, comma separated", DefaultValueFactory = _ => "500,2000,5000" };
         var probeSingle = new Option<bool>("--single-thread") { Description = "Step the physics on one thread" };
-        var probe = new Command("physics-probe", "Measure the bare physics step for some ball counts") { probeCounts, probeSingle };
+        var probeFrontier = new Option<bool>("--frontier") { Description = "Step time and quality for each pair of substeps and solver iterations (5000 balls unless --balls says)" };
+        var probeThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)" };
+        var probe = new Command("physics-probe", "Measure the bare physics step for some ball counts") { probeCounts, probeSingle, probeFrontier, probeThreads };
         root.Subcommands.Add(probe);
 
         // The run itself is started below, after the checks the parser cannot make; these actions
@@ -84,6 +86,7 @@ public static class CommandLine
             return Swarmrun.Levels.LevelsCommand.Run(parse, stdout, stderr);
         }
         if (command == validate) return Validate(parse.GetValue(validateDir), stdout, stderr);
+        if (command == probe && parse.GetValue(probeFrontier)) return Tools.FrontierHook(parse.GetValue(probeCounts)!, parse.GetValue(probeThreads), stdout, stderr);
         if (command == probe) return RunProbe(parse.GetValue(probeCounts)!, parse.GetValue(probeSingle), stdout, stderr);
         if (command == bench)
         {

@@ -33,7 +33,8 @@ public sealed partial class GameManager
     /// <summary>Listener of <see cref="Instrument.onLooseWall"/>: the level is lost (once), and starts again a little later.</summary>
     private void OnLooseWall()
     {
-        if (IsLevelLost || IsLevelEnded) return;
+        // A manager left behind by an engine that is gone (its listener outlived it) is not the game's.
+        if (!ReferenceEquals(Instance, this) || IsLevelLost || IsLevelEnded) return;
         IsLevelLost = true;
         if (_records.Count > 0) _records[^1].Outcome = "lost";
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {Level} lost at a wall"));

@@ -37,7 +37,7 @@ public sealed class Pool : Singleton<Pool>
     public UiSlider? m_Slider;
 
     /// <summary>The scene loaded when the pool is switched on; empty loads nothing.</summary>
-    public string m_LoadScene = "";
+    [SceneName(AllowEmpty = true)] public string m_LoadScene = "";
 
     private SceneLoadOperation? loadAsync;
     private Action<Scene, Scene>? _sceneChanged;

@@ -405,10 +405,16 @@ internal sealed class LevelReader
 
     private static string Number(JsonElement e) => e.ValueKind == JsonValueKind.Number ? e.GetRawText() : "";
 
+    // Lengths beyond this are a typing slip, not a course: a straight of 2147483647 units would lay
+    // stripes until memory ran out.
+    private const float MaxLength = 10_000f;
+
     private float Number(JsonElement e, string path, float fallback, float min)
     {
-        if (e.ValueKind == JsonValueKind.Number && float.IsFinite(e.GetSingle()) && e.GetSingle() >= min) return e.GetSingle();
-        _reader.Problem(path, string.Create(CultureInfo.InvariantCulture, $"expected a number of at least {min}"));
+        if (e.ValueKind == JsonValueKind.Number && float.IsFinite(e.GetSingle()) && e.GetSingle() >= min && e.GetSingle() <= MaxLength) return e.GetSingle();
+        _reader.Problem(path, e.ValueKind == JsonValueKind.Number && e.GetSingle() > MaxLength
+            ? string.Create(CultureInfo.InvariantCulture, $"expected a number of at most {MaxLength}")
+            : string.Create(CultureInfo.InvariantCulture, $"expected a number of at least {min}"));
         return fallback;
     }
 

@@ -51,9 +51,11 @@ public static class Bench
                 stderr.WriteLine($"swarmrun bench: the content has no \"{BenchCourse}\" level");
                 return CommandLine.Failed;
             }
-            if (options.Scenario is BenchScenario.Elements or BenchScenario.Walls)
+            var pieces = CoursePieces(options.Scenario);
+            var missing = pieces.Where(p => library.GetTemplate(p.Template) is null).Select(p => p.Template).ToList();
+            if (missing.Count > 0)
             {
-                stderr.WriteLine($"swarmrun bench: the {BenchScenarios.Name(options.Scenario)} scenario needs course pieces this content does not have yet (try --scenario course or swarm)");
+                stderr.WriteLine($"swarmrun bench: the {BenchScenarios.Name(options.Scenario)} scenario needs the course pieces {string.Join(", ", missing)}, which this content does not have (try --scenario course or swarm)");
                 return CommandLine.Failed;
             }
 
@@ -164,7 +166,7 @@ public static class Bench
         var manager = GameManager.Instance ?? throw new BenchStop("the loading screen did not reach the start-up scene", CommandLine.Failed);
         manager.Levels = options.Level is { } shipped ? [manager.Levels[shipped - 1]] : [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
         if (options.Level is not null) WinBot.Attach(engine, script);
-        else if (options.Scenario == BenchScenario.Course) AutoplayBot.Attach(engine, script);
+        else if (options.Scenario != BenchScenario.Swarm) AutoplayBot.Attach(engine, script);
 
         // Until the level exists and the runner is switched back on.
         Level? level = null;
@@ -181,7 +183,7 @@ public static class Bench
         var parent = level.Transform.Find("Balls") ?? level.Transform;
         if (options.Level is not null) { } // a shipped level brings its own balls
         else if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
-        else SpreadBalls(engine, templates, level, parent, count);
+        else SpreadBalls(engine, templates, level, parent, count, PlacePieces(engine, library, level, CoursePieces(options.Scenario)));
 
         var sampler = new FrameSampler(options.Frames);
         long libraryAlloc = 0;
@@ -357,29 +359,92 @@ public static class Bench
     private const float RowSpacing = 0.55f;
     private const float FirstRowZ = 6f;
 
-    /// <summary>
-    /// Places the balls in rows across the course ahead of the runner, kinds taking turns, every one of
-    /// them resting on the floor: a count the floor cannot hold is refused.
-    /// </summary>
-    private static void SpreadBalls(Engine engine, SceneObject[] templates, Level level, Transform parent, int count)
+    /// <summary>A course piece a scenario places every <see cref="Every"/> units from <see cref="FirstZ"/>, with no balls from <see cref="ClearBefore"/> before it to <see cref="ClearAfter"/> after it.</summary>
+    internal readonly record struct Piece(string Template, float FirstZ, float Every, float ClearBefore, float ClearAfter);
+
+    /// <summary>The course pieces of a scenario: breakable walls for <c>walls</c>, gates, holes and fans for <c>elements</c>.</summary>
+    internal static Piece[] CoursePieces(BenchScenario scenario) => scenario switch
+    {
+        // A wall's trigger lies 7 units before it: the runner stops there and the instrument fires at the wall.
+        BenchScenario.Walls => [new Piece("course/wall_number", 30f, 50f, 8.5f, 1.5f)],
+        BenchScenario.Elements =>
+        [
+            new Piece("course/gate_x2", 25f, 60f, 2f, 2f),
+            new Piece("course/hole", 45f, 60f, 3f, 3f),
+            new Piece("course/fan_up", 65f, 60f, 3f, 3f),
+        ],
+        _ => [],
+    };
+
+    /// <summary>Places the pieces along the course up to its end and returns the stretches where no ball may lie.</summary>
+    private static List<(float From, float To)> PlacePieces(Engine engine, ContentLibrary library, Level level, Piece[] pieces)
+    {
+        var clear = new List<(float, float)>();
+        if (pieces.Length == 0) return clear;
+        var (_, farZ) = FloorOf(level);
+        var parent = level.Transform.Find("Course") ?? level.Transform;
+        foreach (var p in pieces)
+        {
+            var template = library.GetTemplate(p.Template)!;
+            for (var z = p.FirstZ; z < farZ - p.ClearAfter; z += p.Every)
+            {
+                engine.Instantiate(template, new Vector3(0, 0, z), Quaternion.Identity, parent);
+                clear.Add((z - p.ClearBefore, z + p.ClearAfter));
+            }
+        }
+        return clear;
+    }
+
+    private static (float Top, float FarZ) FloorOf(Level level)
     {
         var floor = level.Transform.Find("Course/Floor") ?? throw new BenchStop("the bench course has no Course/Floor", CommandLine.Failed);
-        var top = floor.Position.Y + floor.LossyScale.Y * 0.5f;
-        var farZ = floor.Position.Z + floor.LossyScale.Z * 0.5f - 1f;
-        var capacity = Capacity(farZ);
+        return (floor.Position.Y + floor.LossyScale.Y * 0.5f, floor.Position.Z + floor.LossyScale.Z * 0.5f - 1f);
+    }
+
+    /// <summary>
+    /// Places the balls in rows across the course ahead of the runner, kinds taking turns, every one of
+    /// them resting on the floor and none where a course piece stands: a count the floor cannot hold is refused.
+    /// </summary>
+    private static void SpreadBalls(Engine engine, SceneObject[] templates, Level level, Transform parent, int count, List<(float From, float To)> clear)
+    {
+        var (top, farZ) = FloorOf(level);
+        var capacity = Capacity(farZ, clear);
         if (count > capacity)
-            throw new BenchStop(string.Create(CultureInfo.InvariantCulture, $"the course scenario lays at most {capacity} balls on the bench course's floor, not {count}"), CommandLine.BadArguments);
-        for (var i = 0; i < count; i++)
+            throw new BenchStop(string.Create(CultureInfo.InvariantCulture, $"this scenario lays at most {capacity} balls on the bench course's floor, not {count}"), CommandLine.BadArguments);
+        var placed = 0;
+        for (var row = 0; placed < count; row++)
         {
-            var row = i / PerRow;
-            var col = i % PerRow;
-            var pos = new Vector3((col - (PerRow - 1) / 2f) * RowSpacing, top + 0.27f, FirstRowZ + row * RowSpacing);
-            engine.Instantiate(templates[i % templates.Length], pos, Quaternion.Identity, parent);
+            var z = FirstRowZ + row * RowSpacing;
+            if (InClear(z, clear)) continue;
+            for (var col = 0; col < PerRow && placed < count; col++, placed++)
+            {
+                var pos = new Vector3((col - (PerRow - 1) / 2f) * RowSpacing, top + 0.27f, z);
+                engine.Instantiate(templates[placed % templates.Length], pos, Quaternion.Identity, parent);
+            }
         }
     }
 
-    /// <summary>How many balls fit in rows on a floor that ends at <paramref name="farZ"/>.</summary>
-    internal static int Capacity(float farZ) => farZ < FirstRowZ ? 0 : ((int)((farZ - FirstRowZ) / RowSpacing) + 1) * PerRow;
+    private static bool InClear(float z, List<(float From, float To)> clear)
+    {
+        foreach (var (from, to) in clear)
+        {
+            if (z >= from && z <= to) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How many balls fit in rows on a floor that ends at <paramref name="farZ"/>, outside the <paramref name="clear"/> stretches.</summary>
+    internal static int Capacity(float farZ, List<(float From, float To)>? clear = null)
+    {
+        var rows = 0;
+        for (var row = 0; ; row++)
+        {
+            var z = FirstRowZ + row * RowSpacing;
+            if (z > farZ + 1e-4f) break;
+            if (clear is null || !InClear(z, clear)) rows++;
+        }
+        return rows * PerRow;
+    }
 
     private static int CountHeld(Engine engine)
     {

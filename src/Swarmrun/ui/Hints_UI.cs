@@ -38,6 +38,31 @@ public sealed class Hints_UI : Behaviour, IUpdate
     /// <summary>The start of the stored keys ("hint.hold", ...).</summary>
     public string keyPrefix = "hint.";
 
+    /// <summary>The main line of "Hold to run", which press-to-run play replaces with <see cref="tapToRun"/>.</summary>
+    public UiText? holdLabel;
+
+    /// <summary>The main line of "Let go to throw", which press-to-run play replaces with <see cref="tapToThrow"/>.</summary>
+    public UiText? throwLabel;
+
+    /// <summary>The keyboard line of "Hold to run", filled with the run key the player has bound.</summary>
+    public UiText? holdKeys;
+
+    /// <summary>The keyboard line of "Drag to steer", filled with the steering keys the player has bound.</summary>
+    public UiText? steerKeys;
+
+    public string tapToRun = "Tap to run";
+
+    public string tapToThrow = "Tap again to throw";
+
+    /// <summary>The keyboard line of "Hold to run"; {0} is the run key.</summary>
+    public string holdKeysFormat = "or hold {0}";
+
+    /// <summary>The keyboard line of "Tap to run"; {0} is the run key.</summary>
+    public string tapKeysFormat = "or press {0}";
+
+    /// <summary>The keyboard line of "Drag to steer"; {0} and {1} are the keys for left and right.</summary>
+    public string steerKeysFormat = "or {0} / {1}";
+
     /// <summary>Seconds of running before "Drag to steer" shows.</summary>
     public float steerAfter = 0.7f;
 
@@ -120,6 +145,7 @@ public sealed class Hints_UI : Behaviour, IUpdate
 
     private void Show(string name, CanvasGroup? group)
     {
+        Word(name);
         Seen(name);
         var key = _seen[name].Key;
         _seen[name] = (key, true);
@@ -147,6 +173,32 @@ public sealed class Hints_UI : Behaviour, IUpdate
         if (group is null) return;
         if (disappear.IsEmpty) Hide(group);
         else Tween.Play(disappear, group.SceneObject, Feel.FeelScales.Motion, () => Hide(group));
+    }
+
+    // The words follow how the player plays: held or pressed runs, and the keys they have bound.
+    private void Word(string name)
+    {
+        var toggle = Settings.GameSettings.RunToggle.Value;
+        var run = Settings.KeySetting.DisplayName(Settings.GameSettings.RunKey.Value);
+        var ic = System.Globalization.CultureInfo.InvariantCulture;
+        switch (name)
+        {
+            case Hold:
+                if (toggle && holdLabel is not null) holdLabel.text = tapToRun;
+                if (holdKeys is not null) holdKeys.text = string.Format(ic, toggle ? tapKeysFormat : holdKeysFormat, run);
+                break;
+            case Steer:
+                if (steerKeys is not null)
+                {
+                    steerKeys.text = string.Format(ic, steerKeysFormat,
+                        Settings.KeySetting.DisplayName(Settings.GameSettings.SteerLeft.Value),
+                        Settings.KeySetting.DisplayName(Settings.GameSettings.SteerRight.Value));
+                }
+                break;
+            case Throw:
+                if (toggle && throwLabel is not null) throwLabel.text = tapToThrow;
+                break;
+        }
     }
 
     private static void Hide(CanvasGroup? group)

@@ -1,5 +1,6 @@
 using Swarmrun.Core;
 using Swarmrun.Instruments;
+using Swarmrun.Tests.Instruments;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Storage;
@@ -76,4 +77,22 @@ public sealed class LostLevelTests : IDisposable
         // The new runner's instrument works again.
         Assert.True(Player.Instance!.GetComponentInChildren<Instrument>()!.IsActive);
     }
+
+    [Fact]
+    public void A_manager_of_an_engine_that_is_gone_does_not_take_a_later_loss()
+    {
+        StartAtAnEmptyWall();
+        Assert.NotNull(GameManager.Instance);
+        // Another engine runs now; the old manager was never switched off, so it still listens.
+        var other = new InstrumentFixture();
+        Assert.Null(GameManager.Instance);
+
+        other.Instrument.LooseWall();
+
+        Assert.False(GameManager.IsLevelLost);
+        Assert.Null(LevelRecordOf(_game).Outcome);
+    }
+
+    private static LevelRecord LevelRecordOf(GameFixture game) =>
+        game.World.Engine.Scenes.PersistentScene.Roots.Select(r => r.GetComponent<GameManager>()).First(m => m is not null)!.LevelRecords[^1];
 }

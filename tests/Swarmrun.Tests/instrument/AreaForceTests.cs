@@ -191,6 +191,17 @@ public sealed class AreaForceTests
         Assert.Equal(Vector3.Zero, ball.GetRigidbody().Velocity);
     }
 
+    [Fact]
+    public void A_switched_off_aimed_push_ignores_the_touches_it_registered_for()
+    {
+        var (_, placement, indicator, ball) = Aimed();
+        placement.Enabled = false;
+        placement.OnTouchStart(ScreenCentre);
+        placement.OnSwipe(SwipeDir.Up, ScreenCentre);
+        Assert.False(indicator.ActiveSelf);
+        Assert.Equal(Vector3.Zero, ball.GetRigidbody().Velocity);
+    }
+
     /// <summary>One 0.02 s physics step of a body moving at <paramref name="vy"/> with gravity -9.81.</summary>
     [Theory]
     [InlineData(3f, 2f, 0f)]

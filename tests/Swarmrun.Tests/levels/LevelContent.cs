@@ -29,7 +29,8 @@ internal sealed class LevelContent : IDisposable
         Write("templates/test/counter.json", """
             { "name": "Counter", "components": [{ "type": "BoxCollider", "size": [2, 1, 1] }, { "type": "ParticleEmitter", "maxParticles": 1 }] }
             """);
-        EditVocabulary(v => v
+        // The test tiles take the place of the shipped corners (a second "corners" key would be a content problem).
+        EditVocabulary(v => System.Text.RegularExpressions.Regex.Replace(v, "\"corners\"\\s*:\\s*\\{[^}]*\\},?", "")
             .Replace("\"pieces\": {", """
                 "corners": { "left": "test/tile", "right": "test/tile", "dir": "Label:TextLabel3D.text" },
                   "pieces": {

@@ -147,6 +147,7 @@ public sealed class LevelFormatTests : IDisposable
     [InlineData("""{ "pieces": [], "speed": 3 }""", "levels/bad.json: $.speed: unknown key in a level file")]
     [InlineData("""{ "target": "many", "pieces": [] }""", "levels/bad.json: $.target: expected a whole number")]
     [InlineData("""{ "pieces": [{ "straight": -3 }] }""", "levels/bad.json: $.pieces[0].straight: expected a number of at least 0.5")]
+    [InlineData("""{ "pieces": [{ "straight": 2147483647 }] }""", "levels/bad.json: $.pieces[0].straight: expected a number of at most 10000")]
     [InlineData("""{ "pieces": [7] }""", "levels/bad.json: $.pieces[0]: a piece is an object")]
     [InlineData("""{ "pieces": [{ "balls": "red", "rows": 0 }] }""", "levels/bad.json: $.pieces[0].rows: expected a whole number from 1 to 100")]
     [InlineData("""{ "pieces": [{ "balls": 4 }] }""", "levels/bad.json: $.pieces[0].balls: expected a ball kind")]

@@ -24,6 +24,7 @@ public sealed class HintsTests : IDisposable
         foreach (var d in _open) d.Dispose();
         Prefs.Install(new MemoryPrefsStore());
         GameManager.ResetForTests();
+        Swarmrun.Settings.GameSettings.ResetForTests();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -149,5 +150,34 @@ public sealed class HintsTests : IDisposable
         s.Step(0.5);
         Assert.Null(s.Hints.showing);
         Assert.Equal(0f, s.Alpha("Throw"));
+    }
+
+    [Theory]
+    [InlineData(false, "Hold to run", "or hold W", "or Left arrow / Right arrow", "Let go to throw")]
+    [InlineData(true, "Tap to run", "or press W", "or Left arrow / Right arrow", "Tap again to throw")]
+    public void The_hints_name_the_keys_the_player_bound_and_follow_press_to_run(bool toggle, string hold, string holdKeys, string steerKeys, string @throw)
+    {
+        var settings = Swarmrun.Settings.GameSettings.RunToggle;
+        settings.Value = toggle;
+        Swarmrun.Settings.GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
+        Swarmrun.Settings.GameSettings.SteerLeft.Value = Swarmrun.Platform.Input.Key.LeftArrow;
+        Swarmrun.Settings.GameSettings.SteerRight.Value = Swarmrun.Platform.Input.Key.RightArrow;
+        var s = Open(_dir);
+        string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.text!;
+        Assert.Equal(Hints_UI.Hold, s.Hints.showing);
+        Assert.Equal(hold, Text("Hold/Text"));
+        Assert.Equal(holdKeys, Text("Hold/Keys"));
+
+        s.Press();
+        s.Step(0.05);
+        // Pressed to run, the run goes on after the finger lifts.
+        if (toggle) s.W.Script.Release();
+        s.Step(1.0);
+        Assert.Equal(Hints_UI.Steer, s.Hints.showing);
+        Assert.Equal(steerKeys, Text("Steer/Keys"));
+        s.Hints.OnCluster(30, 30);
+        s.Step(0.1);
+        Assert.Equal(Hints_UI.Throw, s.Hints.showing);
+        Assert.Equal(@throw, Text("Throw/Text"));
     }
 }

@@ -60,9 +60,9 @@ public class HudCounterTests
     [Theory]
     [InlineData("", "", 0, "1")]
     [InlineData("", "Level ", 2, "Level 3")]
-    [InlineData("Desert run", "Level ", 2, "Level 3 · Desert run")]
+    [InlineData("Desert run", "Level ", 2, "Level 3: Desert run")]
     [InlineData("  ", "Level ", 0, "Level 1")]
-    [InlineData(" First Steps ", "Level ", 1, "Level 2 · First Steps")]
+    [InlineData(" First Steps ", "Level ", 1, "Level 2: First Steps")]
     public void The_level_label_shows_the_number_from_one_and_then_the_template_name_if_any(string name, string prefix, int completed, string expected)
     {
         var world = new TestWorld();

@@ -15,12 +15,11 @@ public sealed class InputDescriptionCheck : IContentCheck
             problems.Add(new ContentProblem(file, "$", "the input-action description is missing"));
             return;
         }
-        string text;
-        try { text = File.ReadAllText(input); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (ContentJson.ReadText(input, file, problems) is not { } text) return;
+        var before = problems.Count;
+        using (var doc = ContentJson.Parse(text, file, problems))
         {
-            problems.Add(new ContentProblem(file, "$", $"cannot be read: {e.Message}"));
-            return;
+            if (doc is null || problems.Count > before) return;
         }
         if (PlayerInputAction.CheckDescription(text) is { } why) problems.Add(new ContentProblem(file, "$", why));
     }
