@@ -40,7 +40,17 @@ public static class RunSummary
             }
         }
         summary["errors"] = Log.Errors.ToArray();
+        // Last, after a full collection: what the run still holds, so a long soak can be watched without a profiler.
+        summary["managedHeapBytes"] = ManagedHeapBytes();
         return summary;
+    }
+
+    /// <summary>The managed heap in bytes after a full, compacting collection (finalizers run).</summary>
+    public static long ManagedHeapBytes()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     public static string ToJson(Dictionary<string, object?> summary) => JsonSerializer.Serialize(summary, Options);

@@ -82,6 +82,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2.0, root.GetProperty("simulatedSeconds").GetDouble(), 3);
         Assert.Equal("demo", root.GetProperty("scene").GetString());
         Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+        Assert.True(root.GetProperty("managedHeapBytes").GetInt64() > 0);
         Assert.True(File.Exists(Path.Combine(_data, "swarmrun.log")));
     }
 
