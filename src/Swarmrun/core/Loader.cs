@@ -22,10 +22,10 @@ public sealed class Loader : Singleton<Loader>, IUpdate
     public SceneObject? startLogo;
 
     /// <summary>The scene to load.</summary>
-    public string loadScene = "";
+    [SceneName] public string loadScene = "";
 
     /// <summary>The scene a skip loads; empty: <see cref="loadScene"/>.</summary>
-    public string loadSkipScene = "";
+    [SceneName(AllowEmpty = true)] public string loadSkipScene = "";
 
     /// <summary>A further scene name; nothing reads it.</summary>
     public string firstEnterLoadScene = "";
