@@ -11,13 +11,14 @@ namespace Swarmrun.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<(Collider, Collider)> _rawTriggerPairs = [];
-    private HashSet<TriggerPair> _pairs = [];
-    private HashSet<TriggerPair> _previousPairs = [];
+    // Sized up front: a set or list that grows in the middle of play allocates.
+    private HashSet<TriggerPair> _pairs = new(512);
+    private HashSet<TriggerPair> _previousPairs = new(512);
     private readonly List<PendingContact> _pendingContacts = [];
     private readonly List<StartedContact> _startedContacts = [];
     private readonly List<IDynamicTreeProxy> _kinematicCandidates = [];
-    private HashSet<(RigidBody, RigidBody)> _continuing = [];
-    private HashSet<(RigidBody, RigidBody)> _continuingBefore = [];
+    private HashSet<(RigidBody, RigidBody)> _continuing = new(2048);
+    private HashSet<(RigidBody, RigidBody)> _continuingBefore = new(2048);
 
     /// <summary>Called by the trigger filter on worker threads.</summary>
     internal void RecordTriggerPair(Collider a, Collider b)
@@ -84,6 +85,9 @@ public sealed partial class PhysicsWorld
     {
         (_previousPairs, _pairs) = (_pairs, _previousPairs);
         _pairs.Clear();
+        // The library finds overlaps in an order that differs between processes: repeatable runs
+        // report them (and so run the triggers' hooks) in the colliders' creation order.
+        if (Deterministic) _rawTriggerPairs.Sort(ReportOrder.Instance);
         foreach (var (a, b) in _rawTriggerPairs)
         {
             if (!a.Live || !b.Live) continue;
@@ -207,6 +211,7 @@ public sealed partial class PhysicsWorld
             _startedContacts.Add(started);
         }
         _pendingContacts.RemoveRange(keep, _pendingContacts.Count - keep);
+        if (Deterministic) _startedContacts.Sort(ReportOrder.Instance);
         (_continuingBefore, _continuing) = (_continuing, _continuingBefore);
         _continuing.Clear();
     }
@@ -336,5 +341,18 @@ public sealed partial class PhysicsWorld
                 Log.Error($"{comps[i]} failed in its contact call", e);
             }
         }
+    }
+
+    /// <summary>Orders trigger overlaps and new contacts by their colliders' ids (allocation-free, made once).</summary>
+    private sealed class ReportOrder : IComparer<(Collider, Collider)>, IComparer<StartedContact>
+    {
+        public static readonly ReportOrder Instance = new();
+
+        public int Compare((Collider, Collider) x, (Collider, Collider) y) => Key(x.Item1, x.Item2).CompareTo(Key(y.Item1, y.Item2));
+
+        public int Compare(StartedContact x, StartedContact y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
+
+        private static long Key(Collider a, Collider b) =>
+            ((long)Math.Min(a.Id, b.Id) << 32) | (uint)Math.Max(a.Id, b.Id);
     }
 }

@@ -41,7 +41,7 @@ public static class LevelPlayer
     public const double EndGraceSeconds = 20;
 
     /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
-    public static LevelResult Play(int index, double maxSeconds, string contentDir)
+    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
         GameStatics.ResetAll();
@@ -68,7 +68,9 @@ public static class LevelPlayer
             InputSystem.Install(engine, script);
             engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             WinBot.Attach(engine, script);
-            return Run(engine, clock, index, maxSeconds);
+            var result = Run(engine, clock, index, maxSeconds);
+            if (summaryFile is not null) App.RunSummary.Write(summaryFile, App.RunSummary.Collect(engine), TextWriter.Null);
+            return result;
         }
         catch (Exception e)
         {
@@ -105,14 +107,15 @@ public static class LevelPlayer
                 started = t;
             }
             // Outcomes are read from the level flow's own record of the level.
-            if (record.FinishedReported || record.Outcome == LevelResult.Finished)
-            {
-                outcome = LevelResult.Finished;
-                break;
-            }
+            // A bonus level's lose panel offers Next too: a loss is a loss, whatever the bot tapped.
             if (record.Outcome == LevelResult.Lost || GameManager.IsLevelLost)
             {
                 outcome = LevelResult.Lost;
+                break;
+            }
+            if (record.FinishedReported || record.Outcome == LevelResult.Finished)
+            {
+                outcome = LevelResult.Finished;
                 break;
             }
             if ((f & 15) == 0) peak = Math.Max(peak, CountBalls(engine));

@@ -23,6 +23,7 @@ public static class LevelsCommand
     private static readonly Option<int> Jobs = new("--jobs") { Description = "Levels played at once, each in its own process", DefaultValueFactory = _ => 1 };
     private static readonly Option<string?> Map = new("--map") { Description = "Write one PNG map per level into DIR (needs a display) instead of playing" };
     private static readonly Option<string?> Only = new("--only") { Description = "Only these levels (numbers from 1, comma separated)" };
+    private static readonly Option<string?> Summaries = new("--summary") { Description = "Write each level's run summary (level-NN.json) into DIR" };
     private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds };
 
     /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
@@ -30,7 +31,7 @@ public static class LevelsCommand
     {
         var c = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won")
         {
-            JsonOption, Jobs, Map, Only, Seconds,
+            JsonOption, Jobs, Map, Only, Seconds, Summaries,
         };
         c.SetAction(_ => CommandLine.Ok);
         return c;
@@ -65,12 +66,22 @@ public static class LevelsCommand
 
         if (parse.GetValue(Map) is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
 
+        var summaries = parse.GetValue(Summaries) is { } dir ? Path.GetFullPath(dir) : null;
+        if (summaries is not null)
+        {
+            try { Directory.CreateDirectory(summaries); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"swarmrun: the summary folder {summaries} cannot be made: {e.Message}");
+                return CommandLine.Failed;
+            }
+        }
         var start = Stopwatch.GetTimestamp();
         List<LevelResult> results;
         if (levels.Count == 1 && jobs == 1 && parse.GetValue(Only) is not null)
-            results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir)];
+            results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]))];
         else
-            results = PlayInProcesses(levels, jobs, seconds, stderr);
+            results = PlayInProcesses(levels, jobs, seconds, summaries, stderr);
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
         if (parse.GetValue(JsonOption)) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
@@ -99,18 +110,21 @@ public static class LevelsCommand
         return levels;
     }
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, TextWriter stderr)
+    private static string? SummaryFile(string? dir, int level) =>
+        dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
+
+    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, string? summaries, TextWriter stderr)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            results[i] = PlayChild(levels[i], seconds, stderr);
+            results[i] = PlayChild(levels[i], seconds, summaries, stderr);
         });
         return results.Select(r => r!).ToList();
     }
 
     /// <summary>Plays one level in a child process of this program and reads its JSON row.</summary>
-    private static LevelResult PlayChild(int level, double seconds, TextWriter stderr)
+    private static LevelResult PlayChild(int level, double seconds, string? summaries, TextWriter stderr)
     {
         var failed = new LevelResult(level, "", LevelResult.Error, 0, 0, 0, 0, 0);
         var start = new ProcessStartInfo
@@ -126,6 +140,11 @@ public static class LevelsCommand
             start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
         foreach (var a in new[] { "levels", "--only", level.ToString(CultureInfo.InvariantCulture), "--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
+        if (summaries is not null)
+        {
+            start.ArgumentList.Add("--summary");
+            start.ArgumentList.Add(summaries);
+        }
         try
         {
             using var p = Process.Start(start);

@@ -12,7 +12,19 @@ public static class PieceFootprint
     {
         var points = new List<Vector3>();
         Walk(root, points);
+        // A piece with no body at all (a pad that pushes by a sweep) covers what it draws.
+        if (points.Count == 0) WalkRenderers(root, points);
         return points;
+    }
+
+    private static void WalkRenderers(SceneObject o, List<Vector3> points)
+    {
+        if (o.GetComponent<Platform.Rendering.MeshRenderer>() is not null)
+            AddBox(points, o.Transform.LocalToWorld, Vector3.Zero, Vector3.One, Quaternion.Identity);
+        foreach (var c in o.Transform.Children)
+        {
+            if (c.SceneObject.ActiveSelf) WalkRenderers(c.SceneObject, points);
+        }
     }
 
     private static void Walk(SceneObject o, List<Vector3> points)

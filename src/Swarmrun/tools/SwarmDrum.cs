@@ -18,13 +18,18 @@ public static class SwarmDrum
     private const float Wall = 0.4f;
     private const float Spacing = 0.56f;
 
+    /// <summary>The widest drum that stays within the course's sides.</summary>
+    public const float MaxRadius = 3.8f;
+
     /// <summary>Radians per second of the drum's turn.</summary>
     public const float TurnRate = 0.8f;
 
     /// <summary>Builds a drum sized for <paramref name="count"/> balls whose near end is at <paramref name="nearZ"/>, and fills it.</summary>
     public static SceneObject Build(Engine engine, SceneObject[] ballTemplates, Transform ballParent, int count, float nearZ)
     {
-        var radius = 2.5f + 0.4f * MathF.Sqrt(count / 100f);
+        // Wider than the course, the drum's outer balls would count as off the course and go back to
+        // the pool; more balls make it longer instead.
+        var radius = MathF.Min(MaxRadius, 2.5f + 0.4f * MathF.Sqrt(count / 100f));
         var lattice = Lattice(radius - Wall * 0.5f - 0.3f);
         var lowerHalf = lattice.Count(p => p.Y <= 0);
         var slices = Math.Max(2, (int)MathF.Ceiling(count / (lowerHalf * 0.8f)));

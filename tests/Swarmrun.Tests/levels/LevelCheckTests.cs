@@ -34,7 +34,7 @@ public sealed class LevelCheckTests : IDisposable
     [InlineData("""{ "straight": 10 }, { "end": true }, { "end": true }""", "$.pieces[2]", "a second end section")]
     [InlineData("""{ "straight": 10 }, { "barrier": true }, { "straight": 5 }, { "end": true }""", "$.pieces[1]", "the course is closed here: the widest way past is 0 units")]
     [InlineData("""{ "straight": 10 }, { "block": true, "x": -2 }, { "block": true, "x": 2 }, { "straight": 5 }, { "end": true }""", "$.pieces[1]", "the widest way past is 1 units")]
-    [InlineData(Balls + """, { "straight": 10 }, { "counter": 50 }, { "straight": 5 }, { "end": true }""", "$.pieces[2]", "the counter needs 50 hits, but at most 10 balls can reach it")]
+    [InlineData(Balls + """, { "straight": 10 }, { "tally": 50 }, { "straight": 5 }, { "end": true }""", "$.pieces[2]", "the tally needs 50 hits, but at most 10 balls can reach it")]
     [InlineData("""{ "straight": 10 }, { "post": "a", "x": 10 }, { "end": true }""", "$.pieces[1]", "the post reaches off the course floor")]
     [InlineData("""{ "straight": 10 }, { "balls": "purple" }, { "end": true }""", "$.pieces[1].balls", "unknown ball kind \"purple\" (known: red, blue, yellow)")]
     [InlineData("""{ "straight": 10 }, { "post": "a", "colour": 2 }, { "end": true }""", "$.pieces[1].colour", "the piece \"post\" has no parameter \"colour\" (it takes: name, overrides, set, size, x, yaw, z)")]
@@ -57,7 +57,7 @@ public sealed class LevelCheckTests : IDisposable
     [InlineData("""{ "corner": "left" }, { "straight": 4 }, { "corner": "right" }, { "straight": 4 }, { "corner": "right" }, { "straight": 4 }, { "end": true }""")]
     [InlineData("""{ "block": true, "x": -1.9 }, { "straight": 5 }, { "end": true }""")]
     [InlineData("""{ "post": "a", "x": -2 }, { "post": "b", "x": 2 }, { "straight": 5 }, { "end": true }""")]
-    [InlineData("""{ "doubler": 2, "x": -2 }, { "doubler": 4, "x": 2 }, { "straight": 6 }, { "counter": 50 }, { "straight": 5 }, { "end": true }""")]
+    [InlineData("""{ "doubler": 2, "x": -2 }, { "doubler": 4, "x": 2 }, { "straight": 6 }, { "tally": 50 }, { "straight": 5 }, { "end": true }""")]
     public void A_level_that_keeps_the_rules_passes_every_check(string rest)
     {
         var problems = ProblemsOf("""{ "straight": 10 }, """ + Balls + """, { "straight": 4 }, """ + rest, "\"target\": 10,");

@@ -38,7 +38,7 @@ internal sealed class LevelContent : IDisposable
                     "barrier": { "template": "test/post", "solid": true, "size": [7, 1] },
                     "block": { "template": "test/post", "solid": true, "size": [3, 1] },
                     "pit": { "template": "test/post", "avoid": true, "size": [2, 2] },
-                    "counter": { "template": "test/counter", "main": "n", "params": { "n": "ParticleEmitter.maxParticles" }, "needs": "ParticleEmitter.maxParticles" },
+                    "tally": { "template": "test/counter", "main": "n", "params": { "n": "ParticleEmitter.maxParticles" }, "needs": "ParticleEmitter.maxParticles" },
                     "doubler": { "template": "test/counter", "main": "n", "params": { "n": "ParticleEmitter.maxParticles" }, "factor": "ParticleEmitter.maxParticles" },
                 """, StringComparison.Ordinal));
     }
