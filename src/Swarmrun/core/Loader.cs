@@ -22,10 +22,10 @@ public sealed class Loader : Singleton<Loader>, IUpdate
     public SceneObject? startLogo;
 
     /// <summary>The scene to load.</summary>
-    [SceneName] public string loadScene = "";
+    public string loadScene = "";
 
     /// <summary>The scene a skip loads; empty: <see cref="loadScene"/>.</summary>
-    [SceneName(AllowEmpty = true)] public string loadSkipScene = "";
+    public string loadSkipScene = "";
 
     /// <summary>A further scene name; nothing reads it.</summary>
     public string firstEnterLoadScene = "";

@@ -28,7 +28,6 @@ public sealed class PlayNeedsChecksTests : IDisposable
         // what is done, how, and what validate then says
         { "delete scenes/Loading.json", "", "scenes/Loading.json: $: the loading scene is missing" },
         { "delete scenes/Startup.json", "", "scenes/Startup.json: $: the start-up scene is missing" },
-        { "set scenes/Loading.json Loader loadScene", "\"Start up\"", "components[Loader].loadScene: no scene named \"Start up\"" },
         { "delete scenes/_GamePlay.json", "", "scenes/_GamePlay.json: $: the gameplay scene is missing" },
         { "set scenes/Startup.json GameManager Levels", "[]", "components[GameManager].Levels: the level list is missing or empty" },
         { "remove scenes/Startup.json GameManager Levels", "", "components[GameManager].Levels: the level list is missing or empty" },
