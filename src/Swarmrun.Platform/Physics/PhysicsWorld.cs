@@ -299,15 +299,19 @@ public sealed partial class PhysicsWorld
         // the last step (their last pose, as they fall asleep) are visited, not every body.
         (_awakeBefore, _awakeNow) = (_awakeNow, _awakeBefore);
         _awakeNow.Clear();
+        var pass = ++_pushPass;
         foreach (var body in _world.RigidBodies.Active)
         {
             if (body.Tag is not BodyLink link || !link.InSimulation) continue;
             PushPose(link, awake: true);
+            link.AwakePass = pass;
             _awakeNow.Add(link);
         }
+        // PERF: a body not seen among the awake ones this step fell asleep; the mark on the link saves
+        // a look into the library's body data for each of them.
         foreach (var link in _awakeBefore)
         {
-            if (link.Body is not { IsActive: false } || !link.InSimulation) continue;
+            if (link.AwakePass == pass || link.Body is null || !link.InSimulation) continue;
             PushPose(link, awake: false);
         }
         if (_nestedScratch.Count == 0) return;
@@ -319,8 +323,9 @@ public sealed partial class PhysicsWorld
     }
 
     private int _linksVersion;
-    private List<BodyLink> _awakeNow = [];
-    private List<BodyLink> _awakeBefore = [];
+    private List<BodyLink> _awakeNow = new(1024);
+    private List<BodyLink> _awakeBefore = new(1024);
+    private int _pushPass;
 
     private void PushPose(BodyLink link, bool awake)
     {

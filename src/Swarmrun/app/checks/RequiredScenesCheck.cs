@@ -3,12 +3,13 @@ using Swarmrun.Platform.Content;
 
 namespace Swarmrun.App.Checks;
 
-/// <summary>The scenes play cannot do without are there: the start-up scene and the gameplay scene every level plays in.</summary>
+/// <summary>The scenes play cannot do without are there: the loading scene it starts with, the start-up scene of the level flow and the gameplay scene every level plays in.</summary>
 public sealed class RequiredScenesCheck : IContentCheck
 {
     public void Check(ContentCheckContext context, List<ContentProblem> problems)
     {
-        Require(context, GameContentChecks.StartupScene, "the start-up scene is missing: the game starts with it", problems);
+        Require(context, GameContentChecks.LoadingScene, "the loading scene is missing: the game starts with it", problems);
+        Require(context, GameContentChecks.StartupScene, "the start-up scene is missing: it holds the level flow and the ball pool", problems);
         Require(context, GameManager.gamePlayScene, "the gameplay scene is missing: every level plays in it", problems);
     }
 

@@ -26,6 +26,7 @@ public sealed class PlayNeedsChecksTests : IDisposable
     public static TheoryData<string, string, string> Damage => new()
     {
         // what is done, how, and what validate then says
+        { "delete scenes/Loading.json", "", "scenes/Loading.json: $: the loading scene is missing" },
         { "delete scenes/Startup.json", "", "scenes/Startup.json: $: the start-up scene is missing" },
         { "delete scenes/_GamePlay.json", "", "scenes/_GamePlay.json: $: the gameplay scene is missing" },
         { "set scenes/Startup.json GameManager Levels", "[]", "components[GameManager].Levels: the level list is missing or empty" },
