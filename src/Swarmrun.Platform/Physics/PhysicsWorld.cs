@@ -95,6 +95,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Bytes the physics library allocated on the stepping thread during the last step (reported apart by the benchmark).</summary>
     public long LastStepAllocatedBytes { get; private set; }
 
+    /// <summary>
+    /// Bytes the physics library allocated on the main thread so far, in its steps and in the calls that
+    /// move, switch or rebuild bodies between them (its broad phase's pair set grows by doubling when a
+    /// body moved into a crowd brings it over a threshold). The benchmark reports them apart from the game's.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
+    /// <summary>Adds what the library allocated since <paramref name="mark"/> (a reading of the thread's allocation count) to <see cref="LibraryAllocatedBytes"/>.</summary>
+    internal void LibraryAllocated(long mark)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+        LibraryAllocatedBytes += bytes;
+        AllocationSites.NoteLibrary(bytes);
+    }
+
     /// <summary>Sets how many worker threads Jitter2's process-wide pool uses (at least 1).</summary>
     public static void SetWorkerThreads(int count) =>
         Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Max(1, count));
@@ -107,10 +122,14 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0)) return;
         var t0 = Stopwatch.GetTimestamp();
+        var mark = AllocationSites.Mark();
         FlushChanges();
+        AllocationSites.Note("physics: changes", null, mark);
+        mark = AllocationSites.Mark();
         PrepareBodies(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
         BeginSweptTriggers(dt);
+        AllocationSites.Note("physics: before the step", null, mark);
         var t1 = Stopwatch.GetTimestamp();
         Engine.Stats.PhysicsPrepareTicks += t1 - t0;
 
@@ -119,17 +138,23 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        LibraryAllocatedBytes += LastStepAllocatedBytes;
+        AllocationSites.NoteLibrary(LastStepAllocatedBytes);
+        mark = AllocationSites.Mark();
         WakeUnparkedBodies();
 
         var t2 = Stopwatch.GetTimestamp();
         Engine.Stats.PhysicsLibraryTicks += t2 - t1;
         PushPoses();
+        AllocationSites.Note("physics: pose writes", null, mark);
         var t3 = Stopwatch.GetTimestamp();
         Engine.Stats.PoseWriteTicks += t3 - t2;
+        mark = AllocationSites.Mark();
         CollectKinematicTriggerPairs();
         CollectSweptTriggerPairs();
         CollectTriggerPairs();
         CollectStartedContacts();
+        AllocationSites.Note("physics: collecting reports", null, mark);
         Engine.Stats.ReportTicks += Stopwatch.GetTimestamp() - t3;
     }
 
@@ -380,8 +405,10 @@ public sealed partial class PhysicsWorld
         var p = t.Position;
         var r = t.Rotation;
         // PERF: each setter updates the broad phase; skip the ones that change nothing.
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         if (p.AllFinite() && p != (Vector3)body.Position) body.Position = p;
         if (r != (Quaternion)body.Orientation) body.Orientation = r;
+        LibraryAllocated(lib);
         MarkSynced(link);
         if (link.IsMoving) link.WasAwake = true;
     }

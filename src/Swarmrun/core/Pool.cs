@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -15,7 +14,7 @@ namespace Swarmrun.Core;
 /// When switched on it also loads the gameplay scene in the background and lets it activate only once
 /// every ball exists.
 /// </summary>
-public sealed class Pool : Singleton<Pool>
+public sealed class Pool : Singleton<Pool>, IUpdate
 {
     /// <summary>Balls created per kind when the pool is switched on.</summary>
     public const int InitialBallsPerKind = 200;
@@ -24,6 +23,8 @@ public sealed class Pool : Singleton<Pool>
     public const int GrowBy = 10;
 
     private static readonly Vector3 ParkingPosition = new(1000, 1000, 1000);
+    private const int ParkingRow = 32;
+    private const float ParkingSpacing = 1.5f;
 
     /// <summary>One template per ball kind; the first template's layer is the ball layer.</summary>
     public Ball[] ballsPrefabs = [];
@@ -70,6 +71,7 @@ public sealed class Pool : Singleton<Pool>
             m_Slider?.Value = (float)i / n;
             ballPool.Add(ballsPrefabs[i].ID, list);
         }
+        ApplyRoom();
         loadAsync?.AllowActivation = true;
         CreationMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -85,6 +87,35 @@ public sealed class Pool : Singleton<Pool>
     protected internal override void OnDisable()
     {
         if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
+    }
+
+    /// <summary>How many balls of each kind may be in the free lists at once: the pool's own and the ones reserved for.</summary>
+    private readonly Dictionary<int, int> _room = [];
+
+    /// <summary>
+    /// Makes the pool's lists room for these balls too (a level's own, or the benchmark's, which the pool
+    /// takes in when they leave play), so that taking them in allocates nothing.
+    /// </summary>
+    public void ReserveFor(IEnumerable<Ball> balls)
+    {
+        foreach (var b in balls)
+        {
+            if (ballPool.ContainsKey(b.ID)) _room[b.ID] = _room.GetValueOrDefault(b.ID) + 1;
+        }
+        ApplyRoom();
+    }
+
+    private void ApplyRoom()
+    {
+        var total = 0;
+        foreach (var (id, list) in ballPool)
+        {
+            var room = Math.Max(_room.GetValueOrDefault(id), list.Count);
+            _room[id] = room;
+            list.EnsureCapacity(room);
+            total += room;
+        }
+        Transform.ReserveChildren(total);
     }
 
     /// <summary>Hands out a free ball of kind <paramref name="ID"/> (still inactive); none when the kind has no list.</summary>
@@ -103,6 +134,8 @@ public sealed class Pool : Singleton<Pool>
                 }
             }
             for (var k = 0; k < GrowBy; k++) list.Add(CreateBall(template!));
+            _room[ID] = _room.GetValueOrDefault(ID) + GrowBy;
+            ApplyRoom();
         }
         var last = list.Count - 1;
         var ball = list[last];
@@ -130,7 +163,32 @@ public sealed class Pool : Singleton<Pool>
     public void PullBall(Ball ball, float timer)
     {
         ball.Transform.SetParent(Transform, keepWorldPose: true);
-        StartRoutine(PullLater(ball, timer));
+        // PERF: one list of waiting balls rather than a routine (and its wait) made for every ball.
+        _pullsDue.Add((ball, Time.Time + timer));
+        SetFrameUpdates(true);
+    }
+
+    /// <summary>Balls taken under the pool and the game time at which they go back into their free list.</summary>
+    private readonly List<(Ball Ball, double Due)> _pullsDue = new(InitialBallsPerKind);
+
+    /// <summary>Hands back the balls whose wait is over, in the order they were taken; with none waiting, no frame call.</summary>
+    public void Update()
+    {
+        var due = _pullsDue;
+        var now = Time.Time;
+        var keep = 0;
+        for (var i = 0; i < due.Count; i++)
+        {
+            var entry = due[i];
+            if (now < entry.Due)
+            {
+                due[keep++] = entry;
+                continue;
+            }
+            PullBall(entry.Ball, false);
+        }
+        due.RemoveRange(keep, due.Count - keep);
+        if (due.Count == 0) SetFrameUpdates(false);
     }
 
     /// <summary>Switches off every ball under the pool and stops every free ball.</summary>
@@ -167,15 +225,15 @@ public sealed class Pool : Singleton<Pool>
 
     private void SceneChanged(Scene previous, Scene next) => MakeBallsDeactive();
 
-    private IEnumerator PullLater(Ball ball, float timer)
-    {
-        yield return new WaitSeconds(timer);
-        PullBall(ball, false);
-    }
-
     private Ball CreateBall(Ball template)
     {
-        var ball = Engine.Instantiate(template, ParkingPosition, Quaternion.Identity, Transform);
+        // Each ball waits at a spot of its own: parked bodies that overlap would fill the broad phase's
+        // pair set with every pair of them (its cost grows with that set, every step).
+        var k = CreatedBalls;
+        var spot = ParkingPosition + new Vector3(k % ParkingRow, k / ParkingRow % ParkingRow, k / (ParkingRow * ParkingRow)) * ParkingSpacing;
+        var ball = Engine.Instantiate(template, spot, Quaternion.Identity, Transform);
+        // PERF: the ball's body and shapes are built while the pool loads, not when a gate first switches it on in play.
+        Engine.Physics.BuildParked(ball.SceneObject);
         ball.SceneObject.SetActive(false);
         CreatedBalls++;
         return ball;

@@ -121,6 +121,7 @@ public static class Bench
             Threads = options.Threads,
             ContentDir = options.ContentDir,
             Level = number,
+            AllocSites = options.AllocSites,
         };
     }
 
@@ -184,6 +185,13 @@ public static class Bench
         if (options.Level is not null) { } // a shipped level brings its own balls
         else if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
         else SpreadBalls(engine, templates, level, parent, count, PlacePieces(engine, library, level, CoursePieces(options.Scenario)));
+        // As a level does for its own balls: the pool makes room for the bench's, which it takes in when they leave the course.
+        if (options.Level is null && Pool.Instance is { } pool)
+        {
+            var balls = new List<Ball>();
+            parent.SceneObject.GetComponentsInChildren(balls, includeInactive: true);
+            pool.ReserveFor(balls);
+        }
 
         var sampler = new FrameSampler(options.Frames);
         long libraryAlloc = 0;
@@ -199,7 +207,6 @@ public static class Bench
             var frameTicks = stats.FrameTicks - stats.RenderTicks;
             var stepped = stats.FixedSteps > 0;
             blockSteps += stats.FixedSteps;
-            if (stepped) libraryAlloc += engine.Physics.LastStepAllocatedBytes;
             sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks),
                 stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0,
                 engine.Physics.AwakeDynamicCount, engine.Physics.MovingBodyCount(MovingSpeed));
@@ -220,7 +227,8 @@ public static class Bench
             anchor = new AnchorRun(engine.Physics.CaptureForAnchor(), options.Frames, dtStep);
             sampling = true;
             sampler.Begin();
-            libraryAlloc = 0;
+            libraryAlloc = engine.Physics.LibraryAllocatedBytes;
+            if (options.AllocSites && run.Warm) AllocationSites.Start();
         }
 
         RenderFigures? render = null;
@@ -256,6 +264,9 @@ public static class Bench
             }
         }
         var allocated = sampler.AllocatedSinceBegin - anchorAlloc;
+        // The library's own allocation on this thread, in its steps and in the calls between them (every step counted, two in a frame too).
+        libraryAlloc = engine.Physics.LibraryAllocatedBytes - libraryAlloc;
+        if (AllocationSites.Recording) WriteAllocationSites(AllocationSites.Stop(), count, sampler.Count, stderr);
         var gcs = sampler.CollectionsSinceBegin;
         var n = Math.Max(1, sampler.Count);
         var held = CountHeld(engine);
@@ -291,6 +302,18 @@ public static class Bench
             RenderSubmitMs = render is null ? null : Round(render.SubmitMilliseconds),
             RenderFrameMs = render is null ? null : Round(render.FrameMilliseconds),
         };
+    }
+
+    private static void WriteAllocationSites(List<AllocationSites.Site> sites, int count, int frames, TextWriter stderr)
+    {
+        var n = Math.Max(1, frames);
+        stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {count} balls, calls that allocated over {frames} frames (bytes per frame; stages include what the calls inside them allocated):"));
+        if (sites.Count == 0) stderr.WriteLine("  none");
+        foreach (var s in sites.Take(40))
+        {
+            var who = s.Type is null ? "" : " " + s.Type.FullName;
+            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {s.Bytes / (double)n,10:F1} B  {s.Calls,7} calls  {s.Stage}{who}"));
+        }
     }
 
     /// <summary>Frames of the game measured before the anchor steps as often.</summary>
