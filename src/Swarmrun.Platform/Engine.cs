@@ -133,7 +133,9 @@ public sealed class Engine
         Time.FrameCount++;
         Time.Time += dt;
 
+        var mark = AllocationSites.Mark();
         PollInput?.Invoke();
+        AllocationSites.Note("input", null, mark);
 
         var step = Time.FixedDeltaTime;
         _accumulator += dt;
@@ -146,21 +148,31 @@ public sealed class Engine
         if (_accumulator < 0) _accumulator = 0;
         Time.FixedAlpha = step > 0 ? (float)(_accumulator / step) : 0f;
 
+        mark = AllocationSites.Mark();
         Lifecycle.RunStarts();
+        AllocationSites.Note("starts", null, mark);
         var updates = Lifecycle.Updates;
         var n = updates.PassLength;
         for (var i = 0; i < n; i++)
         {
             var u = updates[i];
             if (u is null) continue;
+            mark = AllocationSites.Mark();
             try { u.Update(); }
             catch (Exception e) { Log.Error($"{updates.OwnerAt(i)} failed in its frame call", e); }
+            AllocationSites.Note("update", u, mark);
         }
         updates.Compact();
 
+        mark = AllocationSites.Mark();
         Routines.Tick();
+        AllocationSites.Note("routines", null, mark);
+        mark = AllocationSites.Mark();
         Invocations.Tick();
+        AllocationSites.Note("invocations", null, mark);
+        mark = AllocationSites.Mark();
         DelayedTasks.RunDue();
+        AllocationSites.Note("delayed tasks", null, mark);
 
         var lates = Lifecycle.LateUpdates;
         n = lates.PassLength;
@@ -168,31 +180,41 @@ public sealed class Engine
         {
             var l = lates[i];
             if (l is null) continue;
+            mark = AllocationSites.Mark();
             try { l.LateUpdate(); }
             catch (Exception e) { Log.Error($"{lates.OwnerAt(i)} failed in its late frame call", e); }
+            AllocationSites.Note("late update", l, mark);
         }
         lates.Compact();
 
         if (Renderer is not null)
         {
             var renderStart = Stopwatch.GetTimestamp();
+            mark = AllocationSites.Mark();
             try { Renderer.Render(this); }
             catch (Exception e) { Log.Error("Drawing the frame failed", e); }
+            AllocationSites.Note("render", null, mark);
             Stats.RenderTicks = Stopwatch.GetTimestamp() - renderStart;
         }
 
+        mark = AllocationSites.Mark();
         Lifecycle.FlushDestroys();
         Scenes.EndOfFrame();
         Lifecycle.FlushDestroys();
+        AllocationSites.Note("end of frame", null, mark);
         Stats.FrameTicks = Stopwatch.GetTimestamp() - frameStart;
         FrameEnded?.Invoke();
     }
 
     private void RunFixedStep(float step)
     {
+        var mark = AllocationSites.Mark();
         Lifecycle.RunStarts();
+        AllocationSites.Note("starts", null, mark);
         var t0 = Stopwatch.GetTimestamp();
+        mark = AllocationSites.Mark();
         FixedStepStarting?.Invoke();
+        AllocationSites.Note("step starting", null, mark);
         var t1 = Stopwatch.GetTimestamp();
         Stats.PoseHistoryTicks += t1 - t0;
         Time.InFixedStep = true;
@@ -204,15 +226,19 @@ public sealed class Engine
             {
                 var f = fixeds[i];
                 if (f is null) continue;
+                mark = AllocationSites.Mark();
                 try { f.FixedUpdate(); }
                 catch (Exception e) { Log.Error($"{fixeds.OwnerAt(i)} failed in its physics-step call", e); }
+                AllocationSites.Note("fixed update", f, mark);
             }
             fixeds.Compact();
             var physicsStart = Stopwatch.GetTimestamp();
             Stats.StepCallTicks += physicsStart - t1;
             Physics.Step(step);
             var dispatchStart = Stopwatch.GetTimestamp();
+            mark = AllocationSites.Mark();
             Physics.DispatchReports();
+            AllocationSites.Note("reports", null, mark);
             var physicsEnd = Stopwatch.GetTimestamp();
             Stats.ReportTicks += physicsEnd - dispatchStart;
             Stats.PhysicsTicks += physicsEnd - physicsStart;
@@ -224,7 +250,9 @@ public sealed class Engine
         }
         Time.FixedTime += step;
         var t2 = Stopwatch.GetTimestamp();
+        mark = AllocationSites.Mark();
         FixedStepEnded?.Invoke();
+        AllocationSites.Note("step ended", null, mark);
         Stats.PoseHistoryTicks += Stopwatch.GetTimestamp() - t2;
     }
 

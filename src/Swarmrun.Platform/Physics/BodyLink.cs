@@ -80,6 +80,9 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner) : ITransfo
     /// <summary>Half the thinnest extent of the body's shapes, worked out when they change (continuous collision reads it).</summary>
     public float HalfThickness;
 
+    /// <summary>The pose-write pass that last found the body awake.</summary>
+    public int AwakePass;
+
     /// <summary>Continuous collision is on for the coming step (the body is in the world's list of such bodies).</summary>
     public bool CcdOn;
 

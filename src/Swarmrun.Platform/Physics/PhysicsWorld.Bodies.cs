@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
         link = new BodyLink(this, o);
         _links.Add(o, link);
         _linksVersion++;
+        // The lists that hold a body each grow while bodies are made, not when one is switched on in play.
+        if (_links.Count > _simulated.Capacity) ReserveBodyLists(_links.Count * 2);
         return link;
     }
 
@@ -140,6 +142,49 @@ public sealed partial class PhysicsWorld
         if (link.IsMoving) link.Body.SetActivationState(true);
     }
 
+    /// <summary>
+    /// Builds the bodies and shapes of an object's tree now, parked (out of the simulation), instead of
+    /// when it first takes part in a step. A pool that makes its objects and switches them off at once
+    /// calls it in between: switching one on in play then only brings its body back, and allocates nothing.
+    /// </summary>
+    public void BuildParked(SceneObject root)
+    {
+        if (root.Engine != Engine) return;
+        BuildParked(root.Transform);
+        ReserveBodyLists(_links.Count);
+    }
+
+    /// <summary>Makes the lists that hold a body each room for <paramref name="bodies"/>, so that they do not grow in play.</summary>
+    private void ReserveBodyLists(int bodies)
+    {
+        _simulated.EnsureCapacity(bodies);
+        _awakeNow.EnsureCapacity(bodies);
+        _awakeBefore.EnsureCapacity(bodies);
+        _movedLinks.EnsureCapacity(bodies);
+        _dirty.EnsureCapacity(bodies);
+        _wakeAfterStep.EnsureCapacity(bodies);
+    }
+
+    private void BuildParked(Transform t)
+    {
+        if (_links.TryGetValue(t.SceneObject, out var link) && !link.Removed && link.Body is null && !link.InSimulation)
+        {
+            var body = EnsureBody(link);
+            var scale = t.LossyScale;
+            link.ShapeScale = scale;
+            foreach (var c in link.Colliders)
+            {
+                if (c.Live && !c.ShapesInBody) BuildAndAddShapes(link, c, scale);
+            }
+            link.HalfThickness = HalfThickness(body);
+            link.MassStale = true;
+            // Brought back like a body parked after play: the wake-up is asked for again after its first step.
+            link.WasParked = true;
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) BuildParked(children[i]);
+    }
+
     /// <summary>Applies every switch, setting and shape change made since the last step.</summary>
     internal void FlushChanges()
     {
@@ -222,7 +267,9 @@ public sealed partial class PhysicsWorld
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
             }
+            var lib = GC.GetAllocatedBytesForCurrentThread();
             body.MotionType = motion;
+            LibraryAllocated(lib);
         }
         link.IsMoving = motion != MotionType.Static;
         link.IsDynamic = motion == MotionType.Dynamic;
@@ -319,7 +366,9 @@ public sealed partial class PhysicsWorld
                 rb.PendingVelocity = Vector3.Zero;
                 rb.PendingAngularVelocity = Vector3.Zero;
             }
+            var lib = GC.GetAllocatedBytesForCurrentThread();
             body.SetActivationState(true);
+            LibraryAllocated(lib);
             // Jitter2 drops the wake-up of a body switched from static back to moving until it has been
             // through one step: ask again after that step, or a parked ball comes back asleep (and keeps
             // the velocity it was given without moving).
@@ -357,7 +406,9 @@ public sealed partial class PhysicsWorld
         if (!link.InSimulation) return;
         var body = link.Body!;
         DropContacts(link);
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         if (body.MotionType != MotionType.Static) body.MotionType = MotionType.Static;
+        LibraryAllocated(lib);
         link.InSimulation = false;
         link.WasParked = true;
         link.IsMoving = false;
@@ -407,7 +458,9 @@ public sealed partial class PhysicsWorld
         if (link.Body is not { } body) return;
         _arbiterScratch.Clear();
         foreach (var a in body.Contacts) _arbiterScratch.Add(a);
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         foreach (var a in _arbiterScratch) _world.Remove(a);
+        LibraryAllocated(lib);
         _arbiterScratch.Clear();
     }
 }

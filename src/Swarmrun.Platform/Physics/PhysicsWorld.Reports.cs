@@ -310,6 +310,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not ITriggerHandler h || !comps[i].LiveEnabled) continue;
+            var mark = AllocationSites.Mark();
             try
             {
                 switch (call)
@@ -323,6 +324,7 @@ public sealed partial class PhysicsWorld
             {
                 Log.Error($"{comps[i]} failed in its trigger call", e);
             }
+            AllocationSites.Note("trigger call", h, mark);
         }
     }
 
@@ -332,6 +334,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not IContactHandler h || !comps[i].LiveEnabled) continue;
+            var mark = AllocationSites.Mark();
             try
             {
                 h.OnContactStart(in contact);
@@ -340,6 +343,7 @@ public sealed partial class PhysicsWorld
             {
                 Log.Error($"{comps[i]} failed in its contact call", e);
             }
+            AllocationSites.Note("contact call", h, mark);
         }
     }
 

@@ -12,13 +12,25 @@ namespace Swarmrun.Platform.Physics;
 /// after it, the path from start to end is tested against every live trigger volume, and a crossed
 /// volume is recorded as a pair of this step, exactly as if the overlap had been seen: its entry is
 /// reported now, and its exit in the next step when the body is no longer inside.
+/// Kinematic bodies that the game moves by writing their position (the runner) have no velocity to go
+/// by and make a whole frame's move in one step, however long the frame: their path from where the
+/// last step left them to where this one does is swept the same way.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     /// <summary>Below this travel per step (units) a body is never swept: it cannot skip anything that matters.</summary>
     private const float MinSweptTravel = 0.05f;
 
+    /// <summary>
+    /// Beyond this distance between two steps a kinematic body was placed, not moved (a runner at the
+    /// longest frame moves a few units): such a jump sets off nothing on the way.
+    /// </summary>
+    private const float MaxKinematicSweep = 10f;
+
     private readonly List<SweptBody> _sweptBodies = new(256);
+    // Where each kinematic body stood at the end of a step, and after which step.
+    private readonly Dictionary<BodyLink, (Vector3 Position, int Step)> _kinematicEnds = new(16);
+    private int _sweptStep;
     private readonly List<Collider> _sweptTriggers = [];
     private int _sweptTriggersVersion = -1;
 
@@ -56,6 +68,7 @@ public sealed partial class PhysicsWorld
     {
         LastSweptBodyCount = _sweptBodies.Count;
         LastSweptEntryCount = 0;
+        SweepKinematicBodies();
         if (_sweptBodies.Count == 0) return;
         ListSweptTriggers();
         if (_sweptTriggers.Count == 0)
@@ -63,22 +76,66 @@ public sealed partial class PhysicsWorld
             _sweptBodies.Clear();
             return;
         }
-        var layers = Engine.Layers;
         foreach (var s in _sweptBodies)
         {
             var link = s.Link;
             if (!link.InSimulation || !s.Collider.Live || link.Body is not { } body) continue;
-            Vector3 end = body.Position;
-            foreach (var trigger in _sweptTriggers)
-            {
-                if (!trigger.Live || trigger.Link is not { InSimulation: true } tl || tl == link || BodyLink.Joined(tl, link)) continue;
-                if (!layers.Collide(link.Layer, tl.Layer)) continue;
-                if (!PathCrosses(trigger, tl, s.Start, end, s.Radius)) continue;
-                _rawTriggerPairs.Add((s.Collider, trigger));
-                LastSweptEntryCount++;
-            }
+            SweepPath(link, s.Collider, s.Start, body.Position, s.Radius);
         }
         _sweptBodies.Clear();
+    }
+
+    /// <summary>
+    /// Tests the path of every kinematic body since the last step against the trigger volumes, when it
+    /// moved further than its inner radius (and not so far that it was placed). A body that was not in
+    /// the last step (new, or switched back on) only has its place noted.
+    /// </summary>
+    private void SweepKinematicBodies()
+    {
+        var step = ++_sweptStep;
+        var kinematic = _kinematicLinks;
+        var noted = 0;
+        for (var i = 0; i < kinematic.Count; i++)
+        {
+            var link = kinematic[i];
+            // Most kinematic bodies are trigger volumes themselves, with nothing solid to sweep.
+            if (!link.IsKinematic || !link.InSimulation || link.Body is not { } body) continue;
+            if (!InnerRadius(link, out var collider, out var radius)) continue;
+            Vector3 end = body.Position;
+            var seen = _kinematicEnds.TryGetValue(link, out var last);
+            _kinematicEnds[link] = (end, step);
+            noted++;
+            if (!seen || last.Step != step - 1) continue;
+            var travelSq = Vector3.DistanceSquared(last.Position, end);
+            if (travelSq > MaxKinematicSweep * MaxKinematicSweep || travelSq <= MinSweptTravel * MinSweptTravel || travelSq <= radius * radius) continue;
+            ListSweptTriggers();
+            LastSweptBodyCount++;
+            SweepPath(link, collider, last.Position, end, radius);
+        }
+        if (_kinematicEnds.Count > noted) ForgetKinematicEnds(step);
+    }
+
+    /// <summary>Records a pair for every live trigger volume, on a layer the body collides with, that the path crosses.</summary>
+    private void SweepPath(BodyLink link, Collider collider, Vector3 start, Vector3 end, float radius)
+    {
+        var layers = Engine.Layers;
+        foreach (var trigger in _sweptTriggers)
+        {
+            if (!trigger.Live || trigger.Link is not { InSimulation: true } tl || tl == link || BodyLink.Joined(tl, link)) continue;
+            if (!layers.Collide(link.Layer, tl.Layer)) continue;
+            if (!PathCrosses(trigger, tl, start, end, radius)) continue;
+            _rawTriggerPairs.Add((collider, trigger));
+            LastSweptEntryCount++;
+        }
+    }
+
+    /// <summary>Drops the places of kinematic bodies that were not in this step (gone, or switched off).</summary>
+    private void ForgetKinematicEnds(int step)
+    {
+        foreach (var (link, last) in _kinematicEnds)
+        {
+            if (last.Step != step) _kinematicEnds.Remove(link);
+        }
     }
 
     /// <summary>The live trigger volumes of bodies that are not dynamic, listed again only when bodies changed.</summary>

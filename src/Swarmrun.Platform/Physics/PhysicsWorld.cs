@@ -95,6 +95,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Bytes the physics library allocated on the stepping thread during the last step (reported apart by the benchmark).</summary>
     public long LastStepAllocatedBytes { get; private set; }
 
+    /// <summary>
+    /// Bytes the physics library allocated on the main thread so far, in its steps and in the calls that
+    /// move, switch or rebuild bodies between them (its broad phase's pair set grows by doubling when a
+    /// body moved into a crowd brings it over a threshold). The benchmark reports them apart from the game's.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
+    /// <summary>Adds what the library allocated since <paramref name="mark"/> (a reading of the thread's allocation count) to <see cref="LibraryAllocatedBytes"/>.</summary>
+    private void LibraryAllocated(long mark) => LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - mark;
+
     /// <summary>Sets how many worker threads Jitter2's process-wide pool uses (at least 1).</summary>
     public static void SetWorkerThreads(int count) =>
         Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Max(1, count));
@@ -107,10 +117,14 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0)) return;
         var t0 = Stopwatch.GetTimestamp();
+        var mark = AllocationSites.Mark();
         FlushChanges();
+        AllocationSites.Note("physics: changes", null, mark);
+        mark = AllocationSites.Mark();
         PrepareBodies(dt);
         lock (_rawTriggerPairs) _rawTriggerPairs.Clear();
         BeginSweptTriggers(dt);
+        AllocationSites.Note("physics: before the step", null, mark);
         var t1 = Stopwatch.GetTimestamp();
         Engine.Stats.PhysicsPrepareTicks += t1 - t0;
 
@@ -119,17 +133,23 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        LibraryAllocatedBytes += LastStepAllocatedBytes;
+        AllocationSites.Note("physics library's step (reported apart)", null, allocated);
+        mark = AllocationSites.Mark();
         WakeUnparkedBodies();
 
         var t2 = Stopwatch.GetTimestamp();
         Engine.Stats.PhysicsLibraryTicks += t2 - t1;
         PushPoses();
+        AllocationSites.Note("physics: pose writes", null, mark);
         var t3 = Stopwatch.GetTimestamp();
         Engine.Stats.PoseWriteTicks += t3 - t2;
+        mark = AllocationSites.Mark();
         CollectKinematicTriggerPairs();
         CollectSweptTriggerPairs();
         CollectTriggerPairs();
         CollectStartedContacts();
+        AllocationSites.Note("physics: collecting reports", null, mark);
         Engine.Stats.ReportTicks += Stopwatch.GetTimestamp() - t3;
     }
 
@@ -299,15 +319,19 @@ public sealed partial class PhysicsWorld
         // the last step (their last pose, as they fall asleep) are visited, not every body.
         (_awakeBefore, _awakeNow) = (_awakeNow, _awakeBefore);
         _awakeNow.Clear();
+        var pass = ++_pushPass;
         foreach (var body in _world.RigidBodies.Active)
         {
             if (body.Tag is not BodyLink link || !link.InSimulation) continue;
             PushPose(link, awake: true);
+            link.AwakePass = pass;
             _awakeNow.Add(link);
         }
+        // PERF: a body not seen among the awake ones this step fell asleep; the mark on the link saves
+        // a look into the library's body data for each of them.
         foreach (var link in _awakeBefore)
         {
-            if (link.Body is not { IsActive: false } || !link.InSimulation) continue;
+            if (link.AwakePass == pass || link.Body is null || !link.InSimulation) continue;
             PushPose(link, awake: false);
         }
         if (_nestedScratch.Count == 0) return;
@@ -319,8 +343,9 @@ public sealed partial class PhysicsWorld
     }
 
     private int _linksVersion;
-    private List<BodyLink> _awakeNow = [];
-    private List<BodyLink> _awakeBefore = [];
+    private List<BodyLink> _awakeNow = new(1024);
+    private List<BodyLink> _awakeBefore = new(1024);
+    private int _pushPass;
 
     private void PushPose(BodyLink link, bool awake)
     {
@@ -375,8 +400,10 @@ public sealed partial class PhysicsWorld
         var p = t.Position;
         var r = t.Rotation;
         // PERF: each setter updates the broad phase; skip the ones that change nothing.
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         if (p.AllFinite() && p != (Vector3)body.Position) body.Position = p;
         if (r != (Quaternion)body.Orientation) body.Orientation = r;
+        LibraryAllocated(lib);
         MarkSynced(link);
         if (link.IsMoving) link.WasAwake = true;
     }

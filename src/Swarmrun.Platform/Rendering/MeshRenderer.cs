@@ -37,6 +37,7 @@ public sealed class MeshRenderer : Behaviour
 
     private RenderWorld? _world;
     private PoseTrack? _track;
+    private PoseTrack? _lastTrack;
     private MeshData? _resolved;
     private string? _resolvedName;
 
@@ -71,7 +72,9 @@ public sealed class MeshRenderer : Behaviour
     {
         _world = RenderWorld.For(Engine);
         _world.Renderers.Add(this);
-        _track = _world.Track(Transform);
+        // PERF: the track of the last time round starts afresh; a pooled ball switched on allocates none.
+        _track = _world.Track(Transform, _lastTrack);
+        _lastTrack = _track;
     }
 
     protected internal override void OnDisable()

@@ -58,6 +58,17 @@ internal sealed class PoseTrack : ITransformWatcher
         _world.AddActive(this);
     }
 
+    internal RenderWorld World => _world;
+
+    /// <summary>Puts a retired track back in use, starting afresh where its transform is now.</summary>
+    internal void Revive()
+    {
+        Retired = false;
+        Users = 0;
+        Anchor();
+        Wake();
+    }
+
     /// <summary>Takes the track out of use; the per-step passes drop it.</summary>
     internal void Retire()
     {

@@ -72,11 +72,21 @@ public sealed class RenderWorld
 
     public void RemoveHook(IRenderHook hook) => Hooks.Remove(hook);
 
-    internal PoseTrack Track(Transform t)
+    /// <summary>
+    /// The pose history of a transform, shared by its users. <paramref name="reuse"/> is a track the
+    /// caller used before for the same transform: when nobody else tracks it, that one starts afresh
+    /// instead of a new one (a pooled ball switched on again allocates nothing).
+    /// </summary>
+    internal PoseTrack Track(Transform t, PoseTrack? reuse = null)
     {
         if (!_trackOf.TryGetValue(t, out var track))
         {
-            track = new PoseTrack(t, this);
+            if (reuse is not null && reuse.Transform == t && reuse.Retired && reuse.World == this)
+            {
+                reuse.Revive();
+                track = reuse;
+            }
+            else track = new PoseTrack(t, this);
             _trackOf[t] = track;
         }
         track.Users++;

@@ -82,7 +82,9 @@ public sealed class DelayedTaskQueue
             }
             try
             {
+                var mark = AllocationSites.Mark();
                 run.Continue();
+                AllocationSites.Note("delayed task", run.Continue.Target, mark);
             }
             catch (Exception e)
             {

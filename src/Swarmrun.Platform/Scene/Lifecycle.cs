@@ -179,6 +179,7 @@ internal sealed class Lifecycle
     /// <summary>Runs one lifecycle call; an exception is logged and the game goes on.</summary>
     private static void Guard(Behaviour b, Action<Behaviour> call, string what)
     {
+        var mark = AllocationSites.Mark();
         try
         {
             call(b);
@@ -187,5 +188,6 @@ internal sealed class Lifecycle
         {
             Log.Error($"{b} failed while being {what}", e);
         }
+        AllocationSites.Note(what, b, mark);
     }
 }

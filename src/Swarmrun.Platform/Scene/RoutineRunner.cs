@@ -54,7 +54,9 @@ public sealed class RoutineRunner
             var r = _routines[i];
             if (!r.IsRunning) continue;
             if (r.ResumeAt >= 0 ? now < r.ResumeAt : frame <= r.ResumeFrame) continue;
+            var mark = AllocationSites.Mark();
             Advance(r);
+            AllocationSites.Note("routine", r.Body, mark);
         }
         _routines.RemoveAll(static r => !r.IsRunning);
     }

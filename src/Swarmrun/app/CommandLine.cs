@@ -65,9 +65,10 @@ public static class CommandLine
         var benchWindow = new Option<bool>("--window") { Description = "Also draw in a window: draw calls and render CPU time" };
         var benchThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)" };
         var benchLevel = new Option<int?>("--level") { Description = "Play shipped level N (from 1) with the winning bot and its own balls" };
+        var benchAllocSites = new Option<bool>("--alloc-sites") { Description = "Also list on standard error which calls of the frame allocated while measuring" };
         var bench = new Command("bench", "Headless performance figures: frame time, physics share, allocations")
         {
-            benchBalls, benchFrames, benchWarmup, benchJson, benchWindow, benchThreads, benchScenario, benchLevel,
+            benchBalls, benchFrames, benchWarmup, benchJson, benchWindow, benchThreads, benchScenario, benchLevel, benchAllocSites,
         };
         root.Subcommands.Add(bench);
         bench.SetAction(_ => Ok);
@@ -124,6 +125,7 @@ public static class CommandLine
                 Window = parse.GetValue(benchWindow),
                 Threads = threads,
                 Level = parse.GetValue(benchLevel),
+                AllocSites = parse.GetValue(benchAllocSites),
             }, stdout, stderr);
         }
         if (command != root && command != play) return parse.Invoke(invocation);

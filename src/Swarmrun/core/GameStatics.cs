@@ -51,6 +51,7 @@ public static class GameStatics
         ("ScreenSettings", ScreenSettings.Reset),
         ("Trigger_Counter", Course.Trigger_Counter.ResetStatics),
         ("Trigger_End", LevelEnd.Trigger_End.ResetStatics),
+        ("Trigger_EndHoles", LevelEnd.Trigger_EndHoles.ResetStatics),
         ("Vibration", Vibration.Reset),
     ];
 

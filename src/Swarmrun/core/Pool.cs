@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -15,7 +14,7 @@ namespace Swarmrun.Core;
 /// When switched on it also loads the gameplay scene in the background and lets it activate only once
 /// every ball exists.
 /// </summary>
-public sealed class Pool : Singleton<Pool>
+public sealed class Pool : Singleton<Pool>, IUpdate
 {
     /// <summary>Balls created per kind when the pool is switched on.</summary>
     public const int InitialBallsPerKind = 200;
@@ -24,6 +23,8 @@ public sealed class Pool : Singleton<Pool>
     public const int GrowBy = 10;
 
     private static readonly Vector3 ParkingPosition = new(1000, 1000, 1000);
+    private const int ParkingRow = 32;
+    private const float ParkingSpacing = 1.5f;
 
     /// <summary>One template per ball kind; the first template's layer is the ball layer.</summary>
     public Ball[] ballsPrefabs = [];
@@ -130,7 +131,32 @@ public sealed class Pool : Singleton<Pool>
     public void PullBall(Ball ball, float timer)
     {
         ball.Transform.SetParent(Transform, keepWorldPose: true);
-        StartRoutine(PullLater(ball, timer));
+        // PERF: one list of waiting balls rather than a routine (and its wait) made for every ball.
+        _pullsDue.Add((ball, Time.Time + timer));
+        SetFrameUpdates(true);
+    }
+
+    /// <summary>Balls taken under the pool and the game time at which they go back into their free list.</summary>
+    private readonly List<(Ball Ball, double Due)> _pullsDue = new(InitialBallsPerKind);
+
+    /// <summary>Hands back the balls whose wait is over, in the order they were taken; with none waiting, no frame call.</summary>
+    public void Update()
+    {
+        var due = _pullsDue;
+        var now = Time.Time;
+        var keep = 0;
+        for (var i = 0; i < due.Count; i++)
+        {
+            var entry = due[i];
+            if (now < entry.Due)
+            {
+                due[keep++] = entry;
+                continue;
+            }
+            PullBall(entry.Ball, false);
+        }
+        due.RemoveRange(keep, due.Count - keep);
+        if (due.Count == 0) SetFrameUpdates(false);
     }
 
     /// <summary>Switches off every ball under the pool and stops every free ball.</summary>
@@ -167,15 +193,15 @@ public sealed class Pool : Singleton<Pool>
 
     private void SceneChanged(Scene previous, Scene next) => MakeBallsDeactive();
 
-    private IEnumerator PullLater(Ball ball, float timer)
-    {
-        yield return new WaitSeconds(timer);
-        PullBall(ball, false);
-    }
-
     private Ball CreateBall(Ball template)
     {
-        var ball = Engine.Instantiate(template, ParkingPosition, Quaternion.Identity, Transform);
+        // Each ball waits at a spot of its own: parked bodies that overlap would fill the broad phase's
+        // pair set with every pair of them (its cost grows with that set, every step).
+        var k = CreatedBalls;
+        var spot = ParkingPosition + new Vector3(k % ParkingRow, k / ParkingRow % ParkingRow, k / (ParkingRow * ParkingRow)) * ParkingSpacing;
+        var ball = Engine.Instantiate(template, spot, Quaternion.Identity, Transform);
+        // PERF: the ball's body and shapes are built while the pool loads, not when a gate first switches it on in play.
+        Engine.Physics.BuildParked(ball.SceneObject);
         ball.SceneObject.SetActive(false);
         CreatedBalls++;
         return ball;

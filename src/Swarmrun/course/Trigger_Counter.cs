@@ -1,16 +1,26 @@
+using Swarmrun.Core;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Course;
 
-/// <summary>A counting volume: each accepted entry adds one to its own count and raises <see cref="onCounter"/> with it.</summary>
+/// <summary>
+/// A counting volume: each ball that enters adds one to its own count and raises <see cref="onCounter"/>
+/// with it. A ball counts once per life: thrown back over the line, bouncing back through it or
+/// gathered and thrown again, it is still the same ball; handed out again by the pool after it popped,
+/// it is a new one and counts again. Anything else the mask lets in counts once.
+/// </summary>
 public sealed class Trigger_Counter : Trigger, ICourseElement
 {
-    /// <summary>Accepted entries of this volume so far.</summary>
+    /// <summary>Balls (and other accepted objects) counted by this volume so far.</summary>
     [NotTuned] public int counter;
 
-    /// <summary>Raised with a counting volume's new count on each of its accepted entries (game-wide).</summary>
+    /// <summary>Raised with a counting volume's new count each time it counts (game-wide).</summary>
     public static event Action<int>? onCounter;
+
+    // What was counted, each ball with the life it was counted in (an object that is not a ball: 0).
+    // PERF: sized for an end section's worth of balls, so counting them does not grow it.
+    private readonly HashSet<(SceneObject Counted, int Life)> _counted = new(512);
 
     public string Kind => "counter";
 
@@ -22,6 +32,8 @@ public sealed class Trigger_Counter : Trigger, ICourseElement
 
     protected override void OnTrigger(SceneObject go)
     {
+        var life = go.GetComponent<IForceable>()?.Life ?? 0;
+        if (!_counted.Add((go, life))) return;
         counter++;
         onCounter?.Invoke(counter);
     }

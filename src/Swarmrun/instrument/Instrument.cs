@@ -32,6 +32,11 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// <summary>Empty loose checks in a row that lose the level.</summary>
     public const int LooseChecks = 26;
 
+    /// <summary>Longest wait, after the end count's 2000 ms, for balls still settling in an end cup.</summary>
+    public const int MaxCupWaitMs = 5000;
+
+    private const int CupWaitStepMs = 100;
+
     /// <summary>How far beyond the radius a held ball may drift before it is let go.</summary>
     public const float HoldMargin = 4f;
 
@@ -50,6 +55,8 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     [NotTuned] public int forceableToExplodeLayer;
 
     private bool m_Magnet;
+    // The finger went down in the end mode (a press held on from the run does not gather there).
+    private bool _endPress;
     private bool m_Active;
     private Vector3 m_UpVector;
     private float m_Mult;
@@ -155,11 +162,15 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             }
             CheckLooseCondition();
         }
-        else if (m_Magnet) PullBalls(Transform.Position, m_Radius);
+        else if (m_Magnet && (!IsEndingLevel || _endPress)) PullBalls(Transform.Position, m_Radius);
         if (IsEndingLevel) CountSurroundingBalls();
     }
 
-    internal void OnTouchStart(Vector2 pos) => m_Magnet = true;
+    internal void OnTouchStart(Vector2 pos)
+    {
+        m_Magnet = true;
+        _endPress = IsEndingLevel;
+    }
 
     internal void OnTouchEnd(Vector2 pos)
     {
@@ -262,7 +273,12 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
         onRelease?.Invoke(LastThrown, Transform.Position);
     }
 
-    /// <summary>Re-arms the instrument for the end section: doubled radius, flatter and softer throws.</summary>
+    /// <summary>
+    /// Re-arms the instrument for the end section: doubled radius, flatter and softer throws. A new
+    /// press gathers there and its release throws; a press held on from the run does not gather, so a
+    /// player who simply keeps holding leaves the balls to roll on into the cups instead of pinning
+    /// them in a swarm that pays nothing and keeps the level from ending.
+    /// </summary>
     public void EndLevelActive()
     {
         IsEndingLevel = true;
@@ -312,6 +328,10 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     private async GameTask EndLevelLater()
     {
         await Delay(2000);
+        // A ball still settling in an end cup pays first: a cup counts frames, so on a slow machine a
+        // ball that arrived in time would otherwise be cut off by the level's end. The wait is bounded.
+        for (var waited = 0; waited < MaxCupWaitMs && LevelEnd.Trigger_EndHoles.AnyCounting(Engine); waited += CupWaitStepMs)
+            await Delay(CupWaitStepMs);
         GameManager.OnLevelEnds();
     }
 

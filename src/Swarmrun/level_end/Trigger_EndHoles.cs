@@ -35,6 +35,9 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
     /// <summary>Balls popped here so far.</summary>
     public int Popped { get; private set; }
 
+    // The holes of the running level (main loop only; a level change switches them off).
+    private static readonly List<Trigger_EndHoles> Live = [];
+
     /// <summary>One ball inside the hole.</summary>
     public sealed class EndBall(int counter, SceneObject sceneObject, bool done)
     {
@@ -57,6 +60,27 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
         }
         foreach (var r in MeshRenderers) r?.SetColor("_Color", m_Color);
     }
+
+    protected internal override void OnEnable() => Live.Add(this);
+
+    protected internal override void OnDisable() => Live.Remove(this);
+
+    /// <summary>Whether a ball is still being counted in one of the holes of <paramref name="engine"/> (it has not popped yet).</summary>
+    public static bool AnyCounting(Platform.Engine engine)
+    {
+        foreach (var hole in Live)
+        {
+            if (!ReferenceEquals(hole.Engine, engine) || !hole.IsAlive) continue;
+            foreach (var entry in hole.endBalls)
+            {
+                if (!entry.Done) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Forgets the live holes (tests and a fresh game start from none).</summary>
+    internal static void ResetStatics() => Live.Clear();
 
     public override void OnStay(SceneObject go)
     {

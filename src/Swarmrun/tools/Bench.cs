@@ -121,6 +121,7 @@ public static class Bench
             Threads = options.Threads,
             ContentDir = options.ContentDir,
             Level = number,
+            AllocSites = options.AllocSites,
         };
     }
 
@@ -199,7 +200,6 @@ public static class Bench
             var frameTicks = stats.FrameTicks - stats.RenderTicks;
             var stepped = stats.FixedSteps > 0;
             blockSteps += stats.FixedSteps;
-            if (stepped) libraryAlloc += engine.Physics.LastStepAllocatedBytes;
             sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks),
                 stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0,
                 engine.Physics.AwakeDynamicCount, engine.Physics.MovingBodyCount(MovingSpeed));
@@ -220,7 +220,8 @@ public static class Bench
             anchor = new AnchorRun(engine.Physics.CaptureForAnchor(), options.Frames, dtStep);
             sampling = true;
             sampler.Begin();
-            libraryAlloc = 0;
+            libraryAlloc = engine.Physics.LibraryAllocatedBytes;
+            if (options.AllocSites && run.Warm) AllocationSites.Start();
         }
 
         RenderFigures? render = null;
@@ -256,6 +257,9 @@ public static class Bench
             }
         }
         var allocated = sampler.AllocatedSinceBegin - anchorAlloc;
+        // The library's own allocation on this thread, in its steps and in the calls between them (every step counted, two in a frame too).
+        libraryAlloc = engine.Physics.LibraryAllocatedBytes - libraryAlloc;
+        if (AllocationSites.Recording) WriteAllocationSites(AllocationSites.Stop(), count, sampler.Count, stderr);
         var gcs = sampler.CollectionsSinceBegin;
         var n = Math.Max(1, sampler.Count);
         var held = CountHeld(engine);
@@ -291,6 +295,18 @@ public static class Bench
             RenderSubmitMs = render is null ? null : Round(render.SubmitMilliseconds),
             RenderFrameMs = render is null ? null : Round(render.FrameMilliseconds),
         };
+    }
+
+    private static void WriteAllocationSites(List<AllocationSites.Site> sites, int count, int frames, TextWriter stderr)
+    {
+        var n = Math.Max(1, frames);
+        stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {count} balls, calls that allocated over {frames} frames (bytes per frame; stages include what the calls inside them allocated):"));
+        if (sites.Count == 0) stderr.WriteLine("  none");
+        foreach (var s in sites.Take(40))
+        {
+            var who = s.Type is null ? "" : " " + s.Type.FullName;
+            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {s.Bytes / (double)n,10:F1} B  {s.Calls,7} calls  {s.Stage}{who}"));
+        }
     }
 
     /// <summary>Frames of the game measured before the anchor steps as often.</summary>

@@ -23,4 +23,7 @@ public sealed class BenchOptions
 
     /// <summary>A shipped level (number from 1) played by the winning bot with its own balls, instead of the bench course.</summary>
     public int? Level { get; init; }
+
+    /// <summary>Also list, on standard error, which calls of the frame allocated while measuring (<see cref="Platform.AllocationSites"/>).</summary>
+    public bool AllocSites { get; init; }
 }

@@ -34,8 +34,12 @@ public sealed class PoolTests : IDisposable
         Assert.All(pool.Transform.Children, c =>
         {
             Assert.False(c.SceneObject.ActiveSelf);
-            Assert.Equal(new Vector3(1000, 1000, 1000), c.Position);
+            // Far from play, each at a spot of its own (parked bodies that overlap crowd the broad phase).
+            Assert.True(c.Position.X >= 1000 && c.Position.Y >= 1000 && c.Position.Z >= 1000, $"{c.Position}");
         });
+        var spots = pool.Transform.Children.Select(c => c.Position).ToList();
+        Assert.Equal(600, spots.Distinct().Count());
+        Assert.True(spots.Min(a => spots.Where(b => b != a).Min(b => Vector3.Distance(a, b))) >= 1f);
         Assert.Equal([0, 1, 2], pool.ballPool.Keys.Order());
         Assert.All(pool.ballPool.Values, l => Assert.Equal(200, l.Count));
         Assert.Equal(2f / 3f, slider.Value, 5);
@@ -63,6 +67,25 @@ public sealed class PoolTests : IDisposable
         Assert.Same(a, pool.GetBall(0));
         Assert.Same(b, pool.GetBall(0));
         Assert.Null(pool.GetBall(7));
+    }
+
+    [Fact]
+    public void A_ball_handed_out_and_switched_on_moves_from_where_it_is_put()
+    {
+        // The pool builds its balls' bodies while it loads (parked); one switched on must come back awake.
+        var pool = MakePool(1);
+        var ball = pool.GetBall(0)!;
+        ball.Transform.SetParent(null, keepWorldPose: false);
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        ball.SceneObject.Layer = 0;
+        ball.SceneObject.SetActive(true);
+        ball.GetRigidbody().Velocity = new Vector3(0, 0, 2);
+
+        _game.World.Advance(0.5);
+        var p = ball.Transform.Position;
+        Assert.Equal(1f, p.Z, 0.05f);
+        Assert.Equal(5f, p.Y, 0.05f);
+        Assert.Equal(0f, p.X, 0.05f);
     }
 
     [Fact]

@@ -112,6 +112,38 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_counter_counts_a_ball_once_per_life_however_often_it_crosses()
+    {
+        var raised = new List<int>();
+        var pool = _w.Pool();
+        var counter = _w.Volume<Trigger_Counter>(new Vector3(0, 0.5f, 2), new Vector3(8, 2, 0.5f));
+        Trigger_Counter.onCounter += raised.Add;
+        var ball = pool.GetBall(0)!;
+        ball.Transform.Position = new Vector3(0, 0.5f, 0);
+        ball.SceneObject.SetActive(true);
+        var rb = ball.GetRigidbody();
+        // Through the line, back over it (a bounce, a throw of the gathered swarm) and through again.
+        foreach (var vz in new[] { 8f, -8f, 8f })
+        {
+            rb.Velocity = new Vector3(0, 0, vz);
+            _w.Steps(30);
+        }
+        Assert.Equal(1, counter.counter);
+
+        // Popped and handed out again by the pool, it is a new ball.
+        pool.PullBall(ball, active: false);
+        var again = pool.GetBall(0)!;
+        Assert.Same(ball, again);
+        again.Transform.SetParent(null, keepWorldPose: true);
+        again.Transform.Position = new Vector3(0, 0.5f, 0);
+        again.SceneObject.SetActive(true);
+        again.GetRigidbody().Velocity = new Vector3(0, 0, 8);
+        _w.Steps(30);
+        Assert.Equal(2, counter.counter);
+        Assert.Equal([1, 2], raised);
+    }
+
+    [Fact]
     public void A_thin_counter_counts_every_ball_thrown_through_it_at_40_units_per_second()
     {
         var counter = _w.Volume<Trigger_Counter>(new Vector3(0, 0.5f, 5), new Vector3(8, 2, 0.1f));

@@ -86,6 +86,27 @@ public sealed class InstrumentPhaseTests
     }
 
     [Theory]
+    // Held on from the run through the end: the balls there are left to roll on, and the level can end.
+    [InlineData(true, 0)]
+    // A press made in the end section gathers with the doubled radius, as a press does.
+    [InlineData(false, 4)]
+    public void InTheEndSectionOnlyAPressMadeThereGathers(bool pressedBeforeTheEnd, int gathered)
+    {
+        var f = new InstrumentFixture(limit: 30, radius: 2f, force: 0f);
+        var balls = Enumerable.Range(0, 4).Select(i => f.Ball(f.Instrument.Transform.Position + new Vector3(-1.5f + i, 0, 3f))).ToList();
+        if (pressedBeforeTheEnd) f.Instrument.OnTouchStart(Vector2.Zero);
+        f.Step();
+        f.Instrument.EndLevelActive();
+        if (!pressedBeforeTheEnd) f.Instrument.OnTouchStart(Vector2.Zero);
+        f.Step(10);
+
+        Assert.Equal(gathered, balls.Count(b => b.Instrument is not null));
+        // Either way the release throws what lies within the end section's reach.
+        f.Instrument.OnTouchEnd(Vector2.Zero);
+        Assert.Equal(4, f.Instrument.LastThrown);
+    }
+
+    [Theory]
     [InlineData(6f, true)]
     [InlineData(6.01f, false)]
     public void AHeldBallIsLetGoBeyondTheRadiusPlusFour(float distance, bool held)

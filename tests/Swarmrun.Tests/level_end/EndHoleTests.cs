@@ -134,4 +134,31 @@ public sealed class EndHoleTests : IDisposable
         GameManager.OnLevelEnds();
         Assert.True(effect.ActiveSelf);
     }
+
+    [Theory]
+    // The ball pops after 4 s in its cup (a slow machine counts its frames slowly): the level ends after it.
+    [InlineData(240, 3.9, 4.3)]
+    // A ball that would count for ever does not hold the level: the wait is bounded.
+    [InlineData(100_000, 6.9, 7.3)]
+    public void The_end_section_count_lets_a_ball_still_counting_in_a_cup_pop_before_the_level_ends(int stayFrames, double notYet, double ended)
+    {
+        var hole = Hole(3);
+        hole.m_StayCount = stayFrames;
+        var (ball, _) = Ball(new Vector3(0, 50, 0));
+        var runner = _game.World.Create("Runner");
+        runner.AddComponent<PlayerExtra>();
+        var o = _game.World.Create("Instrument", runner.Transform);
+        var instrument = o.AddComponent<Swarmrun.Instruments.Instrument>();
+        instrument.m_AttractPoints = [o.Transform];
+        instrument.ballsLayermask = LayerMask.FromLayers(_game.BallLayer);
+        _game.World.Step();
+        hole.OnStay(ball.SceneObject);
+        instrument.EndLevelActive();                           // no ball within 4 units: the count starts at once
+
+        _game.World.Advance(notYet);
+        Assert.False(GameManager.IsLevelEnded, "ended while the ball still counts");
+        _game.World.Advance(ended - notYet);
+        Assert.True(GameManager.IsLevelEnded);
+        Assert.Equal(stayFrames < 1000 ? 1 : 0, hole.Popped);
+    }
 }

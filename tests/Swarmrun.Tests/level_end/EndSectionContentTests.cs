@@ -41,19 +41,17 @@ public sealed class EndSectionContentTests : IDisposable
 
     public void Dispose() => GameStatics.ResetAll();
 
-    private void Advance(double seconds)
+    private void Advance(double seconds, double frame = 1 / 60.0)
     {
-        for (var i = 0; i < (int)Math.Ceiling(seconds * 60 - 1e-6); i++)
+        for (var i = 0; i < (int)Math.Ceiling(seconds / frame - 1e-6); i++)
         {
-            _clock.Advance(1 / 60.0);
-            _engine.RunFrame(1 / 60f);
+            _clock.Advance(frame);
+            _engine.RunFrame((float)frame);
         }
     }
 
-    [Theory]
-    [InlineData("player/runner")]
-    [InlineData("player/runner-tp")]
-    public void The_runner_is_carried_to_the_gate_stopped_there_and_the_balls_it_brings_pay_in_the_cups(string runnerTemplate)
+    /// <summary>The runner, a camera, 24 balls on the road in front of it; the end holes of the section.</summary>
+    private (SceneObject Runner, List<Trigger_EndHoles> Holes) Setup(string runnerTemplate)
     {
         var runner = _engine.Instantiate(Library.GetTemplate(runnerTemplate)!);
         var camera = _engine.CreateObject("Main Camera");
@@ -68,6 +66,69 @@ public sealed class EndSectionContentTests : IDisposable
         {
             if (o.GetComponent<Trigger_EndHoles>() is { } h) holes.Add(h);
         }
+        return (runner, holes);
+    }
+
+    private static bool Restricted(SceneObject runner) =>
+        runner.GetComponent<ThirdPersonController>() is { } tp ? tp.IsRestricted : runner.GetComponent<PlayerController>()!.IsRestricted;
+
+    public enum Run { MouseHeld, SpaceHeld, PressToRun }
+
+    [Theory]
+    // However the run is held and wherever it is steered, on a smooth or a very slow machine (a frame
+    // of 0.15 s carries the runner further than the depth of the gate), the level ends, with the runner
+    // at the gate and no ball left pinned in a swarm.
+    [InlineData("player/runner", Run.MouseHeld, 0, 1 / 60.0)]
+    [InlineData("player/runner", Run.MouseHeld, 0, 0.15)]
+    [InlineData("player/runner", Run.MouseHeld, -1, 1 / 60.0)]
+    [InlineData("player/runner", Run.MouseHeld, 1, 0.15)]
+    [InlineData("player/runner", Run.SpaceHeld, 0, 1 / 60.0)]
+    [InlineData("player/runner", Run.PressToRun, 1, 1 / 60.0)]
+    [InlineData("player/runner-tp", Run.MouseHeld, 0, 1 / 60.0)]
+    [InlineData("player/runner-tp", Run.MouseHeld, 0, 0.15)]
+    [InlineData("player/runner-tp", Run.SpaceHeld, 1, 1 / 60.0)]
+    [InlineData("player/runner-tp", Run.PressToRun, -1, 0.15)]
+    public void Holding_the_run_through_the_end_ends_the_level_with_the_runner_at_the_gate(string runnerTemplate, Run run, int steer, double frame)
+    {
+        var (runner, holes) = Setup(runnerTemplate);
+        Swarmrun.Settings.GameSettings.RunToggle.Value = run == Run.PressToRun;
+        Advance(0.1);
+        switch (run)
+        {
+            case Run.MouseHeld:
+                _script.Press(new Vector2(270, 300));
+                break;
+            case Run.SpaceHeld:
+                _script.SetKey(Key.Space, true);
+                break;
+            case Run.PressToRun:
+                _script.Press(new Vector2(270, 300));
+                Advance(0.1);
+                _script.Release();
+                break;
+        }
+        if (steer != 0) _script.SetKey(steer < 0 ? Key.A : Key.D, true);
+        Advance(0.4);
+        if (steer != 0) _script.SetKey(steer < 0 ? Key.A : Key.D, false);
+
+        Advance(14, frame);
+
+        Assert.True(GameManager.IsLevelEnded, "the level ended");
+        var z = runner.Transform.Position.Z - EndAt;
+        Assert.InRange(z, 14f, 17.5f);                       // at the gate (a slow frame may carry it a little past the line)
+        Assert.True(Restricted(runner), "frozen at the gate");
+        var balls = _engine.AllObjects().Select(o => o.GetComponent<Ball>()).OfType<Ball>().ToList();
+        Assert.DoesNotContain(balls, b => b.Instrument is not null);
+        Assert.True(holes.Sum(h => h.Popped) >= 12, $"popped {holes.Sum(h => h.Popped)}");
+        Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("player/runner")]
+    [InlineData("player/runner-tp")]
+    public void The_runner_is_carried_to_the_gate_stopped_there_and_the_balls_it_brings_pay_in_the_cups(string runnerTemplate)
+    {
+        var (runner, holes) = Setup(runnerTemplate);
         Assert.Equal(["x2", "x3", "x5", "x3", "x2"], holes.Select(h => h.m_Text!.text));
 
         Advance(0.1);
@@ -78,8 +139,7 @@ public sealed class EndSectionContentTests : IDisposable
 
         var z = runner.Transform.Position.Z - EndAt;
         Assert.InRange(z, 14f, 15.5f);                       // stopped at the gate, whatever carried it there
-        var restricted = runner.GetComponent<ThirdPersonController>() is { } tp ? tp.IsRestricted : runner.GetComponent<PlayerController>()!.IsRestricted;
-        Assert.True(restricted, "frozen at the gate");
+        Assert.True(Restricted(runner), "frozen at the gate");
         var lost = _engine.AllObjects().Count(o => o.GetComponent<Ball>() is not null && o.Transform.Position.Y < -1f);
         // Most of the 24 balls the runner brought end in a cup (a few roll short or spring away).
         Assert.True(holes.Sum(h => h.Popped) >= 12, $"popped {holes.Sum(h => h.Popped)}, lost {lost}");

@@ -87,6 +87,40 @@ public sealed class SweptTriggerTests
         Assert.Empty(gate.Calls);
     }
 
+    [Theory]
+    // A runner moved by its position once a frame: on a slow frame (0.15 s at 12 units/s) 1.8 units at once.
+    [InlineData(false, 1.8f, 1)]
+    [InlineData(true, 1.8f, 1)]
+    [InlineData(false, 4f, 1)]
+    // Placed somewhere else, not moved there: nothing on the way is set off.
+    [InlineData(false, 15f, 0)]
+    [InlineData(true, 15f, 0)]
+    public void AKinematicBodyTheGameMovesAcrossAThinGateInOneStepEntersIt(bool characterMover, float stride, int entries)
+    {
+        var f = new PhysicsFixture();
+        var gate = Gate(f);
+        var o = f.Engine.CreateObject("runner");
+        o.Layer = PhysicsFixture.Player;
+        o.Transform.Position = new Vector3(0, 5, 5 - stride * 0.5f);
+        if (characterMover)
+        {
+            var m = o.AddComponent<CharacterMover>();
+            m.Radius = 0.4f;
+            m.Height = 1.8f;
+        }
+        else
+        {
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            o.AddComponent<CapsuleCollider>().Radius = 0.4f;
+        }
+        f.Step(3);
+        o.Transform.Position += new Vector3(0, 0, stride);   // from half a stride before the gate to half a stride past it
+        f.Step(3);
+
+        Assert.Equal(entries, gate.Count("enter runner"));
+        Assert.Equal(entries, gate.Count("exit runner"));
+    }
+
     [Fact]
     public void SlowBallsAreNotSwept()
     {

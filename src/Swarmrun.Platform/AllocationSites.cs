@@ -1,0 +1,57 @@
+namespace Swarmrun.Platform;
+
+/// <summary>
+/// Which calls of the main loop allocate: bytes of the main thread by stage of the frame and by the
+/// type of the behaviour (or routine, task, handler) that was called. A diagnostic the benchmark
+/// switches on (<c>swarmrun bench --alloc-sites</c>); while it is off each site costs one test of a
+/// static field. Sites nest: a stage counts what the calls inside it allocated too.
+/// </summary>
+public static class AllocationSites
+{
+    private static Dictionary<(string Stage, Type? Type), Site>? _sites;
+
+    /// <summary>What one site allocated while recording: bytes and the calls that allocated.</summary>
+    public sealed class Site
+    {
+        public required string Stage { get; init; }
+        public Type? Type { get; init; }
+        public long Bytes { get; internal set; }
+        public long Calls { get; internal set; }
+    }
+
+    public static bool Recording => _sites is not null;
+
+    /// <summary>Starts recording on the calling thread's loop (the engine's main thread).</summary>
+    public static void Start() => _sites = [];
+
+    /// <summary>Stops recording and returns the sites that allocated, the most bytes first.</summary>
+    public static List<Site> Stop()
+    {
+        var sites = _sites;
+        _sites = null;
+        if (sites is null) return [];
+        var list = sites.Values.ToList();
+        list.Sort(static (a, b) => b.Bytes.CompareTo(a.Bytes));
+        return list;
+    }
+
+    /// <summary>The allocation count to measure a call from (0 while not recording).</summary>
+    internal static long Mark() => _sites is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Adds what the thread allocated since <paramref name="mark"/> to the site of <paramref name="stage"/> and the caller's type.</summary>
+    internal static void Note(string stage, object? caller, long mark)
+    {
+        if (_sites is null) return;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+        if (bytes <= 0) return;
+        var key = (stage, caller?.GetType());
+        if (!_sites.TryGetValue(key, out var site))
+        {
+            site = new Site { Stage = stage, Type = key.Item2 };
+            _sites[key] = site;
+            // The new entry is the diagnostic's own allocation, not the call's.
+        }
+        site.Bytes += bytes;
+        site.Calls++;
+    }
+}
