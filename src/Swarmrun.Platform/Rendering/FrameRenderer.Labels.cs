@@ -80,8 +80,20 @@ public sealed partial class FrameRenderer
                 centre.X, centre.Y, centre.Z, 1);
             for (var k = 0; k < _sightCount && !blocking; k++) blocking = OccluderFade.SegmentHitsUnitBox(box, cameraPosition, _sightTargets[k]);
         }
+        if (!blocking && _labelShields.Count > 0 && depth > 1e-3f) blocking = UnderShield(camera.WorldToScreenPoint(position, _context.ScreenSize));
         if (blocking || label.OccluderAlpha < 1f) label.OccluderAlpha = OccluderFade.Step(label.OccluderAlpha, blocking, _fadeDt, OccluderFade.FadedLabelAlpha);
         return MathF.Min(sizeAlpha, label.OccluderAlpha);
+    }
+
+    /// <summary>Whether a label's screen point lies behind an interface image that hides world labels.</summary>
+    private bool UnderShield(Vector3 screenPoint)
+    {
+        var p = new Vector2(screenPoint.X, screenPoint.Y);
+        for (var i = 0; i < _labelShields.Count; i++)
+        {
+            if (_labelShields[i].Contains(p)) return true;
+        }
+        return false;
     }
 
     private unsafe void DrawLabel(TextLabel3D label, float alpha)

@@ -9,6 +9,10 @@ public sealed partial class FrameRenderer
     private readonly List<UiDrawItem> _uiItems = [];
     private readonly HashSet<string> _unknownSprites = [];
 
+    // PERF: the screen rectangles of the images that hide world labels, kept from one frame's interface
+    // for the next frame's labels (which are drawn before the interface).
+    private readonly List<Rect> _labelShields = [];
+
     /// <summary>Draws every enabled canvas back to front: images (rounded, filled, or a named sprite) and texts.</summary>
     private void DrawCanvases(Engine engine)
     {
@@ -20,9 +24,11 @@ public sealed partial class FrameRenderer
             if (paused && canvases[i].hideWhilePaused) continue;
             canvases[i].CollectDrawItems(_uiItems);
         }
+        _labelShields.Clear();
         if (_uiItems.Count == 0) return;
         foreach (var item in _uiItems)
         {
+            if (item.Image is { hidesWorldLabels: true }) _labelShields.Add(item.ScreenRect);
             if (item.Image is { } image) DrawImage(item, image);
             else if (item.Text is { } text) DrawUiText(item, text);
         }

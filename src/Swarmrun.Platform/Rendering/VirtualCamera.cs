@@ -31,6 +31,13 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
     /// <summary>Turns <see cref="lookAtOffset"/> with the look-at target's yaw, so "ahead" stays ahead after the course turns a corner.</summary>
     public bool lookAtOffsetInTargetSpace;
 
+    /// <summary>
+    /// Degrees the framing's yaw leads the target's own (positive turns right): the offsets that are in
+    /// the target's space turn by this much more, so the camera can look round a corner before the
+    /// target turns. Set each frame by whoever knows the course (0: none).
+    /// </summary>
+    public float yawLead;
+
     /// <summary>Position damping rate k per second (higher follows tighter); 0 or less snaps.</summary>
     public float positionDamping = 6f;
 
@@ -151,7 +158,7 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
         {
             var targetPos = FollowPosition(out var targetRot);
             var followBy = EffectiveFollowOffset;
-            var offset = offsetInTargetSpace ? Vector3.Transform(followBy, YawOnly(targetRot)) : followBy;
+            var offset = offsetInTargetSpace ? Vector3.Transform(followBy, Led(YawOnly(targetRot))) : followBy;
             var desired = targetPos + offset;
             position = !_placed || positionDamping <= 0 ? desired : Vector3.Lerp(position, desired, MathX.Damp(positionDamping, dt));
         }
@@ -163,7 +170,7 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
             if (lookAt == follow) aimAt = FollowPosition(out aimRot);
             else (aimAt, aimRot) = (lookAt.Position, lookAt.Rotation);
             var lookBy = EffectiveLookAtOffset;
-            var aim = aimAt + (lookAtOffsetInTargetSpace ? Vector3.Transform(lookBy, YawOnly(aimRot)) : lookBy);
+            var aim = aimAt + (lookAtOffsetInTargetSpace ? Vector3.Transform(lookBy, Led(YawOnly(aimRot))) : lookBy);
             var dir = aim - position;
             if (dir.LengthSquared() > 1e-8f)
             {
@@ -185,6 +192,10 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
         rotation = follow!.Rotation;
         return follow.Position;
     }
+
+    /// <summary>A yaw-only rotation turned on by <see cref="yawLead"/>.</summary>
+    private Quaternion Led(Quaternion yaw) =>
+        yawLead != 0f && float.IsFinite(yawLead) ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawLead * MathX.Deg2Rad) * yaw : yaw;
 
     private static Quaternion YawOnly(Quaternion q)
     {

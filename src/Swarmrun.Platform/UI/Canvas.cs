@@ -20,6 +20,9 @@ public sealed class Canvas : Behaviour, IUpdate
     /// <summary>For <see cref="CanvasScaling.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, blended in between.</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    /// <summary>For <see cref="CanvasScaling.ByAspect"/>: the reference pixels of height a window wider than the reference keeps at least.</summary>
+    public float landscapeReferenceHeight = 900f;
+
     /// <summary>For <see cref="CanvasScaling.ConstantPixelSize"/>: screen pixels per reference pixel.</summary>
     public float constantScale = 1f;
 
@@ -55,6 +58,7 @@ public sealed class Canvas : Behaviour, IUpdate
             CanvasScaling.Expand => MathF.Max(kw, kh),
             // Blend in log space so that doubling the width and halving the height cancel out.
             CanvasScaling.MatchWidthOrHeight => MathF.Pow(2f, float.Lerp(MathF.Log2(kw), MathF.Log2(kh), Math.Clamp(matchWidthOrHeight, 0f, 1f))),
+            CanvasScaling.ByAspect => MathF.Min(kw, screenHeight / (landscapeReferenceHeight > 0 ? MathF.Min(landscapeReferenceHeight, rh) : rh)),
             _ => constantScale,
         };
         return float.IsFinite(s) && s > 0 ? s : 1f;

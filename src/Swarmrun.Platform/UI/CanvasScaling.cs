@@ -14,4 +14,13 @@ public enum CanvasScaling
 
     /// <summary>A fixed <see cref="Canvas.constantScale"/>.</summary>
     ConstantPixelSize,
+
+    /// <summary>
+    /// By the window's shape: the reference width fills a portrait window (as <see cref="Shrink"/> does in
+    /// one of the reference's shape), and a wider window keeps only <see cref="Canvas.landscapeReferenceHeight"/>
+    /// reference pixels of height instead of the whole reference height, so that a landscape window draws
+    /// the interface larger than the portrait reference would allow. The canvas is never narrower than the
+    /// reference width nor lower than the landscape height.
+    /// </summary>
+    ByAspect,
 }

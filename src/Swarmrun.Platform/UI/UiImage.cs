@@ -15,6 +15,12 @@ public sealed class UiImage : UiGraphic
     /// <summary>Corner radius in reference pixels.</summary>
     public float cornerRadius;
 
+    /// <summary>
+    /// 3D labels of the world that appear behind this image fade out (a backing plate of the heads-up
+    /// display), so that the world's text never reads as part of the text on the plate.
+    /// </summary>
+    public bool hidesWorldLabels;
+
     /// <summary><see cref="fillAmount"/> clamped to 0..1 (a bad value never draws past the edge).</summary>
     public float ClampedFill => float.IsFinite(fillAmount) ? Math.Clamp(fillAmount, 0f, 1f) : 0f;
 }

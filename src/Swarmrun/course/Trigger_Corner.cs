@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Swarmrun.Platform;
 using Swarmrun.Core;
 using Swarmrun.Input;
 using Swarmrun.Platform.Content;
@@ -9,15 +11,21 @@ namespace Swarmrun.Course;
 
 /// <summary>
 /// A corner: when the runner enters, the player root turns onto a fixed world heading by at most 5
-/// degrees a frame (a fixed step, not scaled by frame time) and the runner's controller object turns
-/// with it; within 0.1 degrees of the heading it snaps onto it exactly and the turn is over. A right
-/// angle takes 18 frames. The root's forward and right axes are the course frame, so the runner, the
-/// instrument and the balls' braking follow the new course from then on.
+/// degrees a sixtieth of a second and the runner's controller object turns with it; within 0.1 degrees
+/// of the heading it snaps onto it exactly and the turn is over. A right angle takes 18 frames at 60
+/// frames a second, and the same 0.3 s at any other rate: the runner keeps running through the turn,
+/// so a turn counted in frames would swing it wider the slower the frames come (at 27 frames a second
+/// it left the turn 1.8 units off the middle of the new lane). The root's forward and right axes are
+/// the course frame, so the runner, the instrument and the balls' braking follow the new course from
+/// then on.
 /// </summary>
 public sealed class Trigger_Corner : Trigger, IUpdate, ICourseElement
 {
-    /// <summary>Largest turn in one frame, degrees.</summary>
+    /// <summary>Largest turn in one frame at <see cref="ReferenceFrameRate"/>, degrees.</summary>
     public const float DegreesPerFrame = 5f;
+
+    /// <summary>The frame rate at which a frame turns by <see cref="DegreesPerFrame"/>; other rates turn in proportion to the frame's time.</summary>
+    public const float ReferenceFrameRate = 60f;
 
     /// <summary>The heading after the corner: Right 90, Left -90, Up and Down 0 degrees of world yaw.</summary>
     public Dir dir = Dir.Up;
@@ -50,6 +58,19 @@ public sealed class Trigger_Corner : Trigger, IUpdate, ICourseElement
         _ => 0f,
     };
 
+    // The enabled corners of each engine, so that the camera can look round the next one.
+    private static readonly ConditionalWeakTable<Engine, List<Trigger_Corner>> Live = new();
+
+    /// <summary>The enabled corners of an engine, in the order they were enabled.</summary>
+    public static IReadOnlyList<Trigger_Corner> LiveIn(Engine engine) => Live.GetOrCreateValue(engine);
+
+    /// <summary>A turn is in progress.</summary>
+    public bool IsTurning => player is not null;
+
+    protected internal override void OnEnable() => Live.GetOrCreateValue(Engine).Add(this);
+
+    protected internal override void OnDisable() => Live.GetOrCreateValue(Engine).Remove(this);
+
     protected override void Inti()
     {
         base.Inti();
@@ -76,7 +97,7 @@ public sealed class Trigger_Corner : Trigger, IUpdate, ICourseElement
             SetFrameUpdates(false);
             return;
         }
-        root.Rotation = MathX.RotateTowards(root.Rotation, targetRot, DegreesPerFrame);
+        root.Rotation = MathX.RotateTowards(root.Rotation, targetRot, StepDegrees(DeltaTime));
         CopyToController(root);
         if (MathX.Angle(root.Rotation, targetRot) > 0.1f) return;
         root.Rotation = targetRot;
@@ -85,6 +106,12 @@ public sealed class Trigger_Corner : Trigger, IUpdate, ICourseElement
         Turns++;
         SetFrameUpdates(false);
     }
+
+    /// <summary>
+    /// The most a frame of <paramref name="dt"/> seconds turns: 5 degrees per sixtieth of a second. A long
+    /// frame turns as far as the runner ran in it, so its path round the corner stays the same.
+    /// </summary>
+    public static float StepDegrees(float dt) => float.IsFinite(dt) && dt > 0f ? DegreesPerFrame * dt * ReferenceFrameRate : 0f;
 
     private void CopyToController(Transform root)
     {

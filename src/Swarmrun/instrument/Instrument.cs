@@ -67,6 +67,11 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     // PERF: one query buffer for every query; each query uses a slice of its own capacity.
     private Collider[] _hits = new Collider[EndCountCapacity];
 
+    // PERF: the balls of one throw, where they start and how big they are, kept between throws.
+    private IForceable?[] _throwBalls = new IForceable?[64];
+    private Vector3[] _throwAt = new Vector3[64];
+    private float[] _throwRadii = new float[64];
+
     /// <summary>How many balls are held (count of the last gathering query, or 0 after a release) and the limit.</summary>
     public static event Action<int, int>? onCluster;
 
@@ -235,6 +240,8 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
         var right = frame.Right;
         var forward = frame.Forward;
         var rayOrigin = Transform.Position + Vector3.UnitY;
+        EnsureThrowBuffers(found);
+        var count = 0;
         for (var i = 0; i < found; i++)
         {
             var ball = _hits[i].SceneObject.GetComponent<IForceable>();
@@ -249,11 +256,34 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             t.Position += Vector3.UnitY;
             if (Engine.Physics.Raycast(rayOrigin, right, 1f, invsWallLayermask)) t.Position -= 0.5f * right;
             else if (Engine.Physics.Raycast(rayOrigin, -right, 1f, invsWallLayermask)) t.Position += 0.5f * right;
+            _throwBalls[count] = ball;
+            _throwAt[count] = t.Position;
+            _throwRadii[count] = _hits[i] is SphereCollider s ? s.Radius * MaxAbs(t.LossyScale) : 0f;
+            count++;
+        }
+        // The swarm's balls overlap on their attraction points: laid apart first, they leave together.
+        if (count > 1) ThrowSpread.Apply(_throwAt, _throwRadii, count, forward);
+        for (var k = 0; k < count; k++)
+        {
+            var ball = _throwBalls[k]!;
+            _throwBalls[k] = null;
+            var t = ball.GetTransform();
+            if (count > 1) t.Position = _throwAt[k];
             ball.Force(t.Position, upVector + forward * forwardFactor, m_Mult * m_Force * 0.01f, ForceMode.Impulse);
             LastThrown++;
             onThrow?.Invoke(ball);
         }
     }
+
+    private void EnsureThrowBuffers(int n)
+    {
+        if (_throwBalls.Length >= n) return;
+        _throwBalls = new IForceable?[n];
+        _throwAt = new Vector3[n];
+        _throwRadii = new float[n];
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>Fires one ball at the wall every 0.1 s while the finger is held in the wall phase.</summary>
     public void WallPhase()

@@ -50,6 +50,15 @@ public sealed class Hints_UI : Behaviour, IUpdate
     /// <summary>The keyboard line of "Drag to steer", filled with the steering keys the player has bound.</summary>
     public UiText? steerKeys;
 
+    /// <summary>The keyboard line of "Let go to throw", filled with the run key the player has bound.</summary>
+    public UiText? throwKeys;
+
+    /// <summary>
+    /// The stick of "Drag to steer" that shows how. A hold with the pointer already draws the real stick
+    /// where the player pressed, so the demonstration shows only while the run is held by a key.
+    /// </summary>
+    public SceneObject? steerDemo;
+
     public string tapToRun = "Tap to run";
 
     public string tapToThrow = "Tap again to throw";
@@ -62,6 +71,12 @@ public sealed class Hints_UI : Behaviour, IUpdate
 
     /// <summary>The keyboard line of "Drag to steer"; {0} and {1} are the keys for left and right.</summary>
     public string steerKeysFormat = "or {0} / {1}";
+
+    /// <summary>The keyboard line of "Let go to throw"; {0} is the run key.</summary>
+    public string throwKeysFormat = "or let go of {0}";
+
+    /// <summary>The keyboard line of "Tap again to throw"; {0} is the run key.</summary>
+    public string tapThrowKeysFormat = "or press {0} again";
 
     /// <summary>Seconds of running before "Drag to steer" shows.</summary>
     public float steerAfter = 0.7f;
@@ -120,7 +135,8 @@ public sealed class Hints_UI : Behaviour, IUpdate
         if (paused) return;
         var dt = Time.DeltaTime;
         var started = GameManager.IsStarted;
-        var holding = InputManager.Instance?.m_TouchBehaviour.m_IsTouching ?? false;
+        var touch = InputManager.Instance?.m_TouchBehaviour;
+        var holding = touch?.m_IsTouching ?? false;
 
         if (showing is null && !started && GameManager.Instance is not null && !Seen(Hold)) Show(Hold, hold);
         if (showing == Hold && started) Close();
@@ -129,6 +145,9 @@ public sealed class Hints_UI : Behaviour, IUpdate
         if (showing is null && _ran >= steerAfter && !Seen(Steer)) Show(Steer, steer);
         if (showing == Steer)
         {
+            // One stick on the screen: the player's own where they pressed, or the demonstration when a key holds the run.
+            var demo = !holding || touch is { IsKeyHold: true };
+            if (steerDemo is not null && steerDemo.ActiveSelf != demo) steerDemo.SetActive(demo);
             _shownFor += dt;
             var stick = PlayerExtra.Instance?.GetComponent<CharacterInputs>()?.move.X ?? 0f;
             _steered = MathF.Abs(stick) >= 0.5f ? _steered + dt : 0f;
@@ -197,6 +216,7 @@ public sealed class Hints_UI : Behaviour, IUpdate
                 break;
             case Throw:
                 if (toggle && throwLabel is not null) throwLabel.text = tapToThrow;
+                if (throwKeys is not null) throwKeys.text = string.Format(ic, toggle ? tapThrowKeysFormat : throwKeysFormat, run);
                 break;
         }
     }

@@ -40,20 +40,21 @@ public sealed class CornerTests : IDisposable
     private static float Yaw(Transform t) => MathX.ToEuler(t.Rotation).Y;
 
     [Fact]
-    public void A_right_corner_turns_the_root_five_degrees_a_frame_and_ends_exactly_on_90_after_18_frames_with_the_controller_along()
+    public void A_right_corner_turns_the_root_five_degrees_a_sixtieth_of_a_second_and_ends_exactly_on_90_after_0_3_s_with_the_controller_along()
     {
         var root = _w.World.Create("Root").AddComponent<PlayerExtra>().Transform;
         var runner = Body("Runner", new Vector3(0, 0.9f, 5));
         runner.AddComponent<PlayerController>();
         var corner = Corner(Dir.Right, new Vector3(0, 1, 5));
 
-        for (var frame = 1; frame <= 18; frame++)
+        // Frames of 0.02 s (the fixture's physics step) turn 6 degrees each: 15 of them make the right angle.
+        for (var frame = 1; frame <= 15; frame++)
         {
             _w.Steps();
             Assert.Equal(runner.Transform.Rotation, root.Rotation);
-            if (frame < 18)
+            if (frame < 15)
             {
-                Assert.Equal(5f * frame, Yaw(root), 2);
+                Assert.Equal(6f * frame, Yaw(root), 2);
                 Assert.NotNull(corner.player);
             }
         }
@@ -63,6 +64,15 @@ public sealed class CornerTests : IDisposable
         Assert.Equal(1, corner.Turns);
         Assert.Equal(1, corner.Entered);
     }
+
+    [Theory]
+    [InlineData(1f / 60f, 5f)]
+    [InlineData(1f / 30f, 10f)]
+    [InlineData(1f / 144f, 5f * 60f / 144f)]
+    [InlineData(0f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_frame_turns_five_degrees_per_sixtieth_of_a_second_it_took(float dt, float degrees) =>
+        Assert.Equal(degrees, Trigger_Corner.StepDegrees(dt), 4);
 
     [Theory]
     [InlineData(Dir.Up)]

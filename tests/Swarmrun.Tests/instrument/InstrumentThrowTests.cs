@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Instruments;
 using Swarmrun.Platform.Rendering;
 using Xunit;
 
@@ -74,5 +75,74 @@ public sealed class InstrumentThrowTests
         Assert.False(f.Instrument.IsHolding);
         Assert.False(ball.IsThrown);
         Assert.Empty(Vibration.History);
+    }
+
+    [Fact]
+    public void ASwarmStackedOnItsPointsLeavesAsOneSwarmAndNotAsAnExplosion()
+    {
+        // Nine to eleven balls on each of three points, exactly on top of each other, as a held swarm sits.
+        var f = new InstrumentFixture(limit: 30);
+        var balls = f.Balls(30);
+        f.Instrument.OnTouchStart(Vector2.Zero);
+        f.Step();
+        Assert.Equal([10, 11, 9], f.CountAtPoints(balls));
+
+        f.Instrument.OnTouchEnd(Vector2.Zero);
+
+        Assert.Equal(30, f.Instrument.LastThrown);
+        for (var i = 0; i < balls.Count; i++)
+        {
+            var p = balls[i].GetTransform().Position;
+            // Laid apart along the throw and upwards only: each keeps its point's place across the course.
+            Assert.Contains(p.X, new[] { -3f, 0f, 3f });
+            for (var j = i + 1; j < balls.Count; j++)
+                Assert.True(Vector3.Distance(p, balls[j].GetTransform().Position) >= 0.5f, $"balls {i} and {j} still overlap");
+        }
+        var thrown = balls[0].GetRigidbody().Velocity;
+        Assert.All(balls, b => Assert.Equal(thrown, b.GetRigidbody().Velocity));
+
+        // Half a second of flight: nothing pushes the balls apart, so none leaves the swarm's speed.
+        var fastest = 0f;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            f.Step();
+            var mean = balls.Aggregate(Vector3.Zero, (a, b) => a + b.GetRigidbody().Velocity) / balls.Count;
+            fastest = MathF.Max(fastest, balls.Max(b => (b.GetRigidbody().Velocity - mean).Length()));
+        }
+        Assert.True(fastest < 1f, $"a ball left the swarm at {fastest:0.0} units a second");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(10)]
+    [InlineData(30)]
+    public void ThrownBallsOnOneSpotArePartedInTheThrowsPlaneAroundWhereTheyWere(int count)
+    {
+        var at = new Vector3[count];
+        var radii = new float[count];
+        Array.Fill(at, new Vector3(1, 2, 3));
+        Array.Fill(radii, 0.25f);
+        var forward = Vector3.Normalize(new Vector3(1, 0, 1));
+
+        var rounds = ThrowSpread.Apply(at, radii, count, forward);
+
+        Assert.InRange(rounds, 1, ThrowSpread.MaxRounds - 1);
+        var side = Vector3.Normalize(new Vector3(1, 0, -1));
+        var centre = at.Aggregate(Vector3.Zero, (a, b) => a + b) / count;
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), centre) < 1e-3f, $"the swarm's middle moved to {centre}");
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Equal(0f, Vector3.Dot(at[i] - new Vector3(1, 2, 3), side), 3);
+            for (var j = i + 1; j < count; j++) Assert.True(Vector3.Distance(at[i], at[j]) >= 0.5f + ThrowSpread.Gap - 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void BallsAlreadyApartAreNotMoved()
+    {
+        Vector3[] at = [new(0, 1, 0), new(0.6f, 1, 0), new(0, 1.6f, 0.1f)];
+        var before = at.ToArray();
+        Assert.Equal(0, ThrowSpread.Apply(at, [0.25f, 0.25f, 0.25f], 3, Vector3.UnitZ));
+        Assert.Equal(before, at);
     }
 }

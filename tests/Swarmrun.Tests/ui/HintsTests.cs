@@ -153,9 +153,9 @@ public sealed class HintsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "Hold to run", "or hold W", "or Left arrow / Right arrow", "Let go to throw")]
-    [InlineData(true, "Tap to run", "or press W", "or Left arrow / Right arrow", "Tap again to throw")]
-    public void The_hints_name_the_keys_the_player_bound_and_follow_press_to_run(bool toggle, string hold, string holdKeys, string steerKeys, string @throw)
+    [InlineData(false, "Hold to run", "or hold W", "or Left arrow / Right arrow", "Let go to throw", "or let go of W")]
+    [InlineData(true, "Tap to run", "or press W", "or Left arrow / Right arrow", "Tap again to throw", "or press W again")]
+    public void The_hints_name_the_keys_the_player_bound_and_follow_press_to_run(bool toggle, string hold, string holdKeys, string steerKeys, string @throw, string throwKeys)
     {
         var settings = Swarmrun.Settings.GameSettings.RunToggle;
         settings.Value = toggle;
@@ -179,5 +179,28 @@ public sealed class HintsTests : IDisposable
         s.Step(0.1);
         Assert.Equal(Hints_UI.Throw, s.Hints.showing);
         Assert.Equal(@throw, Text("Throw/Text"));
+        Assert.Equal(throwKeys, Text("Throw/Keys"));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void While_the_steer_hint_shows_one_stick_is_drawn_the_players_own_or_with_a_key_held_the_demonstration(bool keyHold, bool demo)
+    {
+        var s = Open(_dir);
+        Prefs.SetInt("hint.hold", 1);
+        if (keyHold)
+        {
+            s.W.Script.SetKey(Swarmrun.Platform.Input.Key.Space, true);
+            GameManager.IsStarted = true;
+        }
+        else s.Press();
+        s.Step(1.0);
+        Assert.Equal(Hints_UI.Steer, s.Hints.showing);
+        var demonstration = s.Hints.SceneObject.Transform.Find("Steer/Demo")!.SceneObject;
+        Assert.Equal(demo, demonstration.ActiveSelf);
+        // Nothing of the demonstration lies over the runner in the middle of the lower screen.
+        var ring = demonstration.Transform.Find("Ring")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(ring.X > Screen.Width * 0.6f, $"the demonstration stick stands at {ring}");
     }
 }

@@ -93,8 +93,32 @@ public class HudContentTests
     }
 
     [Theory]
+    [InlineData(576, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void A_plate_that_hides_world_labels_backs_the_level_label_the_bar_the_badge_and_the_progress_line(int width, int height)
+    {
+        GameManager.IsStarted = false;
+        using var w = new TouchWorld();
+        Screen.SetSize(width, height);
+        var hud = Place(w, "ui/hud").Transform;
+        var held = Place(w, "ui/held").Transform;
+        var progress = Place(w, "ui/progress").Transform;
+        w.World.Step();
+        var plate = hud.Find("Top Plate")!.SceneObject;
+        Assert.True(plate.GetComponent<UiImage>()!.hidesWorldLabels);
+        var back = plate.GetComponent<UiRect>()!.ScreenRect;
+        Rect Of(Transform t, string path) => t.Find(path)!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var (name, r) in new[] { ("label", Of(hud, "Level")), ("bar", Of(hud, "Fill Bar")), ("badge", Of(held, "Badge")), ("line", Of(progress, "Line")) })
+            Assert.True(r.X >= back.X && r.XMax <= back.XMax && r.Y >= back.Y && r.YMax <= back.YMax, $"the {name} {r} sticks out of the plate {back}");
+        // The bar's own back is opaque: what lies far down the course does not show through it.
+        Assert.Equal(1f, hud.Find("Fill Bar/Back")!.SceneObject.GetComponent<UiImage>()!.color.A);
+        GameManager.IsStarted = false;
+    }
+
+    [Theory]
     [InlineData(720, 1280, 35f, 45f, 56f, 9f)]
-    [InlineData(1280, 720, 30f, 40f, 44f, 7f)]
+    [InlineData(1280, 720, 30f, 40f, 53.2f, 7f)]
     public void The_follow_camera_settles_behind_and_above_the_runner_framed_for_the_window(int width, int height, float minPitch, float maxPitch, float fov, float minHeight)
     {
         ScreenSettings.Reset();

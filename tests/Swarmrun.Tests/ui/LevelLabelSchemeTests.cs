@@ -9,7 +9,7 @@ using Xunit;
 
 namespace Swarmrun.Tests.UI;
 
-/// <summary>The shipped HUD's level label: number first, then the name, broken after the colon when it needs two lines.</summary>
+/// <summary>The shipped HUD's level label: number first, then the name, on one line when it fits and broken after the colon when it needs two lines.</summary>
 public sealed class LevelLabelSchemeTests : IDisposable
 {
     private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
@@ -18,9 +18,11 @@ public sealed class LevelLabelSchemeTests : IDisposable
 
     [Theory]
     [InlineData(540, 960, "", 0, new[] { "Level 1" })]
-    [InlineData(540, 960, "Long Stretch", 1, new[] { "Level 2:", "Long Stretch" })]
-    [InlineData(540, 960, "First Steps", 0, new[] { "Level 1:", "First Steps" })]
-    [InlineData(1600, 900, "Swarm Alley", 11, new[] { "Level 12:", "Swarm Alley" })]
+    [InlineData(540, 960, "Long Stretch", 1, new[] { "Level 2: Long Stretch" })]
+    [InlineData(540, 960, "First Steps", 0, new[] { "Level 1: First Steps" })]
+    [InlineData(1600, 900, "Swarm Alley", 11, new[] { "Level 12: Swarm Alley" })]
+    [InlineData(1280, 720, "First Steps", 0, new[] { "Level 1: First Steps" })]
+    [InlineData(540, 960, "Round the Bend and Back", 16, new[] { "Level 17:", "Round the Bend and Back" })]
     public void The_label_reads_level_number_then_name(int width, int height, string name, int completed, string[] expected)
     {
         var (lines, _) = Lay(width, height, name, completed);
@@ -53,6 +55,9 @@ public sealed class LevelLabelSchemeTests : IDisposable
         var k = canvas.ScaleFactor;
         var lines = label.FitLines(box.Width / k, box.Height / k, out var size);
         var fits = lines.All(l => FontMetrics.Default.Width(l, size) <= box.Width / k + 0.5f);
+        // Whatever the window, the label's box keeps clear of the coin counter on its row.
+        var coins = hud.Find("Coins")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(box.XMax < coins.X, $"the label {box} runs under the coin counter {coins} at {width} x {height}");
         return (lines.Select(l => l.Replace('\u00A0', ' ')).ToList(), fits);
     }
 }

@@ -112,6 +112,32 @@ public sealed class VirtualCameraTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-45f)]
+    public void A_yaw_lead_turns_the_offsets_in_the_target_space_about_the_target(float lead)
+    {
+        var rig = new Rig(damping: 0f);
+        var v = rig.Virtual;
+        v.offsetInTargetSpace = true;
+        v.lookAt = rig.Target.Transform;
+        v.lookAtOffset = new Vector3(0, 0, 4);
+        v.lookAtOffsetInTargetSpace = true;
+        v.rotationDamping = 0f;
+        v.yawLead = lead;
+        rig.Target.Transform.Position = new Vector3(3, 0, 8);
+        rig.Run(1, 0.02f);
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, lead * MathF.PI / 180f);
+        var expected = new Vector3(3, 0, 8) + Vector3.Transform(new Vector3(0, 5, -5), turn);
+        Assert.True(Vector3.Distance(expected, rig.Camera.Transform.Position) < 1e-3f, $"camera at {rig.Camera.Transform.Position}, expected {expected}");
+        // It looks at the point ahead of the target along the led heading.
+        var aim = new Vector3(3, 0, 8) + Vector3.Transform(new Vector3(0, 0, 4), turn);
+        var toAim = Vector3.Normalize(aim - rig.Camera.Transform.Position);
+        Assert.True(Vector3.Dot(toAim, rig.Camera.Transform.Forward) > 0.9999f);
+    }
+
+    [Theory]
     [InlineData(540, 960, 0f)]
     [InlineData(360, 960, 0f)]
     [InlineData(960, 960, 0.36f)]

@@ -73,6 +73,25 @@ public sealed class UiRectTests
         Assert.Equal(MathF.Sqrt(2f), f.Canvas.ScaleFactor, 4);
     }
 
+    [Theory]
+    // Portrait: the reference width fills the window, as the whole reference would.
+    [InlineData(540, 960, 0.75f, 720f, 1280f)]
+    [InlineData(540, 1200, 0.75f, 720f, 1600f)]
+    [InlineData(720, 1280, 1f, 720f, 1280f)]
+    // Wider: 900 reference pixels of height are kept, so the interface is drawn larger than a fit of 1280 allows.
+    [InlineData(1280, 720, 0.8f, 1600f, 900f)]
+    [InlineData(2560, 1080, 1.2f, 2133.33f, 900f)]
+    [InlineData(900, 900, 1f, 900f, 900f)]
+    [InlineData(760, 900, 1f, 760f, 900f)]
+    public void By_aspect_a_canvas_matches_the_width_in_portrait_and_keeps_900_reference_pixels_of_height_wider(int w, int h, float scale, float width, float height)
+    {
+        using var f = new UiFixture(w, h);
+        f.Canvas.scaling = CanvasScaling.ByAspect;
+        Assert.Equal(scale, f.Canvas.ScaleFactor, 4);
+        Assert.Equal(width, f.Canvas.CanvasRect.Width, 1);
+        Assert.Equal(height, f.Canvas.CanvasRect.Height, 1);
+    }
+
     [Fact]
     public void Draw_items_come_in_hierarchy_order_with_group_alpha_multiplied()
     {

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Swarmrun.Instruments;
+
+/// <summary>
+/// Lays the balls of one throw apart before their impulse. A held swarm sits on a few attraction
+/// points, so its balls overlap deeply (ten on one point); thrown at the same speed they would be
+/// pushed apart by the physics at once, and at throw speed continuous collision turns the overlap into
+/// impulses of 30 to 45 units a second that scatter the swarm off the course. Moved apart along the
+/// throw and upwards only (never sideways, where the course's walls are), they leave as one swarm.
+/// </summary>
+public static class ThrowSpread
+{
+    /// <summary>Room left between two balls, units.</summary>
+    public const float Gap = 0.04f;
+
+    /// <summary>Overlap too small to move for, units (what rounding leaves of a pair just parted).</summary>
+    public const float Tolerance = 1e-3f;
+
+    /// <summary>Relaxation rounds at most (thirty balls on one spot settle in a few dozen; a held swarm in fewer).</summary>
+    public const int MaxRounds = 64;
+
+    /// <summary>
+    /// Moves the first <paramref name="count"/> of <paramref name="positions"/> (balls of
+    /// <paramref name="radii"/>) apart until no two overlap, within the plane of <paramref name="forward"/>
+    /// and world up. Returns the rounds it took (0: nothing overlapped).
+    /// </summary>
+    public static int Apply(Span<Vector3> positions, ReadOnlySpan<float> radii, int count, Vector3 forward)
+    {
+        count = Math.Min(count, Math.Min(positions.Length, radii.Length));
+        var up = Vector3.UnitY;
+        var along = forward - up * Vector3.Dot(forward, up);
+        along = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : Vector3.UnitZ;
+        var side = Vector3.Cross(up, along);
+        for (var round = 0; round < MaxRounds; round++)
+        {
+            var moved = false;
+            for (var i = 0; i < count; i++)
+            {
+                for (var j = i + 1; j < count; j++)
+                {
+                    var need = radii[i] + radii[j] + Gap;
+                    var d = positions[j] - positions[i];
+                    // Only the part in the throw's plane counts: sideways the balls stay where they are.
+                    var flat = d - side * Vector3.Dot(d, side);
+                    var across = MathF.Abs(Vector3.Dot(d, side));
+                    if (across >= need - Tolerance) continue;
+                    // Within the plane the pair must be this far apart for their spheres to clear.
+                    var inPlane = MathF.Sqrt(need * need - across * across);
+                    var dist = flat.Length();
+                    if (dist >= inPlane - Tolerance) continue;
+                    // Balls on the same spot part along the throw, in a fixed order (the later one ahead).
+                    var dir = dist > 1e-4f ? flat / dist : Stagger(i, j, along, up);
+                    var push = (inPlane - dist) * 0.5f;
+                    positions[i] -= dir * push;
+                    positions[j] += dir * push;
+                    moved = true;
+                }
+            }
+            if (!moved) return round;
+        }
+        return MaxRounds;
+    }
+
+    // A direction in the throw's plane that differs from pair to pair, so a stack parts into a fan.
+    private static Vector3 Stagger(int i, int j, Vector3 along, Vector3 up)
+    {
+        var a = (i * 7 + j * 13) % 12 * (MathF.PI / 6f);
+        return along * MathF.Cos(a) + up * MathF.Sin(a);
+    }
+}
