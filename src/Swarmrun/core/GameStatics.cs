@@ -31,6 +31,7 @@ public static class GameStatics
     private static readonly (string Name, Action Reset)[] Resets =
     [
         ("Analytics", () => Analytics.Install(null)),
+        ("AllocationSites", Platform.AllocationSites.Reset),
         ("Application", Platform.Application.Reset),
         ("AudioSystem", AudioSystem.ResetSettings),
         ("Collect_Particles", UI.Collect_Particles.ResetForTests),
