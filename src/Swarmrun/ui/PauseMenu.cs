@@ -157,7 +157,23 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
     void IUpdate.Update()
     {
         var input = InputSystem.Of(Engine);
-        var command = input is null ? MenuCommand.None : _input.Read(input, Time.UnscaledDeltaTime);
+        var presses = input is null ? default : _input.Read(input, Time.UnscaledDeltaTime);
+        if (IsOpen)
+        {
+            if (m_SettingsScreen is { IsOpen: true } settings) settings.BeginFrame();
+            else
+            {
+                Appear();
+                _focus.FollowPointer(UiPointer.For(Engine));
+            }
+        }
+        // One press at a time, in the order they came: the first may open a screen the next one acts on.
+        foreach (var press in presses) Handle(press);
+    }
+
+    private void Handle(MenuPress press)
+    {
+        var command = press.Command;
         if (!IsOpen)
         {
             if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0) Open();
@@ -166,16 +182,14 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         if (m_SettingsScreen is { IsOpen: true } settings)
         {
             if ((command & MenuCommand.Pause) != 0) Resume();
-            else settings.Handle(command, input);
+            else settings.Handle(press);
             return;
         }
-        Appear();
         if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0)
         {
             Resume();
             return;
         }
-        _focus.FollowPointer(UiPointer.For(Engine));
         _focus.Handle(command);
     }
 

@@ -206,4 +206,62 @@ public sealed class PauseMenuTests : IDisposable
         Run(0.5);
         Assert.Equal(1, PauseMenu.CountRestarts(GameManager.Instance!.LevelRecords));
     }
+
+    [Theory]
+    [InlineData("DownArrow DownArrow Enter", "settings")]
+    [InlineData("DownArrow DownArrow UpArrow Enter", "restart")]
+    [InlineData("Tab Tab Tab Enter", "quit")]
+    [InlineData("DownArrow Escape", "resumed")]
+    public void Keys_typed_faster_than_the_frame_rate_each_count_in_order(string keys, string expected)
+    {
+        Tap(Key.Escape);
+        _keys.TapKeys(keys.Split(' ').Select(Enum.Parse<Key>).ToArray());
+        Frame();
+        Run(0.5);
+        var menu = Menu;
+        switch (expected)
+        {
+            case "settings":
+                Assert.True(menu.m_SettingsScreen!.IsOpen);
+                Assert.True(menu.IsOpen);
+                break;
+            case "restart":
+                Assert.Equal(1, PauseMenu.CountRestarts(GameManager.Instance!.LevelRecords));
+                Assert.False(_engine.Paused);
+                break;
+            case "quit":
+                Assert.True(Application.QuitRequested);
+                break;
+            default:
+                Assert.False(menu.IsOpen);
+                Assert.False(_engine.Paused);
+                Assert.Equal(0, PauseMenu.CountRestarts(GameManager.Instance!.LevelRecords));
+                break;
+        }
+    }
+
+    [Fact]
+    public void Esc_and_the_keys_after_it_in_one_frame_open_the_menu_and_act_on_it()
+    {
+        _keys.TapKeys(Key.Escape, Key.DownArrow, Key.DownArrow, Key.Enter);
+        Frame();
+        Assert.True(Menu.IsOpen);
+        Assert.True(Menu.m_SettingsScreen!.IsOpen);
+    }
+
+    [Fact]
+    public void A_key_row_picked_and_a_key_pressed_in_one_frame_binds_that_key()
+    {
+        Tap(Key.Escape);
+        _keys.TapKeys(Key.DownArrow, Key.DownArrow, Key.Enter);
+        Frame();
+        var screen = Menu.m_SettingsScreen!;
+        Assert.True(screen.IsOpen);
+        // Up from the first row: Back, the one-hand switch, run, steer right, steer left; then pick it and press J.
+        _keys.TapKeys(Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.Enter, Key.J);
+        Frame();
+        Assert.Null(screen.Capturing);
+        Assert.Equal(Key.J, GameSettings.SteerLeft.Value);
+        Assert.True(screen.IsOpen);
+    }
 }
