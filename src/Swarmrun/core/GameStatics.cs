@@ -36,6 +36,7 @@ public static class GameStatics
         ("AudioSystem", AudioSystem.ResetSettings),
         ("Collect_Particles", UI.Collect_Particles.ResetForTests),
         ("DataFolder", DataFolder.Reset),
+        ("End_UI", UI.End_UI.ResetStatics),
         ("FeelEvents", Feel.FeelEvents.ResetStatics),
         ("FeelSettings", FeelSettings.Reset),
         ("GameManager", GameManager.ResetForTests),

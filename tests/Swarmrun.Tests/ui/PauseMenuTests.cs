@@ -101,6 +101,29 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Over_a_won_level_the_menu_offers_the_next_level_instead_of_playing_it_again()
+    {
+        GameManager.OnLevelEnds();
+        Run(1.5);                                // the end panel is up
+        Tap(Key.Escape);
+        var item = Menu.m_Restart!.GetComponentInChildren<UiText>()!;
+        Assert.Equal(PauseMenu.NextLevelText, item.text);
+        Tap(Key.DownArrow);
+        Tap(Key.Enter);
+        Run(0.5);
+
+        // Gone on to the next level, reported finished once, never started again as if new.
+        var records = GameManager.Instance!.LevelRecords;
+        Assert.Equal([0, 1], records.Select(r => r.Counter));
+        Assert.Equal(1, GameManager.Level);
+        Assert.Equal(1, _game.Reports.Lines.Count(l => l.StartsWith("levelFinished", StringComparison.Ordinal)));
+        Assert.Equal(0, RunSummary.Collect(_engine)["restarts"]);
+        // In the new level the item restarts again.
+        Tap(Key.Escape);
+        Assert.Equal("Restart level", Menu.m_Restart!.GetComponentInChildren<UiText>()!.text);
+    }
+
+    [Fact]
     public void The_window_losing_focus_opens_the_menu_and_Quit_asks_the_program_to_stop()
     {
         Application.RaiseFocusLost();
