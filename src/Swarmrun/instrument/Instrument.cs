@@ -318,9 +318,18 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
         m_Mult = 3f;
     }
 
-    /// <summary>Lets a held ball go once it is farther than the radius + 4 from this instrument.</summary>
+    /// <summary>
+    /// Lets a held ball go once it is farther than the radius + 4 from this instrument, or once the
+    /// instrument has stopped (the end count, the end's throw, a lost wall): a ball lagging behind the
+    /// swarm when it stops would otherwise stay held for good, out of the reach of every throw.
+    /// </summary>
     public void HeldBallReleaseTest(IForceable ball)
     {
+        if (!m_Active)
+        {
+            ball.Instrument = null;
+            return;
+        }
         var distance = Vector3.Distance(ball.GetRigidbody().Position, Transform.Position);
         if (distance > m_Radius + HoldMargin) ball.Instrument = null;
     }

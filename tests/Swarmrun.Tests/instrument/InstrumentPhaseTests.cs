@@ -120,4 +120,30 @@ public sealed class InstrumentPhaseTests
 
         Assert.Equal(held, ball.Instrument is not null);
     }
+
+    public enum Stop { EndCount, EndThrow, LostWall }
+
+    [Theory]
+    [InlineData(Stop.EndCount)]
+    [InlineData(Stop.EndThrow)]
+    [InlineData(Stop.LostWall)]
+    public void AnInstrumentThatStopsLetsGoOfTheBallsItStillHolds(Stop stop)
+    {
+        var f = new InstrumentFixture(limit: 30, radius: 2f);
+        GameManager.IsLevelEnded = false;
+        // Out of reach of the end count and of a throw, yet within the radius + 4: still held.
+        var ball = f.Ball(f.Instrument.Transform.Position + new Vector3(5f, 0, 0));
+        ball.Instrument = f.Instrument;
+        switch (stop)
+        {
+            case Stop.EndCount: f.Instrument.EndLevelActive(); break;
+            case Stop.EndThrow: f.Instrument.LooseBallAtEnd(); break;
+            case Stop.LostWall: f.Instrument.LooseWall(); break;
+        }
+        f.Step(2);
+
+        Assert.False(f.Instrument.IsActive);
+        Assert.Null(ball.Instrument);
+        GameManager.IsLevelEnded = false;
+    }
 }
