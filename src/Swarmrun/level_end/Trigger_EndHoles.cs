@@ -12,6 +12,12 @@ namespace Swarmrun.LevelEnd;
 /// more than <see cref="m_StayCount"/> frames pops there and pays the factor in coins (its end pop's coin
 /// burst), once; leaving starts its count again. Nothing pops once the level has ended.
 /// </summary>
+/// <remarks>
+/// On a slow machine frames come slowly while the level's end comes in seconds (the end count's wait,
+/// the gate's backstop), so a ball that sat in a cup for seconds could be cut off unpaid. A ball
+/// therefore also pops once it has stayed as long as those frames take at 60 frames a second; at 60
+/// frames a second and above the frame count comes first, as before.
+/// </remarks>
 public sealed class Trigger_EndHoles : Trigger, IUpdate
 {
     /// <summary>The hole's multiplier: shown on the label and paid by each ball that pops here.</summary>
@@ -48,7 +54,13 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
 
         /// <summary>The ball has popped.</summary>
         public bool Done = done;
+
+        /// <summary>Seconds of game time counted since the ball was first reported inside.</summary>
+        public float Stayed;
     }
+
+    /// <summary>The frame rate at which <see cref="m_StayCount"/> frames make the stay's length in time.</summary>
+    public const float StayFramesPerSecond = 60f;
 
     protected override void Inti()
     {
@@ -110,7 +122,9 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
             var entry = endBalls[i];
             if (entry.Done) continue;
             entry.Counter++;
-            if (entry.Counter <= m_StayCount) continue;
+            entry.Stayed += DeltaTime;
+            // Half a frame of slack: at 60 frames a second the frame count decides, on its 41st frame.
+            if (entry.Counter <= m_StayCount && entry.Stayed < (m_StayCount + 0.5f) / StayFramesPerSecond) continue;
             entry.Done = true;
             Vibration.Vibrate(10);
             if (entry.SceneObject.GetComponent<IForceable>() is not { } ball) continue;
