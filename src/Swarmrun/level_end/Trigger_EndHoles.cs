@@ -44,6 +44,11 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
     // The holes of the running level (main loop only; a level change switches them off).
     private static readonly List<Trigger_EndHoles> Live = [];
 
+    // The balls popped here, each with the life it goes on in after its pop: a popped ball stays in the
+    // cup, switched on, while its coin flies, and bouncing out and back (into this cup or the next)
+    // must not pay it again. A ball the pool takes back and hands out again is a new ball.
+    private readonly HashSet<(SceneObject Ball, int Life)> _paid = new(64);
+
     /// <summary>One ball inside the hole.</summary>
     public sealed class EndBall(int counter, SceneObject sceneObject, bool done)
     {
@@ -96,7 +101,20 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
 
     public override void OnStay(SceneObject go)
     {
-        if (Contains(go) is null) endBalls.Add(new EndBall(0, go, false));
+        // A ball already paid in this end section comes in done: it is never counted or popped again.
+        if (Contains(go) is null) endBalls.Add(new EndBall(0, go, PaidHere(go)));
+    }
+
+    /// <summary>Whether <paramref name="go"/> has popped, in its present life, in a hole of this hole's engine.</summary>
+    private bool PaidHere(SceneObject go)
+    {
+        if (go.GetComponent<IForceable>() is not { } ball) return false;
+        var key = (go, ball.Life);
+        foreach (var hole in Live)
+        {
+            if (ReferenceEquals(hole.Engine, Engine) && hole._paid.Contains(key)) return true;
+        }
+        return false;
     }
 
     protected override void OnExit(SceneObject go)
@@ -132,6 +150,7 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
             Popped++;
             if (GameManager.Instance?.CurrentRecord is { } record) record.BallsAtEnd++;
             ball.Pop_End(m_Factor);
+            _paid.Add((entry.SceneObject, ball.Life));
         }
     }
 }

@@ -179,4 +179,31 @@ public sealed class EndHoleTests : IDisposable
         Assert.True(GameManager.IsLevelEnded);
         Assert.Equal(stayFrames < 1000 ? 1 : 0, hole.Popped);
     }
+
+    [Fact]
+    public void The_end_section_count_lets_a_ball_still_rolling_on_towards_the_cups_arrive_before_the_level_ends()
+    {
+        var (ball, _) = Ball(new Vector3(0, 50, 0));
+        var drive = _game.World.Create("Ball Drive").AddComponent<Trigger_End>();
+        drive.m_GO = ball.SceneObject;
+        drive.MoveBallsForward(8);
+        var runner = _game.World.Create("Runner");
+        runner.AddComponent<PlayerExtra>();
+        var o = _game.World.Create("Instrument", runner.Transform);
+        var instrument = o.AddComponent<Swarmrun.Instruments.Instrument>();
+        instrument.m_AttractPoints = [o.Transform];
+        instrument.ballsLayermask = LayerMask.FromLayers(_game.BallLayer);
+        _game.World.Step();
+        instrument.EndLevelActive();
+
+        // Rolling on (far from the runner, so the count found no ball near): the level waits.
+        ball.GetRigidbody().Velocity = new Vector3(0, 0, 3);
+        _game.World.Advance(3);
+        Assert.False(GameManager.IsLevelEnded, "ended while a ball was still on its way");
+        // Come to rest (stuck, or in a cup that pays it): the level ends.
+        ball.GetRigidbody().Velocity = Vector3.Zero;
+        ball.GetRigidbody().IsKinematic = true;
+        _game.World.Advance(0.3);
+        Assert.True(GameManager.IsLevelEnded);
+    }
 }
