@@ -32,10 +32,10 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// <summary>Empty loose checks in a row that lose the level.</summary>
     public const int LooseChecks = 26;
 
-    /// <summary>Longest wait, after the end count's 2000 ms, for balls still settling in an end cup.</summary>
-    public const int MaxCupWaitMs = 5000;
+    /// <summary>Longest wait, after the end count's 2000 ms, for balls still on their way to the end cups or settling in one.</summary>
+    public const int MaxSettleWaitMs = 5000;
 
-    private const int CupWaitStepMs = 100;
+    private const int SettleWaitStepMs = 100;
 
     /// <summary>How far beyond the radius a held ball may drift before it is let go.</summary>
     public const float HoldMargin = 4f;
@@ -367,10 +367,11 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     private async GameTask EndLevelLater()
     {
         await Delay(2000);
-        // A ball still settling in an end cup pays first: a cup counts frames, so on a slow machine a
-        // ball that arrived in time would otherwise be cut off by the level's end. The wait is bounded.
-        for (var waited = 0; waited < MaxCupWaitMs && LevelEnd.Trigger_EndHoles.AnyCounting(Engine); waited += CupWaitStepMs)
-            await Delay(CupWaitStepMs);
+        // The balls brought to the end pay first: one still rolling on towards the cups, or settling in
+        // a cup, would otherwise be cut off unpaid by the level's end (no ball near the runner says
+        // nothing about them). The wait is bounded: a ball stuck on its way does not hold the level.
+        for (var waited = 0; waited < MaxSettleWaitMs && LevelEnd.EndSettling.StillPaying(Engine); waited += SettleWaitStepMs)
+            await Delay(SettleWaitStepMs);
         GameManager.OnLevelEnds();
     }
 

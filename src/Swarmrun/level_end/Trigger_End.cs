@@ -37,6 +37,35 @@ public sealed class Trigger_End : TriggerEvents, Core.ICourseEnd
     /// <summary>Balls the last clash pushed.</summary>
     public int LastClashed { get; private set; }
 
+    /// <summary>Below this speed (units per second) a ball driven on has come to rest, wherever it is.</summary>
+    public const float OnItsWaySpeed = 0.3f;
+
+    // The balls this trigger drove on (as a ball trigger): whether any is still on its way to the cups.
+    // PERF: sized for an end section's worth of balls.
+    private readonly HashSet<Ball> _driven = new(256);
+
+    // The end triggers of the running level (main loop only; a level change switches them off).
+    private static readonly List<Trigger_End> Live = [];
+
+    protected internal override void OnEnable() => Live.Add(this);
+
+    protected internal override void OnDisable() => Live.Remove(this);
+
+    /// <summary>Whether a ball that an end trigger of <paramref name="engine"/> drove on is still on its way: switched on, still driven (not popped) and moving.</summary>
+    public static bool AnyBallOnItsWay(Platform.Engine engine)
+    {
+        foreach (var trigger in Live)
+        {
+            if (!ReferenceEquals(trigger.Engine, engine) || !trigger.IsAlive) continue;
+            foreach (var ball in trigger._driven)
+            {
+                if (!ball.IsAlive || !ball.SceneObject.ActiveInHierarchy || !ball.IsMovingForward) continue;
+                if (ball.GetRigidbody().Velocity.LengthSquared() > OnItsWaySpeed * OnItsWaySpeed) return true;
+            }
+        }
+        return false;
+    }
+
     protected override void OnTrigger(SceneObject go)
     {
         m_GO = go;
@@ -46,7 +75,9 @@ public sealed class Trigger_End : TriggerEvents, Core.ICourseEnd
     /// <summary>The ball that entered starts moving forward with <paramref name="power"/>.</summary>
     public void MoveBallsForward(int power)
     {
-        if (Needs<IForceable>(nameof(MoveBallsForward)) is { } ball) ball.MoveForward(power);
+        if (Needs<IForceable>(nameof(MoveBallsForward)) is not { } ball) return;
+        ball.MoveForward(power);
+        if (ball is Ball b) _driven.Add(b);
     }
 
     /// <summary>The ball that entered stops moving forward.</summary>
@@ -191,5 +222,9 @@ public sealed class Trigger_End : TriggerEvents, Core.ICourseEnd
     }
 
     /// <summary>Forgets every listener (tests and a fresh game start from none).</summary>
-    internal static void ResetStatics() => onActivateBallsCounterUI = null;
+    internal static void ResetStatics()
+    {
+        onActivateBallsCounterUI = null;
+        Live.Clear();
+    }
 }

@@ -12,6 +12,12 @@ namespace Swarmrun.LevelEnd;
 /// more than <see cref="m_StayCount"/> frames pops there and pays the factor in coins (its end pop's coin
 /// burst), once; leaving starts its count again. Nothing pops once the level has ended.
 /// </summary>
+/// <remarks>
+/// On a slow machine frames come slowly while the level's end comes in seconds (the end count's wait,
+/// the gate's backstop), so a ball that sat in a cup for seconds could be cut off unpaid. A ball
+/// therefore also pops once it has stayed as long as those frames take at 60 frames a second; at 60
+/// frames a second and above the frame count comes first, as before.
+/// </remarks>
 public sealed class Trigger_EndHoles : Trigger, IUpdate
 {
     /// <summary>The hole's multiplier: shown on the label and paid by each ball that pops here.</summary>
@@ -38,6 +44,11 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
     // The holes of the running level (main loop only; a level change switches them off).
     private static readonly List<Trigger_EndHoles> Live = [];
 
+    // The balls popped here, each with the life it goes on in after its pop: a popped ball stays in the
+    // cup, switched on, while its coin flies, and bouncing out and back (into this cup or the next)
+    // must not pay it again. A ball the pool takes back and hands out again is a new ball.
+    private readonly HashSet<(SceneObject Ball, int Life)> _paid = new(64);
+
     /// <summary>One ball inside the hole.</summary>
     public sealed class EndBall(int counter, SceneObject sceneObject, bool done)
     {
@@ -48,7 +59,13 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
 
         /// <summary>The ball has popped.</summary>
         public bool Done = done;
+
+        /// <summary>Seconds of game time counted since the ball was first reported inside.</summary>
+        public float Stayed;
     }
+
+    /// <summary>The frame rate at which <see cref="m_StayCount"/> frames make the stay's length in time.</summary>
+    public const float StayFramesPerSecond = 60f;
 
     protected override void Inti()
     {
@@ -84,7 +101,20 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
 
     public override void OnStay(SceneObject go)
     {
-        if (Contains(go) is null) endBalls.Add(new EndBall(0, go, false));
+        // A ball already paid in this end section comes in done: it is never counted or popped again.
+        if (Contains(go) is null) endBalls.Add(new EndBall(0, go, PaidHere(go)));
+    }
+
+    /// <summary>Whether <paramref name="go"/> has popped, in its present life, in a hole of this hole's engine.</summary>
+    private bool PaidHere(SceneObject go)
+    {
+        if (go.GetComponent<IForceable>() is not { } ball) return false;
+        var key = (go, ball.Life);
+        foreach (var hole in Live)
+        {
+            if (ReferenceEquals(hole.Engine, Engine) && hole._paid.Contains(key)) return true;
+        }
+        return false;
     }
 
     protected override void OnExit(SceneObject go)
@@ -110,7 +140,9 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
             var entry = endBalls[i];
             if (entry.Done) continue;
             entry.Counter++;
-            if (entry.Counter <= m_StayCount) continue;
+            entry.Stayed += DeltaTime;
+            // Half a frame of slack: at 60 frames a second the frame count decides, on its 41st frame.
+            if (entry.Counter <= m_StayCount && entry.Stayed < (m_StayCount + 0.5f) / StayFramesPerSecond) continue;
             entry.Done = true;
             Vibration.Vibrate(10);
             if (entry.SceneObject.GetComponent<IForceable>() is not { } ball) continue;
@@ -118,6 +150,7 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
             Popped++;
             if (GameManager.Instance?.CurrentRecord is { } record) record.BallsAtEnd++;
             ball.Pop_End(m_Factor);
+            _paid.Add((entry.SceneObject, ball.Life));
         }
     }
 }

@@ -5,8 +5,20 @@ using Xunit;
 
 namespace Swarmrun.Tests.Instruments;
 
-public sealed class InstrumentPhaseTests
+public sealed class InstrumentPhaseTests : IDisposable
 {
+    // The level flow's statics (the level ended or lost, the end listeners) are the game's: whatever
+    // test ran before (test classes run in a different order on every run) must not decide these.
+    public InstrumentPhaseTests() => GameStatics.ResetAll();
+
+    public void Dispose() => GameStatics.ResetAll();
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of wall-clock time passed since <paramref name="from"/>.</summary>
+    private static void StepUntil(InstrumentFixture f, double from, double seconds)
+    {
+        while (f.Clock.Now - from < seconds) f.Step();
+    }
+
     [Fact]
     public void TwentySixEmptyChecksInARowLoseTheLevelOnce()
     {
@@ -63,7 +75,6 @@ public sealed class InstrumentPhaseTests
     public void WithNoBallWithinFourUnitsTheEndSectionEndsTheLevel2000MillisecondsLater()
     {
         var f = new InstrumentFixture(limit: 30, radius: 2f);
-        GameManager.IsLevelEnded = false;
         var ball = f.Ball(new Vector3(3.5f, 1f, 0));
         f.Instrument.EndLevelActive();
         f.Instrument.EndLevelActive();
@@ -76,13 +87,14 @@ public sealed class InstrumentPhaseTests
         ball.GetRigidbody().Position = new Vector3(4.5f, 1f, 0);
         f.Step();
         Assert.Equal(0, f.Instrument.surroundingBalls);
-        Assert.False(f.Instrument.IsActive);
+        Assert.False(f.Instrument.IsActive);            // the frame with no ball near starts the wait
+        var counted = f.Clock.Now;
 
-        f.Step(118);
+        // A frame either side of the 2000 ms, not the very frame the wait falls due in.
+        StepUntil(f, counted, 2.0 - 1.5 * InstrumentFixture.Frame);
         Assert.False(GameManager.IsLevelEnded);
-        f.Step(2);
+        StepUntil(f, counted, 2.0 + 1.5 * InstrumentFixture.Frame);
         Assert.True(GameManager.IsLevelEnded);
-        GameManager.IsLevelEnded = false;
     }
 
     [Theory]

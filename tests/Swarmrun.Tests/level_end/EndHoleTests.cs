@@ -85,6 +85,24 @@ public sealed class EndHoleTests : IDisposable
         Assert.True(Assert.Single(hole.endBalls).Done);
     }
 
+    [Theory]
+    // At 60 frames a second the 41st frame pops it; at 10 a second it pops once it has stayed as long
+    // (0.7 s), not after 4 s, by when a slow machine's level may have ended and paid nothing.
+    [InlineData(1 / 60.0, 41)]
+    [InlineData(0.1, 7)]
+    [InlineData(1 / 3.0, 3)]
+    public void A_ball_pops_after_its_frames_or_as_long_as_they_take_at_60_frames_a_second_whichever_comes_first(double frame, int frames)
+    {
+        var hole = Hole(2);
+        var (ball, coin) = Ball(new Vector3(0, 50, 0));
+        hole.OnStay(ball.SceneObject);
+        _game.World.Step(frames - 1, (float)frame);
+        Assert.False(coin.IsEffecting);
+        _game.World.Step(1, (float)frame);
+        Assert.True(coin.IsEffecting);
+        Assert.Equal(1, hole.Popped);
+    }
+
     [Fact]
     public void Two_balls_count_on_their_own_and_nothing_pops_once_the_level_has_ended()
     {
@@ -160,5 +178,32 @@ public sealed class EndHoleTests : IDisposable
         _game.World.Advance(ended - notYet);
         Assert.True(GameManager.IsLevelEnded);
         Assert.Equal(stayFrames < 1000 ? 1 : 0, hole.Popped);
+    }
+
+    [Fact]
+    public void The_end_section_count_lets_a_ball_still_rolling_on_towards_the_cups_arrive_before_the_level_ends()
+    {
+        var (ball, _) = Ball(new Vector3(0, 50, 0));
+        var drive = _game.World.Create("Ball Drive").AddComponent<Trigger_End>();
+        drive.m_GO = ball.SceneObject;
+        drive.MoveBallsForward(8);
+        var runner = _game.World.Create("Runner");
+        runner.AddComponent<PlayerExtra>();
+        var o = _game.World.Create("Instrument", runner.Transform);
+        var instrument = o.AddComponent<Swarmrun.Instruments.Instrument>();
+        instrument.m_AttractPoints = [o.Transform];
+        instrument.ballsLayermask = LayerMask.FromLayers(_game.BallLayer);
+        _game.World.Step();
+        instrument.EndLevelActive();
+
+        // Rolling on (far from the runner, so the count found no ball near): the level waits.
+        ball.GetRigidbody().Velocity = new Vector3(0, 0, 3);
+        _game.World.Advance(3);
+        Assert.False(GameManager.IsLevelEnded, "ended while a ball was still on its way");
+        // Come to rest (stuck, or in a cup that pays it): the level ends.
+        ball.GetRigidbody().Velocity = Vector3.Zero;
+        ball.GetRigidbody().IsKinematic = true;
+        _game.World.Advance(0.3);
+        Assert.True(GameManager.IsLevelEnded);
     }
 }
