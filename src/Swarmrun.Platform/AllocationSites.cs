@@ -21,6 +21,13 @@ public static class AllocationSites
 
     public static bool Recording => _sites is not null;
 
+    /// <summary>Stops recording and forgets everything (the run's reset of statics).</summary>
+    public static void Reset()
+    {
+        _sites = null;
+        _library = 0;
+    }
+
     /// <summary>Starts recording on the calling thread's loop (the engine's main thread).</summary>
     public static void Start() => _sites = [];
 
@@ -35,19 +42,34 @@ public static class AllocationSites
         return list;
     }
 
+    /// <summary>What the physics library allocated on the main thread so far: left out of every site but its own.</summary>
+    private static long _library;
+
     /// <summary>The allocation count to measure a call from (0 while not recording).</summary>
-    internal static long Mark() => _sites is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+    internal static long Mark() => _sites is null ? 0 : GC.GetAllocatedBytesForCurrentThread() - _library;
+
+    /// <summary>Notes bytes the physics library allocated (in its step or a call between steps): their own site, and none of the others.</summary>
+    internal static void NoteLibrary(long bytes)
+    {
+        if (_sites is null || bytes <= 0) return;
+        _library += bytes;
+        Add("physics library (reported apart)", null, bytes);
+    }
 
     /// <summary>Adds what the thread allocated since <paramref name="mark"/> to the site of <paramref name="stage"/> and the caller's type.</summary>
     internal static void Note(string stage, object? caller, long mark)
     {
         if (_sites is null) return;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
-        if (bytes <= 0) return;
-        var key = (stage, caller?.GetType());
+        Add(stage, caller?.GetType(), GC.GetAllocatedBytesForCurrentThread() - _library - mark);
+    }
+
+    private static void Add(string stage, Type? type, long bytes)
+    {
+        if (_sites is null || bytes <= 0) return;
+        var key = (stage, type);
         if (!_sites.TryGetValue(key, out var site))
         {
-            site = new Site { Stage = stage, Type = key.Item2 };
+            site = new Site { Stage = stage, Type = type };
             _sites[key] = site;
             // The new entry is the diagnostic's own allocation, not the call's.
         }

@@ -41,8 +41,10 @@ public sealed partial class ContentLibrary : ISceneSource
     /// <summary>Reads and checks a content folder. Returns null and fills <paramref name="problems"/> when anything is wrong.</summary>
     public static ContentLibrary? TryLoad(string directory, ComponentRegistry registry, List<ContentProblem> problems)
     {
+        var before = problems.Count;
         var loader = new Loader(directory, registry, problems);
         var lib = loader.Run();
+        ContentProblem.RemoveRepeats(problems, before);
         return problems.Count == 0 ? lib : null;
     }
 

@@ -67,7 +67,7 @@ public abstract class InputDevice
 
     internal void AddRootControl(InputControl control) => _controls.Add(control);
 
-    internal void BeginFrame()
+    internal virtual void BeginFrame()
     {
         foreach (var c in _controls) c.BeginFrame();
     }

@@ -256,7 +256,10 @@ public sealed partial class InputSystem
             Keyboard[(Key)i].Write(r.Keys[i]);
             anyKey |= r.Keys[i];
         }
-        if (anyKey) LastUsedDevice = Keyboard;
+        var presses = Math.Clamp(r.KeyPressCount, 0, r.KeyPresses.Length);
+        for (var i = 0; i < presses; i++) Keyboard.AddPress(r.KeyPresses[i]);
+        Keyboard.AddUnlistedPresses();
+        if (anyKey || presses > 0) LastUsedDevice = Keyboard;
 
         Gamepad.Connected = r.GamepadConnected;
         if (r.GamepadConnected)

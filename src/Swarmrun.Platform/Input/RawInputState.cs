@@ -36,8 +36,21 @@ public sealed class RawInputState
     /// <summary>The position of each touch point.</summary>
     public readonly Vector2[] TouchPositions = new Vector2[Touchscreen.MaxTouches];
 
+    /// <summary>The most key presses one frame lists in order (the window library queues 16 per poll).</summary>
+    public const int MaxKeyPresses = 32;
+
     /// <summary>Key states, indexed by <see cref="Key"/>.</summary>
     public readonly bool[] Keys = new bool[Keyboard.KeyCount];
+
+    /// <summary>
+    /// The keys that went down since the last frame, in the order they went down (a key pressed twice
+    /// is listed twice); the first <see cref="KeyPressCount"/> entries are used. A backend that keeps no
+    /// order leaves the count at 0: every key that went down is then listed by the input system.
+    /// </summary>
+    public readonly Key[] KeyPresses = new Key[MaxKeyPresses];
+
+    /// <summary>How many entries of <see cref="KeyPresses"/> this frame uses.</summary>
+    public int KeyPressCount;
 
     /// <summary>Whether a gamepad is there.</summary>
     public bool GamepadConnected;

@@ -15,6 +15,7 @@ public sealed class RaylibInputBackend : IInputBackend
     public const float StickDeadZone = 0.125f;
 
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly int[] ReverseKeyMap = BuildReverseKeyMap();
     private static readonly RlGamepadButton[] ButtonMap =
     [
         RlGamepadButton.RightFaceDown, RlGamepadButton.RightFaceRight, RlGamepadButton.RightFaceLeft, RlGamepadButton.RightFaceUp,
@@ -44,6 +45,13 @@ public sealed class RaylibInputBackend : IInputBackend
 
         // A key pressed and let go between two frames counts as held for this frame, so a quick tap is not lost.
         for (var i = 0; i < KeyMap.Length; i++) state.Keys[i] = Raylib.IsKeyDown(KeyMap[i]) || RaylibKeyQueue.WasPressed(KeyMap[i]);
+        // The presses in the order they came, so that menus take "Down Down Enter" as three presses.
+        state.KeyPressCount = 0;
+        for (var i = 0; i < RaylibKeyQueue.Count && state.KeyPressCount < state.KeyPresses.Length; i++)
+        {
+            var raw = (int)RaylibKeyQueue.At(i);
+            if ((uint)raw < (uint)ReverseKeyMap.Length && ReverseKeyMap[raw] >= 0) state.KeyPresses[state.KeyPressCount++] = (Key)ReverseKeyMap[raw];
+        }
 
         state.GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (state.GamepadConnected)
@@ -66,6 +74,20 @@ public sealed class RaylibInputBackend : IInputBackend
     private static Vector2 Flip(Vector2 p, int height) => new(p.X, height - p.Y);
 
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;
+
+    // Raylib's key codes to ours; -1 for keys the game does not know.
+    private static int[] BuildReverseKeyMap()
+    {
+        var max = 0;
+        foreach (var k in KeyMap) max = Math.Max(max, (int)k);
+        var map = new int[max + 1];
+        Array.Fill(map, -1);
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i] != KeyboardKey.Null) map[(int)KeyMap[i]] = i;
+        }
+        return map;
+    }
 
     private static KeyboardKey[] BuildKeyMap()
     {

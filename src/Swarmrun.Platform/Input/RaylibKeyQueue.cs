@@ -36,6 +36,12 @@ internal static class RaylibKeyQueue
         return false;
     }
 
+    /// <summary>How many presses this frame has.</summary>
+    public static int Count => _count;
+
+    /// <summary>This frame's press at <paramref name="index"/> (0 is the first to go down).</summary>
+    public static KeyboardKey At(int index) => Pressed[index];
+
     /// <summary>Forgets the presses (the window closed).</summary>
     public static void Clear() => _count = 0;
 }

@@ -13,6 +13,9 @@ public sealed class ScriptedInput : IInputBackend
     private readonly Vector2[] _touchPositions = new Vector2[Touchscreen.MaxTouches];
     private readonly bool[] _keys = new bool[Keyboard.KeyCount];
     private readonly bool[] _buttons = new bool[Gamepad.ButtonCount];
+    private readonly Key[] _presses = new Key[RawInputState.MaxKeyPresses];
+    private readonly bool[] _tapped = new bool[Keyboard.KeyCount];
+    private int _pressCount;
     private int _touchCount;
 
     /// <summary>The screen size the script plays on (the portrait reference size by default).</summary>
@@ -96,8 +99,27 @@ public sealed class ScriptedInput : IInputBackend
         }
     }
 
-    /// <summary>Holds or lets go of a key.</summary>
-    public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+    /// <summary>Holds or lets go of a key; a key going down is a press of the next frame.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down && !_keys[(int)key]) QueuePress(key);
+        _keys[(int)key] = down;
+    }
+
+    /// <summary>
+    /// Presses and lets go of each key in turn before the next frame, the way a quick typist (or a
+    /// tool sending keys) beats the frame rate: the next frame sees every press, in this order, and
+    /// each key as held for that frame only.
+    /// </summary>
+    public void TapKeys(params Key[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var key in keys)
+        {
+            QueuePress(key);
+            _tapped[(int)key] = true;
+        }
+    }
 
     /// <summary>Holds or lets go of a gamepad button; connects the gamepad.</summary>
     public void SetButton(GamepadButton button, bool down)
@@ -124,7 +146,12 @@ public sealed class ScriptedInput : IInputBackend
         LeftTrigger = RightTrigger = 0;
     }
 
-    /// <summary>Copies the scripted state into the frame's raw state.</summary>
+    private void QueuePress(Key key)
+    {
+        if (_pressCount < _presses.Length) _presses[_pressCount++] = key;
+    }
+
+    /// <summary>Copies the scripted state into the frame's raw state; the presses queued since the last frame go with it.</summary>
     public void Read(RawInputState state)
     {
         state.ScreenSize = ScreenSize;
@@ -136,7 +163,11 @@ public sealed class ScriptedInput : IInputBackend
         state.TouchCount = _touchCount;
         Array.Copy(_touchIds, state.TouchIds, _touchCount);
         Array.Copy(_touchPositions, state.TouchPositions, _touchCount);
-        Array.Copy(_keys, state.Keys, _keys.Length);
+        for (var i = 0; i < _keys.Length; i++) state.Keys[i] = _keys[i] || _tapped[i];
+        Array.Copy(_presses, state.KeyPresses, _pressCount);
+        state.KeyPressCount = _pressCount;
+        _pressCount = 0;
+        Array.Clear(_tapped);
         state.GamepadConnected = GamepadConnected;
         state.LeftStick = LeftStick;
         state.RightStick = RightStick;

@@ -199,7 +199,11 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         StepParticles(dt);
-        if (!_playing) return;
+        if (!_playing)
+        {
+            if (_count == 0 && _particles.Length > 0 && IsAlive && SceneObject.Engine is { } e) ReleaseBuffer(ParticleWorld.For(e));
+            return;
+        }
         _time += dt;
         if (emissionEnabled)
         {
@@ -236,6 +240,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
         if (!string.IsNullOrEmpty(preset)) ParticlePresets.Apply(this, preset);
         var seed = randomSeed != 0 ? (uint)randomSeed : (uint)StableHash(SceneObject.Name) ^ ParticleWorld.For(Engine).NextSeed();
         _random = seed == 0 ? 0x9E3779B9u : seed;
+        // Made with the scene, not at the first burst; it goes to the shared stock while nothing lives in it.
         EnsureBuffer();
     }
 
@@ -249,20 +254,36 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        ParticleWorld.For(Engine).Remove(this);
+        var world = ParticleWorld.For(Engine);
+        world.Remove(this);
         _playing = false;
         _stopped = true;
         _count = 0;
+        ReleaseBuffer(world);
     }
 
+    /// <summary>
+    /// The particle buffer comes from the engine's shared stock when the emitter starts and goes back
+    /// once nothing lives in it: thousands of pooled balls with a pop effect each hold buffers only
+    /// while they pop, and a pop allocates nothing once the stock has enough.
+    /// </summary>
     private void EnsureBuffer()
     {
         var cap = Math.Clamp(maxParticles, 0, 100_000);
         if (_particles.Length == cap) return;
-        var next = new Particle[cap];
+        var world = IsAlive && SceneObject.Engine is { } e ? ParticleWorld.For(e) : null;
+        var next = world?.RentBuffer(cap) ?? new Particle[cap];
         _count = Math.Min(_count, cap);
         Array.Copy(_particles, next, _count);
+        if (world is not null) world.ReturnBuffer(_particles);
         _particles = next;
+    }
+
+    private void ReleaseBuffer(ParticleWorld world)
+    {
+        if (_particles.Length == 0 || _count > 0) return;
+        world.ReturnBuffer(_particles);
+        _particles = [];
     }
 
     private void FireBursts()

@@ -21,4 +21,24 @@ internal sealed class ParticleWorld
     }
 
     public void Remove(ParticleEmitter e) => Emitters.Remove(e);
+
+    // Particle buffers not in use, by length: emitters take one when they start and give it back when their particles are gone.
+    private readonly Dictionary<int, Stack<Particle[]>> _freeBuffers = [];
+
+    public Particle[] RentBuffer(int length)
+    {
+        if (length == 0) return [];
+        return _freeBuffers.TryGetValue(length, out var free) && free.Count > 0 ? free.Pop() : new Particle[length];
+    }
+
+    public void ReturnBuffer(Particle[] buffer)
+    {
+        if (buffer.Length == 0) return;
+        if (!_freeBuffers.TryGetValue(buffer.Length, out var free))
+        {
+            free = new Stack<Particle[]>(16);
+            _freeBuffers[buffer.Length] = free;
+        }
+        free.Push(buffer);
+    }
 }

@@ -80,6 +80,9 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner) : ITransfo
     /// <summary>Half the thinnest extent of the body's shapes, worked out when they change (continuous collision reads it).</summary>
     public float HalfThickness;
 
+    /// <summary>When the body first took part in the simulation, counted over the world (repeatable runs order query hits by it).</summary>
+    public long Order = long.MaxValue;
+
     /// <summary>The pose-write pass that last found the body awake.</summary>
     public int AwakePass;
 

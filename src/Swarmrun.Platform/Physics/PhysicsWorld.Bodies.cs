@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
 {
     private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(36500);
     private static readonly TimeSpan DefaultDeactivationTime = TimeSpan.FromSeconds(1);
-    private readonly List<Arbiter> _arbiterScratch = [];
+    private readonly List<Arbiter> _arbiterScratch = new(64);
     private const int TrimAfterRemovals = 512;
     private readonly Action<Arbiter> _onBeginCollide;
     private int _removedSinceTrim;
@@ -139,7 +139,9 @@ public sealed partial class PhysicsWorld
         link.Layer = link.Object.Layer;
         if (link.Body is null || !link.InSimulation) return;
         DropContacts(link);
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         if (link.IsMoving) link.Body.SetActivationState(true);
+        LibraryAllocated(lib);
     }
 
     /// <summary>
@@ -304,7 +306,12 @@ public sealed partial class PhysicsWorld
         }
 
         if (!link.InSimulation) Unpark(link, rb);
-        else if (shapesChanged && link.IsMoving) body.SetActivationState(true);
+        else if (shapesChanged && link.IsMoving)
+        {
+            var lib = GC.GetAllocatedBytesForCurrentThread();
+            body.SetActivationState(true);
+            LibraryAllocated(lib);
+        }
     }
 
     /// <summary>Drag per second as Jitter2's per-step damping factor (velocity x 1 / (1 + drag x dt) each step).</summary>
@@ -352,6 +359,7 @@ public sealed partial class PhysicsWorld
     private void Unpark(BodyLink link, Rigidbody? rb)
     {
         var body = link.Body!;
+        if (link.Order == long.MaxValue) link.Order = _nextOrder++;
         link.InSimulation = true;
         link.SimIndex = _simulated.Count;
         _simulated.Add(link);
@@ -378,6 +386,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<BodyLink> _wakeAfterStep = [];
+    private long _nextOrder;
 
     /// <summary>Wakes the bodies that came back from parking in this step (see <see cref="Unpark"/>).</summary>
     private void WakeUnparkedBodies()
@@ -385,7 +394,12 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _wakeAfterStep.Count; i++)
         {
             var link = _wakeAfterStep[i];
-            if (link.InSimulation && link.IsMoving && link.Body is { IsActive: false } body) body.SetActivationState(true);
+            if (link.InSimulation && link.IsMoving && link.Body is { IsActive: false } body)
+            {
+                var lib = GC.GetAllocatedBytesForCurrentThread();
+                body.SetActivationState(true);
+                LibraryAllocated(lib);
+            }
         }
         _wakeAfterStep.Clear();
     }

@@ -184,8 +184,10 @@ public sealed partial class PhysicsWorld
 
         public int Compare(RaycastHit a, RaycastHit b) => Id(a.Collider).CompareTo(Id(b.Collider));
 
-        private static ulong Id(IDynamicTreeProxy? p) => p is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody: { } body } ? body.RigidBodyId : ulong.MaxValue;
+        // The order in which the bodies first took part in the simulation: a body built ahead of use
+        // (a pooled ball, parked) counts from when it first came in, as one built then would.
+        private static long Id(IDynamicTreeProxy? p) => p is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody.Tag: BodyLink link } ? link.Order : long.MaxValue;
 
-        private static ulong Id(Collider? c) => c?.Link?.Body is { } body ? body.RigidBodyId : ulong.MaxValue;
+        private static long Id(Collider? c) => c?.Link is { Body: not null } link ? link.Order : long.MaxValue;
     }
 }

@@ -103,7 +103,12 @@ public sealed partial class PhysicsWorld
     public long LibraryAllocatedBytes { get; private set; }
 
     /// <summary>Adds what the library allocated since <paramref name="mark"/> (a reading of the thread's allocation count) to <see cref="LibraryAllocatedBytes"/>.</summary>
-    private void LibraryAllocated(long mark) => LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - mark;
+    internal void LibraryAllocated(long mark)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+        LibraryAllocatedBytes += bytes;
+        AllocationSites.NoteLibrary(bytes);
+    }
 
     /// <summary>Sets how many worker threads Jitter2's process-wide pool uses (at least 1).</summary>
     public static void SetWorkerThreads(int count) =>
@@ -134,7 +139,7 @@ public sealed partial class PhysicsWorld
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         LibraryAllocatedBytes += LastStepAllocatedBytes;
-        AllocationSites.Note("physics library's step (reported apart)", null, allocated);
+        AllocationSites.NoteLibrary(LastStepAllocatedBytes);
         mark = AllocationSites.Mark();
         WakeUnparkedBodies();
 

@@ -168,7 +168,9 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     {
         if (!CanPush(force)) return;
         var impulse = ToImpulse(force, mode);
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         Link!.Body!.ApplyImpulse(impulse);
+        Link.World.LibraryAllocated(lib);
         Woke?.Invoke();
     }
 
@@ -180,7 +182,9 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     {
         if (!CanPush(force) || !worldPoint.AllFinite()) return;
         var impulse = ToImpulse(force, mode);
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         Link!.Body!.ApplyImpulse(impulse, worldPoint);
+        Link.World.LibraryAllocated(lib);
         Woke?.Invoke();
     }
 
@@ -195,7 +199,9 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
             m.M11 * angular.X + m.M12 * angular.Y + m.M13 * angular.Z,
             m.M12 * angular.X + m.M22 * angular.Y + m.M23 * angular.Z,
             m.M13 * angular.X + m.M23 * angular.Y + m.M33 * angular.Z);
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         body.SetActivationState(true);
+        Link.World.LibraryAllocated(lib);
     }
 
     /// <summary>
@@ -215,20 +221,32 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         var len = dir.Length();
         dir = len > 1e-5f ? dir / len : Vector3.UnitY;
         var magnitude = strength * (1f - distance / radius);
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         body.ApplyImpulse(ToImpulse(dir * magnitude, mode));
+        Link!.World.LibraryAllocated(lib);
         Woke?.Invoke();
     }
 
     /// <summary>Puts the body's island to sleep at the next step.</summary>
     public void Sleep()
     {
-        if (Link is { InSimulation: true } l && l.IsMoving) l.Body!.SetActivationState(false);
+        if (Link is { InSimulation: true } l && l.IsMoving)
+        {
+            var lib = GC.GetAllocatedBytesForCurrentThread();
+            l.Body!.SetActivationState(false);
+            l.World.LibraryAllocated(lib);
+        }
     }
 
     /// <summary>Wakes the body at the next step.</summary>
     public void WakeUp()
     {
-        if (Link is { InSimulation: true } l && l.IsMoving) l.Body!.SetActivationState(true);
+        if (Link is { InSimulation: true } l && l.IsMoving)
+        {
+            var lib = GC.GetAllocatedBytesForCurrentThread();
+            l.Body!.SetActivationState(true);
+            l.World.LibraryAllocated(lib);
+        }
         Woke?.Invoke();
     }
 

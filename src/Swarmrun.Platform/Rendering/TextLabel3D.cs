@@ -57,7 +57,20 @@ public sealed class TextLabel3D : Behaviour
         if (_number == value && ReferenceEquals(_prefix, prefix) && _numberText is not null && ReferenceEquals(text, _numberText)) return;
         _number = value;
         _prefix = prefix;
-        _numberText = prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _numberText = NumberText(prefix, value);
         text = _numberText;
+    }
+
+    private const int CachedNumbers = 1024;
+
+    // PERF: the texts of small numbers are made once per prefix ("+12" rising from a gate, wall counts).
+    // Engines on other threads (tests) share it: the table of a prefix is made once, its texts at worst twice.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?[]> NumberTexts = new(StringComparer.Ordinal);
+
+    private static string NumberText(string prefix, int value)
+    {
+        if (value is < 0 or >= CachedNumbers) return prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var texts = NumberTexts.GetOrAdd(prefix, static _ => new string?[CachedNumbers]);
+        return texts[value] ??= prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -321,6 +321,15 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
     {
         // A byte-order mark from a hand edit is not part of the JSON.
         if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        if (Parse(bytes, null) is { } content) return content;
+        // Other programs and hand edits write NaN and Infinity, which JSON has no words for. Such a value
+        // is damaged, the rest of the file is not: each one is read as a marked text and reported.
+        var marker = $"\u0001{Guid.NewGuid():N}:";
+        return MarkNamedNumbers(bytes.Span, marker) is { } marked ? Parse(marked, marker) : null;
+    }
+
+    private static Content? Parse(ReadOnlyMemory<byte> bytes, string? marker)
+    {
         try
         {
             using var doc = JsonDocument.Parse(bytes);
@@ -342,8 +351,9 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
                 }
                 foreach (var p in section.Value.EnumerateObject())
                 {
-                    if (Read(kind.Value, p.Value) is { } value) result.Entries.Add((p.Name, value));
-                    else result.Damaged.Add($"{Clip(p.Name)}: expected {KindName(kind.Value)}, found {Found(p.Value)}");
+                    var named = NamedNumber(p.Value, marker);
+                    if (named is null && Read(kind.Value, p.Value) is { } value) result.Entries.Add((p.Name, value));
+                    else result.Damaged.Add($"{Clip(p.Name)}: expected {KindName(kind.Value)}, found {named ?? Found(p.Value)}");
                 }
             }
             return result;
@@ -366,6 +376,9 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
             _ => null,
         };
 
+        static string? NamedNumber(JsonElement v, string? marker) =>
+            marker is not null && v.ValueKind == JsonValueKind.String && v.GetString() is { } t && t.StartsWith(marker, StringComparison.Ordinal) ? t[marker.Length..] : null;
+
         static string KindName(PrefsKind k) => k switch
         {
             PrefsKind.Int => "a whole number",
@@ -382,6 +395,66 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
             JsonValueKind.Array => "a list",
             _ => "an object",
         };
+    }
+
+    private static readonly string[] NamedNumbers = ["NaN", "Infinity"];
+
+    /// <summary>
+    /// The file with every bare NaN or Infinity (optionally signed) outside a text turned into the text
+    /// <paramref name="marker"/> + the word; null when there is none (the file is then damaged as a whole).
+    /// </summary>
+    internal static byte[]? MarkNamedNumbers(ReadOnlySpan<byte> json, string marker)
+    {
+        var output = new List<byte>(json.Length + 64);
+        var markerBytes = System.Text.Encoding.UTF8.GetBytes(JsonEncodedText.Encode(marker).ToString());
+        var found = false;
+        var inText = false;
+        for (var i = 0; i < json.Length; i++)
+        {
+            var b = json[i];
+            if (inText)
+            {
+                output.Add(b);
+                if (b == (byte)'\\' && i + 1 < json.Length) output.Add(json[++i]);
+                else if (b == (byte)'"') inText = false;
+                continue;
+            }
+            if (b == (byte)'"')
+            {
+                inText = true;
+                output.Add(b);
+                continue;
+            }
+            var start = i + (b is (byte)'-' or (byte)'+' ? 1 : 0);
+            var word = WordAt(json, start);
+            if (word is null || (start > 0 && IsWordByte(json[start - 1]) && start == i))
+            {
+                output.Add(b);
+                continue;
+            }
+            var end = start + word.Length;
+            output.Add((byte)'"');
+            output.AddRange(markerBytes);
+            for (var k = i; k < end; k++) output.Add(json[k]);
+            output.Add((byte)'"');
+            i = end - 1;
+            found = true;
+        }
+        return found ? [.. output] : null;
+
+        static string? WordAt(ReadOnlySpan<byte> json, int at)
+        {
+            foreach (var w in NamedNumbers)
+            {
+                if (at + w.Length > json.Length) continue;
+                var matches = true;
+                for (var k = 0; k < w.Length && matches; k++) matches = json[at + k] == (byte)w[k];
+                if (matches && (at + w.Length == json.Length || !IsWordByte(json[at + w.Length]))) return w;
+            }
+            return null;
+        }
+
+        static bool IsWordByte(byte c) => c is (>= (byte)'a' and <= (byte)'z') or (>= (byte)'A' and <= (byte)'Z') or (>= (byte)'0' and <= (byte)'9') or (byte)'_';
     }
 
     internal static byte[] Serialize(Dictionary<string, PrefsValue> values)

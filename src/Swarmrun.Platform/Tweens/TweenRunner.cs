@@ -14,15 +14,25 @@ public sealed class TweenRunner
     private static readonly ConditionalWeakTable<Engine, TweenRunner> Runners = new();
 
     private readonly Engine _engine;
-    private readonly List<TweenState> _active = [];
-    private readonly Stack<TweenState> _free = new();
-    private readonly List<TweenSequence> _sequences = [];
-    private readonly Stack<TweenSequence> _freeSequences = new();
+    // PERF: sized and stocked up front; a swarm snapping into place runs a chain per ball for a moment.
+    private const int Stocked = 128;
+    private readonly List<TweenState> _active = new(Stocked);
+    private readonly Stack<TweenState> _free = new(Stocked);
+    private readonly List<TweenSequence> _sequences = new(Stocked);
+    private readonly Stack<TweenSequence> _freeSequences = new(Stocked);
     private SceneObject? _driver;
     // Passes over the list in progress: compacting waits until the outermost one ends.
     private int _passes;
 
-    private TweenRunner(Engine engine) => _engine = engine;
+    private TweenRunner(Engine engine)
+    {
+        _engine = engine;
+        for (var i = 0; i < Stocked; i++)
+        {
+            _free.Push(new TweenState());
+            _freeSequences.Push(new TweenSequence());
+        }
+    }
 
     /// <summary>The tween runner of an engine.</summary>
     public static TweenRunner For(Engine engine) => Runners.GetValue(engine, static e => new TweenRunner(e));

@@ -19,6 +19,17 @@ namespace Swarmrun.Platform.Window;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>
+    /// The keys the window keeps for itself whatever the game binds, by control name, with what they do:
+    /// F3 the draw figures, F11 full screen, F12 the window library's screenshot.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Name, string Use)> OwnKeys =
+    [
+        ("f3", "shows the frame figures"),
+        ("f11", "switches full screen"),
+        ("f12", "takes a screenshot"),
+    ];
+
     /// <summary>The renderer of the open window (null when no window is open).</summary>
     public static FrameRenderer? Renderer { get; private set; }
 

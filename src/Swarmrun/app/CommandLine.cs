@@ -11,6 +11,12 @@ public static class CommandLine
     public const int Failed = 1;
     public const int BadArguments = 2;
 
+    /// <summary>The longest run --seconds may ask for (about 116 days of play).</summary>
+    public const double MaxSeconds = 1e7;
+
+    /// <summary>The most frames --frames may ask for.</summary>
+    public const long MaxFrames = 1_000_000_000;
+
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         stdout ??= Console.Out;
@@ -20,9 +26,9 @@ public static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "No window: 60 frames per simulated second; needs --seconds or --frames" };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after this much simulated time", CustomParser = NumberArguments.Double };
         var frames = new Option<long?>("--frames") { Description = "Stop after this many frames", CustomParser = NumberArguments.Long };
-        var bot = new Option<string?>("--bot") { Description = "A scripted player instead of the mouse (advance, autoplay)" };
+        var bot = new Option<string?>("--bot") { Description = $"A scripted player instead of the mouse ({string.Join(", ", Bots.Known)})" };
         var summary = new Option<string?>("--summary") { Description = "At exit, write a JSON summary to FILE, or - for standard output" };
-        var scene = new Option<string?>("--scene") { Description = "Start this content scene instead of the start-up scene" };
+        var scene = new Option<string?>("--scene") { Description = "Start this content scene instead of the loading screen" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to FILE and exit (with --frames)" };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Write no analytics reports" };
         Option[] playOptions = [dataDir, headless, seconds, frames, bot, summary, scene, screenshot, noAnalytics];
@@ -71,6 +77,8 @@ public static class CommandLine
         root.Subcommands.Add(levels);
 
         var parse = root.Parse(args);
+        // Help and the parser's own output go to the writers given, like everything else here.
+        var invocation = new InvocationConfiguration { Output = stdout, Error = stderr };
         if (parse.Errors.Count > 0)
         {
             foreach (var e in parse.Errors) stderr.WriteLine($"swarmrun: {e.Message}");
@@ -83,7 +91,7 @@ public static class CommandLine
         var command = parse.CommandResult.Command;
         if (command == levels)
         {
-            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke();
+            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke(invocation);
             return Swarmrun.Levels.LevelsCommand.Run(parse, stdout, stderr);
         }
         if (command == validate) return Validate(parse.GetValue(validateDir), stdout, stderr);
@@ -91,7 +99,7 @@ public static class CommandLine
         if (command == probe) return RunProbe(parse.GetValue(probeCounts)!, parse.GetValue(probeSingle), stdout, stderr);
         if (command == bench)
         {
-            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke();
+            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke(invocation);
             var counts = ParseCounts(parse.GetValue(benchBalls)!, stderr);
             var benchFrameCount = parse.GetValue(benchFrames);
             var warmup = parse.GetValue(benchWarmup);
@@ -120,8 +128,8 @@ public static class CommandLine
                 AllocSites = parse.GetValue(benchAllocSites),
             }, stdout, stderr);
         }
-        if (command != root && command != play) return parse.Invoke();
-        if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version")) return parse.Invoke();
+        if (command != root && command != play) return parse.Invoke(invocation);
+        if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version")) return parse.Invoke(invocation);
 
         var options = new RunOptions
         {
@@ -148,8 +156,10 @@ public static class CommandLine
     /// <summary>Checks option combinations the parser cannot; null when they are fine.</summary>
     internal static string? Check(RunOptions o)
     {
-        if (o.Seconds is { } s && (!double.IsFinite(s) || s <= 0 || s > 1e7)) return "--seconds must be a positive number of seconds";
-        if (o.Frames is { } f && (f <= 0 || f > 1_000_000_000)) return "--frames must be a positive whole number";
+        if (o.Seconds is { } s && (!double.IsFinite(s) || s <= 0 || s > MaxSeconds))
+            return string.Create(CultureInfo.InvariantCulture, $"--seconds takes a number of seconds above 0 and at most {MaxSeconds:0}");
+        if (o.Frames is { } f && (f <= 0 || f > MaxFrames))
+            return string.Create(CultureInfo.InvariantCulture, $"--frames takes a whole number of frames from 1 to {MaxFrames}");
         if (o.Seconds is not null && o.Frames is not null) return "give --seconds or --frames, not both";
         if (o.Headless && o.Seconds is null && o.Frames is null) return "--headless needs --seconds or --frames";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window (drop --headless)";

@@ -174,17 +174,27 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         if (IsLevelEnded || IsLevelLost) return;
         IsLevelEnded = true;
         if (Instance?.CurrentRecord is { Outcome: null } record) record.Outcome = "finished";
+        Instance?.CompleteEndedLevel();
         onLevelEnds?.Invoke();
     }
 
     /// <summary>Reports the finished level, waits 100 ms and raises <see cref="onNextLevel"/>.</summary>
     public static async GameTask OnNextLevel()
     {
-        // The finished level is on disk before it is reported: a run killed from here on resumes at the
-        // next level instead of replaying this one.
-        Prefs.SetIntDurable(levelKey, NextLevel(Level));
-        Analytics.GameFinished(true, BallsCollected, Level.ToString(CultureInfo.InvariantCulture));
-        Instance?.MarkFinished();
+        // A level completed at its end is already stored and reported: Next only goes on, once.
+        if (Instance?.CurrentRecord is { CompletedAtEnd: true } completed)
+        {
+            if (completed.WentOn) return;
+            completed.WentOn = true;
+        }
+        else
+        {
+            // The finished level is on disk before it is reported: a run killed from here on resumes at
+            // the next level instead of replaying this one.
+            Prefs.SetIntDurable(levelKey, NextLevel(Level));
+            Analytics.GameFinished(true, BallsCollected, Level.ToString(CultureInfo.InvariantCulture));
+            Instance?.MarkFinished();
+        }
         await Engine.Current.DelayedTasks.Delay(100);
         onNextLevel?.Invoke();
     }
@@ -202,6 +212,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     {
         if (debug) return;
         if (next.Name != gamePlayScene) return;
+        GoOnFromCompletedLevel();
         m_Player = Player.Instance;
         LoadLevel(CurrentLevelIndex());
     }

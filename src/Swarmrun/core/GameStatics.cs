@@ -31,10 +31,12 @@ public static class GameStatics
     private static readonly (string Name, Action Reset)[] Resets =
     [
         ("Analytics", () => Analytics.Install(null)),
+        ("AllocationSites", Platform.AllocationSites.Reset),
         ("Application", Platform.Application.Reset),
         ("AudioSystem", AudioSystem.ResetSettings),
         ("Collect_Particles", UI.Collect_Particles.ResetForTests),
         ("DataFolder", DataFolder.Reset),
+        ("End_UI", UI.End_UI.ResetStatics),
         ("FeelEvents", Feel.FeelEvents.ResetStatics),
         ("FeelSettings", FeelSettings.Reset),
         ("GameManager", GameManager.ResetForTests),

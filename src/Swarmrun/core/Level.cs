@@ -17,4 +17,13 @@ public sealed class Level : Behaviour
 
     /// <summary>The instrument settings of a bonus level.</summary>
     public InstrumentData InstrumentData = new();
+
+    protected internal override void OnCreate()
+    {
+        // PERF: the level's balls go back to the pool when they leave play; its lists make room for them now.
+        if (Pool.Instance is not { } pool) return;
+        var balls = new List<Ball>();
+        SceneObject.GetComponentsInChildren(balls, includeInactive: true);
+        pool.ReserveFor(balls);
+    }
 }

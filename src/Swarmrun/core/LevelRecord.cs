@@ -11,6 +11,15 @@ public sealed class LevelRecord(int counter, int template)
 
     public bool FinishedReported { get; set; }
 
+    /// <summary>
+    /// The level ended won and was completed then (reported, the next counter stored), before any
+    /// Next: Next goes on without reporting it again.
+    /// </summary>
+    public bool CompletedAtEnd { get; set; }
+
+    /// <summary>The game went on from a level completed at its end (by Next, or a reload without it); a second Next in it does nothing.</summary>
+    public bool WentOn { get; set; }
+
     public int BallsCollected { get; set; }
 
     public int CurrencyCollected { get; set; }

@@ -71,6 +71,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
             m_Slider?.Value = (float)i / n;
             ballPool.Add(ballsPrefabs[i].ID, list);
         }
+        ApplyRoom();
         loadAsync?.AllowActivation = true;
         CreationMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -86,6 +87,35 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     protected internal override void OnDisable()
     {
         if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
+    }
+
+    /// <summary>How many balls of each kind may be in the free lists at once: the pool's own and the ones reserved for.</summary>
+    private readonly Dictionary<int, int> _room = [];
+
+    /// <summary>
+    /// Makes the pool's lists room for these balls too (a level's own, or the benchmark's, which the pool
+    /// takes in when they leave play), so that taking them in allocates nothing.
+    /// </summary>
+    public void ReserveFor(IEnumerable<Ball> balls)
+    {
+        foreach (var b in balls)
+        {
+            if (ballPool.ContainsKey(b.ID)) _room[b.ID] = _room.GetValueOrDefault(b.ID) + 1;
+        }
+        ApplyRoom();
+    }
+
+    private void ApplyRoom()
+    {
+        var total = 0;
+        foreach (var (id, list) in ballPool)
+        {
+            var room = Math.Max(_room.GetValueOrDefault(id), list.Count);
+            _room[id] = room;
+            list.EnsureCapacity(room);
+            total += room;
+        }
+        Transform.ReserveChildren(total);
     }
 
     /// <summary>Hands out a free ball of kind <paramref name="ID"/> (still inactive); none when the kind has no list.</summary>
@@ -104,6 +134,8 @@ public sealed class Pool : Singleton<Pool>, IUpdate
                 }
             }
             for (var k = 0; k < GrowBy; k++) list.Add(CreateBall(template!));
+            _room[ID] = _room.GetValueOrDefault(ID) + GrowBy;
+            ApplyRoom();
         }
         var last = list.Count - 1;
         var ball = list[last];

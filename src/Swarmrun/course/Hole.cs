@@ -32,7 +32,8 @@ public sealed class Hole : SwallowingTrigger
     protected override void Inti()
     {
         base.Inti();
-        m_DiscardList = [];
+        // PERF: room for a swarm pouring in at once.
+        m_DiscardList = new(128);
     }
 
     /// <summary>Ends a capture: the ball is shot down and goes back to the pool after a second.</summary>

@@ -36,7 +36,8 @@ public sealed class Trigger_Multiply : Trigger, ICourseElement
     public GateFlash? m_Flash;
 
     /// <summary>Balls this gate has multiplied; never cleared (a set: thousands of balls pass a gate).</summary>
-    [NotTuned] public HashSet<IForceable> m_Passed = new(50, ReferenceEqualityComparer.Instance);
+    // PERF: sized for a swarm up front, so that remembering the balls of a busy gate allocates nothing.
+    [NotTuned] public HashSet<IForceable> m_Passed = new(1024, ReferenceEqualityComparer.Instance);
 
     // PERF: one seeded generator per gate keeps runs repeatable and draws allocate nothing.
     private readonly Random _random = new(20);

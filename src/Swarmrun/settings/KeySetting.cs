@@ -1,11 +1,13 @@
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Storage;
+using Swarmrun.Platform.Window;
 
 namespace Swarmrun.Settings;
 
 /// <summary>
 /// A keyboard key for an action (steer left, steer right, run), stored by its control name ("a",
-/// "leftArrow", "space"). Esc is never a binding: it always opens the pause menu.
+/// "leftArrow", "space"). Esc is never a binding: it always opens the pause menu; nor are the keys the
+/// window keeps for itself (F3, F11, F12, <see cref="WindowHost.OwnKeys"/>), which are no game keys at all.
 /// </summary>
 public sealed class KeySetting(string name, string label, string section, Key defaultValue)
     : Setting<Key>(name, label, section, defaultValue)
@@ -59,6 +61,10 @@ public sealed class KeySetting(string name, string label, string section, Key de
     protected override string? ReadStored()
     {
         if (!TryStoredString(out var s)) return "is not a key name";
+        foreach (var (name, use) in WindowHost.OwnKeys)
+        {
+            if (string.Equals(name, s, StringComparison.OrdinalIgnoreCase)) return $"is \"{s}\", which cannot be bound (the window keeps {name.ToUpperInvariant()}: it {use})";
+        }
         if (!TryParse(s, out var key)) return $"is \"{s}\", which names no key";
         if (!CanBind(key)) return $"is \"{s}\", which cannot be bound (it opens the pause menu)";
         SetStored(key);

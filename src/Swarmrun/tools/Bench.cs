@@ -185,6 +185,13 @@ public static class Bench
         if (options.Level is not null) { } // a shipped level brings its own balls
         else if (options.Scenario == BenchScenario.Swarm) SwarmDrum.Build(engine, templates, parent, count, 10f);
         else SpreadBalls(engine, templates, level, parent, count, PlacePieces(engine, library, level, CoursePieces(options.Scenario)));
+        // As a level does for its own balls: the pool makes room for the bench's, which it takes in when they leave the course.
+        if (options.Level is null && Pool.Instance is { } pool)
+        {
+            var balls = new List<Ball>();
+            parent.SceneObject.GetComponentsInChildren(balls, includeInactive: true);
+            pool.ReserveFor(balls);
+        }
 
         var sampler = new FrameSampler(options.Frames);
         long libraryAlloc = 0;

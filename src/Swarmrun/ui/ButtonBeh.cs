@@ -67,9 +67,21 @@ public sealed class ButtonBeh : Behaviour, IUpdate
         // Enter on the pause menu over a panel is the menu's, not the panel's button.
         if (!m_Submit || Engine.Paused || m_Button is not { IsInteractable: true } button) return;
         if (InputSystem.Of(Engine) is not { } input) return;
-        var keys = input.Keyboard;
-        if (keys[Key.Enter].WasPressedThisFrame || keys[Key.Space].WasPressedThisFrame || input.Gamepad[GamepadButton.South].WasPressedThisFrame)
-            button.Press();
+        if (SubmitPressed(input.Keyboard.PressesThisFrame) || input.Gamepad[GamepadButton.South].WasPressedThisFrame) button.Press();
+    }
+
+    /// <summary>
+    /// Whether Enter or Space went down this frame before any Esc: the keys after an Esc belong to the
+    /// pause menu it opens, even when the menu reads them later in the frame.
+    /// </summary>
+    internal static bool SubmitPressed(ReadOnlySpan<Key> presses)
+    {
+        foreach (var key in presses)
+        {
+            if (key == Key.Escape) return false;
+            if (key is Key.Enter or Key.Space) return true;
+        }
+        return false;
     }
 
     /// <summary>The normal press: lock the button, squash it for 0.35 s, and call <paramref name="onComplete"/> 0.5 s after the press.</summary>

@@ -33,6 +33,12 @@ public sealed class End_UI : Fade_UI, IUpdate
     /// <summary>The panel is shown.</summary>
     public bool IsShown { get; private set; }
 
+    /// <summary>Raised when an end panel shows itself (what it would cover, such as the ball counter, steps aside).</summary>
+    public static event Action? onShown;
+
+    /// <summary>Forgets every listener (tests and a fresh game start from none).</summary>
+    internal static void ResetStatics() => onShown = null;
+
     /// <summary>The coin total the panel shows (or counts up to).</summary>
     public int Total => _total;
 
@@ -53,6 +59,7 @@ public sealed class End_UI : Fade_UI, IUpdate
         IsShown = true;
         Active(true);
         Appear();
+        onShown?.Invoke();
     }
 
     void IUpdate.Update()

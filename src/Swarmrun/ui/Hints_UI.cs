@@ -90,6 +90,9 @@ public sealed class Hints_UI : Behaviour, IUpdate
     [NotTuned] public string? showing;
 
     private readonly Action<int, int> _onCluster;
+    private readonly Action _onEndRun;
+    // The runner has reached the end section: what the hints teach is over for this level.
+    private bool _endRun;
     // PERF: the stored keys and what they held, read once: the checks run every frame.
     private readonly Dictionary<string, (string Key, bool Seen)> _seen = new(StringComparer.Ordinal);
     private CanvasGroup? _root;
@@ -98,7 +101,11 @@ public sealed class Hints_UI : Behaviour, IUpdate
     private float _steered;
     private bool _fullNow;
 
-    public Hints_UI() => _onCluster = OnCluster;
+    public Hints_UI()
+    {
+        _onCluster = OnCluster;
+        _onEndRun = () => _endRun = true;
+    }
 
     /// <summary>The instrument holds <paramref name="count"/> of at most <paramref name="limit"/> (the first full swarm shows "Let go to throw").</summary>
     public void OnCluster(int count, int limit) => _fullNow = limit > 0 && count >= limit;
@@ -123,14 +130,23 @@ public sealed class Hints_UI : Behaviour, IUpdate
         Hide(@throw);
     }
 
-    protected internal override void OnEnable() => Instrument.onCluster += _onCluster;
+    protected internal override void OnEnable()
+    {
+        Instrument.onCluster += _onCluster;
+        LevelEnd.Trigger_End.onActivateBallsCounterUI += _onEndRun;
+    }
 
-    protected internal override void OnDisable() => Instrument.onCluster -= _onCluster;
+    protected internal override void OnDisable()
+    {
+        Instrument.onCluster -= _onCluster;
+        LevelEnd.Trigger_End.onActivateBallsCounterUI -= _onEndRun;
+    }
 
     public void Update()
     {
-        // Paused (the pause menu, or the clock stopped): nothing of the hints shows over it, and nothing counts.
-        var paused = Time.Paused || Time.TimeScale <= 0f;
+        // Paused (the pause menu, or the clock stopped), or the level as good as over (the end run, the
+        // end or lose panel): nothing of the hints shows over it, and nothing counts.
+        var paused = Time.Paused || Time.TimeScale <= 0f || _endRun || GameManager.IsLevelEnded || GameManager.IsLevelLost;
         if (_root is not null) _root.alpha = paused ? 0f : 1f;
         if (paused) return;
         var dt = Time.DeltaTime;

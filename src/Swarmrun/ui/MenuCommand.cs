@@ -1,6 +1,6 @@
 namespace Swarmrun.UI;
 
-/// <summary>What the player asked a menu to do this frame.</summary>
+/// <summary>What a press asks of a menu.</summary>
 [Flags]
 public enum MenuCommand
 {

@@ -4,10 +4,11 @@ using Swarmrun.Platform.Input;
 namespace Swarmrun.UI;
 
 /// <summary>
-/// Reads menu commands from the devices, once per frame: the arrows, W/S/A/D and Tab (Shift+Tab back)
-/// move, Enter or Space picks, Esc goes back; on a gamepad the d-pad or the left stick move (repeating
-/// while held), the south button picks, the east button goes back and Start pauses. Unscaled time:
-/// menus run while the game is paused.
+/// Reads menu presses from the devices, once per frame, in the order they came: the arrows, W/S/A/D
+/// and Tab (Shift+Tab back) move, Enter or Space picks, Esc goes back; on a gamepad the d-pad or the
+/// left stick move (repeating while held), the south button picks, the east button goes back and Start
+/// pauses. Every key press counts on its own, so "Down Down Enter" typed within one frame moves two rows
+/// and then picks. Unscaled time: menus run while the game is paused.
 /// </summary>
 internal sealed class MenuInput
 {
@@ -16,46 +17,68 @@ internal sealed class MenuInput
 
     public const float RepeatEvery = 0.12f;
 
+    // The keys of one frame, and a few gamepad presses after them.
+    private readonly MenuPress[] _presses = new MenuPress[RawInputState.MaxKeyPresses + 4];
     private MenuCommand _held;
     private float _repeat;
+    private int _count;
 
-    public MenuCommand Read(InputSystem input, float unscaledDelta)
+    /// <summary>This frame's presses, keys first (in the order they went down), then the gamepad's.</summary>
+    public ReadOnlySpan<MenuPress> Read(InputSystem input, float unscaledDelta)
     {
+        _count = 0;
         var k = input.Keyboard;
         var shift = k[Key.LeftShift].IsPressed || k[Key.RightShift].IsPressed;
-        var c = MenuCommand.None;
-        if (k[Key.UpArrow].WasPressedThisFrame || k[Key.W].WasPressedThisFrame || (shift && k[Key.Tab].WasPressedThisFrame)) c |= MenuCommand.Up;
-        if (k[Key.DownArrow].WasPressedThisFrame || k[Key.S].WasPressedThisFrame || (!shift && k[Key.Tab].WasPressedThisFrame)) c |= MenuCommand.Down;
-        if (k[Key.LeftArrow].WasPressedThisFrame || k[Key.A].WasPressedThisFrame) c |= MenuCommand.Left;
-        if (k[Key.RightArrow].WasPressedThisFrame || k[Key.D].WasPressedThisFrame) c |= MenuCommand.Right;
-        if (k[Key.Enter].WasPressedThisFrame || k[Key.Space].WasPressedThisFrame) c |= MenuCommand.Activate;
-        if (k[Key.Escape].WasPressedThisFrame) c |= MenuCommand.Back;
+        foreach (var key in k.PressesThisFrame) Add(Command(key, shift), key);
 
         var pad = input.Gamepad;
         if (!pad.Connected)
         {
             _held = MenuCommand.None;
-            return c;
+            return _presses.AsSpan(0, _count);
         }
-        if (pad[GamepadButton.South].WasPressedThisFrame) c |= MenuCommand.Activate;
-        if (pad[GamepadButton.East].WasPressedThisFrame) c |= MenuCommand.Back;
-        if (pad[GamepadButton.Start].WasPressedThisFrame) c |= MenuCommand.Pause;
+        if (pad[GamepadButton.South].WasPressedThisFrame) Add(MenuCommand.Activate, null);
+        if (pad[GamepadButton.East].WasPressedThisFrame) Add(MenuCommand.Back, null);
+        if (pad[GamepadButton.Start].WasPressedThisFrame) Add(MenuCommand.Pause, null);
         var direction = Direction(pad.Dpad.ReadValue()) | Direction(pad.LeftStick.ReadValue());
         if (direction == MenuCommand.None)
         {
             _held = MenuCommand.None;
-            return c;
         }
-        if (direction != _held)
+        else if (direction != _held)
         {
             _held = direction;
             _repeat = RepeatAfter;
-            return c | direction;
+            Add(direction, null);
         }
-        _repeat -= unscaledDelta;
-        if (_repeat > 0) return c;
-        _repeat = RepeatEvery;
-        return c | direction;
+        else
+        {
+            _repeat -= unscaledDelta;
+            if (_repeat <= 0)
+            {
+                _repeat = RepeatEvery;
+                Add(direction, null);
+            }
+        }
+        return _presses.AsSpan(0, _count);
+    }
+
+    /// <summary>What a key asks of a menu (None for a key no menu uses).</summary>
+    public static MenuCommand Command(Key key, bool shift) => key switch
+    {
+        Key.UpArrow or Key.W => MenuCommand.Up,
+        Key.DownArrow or Key.S => MenuCommand.Down,
+        Key.Tab => shift ? MenuCommand.Up : MenuCommand.Down,
+        Key.LeftArrow or Key.A => MenuCommand.Left,
+        Key.RightArrow or Key.D => MenuCommand.Right,
+        Key.Enter or Key.Space => MenuCommand.Activate,
+        Key.Escape => MenuCommand.Back,
+        _ => MenuCommand.None,
+    };
+
+    private void Add(MenuCommand command, Key? key)
+    {
+        if (_count < _presses.Length) _presses[_count++] = new MenuPress(command, key);
     }
 
     // The stronger axis of a stick or d-pad past half way.

@@ -45,6 +45,10 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
     private readonly Action _quit;
     private readonly Action _settingsClosed;
     private float _appear;
+    private string? _restartText;
+
+    /// <summary>The restart item's text over a won level.</summary>
+    public const string NextLevelText = "Next level";
 
     public PauseMenu()
     {
@@ -96,6 +100,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         Engine.Paused = true;
         Log.Info("Paused: the pause menu is open");
         m_Menu?.SetActive(true);
+        LabelRestart();
         _appear = 0f;
         Appear();
         _focus.Set(0);
@@ -113,11 +118,29 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         Log.Info("The game goes on");
     }
 
-    /// <summary>Plays the level again from its start: the gameplay scene reloads and the level counter stays.</summary>
+    /// <summary>
+    /// Plays the level again from its start: the gameplay scene reloads and the level counter stays.
+    /// Over a level that was won (its end panel up) the level is complete and its coins are paid, so
+    /// the item offers the next level instead, as the panel's Next does.
+    /// </summary>
     public void Restart()
     {
         Resume();
+        if (GameManager.Instance is { AwaitsNext: true })
+        {
+            Collect_Particles.CreditAllInFlight();
+            GameManager.OnNextLevel();
+            return;
+        }
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>The restart item reads "Next level" over a won level, its own text otherwise.</summary>
+    private void LabelRestart()
+    {
+        if (m_Restart?.GetComponentInChildren<UiText>() is not { } label) return;
+        _restartText ??= label.text;
+        label.text = GameManager.Instance is { AwaitsNext: true } ? NextLevelText : _restartText;
     }
 
     /// <summary>Shows the settings screen over the menu.</summary>
@@ -134,7 +157,23 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
     void IUpdate.Update()
     {
         var input = InputSystem.Of(Engine);
-        var command = input is null ? MenuCommand.None : _input.Read(input, Time.UnscaledDeltaTime);
+        var presses = input is null ? default : _input.Read(input, Time.UnscaledDeltaTime);
+        if (IsOpen)
+        {
+            if (m_SettingsScreen is { IsOpen: true } settings) settings.BeginFrame();
+            else
+            {
+                Appear();
+                _focus.FollowPointer(UiPointer.For(Engine));
+            }
+        }
+        // One press at a time, in the order they came: the first may open a screen the next one acts on.
+        foreach (var press in presses) Handle(press);
+    }
+
+    private void Handle(MenuPress press)
+    {
+        var command = press.Command;
         if (!IsOpen)
         {
             if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0) Open();
@@ -143,16 +182,14 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         if (m_SettingsScreen is { IsOpen: true } settings)
         {
             if ((command & MenuCommand.Pause) != 0) Resume();
-            else settings.Handle(command, input);
+            else settings.Handle(press);
             return;
         }
-        Appear();
         if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0)
         {
             Resume();
             return;
         }
-        _focus.FollowPointer(UiPointer.For(Engine));
         _focus.Handle(command);
     }
 

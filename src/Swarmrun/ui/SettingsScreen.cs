@@ -10,8 +10,8 @@ namespace Swarmrun.UI;
 /// <summary>
 /// The settings screen: a row for every setting the player can change, under its section, built from
 /// the settings' declarations, and a Back button. Changes apply and are kept at once. Opened by the
-/// pause menu, which also hands it the frame's menu commands: up and down choose a row, left and right
-/// change it, Enter picks (a key row then waits for the key to bind; Esc stops waiting), Esc goes back.
+/// pause menu, which also hands it the frame's presses one at a time: up and down choose a row, left and
+/// right change it, Enter picks (a key row then waits for the key to bind; Esc stops waiting), Esc goes back.
 /// A window too low for the rows in one column (landscape) shows them in two, sections kept whole, so
 /// that the text stays as large as the portrait screen's; what still does not fit is scaled down.
 /// </summary>
@@ -30,8 +30,6 @@ public sealed class SettingsScreen : Behaviour
 
     public UiButton? m_Back;
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-
     /// <summary>Room kept between the panel and the window's edges, and between two columns, in reference pixels.</summary>
     public const float Margin = 40f;
 
@@ -45,7 +43,8 @@ public sealed class SettingsScreen : Behaviour
     private readonly Action _close;
     private readonly Action<SettingRow> _capture;
     private SettingRow? _capturing;
-    private bool _captureArmed;
+    private long _captureFrame = -1;
+    private bool _handling;
 
     public SettingsScreen()
     {
@@ -104,23 +103,37 @@ public sealed class SettingsScreen : Behaviour
         if (notify) Closed?.Invoke();
     }
 
-    /// <summary>Takes this frame's menu commands (from the pause menu, which reads the devices).</summary>
-    public void Handle(MenuCommand command, InputSystem? input)
+    /// <summary>The frame's own work, before its presses: the layout follows the window, the focus the pointer (not while waiting for a key).</summary>
+    public void BeginFrame()
+    {
+        if (!IsOpen || _capturing is not null) return;
+        Layout();
+        _focus.FollowPointer(UiPointer.For(Engine));
+    }
+
+    /// <summary>Takes one press (from the pause menu, which reads the devices and hands them on in order).</summary>
+    internal void Handle(MenuPress press)
     {
         if (!IsOpen) return;
         if (_capturing is not null)
         {
-            Capture(input, command);
+            Capture(press);
             return;
         }
-        if ((command & MenuCommand.Back) != 0)
+        if ((press.Command & MenuCommand.Back) != 0)
         {
             Close();
             return;
         }
-        Layout();
-        _focus.FollowPointer(UiPointer.For(Engine));
-        _focus.Handle(command);
+        _handling = true;
+        try
+        {
+            _focus.Handle(press.Command);
+        }
+        finally
+        {
+            _handling = false;
+        }
     }
 
     /// <summary>Lays the rows out in one column or two, whichever shows them larger in the canvas as it is now, and scales the panel to fit.</summary>
@@ -202,30 +215,23 @@ public sealed class SettingsScreen : Behaviour
     {
         EndCapture();
         _capturing = row;
-        // The press that picked the row is not the key to bind: listen from the next frame.
-        _captureArmed = false;
+        // A row picked by a press listens from the next press on; one picked by the pointer listens from
+        // the next frame, since the keys of this frame may have come before the click.
+        _captureFrame = _handling ? -1 : Engine.Time.FrameCount;
         row.ShowCapture(true);
     }
 
-    private void Capture(InputSystem? input, MenuCommand command)
+    private void Capture(MenuPress press)
     {
-        if (!_captureArmed)
-        {
-            _captureArmed = true;
-            return;
-        }
-        if ((command & MenuCommand.Back) != 0 || input is null)
+        if (_captureFrame == Engine.Time.FrameCount) return;
+        if ((press.Command & MenuCommand.Back) != 0)
         {
             EndCapture();
             return;
         }
-        foreach (var key in AllKeys)
-        {
-            if (!input.Keyboard[key].WasPressedThisFrame || !KeySetting.CanBind(key)) continue;
-            if (_capturing!.Setting is KeySetting s) GameSettings.Bind(s, key);
-            EndCapture();
-            return;
-        }
+        if (press.Key is not { } key || !KeySetting.CanBind(key)) return;
+        if (_capturing!.Setting is KeySetting s) GameSettings.Bind(s, key);
+        EndCapture();
     }
 
     private void EndCapture()

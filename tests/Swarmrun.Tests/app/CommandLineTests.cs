@@ -49,6 +49,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("does not exist", "--frames", "5", "--screenshot", "DATA/missing/x.png", "--data-dir", "DATA")]
     [InlineData("does not exist", "--headless", "--frames", "5", "--summary", "DATA/missing/s.json", "--data-dir", "DATA")]
     [InlineData("is a folder", "--headless", "--frames", "5", "--summary", "DATA", "--data-dir", "DATA")]
+    [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "1e30", "--data-dir", "DATA")]
+    [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "0", "--data-dir", "DATA")]
+    [InlineData("--frames takes a whole number of frames from 1 to 1000000000", "--headless", "--frames", "99999999999", "--data-dir", "DATA")]
+    [InlineData("unknown bot \"nobody\" (known: advance, autoplay, win)", "--headless", "--frames", "5", "--bot", "nobody", "--data-dir", "DATA")]
     public void ArgumentsThatCannotWorkAreRefusedBeforeAnythingRuns(string said, params string[] args)
     {
         // Refused before any window opens or any file is touched: nothing reaches the data folder.
@@ -57,6 +61,14 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("", stdout);
         Assert.Contains(said, stderr, StringComparison.Ordinal);
         Assert.Empty(Directory.EnumerateFileSystemEntries(_data));
+    }
+
+    [Fact]
+    public void HelpNamesEveryBotTheRunAccepts()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(CommandLine.Ok, code);
+        Assert.Contains($"({string.Join(", ", Swarmrun.App.Bots.Known)})", stdout, StringComparison.Ordinal);
     }
 
     [Theory]

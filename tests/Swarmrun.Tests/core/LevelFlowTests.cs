@@ -133,6 +133,52 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_won_level_is_complete_at_its_end_and_Next_then_goes_on_once_without_a_second_report()
+    {
+        _game.AddGameScenes(levels: 4);
+        _game.StartGame();
+        GameManager.BallsCollected = 23;
+
+        GameManager.OnLevelEnds();
+        // Kept and reported at the end: quitting at the end panel loses nothing.
+        Assert.Equal(["levelStarted:0", "levelFinished:True,23,0"], _game.Reports.Lines);
+        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(0, GameManager.Level);
+
+        // Next (and a late second Next, from the pause menu or a button) goes on once.
+        GameManager.OnNextLevel();
+        GameManager.OnNextLevel();
+        _game.World.Advance(0.3);
+        Assert.Equal(1, GameManager.Level);
+        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(["Level1"], _game.LevelsInScene());
+        Assert.Equal(["levelStarted:0", "levelFinished:True,23,0", "levelStarted:1"], _game.Reports.Lines);
+        Assert.True(GameManager.Instance!.LevelRecords[0].FinishedReported);
+    }
+
+    [Fact]
+    public void A_reload_after_a_won_level_without_Next_goes_on_to_the_next_level_instead_of_replaying_it()
+    {
+        _game.AddGameScenes(levels: 4);
+        _game.StartGame();
+        GameManager.OnLevelEnds();
+
+        _game.World.Engine.Scenes.LoadScene(_game.World.Engine.Scenes.ActiveScene.Name);
+        _game.World.Advance(0.2);
+        Assert.Equal(["Level1"], _game.LevelsInScene());
+        Assert.Equal(1, GameManager.Level);
+        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Single(_game.Reports.Lines, l => l.StartsWith("levelFinished", StringComparison.Ordinal));
+
+        // The level that follows plays and ends as any other.
+        GameManager.OnLevelEnds();
+        GameManager.OnNextLevel();
+        _game.World.Advance(0.3);
+        Assert.Equal(2, GameManager.Level);
+        Assert.Equal(["Level2"], _game.LevelsInScene());
+    }
+
+    [Fact]
     public void Two_next_level_calls_in_one_level_each_report_and_each_advance()
     {
         _game.AddGameScenes(levels: 4);

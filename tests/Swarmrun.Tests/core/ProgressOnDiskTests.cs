@@ -47,6 +47,19 @@ public sealed class ProgressOnDiskTests : IDisposable
     }
 
     [Fact]
+    public void A_won_level_is_on_disk_when_it_ends_so_quitting_at_its_end_panel_keeps_it()
+    {
+        _game.AddGameScenes(levels: 3);
+        _game.StartGame();
+        GameManager.OnLevelEnds();
+        _game.World.Advance(1.5);                 // the end panel would be up: the player quits here
+
+        Assert.Equal(["levelStarted:0 (disk: none)", "levelFinished:0 (disk: 1)"], _reports.Seen);
+        using var reopened = new FilePrefsStore(_dir);
+        Assert.Equal(1, reopened.GetInt(GameManager.levelKey, 0));
+    }
+
+    [Fact]
     public void Every_coin_credit_is_on_disk_when_the_credit_returns()
     {
         ResourceDataManager.Resources = new Dictionary<string, long>(StringComparer.Ordinal);

@@ -148,4 +148,48 @@ public sealed class EndSectionContentTests : IDisposable
         Advance(3);
         Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void At_the_gate_the_camera_frames_every_cup_and_its_label_wherever_the_runner_was_steered(int steer)
+    {
+        Swarmrun.Platform.UI.Screen.SetSize(720, 1280);
+        var (runner, holes) = Setup("player/runner");
+        var main = _engine.FindWithTag("MainCamera")!;
+        main.AddComponent<CameraBrain>();
+        // The runner's follow camera, as the gameplay scene's rig has it.
+        var follow = _engine.CreateObject("Follow Camera").AddComponent<VirtualCamera>();
+        follow.follow = follow.lookAt = runner.Transform;
+        follow.followOffset = new Vector3(0, 10, -7);
+        follow.lookAtOffset = new Vector3(0, 0.5f, 5);
+        follow.offsetInTargetSpace = follow.lookAtOffsetInTargetSpace = true;
+        follow.fieldOfView = 56;
+        Advance(0.1);
+        _script.Press(new Vector2(270, 300));
+        if (steer != 0) _script.SetKey(steer < 0 ? Key.A : Key.D, true);
+        Advance(0.5);
+        if (steer != 0) _script.SetKey(steer < 0 ? Key.A : Key.D, false);
+        Advance(6);
+
+        Assert.True(Math.Abs(runner.Transform.Position.X) > 1.5f || steer == 0, "steered to a side");
+        var camera = main.GetComponent<Camera>()!;
+        Assert.InRange(camera.Transform.Position.X, -0.2f, 0.2f);     // on the section's middle line
+        var screen = new Vector2(720, 1280);
+        foreach (var hole in holes)
+        {
+            var label = hole.m_Text!;
+            var top = label.Transform.Position + new Vector3(0, label.size * 0.5f, 0);
+            foreach (var side in new[] { -0.65f, 0.65f })
+            {
+                var corner = camera.WorldToScreenPoint(top + new Vector3(side, 0, 0), screen);
+                Assert.InRange(corner.X, 0f, screen.X);
+                Assert.InRange(corner.Y, 0f, screen.Y);
+            }
+            // The gate's banner passes above the label's top, not across it.
+            var bannerBottom = camera.WorldToScreenPoint(new Vector3(top.X, 6.35f, EndAt + 15.5f), screen);
+            Assert.True(camera.WorldToScreenPoint(top, screen).Y < bannerBottom.Y, $"{label.text} under the banner");
+        }
+    }
 }

@@ -45,6 +45,18 @@ public sealed class LevelCheckTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "straight": 10 }, { "balls": "red", "rows": 2, "columns": 5 }, { "stright": 10 }, { "balls": "red", "rows": 2, "columns": 5 }, { "end": true }""", "$.pieces[2]")]
+    [InlineData("""{ "stright": 10 }, { "balls": "red", "rows": 2, "columns": 5 }, { "straight": 10 }, { "end": true }""", "$.pieces[0]")]
+    [InlineData("""{ "straight": 10 }, { "coner": "left" }, { "straight": 4 }, { "corner": "left" }, { "straight": 10 }, { "end": true }""", "$.pieces[1]")]
+    [InlineData("""{ "straight": 10 }, { "ned": true }""", "$.pieces[1]")]
+    public void An_unknown_piece_is_the_one_problem_of_its_level_not_the_overlaps_and_gaps_that_follow_from_it(string pieces, string path)
+    {
+        var problem = Assert.Single(ProblemsOf(pieces, "\"target\": 1,"));
+        Assert.Equal(path, problem.JsonPath);
+        Assert.StartsWith("unknown piece", problem.Reason, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("\"target\": 0,", "the target is 0")]
     [InlineData("\"target\": 11,", "the target 11 is more than the 10 balls the level can bring to its end (10 placed, times its gates)")]
     public void A_target_must_fit_the_balls_the_level_can_bring_to_its_end(string target, string reason)

@@ -121,6 +121,24 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1, Warnings(_game));
     }
 
+    [Theory]
+    [InlineData("f11", "F11: it switches full screen")]
+    [InlineData("F3", "F3: it shows the frame figures")]
+    [InlineData("f12", "F12: it takes a screenshot")]
+    [InlineData("escape", "it opens the pause menu")]
+    public void A_stored_binding_to_a_key_the_window_or_the_pause_menu_keeps_is_refused_with_one_warning_saying_why(string stored, string why)
+    {
+        _game.Store.SetString("settings.runKey", stored);
+        _game.Store.SetInt("Coin", 10);
+        GameSettings.Load();
+        Assert.Equal(Key.Space, GameSettings.RunKey.Value);
+        Assert.False(_game.Store.HasKey("settings.runKey"));
+        Assert.Equal(10, _game.Store.GetInt("Coin"));
+        var warning = Assert.Single(_game.LogSink.Messages, m => m.Level == LogLevel.Warning).Message;
+        Assert.Contains($"\"{stored}\", which cannot be bound", warning, StringComparison.Ordinal);
+        Assert.Contains(why, warning, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Binding_a_key_of_another_action_swaps_the_two_and_esc_is_refused()
     {

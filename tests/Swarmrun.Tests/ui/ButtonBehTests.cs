@@ -126,4 +126,32 @@ public sealed class ButtonBehTests
         }
         Assert.Equal(2, clicks.Count);
     }
+
+    [Theory]
+    [InlineData("Enter", true)]
+    [InlineData("DownArrow Space", true)]
+    [InlineData("Enter Escape", true)]
+    [InlineData("Escape Enter", false)]
+    [InlineData("DownArrow", false)]
+    [InlineData("", false)]
+    public void The_main_button_takes_Enter_or_Space_only_when_it_came_before_an_Esc_of_the_same_frame(string keys, bool pressed)
+    {
+        var presses = keys.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<Key>).ToArray();
+        Assert.Equal(pressed, ButtonBeh.SubmitPressed(presses));
+    }
+
+    [Fact]
+    public void Keys_tapped_within_one_frame_press_the_main_button_unless_an_Esc_came_first()
+    {
+        var (w, beh, clicks) = Button(quick: true, submit: true);
+        using var _ = w;
+        w.Script.TapKeys(Key.Escape, Key.Enter);
+        w.World.Step();
+        w.World.Advance(0.3);
+        Assert.Empty(clicks);
+        w.Script.TapKeys(Key.DownArrow, Key.Enter);
+        w.World.Step();
+        w.World.Advance(0.3);
+        Assert.Single(clicks);
+    }
 }

@@ -92,6 +92,32 @@ public sealed class EndPanelsTests : IDisposable
         Assert.All(Find("End Panel/Content/Stars").GetComponent<Stars>()!.m_Stars, s => Assert.True(s.IsRevealed));
     }
 
+    [Fact]
+    public void The_ball_counter_shows_during_the_end_run_and_the_hints_do_not_and_neither_shows_under_the_end_panel()
+    {
+        var hud = _game.World.Engine.Instantiate(Library.GetTemplate("ui/hud")!).Transform;
+        var hints = _game.World.Engine.Instantiate(Library.GetTemplate("ui/hints")!).GetComponent<CanvasGroup>()!;
+        var counter = hud.Find("Counter Panel")!.SceneObject.GetComponent<CounterUI>()!;
+        var number = hud.Find("Counter Panel/Content/Number")!.SceneObject.GetComponent<UiText>()!;
+        _game.World.Step();
+        Assert.Equal(1f, hints.alpha);
+
+        _game.World.Create("End").AddComponent<Swarmrun.LevelEnd.Trigger_End>().ActivateBallsCounterUI();
+        counter.onCounter(12);
+        _game.World.Step();
+        Assert.True(counter.Transform.Children[0].SceneObject.ActiveSelf);
+        Assert.Equal(0f, hints.alpha);                     // what they teach is over once the end run begins
+
+        GameManager.OnLevelEnds();
+        _game.World.Advance(1.1);
+        Assert.True(Find("End Panel/Content").ActiveSelf);
+        Assert.False(counter.Transform.Children[0].SceneObject.ActiveSelf);
+        counter.onCounter(13);                               // a ball still rolling over the line
+        Assert.False(counter.Transform.Children[0].SceneObject.ActiveSelf);
+        Assert.Equal("12", number.text);
+        Assert.Equal(0f, hints.alpha);
+    }
+
     [Theory]
     [InlineData("tap")]
     [InlineData("enter")]

@@ -101,6 +101,29 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Over_a_won_level_the_menu_offers_the_next_level_instead_of_playing_it_again()
+    {
+        GameManager.OnLevelEnds();
+        Run(1.5);                                // the end panel is up
+        Tap(Key.Escape);
+        var item = Menu.m_Restart!.GetComponentInChildren<UiText>()!;
+        Assert.Equal(PauseMenu.NextLevelText, item.text);
+        Tap(Key.DownArrow);
+        Tap(Key.Enter);
+        Run(0.5);
+
+        // Gone on to the next level, reported finished once, never started again as if new.
+        var records = GameManager.Instance!.LevelRecords;
+        Assert.Equal([0, 1], records.Select(r => r.Counter));
+        Assert.Equal(1, GameManager.Level);
+        Assert.Equal(1, _game.Reports.Lines.Count(l => l.StartsWith("levelFinished", StringComparison.Ordinal)));
+        Assert.Equal(0, RunSummary.Collect(_engine)["restarts"]);
+        // In the new level the item restarts again.
+        Tap(Key.Escape);
+        Assert.Equal("Restart level", Menu.m_Restart!.GetComponentInChildren<UiText>()!.text);
+    }
+
+    [Fact]
     public void The_window_losing_focus_opens_the_menu_and_Quit_asks_the_program_to_stop()
     {
         Application.RaiseFocusLost();
@@ -182,5 +205,63 @@ public sealed class PauseMenuTests : IDisposable
         Press(GamepadButton.South);
         Run(0.5);
         Assert.Equal(1, PauseMenu.CountRestarts(GameManager.Instance!.LevelRecords));
+    }
+
+    [Theory]
+    [InlineData("DownArrow DownArrow Enter", "settings")]
+    [InlineData("DownArrow DownArrow UpArrow Enter", "restart")]
+    [InlineData("Tab Tab Tab Enter", "quit")]
+    [InlineData("DownArrow Escape", "resumed")]
+    public void Keys_typed_faster_than_the_frame_rate_each_count_in_order(string keys, string expected)
+    {
+        Tap(Key.Escape);
+        _keys.TapKeys(keys.Split(' ').Select(Enum.Parse<Key>).ToArray());
+        Frame();
+        Run(0.5);
+        var menu = Menu;
+        switch (expected)
+        {
+            case "settings":
+                Assert.True(menu.m_SettingsScreen!.IsOpen);
+                Assert.True(menu.IsOpen);
+                break;
+            case "restart":
+                Assert.Equal(1, PauseMenu.CountRestarts(GameManager.Instance!.LevelRecords));
+                Assert.False(_engine.Paused);
+                break;
+            case "quit":
+                Assert.True(Application.QuitRequested);
+                break;
+            default:
+                Assert.False(menu.IsOpen);
+                Assert.False(_engine.Paused);
+                Assert.Equal(0, PauseMenu.CountRestarts(GameManager.Instance!.LevelRecords));
+                break;
+        }
+    }
+
+    [Fact]
+    public void Esc_and_the_keys_after_it_in_one_frame_open_the_menu_and_act_on_it()
+    {
+        _keys.TapKeys(Key.Escape, Key.DownArrow, Key.DownArrow, Key.Enter);
+        Frame();
+        Assert.True(Menu.IsOpen);
+        Assert.True(Menu.m_SettingsScreen!.IsOpen);
+    }
+
+    [Fact]
+    public void A_key_row_picked_and_a_key_pressed_in_one_frame_binds_that_key()
+    {
+        Tap(Key.Escape);
+        _keys.TapKeys(Key.DownArrow, Key.DownArrow, Key.Enter);
+        Frame();
+        var screen = Menu.m_SettingsScreen!;
+        Assert.True(screen.IsOpen);
+        // Up from the first row: Back, the one-hand switch, run, steer right, steer left; then pick it and press J.
+        _keys.TapKeys(Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.Enter, Key.J);
+        Frame();
+        Assert.Null(screen.Capturing);
+        Assert.Equal(Key.J, GameSettings.SteerLeft.Value);
+        Assert.True(screen.IsOpen);
     }
 }

@@ -29,6 +29,7 @@ public static class ContentChecks
                 problems.Add(new ContentProblem("(content)", "$", $"the check {pass.GetType().Name} could not run: {e.Message}"));
             }
         }
+        ContentProblem.RemoveRepeats(problems);
         return problems;
     }
 

@@ -11,7 +11,7 @@ public sealed class CornerTurnCheck : IContentCheck
 {
     public void Check(ContentCheckContext context, List<ContentProblem> problems)
     {
-        foreach (var plan in LevelPlans.Of(context))
+        foreach (var plan in LevelPlans.Placed(context))
         {
             foreach (var corner in plan.Pieces.Where(p => p.Role == PieceRole.Corner))
             {

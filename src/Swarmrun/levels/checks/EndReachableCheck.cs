@@ -16,7 +16,7 @@ public sealed class EndReachableCheck : IContentCheck
 
     public void Check(ContentCheckContext context, List<ContentProblem> problems)
     {
-        foreach (var plan in LevelPlans.Of(context))
+        foreach (var plan in LevelPlans.Placed(context))
         {
             var half = plan.Width * 0.5f;
             var solids = plan.Pieces.Where(p => p.Solid && !p.Footprint.IsEmpty).ToList();

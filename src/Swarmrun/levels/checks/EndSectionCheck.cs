@@ -8,7 +8,7 @@ public sealed class EndSectionCheck : IContentCheck
 {
     public void Check(ContentCheckContext context, List<ContentProblem> problems)
     {
-        foreach (var plan in LevelPlans.Of(context))
+        foreach (var plan in LevelPlans.Placed(context))
         {
             var ends = plan.Pieces.Where(p => p.Role == PieceRole.End).ToList();
             var endKinds = string.Join(" or ", plan.Catalog.Kinds.Values.Where(k => k.Role == PieceRole.End).Select(k => $"{{\"{k.Name}\": true}}"));

@@ -16,6 +16,15 @@ public static class LevelPlans
         }
     }
 
+    /// <summary>
+    /// The levels every piece of which names a known kind: the passes that check where pieces stand. An
+    /// unknown piece may be a misspelt straight or corner, so nothing after it stands where the file
+    /// means it to; its level gets the one problem that names it (<see cref="UnknownPieceCheck"/>), not
+    /// overlaps and gaps that follow from it.
+    /// </summary>
+    public static IEnumerable<LevelPlan> Placed(ContentCheckContext context) =>
+        Of(context).Where(plan => plan.Pieces.All(p => p.Role != PieceRole.Unknown));
+
     public static ContentProblem Problem(LevelPlan plan, PlacedPiece piece, string reason) => new(plan.File, piece.JsonPath, reason);
 
     /// <summary>How a piece is named in a message: its kind and where it is.</summary>

@@ -11,7 +11,7 @@ public sealed class OverlappingPiecesCheck : IContentCheck
 {
     public void Check(ContentCheckContext context, List<ContentProblem> problems)
     {
-        foreach (var plan in LevelPlans.Of(context))
+        foreach (var plan in LevelPlans.Placed(context))
         {
             var pieces = plan.Pieces.Where(p => !p.Footprint.IsEmpty && !p.MayOverlap && p.Role != PieceRole.Unknown).ToList();
             for (var i = 0; i < pieces.Count; i++)

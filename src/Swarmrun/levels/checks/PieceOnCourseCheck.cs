@@ -8,7 +8,7 @@ public sealed class PieceOnCourseCheck : IContentCheck
 {
     public void Check(ContentCheckContext context, List<ContentProblem> problems)
     {
-        foreach (var plan in LevelPlans.Of(context))
+        foreach (var plan in LevelPlans.Placed(context))
         {
             var floors = plan.Pieces.Where(p => p.Role is PieceRole.Straight or PieceRole.Corner or PieceRole.End && !p.Footprint.IsEmpty)
                 .Select(p => p.Footprint).ToList();

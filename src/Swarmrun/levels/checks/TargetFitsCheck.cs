@@ -8,7 +8,7 @@ public sealed class TargetFitsCheck : IContentCheck
 {
     public void Check(ContentCheckContext context, List<ContentProblem> problems)
     {
-        foreach (var plan in LevelPlans.Of(context))
+        foreach (var plan in LevelPlans.Placed(context))
         {
             var end = plan.EndPiece;
             var most = LevelPlans.MostBallsBefore(plan, end?.Along.Min ?? float.MaxValue);

@@ -79,6 +79,9 @@ public sealed class FilePrefsStoreTests : IDisposable
     [InlineData("""{"ints": {"Coin": 50}, "floats": {"level": 3}}""", "level: expected a whole number 0..100000000, found a fractional number")]
     [InlineData("""{"ints": {"Coin": 50}, "strings": {"level": "3"}}""", "level: expected a whole number 0..100000000, found a text")]
     [InlineData("""{"ints": {"Coin": 50}, "extras": [1]}""", "extras: not a section")]
+    [InlineData("""{"ints": {"level": NaN, "Coin": 50}}""", "level: expected a whole number, found NaN")]
+    [InlineData("""{"ints": {"Coin": 50}, "floats": {"level": -Infinity}}""", "level: expected a number, found -Infinity")]
+    [InlineData("""{"ints": {"Coin": 50, "level": [Infinity]}}""", "level: expected a whole number, found a list")]
     public void One_bad_value_is_reset_alone_every_other_value_is_kept_and_the_file_is_kept_aside(string text, string named)
     {
         File.WriteAllText(PrefsPath, text);
@@ -94,6 +97,24 @@ public sealed class FilePrefsStoreTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(50, doc.RootElement.GetProperty("ints").GetProperty("Coin").GetInt32());
         Assert.False(doc.RootElement.GetProperty("ints").TryGetProperty("level", out _));
+    }
+
+    [Fact]
+    public void A_NaN_among_the_settings_resets_that_setting_alone_and_the_words_stay_as_they_are_in_texts()
+    {
+        const string text = """
+            {"ints": {"Coin": 10}, "floats": {"settings.masterVolume": NaN, "settings.musicVolume": 0.5},
+             "strings": {"note": "NaN, \"Infinity\" and -Infinity are words here"}}
+            """;
+        File.WriteAllText(PrefsPath, text);
+        using var store = new FilePrefsStore(_dir, rules: GameRules());
+
+        Assert.Equal(10, store.GetInt("Coin"));
+        Assert.Equal(0.5f, store.GetFloat("settings.musicVolume"));
+        Assert.False(store.HasKey("settings.masterVolume"));
+        Assert.Equal("NaN, \"Infinity\" and -Infinity are words here", store.GetString("note"));
+        Assert.Contains("settings.masterVolume: expected a number, found NaN", Assert.Single(_log.Messages).Message, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(store.MovedAside!));
     }
 
     [Fact]

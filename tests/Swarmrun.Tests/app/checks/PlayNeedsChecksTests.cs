@@ -64,6 +64,7 @@ public sealed class PlayNeedsChecksTests : IDisposable
         Assert.Equal(CommandLine.Failed, CommandLine.Run(["validate", Content], validateOut, new StringWriter()));
         var problems = Lines(validateOut.ToString());
         Assert.Contains(problems, p => p.Contains(said, StringComparison.Ordinal));
+        Assert.Equal(problems.Distinct(), problems);
 
         var playErr = new StringWriter();
         var options = new RunOptions { Headless = true, Frames = 5, DataDir = Path.Combine(_work, "data"), NoAnalytics = true, ContentDir = Content };
@@ -71,6 +72,19 @@ public sealed class PlayNeedsChecksTests : IDisposable
         const string prefix = "swarmrun: content problem: ";
         var refused = Lines(playErr.ToString()).Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l[prefix.Length..]).ToList();
         Assert.Equal(problems, refused);
+    }
+
+    [Fact]
+    public void A_key_given_twice_is_listed_once_with_each_of_its_problems()
+    {
+        var file = Path.Combine(Content, "scenes", "Startup.json");
+        var text = File.ReadAllText(file);
+        File.WriteAllText(file, text.Insert(text.IndexOf('{', StringComparison.Ordinal) + 1, "\"colour\": 1, \"colour\": 2,"));
+        var output = new StringWriter();
+        Assert.Equal(CommandLine.Failed, CommandLine.Run(["validate", Content], output, new StringWriter()));
+        Assert.Equal(
+            ["scenes/Startup.json: $.colour: the key is given twice in one object", "scenes/Startup.json: $.colour: unknown key in a scene file"],
+            Lines(output.ToString()));
     }
 
     [Fact]

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Swarmrun.Core;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.LevelEnd;
+
+/// <summary>
+/// The framing of the end run. From the finish arch on (the end trigger calls <see cref="Begin"/>) a
+/// virtual camera of the end section takes over from the runner's follow camera: it follows an anchor
+/// that keeps pace with the runner along the section but stays on the section's middle line and stops
+/// at the gate, so that the whole row of cups and their labels is in view wherever the runner was
+/// steered. The camera is off until then.
+/// </summary>
+public sealed class EndFraming : Behaviour, IUpdate
+{
+    /// <summary>The end section's camera (it follows and looks at <see cref="m_Anchor"/>).</summary>
+    public VirtualCamera? m_Camera;
+
+    /// <summary>What the camera follows: moved along the section's middle line.</summary>
+    public Transform? m_Anchor;
+
+    /// <summary>How far along the section (its own z, from this object) the anchor goes: the gate.</summary>
+    public float m_Stop = 15.5f;
+
+    /// <summary>The end run has begun: the end camera frames it.</summary>
+    public bool IsFraming { get; private set; }
+
+    protected internal override void OnCreate()
+    {
+        if (m_Camera is not null) m_Camera.Enabled = false;
+    }
+
+    /// <summary>The runner reached the end section: the end camera takes over (the camera brain blends to it).</summary>
+    public void Begin()
+    {
+        if (m_Camera is null || m_Anchor is null) return;
+        IsFraming = true;
+        Follow();
+        m_Camera.Enabled = true;
+    }
+
+    public void Update()
+    {
+        if (IsFraming) Follow();
+    }
+
+    private void Follow()
+    {
+        if (m_Anchor is null || Swarmrun.Core.Player.Instance is not { } runner) return;
+        var local = Transform.InverseTransformPoint(runner.Transform.Position);
+        m_Anchor.LocalPosition = new Vector3(0, 0, Math.Clamp(local.Z, 0f, m_Stop));
+    }
+}
