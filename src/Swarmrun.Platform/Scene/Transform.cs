@@ -125,12 +125,19 @@ public sealed class Transform
         {
             _localPosition = position;
             _localRotation = Quaternion.Normalize(rotation);
+            MarkDirty();
+            // PERF: and it stays worked out, so that the readers after a physics step (pose history,
+            // drawing) need no refresh of it. The parent's scale is one here.
+            _position = _localPosition;
+            _rotation = _localRotation;
+            _lossyScale = _localScale;
+            _matrixStale = true;
+            _identityInWorld = _position == Vector3.Zero && _rotation == Quaternion.Identity && _lossyScale == Vector3.One;
+            _dirty = false;
+            return;
         }
-        else
-        {
-            _localPosition = _parent.InverseTransformPoint(position);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
-        }
+        _localPosition = _parent.InverseTransformPoint(position);
+        _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
         MarkDirty();
     }
 

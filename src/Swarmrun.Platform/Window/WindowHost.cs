@@ -49,7 +49,8 @@ public static class WindowHost
             return new WindowResult(WindowStopReason.Failed, 0, null, why);
         }
 
-        // Opened hidden, placed and sized, then shown: the player never sees it jump.
+        // Opened hidden, placed and sized, then shown with its first frame: the player never sees it jump
+        // or stand black while the renderer starts.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
@@ -80,7 +81,6 @@ public static class WindowHost
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             Place(options);
-            if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             ScreenSettings.VSync = options.VSync;
             _vsyncApplied = options.VSync;
             ScreenSettings.TargetFrameRate = options.TargetFps;
@@ -150,7 +150,17 @@ public static class WindowHost
                 if (lastFrame && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
                 engine.RunFrame(dt);
                 frames++;
-                if (frames == 1) Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started");
+                if (frames == 1)
+                {
+                    // The window shows once it has something to show: the audio device, the renderer and the
+                    // first frame take a while, and a window shown before them stays black that long.
+                    if (!options.Hidden)
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                        if (!lastFrame) renderer.Render(engine);
+                    }
+                    Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started");
+                }
                 figures.Add(renderer.Stats, frames);
                 if (lastFrame)
                 {

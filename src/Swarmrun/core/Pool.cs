@@ -51,6 +51,9 @@ public sealed class Pool : Singleton<Pool>, IUpdate
 
     public int BallLayer => ballLayer;
 
+    /// <summary>How far the background load of <see cref="m_LoadScene"/> has come, 0..1 (1 when done or when there is none; 0 before the pool is switched on).</summary>
+    public float LoadProgress => loadAsync is { IsDone: false } op ? op.Progress : loadAsync is null && !SceneObject.ActiveInHierarchy ? 0f : 1f;
+
     protected internal override void OnCreate()
     {
         base.OnCreate();

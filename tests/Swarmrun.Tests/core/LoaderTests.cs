@@ -194,4 +194,36 @@ public sealed class LoaderTests : IDisposable
         Assert.InRange(engine.Time.Time, 0.2, within);
         Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
     }
+
+    [Fact]
+    public void The_start_up_screen_shows_its_progress_filling_until_the_first_level_plays()
+    {
+        var registry = Swarmrun.App.GameRegistry.Create();
+        var library = Swarmrun.Platform.Content.ContentLibrary.Load(Swarmrun.App.GamePaths.ShippedContent, registry);
+        var clock = new Swarmrun.Platform.Timing.ManualClock();
+        var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
+        InputSystem.Install(engine, new ScriptedInput());
+        engine.Scenes.LoadSceneNow(Swarmrun.App.GameContentChecks.StartupScene);
+        var progress = engine.AllObjects().Select(o => o.GetComponent<Swarmrun.UI.StartupProgress>()).Single(p => p is not null)!;
+        var pool = engine.AllObjects().Select(o => o.GetComponent<Pool>()).Single(p => p is not null)!;
+        var shown = new List<float>();
+        var beforePool = 0f;
+        while (engine.Scenes.ActiveScene.Name != GameManager.gamePlayScene && engine.Time.Time < 5)
+        {
+            clock.Advance(1 / 60.0);
+            engine.RunFrame(1 / 60f);
+            // The fill drawn in this frame (the scene switch comes at its end).
+            shown.Add(progress.Progress);
+            if (!pool.SceneObject.ActiveInHierarchy) beforePool = progress.Progress;
+        }
+
+        Assert.Equal(GameManager.gamePlayScene, engine.Scenes.ActiveScene.Name);
+        Assert.True(shown[0] < 0.1f, $"the bar starts at {shown[0]}");
+        Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First), "the bar went back");
+        // It moves all through the wait for the pool, not only at its end.
+        Assert.True(shown.Distinct().Count() >= 20, $"only {shown.Distinct().Count()} different fills");
+        Assert.InRange(beforePool, 0.5f, 0.65f);
+        Assert.True(shown[^1] >= 0.9f, $"the last fill before the level was {shown[^1]}");
+        Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
+    }
 }

@@ -30,7 +30,11 @@ public sealed class WallsAndForcesTests : IDisposable
         var registry = GameRegistry.Create();
         var library = ContentLibrary.Load(contentDir, registry);
         _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = registry, Layers = library.Layers, Scenes = library });
+        // One thread and the repeatable solver, as the level runs use: the physics library builds its
+        // contacts in an order that differs from one process to the next, so without it each test run
+        // played a slightly different game (the height wall fell anywhere from 7.6 s to 18.9 s).
         _engine.Physics.SingleThreaded = true;
+        _engine.Physics.Deterministic = true;
         var script = new ScriptedInput();
         InputSystem.Install(_engine, script);
         _engine.Scenes.LoadSceneNow(scene);

@@ -50,6 +50,27 @@ public sealed class KeyboardRunTests
     }
 
     [Fact]
+    public void A_gamepad_alone_runs_with_its_right_trigger_and_letting_go_throws()
+    {
+        var course = new RunnerCourse();
+        var script = new ScriptedInput { GamepadConnected = true };
+        InputSystem.Install(course.Engine, script);
+        var instrument = course.Runner.GetComponentInChildren<Instrument>()!;
+        course.Advance(0.2);
+        var start = course.Runner.Transform.Position;
+
+        script.RightTrigger = 1f;
+        course.Advance(1.5);
+        Assert.True(instrument.IsHolding);
+        Assert.InRange(course.Runner.Transform.Position.Z - start.Z, 8f, 10f);
+
+        script.RightTrigger = 0.2f;
+        course.Advance(0.1);
+        Assert.False(instrument.IsHolding);
+        Assert.True(instrument.LastThrown > 0, "letting go of the trigger threw nothing");
+    }
+
+    [Fact]
     public void A_finger_and_a_run_key_make_one_hold_that_ends_when_the_last_lets_go()
     {
         var h = new InputHarness();

@@ -15,7 +15,7 @@ public class PlayerInputActionTests
         using var actions = new PlayerInputAction(h.System);
         Assert.Equal(["Move", "Look", "Fire", "Run"], actions.Player.Get().Actions.Select(a => a.Name));
         Assert.Equal(11, actions.UI.Get().Actions.Count);
-        Assert.Equal(23, actions.Player.Get().Bindings.Count);
+        Assert.Equal(24, actions.Player.Get().Bindings.Count);
         Assert.Equal(39, actions.UI.Get().Bindings.Count);
         Assert.Equal(["Keyboard&Mouse", "Gamepad", "Touch", "Joystick", "XR"], actions.controlSchemes.Select(s => s.Name));
         Assert.Equal("Touch", actions.TouchScheme.BindingGroup);
