@@ -25,7 +25,7 @@ public sealed partial class FrameRenderer
                 var alpha = LabelAlpha(label, camera, cameraPosition, right, up, forward);
                 if (alpha <= 0.01f) continue;
                 drawn = true;
-                DrawLabel(label, alpha);
+                DrawLabel(label, alpha, cameraPosition);
             }
             if (drawn)
             {
@@ -96,7 +96,7 @@ public sealed partial class FrameRenderer
         return false;
     }
 
-    private unsafe void DrawLabel(TextLabel3D label, float alpha)
+    private unsafe void DrawLabel(TextLabel3D label, float alpha, Vector3 cameraPosition)
     {
         var font = Font.Font;
         var t = label.Transform;
@@ -109,7 +109,7 @@ public sealed partial class FrameRenderer
         }
         else
         {
-            right = Flip(t.Right);
+            right = Flip(TextLabel3D.ReadableRight(t.Right, t.Forward, cameraPosition - t.Position));
             up = Flip(t.Up);
         }
         float baseSize = font.BaseSize;

@@ -237,8 +237,12 @@ public sealed partial class FrameRenderer
     internal static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     // PERF: the sight lines of the frame, in a buffer kept between frames.
-    private readonly Vector3[] _sightTargets = new Vector3[OccluderFade.SightHeights.Length + OccluderFade.AheadHeights.Length];
+    private readonly Vector3[] _sightTargets = new Vector3[OccluderFade.SightHeights.Length + OccluderFade.AheadHeights.Length + 1];
     private int _sightCount;
+    // With the far sight line: for meshes that clear from the view, so they start fading before they reach the runner.
+    private int _clearSightCount;
+    private Vector3 _subjectFeet;
+    private Vector3 _subjectForward;
     private Scene.Transform? _subject;
     private float _fadeDt;
 
@@ -246,6 +250,7 @@ public sealed partial class FrameRenderer
     private void FindSightLines(Camera camera, Vector3 cameraPosition)
     {
         _sightCount = 0;
+        _clearSightCount = 0;
         _subject = null;
         _fadeDt = camera.SceneObject.Engine?.Time.UnscaledDeltaTime ?? 0f;
         if (!OccluderFade.Enabled) return;
@@ -256,20 +261,34 @@ public sealed partial class FrameRenderer
         var feet = subject.Position;
         if (Vector3.DistanceSquared(feet, cameraPosition) < 1e-4f) return;
         foreach (var h in OccluderFade.SightHeights) _sightTargets[_sightCount++] = feet + new Vector3(0, h, 0);
+        _clearSightCount = _sightCount;
+        _subjectFeet = feet;
+        _subjectForward = subject.Forward;
         if (!(OccluderFade.SightAhead > 0f)) return;
         foreach (var h in OccluderFade.AheadHeights) _sightTargets[_sightCount++] = feet + subject.Forward * OccluderFade.SightAhead + new Vector3(0, h, 0);
+        _clearSightCount = _sightCount;
+        if (OccluderFade.ClearAhead > OccluderFade.SightAhead)
+            _sightTargets[_clearSightCount++] = feet + subject.Forward * OccluderFade.ClearAhead + new Vector3(0, OccluderFade.AheadHeights[^1], 0);
     }
 
     /// <summary>Steps a renderer's fade: it fades while it is large and crosses a sight line to the subject.</summary>
     private float OccluderAlpha(MeshRenderer r, in Matrix4x4 m, Vector3 cameraPosition)
     {
         var blocking = false;
-        if (_sightCount > 0 && OccluderFade.Size(m) >= OccluderFade.MinSize && !IsUnder(r.Transform, _subject))
+        var lines = r.occludedAlpha >= 0f ? _clearSightCount : _sightCount;
+        if (lines > 0 && OccluderFade.Size(m) >= OccluderFade.MinSize && !IsUnder(r.Transform, _subject))
         {
-            for (var k = 0; k < _sightCount && !blocking; k++) blocking = OccluderFade.SegmentHitsUnitBox(m, cameraPosition, _sightTargets[k]);
+            for (var k = 0; k < lines && !blocking; k++) blocking = OccluderFade.SegmentHitsUnitBox(m, cameraPosition, _sightTargets[k]);
+        }
+        // A mesh that clears from the view stays cleared while the subject passes it (between the sight
+        // lines it would come back for a moment, right over the runner).
+        if (!blocking && r.occludedAlpha >= 0f && r.OccluderAlpha < 1f && _subject is not null)
+        {
+            var along = Vector3.Dot(m.Translation - _subjectFeet, _subjectForward);
+            blocking = along > -OccluderFade.ClearBehind && along < OccluderFade.ClearAhead;
         }
         if (!blocking && r.OccluderAlpha >= 1f) return 1f;
-        r.OccluderAlpha = OccluderFade.Step(r.OccluderAlpha, blocking, _fadeDt, OccluderFade.FadedAlpha);
+        r.OccluderAlpha = OccluderFade.Step(r.OccluderAlpha, blocking, _fadeDt, r.occludedAlpha >= 0f ? r.occludedAlpha : OccluderFade.FadedAlpha);
         return r.OccluderAlpha;
     }
 

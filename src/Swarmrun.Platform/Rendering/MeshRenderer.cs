@@ -26,6 +26,14 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Shows the colour as it is, without sun, ambient or fog shading.</summary>
     public bool unlit;
 
+    /// <summary>
+    /// The opacity this mesh fades to while it stands between the camera and the runner (see
+    /// <see cref="OccluderFade"/>); below 0, the renderer's usual <see cref="OccluderFade.FadedAlpha"/>.
+    /// 0 clears it from the view altogether (a banner the runner passes under, which would otherwise
+    /// cross the runner as a band).
+    /// </summary>
+    public float occludedAlpha = -1f;
+
     /// <summary>Draws a soft round shadow on the ground under the object.</summary>
     public bool castShadow;
 

@@ -42,6 +42,16 @@ public static class OccluderFade
     /// </summary>
     public static float SightAhead { get; set; } = 3f;
 
+    /// <summary>
+    /// Meshes with an opacity of their own to fade to (<see cref="MeshRenderer.occludedAlpha"/>) also fade
+    /// while they cross one more, high sight line this far ahead, so that they are gone by the time they
+    /// pass over the subject. 0 or below <see cref="SightAhead"/>: none.
+    /// </summary>
+    public static float ClearAhead { get; set; } = 6f;
+
+    /// <summary>A mesh that has begun to clear from the view stays cleared until it is this far behind the subject.</summary>
+    public static float ClearBehind { get; set; } = 3f;
+
     /// <summary>Heights of the sight lines ahead of the subject.</summary>
     internal static readonly float[] AheadHeights = [0.6f, 2.0f];
 
@@ -55,6 +65,8 @@ public static class OccluderFade
         MinSize = 1.2f;
         MaxLabelHeight = 0.09f;
         SightAhead = 3f;
+        ClearAhead = 6f;
+        ClearBehind = 3f;
         PassedLabelMargin = 1f;
     }
 

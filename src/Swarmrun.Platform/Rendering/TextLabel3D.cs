@@ -1,11 +1,14 @@
+using System.Numerics;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Rendering;
 
 /// <summary>
 /// Text shown in the world at its object's position (gate factors "x2", wall counts, hole factors):
-/// facing the camera (billboard) or lying in the object's own x-y plane (readable from its -z side),
-/// with a dark outline so it reads on any background. Drawn with depth testing, after the scene.
+/// facing the camera (billboard) or lying in the object's own x-y plane, with a dark outline so it reads
+/// on any background. A flat label is written for its -z side; seen from its +z side it is drawn turned
+/// half round its up axis, so that it reads the right way from either side and never mirrored. Drawn
+/// with depth testing, after the scene.
 /// </summary>
 public sealed class TextLabel3D : Behaviour
 {
@@ -39,6 +42,14 @@ public sealed class TextLabel3D : Behaviour
     protected internal override void OnEnable() => RenderWorld.For(Engine).Labels.Add(this);
 
     protected internal override void OnDisable() => RenderWorld.For(Engine).Labels.Remove(this);
+
+    /// <summary>
+    /// The direction a flat label's text runs, for a camera at <paramref name="toCamera"/> from the label:
+    /// its own <paramref name="right"/> seen from the side it is written for (against
+    /// <paramref name="forward"/>), the opposite seen from behind, so the text reads left to right.
+    /// </summary>
+    public static Vector3 ReadableRight(Vector3 right, Vector3 forward, Vector3 toCamera) =>
+        Vector3.Dot(toCamera, forward) > 0f ? -right : right;
 
     /// <summary>Sets the text from a number without a new string when it did not change (per-frame counters).</summary>
     public void SetNumber(int value, string prefix = "")

@@ -47,6 +47,7 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
     private PlacedPiece? _end;
     private Instrument? _instrument;
     private float _wallTimer;
+    private bool _atWall;
     private float _clock;
     private bool _holding;
     private Vector2 _pressPoint;
@@ -115,7 +116,11 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
         // PERF: looked up once per runner; a search of the children each frame allocates.
         _instrument ??= runner.GetComponentInChildren<Instrument>();
         if (_instrument is { m_WallPhase: true }) WallRhythm();
-        else Hold(true);
+        else
+        {
+            _atWall = false;
+            Hold(true);
+        }
 
         TargetSide = PlanLine(_plan, along, side);
         var drift = side - TargetSide;
@@ -149,6 +154,7 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
         _end = _plan?.EndPiece;
         _instrument = null;
         _wallTimer = 0;
+        _atWall = false;
         Levels++;
         var screen = _input!.ScreenSize;
         _pressPoint = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
@@ -168,6 +174,13 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
     /// </summary>
     private void WallRhythm()
     {
+        // Arriving at the wall it holds first, firing at it: a release there and then throws the swarm
+        // from where the run carried it, and a throw that leaves as one swarm sails over the wall.
+        if (!_atWall)
+        {
+            _atWall = true;
+            _wallTimer = wallHold;
+        }
         _wallTimer -= DeltaTime;
         if (_wallTimer > 0) return;
         if (_holding && _held > 0)

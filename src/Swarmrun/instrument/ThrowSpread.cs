@@ -6,11 +6,15 @@ namespace Swarmrun.Instruments;
 /// Lays the balls of one throw apart before their impulse. A held swarm sits on a few attraction
 /// points, so its balls overlap deeply (ten on one point); thrown at the same speed they would be
 /// pushed apart by the physics at once, and at throw speed continuous collision turns the overlap into
-/// impulses of 30 to 45 units a second that scatter the swarm off the course. Moved apart along the
-/// throw and upwards only (never sideways, where the course's walls are), they leave as one swarm.
+/// impulses of 30 to 45 units a second that scatter the swarm off the course. Moved apart mostly along
+/// the throw, a little upwards and never sideways (where the course's walls are), they leave as one
+/// swarm, strung out along their path rather than piled up.
 /// </summary>
 public static class ThrowSpread
 {
+    /// <summary>How much a push that would part two balls upwards goes upwards (the rest goes along the throw).</summary>
+    public const float UpShare = 0.3f;
+
     /// <summary>Room left between two balls, units.</summary>
     public const float Gap = 0.04f;
 
@@ -51,6 +55,10 @@ public static class ThrowSpread
                     if (dist >= inPlane - Tolerance) continue;
                     // Balls on the same spot part along the throw, in a fixed order (the later one ahead).
                     var dir = dist > 1e-4f ? flat / dist : Stagger(i, j, along, up);
+                    // Mostly along the throw: a stack thrown as a column would land on itself.
+                    var a = Vector3.Dot(dir, along);
+                    dir = along * (MathF.Abs(a) > 0.05f ? a : (i + j) % 2 == 0 ? 0.5f : -0.5f) + up * (Vector3.Dot(dir, up) * UpShare);
+                    dir = Vector3.Normalize(dir);
                     var push = (inPlane - dist) * 0.5f;
                     positions[i] -= dir * push;
                     positions[j] += dir * push;
@@ -65,7 +73,7 @@ public static class ThrowSpread
     // A direction in the throw's plane that differs from pair to pair, so a stack parts into a fan.
     private static Vector3 Stagger(int i, int j, Vector3 along, Vector3 up)
     {
-        var a = (i * 7 + j * 13) % 12 * (MathF.PI / 6f);
+        var a = ((i * 7 + j * 13) % 12 - 5.5f) * (MathF.PI / 24f);
         return along * MathF.Cos(a) + up * MathF.Sin(a);
     }
 }

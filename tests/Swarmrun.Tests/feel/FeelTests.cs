@@ -173,4 +173,31 @@ public sealed class FeelTests : IDisposable
         w.Step(30);
         Assert.Equal(Vector3.One, cue.Transform.LocalScale);
     }
+
+    [Fact]
+    public void The_shipped_start_arch_keeps_its_cue_back_until_the_level_starts_and_its_banner_clears_from_the_view_over_the_runner()
+    {
+        var library = Swarmrun.Platform.Content.ContentLibrary.Load(Swarmrun.App.GamePaths.ShippedContent, Swarmrun.App.GameRegistry.Create());
+        var w = new TestWorld();
+        var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
+        w.Create("Game").AddComponent<GameManager>().Levels = [level];
+        GameManager.IsStarted = false;
+        var arch = w.Engine.Instantiate(library.GetTemplate("levels/start_arch")!).Transform;
+        w.Step(5);
+        var go = arch.Find("Label")!.SceneObject.GetComponent<TextLabel3D>()!;
+        Assert.False(go.Enabled);
+        GameManager.IsStarted = true;
+        w.Step();
+        Assert.True(go.Enabled);
+
+        var banner = arch.Find("Banner")!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(0f, banner.occludedAlpha);
+        // While it blocks the view of the runner it fades all the way out, eased, and comes back after.
+        var fade = 1f;
+        for (var i = 0; i < 60; i++) fade = OccluderFade.Step(fade, blocking: true, 1f / 60f, banner.occludedAlpha);
+        Assert.Equal(0f, fade);
+        for (var i = 0; i < 60; i++) fade = OccluderFade.Step(fade, blocking: false, 1f / 60f, banner.occludedAlpha);
+        Assert.Equal(1f, fade);
+        GameManager.IsStarted = false;
+    }
 }
