@@ -32,6 +32,15 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
     public bool lookAtOffsetInTargetSpace;
 
     /// <summary>
+    /// Looks the way the framing looks from its exact place behind the target (from the follow offset
+    /// to the look-at offset), turned with the target's yaw, instead of at the target itself: the
+    /// camera's lag behind a runner steering sideways then slides the view rather than turning it, so
+    /// the course stays straight up the screen. Needs <see cref="follow"/> and <see cref="lookAt"/> on
+    /// the same object; otherwise the camera looks at its target as usual.
+    /// </summary>
+    public bool lookAlongHeading;
+
+    /// <summary>
     /// Degrees the framing's yaw leads the target's own (positive turns right): the offsets that are in
     /// the target's space turn by this much more, so the camera can look round a corner before the
     /// target turns. Set each frame by whoever knows the course (0: none).
@@ -172,6 +181,12 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
             var lookBy = EffectiveLookAtOffset;
             var aim = aimAt + (lookAtOffsetInTargetSpace ? Vector3.Transform(lookBy, Led(YawOnly(aimRot))) : lookBy);
             var dir = aim - position;
+            if (lookAlongHeading && lookAt == follow)
+            {
+                // From where the camera would stand with no lag to the point it would look at.
+                var offset = offsetInTargetSpace ? Vector3.Transform(EffectiveFollowOffset, Led(YawOnly(aimRot))) : EffectiveFollowOffset;
+                dir = aim - (aimAt + offset);
+            }
             if (dir.LengthSquared() > 1e-8f)
             {
                 var desired = MathX.LookRotation(dir, Vector3.UnitY);

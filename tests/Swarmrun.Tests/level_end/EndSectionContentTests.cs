@@ -150,12 +150,16 @@ public sealed class EndSectionContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-1)]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void At_the_gate_the_camera_frames_every_cup_and_its_label_wherever_the_runner_was_steered(int steer)
+    // The last figure: how far down the screen the end's ball count reaches at that shape (its panel
+    // hangs from the top; a landscape canvas draws it larger against the height).
+    [InlineData(-1, 720, 1280, 0.26f)]
+    [InlineData(0, 720, 1280, 0.26f)]
+    [InlineData(1, 720, 1280, 0.26f)]
+    [InlineData(-1, 1280, 720, 0.45f)]
+    [InlineData(1, 1280, 720, 0.45f)]
+    public void At_the_gate_the_camera_frames_every_cup_and_its_label_wherever_the_runner_was_steered(int steer, int width, int height, float countReaches)
     {
-        Swarmrun.Platform.UI.Screen.SetSize(720, 1280);
+        Swarmrun.Platform.UI.Screen.SetSize(width, height);
         var (runner, holes) = Setup("player/runner");
         var main = _engine.FindWithTag("MainCamera")!;
         main.AddComponent<CameraBrain>();
@@ -176,7 +180,7 @@ public sealed class EndSectionContentTests : IDisposable
         Assert.True(Math.Abs(runner.Transform.Position.X) > 1.5f || steer == 0, "steered to a side");
         var camera = main.GetComponent<Camera>()!;
         Assert.InRange(camera.Transform.Position.X, -0.2f, 0.2f);     // on the section's middle line
-        var screen = new Vector2(720, 1280);
+        var screen = new Vector2(width, height);
         foreach (var hole in holes)
         {
             var label = hole.m_Text!;
@@ -187,9 +191,14 @@ public sealed class EndSectionContentTests : IDisposable
                 Assert.InRange(corner.X, 0f, screen.X);
                 Assert.InRange(corner.Y, 0f, screen.Y);
             }
+            // Below the top of the screen, where the level's plate and the end's ball count sit (screen y runs up).
+            var below = 1f - camera.WorldToScreenPoint(top, screen).Y / screen.Y;
+            Assert.True(below > countReaches, $"{label.text} under the ball count: its top {below:0.00} of the way down");
             // The gate's banner passes above the label's top, not across it.
             var bannerBottom = camera.WorldToScreenPoint(new Vector3(top.X, 6.35f, EndAt + 15.5f), screen);
             Assert.True(camera.WorldToScreenPoint(top, screen).Y < bannerBottom.Y, $"{label.text} under the banner");
         }
+        var feet = camera.WorldToScreenPoint(runner.Transform.Position, screen);
+        Assert.InRange(feet.Y, 0.02f * screen.Y, 0.5f * screen.Y);            // and the runner below them, in view
     }
 }

@@ -138,6 +138,38 @@ public sealed class VirtualCameraTests
     }
 
     [Theory]
+    // Looking along the heading, a camera lagging a target that slid sideways keeps its yaw on the
+    // heading (the view slides, the course stays straight up the screen); looking at the target, it turns.
+    [InlineData(true, 0f)]
+    [InlineData(true, 90f)]
+    [InlineData(false, 0f)]
+    public void Looking_along_the_heading_the_lag_behind_a_sideways_move_does_not_turn_the_view(bool along, float heading)
+    {
+        var rig = new Rig(damping: 2f);
+        var v = rig.Virtual;
+        v.offsetInTargetSpace = true;
+        v.lookAt = rig.Target.Transform;
+        v.lookAtOffset = new Vector3(0, 0.5f, 5);
+        v.lookAtOffsetInTargetSpace = true;
+        v.rotationDamping = 0f;
+        v.lookAlongHeading = along;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+        rig.Target.Transform.Rotation = turn;
+        rig.Run(1, 0.02f);
+        rig.Target.Transform.Position = Vector3.Transform(new Vector3(3, 0, 0), turn);
+        rig.Run(5, 0.02f);
+
+        var forward = rig.Camera.Transform.Forward;
+        var flat = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z));
+        var headingForward = Vector3.Transform(Vector3.UnitZ, turn);
+        var yawError = MathF.Acos(Math.Clamp(Vector3.Dot(flat, headingForward), -1f, 1f)) * 180f / MathF.PI;
+        if (along) Assert.InRange(yawError, 0f, 0.1f);
+        else Assert.True(yawError > 3f, $"yaw off the heading by {yawError} degrees");
+        // Either way the camera looks down at the course at the framing's pitch or close to it.
+        Assert.InRange(forward.Y, -0.9f, -0.3f);
+    }
+
+    [Theory]
     [InlineData(540, 960, 0f)]
     [InlineData(360, 960, 0f)]
     [InlineData(960, 960, 0.36f)]
