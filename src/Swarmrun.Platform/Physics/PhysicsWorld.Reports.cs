@@ -42,6 +42,11 @@ public sealed partial class PhysicsWorld
             }
             _kinematicListVersion = _bodyStateVersion;
         }
+        // PERF: only trigger volumes of bodies that are not dynamic are looked for here (the same ones
+        // the sweeps test); with none live, a big kinematic body (a turning drum full of balls) would
+        // query the tree for every ball touching each of its shapes for nothing.
+        ListSweptTriggers();
+        if (_sweptTriggers.Count == 0) return;
         var kinematic = _kinematicLinks;
         for (var i = 0; i < kinematic.Count; i++)
         {
@@ -59,8 +64,19 @@ public sealed partial class PhysicsWorld
     private int _kinematicListVersion = -1;
     private int _bodyStateVersion;
 
+    /// <summary>Up to this many trigger volumes, a kinematic shape is tested against each of them rather than through the tree.</summary>
+    private const int DirectTriggerTests = 64;
+
     private void FindTriggersAround(BodyLink link, Collider c, RigidBodyShape shape)
     {
+        // PERF: the tree query gives every body around the shape, and a big kinematic body (a turning
+        // drum full of balls) is around thousands of balls; with few trigger volumes, testing their
+        // boxes costs in proportion to them instead.
+        if (_sweptTriggers.Count <= DirectTriggerTests)
+        {
+            TestTriggersAround(link, c, shape);
+            return;
+        }
         _kinematicCandidates.Clear();
         var sink = new ProxySink(_kinematicCandidates);
         var box = shape.WorldBoundingBox;
@@ -79,6 +95,31 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) _rawTriggerPairs.Add((c, oc));
         }
         _kinematicCandidates.Clear();
+    }
+
+    private void TestTriggersAround(BodyLink link, Collider c, RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        var body = link.Body!;
+        var row = Engine.Layers.CollisionRow(link.Layer);
+        var triggers = _sweptTriggers;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var oc = triggers[i];
+            if (!oc.Live || oc.Link is not { InSimulation: true, IsDynamic: false } ol || ol == link || BodyLink.Joined(ol, link)) continue;
+            if ((row & (1u << ol.Layer)) == 0) continue;
+            var ob = ol.Body!;
+            var shapes = oc.Shapes;
+            for (var k = 0; k < shapes.Count; k++)
+            {
+                var other = shapes[k];
+                var otherBox = other.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
+                JQuaternion qa = body.Orientation, qb = ob.Orientation;
+                JVector pa = body.Position, pb = ob.Position;
+                if (NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) _rawTriggerPairs.Add((c, oc));
+            }
+        }
     }
 
     private void CollectTriggerPairs()

@@ -81,8 +81,23 @@ public sealed class MeshRenderer : Behaviour
         _world = RenderWorld.For(Engine);
         _world.Renderers.Add(this);
         // PERF: the track of the last time round starts afresh; a pooled ball switched on allocates none.
-        _track = _world.Track(Transform, _lastTrack);
+        _track = _world.Track(CarrierOf(Transform), _lastTrack);
         _lastTrack = _track;
+    }
+
+    /// <summary>
+    /// The node whose pose history this renderer draws with: the nearest object at or above it with a
+    /// rigid body (the physics steps write that one), else its own. A mesh below a body is drawn at the
+    /// body's interpolated pose and its own pose under the body as it is now; writing the body's pose
+    /// then needs to tell nothing below it (a ball's visual) in each step.
+    /// </summary>
+    private static Transform CarrierOf(Transform t)
+    {
+        for (var n = t; n is not null; n = n.Parent)
+        {
+            if (n.SceneObject.GetComponent<Physics.Rigidbody>() is not null) return n;
+        }
+        return t;
     }
 
     protected internal override void OnDisable()
@@ -138,10 +153,21 @@ public sealed class MeshRenderer : Behaviour
     {
         var t = Transform;
         if (_track is null || _world is null) return t.LocalToWorld;
+        var carrier = _track.Transform;
+        if (carrier != t && !t.IsChildOf(carrier))
+        {
+            // Moved out from under the body it was drawn with: track what carries it now.
+            _world.Untrack(_track);
+            _track = _world.Track(CarrierOf(t));
+            _lastTrack = _track;
+            carrier = _track.Transform;
+        }
         _world.Sample(_track, out var p, out var r, out var interpolated);
         if (!interpolated) return t.LocalToWorld;
+        Vector3 s;
+        if (carrier == t) s = t.LossyScale;
+        else t.PoseUnder(carrier, p, r, out p, out r, out s);
         // PERF: scale * rotation * translation composed in place, without two matrix products.
-        var s = t.LossyScale;
         var m = Matrix4x4.CreateFromQuaternion(r);
         m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
         m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;

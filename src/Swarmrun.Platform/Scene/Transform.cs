@@ -14,7 +14,12 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world pose is worked out lazily: a node's own changes mark it dirty, and a node whose parent's
+    // version moved since it last worked its pose out works it out again when read. A write to a parent
+    // therefore costs nothing in its children (a ball's visual, its idle effects) until they are read.
     private bool _dirty = true;
+    private int _ownVersion;
+    private int _seenParentVersion;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -25,8 +30,19 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    /// <summary>Grows whenever the world pose of this node may have changed (its own or an ancestor's).</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever the world pose of this node may have changed (its own or an ancestor's): the
+    /// sum of the node's own count of changes and its ancestors', so a write never visits the children.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            var v = _ownVersion;
+            for (var p = _parent; p is not null; p = p._parent) v += p._ownVersion;
+            return v;
+        }
+    }
 
     public Transform? Parent => _parent;
 
@@ -121,7 +137,8 @@ public sealed class Transform
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         // PERF: balls sit under plain group objects at the origin; their world pose is their local pose.
-        if (_parent is null || _parent.IsIdentityInWorld)
+        var parentVersion = _parent is null ? 0 : _parent.Refresh();
+        if (_parent is null || _parent._identityInWorld)
         {
             _localPosition = position;
             _localRotation = Quaternion.Normalize(rotation);
@@ -133,6 +150,7 @@ public sealed class Transform
             _lossyScale = _localScale;
             _matrixStale = true;
             _identityInWorld = _position == Vector3.Zero && _rotation == Quaternion.Identity && _lossyScale == Vector3.One;
+            _seenParentVersion = parentVersion;
             _dirty = false;
             return;
         }
@@ -192,10 +210,13 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         var wasRoot = _parent is null;
+        var before = Version;
 
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        KeepVersionGrowing(before);
+        if (HasWatchers || _watchedBelow) MarkWatchedAbove();
 
         if (keepWorldPose)
         {
@@ -226,6 +247,26 @@ public sealed class Transform
             if (t == other) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The world pose this node would have with <paramref name="ancestor"/> (at or above it) at the given
+    /// position and rotation and the local poses between them as they are now; worked out as the world
+    /// pose itself is.
+    /// </summary>
+    internal void PoseUnder(Transform ancestor, Vector3 ancestorPosition, Quaternion ancestorRotation, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (this == ancestor || _parent is null)
+        {
+            position = ancestorPosition;
+            rotation = ancestorRotation;
+            scale = LossyScale;
+            return;
+        }
+        _parent.PoseUnder(ancestor, ancestorPosition, ancestorRotation, out var pp, out var pr, out var ps);
+        position = Vector3.Transform(_localPosition * ps, pr) + pp;
+        rotation = Quaternion.Normalize(pr * _localRotation);
+        scale = ps * _localScale;
     }
 
     /// <summary>Finds a descendant by a "/"-separated path of child names ("" is this node).</summary>
@@ -266,67 +307,139 @@ public sealed class Transform
     /// <summary>Leaves the parent without any of the bookkeeping of <see cref="SetParent"/> (destruction).</summary>
     internal void DetachRaw()
     {
+        var before = Version;
         _parent?._children.Remove(this);
         _parent = null;
+        KeepVersionGrowing(before);
+        _dirty = true;
     }
 
     internal void AddChildRaw(Transform child)
     {
+        var before = child.Version;
         child._parent = this;
         _children.Add(child);
+        child.KeepVersionGrowing(before);
+        if (child.HasWatchers || child._watchedBelow) child.MarkWatchedAbove();
         child.MarkDirty();
     }
 
+    /// <summary>
+    /// After a change of parent the sum of the ancestors' counts may be smaller than before; the node's
+    /// own count makes up the difference, so that a version seen earlier never comes back.
+    /// </summary>
+    private void KeepVersionGrowing(int before)
+    {
+        var now = Version;
+        if (now - before <= 0) _ownVersion += before - now + 1;
+    }
+
+    private ITransformWatcher? _physicsWatcher;
+    private ITransformWatcher? _renderWatcher;
+
+    /// <summary>A watcher is armed on some node below this one (cleared when a change has told them all).</summary>
+    private bool _watchedBelow;
+
     /// <summary>Told once, at the next change of the world pose, by the physics layer (a body whose object moved).</summary>
-    internal ITransformWatcher? PhysicsWatcher;
+    internal ITransformWatcher? PhysicsWatcher
+    {
+        get => _physicsWatcher;
+        set
+        {
+            _physicsWatcher = value;
+            if (value is not null) MarkWatchedAbove();
+        }
+    }
 
     /// <summary>Told once, at the next change of the world pose, by the renderer's pose history (a settled pose moved).</summary>
-    internal ITransformWatcher? RenderWatcher;
+    internal ITransformWatcher? RenderWatcher
+    {
+        get => _renderWatcher;
+        set
+        {
+            _renderWatcher = value;
+            if (value is not null) MarkWatchedAbove();
+        }
+    }
+
+    private bool HasWatchers => _physicsWatcher is not null || _renderWatcher is not null;
+
+    /// <summary>Marks the ancestors as having a watcher below, up to the first one already marked.</summary>
+    private void MarkWatchedAbove()
+    {
+        for (var p = _parent; p is not null && !p._watchedBelow; p = p._parent) p._watchedBelow = true;
+    }
 
     private void MarkDirty()
     {
-        // PERF: most nodes that move every step (balls) have no children; skip the recursion then.
         _dirty = true;
-        Version++;
+        _ownVersion++;
+        TellWatchers();
+        // PERF: the children work their poses out when read; only their watchers need telling, and only
+        // the branches that have one are visited (a ball's visual and idle effects have none).
+        if (_watchedBelow) TellWatchersBelow();
+    }
+
+    private void TellWatchers()
+    {
         // PERF: the per-step passes visit only what changed; a watcher asks again after each call.
-        if (PhysicsWatcher is { } pw)
+        if (_physicsWatcher is { } pw)
         {
-            PhysicsWatcher = null;
+            _physicsWatcher = null;
             pw.TransformChanged(this);
         }
-        if (RenderWatcher is { } rw)
+        if (_renderWatcher is { } rw)
         {
-            RenderWatcher = null;
+            _renderWatcher = null;
             rw.TransformChanged(this);
         }
-        if (_children.Count == 0) return;
-        foreach (var c in _children) c.MarkDirty();
     }
 
+    private void TellWatchersBelow()
+    {
+        // Every watcher below is told and disarmed now; one armed again (even from its call) marks the way up again.
+        _watchedBelow = false;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            c.TellWatchers();
+            if (c._watchedBelow) c.TellWatchersBelow();
+        }
+    }
+
+    /// <summary>The world pose is the identity: no offset, no turn, unit scale (worked out with the pose).</summary>
     private bool _identityInWorld = true;
 
-    /// <summary>The world pose is the identity: no offset, no turn, unit scale.</summary>
-    private bool IsIdentityInWorld
+    /// <summary>Works the world pose out if it may have changed; returns <see cref="Version"/>.</summary>
+    private int Refresh()
     {
-        get { Refresh(); return _identityInWorld; }
+        var parent = _parent;
+        if (parent is null)
+        {
+            if (_dirty)
+            {
+                _position = _localPosition;
+                _rotation = _localRotation;
+                _lossyScale = _localScale;
+                Worked();
+            }
+            return _ownVersion;
+        }
+        var parentVersion = parent.Refresh();
+        if (_dirty || parentVersion != _seenParentVersion)
+        {
+            _position = Vector3.Transform(_localPosition * parent._lossyScale, parent._rotation) + parent._position;
+            _rotation = Quaternion.Normalize(parent._rotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
+            _seenParentVersion = parentVersion;
+            Worked();
+        }
+        return _ownVersion + parentVersion;
     }
 
-    private void Refresh()
+    private void Worked()
     {
-        if (!_dirty) return;
-        if (_parent is null)
-        {
-            _position = _localPosition;
-            _rotation = _localRotation;
-            _lossyScale = _localScale;
-        }
-        else
-        {
-            _parent.Refresh();
-            _position = Vector3.Transform(_localPosition * _parent._lossyScale, _parent._rotation) + _parent._position;
-            _rotation = Quaternion.Normalize(_parent._rotation * _localRotation);
-            _lossyScale = _parent._lossyScale * _localScale;
-        }
         // PERF: the matrix is built when asked for; most poses written by the physics are only read as position and rotation.
         _matrixStale = true;
         _identityInWorld = _position == Vector3.Zero && _rotation == Quaternion.Identity && _lossyScale == Vector3.One;

@@ -30,6 +30,30 @@ public sealed class ReportTests
         Assert.Equal(5f, ball.Velocity.X, 3);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(80)]
+    public void AKinematicBodyTheGameMovesThroughATriggerEntersAndLeavesItAmongAnyNumberOfOtherTriggers(int others)
+    {
+        // Few trigger volumes are tested one by one, many through the library's tree: both must find it.
+        var f = new PhysicsFixture();
+        var zone = f.StaticSphere("zone", new Vector3(0, 10, 0), 1f, PhysicsFixture.Trigger, trigger: true);
+        var log = zone.SceneObject.AddComponent<ReportRecorder>();
+        for (var i = 0; i < others; i++) f.StaticSphere("other" + i, new Vector3(20 + 3 * i, 10, 0), 1f, PhysicsFixture.Trigger, trigger: true);
+        var mover = f.Sphere("mover", new Vector3(-3, 10, 0), gravity: false);
+        mover.IsKinematic = true;
+
+        for (var x = -3f; x <= 3f; x += 0.2f)
+        {
+            mover.Transform.Position = new Vector3(x, 10, 0);
+            f.Step();
+        }
+
+        Assert.Equal(1, log.Count("enter mover"));
+        Assert.Equal(1, log.Count("exit mover"));
+        Assert.InRange(log.Count("stay mover"), 8, 14);
+    }
+
     [Fact]
     public void TriggerReportsNothingForALayerPairTheMatrixExcludes()
     {

@@ -70,6 +70,45 @@ public sealed class PoseHistoryTests
     }
 
     [Fact]
+    public void AMeshBelowABodyIsDrawnAtTheBodysInterpolatedPoseWithItsOwnOffset()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var ball = f.Sphere("ball", new Vector3(0, 5, 0));
+        var visual = f.Engine.CreateObject("Visual", ball.Transform);
+        visual.Transform.LocalPosition = new Vector3(1, 0, 0);
+        visual.Transform.LocalScale = new Vector3(0.5f);
+        var r = visual.AddComponent<MeshRenderer>();
+
+        // The body's own track: writing the ball's pose tells nothing below it.
+        Assert.Same(ball.Transform, r.Track!.Transform);
+        f.Step(5);
+        var before = r.Transform.Position;
+        f.Step();
+        var after = r.Transform.Position;
+        var m = r.DrawMatrix();
+        Assert.InRange(m.M42, after.Y, before.Y);
+        Assert.True(after.Y < before.Y);
+        Assert.Equal(1f, m.M41, 3);
+        Assert.Equal(0.5f, new Vector3(m.M11, m.M12, m.M13).Length(), 3);
+
+        // Switched off and on again, it still follows the body.
+        ball.SceneObject.SetActive(false);
+        ball.SceneObject.SetActive(true);
+        f.Step(2);
+        Assert.Same(ball.Transform, r.Track!.Transform);
+        Assert.InRange(r.DrawMatrix().M42, r.Transform.Position.Y - 1e-3f, before.Y);
+
+        // Moved out from under the body, it is drawn where it is now.
+        var stand = f.Engine.CreateObject("stand");
+        stand.Transform.Position = new Vector3(9, 1, 0);
+        visual.Transform.SetParent(stand.Transform, keepWorldPose: false);
+        m = r.DrawMatrix();
+        Assert.Equal(new Vector3(10, 1, 0), new Vector3(m.M41, m.M42, m.M43));
+        Assert.Same(visual.Transform, r.Track!.Transform);
+    }
+
+    [Fact]
     public void ASwitchedOffRendererStopsBeingTracked()
     {
         var (f, r, w) = BallWithRenderer(new Vector3(0, 5, 0));
