@@ -36,7 +36,14 @@ public sealed class CourseGuard
     /// The part of <paramref name="delta"/> that the runner at <paramref name="position"/> (its feet) may
     /// move, against the solid colliders of <paramref name="mask"/>.
     /// </summary>
-    public Vector3 Clip(PhysicsWorld physics, Vector3 position, Vector3 delta, int mask)
+    public Vector3 Clip(PhysicsWorld physics, Vector3 position, Vector3 delta, int mask) => Clip(physics, position, delta, mask, 0);
+
+    /// <summary>
+    /// As <see cref="Clip(PhysicsWorld, Vector3, Vector3, int)"/>; a collider of <paramref name="steerRound"/>
+    /// met head-on (a bumper in the runner's path) turns the blocked part of the move sideways, towards
+    /// the nearer end of its face, so the runner glides round it instead of standing against it.
+    /// </summary>
+    public Vector3 Clip(PhysicsWorld physics, Vector3 position, Vector3 delta, int mask, int steerRound)
     {
         var remaining = new Vector3(delta.X, 0, delta.Z);
         if (remaining.LengthSquared() < 1e-12f) return delta;
@@ -48,7 +55,7 @@ public sealed class CourseGuard
             var length = remaining.Length();
             if (length < 1e-6f) break;
             var dir = remaining / length;
-            if (!Nearest(physics, centre + moved, half, dir, length + skin, mask, out var distance, out var normal))
+            if (!Nearest(physics, centre + moved, half, dir, length + skin, mask, out var distance, out var normal, out var hit))
             {
                 moved += remaining;
                 break;
@@ -56,19 +63,34 @@ public sealed class CourseGuard
             var travel = MathF.Max(0, distance - skin);
             moved += dir * travel;
             remaining = dir * (length - travel);
+            var blocked = remaining.Length();
             // Slide along the wall: what is left, without its part into the wall.
             remaining -= normal * Vector3.Dot(remaining, normal);
+            if (hit is not null && (steerRound & (1 << (hit.SceneObject.Layer & 31))) != 0 && remaining.Length() < HeadOn * blocked)
+                remaining = RoundTheSide(hit, centre + moved, normal) * blocked;
         }
         moved = KeepOnFloor(physics, position, moved, mask);
         return new Vector3(moved.X, delta.Y, moved.Z);
     }
 
+    /// <summary>A slide keeping less than this share of a blocked move met its obstacle head-on.</summary>
+    private const float HeadOn = 0.35f;
+
+    /// <summary>Along the face of <paramref name="hit"/> (of outward <paramref name="normal"/>), towards the side of its centre the runner at <paramref name="centre"/> stands on (right when square in the middle).</summary>
+    private static Vector3 RoundTheSide(Collider hit, Vector3 centre, Vector3 normal)
+    {
+        var along = new Vector3(-normal.Z, 0, normal.X);
+        var side = Vector3.Dot(centre - hit.Transform.Position, along);
+        return side < 0 ? -along : along;
+    }
+
     /// <summary>The nearest wall ahead (one already touched at the start does not count: the runner may leave it).</summary>
-    private bool Nearest(PhysicsWorld physics, Vector3 centre, Vector3 half, Vector3 dir, float distance, int mask, out float nearest, out Vector3 normal)
+    private bool Nearest(PhysicsWorld physics, Vector3 centre, Vector3 half, Vector3 dir, float distance, int mask, out float nearest, out Vector3 normal, out Collider? collider)
     {
         var n = physics.BoxCast(centre, half, Quaternion.Identity, dir, distance, _hits, mask);
         nearest = float.MaxValue;
         normal = Vector3.Zero;
+        collider = null;
         for (var i = 0; i < n; i++)
         {
             var h = _hits[i];
@@ -79,6 +101,7 @@ public sealed class CourseGuard
             if (Vector3.Dot(flat, dir) > -0.05f || h.Distance >= nearest) continue;
             nearest = h.Distance;
             normal = flat;
+            collider = h.Collider;
         }
         return nearest < float.MaxValue;
     }

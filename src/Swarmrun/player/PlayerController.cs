@@ -49,6 +49,9 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
     /// <summary>Stops the runner at solid walls and at the floor's end (it moves by writing its position).</summary>
     private readonly Course.CourseGuard _courseGuard = new();
 
+    // Obstacles met head-on are steered round (a bumper in the runner's path), walls are not.
+    private int _steerRoundMask;
+
     public PlayerController() => _onLoose = OnLoose;
 
     /// <summary>The character animator on the same object.</summary>
@@ -69,6 +72,8 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
         m_Animator = GetComponent<CharacterAnimator>();
         m_Input = GetComponent<CharacterInputs>();
         m_Rigidbody = m_Position_T?.SceneObject.GetComponent<Rigidbody>();
+        var obstacle = Engine.Layers.NameToLayer("Obstacle");
+        _steerRoundMask = obstacle >= 0 ? 1 << obstacle : 0;
     }
 
     protected internal override void OnEnable() => Instrument.onLooseWall += _onLoose;
@@ -130,7 +135,7 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
 
         var speed = drive * m_MoveSpeed;
         if (m_Position_T is { } p && speed > 0)
-            p.Position += _courseGuard.Clip(Engine.Physics, p.Position, dir * speed * dt, Course.CourseGuard.SolidMask(Engine.Layers, p.SceneObject.Layer));
+            p.Position += _courseGuard.Clip(Engine.Physics, p.Position, dir * speed * dt, Course.CourseGuard.SolidMask(Engine.Layers, p.SceneObject.Layer), _steerRoundMask);
         m_Animator?.Run(speed, 1f);
 
         if (m_Rotation_T is { } r)

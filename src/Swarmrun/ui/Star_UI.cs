@@ -1,13 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using Swarmrun.Platform;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
+using Swarmrun.Platform.UI;
 
 namespace Swarmrun.UI;
 
 /// <summary>
-/// One star of the end panel's row. Each time it is shown it pops in after <see cref="m_RevealDelay"/>
-/// seconds and then reports itself revealed (<see cref="OnRevealed"/>) to its one listener.
+/// One star of the end panel's row. Each time it is shown it comes in after <see cref="m_RevealDelay"/>
+/// seconds, popping in bright when its row says it was earned and settling small and dim when not, and
+/// then reports itself revealed (<see cref="OnRevealed"/>) to its one listener.
 /// </summary>
 public sealed class Star_UI : Behaviour
 {
@@ -21,8 +24,16 @@ public sealed class Star_UI : Behaviour
     private Vector3 _rest = Vector3.One;
     private bool _restTaken;
 
+    /// <summary>The colour of a star that was not earned.</summary>
+    public Color m_UnearnedColor = new(0.55f, 0.55f, 0.6f, 0.45f);
+
     /// <summary>The star has popped in since it was last shown.</summary>
     public bool IsRevealed { get; private set; }
+
+    /// <summary>Whether the star came in earned the last time it was shown.</summary>
+    public bool IsEarned { get; private set; } = true;
+
+    private Color? _earnedColor;
 
     /// <summary>Replaces the one listener of the reveal.</summary>
     public void OnRevealedCallBack(Action<int> callback) => onRevealed = callback;
@@ -51,7 +62,14 @@ public sealed class Star_UI : Behaviour
     private IEnumerator Reveal()
     {
         if (m_RevealDelay > 0f) yield return new WaitSeconds(m_RevealDelay);
-        Tween.Scale(Transform, _rest, 0.3f).SetEase(Ease.OutBack);
+        IsEarned = GetComponentInParent<Stars>()?.IsEarned(Number) ?? true;
+        if (GetComponent<UiImage>() is { } image)
+        {
+            _earnedColor ??= image.color;
+            image.color = IsEarned ? _earnedColor.Value : m_UnearnedColor;
+        }
+        if (IsEarned) Tween.Scale(Transform, _rest, 0.3f).SetEase(Ease.OutBack);
+        else Tween.Scale(Transform, _rest * 0.8f, 0.3f);
         yield return new WaitSeconds(0.3f);
         OnRevealed();
     }

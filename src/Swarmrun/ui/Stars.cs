@@ -5,17 +5,32 @@ using Swarmrun.Platform.Scene;
 namespace Swarmrun.UI;
 
 /// <summary>
-/// The end panel's star row. The stars are inert in play: they show with the panel and pop in by
-/// themselves (<see cref="Star_UI"/>); no count of earned stars is kept. Its first child (a dimmed row)
-/// is hidden when created.
+/// The end panel's star row. The stars show with the panel and pop in by themselves
+/// (<see cref="Star_UI"/>); as each comes in it asks the row whether it was earned: one star for
+/// finishing, two for half the level's ball target at the end, three for the whole target. An unearned
+/// star stays dim. Its first child (a dimmed row) is hidden when created.
 /// </summary>
 public sealed class Stars : Behaviour
 {
     /// <summary>The stars of the row.</summary>
     public Star_UI[] m_Stars = [];
 
-    /// <summary>Stars earned (not computed).</summary>
+    /// <summary>Stars earned by the level that ended (worked out when a star asks).</summary>
     [NotTuned] public int gotStars;
+
+    /// <summary>Stars earned with <paramref name="balls"/> at the end of a level with ball target <paramref name="target"/>.</summary>
+    public static int Earned(int balls, int target)
+    {
+        if (target <= 0 || balls >= target) return 3;
+        return balls * 2 >= target ? 2 : 1;
+    }
+
+    /// <summary>Whether star <paramref name="number"/> of the row was earned by the level that ended.</summary>
+    public bool IsEarned(int number)
+    {
+        gotStars = Earned(GameManager.BallsCollected, GameManager.BallsTarget);
+        return number <= gotStars;
+    }
 
     private readonly Action _onLevelEnds;
     private readonly Action<int> _onStarRevealed;

@@ -98,4 +98,27 @@ public sealed class CourseGuardTests : IDisposable
         _w.Steps(150);
         Assert.True(runner.Position.Z > 12f, $"stopped at {runner.Position}");
     }
+
+    [Theory]
+    // Square on, or a little to either side: the runner glides round the side it is nearer and runs on.
+    [InlineData(0f, 1)]
+    [InlineData(-0.3f, -1)]
+    [InlineData(0.3f, 1)]
+    public void A_bumper_met_head_on_is_steered_round_a_wall_is_not(float offset, int side)
+    {
+        Course(sideWalls: true, endWall: true);
+        var bumper = _w.World.Create("Bumper");
+        bumper.Layer = CourseWorld.Layer("Obstacle");
+        bumper.Transform.Position = new Vector3(-offset, 0.5f, 5);
+        bumper.AddComponent<BoxCollider>().Size = new Vector3(1.1f, 1, 1.1f);
+        var runner = Runner(0);
+        _w.Steps(150);
+
+        var p = runner.Position;
+        Assert.True(p.Z > 8f, $"stood at the bumper at {p}");
+        Assert.Equal(side, Math.Sign(p.X + offset));
+        // The end wall across the course still stops it, square on as it comes.
+        _w.Steps(300);
+        Assert.InRange(runner.Position.Z, 16.5f, 18f - 0.4f);
+    }
 }

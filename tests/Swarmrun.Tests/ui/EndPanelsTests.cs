@@ -92,6 +92,31 @@ public sealed class EndPanelsTests : IDisposable
         Assert.All(Find("End Panel/Content/Stars").GetComponent<Stars>()!.m_Stars, s => Assert.True(s.IsRevealed));
     }
 
+    [Theory]
+    // One star for finishing, two for half the target at the end, three for all of it.
+    [InlineData(0, 20, 1)]
+    [InlineData(9, 20, 1)]
+    [InlineData(10, 20, 2)]
+    [InlineData(19, 20, 2)]
+    [InlineData(20, 20, 3)]
+    [InlineData(57, 20, 3)]
+    [InlineData(0, 0, 3)]
+    public void The_end_panel_lights_the_stars_the_balls_at_the_end_earned_against_the_target(int balls, int target, int earned)
+    {
+        Assert.Equal(earned, Stars.Earned(balls, target));
+        GameManager.BallsTarget = target;
+        GameManager.BallsCollected = balls;
+        GameManager.OnLevelEnds();
+        _game.World.Advance(2.5);
+
+        var stars = Find("End Panel/Content/Stars").GetComponent<Stars>()!.m_Stars;
+        Assert.All(stars, s => Assert.True(s.IsRevealed));
+        Assert.Equal(Enumerable.Range(1, 3).Select(n => n <= earned), stars.Select(s => s.IsEarned));
+        // An unearned star stays small and dim; an earned one at its full size and colour.
+        Assert.All(stars, s => Assert.Equal(s.IsEarned ? 1f : 0.8f, s.Transform.LocalScale.X, 2));
+        Assert.All(stars.Where(s => !s.IsEarned), s => Assert.Equal(s.m_UnearnedColor, s.GetComponent<UiImage>()!.color));
+    }
+
     [Fact]
     public void The_ball_counter_shows_during_the_end_run_and_the_hints_do_not_and_neither_shows_under_the_end_panel()
     {
