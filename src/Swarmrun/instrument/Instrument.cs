@@ -151,6 +151,9 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             var touch = input.m_TouchBehaviour;
             touch.OnStartCallBack(OnTouchStart);
             touch.OnEndCallBack(OnTouchEnd);
+            // A finger already down (held through the level's loading, or pressed in the frame the
+            // level appeared) runs the runner: it gathers too, as a press made from now on would.
+            if (touch.m_IsTouching) OnTouchStart(touch.m_StartPos);
         }
         onCluster?.Invoke(0, m_Limit);
     }
@@ -253,7 +256,10 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             var rb = ball.GetRigidbody();
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
-            t.Position += Vector3.UnitY;
+            // A thrown swarm is lifted to leave over the floor; a wall shot leaves from where its ball is
+            // held: lifted, it is pushed into the balls held above it in the hoop and squeezed out
+            // upwards, over the wall, and a full swarm held at a wall of 10 could lose.
+            if (forceableToExplode == 0) t.Position += Vector3.UnitY;
             if (Engine.Physics.Raycast(rayOrigin, right, 1f, invsWallLayermask)) t.Position -= 0.5f * right;
             else if (Engine.Physics.Raycast(rayOrigin, -right, 1f, invsWallLayermask)) t.Position += 0.5f * right;
             _throwBalls[count] = ball;
