@@ -17,8 +17,13 @@ public sealed class Trigger_Wall : Trigger
     /// <summary>The instrument below the last object that entered, or null.</summary>
     [NotTuned] public Instrument? instrument;
 
+    // The wall is down: an entry reported after it fell (in the same step, or delivered to the switched-off
+    // volume) must not start a wall phase that nothing would end, leaving the runner side-stepping for good.
+    private bool _collapsed;
+
     protected override void OnTrigger(SceneObject go)
     {
+        if (_collapsed || !SceneObject.ActiveInHierarchy) return;
         playerController = go.GetComponent<PlayerController>();
         instrument = go.GetComponentInChildren<Instrument>();
         if (playerController is not null) playerController.m_MoveType = PlayerController.MoveType.LR;
@@ -28,6 +33,7 @@ public sealed class Trigger_Wall : Trigger
     /// <summary>The wall collapsed: the runner runs again, the instrument leaves its wall phase and the volume goes.</summary>
     public void OnWallCollapsed()
     {
+        _collapsed = true;
         if (playerController is { IsAlive: true }) playerController.m_MoveType = PlayerController.MoveType.Default;
         if (instrument is { IsAlive: true }) instrument.m_WallPhase = false;
         SceneObject.SetActive(false);
