@@ -210,7 +210,6 @@ public static class Bench
             sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks),
                 stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0,
                 engine.Physics.AwakeDynamicCount, engine.Physics.MovingBodyCount(MovingSpeed));
-            if (Environment.GetEnvironmentVariable("BENCHDUMP") == "1") stderr.WriteLine($"F {sampler.Count} {FrameSampler.Ms(frameTicks):F2} {engine.Physics.LastStepMilliseconds:F2} {stats.FixedSteps} {engine.Physics.AwakeDynamicCount} {engine.Physics.MovingBodyCount(MovingSpeed)} {engine.Physics.AwakeBodyCount} ccd {stats.CcdBodies} held {CountHeld(engine)}");
             sampler.AddParts(FrameSampler.Ms(stats.StepCallTicks), FrameSampler.Ms(stats.PoseHistoryTicks), FrameSampler.Ms(stats.PhysicsPrepareTicks),
                 FrameSampler.Ms(stats.PoseWriteTicks), FrameSampler.Ms(stats.ReportTicks), stats.CcdBodies);
             // The anchor steps right after each block of the game's frames, as often as the game stepped,
