@@ -194,6 +194,7 @@ public static class Bench
         }
 
         var sampler = new FrameSampler(options.Frames);
+        var collapses = options.Scenario == BenchScenario.Walls && options.Level is null ? new CollapseWatch(level.SceneObject) : null;
         long libraryAlloc = 0;
         long anchorAlloc = 0;
         var blockSteps = 0;
@@ -207,6 +208,7 @@ public static class Bench
             var frameTicks = stats.FrameTicks - stats.RenderTicks;
             var stepped = stats.FixedSteps > 0;
             blockSteps += stats.FixedSteps;
+            collapses?.Sample(FrameSampler.Ms(frameTicks));
             sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks),
                 stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0,
                 engine.Physics.AwakeDynamicCount, engine.Physics.MovingBodyCount(MovingSpeed));
@@ -303,6 +305,8 @@ public static class Bench
             DrawnInstances = render?.Instances,
             RenderSubmitMs = render is null ? null : Round(render.SubmitMilliseconds),
             RenderFrameMs = render is null ? null : Round(render.FrameMilliseconds),
+            WallsCollapsed = collapses?.Collapsed,
+            CollapseFrameMsMax = collapses is null ? null : Round(collapses.WorstFrameMs),
         };
     }
 
@@ -387,11 +391,14 @@ public static class Bench
     /// <summary>A course piece a scenario places every <see cref="Every"/> units from <see cref="FirstZ"/>, with no balls from <see cref="ClearBefore"/> before it to <see cref="ClearAfter"/> after it.</summary>
     internal readonly record struct Piece(string Template, float FirstZ, float Every, float ClearBefore, float ClearAfter);
 
+    /// <summary>The walls scenario's wall: 60 held bricks (two layers of 5 x 6) that need 10 different balls.</summary>
+    internal const string WallTemplate = "bench/wall60";
+
     /// <summary>The course pieces of a scenario: breakable walls for <c>walls</c>, gates, holes and fans for <c>elements</c>.</summary>
     internal static Piece[] CoursePieces(BenchScenario scenario) => scenario switch
     {
         // A wall's trigger lies 7 units before it: the runner stops there and the instrument fires at the wall.
-        BenchScenario.Walls => [new Piece("course/wall_number", 30f, 50f, 8.5f, 1.5f)],
+        BenchScenario.Walls => [new Piece(WallTemplate, 30f, 50f, 8.5f, 1.5f)],
         BenchScenario.Elements =>
         [
             new Piece("course/gate_x2", 25f, 60f, 2f, 2f),

@@ -29,6 +29,12 @@ public static class BenchBudgets
             b.Add(new BenchBudget("median frame ms", 8.3, r.FrameMsMedian, r.FrameMsMedian <= 8.3));
             b.Add(new BenchBudget("p99 frame ms", 16.7, r.FrameMsP99, r.FrameMsP99 <= 16.7));
         }
+        if (r.Scenario == BenchScenario.Walls && r.Balls == 500 && r.CollapseFrameMsMax is { } worst)
+        {
+            var fell = r.WallsCollapsed > 0;
+            b.Add(new BenchBudget("slowest frame ms within 4 s of a 60-brick wall's collapse", 16.7, worst,
+                fell ? worst <= 16.7 : null, fell ? null : "not judged: no wall fell while measuring"));
+        }
         b.Add(new BenchBudget("steady-state bytes per frame (game and engine)", 0, r.AllocBytesPerFrame, r.AllocBytesPerFrame <= 0));
     }
 

@@ -57,6 +57,8 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
             ["collections"] = f.Collections,
             ["jitted"] = f.Jitted,
         }).ToList(),
+        ["wallsCollapsed"] = r.WallsCollapsed,
+        ["collapseFrameMsMax"] = r.CollapseFrameMsMax,
         ["parts"] = FrameSampler.PartNames.Zip(r.Parts).ToDictionary(p => p.First, p => (object?)p.Second),
         ["budgets"] = r.Budgets.Select(b => new Dictionary<string, object?>
         {
@@ -81,6 +83,11 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
                 $"  {r.Balls,5}  {r.AwakeMean,5:F0}  {r.MovingMean,6:F0}  {r.FrameMsMedian,8:F2} / {r.FrameMsP99,6:F2}        {r.PhysicsMsMedian,7:F2}  {r.BarePhysicsMsMedian,7:F2}   {r.AnchorMsMedian,7:F2}  {r.CcdMs,6:F2}  {r.OverheadRatio,5:F2}  {r.AllocBytesPerFrame,10:F1} / {r.PhysicsLibraryAllocBytesPerFrame,-10:F1}          {r.GcPer1000Frames,6:F2}"));
             if (o.Window) sb.Append(string.Create(inv, $"  {r.DrawCalls,10}  {r.RenderSubmitMs,9:F2}  {r.RenderFrameMs,13:F2}"));
             sb.AppendLine();
+        }
+        foreach (var r in results)
+        {
+            if (r.WallsCollapsed is { } fell)
+                sb.AppendLine(string.Create(inv, $"  {r.Balls,5} balls: {fell} walls fell while measuring; slowest frame within 4 s of a collapse {r.CollapseFrameMsMax:F2} ms"));
         }
         sb.AppendLine("  parts of a frame with a step (medians): " + string.Join(", ", FrameSampler.PartNames));
         foreach (var r in results) sb.AppendLine(string.Create(inv, $"    {r.Balls,5} balls: {string.Join("  ", r.Parts.Select(p => p.ToString("0.###", inv)))}"));

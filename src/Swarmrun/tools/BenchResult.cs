@@ -53,6 +53,12 @@ public sealed class BenchCountResult
 
     public double? RenderFrameMs { get; init; }
 
+    /// <summary>Walls that fell while measuring (the walls scenario only).</summary>
+    public int? WallsCollapsed { get; init; }
+
+    /// <summary>The slowest frame within 4 s of a wall's collapse (the walls scenario only; 0 when none fell).</summary>
+    public double? CollapseFrameMsMax { get; init; }
+
     /// <summary>Medians of the frame's parts over the frames with a step, in the order of <see cref="FrameSampler.PartNames"/>.</summary>
     public double[] Parts { get; init; } = [];
 

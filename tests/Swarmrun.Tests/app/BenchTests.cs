@@ -80,4 +80,38 @@ public sealed class BenchTests
         // Fewer frames than asked for: all of them.
         Assert.Equal(frames.Length, sampler.Slowest(20).Count);
     }
+
+    [Theory]
+    // A wall fell: its slowest frame is judged against a frame at 60 fps.
+    [InlineData(1, 12.0, true)]
+    [InlineData(2, 30.0, false)]
+    // None fell while measuring: nothing to judge.
+    [InlineData(0, 0.0, null)]
+    public void TheWallsRowJudgesTheSlowestFrameOfACollapseOnlyWhenAWallFell(int fell, double worst, bool? met)
+    {
+        var walls = new BenchCountResult { Scenario = BenchScenario.Walls, Balls = 500, WallsCollapsed = fell, CollapseFrameMsMax = worst };
+        BenchBudgets.Judge(walls, physicsThreads: 7);
+        var collapse = Assert.Single(walls.Budgets, b => b.Name.Contains("collapse", StringComparison.Ordinal));
+        Assert.Equal(met, collapse.Met);
+    }
+
+    [Fact]
+    public void TheCollapseWatchCountsEachWallOnceAndTakesTheSlowestFrameOfTheFourSecondsAfter()
+    {
+        var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = new Swarmrun.Platform.Timing.ManualClock(), Registry = Swarmrun.App.GameRegistry.Create() });
+        var level = engine.CreateObject("Level");
+        var down = engine.CreateObject("Down", level.Transform).AddComponent<Swarmrun.Course.Wall>();
+        var wall = engine.CreateObject("Wall", level.Transform).AddComponent<Swarmrun.Course.Wall>();
+        down.Collapsed = true;                                 // fell before measuring: not this run's
+        var watch = new CollapseWatch(level);
+
+        watch.Sample(40);                                      // a slow frame with no collapse near it
+        wall.Collapsed = true;
+        watch.Sample(9);
+        for (var i = 1; i < CollapseWatch.WindowFrames; i++) watch.Sample(i == 100 ? 14 : 3);
+        watch.Sample(50);                                      // past the four seconds
+
+        Assert.Equal(1, watch.Collapsed);
+        Assert.Equal(14, watch.WorstFrameMs);
+    }
 }

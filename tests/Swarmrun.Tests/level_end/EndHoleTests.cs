@@ -153,6 +153,18 @@ public sealed class EndHoleTests : IDisposable
         Assert.True(effect.ActiveSelf);
     }
 
+    /// <summary>A runner carrying an instrument that gathers the test's balls.</summary>
+    private Swarmrun.Instruments.Instrument RunnerInstrument()
+    {
+        var runner = _game.World.Create("Runner");
+        runner.AddComponent<PlayerExtra>();
+        var o = _game.World.Create("Instrument", runner.Transform);
+        var instrument = o.AddComponent<Swarmrun.Instruments.Instrument>();
+        instrument.m_AttractPoints = [o.Transform];
+        instrument.ballsLayermask = LayerMask.FromLayers(_game.BallLayer);
+        return instrument;
+    }
+
     [Theory]
     // The ball pops after 4 s in its cup (a slow machine counts its frames slowly): the level ends after it.
     [InlineData(240, 3.9, 4.3)]
@@ -163,12 +175,7 @@ public sealed class EndHoleTests : IDisposable
         var hole = Hole(3);
         hole.m_StayCount = stayFrames;
         var (ball, _) = Ball(new Vector3(0, 50, 0));
-        var runner = _game.World.Create("Runner");
-        runner.AddComponent<PlayerExtra>();
-        var o = _game.World.Create("Instrument", runner.Transform);
-        var instrument = o.AddComponent<Swarmrun.Instruments.Instrument>();
-        instrument.m_AttractPoints = [o.Transform];
-        instrument.ballsLayermask = LayerMask.FromLayers(_game.BallLayer);
+        var instrument = RunnerInstrument();
         _game.World.Step();
         hole.OnStay(ball.SceneObject);
         instrument.EndLevelActive();                           // no ball within 4 units: the count starts at once
@@ -187,12 +194,7 @@ public sealed class EndHoleTests : IDisposable
         var drive = _game.World.Create("Ball Drive").AddComponent<Trigger_End>();
         drive.m_GO = ball.SceneObject;
         drive.MoveBallsForward(8);
-        var runner = _game.World.Create("Runner");
-        runner.AddComponent<PlayerExtra>();
-        var o = _game.World.Create("Instrument", runner.Transform);
-        var instrument = o.AddComponent<Swarmrun.Instruments.Instrument>();
-        instrument.m_AttractPoints = [o.Transform];
-        instrument.ballsLayermask = LayerMask.FromLayers(_game.BallLayer);
+        var instrument = RunnerInstrument();
         _game.World.Step();
         instrument.EndLevelActive();
 

@@ -41,6 +41,18 @@ public sealed class VirtualCameraTests
             return v;
         }
 
+        /// <summary>The follow camera, its offsets turned with the target, looking <paramref name="ahead"/> of it undamped.</summary>
+        public VirtualCamera AimAhead(Vector3 ahead)
+        {
+            var v = Virtual;
+            v.offsetInTargetSpace = true;
+            v.lookAt = Target.Transform;
+            v.lookAtOffset = ahead;
+            v.lookAtOffsetInTargetSpace = true;
+            v.rotationDamping = 0f;
+            return v;
+        }
+
         public void Run(int frames, float dt)
         {
             for (var i = 0; i < frames; i++) Engine.RunFrame(dt);
@@ -118,12 +130,7 @@ public sealed class VirtualCameraTests
     public void A_yaw_lead_turns_the_offsets_in_the_target_space_about_the_target(float lead)
     {
         var rig = new Rig(damping: 0f);
-        var v = rig.Virtual;
-        v.offsetInTargetSpace = true;
-        v.lookAt = rig.Target.Transform;
-        v.lookAtOffset = new Vector3(0, 0, 4);
-        v.lookAtOffsetInTargetSpace = true;
-        v.rotationDamping = 0f;
+        var v = rig.AimAhead(new Vector3(0, 0, 4));
         v.yawLead = lead;
         rig.Target.Transform.Position = new Vector3(3, 0, 8);
         rig.Run(1, 0.02f);
@@ -146,12 +153,7 @@ public sealed class VirtualCameraTests
     public void Looking_along_the_heading_the_lag_behind_a_sideways_move_does_not_turn_the_view(bool along, float heading)
     {
         var rig = new Rig(damping: 2f);
-        var v = rig.Virtual;
-        v.offsetInTargetSpace = true;
-        v.lookAt = rig.Target.Transform;
-        v.lookAtOffset = new Vector3(0, 0.5f, 5);
-        v.lookAtOffsetInTargetSpace = true;
-        v.rotationDamping = 0f;
+        var v = rig.AimAhead(new Vector3(0, 0.5f, 5));
         v.lookAlongHeading = along;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
         rig.Target.Transform.Rotation = turn;
