@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     /// Continuous collision only where it saves a body: a dynamic body gets it for the coming step when
     /// something solid within its sweep is thin enough, for its own and the other's speed, to be crossed
     /// between two contact searches. Balls moving among balls and thick course walls never need it; a
-    /// ball thrown at a thin wall or brick does. The rule reads only the library's world, so that the
+    /// ball thrown at a thin wall or brick does; moving balls in its way never count. The rule reads only the library's world, so that the
     /// benchmark's bare copy applies the same one.
     /// </summary>
     internal static bool NeedsCcd(World world, RigidBody body, float self, float dt, List<IDynamicTreeProxy> scratch)
@@ -55,6 +55,10 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape other || other.RigidBody == body || other.RigidBody is not { } ob) continue;
             if (other is IColliderShape { Owner.IsTrigger: true }) continue;
+            // A moving ball is no wall: a ball driven through it is pushed out on the far side and lost
+            // nowhere. A thrown burst of balls into the swarm took it for dozens of bodies at once, and
+            // the library's continuous contacts cost about a millisecond a body there (course frames of 30 ms).
+            if (ob.MotionType != MotionType.Static && IsRound(other)) continue;
             if (filter is not null && !filter.Filter(own, other)) continue;
             var otherSpeed = ob.MotionType == MotionType.Static ? 0f : ((Vector3)ob.Velocity).Length();
             if ((speed + otherSpeed) * dt > CcdMargin * (self + Thickness(other) * 0.5f))
@@ -66,6 +70,8 @@ public sealed partial class PhysicsWorld
         scratch.Clear();
         return needed;
     }
+
+    private static bool IsRound(RigidBodyShape shape) => shape is SphereShape or TransformedShape { OriginalShape: SphereShape };
 
     /// <summary>Half the thinnest extent of a body's shapes (a ball's radius).</summary>
     internal static float HalfThickness(RigidBody body)

@@ -22,6 +22,23 @@ public sealed partial class FrameRenderer
         _coins ??= new Batch(MeshLibrary.Get("coin")!, 0);
         _dots ??= new Batch(MeshLibrary.Get("quad")!, Batch.Unlit);
         _bits.Count = _coins.Count = _dots.Count = 0;
+        // PERF: a batch that fills up grows to hold what every active emitter of its look can hold at
+        // once, instead of doubling again and again as pops and coins pile up (five growths in a frame).
+        int bits = 0, coins = 0, dots = 0;
+        for (var ei = 0; ei < emitters.Count; ei++)
+        {
+            var e = emitters[ei];
+            var most = Math.Clamp(e.maxParticles, 0, 100_000);
+            switch (e.look)
+            {
+                case ParticleLook.Coin: coins += most; break;
+                case ParticleLook.Dot: dots += most; break;
+                default: bits += most; break;
+            }
+        }
+        _bits.GrowHint = bits;
+        _coins.GrowHint = coins;
+        _dots.GrowHint = dots;
         var facing = Matrix4x4.Identity;
         facing.M11 = cameraRight.X; facing.M12 = cameraRight.Y; facing.M13 = cameraRight.Z;
         facing.M21 = cameraUp.X; facing.M22 = cameraUp.Y; facing.M23 = cameraUp.Z;

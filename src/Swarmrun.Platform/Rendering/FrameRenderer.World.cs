@@ -150,6 +150,7 @@ public sealed partial class FrameRenderer
         // PERF: a batch that outgrows its buffers grows to hold every renderer at once, so that
         // buffers stop growing early instead of doubling again each time more balls come into view.
         var renderers = world.Renderers.Count;
+        _renderersThisFrame = renderers;
         foreach (var b in _batches)
         {
             b.Count = 0;
@@ -178,7 +179,8 @@ public sealed partial class FrameRenderer
             {
                 if (!_batchOf.TryGetValue((lodMesh, flags), out batch))
                 {
-                    batch = new Batch(lodMesh, flags) { Owner = this };
+                    // A batch made in the middle of the frame grows at once to hold every renderer too.
+                    batch = new Batch(lodMesh, flags) { Owner = this, GrowHint = renderers };
                     _batchOf[(lodMesh, flags)] = batch;
                     _batches.Add(batch);
                 }
@@ -213,11 +215,13 @@ public sealed partial class FrameRenderer
         }
     }
 
+    private int _renderersThisFrame;
+
     private Batch Transparent(MeshData mesh, int flags)
     {
         if (!_batchOf.TryGetValue((mesh, flags), out var batch))
         {
-            batch = new Batch(mesh, flags) { Owner = this };
+            batch = new Batch(mesh, flags) { Owner = this, GrowHint = _renderersThisFrame };
             _batchOf[(mesh, flags)] = batch;
             _batches.Add(batch);
         }

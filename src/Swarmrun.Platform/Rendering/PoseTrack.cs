@@ -91,12 +91,14 @@ internal sealed class PoseTrack : ITransformWatcher
         var t = Transform;
         // PERF: the watcher stays armed, so that the pass before each step visits only what moved outside the steps.
         t.RenderWatcher = this;
-        if (t.Version == _version && _prevPosition == _position && _prevRotation == _rotation) return false;
+        // PERF: one pass up the tree for the version and the pose, not three.
+        var version = t.ReadWorldPose(out var position, out var rotation);
+        if (version == _version && _prevPosition == _position && _prevRotation == _rotation) return false;
         _prevPosition = _position;
         _prevRotation = _rotation;
-        _position = t.Position;
-        _rotation = t.Rotation;
-        _version = t.Version;
+        _position = position;
+        _rotation = rotation;
+        _version = version;
         return true;
     }
 
@@ -122,8 +124,8 @@ internal sealed class PoseTrack : ITransformWatcher
     {
         var t = Transform;
         if (!Retired) t.RenderWatcher = this;
-        _position = _prevPosition = t.Position;
-        _rotation = _prevRotation = t.Rotation;
-        _version = t.Version;
+        _version = t.ReadWorldPose(out _position, out _rotation);
+        _prevPosition = _position;
+        _prevRotation = _rotation;
     }
 }

@@ -411,6 +411,15 @@ public sealed class Transform
     /// <summary>The world pose is the identity: no offset, no turn, unit scale (worked out with the pose).</summary>
     private bool _identityInWorld = true;
 
+    /// <summary>The world position and rotation and <see cref="Version"/>, in one pass up the tree (the per-step pose history).</summary>
+    internal int ReadWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var version = Refresh();
+        position = _position;
+        rotation = _rotation;
+        return version;
+    }
+
     /// <summary>Works the world pose out if it may have changed; returns <see cref="Version"/>.</summary>
     private int Refresh()
     {

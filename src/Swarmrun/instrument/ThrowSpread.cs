@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Swarmrun.Instruments;
 
@@ -29,6 +30,9 @@ public static class ThrowSpread
     /// <paramref name="radii"/>) apart until no two overlap, within the plane of <paramref name="forward"/>
     /// and world up. Returns the rounds it took (0: nothing overlapped).
     /// </summary>
+    // PERF: called once a throw, with a loop of thousands of pair tests: compiled optimised at once.
+    // Left to tiering it ran unoptimised code for its first throws (2.7 ms for thirty balls, 0.05 ms now).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Apply(Span<Vector3> positions, ReadOnlySpan<float> radii, int count, Vector3 forward)
     {
         count = Math.Min(count, Math.Min(positions.Length, radii.Length));

@@ -281,6 +281,8 @@ public static class Bench
         return new BenchCountResult
         {
             Parts = parts.Select(p => Round(p, 3)).ToArray(),
+            SlowestFrames = sampler.Slowest(5),
+            JittedWhileMeasuring = sampler.JittedWhileMeasuring,
             Scenario = options.Scenario,
             Balls = count,
             AwakeMean = Round(sampler.AwakeMean, 1),

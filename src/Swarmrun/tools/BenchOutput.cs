@@ -48,6 +48,15 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
         ["drawnInstances"] = r.DrawnInstances,
         ["renderSubmitMs"] = r.RenderSubmitMs,
         ["renderFrameMs"] = r.RenderFrameMs,
+        ["jittedWhileMeasuring"] = r.JittedWhileMeasuring,
+        ["slowestFrames"] = r.SlowestFrames.Select(f => new Dictionary<string, object?>
+        {
+            ["frame"] = f.Frame,
+            ["ms"] = f.Ms,
+            ["libraryMs"] = f.LibraryMs,
+            ["collections"] = f.Collections,
+            ["jitted"] = f.Jitted,
+        }).ToList(),
         ["wallsCollapsed"] = r.WallsCollapsed,
         ["collapseFrameMsMax"] = r.CollapseFrameMsMax,
         ["parts"] = FrameSampler.PartNames.Zip(r.Parts).ToDictionary(p => p.First, p => (object?)p.Second),

@@ -63,6 +63,12 @@ public sealed class BenchCountResult
     public double[] Parts { get; init; } = [];
 
     public List<BenchBudget> Budgets { get; } = [];
+
+    /// <summary>The slowest measured frames, slowest first.</summary>
+    public List<SlowFrame> SlowestFrames { get; init; } = [];
+
+    /// <summary>Methods compiled while measuring (first calls and tiered recompiles).</summary>
+    public long JittedWhileMeasuring { get; init; }
 }
 
 /// <summary>One budget of a row: its limit, the measured value, and whether it was met (null: not judged in this run).</summary>

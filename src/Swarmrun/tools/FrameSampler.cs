@@ -10,6 +10,10 @@ public sealed class FrameSampler
     private readonly double[] _bareMs;
     private readonly int[] _awake;
     private readonly int[] _moving;
+    private readonly int[] _collections;
+    private readonly long[] _jitted;
+    private int _lastCollections;
+    private long _lastJitted;
     private readonly double[][] _parts;
     private int _count;
     private long _allocStart;
@@ -22,6 +26,8 @@ public sealed class FrameSampler
         _bareMs = new double[capacity];
         _awake = new int[capacity];
         _moving = new int[capacity];
+        _collections = new int[capacity];
+        _jitted = new long[capacity];
         _parts = new double[PartNames.Length][];
         for (var i = 0; i < _parts.Length; i++) _parts[i] = new double[capacity];
     }
@@ -58,6 +64,8 @@ public sealed class FrameSampler
         _count = 0;
         _gcStart = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _lastCollections = _gcStart;
+        _lastJitted = System.Runtime.JitInfo.GetCompiledMethodCount();
     }
 
     /// <summary>Bytes the main thread allocated since <see cref="Begin"/>, including what the physics library allocates on it.</summary>
@@ -73,7 +81,40 @@ public sealed class FrameSampler
         _bareMs[_count] = bareMs;
         _awake[_count] = awake;
         _moving[_count] = moving;
+        // What else happened in the frame: collections, and methods compiled (any thread: tiering recompiles in the background).
+        var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+        _collections[_count] = collections - _lastCollections;
+        _jitted[_count] = jitted - _lastJitted;
+        _lastCollections = collections;
+        _lastJitted = jitted;
         _count++;
+    }
+
+    /// <summary>Methods compiled while measuring (first calls and tiered recompiles, on any thread).</summary>
+    public long JittedWhileMeasuring
+    {
+        get
+        {
+            long sum = 0;
+            for (var i = 0; i < _count; i++) sum += _jitted[i];
+            return sum;
+        }
+    }
+
+    /// <summary>The slowest measured frames, slowest first: where a p99 comes from.</summary>
+    public List<SlowFrame> Slowest(int how)
+    {
+        var order = new int[_count];
+        for (var i = 0; i < _count; i++) order[i] = i;
+        Array.Sort(order, (a, b) => _frameMs[b].CompareTo(_frameMs[a]));
+        var result = new List<SlowFrame>();
+        for (var k = 0; k < Math.Min(how, _count); k++)
+        {
+            var i = order[k];
+            result.Add(new SlowFrame(i, Math.Round(_frameMs[i], 2), Math.Round(_bareMs[i], 2), _collections[i], _jitted[i]));
+        }
+        return result;
     }
 
     public double FrameMedian => Percentile(_frameMs.AsSpan(0, _count), 0.5);
@@ -122,3 +163,6 @@ public sealed class FrameSampler
 
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }
+
+/// <summary>One slow frame: its index among the measured ones, its time, the library step's share, and the collections and compiled methods in it.</summary>
+public readonly record struct SlowFrame(int Frame, double Ms, double LibraryMs, int Collections, long Jitted);

@@ -63,6 +63,24 @@ public sealed class BenchTests
         Assert.False(only.Met);
     }
 
+    [Fact]
+    public void TheSlowestFramesComeSlowestFirstWithTheirPlaceAndLibraryShare()
+    {
+        var sampler = new FrameSampler(8);
+        sampler.Begin();
+        double[] frames = [3, 3, 31, 4, 3, 12, 3];
+        for (var i = 0; i < frames.Length; i++) sampler.Add(frames[i], frames[i], frames[i] - 1, 10, 10);
+
+        var slowest = sampler.Slowest(3);
+
+        Assert.Equal([2, 5, 3], slowest.Select(f => f.Frame));
+        Assert.Equal(31, slowest[0].Ms);
+        Assert.Equal(30, slowest[0].LibraryMs);
+        Assert.All(slowest, f => Assert.True(f.Collections >= 0 && f.Jitted >= 0));
+        // Fewer frames than asked for: all of them.
+        Assert.Equal(frames.Length, sampler.Slowest(20).Count);
+    }
+
     [Theory]
     // A wall fell: its slowest frame is judged against a frame at 60 fps.
     [InlineData(1, 12.0, true)]

@@ -50,6 +50,31 @@ public sealed class ContinuousCollisionTests
         Assert.Equal(0, CcdBodiesOverSteps(f, 10));
     }
 
+    [Theory]
+    // what the fast ball is thrown at, whether it needs continuous collision on its way there
+    [InlineData("moving ball", false)]
+    [InlineData("held ball", false)]
+    [InlineData("loose thin brick", true)]
+    public void ABallThrownAtABallTakesNoneButAtAThinLooseBrickItDoes(string target, bool expected)
+    {
+        // Crossing a ball loses no ball; a burst thrown into the swarm took it for dozens of balls at once.
+        var f = new PhysicsFixture();
+        var at = new Vector3(0, 5, 5);
+        switch (target)
+        {
+            case "moving ball": f.Sphere("other", at, gravity: false).Velocity = new Vector3(0, 0, -3); break;
+            case "held ball": f.Sphere("other", at, gravity: false).IsKinematic = true; break;
+            case "loose thin brick":
+                var brick = f.Box("other", at, new Vector3(2, 2, 0.1f));
+                brick.SceneObject.AddComponent<Swarmrun.Platform.Physics.Rigidbody>().UseGravity = false;
+                break;
+        }
+        var ball = f.Sphere("ball", new Vector3(0, 5, 5 - 0.5f - 40f * 0.02f * 1.5f), 0.25f, gravity: false);
+        ball.Velocity = new Vector3(0, 0, 40);
+
+        Assert.Equal(expected, CcdBodiesOverSteps(f, 3) > 0);
+    }
+
     [Fact]
     public void ATriggerVolumeNeedsNoContinuousCollision()
     {
