@@ -67,6 +67,14 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     // PERF: one query buffer for every query; each query uses a slice of its own capacity.
     private Collider[] _hits = new Collider[EndCountCapacity];
 
+    /// <summary>A gathering or a throw looks among this many times the balls it may take (and at least <see cref="ChooseLookMin"/>).</summary>
+    public const int ChooseLookFactor = 4;
+
+    public const int ChooseLookMin = 64;
+
+    // PERF: the balls one gathering or throw takes, kept between frames.
+    private IForceable?[] _chosen = new IForceable?[32];
+
     // PERF: the balls of one throw, where they start and how big they are, kept between throws.
     private IForceable?[] _throwBalls = new IForceable?[64];
     private Vector3[] _throwAt = new Vector3[64];
@@ -192,17 +200,21 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// <summary>Gathers up to the limit of the balls within <paramref name="radius"/> towards the attraction points.</summary>
     public void PullBalls(Vector3 origin, float radius)
     {
-        var found = Query(origin, radius, m_Limit);
-        onCluster?.Invoke(found, m_Limit);
-        if (found == 0 || m_AttractPoints.Length == 0) return;
+        var gathered = Choose(Query(origin, radius, LookAmong(m_Limit)), m_Limit);
+        onCluster?.Invoke(gathered, m_Limit);
+        if (m_AttractPoints.Length == 0)
+        {
+            Array.Clear(_chosen, 0, gathered);
+            return;
+        }
         var perPoint = m_Limit / m_AttractPoints.Length;
         var counter = 0;
         var pointIndex = 0;
         var t = Math.Clamp(Time.DeltaTime * m_Force / 60f, 0f, 1f);
-        for (var i = 0; i < found; i++)
+        for (var i = 0; i < gathered; i++)
         {
-            var ball = _hits[i].SceneObject.GetComponent<IForceable>();
-            if (ball is null || ball.IsThrown) continue;
+            var ball = _chosen[i]!;
+            _chosen[i] = null;
             var rb = ball.GetRigidbody();
             var joined = ball.Instrument is null;
             if (joined)
@@ -234,7 +246,7 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// </summary>
     public void PushBalls(Vector3 origin, int number, float radius, Vector3 upVector, float forwardFactor, int forceableToExplode)
     {
-        var found = Query(origin, radius, number);
+        var found = Choose(Query(origin, radius, LookAmong(number)), number);
         LastVibrationMs = Math.Clamp(found * 10, 0, 200);
         Vibration.Vibrate(LastVibrationMs);
         LastThrown = 0;
@@ -247,8 +259,8 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
         var count = 0;
         for (var i = 0; i < found; i++)
         {
-            var ball = _hits[i].SceneObject.GetComponent<IForceable>();
-            if (ball is null || ball.IsThrown) continue;
+            var ball = _chosen[i]!;
+            _chosen[i] = null;
             var t = ball.GetTransform();
             if (forceableToExplode != 0) t.SceneObject.Layer = forceableToExplode;
             ball.IsThrown = true;
@@ -264,7 +276,7 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             else if (Engine.Physics.Raycast(rayOrigin, -right, 1f, invsWallLayermask)) t.Position += 0.5f * right;
             _throwBalls[count] = ball;
             _throwAt[count] = t.Position;
-            _throwRadii[count] = _hits[i] is SphereCollider s ? s.Radius * MaxAbs(t.LossyScale) : 0f;
+            _throwRadii[count] = t.SceneObject.GetComponent<SphereCollider>() is { } s ? s.Radius * MaxAbs(t.LossyScale) : 0f;
             count++;
         }
         // The swarm's balls overlap on their attraction points: laid apart first, they leave together.
@@ -379,6 +391,32 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
         for (var waited = 0; waited < MaxSettleWaitMs && LevelEnd.EndSettling.StillPaying(Engine); waited += SettleWaitStepMs)
             await Delay(SettleWaitStepMs);
         GameManager.OnLevelEnds();
+    }
+
+    /// <summary>How many colliders a gathering or a throw of up to <paramref name="limit"/> balls looks among.</summary>
+    private static int LookAmong(int limit) => limit <= 0 ? 0 : Math.Max(limit * ChooseLookFactor, ChooseLookMin);
+
+    /// <summary>
+    /// Picks up to <paramref name="limit"/> of the first <paramref name="found"/> hits into the chosen
+    /// balls: those this instrument holds first, then free ones, never a ball just thrown. The query
+    /// looks among more than the limit, so just-thrown balls round the swarm (a gate's fresh copies)
+    /// neither push the held balls out of a gathering nor leave a wall shot with nothing to fire, and
+    /// the count is of the balls taken.
+    /// </summary>
+    private int Choose(int found, int limit)
+    {
+        if (_chosen.Length < limit) _chosen = new IForceable?[limit];
+        var chosen = 0;
+        for (var pass = 0; pass < 2 && chosen < limit; pass++)
+        {
+            for (var i = 0; i < found && chosen < limit; i++)
+            {
+                var ball = _hits[i].SceneObject.GetComponent<IForceable>();
+                if (ball is null || ball.IsThrown || ReferenceEquals(ball.Instrument, this) != (pass == 0)) continue;
+                _chosen[chosen++] = ball;
+            }
+        }
+        return chosen;
     }
 
     private int Query(Vector3 origin, float radius, int capacity)

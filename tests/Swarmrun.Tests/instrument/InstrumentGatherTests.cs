@@ -63,8 +63,8 @@ public sealed class InstrumentGatherTests
             Instrument.onCluster -= listener;
         }
 
-        // The query still counts it; the ten others all fit on the first point.
-        Assert.Equal(11, reported);
+        // The count is of the balls gathered; the ten others all fit on the first point.
+        Assert.Equal(10, reported);
         Assert.Equal([10, 0, 0], f.CountAtPoints(all));
         Assert.Null(thrown.Instrument);
         Assert.Equal(before, thrown.GetRigidbody().Position);
@@ -72,6 +72,37 @@ public sealed class InstrumentGatherTests
         // A thrown ball is not thrown again either.
         f.Instrument.OnTouchEnd(Vector2.Zero);
         Assert.Equal(10, f.Instrument.LastThrown);
+    }
+
+    [Fact]
+    public void JustThrownBallsCrowdingTheSwarmNeitherFillItsCountNorPushOutTheBallsHeld()
+    {
+        // A gate's fresh copies (thrown for a second) lie all round a swarm of 10.
+        var f = new InstrumentFixture(limit: 30);
+        var all = f.Balls(50);
+        var held = all.Skip(40).ToList();
+        foreach (var b in held) b.Instrument = f.Instrument;
+        foreach (var b in all.Take(40)) b.IsThrown = true;
+        var reported = -1;
+        Action<int, int> listener = (c, _) => reported = c;
+        Instrument.onCluster += listener;
+        try
+        {
+            f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius);
+        }
+        finally
+        {
+            Instrument.onCluster -= listener;
+        }
+
+        Assert.Equal(10, reported);
+        Assert.Equal(10, f.CountAtPoints(held).Sum());
+        Assert.All(all.Take(40), b => Assert.Null(b.Instrument));
+
+        // A wall shot among them still finds a ball to fire: one of the swarm.
+        f.Instrument.PushBalls(f.Instrument.Transform.Position, 1, f.Instrument.m_Radius * 3f, new Vector3(0, 0.25f, 0), 3f, InstrumentFixture.Forceable);
+        Assert.Equal(1, f.Instrument.LastThrown);
+        Assert.Equal(1, held.Count(b => b.IsThrown));
     }
 
     [Fact]
