@@ -58,6 +58,8 @@ public static class GameRunner
             var script = new ScriptedInput();
             InputSystem.Install(engine, script);
             Log.Info($"Starting scene \"{sceneName}\" ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+            // The physics library's rarer paths (a wall flying apart) compile beside the loading screen, not in play.
+            _ = Swarmrun.Platform.Physics.PhysicsWarmUp.Start();
             engine.Scenes.LoadSceneNow(sceneName);
             if (options.Bot is { } bot && !Bots.Attach(engine, bot, script))
                 Log.Warning($"The bot \"{bot}\" cannot play this scene; the run goes on without it");

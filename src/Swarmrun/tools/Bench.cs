@@ -62,7 +62,9 @@ public static class Bench
             if (options.Level is { } levelNumber) options = ForLevel(library, options, levelNumber);
 
             var run = new RunState();
-            // JIT warm-up: one short unmeasured pass, so that no count pays for compiling the game.
+            // JIT warm-up: the physics library's rarer paths, then one short unmeasured pass, so that no
+            // count pays for compiling the game.
+            Swarmrun.Platform.Physics.PhysicsWarmUp.Run();
             var warm = new BenchOptions
             {
                 Scenario = options.Scenario,
