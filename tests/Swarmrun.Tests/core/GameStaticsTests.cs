@@ -28,6 +28,7 @@ public sealed class GameStaticsTests : IDisposable
         ["Swarmrun.Platform.Window.WindowHost.<Renderer>k__BackingField"] = "the open window's renderer, cleared when the window closes",
         ["Swarmrun.Platform.Window.WindowHost._vsyncApplied"] = "set by the window host whenever it opens a window",
         ["Swarmrun.Platform.Window.RaylibLog._installed"] = "the window library keeps its log callback for the life of the process",
+        ["Swarmrun.Platform.Physics.PhysicsWarmUp._done"] = "compiled code stays compiled for the life of the process: the warm-up runs once",
     };
 
     public GameStaticsTests() => GameStatics.ResetAll();
