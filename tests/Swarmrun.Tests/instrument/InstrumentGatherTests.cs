@@ -6,6 +6,23 @@ namespace Swarmrun.Tests.Instruments;
 
 public sealed class InstrumentGatherTests
 {
+    /// <summary>The (count, limit) reports of the swarm's size raised while <paramref name="act"/> runs.</summary>
+    private static List<(int Count, int Limit)> ClusterReports(Action act)
+    {
+        var reports = new List<(int Count, int Limit)>();
+        Action<int, int> listener = (c, l) => reports.Add((c, l));
+        Instrument.onCluster += listener;
+        try
+        {
+            act();
+        }
+        finally
+        {
+            Instrument.onCluster -= listener;
+        }
+        return reports;
+    }
+
     [Theory]
     [InlineData(30, 30, new[] { 10, 11, 9 })]
     [InlineData(2, 2, new[] { 0, 1, 1 })]
@@ -26,17 +43,7 @@ public sealed class InstrumentGatherTests
     {
         var f = new InstrumentFixture(limit: 30);
         var all = f.Balls(40);
-        var reports = new List<(int, int)>();
-        Action<int, int> listener = (c, l) => reports.Add((c, l));
-        Instrument.onCluster += listener;
-        try
-        {
-            f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius);
-        }
-        finally
-        {
-            Instrument.onCluster -= listener;
-        }
+        var reports = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius));
 
         Assert.Equal([(30, 30)], reports);
         Assert.Equal(30, all.Count(b => b.Instrument is not null));
@@ -51,17 +58,7 @@ public sealed class InstrumentGatherTests
         var thrown = all[5];
         thrown.IsThrown = true;
         var before = thrown.GetRigidbody().Position;
-        var reported = -1;
-        Action<int, int> listener = (c, _) => reported = c;
-        Instrument.onCluster += listener;
-        try
-        {
-            f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius);
-        }
-        finally
-        {
-            Instrument.onCluster -= listener;
-        }
+        var reported = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius)).Single().Count;
 
         // The count is of the balls gathered; the ten others all fit on the first point.
         Assert.Equal(10, reported);
@@ -83,17 +80,7 @@ public sealed class InstrumentGatherTests
         var held = all.Skip(40).ToList();
         foreach (var b in held) b.Instrument = f.Instrument;
         foreach (var b in all.Take(40)) b.IsThrown = true;
-        var reported = -1;
-        Action<int, int> listener = (c, _) => reported = c;
-        Instrument.onCluster += listener;
-        try
-        {
-            f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius);
-        }
-        finally
-        {
-            Instrument.onCluster -= listener;
-        }
+        var reported = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius)).Single().Count;
 
         Assert.Equal(10, reported);
         Assert.Equal(10, f.CountAtPoints(held).Sum());
@@ -110,20 +97,13 @@ public sealed class InstrumentGatherTests
     {
         var f = new InstrumentFixture(limit: 30, force: 200f);
         var all = f.Balls(12);
-        var reports = new List<(int, int)>();
-        Action<int, int> listener = (c, l) => reports.Add((c, l));
-        Instrument.onCluster += listener;
-        try
+        var reports = ClusterReports(() =>
         {
             f.Instrument.OnTouchStart(Vector2.Zero);
             f.Step(3);
             f.Instrument.OnTouchEnd(Vector2.Zero);
             f.Step();
-        }
-        finally
-        {
-            Instrument.onCluster -= listener;
-        }
+        });
 
         Assert.Equal([(12, 30), (12, 30), (12, 30), (0, 30)], reports);
         Assert.All(all, b => Assert.True(b.IsThrown));
