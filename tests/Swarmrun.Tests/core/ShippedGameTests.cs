@@ -1,10 +1,8 @@
-using Swarmrun.App;
 using Swarmrun.Bots;
 using Swarmrun.Core;
-using Swarmrun.Platform;
-using Swarmrun.Platform.Content;
-using Swarmrun.Platform.Timing;
 using Xunit;
+
+using Swarmrun.Tests.Support;
 
 namespace Swarmrun.Tests.Core;
 
@@ -12,35 +10,17 @@ namespace Swarmrun.Tests.Core;
 public sealed class ShippedGameTests : IDisposable
 {
     private readonly GameFixture _game = new();
-    private readonly ManualClock _clock = new();
-    private readonly Engine _engine;
-
-    public ShippedGameTests()
-    {
-        var registry = GameRegistry.Create();
-        var library = ContentLibrary.Load(GamePaths.ShippedContent, registry);
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = registry, Layers = library.Layers, Scenes = library });
-        _engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
-    }
+    private readonly ShippedGame _shipped = new();
 
     public void Dispose() => _game.Dispose();
-
-    private void Run(double seconds)
-    {
-        for (var i = 0; i < seconds * 60; i++)
-        {
-            _clock.Advance(1 / 60.0);
-            _engine.RunFrame(1 / 60f);
-        }
-    }
 
     [Fact]
     public void The_first_level_rests_its_balls_on_the_course_with_the_pool_filled()
     {
-        Run(3);
-        Assert.Equal(GameManager.gamePlayScene, _engine.Scenes.ActiveScene.Name);
+        _shipped.Run(3);
+        Assert.Equal(GameManager.gamePlayScene, _shipped.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(600, Pool.Instance!.CreatedBalls);
-        var level = _engine.Scenes.ActiveScene.Roots.Single(r => r.GetComponent<Level>() is not null);
+        var level = _shipped.Engine.Scenes.ActiveScene.Roots.Single(r => r.GetComponent<Level>() is not null);
         var balls = new List<Ball>();
         level.GetComponentsInChildren(balls);
         // The first template places every ball its level file asks for.
@@ -54,8 +34,8 @@ public sealed class ShippedGameTests : IDisposable
     [Fact]
     public void The_advance_bot_walks_the_levels_in_the_order_of_the_level_index_rule()
     {
-        AdvanceBot.Attach(_engine, waitSeconds: 1f);
-        Run(9);
+        AdvanceBot.Attach(_shipped.Engine, waitSeconds: 1f);
+        _shipped.Run(9);
         var templates = GameManager.Instance!.LevelRecords.Select(r => r.Template).ToArray();
         Assert.True(templates.Length >= 7, $"only {templates.Length} levels");
         for (var i = 0; i < templates.Length; i++) Assert.Equal(GameManager.LevelIndex(i, GameManager.Instance.Levels.Length, 3), templates[i]);

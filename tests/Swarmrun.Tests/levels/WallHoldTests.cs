@@ -1,13 +1,10 @@
 using System.Numerics;
-using Swarmrun.App;
 using Swarmrun.Core;
 using Swarmrun.Course;
-using Swarmrun.Platform;
-using Swarmrun.Platform.Content;
-using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Storage;
-using Swarmrun.Platform.Timing;
 using Xunit;
+
+using Swarmrun.Tests.Support;
 
 namespace Swarmrun.Tests.Levels;
 
@@ -38,25 +35,17 @@ public sealed class WallHoldTests : IDisposable
         GameStatics.ResetAll();
         using var services = GameServices.Start(_dataDir, dataDirWritable: true, analytics: false);
         Prefs.SetInt(GameManager.levelKey, levelIndex);
-        var registry = GameRegistry.Create();
-        var library = ContentLibrary.Load(GamePaths.ShippedContent, registry);
-        var clock = new ManualClock();
-        var engine = new Engine(new EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
-        engine.Physics.SingleThreaded = true;
-        engine.Physics.Deterministic = true;
-        var script = new ScriptedInput();
-        InputSystem.Install(engine, script);
-        engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
+        var game = new ShippedGame(repeatable: true);
+        var engine = game.Engine;
 
         var pressed = false;
         var won = false;
         for (var f = 0; f < 60 * 60 && !won && !GameManager.IsLevelLost; f++)
         {
-            clock.Advance(1 / 60.0);
-            engine.RunFrame(1 / 60f);
+            game.Frame();
             if (!pressed && PlayerExtra.Instance is { } p && p.SceneObject.ActiveInHierarchy && GameManager.Instance?.CurrentRecord is not null && waitFrames-- <= 0)
             {
-                script.Press(new Vector2(270, 800));
+                game.Input.Press(new Vector2(270, 800));
                 pressed = true;
             }
             won = GameManager.Instance?.CurrentRecord is { Outcome: "finished" };

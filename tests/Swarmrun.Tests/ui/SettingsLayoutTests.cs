@@ -1,11 +1,7 @@
-using Swarmrun.App;
-using Swarmrun.Core;
-using Swarmrun.Platform;
-using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
-using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Core;
+using Swarmrun.Tests.Support;
 using Swarmrun.UI;
 using Xunit;
 
@@ -15,35 +11,12 @@ namespace Swarmrun.Tests.UI;
 public sealed class SettingsLayoutTests : IDisposable
 {
     private readonly GameFixture _game = new();
-    private readonly ManualClock _clock = new();
-    private readonly Engine _engine;
-    private readonly ScriptedInput _keys = new();
+    private readonly ShippedGame _shipped = new();
 
-    public SettingsLayoutTests()
-    {
-        var registry = GameRegistry.Create();
-        var library = ContentLibrary.Load(GamePaths.ShippedContent, registry);
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = registry, Layers = library.Layers, Scenes = library });
-        InputSystem.Install(_engine, _keys);
-        _engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
-        for (var i = 0; i < 90; i++) Frame();
-    }
+    public SettingsLayoutTests() => _shipped.Run(1.5);
 
     public void Dispose() => _game.Dispose();
 
-    private void Frame()
-    {
-        _clock.Advance(1 / 60.0);
-        _engine.RunFrame(1 / 60f);
-    }
-
-    private void Tap(Key key)
-    {
-        _keys.SetKey(key, true);
-        Frame();
-        _keys.SetKey(key, false);
-        Frame();
-    }
 
     [Theory]
     [InlineData(576, 1024, false, 23.5f)]
@@ -54,14 +27,14 @@ public sealed class SettingsLayoutTests : IDisposable
     public void The_settings_fit_the_window_in_one_column_or_two_with_text_of_a_readable_size(int width, int height, bool twoColumns, float minTextPixels)
     {
         Screen.SetSize(width, height);
-        _keys.ScreenSize = new System.Numerics.Vector2(width, height);
-        Tap(Key.Escape);
-        var menu = _engine.AllObjects().Select(o => o.GetComponent<PauseMenu>()).First(m => m is not null)!;
+        _shipped.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        _shipped.Tap(Key.Escape);
+        var menu = _shipped.Engine.AllObjects().Select(o => o.GetComponent<PauseMenu>()).First(m => m is not null)!;
         var pausePanel = menu.m_Menu!.Transform.Find("Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(Inside(pausePanel, width, height), $"the pause menu {pausePanel} runs off a {width} x {height} window");
-        Tap(Key.DownArrow);
-        Tap(Key.DownArrow);
-        Tap(Key.Enter);
+        _shipped.Tap(Key.DownArrow);
+        _shipped.Tap(Key.DownArrow);
+        _shipped.Tap(Key.Enter);
         var screen = menu.m_SettingsScreen!;
         Assert.True(screen.IsOpen);
         Assert.Equal(twoColumns, screen.TwoColumns);
