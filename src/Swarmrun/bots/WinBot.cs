@@ -12,11 +12,11 @@ namespace Swarmrun.Bots;
 /// <summary>
 /// The <c>--bot win</c> player: it plays each level to win from the level's own plan. It holds the
 /// finger to run and gather, steers (in the course frame, through corners) for the balls ahead and
-/// the best gate of a row, keeps the swarm clear of holes, fans, magnets and solid pieces, throws the
-/// swarm at a wall and gathers it again until the wall falls, lets go once the runner is in the end section, and
+/// the best gate of a row, keeps the swarm clear of holes, fans, magnets and solid pieces, holds on at a
+/// wall (the instrument fires its balls at it one by one) until it falls, lets go once the runner is in the end section, and
 /// taps the main button of the panel that shows when the level has ended. It plays through the
 /// scripted input device and survives level reloads. Summary keys: <c>botLevels</c>,
-/// <c>botPanelPresses</c>, <c>botWallThrows</c>, <c>botMaxHeld</c>.
+/// <c>botPanelPresses</c>, <c>botMaxHeld</c>.
 /// </summary>
 public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
 {
@@ -32,11 +32,6 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
     /// <summary>Distance from the line the bot lets pass.</summary>
     public float deadZone = 0.12f;
 
-    /// <summary>At a wall: seconds the finger is lifted to throw, and held to gather again.</summary>
-    public float wallRelease = 0.15f;
-
-    public float wallHold = 0.9f;
-
     /// <summary>Room kept between the swarm's middle and a hole's edge.</summary>
     public float hazardMargin = 1.4f;
 
@@ -45,9 +40,6 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
     private PlayerExtra? _runner;
     private LevelPlan? _plan;
     private PlacedPiece? _end;
-    private Instrument? _instrument;
-    private float _wallTimer;
-    private bool _atWall;
     private float _clock;
     private bool _holding;
     private Vector2 _pressPoint;
@@ -62,9 +54,6 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
     public Vector2 RunnerCourse { get; private set; }
 
     public int MaxHeld { get; private set; }
-
-    /// <summary>Throws at walls.</summary>
-    public int WallThrows { get; private set; }
 
     /// <summary>Levels the bot has started.</summary>
     public int Levels { get; private set; }
@@ -113,14 +102,9 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
             return;
         }
 
-        // PERF: looked up once per runner; a search of the children each frame allocates.
-        _instrument ??= runner.GetComponentInChildren<Instrument>();
-        if (_instrument is { m_WallPhase: true }) WallRhythm();
-        else
-        {
-            _atWall = false;
-            Hold(true);
-        }
+        // At a wall too: held, the instrument pulls the scattered balls back and fires them at the wall
+        // one at a time. A release there throws the whole swarm in an arc that mostly sails over the wall.
+        Hold(true);
 
         TargetSide = PlanLine(_plan, along, side);
         var drift = side - TargetSide;
@@ -135,7 +119,6 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
     {
         summary["botLevels"] = Levels;
         summary["botPanelPresses"] = PanelPresses;
-        summary["botWallThrows"] = WallThrows;
         summary["botMaxHeld"] = MaxHeld;
     }
 
@@ -152,9 +135,6 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
         _holding = false;
         _plan = FindPlan(Engine);
         _end = _plan?.EndPiece;
-        _instrument = null;
-        _wallTimer = 0;
-        _atWall = false;
         Levels++;
         var screen = _input!.ScreenSize;
         _pressPoint = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
@@ -166,34 +146,6 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
         _holding = down;
         if (down) _input!.Press(_pressPoint);
         else _input!.Release(_pressPoint);
-    }
-
-    /// <summary>
-    /// At a wall: hold to pull the scattered balls back (the instrument reaches far in its wall phase
-    /// and fires one ball at a time), then lift the finger briefly to throw the whole swarm at it.
-    /// </summary>
-    private void WallRhythm()
-    {
-        // Arriving at the wall it holds first, firing at it: a release there and then throws the swarm
-        // from where the run carried it, and a throw that leaves as one swarm sails over the wall.
-        if (!_atWall)
-        {
-            _atWall = true;
-            _wallTimer = wallHold;
-        }
-        _wallTimer -= DeltaTime;
-        if (_wallTimer > 0) return;
-        if (_holding && _held > 0)
-        {
-            Hold(false);
-            _wallTimer = wallRelease;
-            WallThrows++;
-        }
-        else
-        {
-            Hold(true);
-            _wallTimer = wallHold;
-        }
     }
 
     /// <summary>The plan of the level running in the active scene.</summary>

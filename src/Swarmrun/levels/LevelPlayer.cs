@@ -37,8 +37,12 @@ public static class LevelPlayer
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    /// <summary>How long a level may play after the runner entered its end section.</summary>
-    public const double EndGraceSeconds = 20;
+    /// <summary>
+    /// How long a level may play after the runner entered its end section: longer than the end's own
+    /// timer (the level ends at the latest 20 s after the runner passes the arch, then shows its panel), so
+    /// a level that ends by that timer is not taken for one that never ends.
+    /// </summary>
+    public const double EndGraceSeconds = 30;
 
     /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
     public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null)
