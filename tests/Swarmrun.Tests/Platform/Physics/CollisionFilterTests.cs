@@ -39,4 +39,31 @@ public sealed class CollisionFilterTests
         Assert.Equal(3f, ball.Velocity.Z, 2);
         Assert.Equal(-3f, player.Velocity.Z, 2);
     }
+
+    [Theory]
+    // offset of the second ball from the first, radii
+    [InlineData(0.3f, 0.1f, 0.2f, 0.25f, 0.25f)]
+    [InlineData(-0.05f, 0.4f, 0f, 0.25f, 0.25f)]
+    [InlineData(0.2f, -0.2f, 0.25f, 0.3f, 0.2f)]
+    public void TwoBallsGetTheContactTheLibrarysOwnSearchFinds(float x, float y, float z, float ra, float rb)
+    {
+        var f = new PhysicsFixture();
+        var a = f.Sphere("a", new Vector3(0, 5, 0), ra, gravity: false);
+        var b = f.Sphere("b", new Vector3(0, 5, 0) + new Vector3(x, y, z), rb, gravity: false);
+        f.World.FlushChanges();
+        var sa = (Jitter2.Collision.Shapes.SphereShape)a.SceneObject.GetComponent<SphereCollider>()!.Shapes[0];
+        var sb = (Jitter2.Collision.Shapes.SphereShape)b.SceneObject.GetComponent<SphereCollider>()!.Shapes[0];
+        Jitter2.LinearMath.JVector pa = a.Transform.Position, pb = b.Transform.Position;
+        var q = Jitter2.LinearMath.JQuaternion.Identity;
+        Assert.True(Jitter2.Collision.NarrowPhase.MprEpa(sa, sb, q, q, pa, pb, out _, out _, out var normal, out var depth));
+
+        f.Step();
+        var contact = Assert.Single(a.Link!.Body!.Contacts);
+        ref var data = ref contact.Handle.Data;
+        var first = contact.Body1 == a.Link.Body ? 1f : -1f;
+        Vector3 n = data.Contact0.Normal;
+        // The library's normal points from the second shape's deepest point to the first's; the contact's from its first body to its second.
+        Assert.True(Vector3.Dot(n * first, (Vector3)normal) > 0.999f, $"{n} against {(Vector3)normal}");
+        Assert.InRange(ra + rb - new Vector3(x, y, z).Length(), depth - 1e-3f, depth + 1e-3f);
+    }
 }
