@@ -7,7 +7,8 @@ namespace Swarmrun.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _queryCandidates = [];
+    // PERF: sized for the crowd around an end count or a gathering among thousands of balls.
+    private readonly List<IDynamicTreeProxy> _queryCandidates = new(1024);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepCollect;
@@ -42,7 +43,9 @@ public sealed partial class PhysicsWorld
         {
             if (!Accept(proxy) || proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape) continue;
             var c = ((IColliderShape)proxy).Owner;
-            if (results[..count].Contains(c)) continue;
+            // Only a collider of several shapes can be met twice. PERF: an end count among thousands of
+            // balls (one shape each) would otherwise search the hits so far for every hit.
+            if (c.Shapes.Count > 1 && results[..count].Contains(c)) continue;
             var body = c.Link!.Body!;
             JQuaternion q = body.Orientation;
             JVector p = body.Position;

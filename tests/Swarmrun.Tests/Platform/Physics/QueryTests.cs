@@ -28,6 +28,22 @@ public sealed class QueryTests
         Assert.False(f.World.CheckSphere(new Vector3(0, 0.5f, 0), 0.15f, All));
     }
 
+    [Fact]
+    public void OverlapSphereReturnsAColliderOfSeveralShapesOnce()
+    {
+        var f = new PhysicsFixture();
+        var o = f.Engine.CreateObject("piece");
+        var compound = o.AddComponent<CompoundBoxCollider>();
+        compound.Boxes.Add(new BoxPart { center = new Vector3(-0.5f, 0, 0), size = new Vector3(0.5f) });
+        compound.Boxes.Add(new BoxPart { center = new Vector3(0.5f, 0, 0), size = new Vector3(0.5f) });
+        compound.Rebuild();
+        f.StaticSphere("ball", new Vector3(0, 0.6f, 0), 0.2f);
+
+        var found = new Collider[8];
+        Assert.Equal(2, f.World.OverlapSphere(Vector3.Zero, 2f, found, All));
+        Assert.Contains(compound, found);
+    }
+
     [Theory]
     [InlineData(10f, true)]
     [InlineData(4.9f, false)]
