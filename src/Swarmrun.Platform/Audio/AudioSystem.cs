@@ -15,7 +15,8 @@ public static class AudioSystem
 {
     private const int VoicesPerClip = 4;
     private const int MaxHistory = 128;
-    private static readonly List<PlayedSound> Played = [];
+    // PERF: sized up front: the history fills in the first seconds of play and then only turns over.
+    private static readonly List<PlayedSound> Played = new(MaxHistory);
     private static readonly List<Voice> Voices = [];
     // Every clip given a voice, the game's own and any made later, so closing forgets all their slots.
     private static readonly List<AudioClip> Loaded = [];

@@ -385,7 +385,7 @@ public sealed partial class PhysicsWorld
         link.WasParked = false;
     }
 
-    private readonly List<BodyLink> _wakeAfterStep = [];
+    private readonly List<BodyLink> _wakeAfterStep = new(256);
     private long _nextOrder;
 
     /// <summary>Wakes the bodies that came back from parking in this step (see <see cref="Unpark"/>).</summary>

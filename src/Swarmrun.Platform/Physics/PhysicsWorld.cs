@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly World _world;
     private readonly Dictionary<SceneObject, BodyLink> _links = [];
-    private readonly List<BodyLink> _dirty = [];
+    private readonly List<BodyLink> _dirty = new(256);
     private readonly List<BodyLink> _simulated = [];
     private readonly List<BodyLink> _nestedScratch = [];
 

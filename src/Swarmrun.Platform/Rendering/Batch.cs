@@ -27,6 +27,16 @@ internal sealed class Batch(MeshData mesh, int flags)
     /// <summary>How many instances the buffers grow to at least when they are full (the renderers drawn this frame).</summary>
     public int GrowHint { get; set; }
 
+    /// <summary>Grows the buffers to hold at least <paramref name="instances"/> (never shrinks them).</summary>
+    public void Reserve(int instances)
+    {
+        if (instances <= Matrices.Length) return;
+        var grown = new Matrix4x4[instances];
+        Array.Copy(Matrices, grown, Count);
+        Matrices = grown;
+        Array.Resize(ref _keys, instances);
+    }
+
     public void Add(in Matrix4x4 m, float sortKey)
     {
         if (Count == Matrices.Length)

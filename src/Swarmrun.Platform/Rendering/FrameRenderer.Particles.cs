@@ -10,6 +10,9 @@ public sealed partial class FrameRenderer
     private Batch? _coins;
     private Batch? _dots;
 
+    /// <summary>Particles of each look the batches hold from the start.</summary>
+    private const int ParticleStock = 2048;
+
     /// <summary>
     /// Draws the live particles of every active emitter: bits as small cubes, coins as short cylinders
     /// standing up and spinning, dots as soft camera-facing quads; one instanced call per look.
@@ -18,9 +21,17 @@ public sealed partial class FrameRenderer
     {
         var emitters = ParticleEmitter.ActiveEmitters(engine);
         if (emitters.Count == 0) return;
-        _bits ??= new Batch(MeshLibrary.Get("box")!, 0);
-        _coins ??= new Batch(MeshLibrary.Get("coin")!, 0);
-        _dots ??= new Batch(MeshLibrary.Get("quad")!, Batch.Unlit);
+        if (_bits is null || _coins is null || _dots is null)
+        {
+            // PERF: stocked when the first emitter shows, for the pops of a swarm at a wall or the end's
+            // coins: a batch grown in play by the first big burst allocates in the middle of the action.
+            _bits = new Batch(MeshLibrary.Get("box")!, 0);
+            _coins = new Batch(MeshLibrary.Get("coin")!, 0);
+            _dots = new Batch(MeshLibrary.Get("quad")!, Batch.Unlit);
+            _bits.Reserve(ParticleStock);
+            _coins.Reserve(ParticleStock);
+            _dots.Reserve(ParticleStock);
+        }
         _bits.Count = _coins.Count = _dots.Count = 0;
         // PERF: a batch that fills up grows to hold what every active emitter of its look can hold at
         // once, instead of doubling again and again as pops and coins pile up (five growths in a frame).

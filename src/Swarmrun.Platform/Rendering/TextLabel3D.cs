@@ -67,6 +67,17 @@ public sealed class TextLabel3D : Behaviour
     // Engines on other threads (tests) share it: the table of a prefix is made once, its texts at worst twice.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?[]> NumberTexts = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Makes the texts of the numbers 0 to <paramref name="upTo"/> (at most the cached range) with
+    /// <paramref name="prefix"/> now, while loading: a label counting through them in play then allocates nothing.
+    /// </summary>
+    public static void PrepareNumbers(string prefix, int upTo)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        var last = Math.Min(upTo, CachedNumbers - 1);
+        for (var v = 0; v <= last; v++) NumberText(prefix, v);
+    }
+
     private static string NumberText(string prefix, int value)
     {
         if (value is < 0 or >= CachedNumbers) return prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -106,6 +106,8 @@ public sealed partial class Wall : Behaviour, IUpdate
 
     protected internal override void OnCreate()
     {
+        // The count runs down from the need: its texts are made with the wall, not as balls hit it.
+        if (m_Text is not null) TextLabel3D.PrepareNumbers("", m_NeedCount);
         m_Text?.SetNumber(m_NeedCount);
         m_Trigger_Wall = GetComponentInChildren<Trigger_Wall>(includeInactive: true);
         _scratch.Clear();

@@ -38,6 +38,8 @@ public sealed class FloatingNumbers : Behaviour
     protected internal override void OnStart()
     {
         if (label is null) return;
+        // A swarm through gates adds up to hundreds of copies: their "+N" texts are made now, not in play.
+        TextLabel3D.PrepareNumbers("+", 1023);
         label.SceneObject.SetActive(false);
         var n = Math.Clamp(poolSize, 1, 64);
         _entries = new Entry[n];

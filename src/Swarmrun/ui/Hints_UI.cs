@@ -2,6 +2,7 @@ using Swarmrun.Core;
 using Swarmrun.Input;
 using Swarmrun.Instruments;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.Tweens;
@@ -100,11 +101,18 @@ public sealed class Hints_UI : Behaviour, IUpdate
     private float _shownFor;
     private float _steered;
     private bool _fullNow;
+    // PERF: the words are made when the hints come in and again only after the settings they name
+    // changed, and each hint's closing callback once: showing a hint in play allocates nothing.
+    private (bool Toggle, Key Run, Key Left, Key Right)? _worded;
+    private readonly Action _hideHold, _hideSteer, _hideThrow;
 
     public Hints_UI()
     {
         _onCluster = OnCluster;
         _onEndRun = () => _endRun = true;
+        _hideHold = () => Hide(hold);
+        _hideSteer = () => Hide(steer);
+        _hideThrow = () => Hide(@throw);
     }
 
     /// <summary>The instrument holds <paramref name="count"/> of at most <paramref name="limit"/> (the first full swarm shows "Let go to throw").</summary>
@@ -132,6 +140,7 @@ public sealed class Hints_UI : Behaviour, IUpdate
 
     protected internal override void OnEnable()
     {
+        WordAll();
         Instrument.onCluster += _onCluster;
         LevelEnd.Trigger_End.onActivateBallsCounterUI += _onEndRun;
     }
@@ -180,7 +189,7 @@ public sealed class Hints_UI : Behaviour, IUpdate
 
     private void Show(string name, CanvasGroup? group)
     {
-        Word(name);
+        WordAll();
         Seen(name);
         var key = _seen[name].Key;
         _seen[name] = (key, true);
@@ -197,44 +206,37 @@ public sealed class Hints_UI : Behaviour, IUpdate
 
     private void Close()
     {
-        var group = showing switch
+        var (group, hide) = showing switch
         {
-            Hold => hold,
-            Steer => steer,
-            Throw => @throw,
-            _ => null,
+            Hold => (hold, _hideHold),
+            Steer => (steer, _hideSteer),
+            Throw => (@throw, _hideThrow),
+            _ => (null, null),
         };
         showing = null;
         if (group is null) return;
         if (disappear.IsEmpty) Hide(group);
-        else Tween.Play(disappear, group.SceneObject, Feel.FeelScales.Motion, () => Hide(group));
+        else Tween.Play(disappear, group.SceneObject, Feel.FeelScales.Motion, hide);
     }
 
     // The words follow how the player plays: held or pressed runs, and the keys they have bound.
-    private void Word(string name)
+    private void WordAll()
     {
         var toggle = Settings.GameSettings.RunToggle.Value;
-        var run = Settings.KeySetting.DisplayName(Settings.GameSettings.RunKey.Value);
+        var now = (toggle, Settings.GameSettings.RunKey.Value, Settings.GameSettings.SteerLeft.Value, Settings.GameSettings.SteerRight.Value);
+        if (_worded == now) return;
+        _worded = now;
+        var run = Settings.KeySetting.DisplayName(now.Item2);
         var ic = System.Globalization.CultureInfo.InvariantCulture;
-        switch (name)
+        if (holdLabel is not null && toggle) holdLabel.text = tapToRun;
+        if (holdKeys is not null) holdKeys.text = string.Format(ic, toggle ? tapKeysFormat : holdKeysFormat, run);
+        if (steerKeys is not null)
         {
-            case Hold:
-                if (toggle && holdLabel is not null) holdLabel.text = tapToRun;
-                if (holdKeys is not null) holdKeys.text = string.Format(ic, toggle ? tapKeysFormat : holdKeysFormat, run);
-                break;
-            case Steer:
-                if (steerKeys is not null)
-                {
-                    steerKeys.text = string.Format(ic, steerKeysFormat,
-                        Settings.KeySetting.DisplayName(Settings.GameSettings.SteerLeft.Value),
-                        Settings.KeySetting.DisplayName(Settings.GameSettings.SteerRight.Value));
-                }
-                break;
-            case Throw:
-                if (toggle && throwLabel is not null) throwLabel.text = tapToThrow;
-                if (throwKeys is not null) throwKeys.text = string.Format(ic, toggle ? tapThrowKeysFormat : throwKeysFormat, run);
-                break;
+            steerKeys.text = string.Format(ic, steerKeysFormat,
+                Settings.KeySetting.DisplayName(now.Item3), Settings.KeySetting.DisplayName(now.Item4));
         }
+        if (throwLabel is not null && toggle) throwLabel.text = tapToThrow;
+        if (throwKeys is not null) throwKeys.text = string.Format(ic, toggle ? tapThrowKeysFormat : throwKeysFormat, run);
     }
 
     private static void Hide(CanvasGroup? group)

@@ -182,6 +182,25 @@ public sealed class HintsTests : IDisposable
         Assert.Equal(throwKeys, Text("Throw/Keys"));
     }
 
+    [Fact]
+    public void A_key_bound_again_in_the_middle_of_a_level_is_the_one_the_next_hint_names()
+    {
+        Swarmrun.Settings.GameSettings.RunToggle.Value = false;
+        Swarmrun.Settings.GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
+        var s = Open(_dir);
+        string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.text!;
+        Assert.Equal("or hold W", Text("Hold/Keys"));
+
+        // The words are made once when the hints come in: rebinding must still reach the hint shown after it.
+        Swarmrun.Settings.GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.Enter;
+        s.Press();
+        s.Step(1.0);
+        s.Hints.OnCluster(30, 30);
+        s.Step(0.1);
+        Assert.Equal(Hints_UI.Throw, s.Hints.showing);
+        Assert.Equal("or let go of Enter", Text("Throw/Keys"));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
