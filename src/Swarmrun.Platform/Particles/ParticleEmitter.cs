@@ -124,6 +124,17 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     /// <summary>The live particles, for drawing; valid until the next simulation step or write.</summary>
     public ReadOnlySpan<Particle> LiveParticles => new(_particles, 0, _count);
 
+    /// <summary>
+    /// Puts particle buffers for emitters of <paramref name="maxParticles"/> in the engine's shared stock
+    /// until it holds <paramref name="count"/> of them: while loading, for effects many objects play at once
+    /// (a swarm's pops at a wall), which would otherwise each make a buffer at their first play.
+    /// </summary>
+    public static void StockBuffers(Engine engine, int maxParticles, int count)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ParticleWorld.For(engine).Stock(Math.Clamp(maxParticles, 0, 100_000), Math.Clamp(count, 0, 1024));
+    }
+
     /// <summary>The emitters of an engine that are switched on (simulated, maybe without particles), for the renderer.</summary>
     public static IReadOnlyList<ParticleEmitter> ActiveEmitters(Engine engine) => ParticleWorld.For(engine).Emitters;
 

@@ -31,14 +31,26 @@ internal sealed class ParticleWorld
         return _freeBuffers.TryGetValue(length, out var free) && free.Count > 0 ? free.Pop() : new Particle[length];
     }
 
+    public void Stock(int length, int count)
+    {
+        if (length == 0) return;
+        var free = Free(length);
+        while (free.Count < count) free.Push(new Particle[length]);
+    }
+
+    private Stack<Particle[]> Free(int length)
+    {
+        if (!_freeBuffers.TryGetValue(length, out var free))
+        {
+            free = new Stack<Particle[]>(16);
+            _freeBuffers[length] = free;
+        }
+        return free;
+    }
+
     public void ReturnBuffer(Particle[] buffer)
     {
         if (buffer.Length == 0) return;
-        if (!_freeBuffers.TryGetValue(buffer.Length, out var free))
-        {
-            free = new Stack<Particle[]>(16);
-            _freeBuffers[buffer.Length] = free;
-        }
-        free.Push(buffer);
+        Free(buffer.Length).Push(buffer);
     }
 }

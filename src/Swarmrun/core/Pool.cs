@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 
@@ -75,6 +76,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
             ballPool.Add(ballsPrefabs[i].ID, list);
         }
         ApplyRoom();
+        StockEffects();
         loadAsync?.AllowActivation = true;
         CreationMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -227,6 +229,22 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     }
 
     private void SceneChanged(Scene previous, Scene next) => MakeBallsDeactive();
+
+    /// <summary>Balls whose effects (a pop, a coin) the shared particle stock holds buffers for from the start.</summary>
+    public const int EffectStock = 48;
+
+    // A swarm fired at a wall pops ten balls a second, each effect living for most of a second: their
+    // particle buffers are made now, not one by one at each ball's first pop in play.
+    private void StockEffects()
+    {
+        var emitters = new List<ParticleEmitter>();
+        foreach (var template in ballsPrefabs)
+        {
+            emitters.Clear();
+            template.SceneObject.GetComponentsInChildren(emitters, includeInactive: true);
+            foreach (var e in emitters) ParticleEmitter.StockBuffers(Engine, e.maxParticles, EffectStock);
+        }
+    }
 
     private Ball CreateBall(Ball template)
     {

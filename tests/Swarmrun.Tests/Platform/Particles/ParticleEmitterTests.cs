@@ -32,6 +32,23 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void Stocked_buffers_are_what_emitters_take_first_and_stocking_again_tops_up_instead_of_adding()
+    {
+        var world = ParticleWorld.For(_engine);
+        ParticleEmitter.StockBuffers(_engine, 64, 3);
+        ParticleEmitter.StockBuffers(_engine, 64, 3);
+        var rented = new Particle[4][];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++) rented[i] = world.RentBuffer(64);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Three were stocked, not six: the fourth is made when asked for.
+        rented[3] = world.RentBuffer(64);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before >= 64 * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>());
+        Assert.Equal(4, rented.Distinct().Count());
+        Assert.All(rented, r => Assert.Equal(64, r.Length));
+    }
+
+    [Fact]
     public void Bursts_fire_at_their_times_and_a_one_shot_stops_emitting_after_its_cycle()
     {
         var e = Make(x => x.bursts = [new ParticleBurst { time = 0f, count = 5 }, new ParticleBurst { time = 0.5f, count = 3 }]);
