@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly List<BodyLink> _kinematicLinks = [];
+    private readonly List<BodyLink> _kinematicLinks = new(64);
     private int _kinematicListVersion = -1;
     private int _bodyStateVersion;
 

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
     // Where each kinematic body stood at the end of a step, and after which step.
     private readonly Dictionary<BodyLink, (Vector3 Position, int Step)> _kinematicEnds = new(16);
     private int _sweptStep;
-    private readonly List<Collider> _sweptTriggers = [];
+    private readonly List<Collider> _sweptTriggers = new(64);
     private int _sweptTriggersVersion = -1;
 
     /// <summary>Fast bodies swept in the last step (tests and figures).</summary>

@@ -12,8 +12,10 @@ public sealed class RenderWorld
     private static readonly ConditionalWeakTable<Engine, RenderWorld> Worlds = new();
 
     private readonly Engine _engine;
-    private readonly List<PoseTrack> _activeTracks = [];
-    private readonly List<PoseTrack> _anchorTracks = [];
+    // PERF: sized for a swarm up front: every awake body has a track here, and the balls a gathering moves
+    // between steps are anchored each frame.
+    private readonly List<PoseTrack> _activeTracks = new(1024);
+    private readonly List<PoseTrack> _anchorTracks = new(256);
     private readonly Dictionary<Transform, PoseTrack> _trackOf = [];
 
     private RenderWorld(Engine engine)

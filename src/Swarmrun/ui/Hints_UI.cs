@@ -141,6 +141,10 @@ public sealed class Hints_UI : Behaviour, IUpdate
     protected internal override void OnEnable()
     {
         WordAll();
+        // Read once here: the first look at each hint in play would make its key and read the store.
+        Seen(Hold);
+        Seen(Steer);
+        Seen(Throw);
         Instrument.onCluster += _onCluster;
         LevelEnd.Trigger_End.onActivateBallsCounterUI += _onEndRun;
     }
