@@ -108,6 +108,7 @@ public sealed partial class Wall : Behaviour, IUpdate
     {
         // The count runs down from the need: its texts are made with the wall, not as balls hit it.
         if (m_Text is not null) TextLabel3D.PrepareNumbers("", m_NeedCount);
+        hitted.EnsureCapacity(Math.Clamp(m_NeedCount, 0, 1024));
         m_Text?.SetNumber(m_NeedCount);
         m_Trigger_Wall = GetComponentInChildren<Trigger_Wall>(includeInactive: true);
         _scratch.Clear();
@@ -120,6 +121,9 @@ public sealed partial class Wall : Behaviour, IUpdate
             foreach (var piece in m_Breaks) piece.OnCollide_CB(_onCollide);
         }
         m_RewardParticles?.Stop();
+        // The burst's particles come from the shared stock when the wall falls, in the middle of play;
+        // two, for a second wall falling while the first one's burst still flies.
+        if (m_BurstParticles is not null) ParticleEmitter.StockBuffers(Engine, m_BurstParticles.maxParticles, 2);
         WallLog.For(Transform).Add(this);
     }
 
