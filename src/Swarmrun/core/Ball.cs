@@ -208,22 +208,23 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
             rb.AddForce((player.Transform.Forward + new Vector3(0, -1, 0)) * dt * forwardForce, ForceMode.Impulse);
 
         var g = Engine.Physics.Gravity.Y;
+        // PERF: the velocity is read once and written once (each access goes through the body's link).
         var v = rb.Velocity;
-        if (v.Y < 0) rb.Velocity = v + new Vector3(0, g * (m_fallMlt - 1) * dt, 0);
+        var falling = v.Y < 0;
+        if (falling) v += new Vector3(0, g * (m_fallMlt - 1) * dt, 0);
 
-        v = rb.Velocity;
         var axis = CourseAxis();
         var along = Vector3.Dot(v, axis);
         if (MathF.Abs(along) < 1)
         {
+            if (falling) rb.Velocity = v;
             // PERF: a free ball whose body sleeps has nothing to do until the body wakes (Woke) or
             // something holds, drives or delays it.
             if (!moveForward && rb.IsSimulated && rb.IsSleeping) SetPhysicsStepUpdates(false);
             return;
         }
         var brake = g * (m_decreaseMlt - 1) * dt;
-        if (along > 0) rb.Velocity = v + axis * brake;
-        else rb.Velocity = v - axis * brake;
+        rb.Velocity = along > 0 ? v + axis * brake : v - axis * brake;
     }
 
     /// <summary>
