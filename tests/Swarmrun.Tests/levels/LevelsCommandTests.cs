@@ -16,6 +16,32 @@ public sealed class LevelsCommandTests
         Assert.Equal(expected, string.Join(",", levels!));
     }
 
+    [Fact]
+    public void A_level_that_ends_by_its_end_sections_own_timer_is_not_taken_for_one_that_never_ends()
+    {
+        // The shipped end section ends the level by a timer at the latest; the level runs must wait longer,
+        // or a level that ends by it (a runner standing short of the gate) reads as never ending.
+        var end = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(GamePaths.ShippedContent, "templates", "course", "end.json")))!;
+        var delays = new List<double>();
+        void Walk(System.Text.Json.Nodes.JsonNode? n)
+        {
+            switch (n)
+            {
+                case System.Text.Json.Nodes.JsonObject o:
+                    if (o["m_Delay"] is { } d && o.ToJsonString().Contains("OnLevelEndsWithTimer", StringComparison.Ordinal)) delays.Add(d.GetValue<double>());
+                    foreach (var (_, v) in o) Walk(v);
+                    break;
+                case System.Text.Json.Nodes.JsonArray a:
+                    foreach (var v in a) Walk(v);
+                    break;
+            }
+        }
+        Walk(end);
+        Assert.NotEmpty(delays);
+        // The panel comes a moment after the level ends.
+        Assert.True(LevelPlayer.EndGraceSeconds > delays.Max() + 2, $"{LevelPlayer.EndGraceSeconds} s against a timer of {delays.Max()} s");
+    }
+
     [Theory]
     [InlineData("0")]
     [InlineData("5")]
