@@ -19,12 +19,11 @@ public sealed partial class FrameRenderer
     /// </summary>
     private void DrawParticles(Engine engine, Vector3 cameraRight, Vector3 cameraUp, Vector3 cameraForward)
     {
-        var emitters = ParticleEmitter.ActiveEmitters(engine);
-        if (emitters.Count == 0) return;
         if (_bits is null || _coins is null || _dots is null)
         {
-            // PERF: stocked when the first emitter shows, for the pops of a swarm at a wall or the end's
-            // coins: a batch grown in play by the first big burst allocates in the middle of the action.
+            // PERF: stocked with the first frame drawn (the loading screen), for the pops of a swarm at a
+            // wall or the end's coins: a batch grown by the first big burst allocates in the middle of the
+            // action, and buffers of this size are large objects for the collector.
             _bits = new Batch(MeshLibrary.Get("box")!, 0);
             _coins = new Batch(MeshLibrary.Get("coin")!, 0);
             _dots = new Batch(MeshLibrary.Get("quad")!, Batch.Unlit);
@@ -32,6 +31,8 @@ public sealed partial class FrameRenderer
             _coins.Reserve(ParticleStock);
             _dots.Reserve(ParticleStock);
         }
+        var emitters = ParticleEmitter.ActiveEmitters(engine);
+        if (emitters.Count == 0) return;
         _bits.Count = _coins.Count = _dots.Count = 0;
         // PERF: a batch that fills up grows to hold what every active emitter of its look can hold at
         // once, instead of doubling again and again as pops and coins pile up (five growths in a frame).
