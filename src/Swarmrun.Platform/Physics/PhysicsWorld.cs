@@ -92,6 +92,32 @@ public sealed partial class PhysicsWorld
     /// <summary>Wall time of the last <c>Step</c> in the solver, in milliseconds (for the physics probe).</summary>
     public double LastStepMilliseconds { get; private set; }
 
+    /// <summary>
+    /// The library's own timings of the stages of the last step, in milliseconds, in the order of
+    /// <see cref="LibraryStageNames"/> (for the benchmark: where the library's step in the game differs
+    /// from the bare copy's).
+    /// </summary>
+    public ReadOnlySpan<double> LastLibraryStages => _lastStages;
+
+    /// <summary>The stages of the library's step that <see cref="LastLibraryStages"/> times.</summary>
+    public static readonly string[] LibraryStageNames = StageNames();
+
+    private readonly double[] _lastStages = new double[LibraryStageNames.Length];
+
+    private static string[] StageNames()
+    {
+        var names = new string[(int)World.Timings.Last];
+        for (var i = 0; i < names.Length; i++) names[i] = ((World.Timings)i).ToString();
+        return names;
+    }
+
+    /// <summary>Copies the library's stage timings of its last step into <paramref name="into"/>.</summary>
+    internal static void CopyStages(World world, double[] into)
+    {
+        var timings = world.DebugTimings;
+        for (var i = 0; i < into.Length && i < timings.Length; i++) into[i] = timings[i];
+    }
+
     /// <summary>Bytes the physics library allocated on the stepping thread during the last step (reported apart by the benchmark).</summary>
     public long LastStepAllocatedBytes { get; private set; }
 
@@ -137,6 +163,7 @@ public sealed partial class PhysicsWorld
         var start = Stopwatch.GetTimestamp();
         _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        CopyStages(_world, _lastStages);
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         LibraryAllocatedBytes += LastStepAllocatedBytes;
         AllocationSites.NoteLibrary(LastStepAllocatedBytes);

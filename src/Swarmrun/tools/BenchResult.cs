@@ -62,6 +62,9 @@ public sealed class BenchCountResult
     /// <summary>Medians of the frame's parts over the frames with a step, in the order of <see cref="FrameSampler.PartNames"/>.</summary>
     public double[] Parts { get; init; } = [];
 
+    /// <summary>Medians of the physics library's own stage timings, the game's world and the anchor's, in the order of <see cref="Platform.Physics.PhysicsWorld.LibraryStageNames"/>.</summary>
+    public (double Game, double Anchor)[] LibraryStages { get; init; } = [];
+
     public List<BenchBudget> Budgets { get; } = [];
 
     /// <summary>The slowest measured frames, slowest first.</summary>
