@@ -153,12 +153,16 @@ public sealed partial class PhysicsWorld
     private static bool HasContactHandler(RigidBody body)
     {
         if (body.Tag is not BodyLink link) return false;
-        var comps = link.Object.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IContactHandler) return true;
-        }
-        return false;
+        // PERF: looked for again only when the object's behaviours changed; the library raises this for
+        // every new contact of a swarm (twice each), and the walk cost half of its arbiter stage.
+        var o = link.Object;
+        if (link.ContactHandlerSeenAt == o.ComponentChanges) return link.HasContactHandler;
+        var found = false;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count && !found; i++) found = comps[i] is IContactHandler;
+        link.HasContactHandler = found;
+        link.ContactHandlerSeenAt = o.ComponentChanges;
+        return found;
     }
 
     /// <summary>

@@ -49,6 +49,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Behaviour> Behaviours => Components;
 
+    /// <summary>Counts the behaviours attached to and taken off the object, so that a caller can cache what it found among them.</summary>
+    internal int ComponentChanges { get; private set; }
+
+    /// <summary>Called wherever <see cref="Components"/> gains or loses a behaviour.</summary>
+    internal void ComponentsChanged() => ComponentChanges++;
+
     public int Layer
     {
         get => _layer;
@@ -145,6 +151,7 @@ public sealed class SceneObject
         if (behaviour.SceneObjectOrNull is not null) throw new InvalidOperationException("a behaviour belongs to one object");
         behaviour.Attach(this);
         Components.Add(behaviour);
+        ComponentsChanged();
         if (Engine is not null && ActiveInHierarchy) Engine.Lifecycle.ActivateBehaviour(behaviour);
         return behaviour;
     }
