@@ -323,8 +323,8 @@ public sealed partial class PhysicsWorld
         b = _world.CreateRigidBody();
         b.Tag = link;
         b.MotionType = MotionType.Static;
-        b.BeginCollide += _onBeginCollide;
         link.Body = b;
+        ListenForContacts(link);
         // Placed before any shape goes in, so the shapes enter the broad phase where they belong.
         var t = link.Object.Transform;
         var p = t.Position;
@@ -445,7 +445,8 @@ public sealed partial class PhysicsWorld
         link.InSimulation = false;
         if (link.Body is { } body)
         {
-            body.BeginCollide -= _onBeginCollide;
+            if (link.HearsContacts) body.BeginCollide -= _onBeginCollide;
+            link.HearsContacts = false;
             _world.Remove(body);
             link.Body = null;
             _removedSinceTrim++;

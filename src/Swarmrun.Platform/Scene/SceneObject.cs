@@ -49,11 +49,8 @@ public sealed class SceneObject
 
     public IReadOnlyList<Behaviour> Behaviours => Components;
 
-    /// <summary>Counts the behaviours attached to and taken off the object, so that a caller can cache what it found among them.</summary>
-    internal int ComponentChanges { get; private set; }
-
-    /// <summary>Called wherever <see cref="Components"/> gains or loses a behaviour.</summary>
-    internal void ComponentsChanged() => ComponentChanges++;
+    /// <summary>Called wherever <see cref="Components"/> gains or loses a behaviour: the physics layer follows which objects listen to contacts.</summary>
+    internal void ComponentsChanged() => Engine?.Physics.ComponentsChanged(this);
 
     public int Layer
     {

@@ -12,11 +12,17 @@ public sealed class StageSampler(int capacity)
     private readonly Series _game = new(capacity);
     private readonly Series _anchor = new(capacity);
 
-    /// <summary>Records the stages of the game world's last step.</summary>
-    public void AddGame(ReadOnlySpan<double> stages) => _game.Add(stages);
+    /// <summary>Records the stages of the game world's last step and its contacts after it.</summary>
+    public void AddGame(ReadOnlySpan<double> stages, int contacts) => _game.Add(stages, contacts);
 
-    /// <summary>Records the stages of the anchor's last step.</summary>
-    public void AddAnchor(ReadOnlySpan<double> stages) => _anchor.Add(stages);
+    /// <summary>Records the stages of the anchor's last step and its contacts after it.</summary>
+    public void AddAnchor(ReadOnlySpan<double> stages, int contacts) => _anchor.Add(stages, contacts);
+
+    /// <summary>The game world's contacts after its steps, mean.</summary>
+    public double GameContactsMean => _game.ContactsMean;
+
+    /// <summary>The anchor's contacts after its steps, mean.</summary>
+    public double AnchorContactsMean => _anchor.ContactsMean;
 
     /// <summary>The median of each stage, the game's and the anchor's, in the order of <see cref="PhysicsWorld.LibraryStageNames"/>.</summary>
     public (double Game, double Anchor)[] Medians()
@@ -31,6 +37,9 @@ public sealed class StageSampler(int capacity)
     {
         private readonly double[][] _values = MakeColumns(capacity);
         private int _count;
+        private long _contacts;
+
+        public double ContactsMean => _count == 0 ? 0 : _contacts / (double)_count;
 
         private static double[][] MakeColumns(int capacity)
         {
@@ -39,9 +48,10 @@ public sealed class StageSampler(int capacity)
             return columns;
         }
 
-        public void Add(ReadOnlySpan<double> stages)
+        public void Add(ReadOnlySpan<double> stages, int contacts)
         {
             if (_count == _values[0].Length) return;
+            _contacts += contacts;
             for (var k = 0; k < _values.Length && k < stages.Length; k++) _values[k][_count] = stages[k];
             _count++;
         }
