@@ -160,8 +160,11 @@ public sealed partial class PhysicsWorld
     private void ReserveBodyLists(int bodies)
     {
         _simulated.EnsureCapacity(bodies);
-        _awakeNow.EnsureCapacity(bodies);
-        _awakeBefore.EnsureCapacity(bodies);
+        // Grown with their contents: the awake bodies of the last step are still needed by the next.
+        if (_awakeNow.Length < bodies) Array.Resize(ref _awakeNow, bodies);
+        if (_awakeBefore.Length < bodies) Array.Resize(ref _awakeBefore, bodies);
+        if (_activeBodies.Length < bodies) Array.Resize(ref _activeBodies, bodies);
+        if (_deferred.Length < bodies) Array.Resize(ref _deferred, bodies);
         _movedLinks.EnsureCapacity(bodies);
         _dirty.EnsureCapacity(bodies);
         _wakeAfterStep.EnsureCapacity(bodies);
