@@ -26,6 +26,7 @@ public static class AllocationSites
     {
         _sites = null;
         _library = 0;
+        _own = 0;
     }
 
     /// <summary>Starts recording on the calling thread's loop (the engine's main thread).</summary>
@@ -45,8 +46,11 @@ public static class AllocationSites
     /// <summary>What the physics library allocated on the main thread so far: left out of every site but its own.</summary>
     private static long _library;
 
+    /// <summary>What the diagnostic itself allocated (its entries): left out of every site, so that a site around a nested one counts only its calls.</summary>
+    private static long _own;
+
     /// <summary>The allocation count to measure a call from (0 while not recording).</summary>
-    internal static long Mark() => _sites is null ? 0 : GC.GetAllocatedBytesForCurrentThread() - _library;
+    internal static long Mark() => _sites is null ? 0 : GC.GetAllocatedBytesForCurrentThread() - _library - _own;
 
     /// <summary>Notes bytes the physics library allocated (in its step or a call between steps): their own site, and none of the others.</summary>
     internal static void NoteLibrary(long bytes)
@@ -60,7 +64,7 @@ public static class AllocationSites
     internal static void Note(string stage, object? caller, long mark)
     {
         if (_sites is null) return;
-        Add(stage, caller?.GetType(), GC.GetAllocatedBytesForCurrentThread() - _library - mark);
+        Add(stage, caller?.GetType(), GC.GetAllocatedBytesForCurrentThread() - _library - _own - mark);
     }
 
     private static void Add(string stage, Type? type, long bytes)
@@ -69,9 +73,11 @@ public static class AllocationSites
         var key = (stage, type);
         if (!_sites.TryGetValue(key, out var site))
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             site = new Site { Stage = stage, Type = type };
             _sites[key] = site;
-            // The new entry is the diagnostic's own allocation, not the call's.
+            // The new entry is the diagnostic's own allocation, not the call's (nor the enclosing site's).
+            _own += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         site.Bytes += bytes;
         site.Calls++;

@@ -9,7 +9,9 @@ internal sealed class ParticleWorld
 
     private uint _seeds;
 
-    public List<ParticleEmitter> Emitters { get; } = [];
+    // PERF: room for the pops of a swarm at a wall up front; kept by reference (List.Contains would make
+    // the type's equality comparer at the first pop in play).
+    public List<ParticleEmitter> Emitters { get; } = new(256);
 
     public static ParticleWorld For(Engine engine) => Worlds.GetValue(engine, static _ => new ParticleWorld());
 
@@ -17,10 +19,24 @@ internal sealed class ParticleWorld
 
     public void Add(ParticleEmitter e)
     {
-        if (!Emitters.Contains(e)) Emitters.Add(e);
+        if (IndexOf(e) < 0) Emitters.Add(e);
     }
 
-    public void Remove(ParticleEmitter e) => Emitters.Remove(e);
+    public void Remove(ParticleEmitter e)
+    {
+        var i = IndexOf(e);
+        if (i >= 0) Emitters.RemoveAt(i);
+    }
+
+    private int IndexOf(ParticleEmitter e)
+    {
+        var list = Emitters;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], e)) return i;
+        }
+        return -1;
+    }
 
     // Particle buffers not in use, by length: emitters take one when they start and give it back when their particles are gone.
     private readonly Dictionary<int, Stack<Particle[]>> _freeBuffers = [];

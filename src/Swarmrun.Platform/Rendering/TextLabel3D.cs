@@ -41,7 +41,18 @@ public sealed class TextLabel3D : Behaviour
 
     protected internal override void OnEnable() => RenderWorld.For(Engine).Labels.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.For(Engine).Labels.Remove(this);
+    protected internal override void OnDisable()
+    {
+        // PERF: found by reference; List.Remove would make the type's equality comparer on the first
+        // label that goes away in play (a "+N" that has finished rising).
+        var labels = RenderWorld.For(Engine).Labels;
+        for (var i = labels.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(labels[i], this)) continue;
+            labels.RemoveAt(i);
+            return;
+        }
+    }
 
     /// <summary>
     /// The direction a flat label's text runs, for a camera at <paramref name="toCamera"/> from the label:

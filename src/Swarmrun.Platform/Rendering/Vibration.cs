@@ -10,7 +10,8 @@ namespace Swarmrun.Platform.Rendering;
 public static class Vibration
 {
     private const int MaxHistory = 256;
-    private static readonly List<VibrationEvent> Events = [];
+    // PERF: sized for the whole history up front, so that a request in play never grows it.
+    private static readonly List<VibrationEvent> Events = new(MaxHistory);
 
     /// <summary>Whether vibration shakes the camera (a setting; on by default).</summary>
     public static bool Enabled { get; set; } = true;

@@ -14,7 +14,8 @@ namespace Swarmrun.Platform.Scene;
 public sealed class DelayedTaskQueue
 {
     private readonly IClock _wallClock;
-    private readonly List<Pending> _pending = [];
+    // PERF: room for a busy moment's waits up front (a wall falling, a burst of delayed tasks).
+    private readonly List<Pending> _pending = new(64);
     private long _order;
 
     internal DelayedTaskQueue(IClock wallClock) => _wallClock = wallClock;
@@ -30,6 +31,18 @@ public sealed class DelayedTaskQueue
     {
         ArgumentNullException.ThrowIfNull(owner);
         return new(this, Due(milliseconds), owner);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="continuation"/> after <paramref name="milliseconds"/> of wall-clock time, as
+    /// <c>await Delay(owner, ms)</c> followed by the call would, but without a task: a behaviour that keeps
+    /// the delegate schedules it in play without allocating. It ends with its owner the same way.
+    /// </summary>
+    public void Schedule(Behaviour owner, int milliseconds, Action continuation)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(continuation);
+        Add(Due(milliseconds), continuation, owner);
     }
 
     private double Due(int milliseconds) => _wallClock.Now + Math.Max(0, milliseconds) / 1000.0;

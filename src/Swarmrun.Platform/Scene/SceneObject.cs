@@ -137,7 +137,10 @@ public sealed class SceneObject
     internal static void SetSceneRecursive(SceneObject o, Scene? scene)
     {
         o.Scene = scene;
-        foreach (var c in o.Transform.Children) SetSceneRecursive(c.SceneObject, scene);
+        // PERF: by index: a foreach over the read-only list boxes its enumerator, and a ball returning
+        // to the pool comes through here.
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) SetSceneRecursive(children[i].SceneObject, scene);
     }
 
     public T AddComponent<T>() where T : Behaviour, new() => (T)AddComponent(new T());

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Swarmrun.Core;
 using Swarmrun.Instruments;
@@ -96,6 +95,9 @@ public sealed partial class Wall : Behaviour, IUpdate
 
     private readonly List<Collision_Break> _scratch = [];
     private Action<IForceable>? _onCollide;
+    private readonly Action _relayer;
+
+    public Wall() => _relayer = ChangeBreaksLayer;
     private WallRecord? _record;
 
     /// <summary>Different balls counted so far.</summary>
@@ -135,7 +137,13 @@ public sealed partial class Wall : Behaviour, IUpdate
 
     void IUpdate.Update()
     {
-        if (Collapsed || m_Type != Type.Height)
+        if (Collapsed)
+        {
+            if (_clearing != Clearing.Off) ClearStep();
+            else SetFrameUpdates(false);
+            return;
+        }
+        if (m_Type != Type.Height)
         {
             SetFrameUpdates(false);
             return;
@@ -207,14 +215,15 @@ public sealed partial class Wall : Behaviour, IUpdate
         Record.Collapsed = true;
         Record.Time = Time.Time;
         RefreshRecord();
-        _ = ChangeBreaksLayer();
-        StartRoutine(Clear());
+        // PERF: the relayer is a kept delegate on the delayed tasks and the clearing runs in the frame
+        // calls, so that a wall falling in play allocates nothing (a task and a routine did).
+        Engine.DelayedTasks.Schedule(this, RelayerDelayMs, _relayer);
+        StartClearing();
     }
 
-    /// <summary>Puts the pieces on the collapse layer again 150 ms later (a piece hit meanwhile changed its own).</summary>
-    private async GameTask ChangeBreaksLayer()
+    /// <summary>Puts the pieces on the collapse layer again 150 ms after the collapse (a piece hit meanwhile changed its own).</summary>
+    private void ChangeBreaksLayer()
     {
-        await Delay(RelayerDelayMs);
         var layer = BehUtils.ToLayer(m_ChangeBreaksMask);
         foreach (var piece in m_Breaks)
         {
@@ -222,33 +231,93 @@ public sealed partial class Wall : Behaviour, IUpdate
         }
     }
 
+    // The clearing after the collapse, one step a frame: wait PiecesGoneAfter, shrink and park the
+    // pieces one after another, the frame after the last wait out the rest of RemoveAfter, go.
+    private enum Clearing { Off, Waiting, Pieces, Leaving, Removing }
+
+    private Clearing _clearing;
+    private double _collapsedAt;
+    private double _clearStart;
+    private double _removeAt;
+    private int _shrinking;
+    private int _parked;
+
+    private void StartClearing()
+    {
+        // Like a routine, the clearing does not start on a switched-off wall, and stops for good when
+        // the wall's object is switched off.
+        if (!SceneObject.ActiveInHierarchy) return;
+        _clearing = Clearing.Waiting;
+        _collapsedAt = Time.Time;
+        _shrinking = 0;
+        _parked = 0;
+        SetFrameUpdates(true);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!SceneObject.ActiveInHierarchy) _clearing = Clearing.Off;
+    }
+
     /// <summary>
     /// The pieces shrink away and leave the simulation once they have flown, one after another over
     /// <see cref="PiecesStagger"/> seconds; the wall goes 15 s after the collapse.
     /// </summary>
-    private IEnumerator Clear()
+    private void ClearStep()
     {
-        var collapsedAt = Time.Time;
-        yield return new WaitSeconds(PiecesGoneAfter);
-        var start = Time.Time;
-        var n = m_Breaks.Length;
-        var step = n > 1 ? PiecesStagger / (n - 1) : 0f;
-        var shrinking = 0;
-        var parked = 0;
-        // PERF: switching a piece off parks its body (it costs the physics nothing more); a few a frame,
-        // as parking sixty at once would cost one frame several milliseconds.
-        while (parked < n)
+        var now = Time.Time;
+        switch (_clearing)
         {
-            var t = Time.Time - start;
-            for (; shrinking < n && t >= shrinking * step; shrinking++) Shrink(m_Breaks[shrinking]);
-            for (; parked < n && t >= parked * step + PiecesShrink; parked++)
+            case Clearing.Waiting:
+                if (now < _collapsedAt + PiecesGoneAfter) return;
+                _clearStart = now;
+                _clearing = Clearing.Pieces;
+                goto case Clearing.Pieces;
+            case Clearing.Pieces:
             {
-                if (m_Breaks[parked].IsAlive) m_Breaks[parked].SceneObject.SetActive(false);
+                var n = m_Breaks.Length;
+                if (_parked >= n)
+                {
+                    Leave(now);
+                    return;
+                }
+                var step = n > 1 ? PiecesStagger / (n - 1) : 0f;
+                // PERF: switching a piece off parks its body (it costs the physics nothing more); a few a
+                // frame, as parking sixty at once would cost one frame several milliseconds.
+                var t = now - _clearStart;
+                for (; _shrinking < n && t >= _shrinking * step; _shrinking++) Shrink(m_Breaks[_shrinking]);
+                for (; _parked < n && t >= _parked * step + PiecesShrink; _parked++)
+                {
+                    if (m_Breaks[_parked].IsAlive) m_Breaks[_parked].SceneObject.SetActive(false);
+                }
+                // The last piece parked, the rest of the wait is worked out in the next frame.
+                if (_parked >= n) _clearing = Clearing.Leaving;
+                return;
             }
-            yield return null;
+            case Clearing.Leaving:
+                Leave(now);
+                return;
+            case Clearing.Removing:
+                if (now >= _removeAt) Remove();
+                return;
         }
-        var left = RemoveAfter - (float)(Time.Time - collapsedAt);
-        if (left > 0) yield return new WaitSeconds(left);
+    }
+
+    private void Leave(double now)
+    {
+        var left = RemoveAfter - (float)(now - _collapsedAt);
+        if (left > 0)
+        {
+            _removeAt = now + left;
+            _clearing = Clearing.Removing;
+            return;
+        }
+        Remove();
+    }
+
+    private void Remove()
+    {
+        _clearing = Clearing.Off;
         Destroy(SceneObject);
     }
 

@@ -34,10 +34,13 @@ public sealed class Collision_Break : OnCollision
     /// <summary>Told about every ball that hits the piece (the wall counts them); may be unset.</summary>
     [NotTuned] public Action<IForceable>? onCollided;
 
-    private Action<float>? _shakeStep;
+    // PERF: made with the piece, so that its first hit in play allocates nothing.
+    private readonly Action<float> _shakeStep;
     private Vector3 _shakeRest;
     private Vector3 _shakeDir;
     private bool _shaking;
+
+    public Collision_Break() => _shakeStep = ShakeStep;
 
     /// <summary>How many accepted contacts the piece has had.</summary>
     public int Hits { get; private set; }
@@ -71,7 +74,6 @@ public sealed class Collision_Break : OnCollision
         _shakeDir = m_Shake.Parent is { } parent
             ? Vector3.Transform(world, Quaternion.Inverse(parent.Rotation)) / Vector3.Max(Vector3.Abs(parent.LossyScale), new Vector3(1e-3f))
             : world;
-        _shakeStep ??= ShakeStep;
         _shaking = true;
         Tween.Value(Engine, m_Shake, 0f, 1f, ShakeDuration, _shakeStep).SetEase(Ease.Linear);
     }

@@ -38,7 +38,9 @@ public static class Bench
 
     public static int Run(BenchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        Log.Reset();
+        // From clean process-wide state, as a game run starts: the statics made then (the vibration
+        // history, the settings) are not made in the measured frames instead.
+        Swarmrun.Core.GameStatics.ResetAll();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
         try
         {

@@ -128,6 +128,28 @@ public sealed class TimeTests
         Assert.Equal(0, w.Engine.DelayedTasks.Count);
     }
 
+    [Theory]
+    [InlineData(OwnerFate.StaysOn, true)]
+    [InlineData(OwnerFate.ObjectSwitchedOffAndBack, false)]
+    [InlineData(OwnerFate.ObjectDestroyed, false)]
+    public void ScheduledCallRunsOnceAfterItsWallClockWaitAndEndsWithItsObjectLikeAnAwaitedOne(OwnerFate fate, bool runs)
+    {
+        var w = new TestWorld();
+        var o = w.Create("D");
+        var host = o.AddComponent<DelayHost>();
+        w.Engine.DelayedTasks.Schedule(host, 25, host.Ping);
+        switch (fate)
+        {
+            case OwnerFate.ObjectSwitchedOffAndBack: o.SetActive(false); o.SetActive(true); break;
+            case OwnerFate.ObjectDestroyed: o.Destroy(); break;
+        }
+        w.Step(1);                        // 16.7 ms: not yet
+        Assert.Empty(host.marks);
+        w.Step(5);
+        Assert.Equal(runs ? ["ping"] : [], host.marks);
+        Assert.Equal(0, w.Engine.DelayedTasks.Count);
+    }
+
     [Fact]
     public void DelayedTaskWithoutAnOwnerOutlivesTheObjectThatStartedIt()
     {
