@@ -165,6 +165,7 @@ public sealed partial class PhysicsWorld
         if (_awakeBefore.Length < bodies) Array.Resize(ref _awakeBefore, bodies);
         if (_activeBodies.Length < bodies) Array.Resize(ref _activeBodies, bodies);
         if (_deferred.Length < bodies) Array.Resize(ref _deferred, bodies);
+        if (_deferMarks.Length < bodies) Array.Resize(ref _deferMarks, bodies);
         _movedLinks.EnsureCapacity(bodies);
         _dirty.EnsureCapacity(bodies);
         _wakeAfterStep.EnsureCapacity(bodies);

@@ -12,7 +12,9 @@ public sealed partial class PhysicsWorld
     private const int BatchItems = 256;
 
     private int[] _deferred = new int[1024];
+    private bool[] _deferMarks = new bool[1024];
     private int _deferredCount;
+    private int _deferRange;
 
     /// <summary>The items of a pass that <see cref="ForBatches"/> runs on worker threads are few enough to run on this thread.</summary>
     internal bool RunsAlone(int count) => SingleThreaded || count < ParallelMinimum || WorkerThreads <= 1;
@@ -38,16 +40,26 @@ public sealed partial class PhysicsWorld
     /// <summary>Starts a list of items a parallel pass leaves to this thread (up to <paramref name="capacity"/> of them).</summary>
     private void BeginDeferred(int capacity)
     {
-        if (_deferred.Length < capacity) _deferred = new int[capacity * 2];
+        if (_deferred.Length < capacity) Array.Resize(ref _deferred, capacity * 2);
+        if (_deferMarks.Length < capacity) Array.Resize(ref _deferMarks, capacity * 2);
         _deferredCount = 0;
+        _deferRange = capacity;
     }
 
-    /// <summary>Leaves item <paramref name="index"/> to this thread (any thread may call it); the list is sorted by <see cref="EndDeferred"/>.</summary>
-    private void Defer(int index) => _deferred[Interlocked.Increment(ref _deferredCount) - 1] = index;
+    /// <summary>Leaves item <paramref name="index"/> to this thread (a batch marks only its own items).</summary>
+    private void Defer(int index) => _deferMarks[index] = true;
 
-    /// <summary>Puts the deferred items in the order of the pass, as a single-threaded pass would meet them.</summary>
+    /// <summary>Lists the deferred items in the order of the pass, as a single-threaded pass would meet them.</summary>
     private void EndDeferred()
     {
-        if (_deferredCount > 1) Array.Sort(_deferred, 0, _deferredCount);
+        // PERF: a scan of the marks rather than a sort of indices gathered from the threads (the first
+        // sort of a kind of array allocates its sorting helper).
+        var marks = _deferMarks;
+        for (var i = 0; i < _deferRange; i++)
+        {
+            if (!marks[i]) continue;
+            marks[i] = false;
+            _deferred[_deferredCount++] = i;
+        }
     }
 }

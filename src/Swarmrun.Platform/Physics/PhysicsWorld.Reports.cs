@@ -13,13 +13,13 @@ public sealed partial class PhysicsWorld
 {
     // Sized up front: a set or list that grows in the middle of play allocates.
     private readonly List<(Collider, Collider)> _rawTriggerPairs = new(512);
-    private HashSet<TriggerPair> _pairs = new(512);
-    private HashSet<TriggerPair> _previousPairs = new(512);
+    private HashSet<TriggerPair> _pairs = new(512, TriggerPairComparer.Instance);
+    private HashSet<TriggerPair> _previousPairs = new(512, TriggerPairComparer.Instance);
     private readonly List<PendingContact> _pendingContacts = new(256);
     private readonly List<StartedContact> _startedContacts = new(256);
     private readonly List<IDynamicTreeProxy> _kinematicCandidates = new(256);
-    private HashSet<(RigidBody, RigidBody)> _continuing = new(2048);
-    private HashSet<(RigidBody, RigidBody)> _continuingBefore = new(2048);
+    private HashSet<(RigidBody, RigidBody)> _continuing = new(2048, BodyPairComparer.Instance);
+    private HashSet<(RigidBody, RigidBody)> _continuingBefore = new(2048, BodyPairComparer.Instance);
 
     /// <summary>Called by the trigger filter on worker threads.</summary>
     internal void RecordTriggerPair(Collider a, Collider b)

@@ -363,7 +363,10 @@ public sealed partial class PhysicsWorld
     private void SetCcd(Jitter2.Dynamics.RigidBody body, bool on)
     {
         NoteContinuingContacts(body);
+        // The library rebuilds the body's contacts here and now and then grows a list of its own for it.
+        var lib = GC.GetAllocatedBytesForCurrentThread();
         body.EnableCcd = on;
+        LibraryAllocated(lib);
     }
 
     private static void StopDrivenKinematic(BodyLink link)
