@@ -112,6 +112,21 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         }
     }
 
+    /// <summary>
+    /// Sets the velocity as <see cref="Velocity"/> does, without calling <see cref="Woke"/>: for the
+    /// body's own physics-step call, which runs already (thousands of balls set theirs every step).
+    /// </summary>
+    internal void SetVelocityInStep(Vector3 value)
+    {
+        if (!value.AllFinite()) return;
+        if (Link is { } l && l.InSimulation && l.IsMoving)
+        {
+            l.Body!.Velocity = value;
+            l.DrivenKinematic = false;
+        }
+        else PendingVelocity = value;
+    }
+
     /// <summary>Angular velocity in radians per second (world axes).</summary>
     public Vector3 AngularVelocity
     {

@@ -215,16 +215,17 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
 
         var axis = CourseAxis();
         var along = Vector3.Dot(v, axis);
+        // PERF: the ball runs its step call already: its velocity writes need not call it back (Woke).
         if (MathF.Abs(along) < 1)
         {
-            if (falling) rb.Velocity = v;
+            if (falling) rb.SetVelocityInStep(v);
             // PERF: a free ball whose body sleeps has nothing to do until the body wakes (Woke) or
             // something holds, drives or delays it.
             if (!moveForward && rb.IsSimulated && rb.IsSleeping) SetPhysicsStepUpdates(false);
             return;
         }
         var brake = g * (m_decreaseMlt - 1) * dt;
-        rb.Velocity = along > 0 ? v + axis * brake : v - axis * brake;
+        rb.SetVelocityInStep(along > 0 ? v + axis * brake : v - axis * brake);
     }
 
     /// <summary>
@@ -233,10 +234,26 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     /// </summary>
     private static Vector3 CourseAxis()
     {
-        if (PlayerExtra.Instance is not { } player) return Vector3.UnitZ;
-        var f = player.Transform.Forward;
+        if (PlayerExtra.Instance is not { } player)
+        {
+            _axisOf = null;
+            return Vector3.UnitZ;
+        }
+        // PERF: every ball reads it every step; it changes only when the runner's transform does.
+        var t = player.Transform;
+        var version = t.Version;
+        if (ReferenceEquals(t, _axisOf) && version == _axisVersion) return _axis;
+        var f = t.Forward;
         f.Y = 0;
         var length = f.Length();
-        return length > 1e-5f ? f / length : Vector3.UnitZ;
+        _axis = length > 1e-5f ? f / length : Vector3.UnitZ;
+        _axisOf = t;
+        _axisVersion = version;
+        return _axis;
     }
+
+    // The course axis as last worked out, for the runner's transform at that version.
+    private static Transform? _axisOf;
+    private static int _axisVersion;
+    private static Vector3 _axis = Vector3.UnitZ;
 }
