@@ -73,6 +73,9 @@ public sealed class PhysicsAnchor : IDisposable
     /// <summary>Contacts between awake bodies now, as <see cref="PhysicsWorld.ActiveContactCount"/>.</summary>
     public int ActiveContactCount => _world.RawData.ActiveContacts.Length;
 
+    /// <summary>Shapes re-placed in the tree in the last step, as <see cref="PhysicsWorld.TreeUpdateCount"/>.</summary>
+    public int TreeUpdateCount => _world.DynamicTree.UpdatedProxyCount;
+
     /// <summary>Dynamic bodies awake and faster than <paramref name="minSpeed"/> units per second.</summary>
     public int MovingCount(float minSpeed) => PhysicsWorld.CountMoving(_world, minSpeed);
 

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts (shape pairs touching or about to) between awake bodies now: what the solver works through (for the benchmark).</summary>
     public int ActiveContactCount => _world.RawData.ActiveContacts.Length;
 
+    /// <summary>Shapes the broad phase re-placed in its tree in the last step (they left their margin): how much the bodies moved, for the benchmark.</summary>
+    public int TreeUpdateCount => _world.DynamicTree.UpdatedProxyCount;
+
     internal static int CountMoving(World world, float minSpeed)
     {
         var sq = minSpeed * minSpeed;

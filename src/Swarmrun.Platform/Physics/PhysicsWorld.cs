@@ -110,10 +110,14 @@ public sealed partial class PhysicsWorld
 
     private readonly double[] _lastStages = new double[LibraryStageNames.Length];
 
+    // The step's own stages, then those of its broad phase (the tree's update, inside "BroadPhase").
     private static string[] StageNames()
     {
-        var names = new string[(int)World.Timings.Last];
-        for (var i = 0; i < names.Length; i++) names[i] = ((World.Timings)i).ToString();
+        var step = (int)World.Timings.Last;
+        var tree = (int)Jitter2.Collision.DynamicTree.Timings.Last;
+        var names = new string[step + tree];
+        for (var i = 0; i < step; i++) names[i] = ((World.Timings)i).ToString();
+        for (var i = 0; i < tree; i++) names[step + i] = "Tree" + (Jitter2.Collision.DynamicTree.Timings)i;
         return names;
     }
 
@@ -121,7 +125,10 @@ public sealed partial class PhysicsWorld
     internal static void CopyStages(World world, double[] into)
     {
         var timings = world.DebugTimings;
-        for (var i = 0; i < into.Length && i < timings.Length; i++) into[i] = timings[i];
+        var step = (int)World.Timings.Last;
+        for (var i = 0; i < step && i < timings.Length; i++) into[i] = timings[i];
+        var tree = world.DynamicTree.DebugTimings;
+        for (var i = 0; step + i < into.Length && i < tree.Length; i++) into[step + i] = tree[i];
     }
 
     /// <summary>Bytes the physics library allocated on the stepping thread during the last step (reported apart by the benchmark).</summary>

@@ -217,7 +217,7 @@ public static class Bench
             sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks),
                 stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0,
                 engine.Physics.AwakeDynamicCount, engine.Physics.MovingBodyCount(MovingSpeed));
-            if (stepped) stages.AddGame(engine.Physics.LastLibraryStages, engine.Physics.ActiveContactCount);
+            if (stepped) stages.AddGame(engine.Physics.LastLibraryStages, engine.Physics.ActiveContactCount, engine.Physics.TreeUpdateCount);
             sampler.AddParts(FrameSampler.Ms(stats.StepCallTicks), FrameSampler.Ms(stats.PoseHistoryTicks), FrameSampler.Ms(stats.PhysicsPrepareTicks),
                 FrameSampler.Ms(stats.PoseWriteTicks), FrameSampler.Ms(stats.ReportTicks), stats.CcdBodies);
             // The anchor steps right after each block of the game's frames, as often as the game stepped,
@@ -289,6 +289,8 @@ public static class Bench
             Parts = parts.Select(p => Round(p, 3)).ToArray(),
             ContactsMean = Round(stages.GameContactsMean, 1),
             AnchorContactsMean = Round(stages.AnchorContactsMean, 1),
+            TreeUpdatesMean = Round(stages.GameTreeUpdatesMean, 1),
+            AnchorTreeUpdatesMean = Round(stages.AnchorTreeUpdatesMean, 1),
             LibraryStages = stages.Medians().Select(m => (Round(m.Game, 3), Round(m.Anchor, 3))).ToArray(),
             SlowestFrames = sampler.Slowest(5),
             JittedWhileMeasuring = sampler.JittedWhileMeasuring,
@@ -366,7 +368,7 @@ public static class Bench
             for (var i = 0; i < steps; i++)
             {
                 _plain.Add(_bare.Step(dt));
-                stages.AddAnchor(_bare.LastLibraryStages, _bare.ActiveContactCount);
+                stages.AddAnchor(_bare.LastLibraryStages, _bare.ActiveContactCount, _bare.TreeUpdateCount);
                 _withCcd.Add(_ccd.Step(dt));
                 _moving += _bare.MovingCount(MovingSpeed);
             }

@@ -62,6 +62,8 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
         ["parts"] = FrameSampler.PartNames.Zip(r.Parts).ToDictionary(p => p.First, p => (object?)p.Second),
         ["contactsMean"] = r.ContactsMean,
         ["anchorContactsMean"] = r.AnchorContactsMean,
+        ["treeUpdatesMean"] = r.TreeUpdatesMean,
+        ["anchorTreeUpdatesMean"] = r.AnchorTreeUpdatesMean,
         ["libraryStages"] = PhysicsWorld.LibraryStageNames.Zip(r.LibraryStages).ToDictionary(p => p.First, p => (object?)new Dictionary<string, object?>
         {
             ["game"] = p.Second.Game,
@@ -102,7 +104,7 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
         foreach (var r in results)
         {
             var cells = PhysicsWorld.LibraryStageNames.Zip(r.LibraryStages).Select(p => string.Create(inv, $"{p.First} {p.Second.Game:0.###} / {p.Second.Anchor:0.###}"));
-            sb.AppendLine(string.Create(inv, $"    {r.Balls,5} balls: {string.Join(", ", cells)}; contacts {r.ContactsMean:F0} / {r.AnchorContactsMean:F0}"));
+            sb.AppendLine(string.Create(inv, $"    {r.Balls,5} balls: {string.Join(", ", cells)}; contacts {r.ContactsMean:F0} / {r.AnchorContactsMean:F0}; tree updates {r.TreeUpdatesMean:F0} / {r.AnchorTreeUpdatesMean:F0}"));
         }
         sb.AppendLine("  budgets:");
         foreach (var r in results)

@@ -68,6 +68,12 @@ public sealed class BenchCountResult
     /// <summary>The same for the anchor's steps: a different figure means the two worlds no longer simulate alike.</summary>
     public double AnchorContactsMean { get; init; }
 
+    /// <summary>Shapes the game world's broad phase re-placed in its tree per step, mean: how much its bodies move between contact searches.</summary>
+    public double TreeUpdatesMean { get; init; }
+
+    /// <summary>The same for the anchor (it moves its balls with plain gravity only, without the game's own forces).</summary>
+    public double AnchorTreeUpdatesMean { get; init; }
+
     /// <summary>Medians of the physics library's own stage timings, the game's world and the anchor's, in the order of <see cref="Platform.Physics.PhysicsWorld.LibraryStageNames"/>.</summary>
     public (double Game, double Anchor)[] LibraryStages { get; init; } = [];
 

@@ -13,16 +13,22 @@ public sealed class StageSampler(int capacity)
     private readonly Series _anchor = new(capacity);
 
     /// <summary>Records the stages of the game world's last step and its contacts after it.</summary>
-    public void AddGame(ReadOnlySpan<double> stages, int contacts) => _game.Add(stages, contacts);
+    public void AddGame(ReadOnlySpan<double> stages, int contacts, int treeUpdates) => _game.Add(stages, contacts, treeUpdates);
 
     /// <summary>Records the stages of the anchor's last step and its contacts after it.</summary>
-    public void AddAnchor(ReadOnlySpan<double> stages, int contacts) => _anchor.Add(stages, contacts);
+    public void AddAnchor(ReadOnlySpan<double> stages, int contacts, int treeUpdates) => _anchor.Add(stages, contacts, treeUpdates);
 
     /// <summary>The game world's contacts after its steps, mean.</summary>
     public double GameContactsMean => _game.ContactsMean;
 
     /// <summary>The anchor's contacts after its steps, mean.</summary>
     public double AnchorContactsMean => _anchor.ContactsMean;
+
+    /// <summary>Shapes the game world's tree re-placed per step, mean.</summary>
+    public double GameTreeUpdatesMean => _game.TreeUpdatesMean;
+
+    /// <summary>Shapes the anchor's tree re-placed per step, mean.</summary>
+    public double AnchorTreeUpdatesMean => _anchor.TreeUpdatesMean;
 
     /// <summary>The median of each stage, the game's and the anchor's, in the order of <see cref="PhysicsWorld.LibraryStageNames"/>.</summary>
     public (double Game, double Anchor)[] Medians()
@@ -38,8 +44,11 @@ public sealed class StageSampler(int capacity)
         private readonly double[][] _values = MakeColumns(capacity);
         private int _count;
         private long _contacts;
+        private long _treeUpdates;
 
         public double ContactsMean => _count == 0 ? 0 : _contacts / (double)_count;
+
+        public double TreeUpdatesMean => _count == 0 ? 0 : _treeUpdates / (double)_count;
 
         private static double[][] MakeColumns(int capacity)
         {
@@ -48,10 +57,11 @@ public sealed class StageSampler(int capacity)
             return columns;
         }
 
-        public void Add(ReadOnlySpan<double> stages, int contacts)
+        public void Add(ReadOnlySpan<double> stages, int contacts, int treeUpdates)
         {
             if (_count == _values[0].Length) return;
             _contacts += contacts;
+            _treeUpdates += treeUpdates;
             for (var k = 0; k < _values.Length && k < stages.Length; k++) _values[k][_count] = stages[k];
             _count++;
         }

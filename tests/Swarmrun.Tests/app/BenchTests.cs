@@ -64,6 +64,32 @@ public sealed class BenchTests
     }
 
     [Fact]
+    public void TheLibraryStagesKeepTheGameAndTheAnchorApartStageByStageAndStopAtCapacity()
+    {
+        var names = Swarmrun.Platform.Physics.PhysicsWorld.LibraryStageNames;
+        var sampler = new StageSampler(3);
+        double[] Stages(double scale) => names.Select((_, k) => (k + 1) * scale).ToArray();
+        sampler.AddGame(Stages(1), 10, 100);
+        sampler.AddGame(Stages(3), 30, 300);
+        sampler.AddGame(Stages(2), 20, 200);
+        sampler.AddGame(Stages(1000), 1000, 1000); // over capacity: left out
+        sampler.AddAnchor(Stages(0.5), 4, 40);
+
+        var medians = sampler.Medians();
+
+        Assert.Equal(names.Length, medians.Length);
+        for (var k = 0; k < names.Length; k++)
+        {
+            Assert.Equal((k + 1) * 2.0, medians[k].Game, 9);
+            Assert.Equal((k + 1) * 0.5, medians[k].Anchor, 9);
+        }
+        Assert.Equal(20, sampler.GameContactsMean, 9);
+        Assert.Equal(200, sampler.GameTreeUpdatesMean, 9);
+        Assert.Equal(4, sampler.AnchorContactsMean, 9);
+        Assert.Equal(40, sampler.AnchorTreeUpdatesMean, 9);
+    }
+
+    [Fact]
     public void TheSlowestFramesComeSlowestFirstWithTheirPlaceAndLibraryShare()
     {
         var sampler = new FrameSampler(8);
