@@ -99,6 +99,7 @@ internal sealed class Cloner
             copy.SetEnabledRaw(b.Enabled);
             copy.Attach(o);
             o.Components.Add(copy);
+            o.ComponentsChanged();
             _map[b] = copy;
             _pairs.Add((b, copy));
         }

@@ -388,6 +388,7 @@ public sealed partial class ContentLibrary : ISceneSource
                     _removed.Add(b);
                     return true;
                 });
+                if (gone > 0) o.ComponentsChanged();
                 if (gone == 0) Problem(p, $"the base object \"{o.Name}\" has no {ct.Name} to remove");
             }
         }

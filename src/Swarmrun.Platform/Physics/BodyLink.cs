@@ -74,6 +74,9 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner) : ITransfo
     /// <summary>A live trigger collider is among the body's (the narrow-phase filter reads it on worker threads).</summary>
     public bool HasTrigger;
 
+    /// <summary>The body hears of its new contacts: a behaviour of the object listens to them.</summary>
+    public bool HearsContacts;
+
     /// <summary>Every collider with shapes in the body is live: the filters need not look at each shape's collider.</summary>
     public bool AllShapesLive;
 

@@ -60,8 +60,18 @@ public sealed class PhysicsAnchor : IDisposable
         }
         var start = Stopwatch.GetTimestamp();
         _world.Step(dt, true);
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        PhysicsWorld.CopyStages(_world, _lastStages);
+        return ms;
     }
+
+    private readonly double[] _lastStages = new double[PhysicsWorld.LibraryStageNames.Length];
+
+    /// <summary>The library's stage timings of the last step, as <see cref="PhysicsWorld.LastLibraryStages"/>.</summary>
+    public ReadOnlySpan<double> LastLibraryStages => _lastStages;
+
+    /// <summary>Contacts between awake bodies now, as <see cref="PhysicsWorld.ActiveContactCount"/>.</summary>
+    public int ActiveContactCount => _world.RawData.ActiveContacts.Length;
 
     /// <summary>Dynamic bodies awake and faster than <paramref name="minSpeed"/> units per second.</summary>
     public int MovingCount(float minSpeed) => PhysicsWorld.CountMoving(_world, minSpeed);

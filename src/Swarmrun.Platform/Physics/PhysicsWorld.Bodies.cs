@@ -160,8 +160,11 @@ public sealed partial class PhysicsWorld
     private void ReserveBodyLists(int bodies)
     {
         _simulated.EnsureCapacity(bodies);
-        _awakeNow.EnsureCapacity(bodies);
-        _awakeBefore.EnsureCapacity(bodies);
+        // Grown with their contents: the awake bodies of the last step are still needed by the next.
+        if (_awakeNow.Length < bodies) Array.Resize(ref _awakeNow, bodies);
+        if (_awakeBefore.Length < bodies) Array.Resize(ref _awakeBefore, bodies);
+        if (_activeBodies.Length < bodies) Array.Resize(ref _activeBodies, bodies);
+        if (_deferred.Length < bodies) Array.Resize(ref _deferred, bodies);
         _movedLinks.EnsureCapacity(bodies);
         _dirty.EnsureCapacity(bodies);
         _wakeAfterStep.EnsureCapacity(bodies);
@@ -323,8 +326,8 @@ public sealed partial class PhysicsWorld
         b = _world.CreateRigidBody();
         b.Tag = link;
         b.MotionType = MotionType.Static;
-        b.BeginCollide += _onBeginCollide;
         link.Body = b;
+        ListenForContacts(link);
         // Placed before any shape goes in, so the shapes enter the broad phase where they belong.
         var t = link.Object.Transform;
         var p = t.Position;
@@ -445,7 +448,8 @@ public sealed partial class PhysicsWorld
         link.InSimulation = false;
         if (link.Body is { } body)
         {
-            body.BeginCollide -= _onBeginCollide;
+            if (link.HearsContacts) body.BeginCollide -= _onBeginCollide;
+            link.HearsContacts = false;
             _world.Remove(body);
             link.Body = null;
             _removedSinceTrim++;

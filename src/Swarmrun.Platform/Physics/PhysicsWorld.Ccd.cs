@@ -30,12 +30,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal static bool NeedsCcd(World world, RigidBody body, float self, float dt, List<IDynamicTreeProxy> scratch)
     {
+        if (TooSlowForCcd(body, self, dt)) return false;
         Vector3 v = body.Velocity;
-        // Nothing is thinner than nothing: below this travel no solid can be crossed at all.
-        var least = CcdMargin * self / dt;
-        var sq = v.LengthSquared();
-        if (sq <= least * least) return false;
-        var speed = MathF.Sqrt(sq);
+        var speed = MathF.Sqrt(v.LengthSquared());
 
         var shapes = body.Shapes;
         if (shapes.Count == 0) return false;
@@ -69,6 +66,17 @@ public sealed partial class PhysicsWorld
         }
         scratch.Clear();
         return needed;
+    }
+
+    /// <summary>
+    /// Nothing is thinner than nothing: below this travel in a step (a share of the body's own half
+    /// thickness) no solid can be crossed at all. Reads only the body's velocity.
+    /// </summary>
+    internal static bool TooSlowForCcd(RigidBody body, float self, float dt)
+    {
+        Vector3 v = body.Velocity;
+        var least = CcdMargin * self / dt;
+        return v.LengthSquared() <= least * least;
     }
 
     private static bool IsRound(RigidBodyShape shape) => shape is SphereShape or TransformedShape { OriginalShape: SphereShape };

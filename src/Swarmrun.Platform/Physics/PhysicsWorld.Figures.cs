@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Contacts (shape pairs touching or about to) between awake bodies now: what the solver works through (for the benchmark).</summary>
+    public int ActiveContactCount => _world.RawData.ActiveContacts.Length;
+
     internal static int CountMoving(World world, float minSpeed)
     {
         var sq = minSpeed * minSpeed;

@@ -5,6 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Physics.Shapes;
+using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Physics;
 
@@ -142,23 +143,43 @@ public sealed partial class PhysicsWorld
         // Jitter2 raises this for both bodies of the contact, one right after the other.
         var n = _pendingContacts.Count;
         if (n > 0 && _pendingContacts[n - 1].Arbiter == arbiter) return;
-        // PERF: most new contacts are balls meeting balls, which nothing listens to; only a contact
-        // with a listener on either object is followed until its first touch.
-        if (!HasContactHandler(arbiter.Body1) && !HasContactHandler(arbiter.Body2)) return;
+        // PERF: most new contacts are balls meeting balls, which nothing listens to: only the bodies of
+        // objects with a listener hear of their new contacts (ListenForContacts), and each such contact
+        // is followed until its first touch.
         if (IsContinuing(arbiter)) return;
         _pendingContacts.Add(new PendingContact(arbiter, arbiter.Body1, arbiter.Body2));
     }
 
-    /// <summary>Whether the body's object carries a contact listener (switched on or not: it may be by the first touch).</summary>
-    private static bool HasContactHandler(RigidBody body)
+    /// <summary>Whether the object carries a contact listener (switched on or not: it may be by the first touch).</summary>
+    private static bool HasContactHandler(SceneObject o)
     {
-        if (body.Tag is not BodyLink link) return false;
-        var comps = link.Object.Components;
+        var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is IContactHandler) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The body hears of its new contacts when its object carries a contact listener, and not otherwise.
+    /// PERF: the library raises the event for both bodies of every new contact (thousands a step in a
+    /// swarm); a look through each ball's behaviours there cost half of the library's arbiter stage.
+    /// </summary>
+    private void ListenForContacts(BodyLink link)
+    {
+        if (link.Body is not { } body) return;
+        var listen = !link.Removed && HasContactHandler(link.Object);
+        if (listen == link.HearsContacts) return;
+        if (listen) body.BeginCollide += _onBeginCollide;
+        else body.BeginCollide -= _onBeginCollide;
+        link.HearsContacts = listen;
+    }
+
+    /// <summary>A behaviour was attached to or taken off an object (see <see cref="SceneObject.ComponentsChanged"/>).</summary>
+    internal void ComponentsChanged(SceneObject o)
+    {
+        if (_links.TryGetValue(o, out var link)) ListenForContacts(link);
     }
 
     /// <summary>

@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyLink> _dirty = new(256);
     private readonly List<BodyLink> _simulated = [];
     private readonly List<BodyLink> _nestedScratch = [];
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _pushAwakeBatch;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _findAsleepBatch;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _ccdCheckBatch;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -34,6 +37,9 @@ public sealed partial class PhysicsWorld
         ConfigureCcd(_world);
         _onBeginCollide = OnBeginCollide;
         _world.PostSubStep += MarkTouchedContacts;
+        _pushAwakeBatch = PushAwakeBatch;
+        _ccdCheckBatch = CcdCheckBatch;
+        _findAsleepBatch = FindAsleepBatch;
         _rayPre = RayPreFilter;
         _sweepPre = SweepPreFilter;
         _sweepCollect = SweepCollect;
@@ -92,6 +98,32 @@ public sealed partial class PhysicsWorld
     /// <summary>Wall time of the last <c>Step</c> in the solver, in milliseconds (for the physics probe).</summary>
     public double LastStepMilliseconds { get; private set; }
 
+    /// <summary>
+    /// The library's own timings of the stages of the last step, in milliseconds, in the order of
+    /// <see cref="LibraryStageNames"/> (for the benchmark: where the library's step in the game differs
+    /// from the bare copy's).
+    /// </summary>
+    public ReadOnlySpan<double> LastLibraryStages => _lastStages;
+
+    /// <summary>The stages of the library's step that <see cref="LastLibraryStages"/> times.</summary>
+    public static readonly string[] LibraryStageNames = StageNames();
+
+    private readonly double[] _lastStages = new double[LibraryStageNames.Length];
+
+    private static string[] StageNames()
+    {
+        var names = new string[(int)World.Timings.Last];
+        for (var i = 0; i < names.Length; i++) names[i] = ((World.Timings)i).ToString();
+        return names;
+    }
+
+    /// <summary>Copies the library's stage timings of its last step into <paramref name="into"/>.</summary>
+    internal static void CopyStages(World world, double[] into)
+    {
+        var timings = world.DebugTimings;
+        for (var i = 0; i < into.Length && i < timings.Length; i++) into[i] = timings[i];
+    }
+
     /// <summary>Bytes the physics library allocated on the stepping thread during the last step (reported apart by the benchmark).</summary>
     public long LastStepAllocatedBytes { get; private set; }
 
@@ -137,6 +169,7 @@ public sealed partial class PhysicsWorld
         var start = Stopwatch.GetTimestamp();
         _world.Step(dt, !SingleThreaded);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        CopyStages(_world, _lastStages);
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         LibraryAllocatedBytes += LastStepAllocatedBytes;
         AllocationSites.NoteLibrary(LastStepAllocatedBytes);
@@ -223,14 +256,44 @@ public sealed partial class PhysicsWorld
             if (link.Body is { EnableCcd: true } off) SetCcd(off, false);
         }
         ccd.RemoveRange(keep, ccd.Count - keep);
-        foreach (var body in _world.RigidBodies.Active)
+
+        // PERF: most awake bodies are too slow to cross anything in a step and have continuous collision
+        // off already: telling them apart reads their velocity only, on the library's worker threads. The
+        // others (fast, or with it still on) are worked out here, in the order of the library's list.
+        var active = _world.RigidBodies.Active;
+        if (_activeBodies.Length < active.Length) Array.Resize(ref _activeBodies, active.Length * 2);
+        active.CopyTo(_activeBodies);
+        _prepareDt = dt;
+        BeginDeferred(active.Length);
+        ForBatches(active.Length, _ccdCheckBatch);
+        EndDeferred();
+        for (var k = 0; k < _deferredCount; k++)
         {
-            if (body.Tag is not BodyLink { WantsCcd: true, InSimulation: true } link) continue;
+            var body = _activeBodies[_deferred[k]];
+            var link = (BodyLink)body.Tag!;
             var fast = NeedsCcd(_world, body, link.HalfThickness, dt, _ccdScratch);
             if (fast) Engine.Stats.CcdBodies++;
             if (body.EnableCcd != fast) SetCcd(body, fast);
             if (fast && !link.CcdOn) ccd.Add(link);
             link.CcdOn = fast;
+        }
+        Array.Clear(_activeBodies, 0, active.Length);
+    }
+
+    private float _prepareDt;
+
+    /// <summary>Leaves to this thread the bodies of a batch whose continuous collision may change in this step (see <see cref="PrepareBodies"/>).</summary>
+    private void CcdCheckBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var bodies = _activeBodies;
+        var dt = _prepareDt;
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            var body = bodies[i];
+            if (body.Tag is not BodyLink { WantsCcd: true, InSimulation: true } link) continue;
+            // Too slow to cross anything, and nothing to switch off: nothing changes for this body.
+            if (TooSlowForCcd(body, link.HalfThickness, dt) && !link.CcdOn && !body.EnableCcd) continue;
+            Defer(i);
         }
     }
 
@@ -323,22 +386,28 @@ public sealed partial class PhysicsWorld
         // PERF: only the awake bodies (the library keeps them first) and the ones that were awake in
         // the last step (their last pose, as they fall asleep) are visited, not every body.
         (_awakeBefore, _awakeNow) = (_awakeNow, _awakeBefore);
-        _awakeNow.Clear();
-        var pass = ++_pushPass;
-        foreach (var body in _world.RigidBodies.Active)
-        {
-            if (body.Tag is not BodyLink link || !link.InSimulation) continue;
-            PushPose(link, awake: true);
-            link.AwakePass = pass;
-            _awakeNow.Add(link);
-        }
+        (_awakeBeforeCount, _awakeNowCount) = (_awakeNowCount, 0);
+        _pushPass++;
+        var active = _world.RigidBodies.Active;
+        if (_activeBodies.Length < active.Length) Array.Resize(ref _activeBodies, active.Length * 2);
+        if (_awakeNow.Length < active.Length) Array.Resize(ref _awakeNow, active.Length * 2);
+        active.CopyTo(_activeBodies);
+        _awakeNowCount = active.Length;
+        // PERF: the writes of a swarm's poses are thousands of independent ones: they run on the library's
+        // worker threads, idle between steps. What has effects beyond its own body and node (a body waking
+        // calls the game, a body below another body waits for its parent's write) is left to this thread,
+        // in the order of the single-threaded pass.
+        BeginDeferred(active.Length);
+        ForBatches(active.Length, _pushAwakeBatch);
+        EndDeferred();
+        for (var k = 0; k < _deferredCount; k++) PushPose(_awakeNow[_deferred[k]]!, awake: true);
         // PERF: a body not seen among the awake ones this step fell asleep; the mark on the link saves
         // a look into the library's body data for each of them.
-        foreach (var link in _awakeBefore)
-        {
-            if (link.AwakePass == pass || link.Body is null || !link.InSimulation) continue;
-            PushPose(link, awake: false);
-        }
+        BeginDeferred(_awakeBeforeCount);
+        ForBatches(_awakeBeforeCount, _findAsleepBatch);
+        EndDeferred();
+        for (var k = 0; k < _deferredCount; k++) PushPose(_awakeBefore[_deferred[k]]!, awake: false);
+        Array.Clear(_activeBodies, 0, active.Length);
         if (_nestedScratch.Count == 0) return;
         foreach (var link in _nestedScratch) link.Depth = DepthOf(link.Object.Transform);
         _nestedScratch.Sort(ByDepth);
@@ -348,9 +417,60 @@ public sealed partial class PhysicsWorld
     }
 
     private int _linksVersion;
-    private List<BodyLink> _awakeNow = new(1024);
-    private List<BodyLink> _awakeBefore = new(1024);
+    private Jitter2.Dynamics.RigidBody[] _activeBodies = new Jitter2.Dynamics.RigidBody[1024];
+    private BodyLink?[] _awakeNow = new BodyLink?[1024];
+    private BodyLink?[] _awakeBefore = new BodyLink?[1024];
+    private int _awakeNowCount;
+    private int _awakeBeforeCount;
     private int _pushPass;
+
+    /// <summary>The pose writes of a batch of awake bodies (see <see cref="PushPoses"/>); what must run in order is deferred.</summary>
+    private void PushAwakeBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var bodies = _activeBodies;
+        var slots = _awakeNow;
+        var pass = _pushPass;
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            if (bodies[i].Tag is not BodyLink link || !link.InSimulation)
+            {
+                slots[i] = null;
+                continue;
+            }
+            slots[i] = link;
+            link.AwakePass = pass;
+            if (!link.IsMoving || link.Follows is not null) continue;
+            var t = link.Transform;
+            // Waking calls the game; a body below another body is written after it; a node whose write
+            // would touch another node is left to this thread.
+            if (!link.WasAwake || (t.Parent is not null && !NoBodyAboveKnown(link)) || !t.WritableAlone)
+            {
+                Defer(i);
+                continue;
+            }
+            t.PhysicsWatcher = null;
+            WritePose(link);
+            MarkSynced(link);
+        }
+    }
+
+    /// <summary>The bodies of a batch of those awake in the last step that are not any more, and whose last pose must be written.</summary>
+    private void FindAsleepBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var slots = _awakeBefore;
+        var pass = _pushPass;
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            var link = slots[i];
+            if (link is null || link.AwakePass == pass || link.Body is null || !link.InSimulation) continue;
+            if (!link.IsMoving || link.Follows is not null || !link.WasAwake) continue;
+            Defer(i);
+        }
+    }
+
+    /// <summary>The link's object is known to have no body above it (worked out on this thread before; read only here).</summary>
+    private bool NoBodyAboveKnown(BodyLink link) =>
+        link.AboveCheckedParent == link.Transform.Parent && link.AboveCheckedVersion == _linksVersion && !link.HasBodyAbove;
 
     private void PushPose(BodyLink link, bool awake)
     {

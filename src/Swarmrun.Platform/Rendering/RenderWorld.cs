@@ -24,6 +24,7 @@ public sealed class RenderWorld
         Engine = engine;
         engine.FixedStepStarting += AnchorMovedPoses;
         engine.FixedStepEnded += RecordPoses;
+        _recordBatch = RecordBatch;
     }
 
     internal Engine Engine { get; }
@@ -115,9 +116,17 @@ public sealed class RenderWorld
     /// <summary>Between the start and the end of a physics step: moves now are the step's, interpolated when drawn.</summary>
     internal bool InStep { get; private set; }
 
-    internal void AddActive(PoseTrack track) => _activeTracks.Add(track);
+    // The physics layer writes a swarm's poses from several threads, and a write can wake a settled
+    // track: the lists take their additions one at a time (rare: most tracks of moving bodies are in already).
+    internal void AddActive(PoseTrack track)
+    {
+        lock (_activeTracks) _activeTracks.Add(track);
+    }
 
-    internal void AnchorBeforeNextStep(PoseTrack track) => _anchorTracks.Add(track);
+    internal void AnchorBeforeNextStep(PoseTrack track)
+    {
+        lock (_anchorTracks) _anchorTracks.Add(track);
+    }
 
     private void AnchorMovedPoses()
     {
@@ -136,17 +145,59 @@ public sealed class RenderWorld
     {
         InStep = false;
         var tracks = _activeTracks;
+        var n = tracks.Count;
+        if (_kept.Length < n) Array.Resize(ref _kept, n * 2);
+        if (_left.Length < n) Array.Resize(ref _left, n * 2);
+        _leftCount = 0;
+        _recordAlone = _engine.Physics.RunsAlone(n);
+        // PERF: a swarm's tracks are thousands of independent records: they run on the physics library's
+        // worker threads (idle between steps). A track whose transform would work its pose out on the way
+        // (it, or a node above it, moved outside the physics) is recorded on this thread after them.
+        _engine.Physics.ForBatches(n, _recordBatch);
+        for (var k = 0; k < _leftCount; k++)
+        {
+            var i = _left[k];
+            _kept[i] = tracks[i].Record();
+        }
         var keep = 0;
-        for (var i = 0; i < tracks.Count; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = tracks[i];
-            if (t.Retired || !t.Record())
+            if (!_kept[i])
             {
                 t.InActiveList = false;
                 continue;
             }
             tracks[keep++] = t;
         }
-        tracks.RemoveRange(keep, tracks.Count - keep);
+        tracks.RemoveRange(keep, n - keep);
+    }
+
+    private bool[] _kept = new bool[1024];
+    private int[] _left = new int[256];
+    private int _leftCount;
+    private bool _recordAlone;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _recordBatch;
+
+    /// <summary>Records a batch of tracks (see <see cref="RecordPoses"/>); on worker threads, the ones that touch other nodes are left to the caller.</summary>
+    private void RecordBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var tracks = _activeTracks;
+        var alone = _recordAlone;
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            var t = tracks[i];
+            if (t.Retired)
+            {
+                _kept[i] = false;
+                continue;
+            }
+            if (!alone && !t.Transform.ReadableAlone)
+            {
+                _left[Interlocked.Increment(ref _leftCount) - 1] = i;
+                continue;
+            }
+            _kept[i] = t.Record();
+        }
     }
 }

@@ -174,6 +174,7 @@ internal sealed class Lifecycle
         if (b.Created) Guard(b, static x => x.OnDestroy(), "destroyed");
         b.IsDestroyed = true;
         b.SceneObject.Components.Remove(b);
+        b.SceneObject.ComponentsChanged();
     }
 
     /// <summary>Runs one lifecycle call; an exception is logged and the game goes on.</summary>

@@ -49,6 +49,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Behaviour> Behaviours => Components;
 
+    /// <summary>Called wherever <see cref="Components"/> gains or loses a behaviour: the physics layer follows which objects listen to contacts.</summary>
+    internal void ComponentsChanged() => Engine?.Physics.ComponentsChanged(this);
+
     public int Layer
     {
         get => _layer;
@@ -148,6 +151,7 @@ public sealed class SceneObject
         if (behaviour.SceneObjectOrNull is not null) throw new InvalidOperationException("a behaviour belongs to one object");
         behaviour.Attach(this);
         Components.Add(behaviour);
+        ComponentsChanged();
         if (Engine is not null && ActiveInHierarchy) Engine.Lifecycle.ActivateBehaviour(behaviour);
         return behaviour;
     }

@@ -411,6 +411,28 @@ public sealed class Transform
     /// <summary>The world pose is the identity: no offset, no turn, unit scale (worked out with the pose).</summary>
     private bool _identityInWorld = true;
 
+    // The per-step passes over thousands of bodies (pose writes, pose history) run on several threads,
+    // each node visited by one of them. A node qualifies when what it touches besides itself is only
+    // read: its ancestors' poses are worked out already, and no watcher below it waits to be told.
+
+    /// <summary>A write of the pose here changes no other node (the ancestors' poses are worked out, no watcher waits below). Reads only.</summary>
+    internal bool WritableAlone => !_watchedBelow && ParentPoseCurrent;
+
+    /// <summary>A read of the world pose here changes nothing (it is worked out for the current poses above). Reads only.</summary>
+    internal bool ReadableAlone => CurrentVersion() >= 0;
+
+    /// <summary><see cref="Version"/> when the world pose here and above is worked out, else -1; reads only.</summary>
+    private int CurrentVersion()
+    {
+        if (_dirty) return -1;
+        if (_parent is null) return _ownVersion;
+        var parentVersion = _parent.CurrentVersion();
+        return parentVersion < 0 || parentVersion != _seenParentVersion ? -1 : _ownVersion + parentVersion;
+    }
+
+    /// <summary>The parent's pose is worked out: <see cref="SetPositionAndRotation"/> reads it without writing it (parallel pose writes).</summary>
+    internal bool ParentPoseCurrent => _parent is null || _parent.CurrentVersion() >= 0;
+
     /// <summary>The world position and rotation and <see cref="Version"/>, in one pass up the tree (the per-step pose history).</summary>
     internal int ReadWorldPose(out Vector3 position, out Quaternion rotation)
     {

@@ -198,6 +198,7 @@ public static class Bench
         }
 
         var sampler = new FrameSampler(options.Frames);
+        var stages = new StageSampler(options.Frames * 2);
         var collapses = options.Scenario == BenchScenario.Walls && options.Level is null ? new CollapseWatch(level.SceneObject) : null;
         long libraryAlloc = 0;
         long anchorAlloc = 0;
@@ -218,6 +219,7 @@ public static class Bench
             sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks),
                 stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0,
                 engine.Physics.AwakeDynamicCount, engine.Physics.MovingBodyCount(MovingSpeed));
+            if (stepped) stages.AddGame(engine.Physics.LastLibraryStages, engine.Physics.ActiveContactCount);
             sampler.AddParts(FrameSampler.Ms(stats.StepCallTicks), FrameSampler.Ms(stats.PoseHistoryTicks), FrameSampler.Ms(stats.PhysicsPrepareTicks),
                 FrameSampler.Ms(stats.PoseWriteTicks), FrameSampler.Ms(stats.ReportTicks), stats.CcdBodies);
             // The anchor steps right after each block of the game's frames, as often as the game stepped,
@@ -225,7 +227,7 @@ public static class Bench
             if (sampler.Count % AnchorBlockFrames == 0 || sampler.Count == options.Frames)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                anchor!.Run(blockSteps, dtStep);
+                anchor!.Run(blockSteps, dtStep, stages);
                 anchorAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
                 blockSteps = 0;
             }
@@ -293,6 +295,9 @@ public static class Bench
         return new BenchCountResult
         {
             Parts = parts.Select(p => Round(p, 3)).ToArray(),
+            ContactsMean = Round(stages.GameContactsMean, 1),
+            AnchorContactsMean = Round(stages.AnchorContactsMean, 1),
+            LibraryStages = stages.Medians().Select(m => (Round(m.Game, 3), Round(m.Anchor, 3))).ToArray(),
             SlowestFrames = sampler.Slowest(5),
             JittedWhileMeasuring = sampler.JittedWhileMeasuring,
             Scenario = options.Scenario,
@@ -364,11 +369,12 @@ public static class Bench
             }
         }
 
-        public void Run(int steps, float dt)
+        public void Run(int steps, float dt, StageSampler stages)
         {
             for (var i = 0; i < steps; i++)
             {
                 _plain.Add(_bare.Step(dt));
+                stages.AddAnchor(_bare.LastLibraryStages, _bare.ActiveContactCount);
                 _withCcd.Add(_ccd.Step(dt));
                 _moving += _bare.MovingCount(MovingSpeed);
             }

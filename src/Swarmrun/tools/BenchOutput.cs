@@ -60,6 +60,13 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
         ["wallsCollapsed"] = r.WallsCollapsed,
         ["collapseFrameMsMax"] = r.CollapseFrameMsMax,
         ["parts"] = FrameSampler.PartNames.Zip(r.Parts).ToDictionary(p => p.First, p => (object?)p.Second),
+        ["contactsMean"] = r.ContactsMean,
+        ["anchorContactsMean"] = r.AnchorContactsMean,
+        ["libraryStages"] = PhysicsWorld.LibraryStageNames.Zip(r.LibraryStages).ToDictionary(p => p.First, p => (object?)new Dictionary<string, object?>
+        {
+            ["game"] = p.Second.Game,
+            ["anchor"] = p.Second.Anchor,
+        }),
         ["budgets"] = r.Budgets.Select(b => new Dictionary<string, object?>
         {
             ["name"] = b.Name,
@@ -91,6 +98,12 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
         }
         sb.AppendLine("  parts of a frame with a step (medians): " + string.Join(", ", FrameSampler.PartNames));
         foreach (var r in results) sb.AppendLine(string.Create(inv, $"    {r.Balls,5} balls: {string.Join("  ", r.Parts.Select(p => p.ToString("0.###", inv)))}"));
+        sb.AppendLine("  the physics library's stages (medians, ms, the game's world / the anchor):");
+        foreach (var r in results)
+        {
+            var cells = PhysicsWorld.LibraryStageNames.Zip(r.LibraryStages).Select(p => string.Create(inv, $"{p.First} {p.Second.Game:0.###} / {p.Second.Anchor:0.###}"));
+            sb.AppendLine(string.Create(inv, $"    {r.Balls,5} balls: {string.Join(", ", cells)}; contacts {r.ContactsMean:F0} / {r.AnchorContactsMean:F0}"));
+        }
         sb.AppendLine("  budgets:");
         foreach (var r in results)
         {

@@ -62,6 +62,15 @@ public sealed class BenchCountResult
     /// <summary>Medians of the frame's parts over the frames with a step, in the order of <see cref="FrameSampler.PartNames"/>.</summary>
     public double[] Parts { get; init; } = [];
 
+    /// <summary>Contacts between awake bodies after the game world's steps, mean: what its solver works through.</summary>
+    public double ContactsMean { get; init; }
+
+    /// <summary>The same for the anchor's steps: a different figure means the two worlds no longer simulate alike.</summary>
+    public double AnchorContactsMean { get; init; }
+
+    /// <summary>Medians of the physics library's own stage timings, the game's world and the anchor's, in the order of <see cref="Platform.Physics.PhysicsWorld.LibraryStageNames"/>.</summary>
+    public (double Game, double Anchor)[] LibraryStages { get; init; } = [];
+
     public List<BenchBudget> Budgets { get; } = [];
 
     /// <summary>The slowest measured frames, slowest first.</summary>

@@ -189,6 +189,21 @@ public sealed class ReportTests
         Assert.True(toFloor.Normal.Y < -0.9f, $"normal {toFloor.Normal}");
     }
 
+    [Fact]
+    public void AContactListenerAddedToABodyThatAlreadyTouchedThingsHearsItsNextContacts()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.Floor();
+        f.Sphere("first", new Vector3(0, 1, 0));
+        f.Run(1);
+
+        var floorLog = floor.SceneObject.AddComponent<ReportRecorder>();
+        f.Sphere("second", new Vector3(3, 1, 0));
+        f.Run(1);
+
+        Assert.Equal(["contact second"], floorLog.Calls);
+    }
+
     /// <summary>
     /// Without gravity nothing presses the ball on after the impact, so the solver's impulse is gone by
     /// the end of the step; a throw stopped within the first substep, or one that bounces straight off,
