@@ -17,6 +17,9 @@ public sealed partial class FrameRenderer
     /// Draws the live particles of every active emitter: bits as small cubes, coins as short cylinders
     /// standing up and spinning, dots as soft camera-facing quads; one instanced call per look.
     /// </summary>
+    /// <summary>A mesh of the particle batches: kept on the GPU for good, however long it goes undrawn.</summary>
+    private bool IsParticleMesh(MeshData mesh) => mesh == _bits?.Mesh || mesh == _coins?.Mesh || mesh == _dots?.Mesh;
+
     private void DrawParticles(Engine engine, Vector3 cameraRight, Vector3 cameraUp, Vector3 cameraForward)
     {
         if (_bits is null || _coins is null || _dots is null)
@@ -30,6 +33,11 @@ public sealed partial class FrameRenderer
             _bits.Reserve(ParticleStock);
             _coins.Reserve(ParticleStock);
             _dots.Reserve(ParticleStock);
+            // Their meshes go to the GPU now too, not at the first pop of their look; and they stay there
+            // (see IsParticleMesh), however long no particle of a look flies.
+            Gpu(_bits.Mesh);
+            Gpu(_coins.Mesh);
+            Gpu(_dots.Mesh);
         }
         var emitters = ParticleEmitter.ActiveEmitters(engine);
         if (emitters.Count == 0) return;

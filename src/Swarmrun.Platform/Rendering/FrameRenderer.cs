@@ -236,7 +236,7 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
         _evict.Clear();
         foreach (var (mesh, entry) in _gpu)
         {
-            if (Stats.Frames - entry.LastUsed > 600) _evict.Add(mesh);
+            if (Stats.Frames - entry.LastUsed > 600 && !IsParticleMesh(mesh)) _evict.Add(mesh);
         }
         foreach (var mesh in _evict)
         {

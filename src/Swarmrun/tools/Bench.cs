@@ -202,6 +202,8 @@ public static class Bench
         var collapses = options.Scenario == BenchScenario.Walls && options.Level is null ? new CollapseWatch(level.SceneObject) : null;
         long libraryAlloc = 0;
         long anchorAlloc = 0;
+        long? allocatedAtEnd = null;
+        long? libraryAtEnd = null;
         var blockSteps = 0;
         var sampling = false;
         AnchorRun? anchor = null;
@@ -228,6 +230,12 @@ public static class Bench
                 anchor!.Run(blockSteps, dtStep, stages);
                 anchorAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
                 blockSteps = 0;
+            }
+            // The count ends with the last measured frame: the window's closing comes after it.
+            if (sampler.Count == options.Frames)
+            {
+                allocatedAtEnd = sampler.AllocatedSinceBegin;
+                libraryAtEnd = engine.Physics.LibraryAllocatedBytes;
             }
         }
         void BeginSampling()
@@ -271,9 +279,9 @@ public static class Bench
                 Sample();
             }
         }
-        var allocated = sampler.AllocatedSinceBegin - anchorAlloc;
+        var allocated = (allocatedAtEnd ?? sampler.AllocatedSinceBegin) - anchorAlloc;
         // The library's own allocation on this thread, in its steps and in the calls between them (every step counted, two in a frame too).
-        libraryAlloc = engine.Physics.LibraryAllocatedBytes - libraryAlloc;
+        libraryAlloc = (libraryAtEnd ?? engine.Physics.LibraryAllocatedBytes) - libraryAlloc;
         if (AllocationSites.Recording) WriteAllocationSites(AllocationSites.Stop(), count, sampler.Count, stderr);
         var gcs = sampler.CollectionsSinceBegin;
         var n = Math.Max(1, sampler.Count);

@@ -51,19 +51,26 @@ public class Collect_Particles : Behaviour, ILateUpdate, ICoinBurst
     /// <summary>The counter to fly to.</summary>
     [NotTuned] public Resource_UI? m_ResourceUI;
 
-    private Particle[] m_Particles = [];
+    // PERF: the particles are read, moved and written back within one late call, so every emitter of a
+    // thread shares one buffer (the end's coins each made one at their first burst). Per thread: engines
+    // of tests run on several.
+    [ThreadStatic] private static Particle[]? t_Particles;
+
+    private static Particle[] m_Particles => t_Particles ??= [];
     private float elapsed;
     private bool m_Exploding;
     private bool m_Exploded;
     private bool m_IsEffecting;
     private bool targetSet;
     private Vector3 m_TargetPos;
-    private readonly Action _onLevelEnds;
 
     // The bursts not credited yet, so that a level change or the end of the game can settle them.
     private static readonly List<Collect_Particles> Uncredited = [];
 
-    public Collect_Particles() => _onLevelEnds = OnLevelEnds;
+    // PERF: the enabled emitters, told of the level's end through one subscription for them all: each
+    // of the end's coins subscribing on its own made the event's invocation list anew, longer each time.
+    private static readonly List<Collect_Particles> Listening = new(256);
+    private static readonly Action LevelEndsForAll = OnLevelEndsForAll;
 
     /// <summary>Emitters ask for their counter with themselves; every enabled counter of the same key answers.</summary>
     public static event Action<Collect_Particles>? onTryGetPeerUI;
@@ -179,13 +186,24 @@ public class Collect_Particles : Behaviour, ILateUpdate, ICoinBurst
 
     protected internal override void OnEnable()
     {
-        GameManager.onLevelEnds += _onLevelEnds;
+        if (Listening.Count == 0)
+        {
+            GameManager.onLevelEnds -= LevelEndsForAll;
+            GameManager.onLevelEnds += LevelEndsForAll;
+        }
+        Listening.Add(this);
         if (!m_ManualSetup) OnTryGetRefs();
     }
 
     protected internal override void OnDisable()
     {
-        GameManager.onLevelEnds -= _onLevelEnds;
+        for (var i = Listening.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(Listening[i], this)) continue;
+            Listening.RemoveAt(i);
+            if (Listening.Count == 0) GameManager.onLevelEnds -= LevelEndsForAll;
+            break;
+        }
         // Switched off mid-flight (the pool takes its ball back): the burst is not lost.
         Settle();
     }
@@ -239,7 +257,11 @@ public class Collect_Particles : Behaviour, ILateUpdate, ICoinBurst
         else (m_ParentSystem?.SceneObject ?? SceneObject).SetActive(false);
     }
 
-    private void OnLevelEnds() => Settle();
+    private static void OnLevelEndsForAll()
+    {
+        // In the order they were switched on; one switched off meanwhile is skipped.
+        for (var i = 0; i < Listening.Count; i++) Listening[i].Settle();
+    }
 
     /// <summary>Credits the burst now if it has not been; the particles, if any, fly on without paying again.</summary>
     private void Settle()
@@ -262,7 +284,7 @@ public class Collect_Particles : Behaviour, ILateUpdate, ICoinBurst
         m_System ??= GetComponent<ParticleEmitter>();
         if (m_ParentSystem is null && Transform.Parent is { } parent) m_ParentSystem = parent.SceneObject.GetComponent<ParticleEmitter>();
         var capacity = m_System?.maxParticles ?? 0;
-        if (m_Particles.Length < capacity) m_Particles = new Particle[Math.Clamp(capacity, 0, 100_000)];
+        if (m_Particles.Length < capacity) t_Particles = new Particle[Math.Clamp(capacity, 0, 100_000)];
     }
 
     private static Vector3 ParticleWorldPosition(ParticleEmitter system, in Particle p) =>
@@ -282,5 +304,6 @@ public class Collect_Particles : Behaviour, ILateUpdate, ICoinBurst
     {
         onTryGetPeerUI = null;
         Uncredited.Clear();
+        Listening.Clear();
     }
 }

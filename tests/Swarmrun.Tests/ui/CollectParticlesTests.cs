@@ -154,4 +154,26 @@ public sealed class CollectParticlesTests : IDisposable
         Assert.Equal(expected, StoredCoins);
         Assert.Equal(0, Collect_Particles.UncreditedCount);
     }
+
+    [Fact]
+    public void The_levels_end_credits_every_burst_still_flying_once_whichever_emitters_came_and_went()
+    {
+        ResourceDataManager.SetResourceAmountInt(GameManager.currencyKey, 50);
+        var first = _f.Emitter();
+        var second = _f.Emitter();
+        var third = _f.Emitter();
+        first.OnGenerate(5, 1, 1f);
+        second.OnGenerate(7, 1, 1f);
+        third.OnGenerate(11, 1, 1f);
+        _f.Game.World.Advance(0.2);
+        second.SceneObject.SetActive(false);     // credited as it goes
+        Assert.Equal(57, Coins);
+        second.SceneObject.SetActive(true);      // back, with nothing in flight
+
+        GameManager.OnLevelEnds();
+        Assert.Equal(73, Coins);
+        Assert.Equal(0, Collect_Particles.UncreditedCount);
+        _f.Game.World.Advance(5);
+        Assert.Equal(73, Coins);
+    }
 }
