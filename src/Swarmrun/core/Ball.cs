@@ -256,4 +256,12 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     private static Transform? _axisOf;
     private static int _axisVersion;
     private static Vector3 _axis = Vector3.UnitZ;
+
+    /// <summary>Forgets the course axis worked out last (the run's reset of statics).</summary>
+    internal static void ResetStatics()
+    {
+        _axisOf = null;
+        _axisVersion = 0;
+        _axis = Vector3.UnitZ;
+    }
 }

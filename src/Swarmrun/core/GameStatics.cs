@@ -34,6 +34,7 @@ public static class GameStatics
         ("AllocationSites", Platform.AllocationSites.Reset),
         ("Application", Platform.Application.Reset),
         ("AudioSystem", AudioSystem.ResetSettings),
+        ("Ball", Ball.ResetStatics),
         ("Collect_Particles", UI.Collect_Particles.ResetForTests),
         ("DataFolder", DataFolder.Reset),
         ("End_UI", UI.End_UI.ResetStatics),
