@@ -63,6 +63,8 @@ public sealed class Callback
 
     public object?[] Arguments { get; }
 
+    private MethodInvoker? _invoker;
+
     public void Invoke()
     {
         if (Target is null || Target.IsDestroyed)
@@ -71,8 +73,12 @@ public sealed class Callback
             return;
         }
         Behaviour? b = null;
-        foreach (var c in Target.Behaviours)
+        // PERF: by index; a foreach over the read-only list boxes its enumerator (a call for every ball
+        // that enters the end section).
+        var behaviours = Target.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var c = behaviours[i];
             if (Type.Type.IsInstanceOfType(c) && !c.IsDestroyed) { b = c; break; }
         }
         if (b is null)
@@ -82,11 +88,13 @@ public sealed class Callback
         }
         try
         {
-            Method.Invoke(b, Arguments);
+            // PERF: an invoker made once takes the arguments as a span: no array is made for each call.
+            _invoker ??= MethodInvoker.Create(Method);
+            _invoker.Invoke(b, new Span<object?>(Arguments));
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Log.Error($"Callback {Type.Name}.{Operation} on {Target.Name} failed", e.InnerException ?? e);
+            Log.Error($"Callback {Type.Name}.{Operation} on {Target.Name} failed", e is TargetInvocationException { InnerException: { } inner } ? inner : e);
         }
     }
 }

@@ -13,6 +13,11 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
+    // PERF: timed calls reuse their routine and body once they are over, so that a trigger starting one
+    // for every ball that enters allocates nothing after the first few.
+    private readonly Stack<Routine> _freeRoutines = new();
+    private readonly Stack<TimedCall> _freeCalls = new();
+
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
@@ -22,10 +27,43 @@ public sealed class RoutineRunner
             r.IsRunning = false;
             return r;
         }
-        (owner.OwnedRoutines ??= []).Add(r);
+        Run(r);
+        return r;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> with <paramref name="state"/> after <paramref name="seconds"/> of game
+    /// time: a routine of <paramref name="owner"/> that waits and then calls, with the same timing, stage
+    /// and end with its owner, but made of reused parts (no enumerator or wait is allocated for it).
+    /// </summary>
+    internal void After(Behaviour owner, float seconds, Action<object> call, object state)
+    {
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            Log.Warning($"{owner} started a routine while switched off; it does not run");
+            return;
+        }
+        var body = _freeCalls.Count > 0 ? _freeCalls.Pop() : new TimedCall();
+        body.Set(seconds, call, state);
+        Routine r;
+        if (_freeRoutines.Count > 0)
+        {
+            r = _freeRoutines.Pop();
+            r.Owner = owner;
+            r.Body = body;
+            r.ResumeAt = -1;
+            r.ResumeFrame = 0;
+            r.IsRunning = true;
+        }
+        else r = new Routine(owner, body) { Pooled = true };
+        Run(r);
+    }
+
+    private void Run(Routine r)
+    {
+        (r.Owner.OwnedRoutines ??= []).Add(r);
         _routines.Add(r);
         Advance(r);
-        return r;
     }
 
     internal void Stop(Routine r)
@@ -58,7 +96,25 @@ public sealed class RoutineRunner
             Advance(r);
             AllocationSites.Note("routine", r.Body, mark);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        // The finished ones leave the list in order; timed calls go back to be reused.
+        var keep = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning)
+            {
+                _routines[keep++] = r;
+                continue;
+            }
+            if (!r.Pooled) continue;
+            if (r.Body is TimedCall call)
+            {
+                call.Clear();
+                _freeCalls.Push(call);
+            }
+            _freeRoutines.Push(r);
+        }
+        _routines.RemoveRange(keep, _routines.Count - keep);
     }
 
     private void Advance(Routine r)
@@ -81,6 +137,9 @@ public sealed class RoutineRunner
         }
         switch (r.Body.Current)
         {
+            case TimedCall t:
+                r.ResumeAt = _engine.Time.Time + t.Seconds;
+                break;
             case WaitSeconds w:
                 r.ResumeAt = _engine.Time.Time + w.Seconds;
                 break;

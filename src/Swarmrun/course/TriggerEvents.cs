@@ -1,4 +1,3 @@
-using System.Collections;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
@@ -25,13 +24,11 @@ public class TriggerEvents : Trigger
         if (delayed is null) return;
         for (var i = 0; i < delayed.Count; i++)
         {
-            if (delayed[i] is { } record) StartRoutine(StartEvent(record));
+            // PERF: a timed call made of reused parts rather than a routine of its own: the end section
+            // starts one for every ball that enters.
+            if (delayed[i] is { } record) Engine.Routines.After(this, record.m_Delay, RunDelayed, record);
         }
     }
 
-    private static IEnumerator StartEvent(EventDelay eventDelay)
-    {
-        yield return new WaitSeconds(eventDelay.m_Delay);
-        eventDelay.m_Event?.Invoke();
-    }
+    private static readonly Action<object> RunDelayed = static record => ((EventDelay)record).m_Event?.Invoke();
 }

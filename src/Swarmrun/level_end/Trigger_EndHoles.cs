@@ -36,7 +36,7 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
     public Color m_Color = Color.White;
 
     /// <summary>The balls inside, in order of arrival.</summary>
-    [NotTuned] public List<EndBall> endBalls = [];
+    [NotTuned] public List<EndBall> endBalls = new(64);
 
     /// <summary>Balls popped here so far.</summary>
     public int Popped { get; private set; }
@@ -102,7 +102,20 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
     public override void OnStay(SceneObject go)
     {
         // A ball already paid in this end section comes in done: it is never counted or popped again.
-        if (Contains(go) is null) endBalls.Add(new EndBall(0, go, PaidHere(go)));
+        if (Contains(go) is null) endBalls.Add(NewEntry(go, PaidHere(go)));
+    }
+
+    // PERF: entries of balls that left are reused; a swarm pouring into the cups made one for each ball.
+    private readonly Stack<EndBall> _freeEntries = new();
+
+    private EndBall NewEntry(SceneObject go, bool done)
+    {
+        if (!_freeEntries.TryPop(out var entry)) return new EndBall(0, go, done);
+        entry.Counter = 0;
+        entry.SceneObject = go;
+        entry.Done = done;
+        entry.Stayed = 0;
+        return entry;
     }
 
     /// <summary>Whether <paramref name="go"/> has popped, in its present life, in a hole of this hole's engine.</summary>
@@ -119,7 +132,9 @@ public sealed class Trigger_EndHoles : Trigger, IUpdate
 
     protected override void OnExit(SceneObject go)
     {
-        if (Contains(go) is { } entry) endBalls.Remove(entry);
+        if (Contains(go) is not { } entry) return;
+        endBalls.Remove(entry);
+        _freeEntries.Push(entry);
     }
 
     /// <summary>The entry of <paramref name="go"/>, or null.</summary>

@@ -48,6 +48,33 @@ public sealed class TimeTests
     }
 
     [Fact]
+    public void TimedCallWaitsItsGameSecondsCallsOnceEndsWithItsObjectAndItsPartsServeTheNextCalls()
+    {
+        var w = new TestWorld();
+        var o = w.Create("T");
+        var host = o.AddComponent<RoutineHost>();
+        Action<object> mark = s => host.marks.Add((string)s);
+        w.Engine.Routines.After(host, 0.5f, mark, "first");
+        w.Engine.Routines.After(host, 0.25f, mark, "second");
+        w.Advance(0.2);
+        Assert.Empty(host.marks);
+        w.Advance(0.1);
+        Assert.Equal(["second"], host.marks);
+        w.Advance(1);
+        Assert.Equal(["second", "first"], host.marks);
+        Assert.Equal(0, w.Engine.Routines.Count);
+
+        // The finished calls' parts are reused, and a call still waiting ends with its object for good.
+        w.Engine.Routines.After(host, 0.5f, mark, "cut short");
+        o.SetActive(false);
+        o.SetActive(true);
+        w.Engine.Routines.After(host, 0.5f, mark, "after");
+        w.Advance(1);
+        Assert.Equal(["second", "first", "after"], host.marks);
+        Assert.Equal(0, w.Engine.Routines.Count);
+    }
+
+    [Fact]
     public void RoutineStopsWhenItsObjectIsDestroyed()
     {
         var w = new TestWorld();
