@@ -13,12 +13,14 @@ namespace Swarmrun.Tests.Platform.Physics;
 /// </summary>
 public sealed class ParallelPassTests
 {
-    private const int Balls = PhysicsWorld.ParallelMinimum + 150;
+    private const int Threshold = 512;
+    private const int Balls = Threshold + 150;
 
     private static PhysicsFixture World(bool singleThreaded)
     {
         var f = new PhysicsFixture();
         f.World.SingleThreaded = singleThreaded;
+        f.World.ParallelMinimum = Threshold;
         f.Floor();
         return f;
     }
