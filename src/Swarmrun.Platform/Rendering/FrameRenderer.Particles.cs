@@ -38,6 +38,9 @@ public sealed partial class FrameRenderer
             Gpu(_bits.Mesh);
             Gpu(_coins.Mesh);
             Gpu(_dots.Mesh);
+            // The first run of the dots' pass made a few hundred bytes (the native calls' first use from
+            // it): made now, with nothing to draw, rather than at the level's first dot.
+            DrawDots();
         }
         var emitters = ParticleEmitter.ActiveEmitters(engine);
         if (emitters.Count == 0) return;
@@ -99,14 +102,17 @@ public sealed partial class FrameRenderer
         }
         if (_bits.Count > 0) DrawBatch(_bits);
         if (_coins.Count > 0) DrawBatch(_coins);
-        if (_dots.Count > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            DrawBatch(_dots);
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
-        }
+        if (_dots.Count > 0) DrawDots();
+    }
+
+    /// <summary>The soft dots: blended over everything drawn so far, without writing depth, seen from both sides.</summary>
+    private void DrawDots()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (_dots!.Count > 0) DrawBatch(_dots);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 }
