@@ -48,6 +48,9 @@ public static class Bench
             var registry = GameRegistry.Create();
             var library = ContentLibrary.Load(options.ContentDir, registry);
             LayerTable.Default = library.Layers;
+            // A game run's content checks look the game's layer indices up before play; without them the
+            // first gate to multiply a ball did, in the measured frames.
+            _ = Generals.IgnorePlayerLayer;
             if (library.GetTemplate(BenchCourse)?.GetComponent<Level>() is null)
             {
                 stderr.WriteLine($"swarmrun bench: the content has no \"{BenchCourse}\" level");
