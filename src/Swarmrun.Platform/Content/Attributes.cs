@@ -17,3 +17,19 @@ public sealed class ContentRecordAttribute : Attribute;
 
 /// <summary>Marks a reference type that copies of an object share instead of copying (meshes, clips).</summary>
 public interface ISharedAsset;
+
+/// <summary>
+/// The word content uses for a behaviour type, a record, a member it may set or an operation it may call,
+/// where that word differs from the name in code (the way <c>[JsonPropertyName]</c> maps a JSON name).
+/// The registry answers to both: content files keep their words, code may ask by its own name.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Field | AttributeTargets.Method | AttributeTargets.Property)]
+public sealed class ContentNameAttribute(string name) : Attribute
+{
+    /// <summary>The word content uses.</summary>
+    public string Name { get; } = name;
+
+    /// <summary>The content word of a type or member: its alias, else its name in code.</summary>
+    public static string Of(System.Reflection.MemberInfo member) =>
+        member.GetCustomAttributes(typeof(ContentNameAttribute), false) is [ContentNameAttribute a, ..] ? a.Name : member.Name;
+}

@@ -11,6 +11,7 @@ namespace Swarmrun.Platform.Content;
 public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, ComponentType> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ComponentType> _byCodeName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, ComponentType> _byType = [];
     private readonly List<Func<ITemplateFormat>> _formats = [];
 
@@ -48,14 +49,17 @@ public sealed class ComponentRegistry
         if (!type.IsSubclassOf(typeof(Behaviour))) throw new ArgumentException($"{type} is not a behaviour", nameof(type));
         if (_byType.TryGetValue(type, out var existing)) return existing;
         var ct = new ComponentType(type);
-        // Content names a type by its short name; a second type of the same name stays reachable
-        // from code only (the game's own types have distinct names; see the registry test).
+        // Content names a type by its content word (its alias, else its short name); a second type of
+        // the same name stays reachable from code only (the game's own types have distinct names; see
+        // the registry test). The short name in code answers too, after every content word.
         _byName.TryAdd(ct.Name, ct);
+        _byCodeName.TryAdd(type.Name, ct);
         _byType[type] = ct;
         return ct;
     }
 
-    public ComponentType? Find(string name) => _byName.GetValueOrDefault(name);
+    /// <summary>The type content names <paramref name="name"/> (its content word, else its name in code).</summary>
+    public ComponentType? Find(string name) => _byName.GetValueOrDefault(name) ?? _byCodeName.GetValueOrDefault(name);
 
     /// <summary>The entry of a behaviour type; a type not registered yet is added (code-made behaviours).</summary>
     public ComponentType Get(Type type) => _byType.TryGetValue(type, out var ct) ? ct : Register(type);
@@ -71,14 +75,17 @@ public sealed class ComponentType
     internal ComponentType(Type type)
     {
         Type = type;
-        Name = type.Name;
+        Name = ContentNameAttribute.Of(type);
         Members = ContentMember.Of(type);
-        _members = Members.ToDictionary(m => m.Name, StringComparer.Ordinal);
+        _members = new Dictionary<string, ContentMember>(StringComparer.Ordinal);
+        foreach (var m in Members) _members[m.Name] = m;
+        foreach (var m in Members) _members.TryAdd(m.CodeName, m);
         _operations = OperationsOf(type);
         var ctor = type.GetConstructor(Type.EmptyTypes) ?? throw new ArgumentException($"{type} has no parameterless constructor");
         _factory = () => (Behaviour)ctor.Invoke(null);
     }
 
+    /// <summary>The word content uses for this type.</summary>
     public string Name { get; }
 
     public Type Type { get; }
@@ -101,7 +108,9 @@ public sealed class ComponentType
             .Where(m => m.DeclaringType is { } d && d != typeof(Behaviour) && d.IsSubclassOf(typeof(Behaviour))
                         && !m.IsSpecialName && !m.IsGenericMethodDefinition && m.ReturnType == typeof(void)
                         && m.GetParameters().All(p => ContentValues.IsConstantArgumentType(p.ParameterType)));
-        return methods.GroupBy(m => m.Name).ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal);
+        var byName = methods.GroupBy(ContentNameAttribute.Of).ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal);
+        foreach (var g in methods.GroupBy(m => m.Name)) byName.TryAdd(g.Key, g.ToArray());
+        return byName;
     }
 }
 
@@ -113,10 +122,18 @@ public sealed class ContentMember
     private ContentMember(FieldInfo field)
     {
         Field = field;
-        Name = field.Name;
+        Name = ContentNameAttribute.Of(field);
+        CodeName = field.Name;
     }
 
+    /// <summary>The word content uses for this member.</summary>
     public string Name { get; }
+
+    /// <summary>The member's name in code (content may use it too).</summary>
+    public string CodeName { get; }
+
+    /// <summary>Whether content's <paramref name="name"/> means this member.</summary>
+    public bool Answers(string name) => Name == name || CodeName == name;
 
     public FieldInfo Field { get; }
 

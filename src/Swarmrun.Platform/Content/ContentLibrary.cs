@@ -436,7 +436,7 @@ public sealed partial class ContentLibrary : ISceneSource
                 foreach (var m in Registry.Get(b.GetType()).Members)
                 {
                     if (PointsAtRemoved(m.Get(b)) is { } what)
-                        Problem("$", $"{b.GetType().Name}.{m.Name} of \"{root.Name}\" still refers to {what}, which this template removes");
+                        Problem("$", $"{ContentNameAttribute.Of(b.GetType())}.{m.Name} of \"{root.Name}\" still refers to {what}, which this template removes");
                 }
             }
             foreach (var c in root.Transform.Children) CheckRemovedReferences(c.SceneObject);
@@ -453,7 +453,7 @@ public sealed partial class ContentLibrary : ISceneSource
                     {
                         SceneObject so => $"the object \"{so.Name}\"",
                         Transform t => $"the object \"{t.SceneObject.Name}\"",
-                        _ => $"a {v.GetType().Name} of \"{((Behaviour)v).SceneObjectOrNull?.Name}\"",
+                        _ => $"a {ContentNameAttribute.Of(v.GetType())} of \"{((Behaviour)v).SceneObjectOrNull?.Name}\"",
                     };
                 case CallbackList calls:
                     foreach (var c in calls.Calls)

@@ -199,7 +199,7 @@ internal static class ContentValues
         {
             if (t.IsInstanceOfType(c)) return c;
         }
-        return Fail(ctx, path, $"object \"{target.Name}\" has no {t.Name}");
+        return Fail(ctx, path, $"object \"{target.Name}\" has no {ContentNameAttribute.Of(t)}");
     }
 
     private static object ReadArray(JsonElement e, Type element, IValueContext ctx, string path)
@@ -237,7 +237,7 @@ internal static class ContentValues
 
     private static object ReadRecord(JsonElement e, Type t, IValueContext ctx, string path)
     {
-        if (e.ValueKind != JsonValueKind.Object) return Fail(ctx, path, $"expected an object for {t.Name}");
+        if (e.ValueKind != JsonValueKind.Object) return Fail(ctx, path, $"expected an object for {ContentNameAttribute.Of(t)}");
         var record = Activator.CreateInstance(t) ?? throw new InvalidOperationException($"cannot create {t}");
         return ReadMembers(e, record, ContentMember.Of(t), ctx, path, skip: null) ? record : Invalid;
     }
@@ -257,7 +257,14 @@ internal static class ContentValues
             }
             if (m is null)
             {
-                ctx.Problem(memberPath, $"{target.GetType().Name} has no member \"{p.Name}\" that content may set");
+                foreach (var x in members)
+                {
+                    if (x.Answers(p.Name)) { m = x; break; }
+                }
+            }
+            if (m is null)
+            {
+                ctx.Problem(memberPath, $"{ContentNameAttribute.Of(target.GetType())} has no member \"{p.Name}\" that content may set");
                 ok = false;
                 continue;
             }

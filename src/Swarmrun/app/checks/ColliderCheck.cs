@@ -32,7 +32,7 @@ public abstract class ColliderCheck : IContentCheck
 
         /// <summary>Reports that <paramref name="member"/> of <paramref name="b"/> on <paramref name="o"/> is wrong because <paramref name="why"/>.</summary>
         public void Fault(ContentObject o, Behaviour b, string member, string why) =>
-            ContentObjects.Once(_reported, $"{b.GetType().Name}.{member}: {why}",
-                new ContentProblem(o.File, o.Member(b, member), $"{b.GetType().Name} of \"{o.Object.Name}\": {why}"), problems);
+            ContentObjects.Once(_reported, $"{ContentNameAttribute.Of(b.GetType())}.{member}: {why}",
+                new ContentProblem(o.File, o.Member(b, member), $"{ContentNameAttribute.Of(b.GetType())} of \"{o.Object.Name}\": {why}"), problems);
     }
 }
