@@ -41,14 +41,14 @@ public sealed class AnimationClip : ISharedAsset
     {
         var e = new AnimationEventData
         {
-            normalizedTime = float.IsFinite(normalizedTime) ? Math.Clamp(normalizedTime, 0f, 1f) : 0f,
-            functionName = functionName ?? "",
-            floatParameter = floatParameter,
-            intParameter = intParameter,
-            stringParameter = stringParameter,
+            NormalizedTime = float.IsFinite(normalizedTime) ? Math.Clamp(normalizedTime, 0f, 1f) : 0f,
+            FunctionName = functionName ?? "",
+            FloatParameter = floatParameter,
+            IntParameter = intParameter,
+            StringParameter = stringParameter,
         };
         var i = _events.Count;
-        while (i > 0 && _events[i - 1].normalizedTime > e.normalizedTime) i--;
+        while (i > 0 && _events[i - 1].NormalizedTime > e.NormalizedTime) i--;
         _events.Insert(i, e);
         return this;
     }
@@ -77,16 +77,16 @@ public sealed class AnimationClip : ISharedAsset
     public static AnimationClip FromData(AnimationClipData data, List<string>? problems = null)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var clip = new AnimationClip(data.name ?? "", data.length, data.loop);
-        foreach (var e in data.events ?? [])
+        var clip = new AnimationClip(data.Name ?? "", data.Length, data.Loop);
+        foreach (var e in data.Events ?? [])
         {
-            if (e is not null) clip.AddEvent(e.normalizedTime, e.functionName, e.floatParameter, e.intParameter, e.stringParameter);
+            if (e is not null) clip.AddEvent(e.NormalizedTime, e.FunctionName, e.FloatParameter, e.IntParameter, e.StringParameter);
         }
-        foreach (var t in data.tracks ?? [])
+        foreach (var t in data.Tracks ?? [])
         {
             if (t is null) continue;
-            try { clip.AddTrack(t.property, t.times ?? [], t.values ?? []); }
-            catch (ArgumentException ex) { problems?.Add($"clip {data.name}: track {t.property}: {ex.Message}"); }
+            try { clip.AddTrack(t.Property, t.Times ?? [], t.Values ?? []); }
+            catch (ArgumentException ex) { problems?.Add($"clip {data.Name}: track {t.Property}: {ex.Message}"); }
         }
         return clip;
     }

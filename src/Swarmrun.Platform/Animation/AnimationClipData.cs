@@ -7,17 +7,17 @@ namespace Swarmrun.Platform.Animation;
 public sealed class AnimationClipData
 {
     /// <summary>The clip's name; overrides replace clips by this name.</summary>
-    public string name = "";
+    [ContentName("name")] public string Name = "";
 
     /// <summary>Length in seconds.</summary>
-    public float length = 1f;
+    [ContentName("length")] public float Length = 1f;
 
     /// <summary>Whether the clip repeats.</summary>
-    public bool loop;
+    [ContentName("loop")] public bool Loop;
 
     /// <summary>Its events.</summary>
-    public AnimationEventData[] events = [];
+    [ContentName("events")] public AnimationEventData[] Events = [];
 
     /// <summary>Its curves.</summary>
-    public ClipTrackData[] tracks = [];
+    [ContentName("tracks")] public ClipTrackData[] Tracks = [];
 }

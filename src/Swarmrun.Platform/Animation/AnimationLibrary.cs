@@ -83,50 +83,50 @@ public static class AnimationLibrary
 
     private static AnimatorControllerData PanelData() => new()
     {
-        name = UiPanel,
-        states =
+        Name = UiPanel,
+        States =
         [
-            new AnimatorStateData { name = "Def", clip = "UI Def" },
-            new AnimatorStateData { name = "Appear", clip = "UI Appear" },
-            new AnimatorStateData { name = "DissAppear", clip = "UI DissAppear" },
+            new AnimatorStateData { Name = "Def", Clip = "UI Def" },
+            new AnimatorStateData { Name = "Appear", Clip = "UI Appear" },
+            new AnimatorStateData { Name = "DissAppear", Clip = "UI DissAppear" },
         ],
     };
 
     private static AnimatorControllerData ElementData() => new()
     {
-        name = CourseElement,
-        states =
+        Name = CourseElement,
+        States =
         [
-            new AnimatorStateData { name = "Idle", clip = "Element Idle" },
-            new AnimatorStateData { name = "Deactive", clip = "Element Deactive" },
+            new AnimatorStateData { Name = "Idle", Clip = "Element Idle" },
+            new AnimatorStateData { Name = "Deactive", Clip = "Element Deactive" },
         ],
     };
 
     private static AnimatorConditionData When(string parameter, ConditionMode mode, float threshold = 0f) =>
-        new() { parameter = parameter, mode = mode, threshold = threshold };
+        new() { Parameter = parameter, Mode = mode, Threshold = threshold };
 
     private static AnimatorTransitionData To(string state, float duration, params AnimatorConditionData[] conditions) =>
-        new() { to = state, duration = duration, conditions = conditions };
+        new() { To = state, Duration = duration, Conditions = conditions };
 
     private static AnimatorControllerData RunnerData() => new()
     {
-        name = Runner,
-        parameters =
+        Name = Runner,
+        Parameters =
         [
-            new AnimatorParameterData { name = "Speed", type = AnimatorParameterType.Float },
-            new AnimatorParameterData { name = "MotionSpeed", type = AnimatorParameterType.Float, defaultValue = 1f },
-            new AnimatorParameterData { name = "Slide", type = AnimatorParameterType.Bool },
-            new AnimatorParameterData { name = "Run", type = AnimatorParameterType.Bool },
-            new AnimatorParameterData { name = "Grounded", type = AnimatorParameterType.Bool, defaultValue = 1f },
-            new AnimatorParameterData { name = "Jump", type = AnimatorParameterType.Bool },
-            new AnimatorParameterData { name = "FreeFall", type = AnimatorParameterType.Bool },
+            new AnimatorParameterData { Name = "Speed", Type = AnimatorParameterType.Float },
+            new AnimatorParameterData { Name = "MotionSpeed", Type = AnimatorParameterType.Float, DefaultValue = 1f },
+            new AnimatorParameterData { Name = "Slide", Type = AnimatorParameterType.Bool },
+            new AnimatorParameterData { Name = "Run", Type = AnimatorParameterType.Bool },
+            new AnimatorParameterData { Name = "Grounded", Type = AnimatorParameterType.Bool, DefaultValue = 1f },
+            new AnimatorParameterData { Name = "Jump", Type = AnimatorParameterType.Bool },
+            new AnimatorParameterData { Name = "FreeFall", Type = AnimatorParameterType.Bool },
         ],
-        states =
+        States =
         [
             new AnimatorStateData
             {
-                name = "Idle", clip = "Runner Idle",
-                transitions =
+                Name = "Idle", Clip = "Runner Idle",
+                Transitions =
                 [
                     To("Slide", 0.1f, When("Slide", ConditionMode.If)),
                     To("Run", 0.15f, When("Speed", ConditionMode.Greater, 0.1f)),
@@ -135,8 +135,8 @@ public static class AnimationLibrary
             },
             new AnimatorStateData
             {
-                name = "Run", clip = "Runner Run", speedParameter = "MotionSpeed",
-                transitions =
+                Name = "Run", Clip = "Runner Run", SpeedParameter = "MotionSpeed",
+                Transitions =
                 [
                     To("Slide", 0.1f, When("Slide", ConditionMode.If)),
                     To("Idle", 0.15f, When("Speed", ConditionMode.Less, 0.1f), When("Run", ConditionMode.IfNot)),
@@ -144,19 +144,19 @@ public static class AnimationLibrary
             },
             new AnimatorStateData
             {
-                name = "Attack", clip = "Runner Attack",
-                transitions = [new AnimatorTransitionData { to = "Idle", hasExitTime = true, exitTime = 1f, duration = 0.1f }],
+                Name = "Attack", Clip = "Runner Attack",
+                Transitions = [new AnimatorTransitionData { To = "Idle", HasExitTime = true, ExitTime = 1f, Duration = 0.1f }],
             },
             new AnimatorStateData
             {
-                name = "Ability", clip = "Runner Ability",
-                transitions = [new AnimatorTransitionData { to = "Idle", hasExitTime = true, exitTime = 1f, duration = 0.1f }],
+                Name = "Ability", Clip = "Runner Ability",
+                Transitions = [new AnimatorTransitionData { To = "Idle", HasExitTime = true, ExitTime = 1f, Duration = 0.1f }],
             },
-            new AnimatorStateData { name = "Death", clip = "Runner Death" },
+            new AnimatorStateData { Name = "Death", Clip = "Runner Death" },
             new AnimatorStateData
             {
-                name = "Slide", clip = "Runner Slide",
-                transitions = [To("Idle", 0.15f, When("Slide", ConditionMode.IfNot))],
+                Name = "Slide", Clip = "Runner Slide",
+                Transitions = [To("Idle", 0.15f, When("Slide", ConditionMode.IfNot))],
             },
         ],
     };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
@@ -7,7 +8,7 @@ namespace Swarmrun.Platform.Animation;
 
 /// <summary>
 /// An animation state machine on a scene object. It runs a controller (named built-in
-/// <see cref="controllerName"/>, or <see cref="controllerData"/> from content, or one set in code
+/// <see cref="ControllerName"/>, or <see cref="ControllerData"/> from content, or one set in code
 /// through <see cref="RuntimeController"/>): each frame, while enabled, every layer's state advances
 /// on game time, transitions fire on their conditions and cross-fade, clip events reach the
 /// receivers on this object (<see cref="IFootstepReceiver"/>, <see cref="ILandReceiver"/>,
@@ -19,16 +20,16 @@ namespace Swarmrun.Platform.Animation;
 public sealed class Animator : Behaviour, IUpdate
 {
     /// <summary>A controller of the built-in library or registered with <see cref="AnimationLibrary.RegisterController"/>.</summary>
-    public string controllerName = "";
+    [ContentName("controllerName")] public string ControllerName = "";
 
-    /// <summary>A controller described in content; used when set, before <see cref="controllerName"/>.</summary>
-    public AnimatorControllerData? controllerData;
+    /// <summary>A controller described in content; used when set, before <see cref="ControllerName"/>.</summary>
+    [ContentName("controllerData")] public AnimatorControllerData? ControllerData;
 
     /// <summary>Multiplies the playback speed of every state.</summary>
-    public float speed = 1f;
+    [ContentName("speed")] public float Speed = 1f;
 
     /// <summary>Advance on unscaled time (keeps playing while the game is paused).</summary>
-    public bool useUnscaledTime;
+    [ContentName("useUnscaledTime")] public bool UseUnscaledTime;
 
     private struct LayerPlayback
     {
@@ -279,32 +280,32 @@ public sealed class Animator : Behaviour, IUpdate
         ApplyPose();
     }
 
-    void IUpdate.Update() => Advance(useUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
+    void IUpdate.Update() => Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
     /// <inheritdoc/>
     protected internal override void OnCreate() => EnsureResolved();
 
     /// <summary>
-    /// Builds the controller from <see cref="controllerData"/> or <see cref="controllerName"/> the first
+    /// Builds the controller from <see cref="ControllerData"/> or <see cref="ControllerName"/> the first
     /// time it is needed, and again when code changes either of them (until a controller is set in code).
     /// </summary>
     private void EnsureResolved()
     {
-        if (_setInCode || (_resolvedOnce && ReferenceEquals(_resolvedData, controllerData) && ReferenceEquals(_resolvedName, controllerName))) return;
+        if (_setInCode || (_resolvedOnce && ReferenceEquals(_resolvedData, ControllerData) && ReferenceEquals(_resolvedName, ControllerName))) return;
         _resolvedOnce = true;
-        _resolvedData = controllerData;
-        _resolvedName = controllerName;
+        _resolvedData = ControllerData;
+        _resolvedName = ControllerName;
         _controller = null;
-        if (controllerData is not null)
+        if (ControllerData is not null)
         {
             var problems = new List<string>();
-            _controller = AnimatorController.FromData(controllerData, problems);
+            _controller = AnimatorController.FromData(ControllerData, problems);
             foreach (var p in problems) Log.Warning($"{this}: {p}");
         }
-        else if (!string.IsNullOrEmpty(controllerName))
+        else if (!string.IsNullOrEmpty(ControllerName))
         {
-            _controller = AnimationLibrary.FindController(controllerName);
-            if (_controller is null) Log.Warning($"{this}: no animation controller named {controllerName}");
+            _controller = AnimationLibrary.FindController(ControllerName);
+            if (_controller is null) Log.Warning($"{this}: no animation controller named {ControllerName}");
         }
         Bind();
     }
@@ -362,7 +363,7 @@ public sealed class Animator : Behaviour, IUpdate
 
     private float StateSpeed(AnimatorState s)
     {
-        var v = s.Speed * (float.IsFinite(speed) ? speed : 1f);
+        var v = s.Speed * (float.IsFinite(Speed) ? Speed : 1f);
         if (s.SpeedParameterHash != 0) v *= Get(s.SpeedParameterHash);
         return v;
     }
@@ -457,7 +458,7 @@ public sealed class Animator : Behaviour, IUpdate
             {
                 for (var i = 0; i < events.Count; i++)
                 {
-                    var te = k + events[i].normalizedTime;
+                    var te = k + events[i].NormalizedTime;
                     if ((te > t0 || (includeStart && te == t0)) && te <= t1) Send(state, clip, events[i], weight);
                 }
             }
@@ -465,19 +466,19 @@ public sealed class Animator : Behaviour, IUpdate
         }
         for (var i = 0; i < events.Count; i++)
         {
-            var te = events[i].normalizedTime;
+            var te = events[i].NormalizedTime;
             if ((te > t0 || (includeStart && te == t0)) && te <= t1) Send(state, clip, events[i], weight);
         }
     }
 
     private void Send(AnimatorState state, AnimationClip clip, AnimationEventData e, float weight)
     {
-        _event.FunctionName = e.functionName;
+        _event.FunctionName = e.FunctionName;
         _event.Weight = weight;
-        _event.FloatParameter = e.floatParameter;
-        _event.IntParameter = e.intParameter;
-        _event.StringParameter = e.stringParameter;
-        _event.NormalizedTime = e.normalizedTime;
+        _event.FloatParameter = e.FloatParameter;
+        _event.IntParameter = e.IntParameter;
+        _event.StringParameter = e.StringParameter;
+        _event.NormalizedTime = e.NormalizedTime;
         _event.Clip = clip;
         _event.StateHash = state.FullPathHash;
         _event.Animator = this;
@@ -488,13 +489,13 @@ public sealed class Animator : Behaviour, IUpdate
             if (!b.IsActiveAndEnabled && b != this) continue;
             try
             {
-                if (b is IFootstepReceiver f && e.functionName == "OnFootstep") f.OnFootstep(_event);
-                if (b is ILandReceiver l && e.functionName == "OnLand") l.OnLand(_event);
+                if (b is IFootstepReceiver f && e.FunctionName == "OnFootstep") f.OnFootstep(_event);
+                if (b is ILandReceiver l && e.FunctionName == "OnLand") l.OnLand(_event);
                 if (b is IAnimationEventReceiver r) r.OnAnimationEvent(_event);
             }
             catch (Exception ex)
             {
-                Log.Error($"{b} failed in the animation event {e.functionName}", ex);
+                Log.Error($"{b} failed in the animation event {e.FunctionName}", ex);
             }
         }
     }
@@ -529,11 +530,11 @@ public sealed class Animator : Behaviour, IUpdate
                 o.Transform.LocalScale = new Vector3(value);
                 break;
             case AnimatedProperty.Alpha when o.GetComponent<CanvasGroup>() is { } g:
-                g.alpha = Math.Clamp(value, 0f, 1f);
+                g.Alpha = Math.Clamp(value, 0f, 1f);
                 break;
             case AnimatedProperty.Interactable when o.GetComponent<CanvasGroup>() is { } g:
-                g.interactable = value > 0.5f;
-                g.blocksRaycasts = value > 0.5f;
+                g.Interactable = value > 0.5f;
+                g.BlocksRaycasts = value > 0.5f;
                 break;
         }
     }

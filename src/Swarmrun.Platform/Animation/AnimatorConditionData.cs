@@ -7,11 +7,11 @@ namespace Swarmrun.Platform.Animation;
 public sealed class AnimatorConditionData
 {
     /// <summary>The parameter's name.</summary>
-    public string parameter = "";
+    [ContentName("parameter")] public string Parameter = "";
 
     /// <summary>How it is compared.</summary>
-    public ConditionMode mode;
+    [ContentName("mode")] public ConditionMode Mode;
 
     /// <summary>The value compared with (floats and ints).</summary>
-    public float threshold;
+    [ContentName("threshold")] public float Threshold;
 }

@@ -49,65 +49,65 @@ public sealed class AnimatorController : RuntimeAnimatorController
     public static AnimatorController FromData(AnimatorControllerData data, List<string>? problems = null)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var c = new AnimatorController(data.name ?? "");
+        var c = new AnimatorController(data.Name ?? "");
         var ownClips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
-        foreach (var cd in data.clips ?? [])
+        foreach (var cd in data.Clips ?? [])
         {
             if (cd is null) continue;
-            if (!ownClips.TryAdd(cd.name ?? "", AnimationClip.FromData(cd, problems))) problems?.Add($"clip {cd.name} is defined twice");
+            if (!ownClips.TryAdd(cd.Name ?? "", AnimationClip.FromData(cd, problems))) problems?.Add($"clip {cd.Name} is defined twice");
         }
-        foreach (var p in data.parameters ?? [])
+        foreach (var p in data.Parameters ?? [])
         {
-            if (p is null || string.IsNullOrEmpty(p.name)) continue;
-            if (c._parameters.Exists(x => x.Name == p.name)) problems?.Add($"parameter {p.name} is defined twice");
-            else c._parameters.Add(new AnimatorParameter(p.name, p.type, p.defaultValue));
+            if (p is null || string.IsNullOrEmpty(p.Name)) continue;
+            if (c._parameters.Exists(x => x.Name == p.Name)) problems?.Add($"parameter {p.Name} is defined twice");
+            else c._parameters.Add(new AnimatorParameter(p.Name, p.Type, p.DefaultValue));
         }
 
         var stateData = new List<(AnimatorState State, AnimatorStateData Data)>();
-        foreach (var sd in data.states ?? [])
+        foreach (var sd in data.States ?? [])
         {
-            if (sd is null || string.IsNullOrEmpty(sd.name)) continue;
-            var layerName = string.IsNullOrEmpty(sd.layer) ? "Base Layer" : sd.layer;
+            if (sd is null || string.IsNullOrEmpty(sd.Name)) continue;
+            var layerName = string.IsNullOrEmpty(sd.Layer) ? "Base Layer" : sd.Layer;
             var layer = c._layers.Find(l => l.Name == layerName);
             if (layer is null)
             {
                 layer = new AnimatorLayer(layerName, c._layers.Count);
                 c._layers.Add(layer);
             }
-            if (layer.States.Any(s => s.Name == sd.name))
+            if (layer.States.Any(s => s.Name == sd.Name))
             {
-                problems?.Add($"state {layerName}.{sd.name} is defined twice");
+                problems?.Add($"state {layerName}.{sd.Name} is defined twice");
                 continue;
             }
             AnimationClip? clip = null;
-            if (!string.IsNullOrEmpty(sd.clip) && !ownClips.TryGetValue(sd.clip, out clip)) clip = AnimationLibrary.FindClip(sd.clip);
+            if (!string.IsNullOrEmpty(sd.Clip) && !ownClips.TryGetValue(sd.Clip, out clip)) clip = AnimationLibrary.FindClip(sd.Clip);
             if (clip is null)
             {
-                if (!string.IsNullOrEmpty(sd.clip)) problems?.Add($"state {layerName}.{sd.name}: no clip named {sd.clip}");
-                clip = new AnimationClip(string.IsNullOrEmpty(sd.clip) ? sd.name : sd.clip, 1f, false);
+                if (!string.IsNullOrEmpty(sd.Clip)) problems?.Add($"state {layerName}.{sd.Name}: no clip named {sd.Clip}");
+                clip = new AnimationClip(string.IsNullOrEmpty(sd.Clip) ? sd.Name : sd.Clip, 1f, false);
             }
             if (!c._clips.Contains(clip)) c._clips.Add(clip);
             var speedHash = 0;
-            if (!string.IsNullOrEmpty(sd.speedParameter))
+            if (!string.IsNullOrEmpty(sd.SpeedParameter))
             {
-                speedHash = Animator.StringToHash(sd.speedParameter);
-                if (!c._parameters.Exists(x => x.Name == sd.speedParameter)) problems?.Add($"state {layerName}.{sd.name}: no parameter {sd.speedParameter}");
+                speedHash = Animator.StringToHash(sd.SpeedParameter);
+                if (!c._parameters.Exists(x => x.Name == sd.SpeedParameter)) problems?.Add($"state {layerName}.{sd.Name}: no parameter {sd.SpeedParameter}");
             }
-            var state = new AnimatorState(layerName, layer.Index, sd.name, clip, float.IsFinite(sd.speed) ? sd.speed : 1f, speedHash);
+            var state = new AnimatorState(layerName, layer.Index, sd.Name, clip, float.IsFinite(sd.Speed) ? sd.Speed : 1f, speedHash);
             layer.Add(state);
             stateData.Add((state, sd));
         }
 
         foreach (var (state, sd) in stateData)
         {
-            state.SetTransitions(BuildTransitions(c, c._layers[state.LayerIndex], sd.transitions, $"state {state.FullPath}", problems));
+            state.SetTransitions(BuildTransitions(c, c._layers[state.LayerIndex], sd.Transitions, $"state {state.FullPath}", problems));
         }
         if (c._layers.Count > 0)
         {
-            c._layers[0].AnyStateTransitions = BuildTransitions(c, c._layers[0], data.anyStateTransitions, "any state", problems);
+            c._layers[0].AnyStateTransitions = BuildTransitions(c, c._layers[0], data.AnyStateTransitions, "any state", problems);
         }
         foreach (var layer in c._layers) layer.DefaultState = layer.States.Count > 0 ? layer.States[0] : null;
-        foreach (var path in data.defaultStates ?? [])
+        foreach (var path in data.DefaultStates ?? [])
         {
             var hash = Animator.StringToHash(path ?? "");
             var found = false;
@@ -131,26 +131,26 @@ public sealed class AnimatorController : RuntimeAnimatorController
         foreach (var td in list ?? [])
         {
             if (td is null) continue;
-            var dest = layer.States.FirstOrDefault(s => s.Name == td.to);
+            var dest = layer.States.FirstOrDefault(s => s.Name == td.To);
             if (dest is null)
             {
-                problems?.Add($"{from}: transition to unknown state {td.to}");
+                problems?.Add($"{from}: transition to unknown state {td.To}");
                 continue;
             }
             var conditions = new List<AnimatorCondition>();
-            foreach (var cd in td.conditions ?? [])
+            foreach (var cd in td.Conditions ?? [])
             {
                 if (cd is null) continue;
-                if (!c._parameters.Exists(p => p.Name == cd.parameter)) problems?.Add($"{from}: condition on unknown parameter {cd.parameter}");
-                conditions.Add(new AnimatorCondition(Animator.StringToHash(cd.parameter ?? ""), cd.mode, cd.threshold));
+                if (!c._parameters.Exists(p => p.Name == cd.Parameter)) problems?.Add($"{from}: condition on unknown parameter {cd.Parameter}");
+                conditions.Add(new AnimatorCondition(Animator.StringToHash(cd.Parameter ?? ""), cd.Mode, cd.Threshold));
             }
-            if (!td.hasExitTime && conditions.Count == 0)
+            if (!td.HasExitTime && conditions.Count == 0)
             {
-                problems?.Add($"{from}: a transition to {td.to} needs an exit time or a condition");
+                problems?.Add($"{from}: a transition to {td.To} needs an exit time or a condition");
                 continue;
             }
-            var duration = float.IsFinite(td.duration) ? Math.Max(0f, td.duration) : 0f;
-            result.Add(new AnimatorTransition(dest, td.hasExitTime, td.exitTime, duration, [.. conditions]));
+            var duration = float.IsFinite(td.Duration) ? Math.Max(0f, td.Duration) : 0f;
+            result.Add(new AnimatorTransition(dest, td.HasExitTime, td.ExitTime, duration, [.. conditions]));
         }
         return [.. result];
     }

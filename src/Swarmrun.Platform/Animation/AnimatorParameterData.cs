@@ -7,11 +7,11 @@ namespace Swarmrun.Platform.Animation;
 public sealed class AnimatorParameterData
 {
     /// <summary>Its name.</summary>
-    public string name = "";
+    [ContentName("name")] public string Name = "";
 
     /// <summary>Its kind.</summary>
-    public AnimatorParameterType type;
+    [ContentName("type")] public AnimatorParameterType Type;
 
     /// <summary>Default value (bools and triggers: non-zero is set).</summary>
-    public float defaultValue;
+    [ContentName("defaultValue")] public float DefaultValue;
 }

@@ -7,20 +7,20 @@ namespace Swarmrun.Platform.Animation;
 public sealed class AnimatorStateData
 {
     /// <summary>The state's name; its full path is "layer.name".</summary>
-    public string name = "";
+    [ContentName("name")] public string Name = "";
 
     /// <summary>The layer it belongs to.</summary>
-    public string layer = "Base Layer";
+    [ContentName("layer")] public string Layer = "Base Layer";
 
     /// <summary>The clip's name (from the controller's clips or the built-in library).</summary>
-    public string clip = "";
+    [ContentName("clip")] public string Clip = "";
 
     /// <summary>Playback speed.</summary>
-    public float speed = 1f;
+    [ContentName("speed")] public float Speed = 1f;
 
     /// <summary>A float parameter that multiplies the speed (empty: none).</summary>
-    public string speedParameter = "";
+    [ContentName("speedParameter")] public string SpeedParameter = "";
 
     /// <summary>Outgoing transitions, tried in order.</summary>
-    public AnimatorTransitionData[] transitions = [];
+    [ContentName("transitions")] public AnimatorTransitionData[] Transitions = [];
 }

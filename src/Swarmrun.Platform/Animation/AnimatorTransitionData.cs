@@ -5,23 +5,23 @@ namespace Swarmrun.Platform.Animation;
 /// <summary>
 /// A transition to another state of the same layer: taken when every condition holds and, with an
 /// exit time, once the source state has played that far (normalised, within the current loop).
-/// The two states cross-fade over <see cref="duration"/> seconds.
+/// The two states cross-fade over <see cref="Duration"/> seconds.
 /// </summary>
 [ContentRecord]
 public sealed class AnimatorTransitionData
 {
     /// <summary>The destination state's name (without the layer).</summary>
-    public string to = "";
+    [ContentName("to")] public string To = "";
 
-    /// <summary>Wait for <see cref="exitTime"/> before the transition may fire.</summary>
-    public bool hasExitTime;
+    /// <summary>Wait for <see cref="ExitTime"/> before the transition may fire.</summary>
+    [ContentName("hasExitTime")] public bool HasExitTime;
 
     /// <summary>Normalised time of the source state after which the transition may fire.</summary>
-    public float exitTime = 1f;
+    [ContentName("exitTime")] public float ExitTime = 1f;
 
     /// <summary>Cross-fade length in seconds.</summary>
-    public float duration = 0.1f;
+    [ContentName("duration")] public float Duration = 0.1f;
 
     /// <summary>All must hold.</summary>
-    public AnimatorConditionData[] conditions = [];
+    [ContentName("conditions")] public AnimatorConditionData[] Conditions = [];
 }

@@ -10,11 +10,11 @@ namespace Swarmrun.Platform.Animation;
 public sealed class ClipTrackData
 {
     /// <summary>What the curve drives.</summary>
-    public AnimatedProperty property;
+    [ContentName("property")] public AnimatedProperty Property;
 
     /// <summary>Key times in seconds, ascending.</summary>
-    public float[] times = [];
+    [ContentName("times")] public float[] Times = [];
 
     /// <summary>Key values, one per time.</summary>
-    public float[] values = [];
+    [ContentName("values")] public float[] Values = [];
 }

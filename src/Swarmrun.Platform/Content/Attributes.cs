@@ -32,4 +32,17 @@ public sealed class ContentNameAttribute(string name) : Attribute
     /// <summary>The content word of a type or member: its alias, else its name in code.</summary>
     public static string Of(System.Reflection.MemberInfo member) =>
         member.GetCustomAttributes(typeof(ContentNameAttribute), false) is [ContentNameAttribute a, ..] ? a.Name : member.Name;
+
+    /// <summary>The content word of the field <paramref name="codeName"/> of <paramref name="type"/> or its bases (the name itself when there is no such field).</summary>
+    public static string OfMember(Type type, string codeName)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.GetField(codeName, all) is { } f) return Of(f);
+        }
+        return codeName;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 
@@ -6,8 +7,8 @@ namespace Swarmrun.Platform.Input;
 
 /// <summary>
 /// An on-screen stick: a drag of the primary touch from the stick's base becomes a 2D value in
-/// -1..1 (full at <see cref="movementRange"/> of the screen width, clamped to the unit circle), written
-/// into the control at <see cref="controlPath"/> of a virtual device so that actions bound to that
+/// -1..1 (full at <see cref="MovementRange"/> of the screen width, clamped to the unit circle), written
+/// into the control at <see cref="ControlPath"/> of a virtual device so that actions bound to that
 /// path see it like a real stick. A drag starts with a press within reach of the base, or when the
 /// stick is placed under a finger that is already down (<see cref="SetStartPos"/>); it ends when the
 /// finger lifts. The base and knob positions are for drawing; positions are screen pixels, origin
@@ -16,10 +17,10 @@ namespace Swarmrun.Platform.Input;
 public class OnScreenStick : Behaviour, IInputUpdater
 {
     /// <summary>The stick control the value goes to.</summary>
-    public string controlPath = "<Gamepad>/leftStick";
+    [ContentName("controlPath")] public string ControlPath = "<Gamepad>/leftStick";
 
     /// <summary>The drag, as a fraction of the screen width, that deflects the stick fully.</summary>
-    public float movementRange = 0.12f;
+    [ContentName("movementRange")] public float MovementRange = 0.12f;
 
     private InputSystem? _system;
     private InputDevice? _device;
@@ -40,9 +41,9 @@ public class OnScreenStick : Behaviour, IInputUpdater
 
     /// <summary>
     /// The drag in pixels that deflects the stick fully: <see cref="RangeOverride"/> when set (the size
-    /// the stick is drawn at), else <see cref="movementRange"/> of the screen width.
+    /// the stick is drawn at), else <see cref="MovementRange"/> of the screen width.
     /// </summary>
-    public float RangePixels => RangeOverride is { } r && float.IsFinite(r) && r > 0 ? r : movementRange * (_system?.ScreenSize.X ?? 0f);
+    public float RangePixels => RangeOverride is { } r && float.IsFinite(r) && r > 0 ? r : MovementRange * (_system?.ScreenSize.X ?? 0f);
 
     /// <summary>
     /// A range in pixels that replaces the share of the screen width: the drawing sets it to the ring it
@@ -84,12 +85,12 @@ public class OnScreenStick : Behaviour, IInputUpdater
             var p = Transform.Position;
             BasePosition = KnobPosition = new Vector2(p.X, p.Y);
         }
-        var layout = InputControlPath.LayoutOf(controlPath, out var rest);
+        var layout = InputControlPath.LayoutOf(ControlPath, out var rest);
         _device = layout is null ? null : _system.AcquireVirtualDevice(layout);
         _control = _device?.FindControl(rest) as Vector2Control;
         if (_control is null)
         {
-            Log.Warning($"{this}: '{controlPath}' is not a stick an on-screen control can drive");
+            Log.Warning($"{this}: '{ControlPath}' is not a stick an on-screen control can drive");
             if (_device is not null) _system.ReleaseVirtualDevice(_device);
             _device = null;
         }

@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Input;
@@ -5,16 +6,16 @@ namespace Swarmrun.Platform.Input;
 /// <summary>
 /// A player's link to an action asset and its control schemes: it follows the device the player last
 /// used and switches to the scheme that supports it (restricting the asset's bindings to that scheme's
-/// group), unless <see cref="neverAutoSwitchControlSchemes"/> is set. Without an asset it only tracks
+/// group), unless <see cref="NeverAutoSwitchControlSchemes"/> is set. Without an asset it only tracks
 /// the scheme name.
 /// </summary>
 public class PlayerInput : Behaviour, IInputUpdater
 {
     /// <summary>The scheme to start with (empty: none until a device is used).</summary>
-    public string defaultControlScheme = "";
+    [ContentName("defaultControlScheme")] public string DefaultControlScheme = "";
 
     /// <summary>Keeps the current scheme whatever device is used.</summary>
-    public bool neverAutoSwitchControlSchemes;
+    [ContentName("neverAutoSwitchControlSchemes")] public bool NeverAutoSwitchControlSchemes;
 
     private InputSystem? _system;
     private InputDevice? _lastDevice;
@@ -45,7 +46,7 @@ public class PlayerInput : Behaviour, IInputUpdater
     {
         _system = InputSystem.For(Engine);
         _lastDevice = _system.LastUsedDevice;
-        if (CurrentControlScheme is null && defaultControlScheme.Length > 0) SwitchCurrentControlScheme(defaultControlScheme);
+        if (CurrentControlScheme is null && DefaultControlScheme.Length > 0) SwitchCurrentControlScheme(DefaultControlScheme);
         _system.AddUpdater(this);
     }
 
@@ -56,7 +57,7 @@ public class PlayerInput : Behaviour, IInputUpdater
         var device = system.LastUsedDevice;
         if (device == _lastDevice || device is null) return;
         _lastDevice = device;
-        if (neverAutoSwitchControlSchemes || Actions is null) return;
+        if (NeverAutoSwitchControlSchemes || Actions is null) return;
         foreach (var s in Actions.ControlSchemes)
         {
             if (!s.SupportsDevice(device)) continue;

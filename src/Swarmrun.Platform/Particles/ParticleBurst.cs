@@ -2,13 +2,13 @@ using Swarmrun.Platform.Content;
 
 namespace Swarmrun.Platform.Particles;
 
-/// <summary>A burst of an emitter: <see cref="count"/> particles at <see cref="time"/> seconds into each playback cycle.</summary>
+/// <summary>A burst of an emitter: <see cref="Count"/> particles at <see cref="Time"/> seconds into each playback cycle.</summary>
 [ContentRecord]
 public sealed class ParticleBurst
 {
     /// <summary>Seconds after the start of the cycle.</summary>
-    public float time;
+    [ContentName("time")] public float Time;
 
     /// <summary>Particles emitted at once.</summary>
-    public int count = 10;
+    [ContentName("count")] public int Count = 10;
 }

@@ -6,10 +6,10 @@ namespace Swarmrun.Platform.Particles;
 
 /// <summary>
 /// A particle emitter simulated by the engine layer (also headless): a playback cycle of
-/// <see cref="duration"/> seconds emits <see cref="rateOverTime"/> particles per second and the
-/// <see cref="bursts"/> at their times; particles fly with their start speed, fall by the physics
-/// gravity times <see cref="gravityModifier"/> and die at the end of their lifetime. The live particles
-/// are a fixed array of <see cref="maxParticles"/> structs (no allocation per frame), read and written
+/// <see cref="Duration"/> seconds emits <see cref="RateOverTime"/> particles per second and the
+/// <see cref="Bursts"/> at their times; particles fly with their start speed, fall by the physics
+/// gravity times <see cref="GravityModifier"/> and die at the end of their lifetime. The live particles
+/// are a fixed array of <see cref="MaxParticles"/> structs (no allocation per frame), read and written
 /// in bulk with <see cref="GetParticles"/> and <see cref="SetParticles"/>; the renderer reads
 /// <see cref="LiveParticles"/>. Ranges given as a 2D vector are (minimum, maximum), picked at random
 /// per particle.
@@ -17,85 +17,85 @@ namespace Swarmrun.Platform.Particles;
 public sealed class ParticleEmitter : Behaviour, IUpdate
 {
     /// <summary>The name of ready-made settings applied when the emitter is created, replacing the ones below (see <see cref="ParticlePresets"/>); empty for none.</summary>
-    public string preset = "";
+    [ContentName("preset")] public string Preset = "";
 
     /// <summary>Start playing each time the object is switched on.</summary>
-    public bool playOnAwake = true;
+    [ContentName("playOnAwake")] public bool PlayOnAwake = true;
 
     /// <summary>Restart the cycle when it ends; otherwise stop emitting after one cycle.</summary>
-    public bool looping = true;
+    [ContentName("looping")] public bool Looping = true;
 
     /// <summary>Length of one playback cycle, seconds.</summary>
-    public float duration = 1f;
+    [ContentName("duration")] public float Duration = 1f;
 
     /// <summary>Lifetime range of new particles, seconds.</summary>
-    public Vector2 startLifetime = new(1f, 1f);
+    [ContentName("startLifetime")] public Vector2 StartLifetime = new(1f, 1f);
 
     /// <summary>Speed range of new particles, units per second.</summary>
-    public Vector2 startSpeed = new(2f, 2f);
+    [ContentName("startSpeed")] public Vector2 StartSpeed = new(2f, 2f);
 
     /// <summary>Size range of new particles, world units.</summary>
-    public Vector2 startSize = new(0.2f, 0.2f);
+    [ContentName("startSize")] public Vector2 StartSize = new(0.2f, 0.2f);
 
     /// <summary>Multiplies the start size of new particles.</summary>
-    public float startSizeMultiplier = 1f;
+    [ContentName("startSizeMultiplier")] public float StartSizeMultiplier = 1f;
 
-    /// <summary>Colour of new particles when <see cref="startColors"/> is empty.</summary>
-    public Color startColor = Color.White;
+    /// <summary>Colour of new particles when <see cref="StartColors"/> is empty.</summary>
+    [ContentName("startColor")] public Color StartColor = Color.White;
 
     /// <summary>When not empty, each new particle takes one of these colours at random.</summary>
-    public Color[] startColors = [];
+    [ContentName("startColors")] public Color[] StartColors = [];
 
-    /// <summary>Apply <see cref="endColor"/> over each particle's life.</summary>
-    public bool colorOverLifetime;
+    /// <summary>Apply <see cref="EndColor"/> over each particle's life.</summary>
+    [ContentName("colorOverLifetime")] public bool ColorOverLifetime;
 
     /// <summary>The colour multiplier reached at the end of life (blended from white), alpha included.</summary>
-    public Color endColor = new(1, 1, 1, 0);
+    [ContentName("endColor")] public Color EndColor = new(1, 1, 1, 0);
 
     /// <summary>The size multiplier reached at the end of life (blended from 1).</summary>
-    public float endSizeMultiplier = 1f;
+    [ContentName("endSizeMultiplier")] public float EndSizeMultiplier = 1f;
 
     /// <summary>Spin speed range, degrees per second.</summary>
-    public Vector2 angularSpeed;
+    [ContentName("angularSpeed")] public Vector2 AngularSpeed;
 
     /// <summary>How much of the physics gravity the particles feel.</summary>
-    public float gravityModifier;
+    [ContentName("gravityModifier")] public float GravityModifier;
 
     /// <summary>Fraction of velocity lost per second.</summary>
-    public float drag;
+    [ContentName("drag")] public float Drag;
 
     /// <summary>Where particles start.</summary>
-    public EmitterShape shape = EmitterShape.Sphere;
+    [ContentName("shape")] public EmitterShape Shape = EmitterShape.Sphere;
 
     /// <summary>Radius of the sphere, or of the cone's base disc.</summary>
-    public float radius = 0.5f;
+    [ContentName("radius")] public float Radius = 0.5f;
 
     /// <summary>Half-angle of the cone, degrees.</summary>
-    public float coneAngle = 25f;
+    [ContentName("coneAngle")] public float ConeAngle = 25f;
 
     /// <summary>The most particles alive at once; emission beyond it is dropped.</summary>
-    public int maxParticles = 1000;
+    [ContentName("maxParticles")] public int MaxParticles = 1000;
 
     /// <summary>The frame the particles live in.</summary>
-    public SimulationSpace simulationSpace = SimulationSpace.Local;
+    [ContentName("simulationSpace")] public SimulationSpace SimulationSpace = SimulationSpace.Local;
 
     /// <summary>Whether the cycle emits (rate and bursts); <see cref="Emit"/> works either way.</summary>
-    public bool emissionEnabled = true;
+    [ContentName("emissionEnabled")] public bool EmissionEnabled = true;
 
     /// <summary>Particles emitted per second while playing.</summary>
-    public float rateOverTime = 10f;
+    [ContentName("rateOverTime")] public float RateOverTime = 10f;
 
     /// <summary>Bursts of each cycle.</summary>
-    public ParticleBurst[] bursts = [];
+    [ContentName("bursts")] public ParticleBurst[] Bursts = [];
 
     /// <summary>Run on unscaled time (keeps going while the game is paused).</summary>
-    public bool useUnscaledTime;
+    [ContentName("useUnscaledTime")] public bool UseUnscaledTime;
 
     /// <summary>What the renderer draws for each particle.</summary>
-    public ParticleLook look = ParticleLook.Bit;
+    [ContentName("look")] public ParticleLook Look = ParticleLook.Bit;
 
     /// <summary>Seed of the emitter's random numbers; 0 picks one from the object's name.</summary>
-    public int randomSeed;
+    [ContentName("randomSeed")] public int RandomSeed;
 
     private Particle[] _particles = [];
     private int _count;
@@ -110,7 +110,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     public bool IsPlaying => _playing || (!_stopped && _count > 0);
 
     /// <summary>The playback cycle runs.</summary>
-    public bool IsEmitting => _playing && emissionEnabled;
+    public bool IsEmitting => _playing && EmissionEnabled;
 
     /// <summary>Stopped: not playing and no live particles.</summary>
     public bool IsStopped => !_playing && _count == 0;
@@ -139,7 +139,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     public static IReadOnlyList<ParticleEmitter> ActiveEmitters(Engine engine) => ParticleWorld.For(engine).Emitters;
 
     /// <summary>Maps simulation space to world space (the object's frame for local simulation; identity for world).</summary>
-    public Matrix4x4 SimulationToWorld => simulationSpace == SimulationSpace.World ? Matrix4x4.Identity : Transform.LocalToWorld;
+    public Matrix4x4 SimulationToWorld => SimulationSpace == SimulationSpace.World ? Matrix4x4.Identity : Transform.LocalToWorld;
 
     /// <summary>
     /// Starts the cycle from time 0; does nothing while the cycle already runs (a repeated call must not
@@ -167,7 +167,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
 
-    /// <summary>Emits particles now, whether or not the emitter plays (up to <see cref="maxParticles"/>).</summary>
+    /// <summary>Emits particles now, whether or not the emitter plays (up to <see cref="MaxParticles"/>).</summary>
     public void Emit(int count)
     {
         EnsureBuffer();
@@ -177,9 +177,9 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     /// <summary>Replaces the bursts with one burst (reusing the array when it already holds one).</summary>
     public void SetSingleBurst(float time, int count)
     {
-        if (bursts.Length != 1) bursts = [new ParticleBurst()];
-        bursts[0].time = time;
-        bursts[0].count = count;
+        if (Bursts.Length != 1) Bursts = [new ParticleBurst()];
+        Bursts[0].Time = time;
+        Bursts[0].Count = count;
         _firedBursts = 0;
     }
 
@@ -194,7 +194,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
 
     /// <summary>
     /// Replaces the live particles with the first <paramref name="count"/> of <paramref name="buffer"/>
-    /// (at most <see cref="maxParticles"/>); particles with no lifetime left are dropped at the next step.
+    /// (at most <see cref="MaxParticles"/>); particles with no lifetime left are dropped at the next step.
     /// </summary>
     public void SetParticles(Particle[] buffer, int count)
     {
@@ -216,25 +216,25 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
             return;
         }
         _time += dt;
-        if (emissionEnabled)
+        if (EmissionEnabled)
         {
-            if (rateOverTime > 0f && float.IsFinite(rateOverTime))
+            if (RateOverTime > 0f && float.IsFinite(RateOverTime))
             {
-                _emitAccumulator += rateOverTime * dt;
+                _emitAccumulator += RateOverTime * dt;
                 var n = (int)MathF.Min(_emitAccumulator, _particles.Length);
                 _emitAccumulator -= n;
                 Emit(n);
             }
             FireBursts();
         }
-        var cycle = duration > 0f && float.IsFinite(duration) ? duration : 0f;
+        var cycle = Duration > 0f && float.IsFinite(Duration) ? Duration : 0f;
         if (_time >= cycle)
         {
-            if (looping && cycle > 0f)
+            if (Looping && cycle > 0f)
             {
                 _time -= cycle * MathF.Floor(_time / cycle);
                 _firedBursts = 0;
-                if (emissionEnabled) FireBursts();
+                if (EmissionEnabled) FireBursts();
             }
             else
             {
@@ -243,13 +243,13 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
         }
     }
 
-    void IUpdate.Update() => Simulate(useUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
+    void IUpdate.Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
     /// <inheritdoc/>
     protected internal override void OnCreate()
     {
-        if (!string.IsNullOrEmpty(preset)) ParticlePresets.Apply(this, preset);
-        var seed = randomSeed != 0 ? (uint)randomSeed : (uint)StableHash(SceneObject.Name) ^ ParticleWorld.For(Engine).NextSeed();
+        if (!string.IsNullOrEmpty(Preset)) ParticlePresets.Apply(this, Preset);
+        var seed = RandomSeed != 0 ? (uint)RandomSeed : (uint)StableHash(SceneObject.Name) ^ ParticleWorld.For(Engine).NextSeed();
         _random = seed == 0 ? 0x9E3779B9u : seed;
         // Made with the scene, not at the first burst; it goes to the shared stock while nothing lives in it.
         EnsureBuffer();
@@ -259,7 +259,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     protected internal override void OnEnable()
     {
         ParticleWorld.For(Engine).Add(this);
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     /// <inheritdoc/>
@@ -280,7 +280,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     /// </summary>
     private void EnsureBuffer()
     {
-        var cap = Math.Clamp(maxParticles, 0, 100_000);
+        var cap = Math.Clamp(MaxParticles, 0, 100_000);
         if (_particles.Length == cap) return;
         var world = IsAlive && SceneObject.Engine is { } e ? ParticleWorld.For(e) : null;
         var next = world?.RentBuffer(cap) ?? new Particle[cap];
@@ -299,22 +299,22 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
 
     private void FireBursts()
     {
-        var n = Math.Min(bursts.Length, 64);
+        var n = Math.Min(Bursts.Length, 64);
         for (var i = 0; i < n; i++)
         {
-            var b = bursts[i];
+            var b = Bursts[i];
             var bit = 1UL << i;
-            if (b is null || (_firedBursts & bit) != 0 || _time < b.time) continue;
+            if (b is null || (_firedBursts & bit) != 0 || _time < b.Time) continue;
             _firedBursts |= bit;
-            if (b.count > 0) Emit(b.count);
+            if (b.Count > 0) Emit(b.Count);
         }
     }
 
     private void StepParticles(float dt)
     {
-        var g = (Engine.CurrentOrNull is { } e && SceneObject.Engine == e ? e.Physics.Gravity : new Vector3(0, -9.81f, 0)) * gravityModifier;
-        if (simulationSpace == SimulationSpace.Local && g != Vector3.Zero) g = Transform.InverseTransformDirection(g);
-        var keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
+        var g = (Engine.CurrentOrNull is { } e && SceneObject.Engine == e ? e.Physics.Gravity : new Vector3(0, -9.81f, 0)) * GravityModifier;
+        if (SimulationSpace == SimulationSpace.Local && g != Vector3.Zero) g = Transform.InverseTransformDirection(g);
+        var keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         var w = 0;
         for (var r = 0; r < _count; r++)
         {
@@ -325,8 +325,8 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
             var age = p.NormalizedAge;
-            p.Size = p.StartSize * float.Lerp(1f, endSizeMultiplier, age);
-            p.Color = colorOverLifetime ? Multiply(p.StartColor, Color.Lerp(Color.White, endColor, age)) : p.StartColor;
+            p.Size = p.StartSize * float.Lerp(1f, EndSizeMultiplier, age);
+            p.Color = ColorOverLifetime ? Multiply(p.StartColor, Color.Lerp(Color.White, EndColor, age)) : p.StartColor;
             // Keeps the order of the survivors: callers index particles (the last one, the first one).
             if (w != r) _particles[w] = p;
             w++;
@@ -337,14 +337,14 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     private void Spawn()
     {
         Vector3 pos, dir;
-        switch (shape)
+        switch (Shape)
         {
             case EmitterShape.Cone:
             {
                 var a = NextFloat() * MathF.Tau;
-                var rr = radius * MathF.Sqrt(NextFloat());
+                var rr = Radius * MathF.Sqrt(NextFloat());
                 pos = new Vector3(MathF.Cos(a) * rr, 0f, MathF.Sin(a) * rr);
-                var spread = float.DegreesToRadians(Math.Clamp(coneAngle, 0f, 90f)) * (radius > 0 ? rr / radius : NextFloat());
+                var spread = float.DegreesToRadians(Math.Clamp(ConeAngle, 0f, 90f)) * (Radius > 0 ? rr / Radius : NextFloat());
                 dir = new Vector3(MathF.Cos(a) * MathF.Sin(spread), MathF.Cos(spread), MathF.Sin(a) * MathF.Sin(spread));
                 break;
             }
@@ -354,15 +354,15 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
                 break;
             default:
                 dir = RandomUnit();
-                pos = dir * (radius * MathF.Cbrt(NextFloat()));
+                pos = dir * (Radius * MathF.Cbrt(NextFloat()));
                 break;
         }
-        var speed = Range(startSpeed);
-        var life = MathF.Max(1e-3f, Range(startLifetime));
-        var size = MathF.Max(0f, Range(startSize) * startSizeMultiplier);
-        var color = startColors.Length > 0 ? startColors[(int)(NextUInt() % (uint)startColors.Length)] : startColor;
+        var speed = Range(StartSpeed);
+        var life = MathF.Max(1e-3f, Range(StartLifetime));
+        var size = MathF.Max(0f, Range(StartSize) * StartSizeMultiplier);
+        var color = StartColors.Length > 0 ? StartColors[(int)(NextUInt() % (uint)StartColors.Length)] : StartColor;
         var vel = dir * speed;
-        if (simulationSpace == SimulationSpace.World)
+        if (SimulationSpace == SimulationSpace.World)
         {
             pos = Transform.TransformPoint(pos);
             vel = Transform.TransformDirection(vel);
@@ -379,7 +379,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
             StartColor = color,
             Color = color,
             Rotation = NextFloat() * 360f,
-            AngularVelocity = Range(angularSpeed),
+            AngularVelocity = Range(AngularSpeed),
             RandomSeed = NextUInt(),
         };
     }

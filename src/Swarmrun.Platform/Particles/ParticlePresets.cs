@@ -3,7 +3,7 @@ using Swarmrun.Platform.Logging;
 namespace Swarmrun.Platform.Particles;
 
 /// <summary>
-/// Named ready-made emitter settings that content can ask for (<see cref="ParticleEmitter.preset"/>).
+/// Named ready-made emitter settings that content can ask for (<see cref="ParticleEmitter.Preset"/>).
 /// The game registers its own at start-up; registering a name again replaces it. Start-up only.
 /// </summary>
 public static class ParticlePresets

@@ -9,31 +9,31 @@ namespace Swarmrun.Platform.Physics;
 /// <summary>A box of <see cref="Size"/> (full edge lengths) around <see cref="Center"/> (object space).</summary>
 public sealed class BoxCollider : Collider
 {
-    [Tuned] private Vector3 size = Vector3.One;
-    [Tuned] private Vector3 center;
+    [ContentName("size"), Tuned] private Vector3 _size = Vector3.One;
+    [ContentName("center"), Tuned] private Vector3 _center;
 
     /// <summary>Full edge lengths in object units (scaled by the world scale).</summary>
     public Vector3 Size
     {
-        get => size;
-        set { size = value; ShapeChanged(); }
+        get => _size;
+        set { _size = value; ShapeChanged(); }
     }
 
     /// <summary>The box centre in object space.</summary>
     public Vector3 Center
     {
-        get => center;
-        set { center = value; ShapeChanged(); }
+        get => _center;
+        set { _center = value; ShapeChanged(); }
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
-        var s = Vector3.Max(Abs(size * scale), new Vector3(1e-3f));
-        if (center == Vector3.Zero)
+        var s = Vector3.Max(Abs(_size * scale), new Vector3(1e-3f));
+        if (_center == Vector3.Zero)
         {
             into.Add(new ColliderBoxShape(this, s));
             return;
         }
-        into.Add(new ColliderTransformedShape(this, new BoxShape((JVector)s), (JVector)(center * scale), JMatrix.Identity));
+        into.Add(new ColliderTransformedShape(this, new BoxShape((JVector)s), (JVector)(_center * scale), JMatrix.Identity));
     }
 }

@@ -8,11 +8,11 @@ namespace Swarmrun.Platform.Physics;
 public sealed class BoxPart
 {
     /// <summary>The box centre.</summary>
-    public Vector3 center;
+    [ContentName("center")] public Vector3 Center;
 
     /// <summary>Full edge lengths.</summary>
-    public Vector3 size = Vector3.One;
+    [ContentName("size")] public Vector3 Size = Vector3.One;
 
     /// <summary>Euler angles in degrees (as a transform's rotation in content).</summary>
-    public Vector3 rotation;
+    [ContentName("rotation")] public Vector3 Rotation;
 }

@@ -12,41 +12,41 @@ namespace Swarmrun.Platform.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Tuned] private float radius = 0.5f;
-    [Tuned] private float height = 2f;
-    [Tuned] private int direction = 1;
-    [Tuned] private Vector3 center;
+    [ContentName("radius"), Tuned] private float _radius = 0.5f;
+    [ContentName("height"), Tuned] private float _height = 2f;
+    [ContentName("direction"), Tuned] private int _direction = 1;
+    [ContentName("center"), Tuned] private Vector3 _center;
 
     /// <summary>The radius of the caps and the cylinder.</summary>
     public float Radius
     {
-        get => radius;
-        set { radius = value; ShapeChanged(); }
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
     }
 
     /// <summary>Total length along the axis, caps included.</summary>
     public float Height
     {
-        get => height;
-        set { height = value; ShapeChanged(); }
+        get => _height;
+        set { _height = value; ShapeChanged(); }
     }
 
     /// <summary>The object axis the capsule runs along: 0 = x, 1 = y, 2 = z.</summary>
     public int Direction
     {
-        get => direction;
-        set { direction = Math.Clamp(value, 0, 2); ShapeChanged(); }
+        get => _direction;
+        set { _direction = Math.Clamp(value, 0, 2); ShapeChanged(); }
     }
 
     /// <summary>The capsule centre in object space.</summary>
     public Vector3 Center
     {
-        get => center;
-        set { center = value; ShapeChanged(); }
+        get => _center;
+        set { _center = value; ShapeChanged(); }
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale) =>
-        into.Add(Build(this, radius, height, Math.Clamp(direction, 0, 2), center, scale));
+        into.Add(Build(this, _radius, _height, Math.Clamp(_direction, 0, 2), _center, scale));
 
     /// <summary>A capsule shape for a collider; Jitter2's capsule runs along y, so other axes are turned onto it.</summary>
     internal static RigidBodyShape Build(Collider owner, float radius, float height, int axis, Vector3 center, Vector3 scale)

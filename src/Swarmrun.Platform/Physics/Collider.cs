@@ -15,9 +15,9 @@ public abstract class Collider : Behaviour, ILayerChangeHandler
 {
     private static int _nextId;
 
-    [Tuned] private bool isTrigger;
-    [Tuned] private float friction = 0.2f;
-    [Tuned] private float bounciness;
+    [ContentName("isTrigger"), Tuned] private bool _isTrigger;
+    [ContentName("friction"), Tuned] private float _friction = 0.2f;
+    [ContentName("bounciness"), Tuned] private float _bounciness;
 
     // Runtime state, owned by the physics world. Live is read by the collision filters on worker threads.
     internal readonly List<RigidBodyShape> Shapes = [];
@@ -32,11 +32,11 @@ public abstract class Collider : Behaviour, ILayerChangeHandler
     /// <summary>A trigger reports overlaps (<see cref="ITriggerHandler"/>) and never pushes anything.</summary>
     public bool IsTrigger
     {
-        get => isTrigger;
+        get => _isTrigger;
         set
         {
-            if (isTrigger == value) return;
-            isTrigger = value;
+            if (_isTrigger == value) return;
+            _isTrigger = value;
             Link?.World.OnColliderSettingsChanged(this, dropContacts: true);
         }
     }
@@ -44,10 +44,10 @@ public abstract class Collider : Behaviour, ILayerChangeHandler
     /// <summary>Friction coefficient; a contact uses the larger of the two bodies' values.</summary>
     public float Friction
     {
-        get => friction;
+        get => _friction;
         set
         {
-            friction = MathF.Max(0, value);
+            _friction = MathF.Max(0, value);
             Link?.World.OnColliderSettingsChanged(this, dropContacts: false);
         }
     }
@@ -55,10 +55,10 @@ public abstract class Collider : Behaviour, ILayerChangeHandler
     /// <summary>Restitution 0 (no bounce) to 1; a contact uses the larger of the two bodies' values.</summary>
     public float Bounciness
     {
-        get => bounciness;
+        get => _bounciness;
         set
         {
-            bounciness = Math.Clamp(value, 0, 1);
+            _bounciness = Math.Clamp(value, 0, 1);
             Link?.World.OnColliderSettingsChanged(this, dropContacts: false);
         }
     }

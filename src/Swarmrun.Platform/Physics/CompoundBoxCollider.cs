@@ -10,21 +10,21 @@ namespace Swarmrun.Platform.Physics;
 /// <summary>Several boxes acting as one collider (a course piece's floor and walls).</summary>
 public sealed class CompoundBoxCollider : Collider
 {
-    [Tuned] private List<BoxPart> boxes = [];
+    [ContentName("boxes"), Tuned] private List<BoxPart> _boxes = [];
 
     /// <summary>The boxes; call <see cref="Rebuild"/> after changing the list at run time.</summary>
-    public List<BoxPart> Boxes => boxes;
+    public List<BoxPart> Boxes => _boxes;
 
     /// <summary>Rebuilds the shapes from <see cref="Boxes"/> before the next step.</summary>
     public void Rebuild() => ShapeChanged();
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
-        foreach (var b in boxes)
+        foreach (var b in _boxes)
         {
-            var size = Vector3.Max(Abs(b.size * scale), new Vector3(1e-3f));
-            var turn = JMatrix.CreateFromQuaternion(MathX.FromEuler(b.rotation));
-            into.Add(new ColliderTransformedShape(this, new BoxShape((JVector)size), (JVector)(b.center * scale), turn));
+            var size = Vector3.Max(Abs(b.Size * scale), new Vector3(1e-3f));
+            var turn = JMatrix.CreateFromQuaternion(MathX.FromEuler(b.Rotation));
+            into.Add(new ColliderTransformedShape(this, new BoxShape((JVector)size), (JVector)(b.Center * scale), turn));
         }
     }
 }

@@ -10,21 +10,21 @@ namespace Swarmrun.Platform.Physics;
 /// </summary>
 public sealed class PhysicsSettings : Behaviour
 {
-    [Tuned] private Vector3 gravity = new(0, -9.81f, 0);
-    [Tuned] private int threads;
+    [ContentName("gravity"), Tuned] private Vector3 _gravity = new(0, -9.81f, 0);
+    [ContentName("threads"), Tuned] private int _threads;
 
     /// <summary>Gravity acceleration for the engine's physics world.</summary>
     public Vector3 Gravity
     {
-        get => gravity;
-        set { gravity = value; Apply(); }
+        get => _gravity;
+        set { _gravity = value; Apply(); }
     }
 
     /// <summary>0 = Jitter2's worker threads, 1 = the main thread only, more = that many workers.</summary>
     public int Threads
     {
-        get => threads;
-        set { threads = Math.Max(0, value); Apply(); }
+        get => _threads;
+        set { _threads = Math.Max(0, value); Apply(); }
     }
 
     protected internal override void OnEnable() => Apply();
@@ -33,8 +33,8 @@ public sealed class PhysicsSettings : Behaviour
     {
         if (SceneObjectOrNull?.Engine is not { } engine || !LiveEnabled) return;
         var world = engine.Physics;
-        world.Gravity = gravity;
-        world.SingleThreaded = threads == 1;
-        if (threads > 1) PhysicsWorld.SetWorkerThreads(threads);
+        world.Gravity = _gravity;
+        world.SingleThreaded = _threads == 1;
+        if (_threads > 1) PhysicsWorld.SetWorkerThreads(_threads);
     }
 }

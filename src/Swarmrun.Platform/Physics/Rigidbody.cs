@@ -14,12 +14,12 @@ namespace Swarmrun.Platform.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour, ILayerChangeHandler
 {
-    [Tuned] private float mass = 1f;
-    [Tuned] private float drag;
-    [Tuned] private float angularDrag = 0.05f;
-    [Tuned] private bool useGravity = true;
-    [Tuned] private bool isKinematic;
-    [Tuned] private bool continuousCollision = true;
+    [ContentName("mass"), Tuned] private float _mass = 1f;
+    [ContentName("drag"), Tuned] private float _drag;
+    [ContentName("angularDrag"), Tuned] private float _angularDrag = 0.05f;
+    [ContentName("useGravity"), Tuned] private bool _useGravity = true;
+    [ContentName("isKinematic"), Tuned] private bool _isKinematic;
+    [ContentName("continuousCollision"), Tuned] private bool _continuousCollision = true;
 
     internal BodyLink? Link;
     internal Vector3 PendingVelocity;
@@ -28,10 +28,10 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>Mass in kilograms (at least 0.0001).</summary>
     public float Mass
     {
-        get => mass;
+        get => _mass;
         set
         {
-            mass = MathF.Max(1e-4f, value);
+            _mass = MathF.Max(1e-4f, value);
             Link?.World.OnRigidbodySettingsChanged(this);
         }
     }
@@ -39,10 +39,10 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>Linear drag: each second the velocity shrinks by the factor 1 / (1 + drag).</summary>
     public float Drag
     {
-        get => drag;
+        get => _drag;
         set
         {
-            drag = MathF.Max(0, value);
+            _drag = MathF.Max(0, value);
             Link?.World.OnRigidbodySettingsChanged(this);
         }
     }
@@ -50,10 +50,10 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>Angular drag, as <see cref="Drag"/> for the spin.</summary>
     public float AngularDrag
     {
-        get => angularDrag;
+        get => _angularDrag;
         set
         {
-            angularDrag = MathF.Max(0, value);
+            _angularDrag = MathF.Max(0, value);
             Link?.World.OnRigidbodySettingsChanged(this);
         }
     }
@@ -61,10 +61,10 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>Whether gravity accelerates the body.</summary>
     public bool UseGravity
     {
-        get => useGravity;
+        get => _useGravity;
         set
         {
-            useGravity = value;
+            _useGravity = value;
             Link?.World.OnRigidbodySettingsChanged(this);
         }
     }
@@ -72,11 +72,11 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>A kinematic body is moved only by the game (velocity or position) and pushes dynamic bodies.</summary>
     public bool IsKinematic
     {
-        get => isKinematic;
+        get => _isKinematic;
         set
         {
-            if (isKinematic == value) return;
-            isKinematic = value;
+            if (_isKinematic == value) return;
+            _isKinematic = value;
             Link?.World.OnRigidbodySettingsChanged(this);
         }
     }
@@ -84,10 +84,10 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// <summary>Per-body continuous collision detection, so that small fast bodies do not pass thin walls.</summary>
     public bool ContinuousCollision
     {
-        get => continuousCollision;
+        get => _continuousCollision;
         set
         {
-            continuousCollision = value;
+            _continuousCollision = value;
             Link?.World.OnRigidbodySettingsChanged(this);
         }
     }

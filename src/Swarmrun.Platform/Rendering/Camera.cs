@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Rendering;
@@ -11,19 +12,19 @@ namespace Swarmrun.Platform.Rendering;
 public sealed class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees (perspective).</summary>
-    public float fieldOfView = 60f;
+    [ContentName("fieldOfView")] public float FieldOfView = 60f;
 
-    public float nearClip = 0.3f;
+    [ContentName("nearClip")] public float NearClip = 0.3f;
 
-    public float farClip = 400f;
+    [ContentName("farClip")] public float FarClip = 400f;
 
-    public bool orthographic;
+    [ContentName("orthographic")] public bool Orthographic;
 
     /// <summary>Half the view height in world units (orthographic).</summary>
-    public float orthographicSize = 5f;
+    [ContentName("orthographicSize")] public float OrthographicSize = 5f;
 
     /// <summary>Fills the window before drawing when there is no sky.</summary>
-    public Color clearColor = Color.FromHex("#EAF6FD");
+    [ContentName("clearColor")] public Color ClearColor = Color.FromHex("#EAF6FD");
 
     /// <summary>The active camera of the running engine (see <see cref="RenderWorld.MainCamera"/>).</summary>
     public static Camera? Main => RenderWorld.ForCurrent()?.MainCamera;
@@ -95,7 +96,7 @@ public sealed class Camera : Behaviour
     {
         var (ndcX, ndcY) = ToNdc(new Vector3(screenPoint, 0), screen);
         var rot = Transform.Rotation;
-        if (orthographic)
+        if (Orthographic)
         {
             var (hx, hy) = HalfExtents(screen, 0);
             var origin = Transform.Position + Vector3.Transform(new Vector3(ndcX * hx, ndcY * hy, 0), rot);
@@ -110,7 +111,7 @@ public sealed class Camera : Behaviour
     internal (float X, float Y) HalfExtents(Vector2 screen, float depth)
     {
         var aspect = Aspect(screen);
-        var hy = orthographic ? orthographicSize : MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad) * depth;
+        var hy = Orthographic ? OrthographicSize : MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad) * depth;
         return (hy * aspect, hy);
     }
 

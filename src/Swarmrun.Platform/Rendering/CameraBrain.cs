@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Rendering;
@@ -6,12 +7,12 @@ namespace Swarmrun.Platform.Rendering;
 /// <summary>
 /// Sits on the real <see cref="Camera"/> and copies the pose, field of view and orthographic size of the
 /// highest-priority active <see cref="VirtualCamera"/> (the latest enabled wins a tie). When the live
-/// virtual camera changes, it blends over <see cref="blendTime"/> seconds with an ease in and out.
+/// virtual camera changes, it blends over <see cref="BlendTime"/> seconds with an ease in and out.
 /// </summary>
 public sealed class CameraBrain : Behaviour, ILateUpdate
 {
     /// <summary>Seconds a change of virtual camera takes; 0 cuts.</summary>
-    public float blendTime = 0.6f;
+    [ContentName("blendTime")] public float BlendTime = 0.6f;
 
     private Camera? _camera;
     private VirtualCamera? _live;
@@ -46,13 +47,13 @@ public sealed class CameraBrain : Behaviour, ILateUpdate
             _live = best;
             _fromPosition = t.Position;
             _fromRotation = t.Rotation;
-            _fromFov = _camera?.fieldOfView ?? best.EffectiveFieldOfView;
-            _fromSize = _camera?.orthographicSize ?? best.orthographicSize;
-            _blend = first || blendTime <= 0 ? 1f : 0f;
+            _fromFov = _camera?.FieldOfView ?? best.EffectiveFieldOfView;
+            _fromSize = _camera?.OrthographicSize ?? best.OrthographicSize;
+            _blend = first || BlendTime <= 0 ? 1f : 0f;
         }
         else if (_blend < 1f)
         {
-            _blend = MathF.Min(1f, _blend + Engine.Time.FrameDeltaTime / blendTime);
+            _blend = MathF.Min(1f, _blend + Engine.Time.FrameDeltaTime / BlendTime);
         }
 
         var vt = best.Transform;
@@ -60,8 +61,8 @@ public sealed class CameraBrain : Behaviour, ILateUpdate
         t.SetPositionAndRotation(Vector3.Lerp(_fromPosition, vt.Position, k), Quaternion.Slerp(_fromRotation, vt.Rotation, k));
         if (_camera is not null)
         {
-            _camera.fieldOfView = MathX.Lerp(_fromFov, best.EffectiveFieldOfView, k);
-            _camera.orthographicSize = MathX.Lerp(_fromSize, best.orthographicSize, k);
+            _camera.FieldOfView = MathX.Lerp(_fromFov, best.EffectiveFieldOfView, k);
+            _camera.OrthographicSize = MathX.Lerp(_fromSize, best.OrthographicSize, k);
         }
     }
 
@@ -70,7 +71,7 @@ public sealed class CameraBrain : Behaviour, ILateUpdate
         VirtualCamera? best = null;
         foreach (var c in cams)
         {
-            if (best is null || c.priority > best.priority || (c.priority == best.priority && c.EnabledOrder > best.EnabledOrder)) best = c;
+            if (best is null || c.Priority > best.Priority || (c.Priority == best.Priority && c.EnabledOrder > best.EnabledOrder)) best = c;
         }
         return best;
     }

@@ -16,7 +16,7 @@ public sealed partial class FrameRenderer
             var drawn = false;
             foreach (var label in world.Labels)
             {
-                if (label.alwaysOnTop != onTop || string.IsNullOrEmpty(label.text) || label.size <= 0) continue;
+                if (label.AlwaysOnTop != onTop || string.IsNullOrEmpty(label.Text) || label.Size <= 0) continue;
                 if (!drawn && onTop)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -49,30 +49,30 @@ public sealed partial class FrameRenderer
         if (!OccluderFade.Enabled) return 1f;
         var t = label.Transform;
         var position = t.Position;
-        var height = label.size * MathF.Abs(t.LossyScale.Y);
+        var height = label.Size * MathF.Abs(t.LossyScale.Y);
         var depth = Vector3.Dot(position - cameraPosition, forward);
         var sizeAlpha = 1f;
-        if (depth > 1e-3f && !camera.orthographic)
+        if (depth > 1e-3f && !camera.Orthographic)
         {
             var (_, halfHeight) = camera.HalfExtents(_context.ScreenSize, depth);
             if (halfHeight > 0) sizeAlpha = OccluderFade.LabelSizeAlpha(height / (2f * halfHeight));
         }
         var blocking = false;
-        if (_sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.text))
+        if (_sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.Text))
         {
             // A label the camera sees nearer than the runner is one the runner has passed: it has
             // nothing left to say and would only sweep across the lower screen.
             var subjectDepth = Vector3.Dot(_sightTargets[1] - cameraPosition, forward);
             blocking = depth < subjectDepth - OccluderFade.PassedLabelMargin;
         }
-        if (!blocking && _sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.text))
+        if (!blocking && _sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.Text))
         {
             // The label's box faces the camera: as wide as its text, as tall as a line, a little deep.
-            var width = MathF.Max(height, height * 0.62f * label.text.Length);
-            var gr = label.billboard ? right : t.Right;
-            var gu = label.billboard ? up : t.Up;
+            var width = MathF.Max(height, height * 0.62f * label.Text.Length);
+            var gr = label.Billboard ? right : t.Right;
+            var gu = label.Billboard ? up : t.Up;
             var gf = Vector3.Normalize(Vector3.Cross(gu, gr));
-            var centre = position + gr * (label.alignment switch { TextAlignment.Left => width * 0.5f, TextAlignment.Right => -width * 0.5f, _ => 0f });
+            var centre = position + gr * (label.Alignment switch { TextAlignment.Left => width * 0.5f, TextAlignment.Right => -width * 0.5f, _ => 0f });
             var box = new Matrix4x4(
                 gr.X * width, gr.Y * width, gr.Z * width, 0,
                 gu.X * height, gu.Y * height, gu.Z * height, 0,
@@ -102,7 +102,7 @@ public sealed partial class FrameRenderer
         var t = label.Transform;
         var origin = Flip(t.Position);
         Vector3 right, up;
-        if (label.billboard)
+        if (label.Billboard)
         {
             right = _context.BillboardRight;
             up = _context.BillboardUp;
@@ -113,11 +113,11 @@ public sealed partial class FrameRenderer
             up = Flip(t.Up);
         }
         float baseSize = font.BaseSize;
-        var scale = label.size * MathF.Abs(t.LossyScale.Y) / baseSize;
+        var scale = label.Size * MathF.Abs(t.LossyScale.Y) / baseSize;
         var spacing = baseSize * Font.Spacing;
-        var text = label.text;
+        var text = label.Text;
         var measured = Raylib.MeasureTextEx(font, text, baseSize, spacing);
-        var startX = label.alignment switch
+        var startX = label.Alignment switch
         {
             TextAlignment.Left => 0f,
             TextAlignment.Right => -measured.X,
@@ -127,10 +127,10 @@ public sealed partial class FrameRenderer
         Rlgl.CheckRenderBatchLimit(4 * text.Length * 10);
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        if (label.outline > 0 && label.outlineColor.A > 0)
+        if (label.Outline > 0 && label.OutlineColor.A > 0)
         {
-            var o = label.outline * baseSize;
-            var oc = RenderContext.ToRaylib(label.outlineColor.WithAlpha(label.outlineColor.A * label.color.A * alpha));
+            var o = label.Outline * baseSize;
+            var oc = RenderContext.ToRaylib(label.OutlineColor.WithAlpha(label.OutlineColor.A * label.Color.A * alpha));
             for (var i = 0; i < 8; i++)
             {
                 var a = i * MathF.PI / 4f;
@@ -138,7 +138,7 @@ public sealed partial class FrameRenderer
             }
             Glyphs(font, text, origin, right, up, scale, startX, top - o * 1.5f, spacing, oc);
         }
-        Glyphs(font, text, origin, right, up, scale, startX, top, spacing, RenderContext.ToRaylib(label.color.WithAlpha(label.color.A * alpha)));
+        Glyphs(font, text, origin, right, up, scale, startX, top, spacing, RenderContext.ToRaylib(label.Color.WithAlpha(label.Color.A * alpha)));
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

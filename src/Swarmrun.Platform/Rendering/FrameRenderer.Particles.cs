@@ -51,8 +51,8 @@ public sealed partial class FrameRenderer
         for (var ei = 0; ei < emitters.Count; ei++)
         {
             var e = emitters[ei];
-            var most = Math.Clamp(e.maxParticles, 0, 100_000);
-            switch (e.look)
+            var most = Math.Clamp(e.MaxParticles, 0, 100_000);
+            switch (e.Look)
             {
                 case ParticleLook.Coin: coins += most; break;
                 case ParticleLook.Dot: dots += most; break;
@@ -74,14 +74,14 @@ public sealed partial class FrameRenderer
             var live = e.LiveParticles;
             if (live.Length == 0) continue;
             var toWorld = e.SimulationToWorld;
-            var local = e.simulationSpace != SimulationSpace.World;
+            var local = e.SimulationSpace != SimulationSpace.World;
             foreach (ref readonly var p in live)
             {
                 if (p.Size <= 0 || p.Color.A <= 0) continue;
                 var pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
                 var spin = p.Rotation * Scene.MathX.Deg2Rad;
                 Matrix4x4 m;
-                switch (e.look)
+                switch (e.Look)
                 {
                     case ParticleLook.Coin:
                         m = Matrix4x4.CreateScale(p.Size, p.Size * 0.16f, p.Size) * Matrix4x4.CreateRotationX(MathF.PI / 2)

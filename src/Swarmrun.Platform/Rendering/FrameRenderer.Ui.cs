@@ -21,14 +21,14 @@ public sealed partial class FrameRenderer
         var paused = OverlayText is not null;
         for (var i = 0; i < canvases.Count; i++)
         {
-            if (paused && canvases[i].hideWhilePaused) continue;
+            if (paused && canvases[i].HideWhilePaused) continue;
             canvases[i].CollectDrawItems(_uiItems);
         }
         _labelShields.Clear();
         if (_uiItems.Count == 0) return;
         foreach (var item in _uiItems)
         {
-            if (item.Image is { hidesWorldLabels: true }) _labelShields.Add(item.ScreenRect);
+            if (item.Image is { HidesWorldLabels: true }) _labelShields.Add(item.ScreenRect);
             if (item.Image is { } image) DrawImage(item, image);
             else if (item.Text is { } text) DrawUiText(item, text);
         }
@@ -45,23 +45,23 @@ public sealed partial class FrameRenderer
         var fill = item.Fill;
         if (fill <= 0f) return;
 
-        switch (image.fillMethod)
+        switch (image.FillMethod)
         {
             case FillMethod.Horizontal when fill < 1f:
                 _context.BeginClip(r.X, r.Y, r.Width * fill, r.Height);
-                DrawShape(image.sprite, r, radius, c);
+                DrawShape(image.Sprite, r, radius, c);
                 _context.EndClip();
                 return;
             case FillMethod.Vertical when fill < 1f:
                 _context.BeginClip(r.X, r.Y, r.Width, r.Height * fill);
-                DrawShape(image.sprite, r, radius, c);
+                DrawShape(image.Sprite, r, radius, c);
                 _context.EndClip();
                 return;
             case FillMethod.Radial when fill < 1f:
                 {
                     // A pie from 12 o'clock clockwise: inside the circle of a round sprite, else cut to the rectangle.
                     var centre = new Vector2(r.Center.X, _context.ScreenSize.Y - r.Center.Y);
-                    var round = image.sprite is "circle" or "ring" or "coin";
+                    var round = image.Sprite is "circle" or "ring" or "coin";
                     var reach = round ? MathF.Min(r.Width, r.Height) * 0.5f : new Vector2(r.Width, r.Height).Length() * 0.5f;
                     _context.BeginClip(r.X, r.Y, r.Width, r.Height);
                     Raylib.DrawCircleSector(centre, reach, -90f, -90f + 360f * fill, 48, RenderContext.ToRaylib(c));
@@ -69,7 +69,7 @@ public sealed partial class FrameRenderer
                     return;
                 }
             default:
-                DrawShape(image.sprite, r, radius, c);
+                DrawShape(image.Sprite, r, radius, c);
                 return;
         }
     }
@@ -137,35 +137,35 @@ public sealed partial class FrameRenderer
     private void DrawUiText(in UiDrawItem item, UiText text)
     {
         var size = item.FontSizePixels;
-        if (size <= 0.5f || string.IsNullOrEmpty(text.text)) return;
+        if (size <= 0.5f || string.IsNullOrEmpty(text.Text)) return;
         var r = item.ScreenRect;
-        var (align, fx) = text.alignment switch
+        var (align, fx) = text.Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => (TextAlignment.Left, r.X),
             TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => (TextAlignment.Right, r.XMax),
             _ => (TextAlignment.Center, r.Center.X),
         };
-        if (text.bestFit)
+        if (text.BestFit)
         {
             DrawFittedText(item, text, r, align, fx);
             return;
         }
         var lines = 1;
-        foreach (var ch in text.text) if (ch == '\n') lines++;
+        foreach (var ch in text.Text) if (ch == '\n') lines++;
         var blockHalf = size * lines * 0.5f;
-        var y = text.alignment switch
+        var y = text.Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.YMax - blockHalf,
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + blockHalf,
             _ => r.Center.Y,
         };
         var outline = item.OutlineWidthPixels;
-        if (text.bold)
+        if (text.Bold)
         {
             // A faux-bold: the same line a fraction of a pixel to the side.
-            _context.DrawText(text.text, fx + size * 0.025f, y, size, item.Color, align, outline > 0 ? text.outlineColor : null, outline);
+            _context.DrawText(text.Text, fx + size * 0.025f, y, size, item.Color, align, outline > 0 ? text.OutlineColor : null, outline);
         }
-        _context.DrawText(text.text, fx, y, size, item.Color, align, outline > 0 ? text.outlineColor : null, outline);
+        _context.DrawText(text.Text, fx, y, size, item.Color, align, outline > 0 ? text.OutlineColor : null, outline);
     }
 
     // A text shrunk and wrapped to its box: each line placed on its own, so centred lines stay centred.
@@ -177,18 +177,18 @@ public sealed partial class FrameRenderer
         var size = sizeRef * scale.Y;
         var step = size * TextFit.LineHeight;
         var blockHalf = step * lines.Count * 0.5f;
-        var top = text.alignment switch
+        var top = text.Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.YMax,
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + blockHalf * 2f,
             _ => r.Center.Y + blockHalf,
         };
-        var outline = item.OutlineWidthPixels * (sizeRef / MathF.Max(1f, text.fontSize));
-        Color? outlineColor = outline > 0 ? text.outlineColor : null;
+        var outline = item.OutlineWidthPixels * (sizeRef / MathF.Max(1f, text.FontSize));
+        Color? outlineColor = outline > 0 ? text.OutlineColor : null;
         for (var i = 0; i < lines.Count; i++)
         {
             var y = top - step * (i + 0.5f);
-            if (text.bold) _context.DrawText(lines[i], fx + size * 0.025f, y, size, item.Color, align, outlineColor, outline);
+            if (text.Bold) _context.DrawText(lines[i], fx + size * 0.025f, y, size, item.Color, align, outlineColor, outline);
             _context.DrawText(lines[i], fx, y, size, item.Color, align, outlineColor, outline);
         }
     }

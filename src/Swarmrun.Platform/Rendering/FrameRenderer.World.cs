@@ -19,8 +19,8 @@ public sealed partial class FrameRenderer
             Position = Flip(position),
             Target = Flip(position + forward),
             Up = Flip(up),
-            FovY = camera.orthographic ? camera.orthographicSize * 2f : Math.Clamp(camera.fieldOfView, 1f, 179f),
-            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : Math.Clamp(camera.FieldOfView, 1f, 179f),
+            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         _context.BillboardRight = Flip(right);
         _context.BillboardUp = Flip(up);
@@ -31,7 +31,7 @@ public sealed partial class FrameRenderer
         Collect(world, position);
         Stats.CollectMilliseconds = _watch.Elapsed.TotalMilliseconds - collectStart;
 
-        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 1f, camera.farClip));
+        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.NearClip), Math.Max(camera.NearClip + 1f, camera.FarClip));
         Raylib.BeginMode3D(cam3);
         _in3D = true;
 
@@ -97,9 +97,9 @@ public sealed partial class FrameRenderer
             if (Gpu(call.Mesh) is not { } gpu) continue;
             var matrices = draws.Matrices(call);
             if (_instanceBuffer.Length < matrices.Length) _instanceBuffer = new Matrix4x4[Math.Max(matrices.Length, _instanceBuffer.Length * 2)];
-            var c = call.Material.color.WithAlpha(1f);
+            var c = call.Material.Color.WithAlpha(1f);
             for (var i = 0; i < matrices.Length; i++) _instanceBuffer[i] = InstanceMatrix(matrices[i], c);
-            SetUnlit(call.Material.unlit);
+            SetUnlit(call.Material.Unlit);
             Raylib.DrawMeshInstanced(gpu.Mesh, _litMaterial, _instanceBuffer, matrices.Length);
             Count(matrices.Length);
         }
@@ -165,7 +165,7 @@ public sealed partial class FrameRenderer
         foreach (var r in world.Renderers)
         {
             if (r.Batched || r.Mesh is not { } mesh) continue;
-            var flags = (r.transparent ? Batch.Transparent : 0) | (r.unlit ? Batch.Unlit : 0);
+            var flags = (r.Transparent ? Batch.Transparent : 0) | (r.Unlit ? Batch.Unlit : 0);
             var m = r.DrawMatrix();
             var lodMesh = mesh;
             if (mesh.LowDetail is { } low)
@@ -186,14 +186,14 @@ public sealed partial class FrameRenderer
                 }
                 r.CachedBatch = batch;
             }
-            var c = r.color;
-            if (!r.transparent) c = c.WithAlpha(1f);
+            var c = r.Color;
+            if (!r.Transparent) c = c.WithAlpha(1f);
             var occluderAlpha = OccluderAlpha(r, m, cameraPosition);
             if (occluderAlpha < 0.999f)
             {
                 // A faded opaque mesh blends like a transparent one for as long as it is faded.
                 c = c.WithAlpha(c.A * occluderAlpha);
-                if (!r.transparent)
+                if (!r.Transparent)
                 {
                     batch = Transparent(lodMesh, flags | Batch.Transparent);
                     r.CachedBatch = null;
@@ -201,7 +201,7 @@ public sealed partial class FrameRenderer
             }
             batch.Add(InstanceMatrix(m, c), (batch.Flags & Batch.Transparent) != 0 ? -Vector3.DistanceSquared(m.Translation, cameraPosition) : 0f);
 
-            if (!r.castShadow || strength <= 0) continue;
+            if (!r.CastShadow || strength <= 0) continue;
             var p = m.Translation;
             var ground = groundDefault;
             if (probe is not null && !probe(p, out ground)) continue;
@@ -209,7 +209,7 @@ public sealed partial class FrameRenderer
             if (height < -0.05f) continue;
             var fade = Math.Clamp(1f - height / 4f, 0f, 1f);
             if (fade <= 0) continue;
-            var size = r.shadowRadius * 2.2f * (1f + height * 0.15f);
+            var size = r.ShadowRadius * 2.2f * (1f + height * 0.15f);
             var sm = new Matrix4x4(size, 0, 0, 0, 0, 1, 0, 0, 0, 0, size, 0, p.X, ground + 0.015f, p.Z, 1);
             _shadows.Add(InstanceMatrix(sm, ShadowTint.WithAlpha(strength * fade)), 0f);
         }
@@ -259,7 +259,7 @@ public sealed partial class FrameRenderer
         _fadeDt = camera.SceneObject.Engine?.Time.UnscaledDeltaTime ?? 0f;
         if (!OccluderFade.Enabled) return;
         var live = camera.GetComponent<CameraBrain>()?.Live;
-        var subject = live?.follow ?? live?.lookAt;
+        var subject = live?.Follow ?? live?.LookAt;
         if (subject is null || subject.SceneObject.IsDestroyed) return;
         _subject = subject;
         var feet = subject.Position;
@@ -279,20 +279,20 @@ public sealed partial class FrameRenderer
     private float OccluderAlpha(MeshRenderer r, in Matrix4x4 m, Vector3 cameraPosition)
     {
         var blocking = false;
-        var lines = r.occludedAlpha >= 0f ? _clearSightCount : _sightCount;
+        var lines = r.OccludedAlpha >= 0f ? _clearSightCount : _sightCount;
         if (lines > 0 && OccluderFade.Size(m) >= OccluderFade.MinSize && !IsUnder(r.Transform, _subject))
         {
             for (var k = 0; k < lines && !blocking; k++) blocking = OccluderFade.SegmentHitsUnitBox(m, cameraPosition, _sightTargets[k]);
         }
         // A mesh that clears from the view stays cleared while the subject passes it (between the sight
         // lines it would come back for a moment, right over the runner).
-        if (!blocking && r.occludedAlpha >= 0f && r.OccluderAlpha < 1f && _subject is not null)
+        if (!blocking && r.OccludedAlpha >= 0f && r.OccluderAlpha < 1f && _subject is not null)
         {
             var along = Vector3.Dot(m.Translation - _subjectFeet, _subjectForward);
             blocking = along > -OccluderFade.ClearBehind && along < OccluderFade.ClearAhead;
         }
         if (!blocking && r.OccluderAlpha >= 1f) return 1f;
-        r.OccluderAlpha = OccluderFade.Step(r.OccluderAlpha, blocking, _fadeDt, r.occludedAlpha >= 0f ? r.occludedAlpha : OccluderFade.FadedAlpha);
+        r.OccluderAlpha = OccluderFade.Step(r.OccluderAlpha, blocking, _fadeDt, r.OccludedAlpha >= 0f ? r.OccludedAlpha : OccluderFade.FadedAlpha);
         return r.OccluderAlpha;
     }
 

@@ -126,7 +126,7 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
 
     private void DrawFrame(Engine engine, RenderWorld world, Camera? camera, Sky? sky, Vector2 screen)
     {
-            var clear = sky?.horizonColor ?? camera?.clearColor ?? Color.FromHex("#EAF6FD");
+            var clear = sky?.HorizonColor ?? camera?.ClearColor ?? Color.FromHex("#EAF6FD");
             Raylib.ClearBackground(RenderContext.ToRaylib(clear));
 
             if (camera is not null)
@@ -136,7 +136,7 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
                 var pos = camera.Transform.Position + Vector3.Transform(shake.Offset, camera.Transform.Rotation);
                 var rot = shake.Angles == Vector3.Zero ? camera.Transform.Rotation : camera.Transform.Rotation * MathX.FromEuler(shake.Angles);
                 if (sky is not null) DrawSky(sky, camera, rot, screen);
-                var fog = RenderSettings.FogColor ?? sky?.horizonColor ?? camera.clearColor;
+                var fog = RenderSettings.FogColor ?? sky?.HorizonColor ?? camera.ClearColor;
                 Draw3D(world, camera, pos, rot, fog);
             }
             else
@@ -197,16 +197,16 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
     private void DrawSky(Sky sky, Camera camera, Quaternion rotation, Vector2 screen)
     {
         var (hx, hy) = camera.HalfExtents(screen, 1f);
-        if (camera.orthographic) (hx, hy) = (0.01f, 0.01f);
+        if (camera.Orthographic) (hx, hy) = (0.01f, 0.01f);
         Raylib.SetShaderValue(_sky, _skyLocs.ScreenSize, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_sky, _skyLocs.Right, Vector3.Transform(Vector3.UnitX, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyLocs.Up, Vector3.Transform(Vector3.UnitY, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyLocs.Forward, Vector3.Transform(Vector3.UnitZ, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyLocs.TanHalf, new Vector2(hx, hy), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sky, _skyLocs.Top, Rgb(sky.topColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyLocs.Horizon, Rgb(sky.horizonColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyLocs.Rotation, sky.rotation, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_sky, _skyLocs.Clouds, sky.cloudAmount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_sky, _skyLocs.Top, Rgb(sky.TopColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyLocs.Horizon, Rgb(sky.HorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyLocs.Rotation, sky.Rotation, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_sky, _skyLocs.Clouds, sky.CloudAmount, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(_sky);
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Raylib_cs.Color.White);
         Raylib.EndShaderMode();

@@ -7,8 +7,8 @@ namespace Swarmrun.Platform.Rendering;
 public sealed class InstanceMaterial
 {
     /// <summary>The colour of every instance ("_Color").</summary>
-    public Color color = Color.White;
+    [ContentName("color")] public Color Color = Color.White;
 
     /// <summary>Shows the colour as it is, without sun, ambient or fog shading.</summary>
-    public bool unlit;
+    [ContentName("unlit")] public bool Unlit;
 }

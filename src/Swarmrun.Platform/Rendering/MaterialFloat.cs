@@ -6,7 +6,7 @@ namespace Swarmrun.Platform.Rendering;
 [ContentRecord]
 public sealed class MaterialFloat
 {
-    public string name = "";
+    [ContentName("name")] public string Name = "";
 
-    public float value;
+    [ContentName("value")] public float Value;
 }

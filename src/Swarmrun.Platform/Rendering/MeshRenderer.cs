@@ -12,19 +12,19 @@ namespace Swarmrun.Platform.Rendering;
 public sealed class MeshRenderer : Behaviour
 {
     /// <summary>A mesh of <see cref="MeshLibrary"/> by name ("sphere", "box", ...).</summary>
-    public string mesh = "box";
+    [ContentName("mesh")] public string MeshName = "box";
 
     /// <summary>A generated mesh to draw instead of the named one.</summary>
-    public MeshData? customMesh;
+    [ContentName("customMesh")] public MeshData? CustomMesh;
 
-    /// <summary>The material colour ("_Color"); alpha below 1 only shows when <see cref="transparent"/>.</summary>
-    public Color color = Color.White;
+    /// <summary>The material colour ("_Color"); alpha below 1 only shows when <see cref="Transparent"/>.</summary>
+    [ContentName("color")] public Color Color = Color.White;
 
     /// <summary>Blended and drawn after opaque meshes, farthest first; writes no depth.</summary>
-    public bool transparent;
+    [ContentName("transparent")] public bool Transparent;
 
     /// <summary>Shows the colour as it is, without sun, ambient or fog shading.</summary>
-    public bool unlit;
+    [ContentName("unlit")] public bool Unlit;
 
     /// <summary>
     /// The opacity this mesh fades to while it stands between the camera and the runner (see
@@ -32,16 +32,16 @@ public sealed class MeshRenderer : Behaviour
     /// 0 clears it from the view altogether (a banner the runner passes under, which would otherwise
     /// cross the runner as a band).
     /// </summary>
-    public float occludedAlpha = -1f;
+    [ContentName("occludedAlpha")] public float OccludedAlpha = -1f;
 
     /// <summary>Draws a soft round shadow on the ground under the object.</summary>
-    public bool castShadow;
+    [ContentName("castShadow")] public bool CastShadow;
 
     /// <summary>Radius of the blob shadow in world units.</summary>
-    public float shadowRadius = 0.3f;
+    [ContentName("shadowRadius")] public float ShadowRadius = 0.3f;
 
     /// <summary>Named float material properties.</summary>
-    public List<MaterialFloat> floats = [];
+    [ContentName("floats")] public List<MaterialFloat> Floats = [];
 
     private RenderWorld? _world;
     private PoseTrack? _track;
@@ -60,17 +60,17 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Opacity the renderer is drawn with while it blocks the camera's subject (see <see cref="OccluderFade"/>); 1 when clear.</summary>
     internal float OccluderAlpha { get; set; } = 1f;
 
-    /// <summary>The mesh drawn: <see cref="customMesh"/>, else the named library mesh (null when unknown).</summary>
+    /// <summary>The mesh drawn: <see cref="CustomMesh"/>, else the named library mesh (null when unknown).</summary>
     public MeshData? Mesh
     {
         get
         {
-            if (customMesh is not null) return customMesh;
-            if (!ReferenceEquals(_resolvedName, mesh))
+            if (CustomMesh is not null) return CustomMesh;
+            if (!ReferenceEquals(_resolvedName, MeshName))
             {
-                _resolvedName = mesh;
-                _resolved = MeshLibrary.Get(mesh);
-                if (_resolved is null) Logging.Log.Warning($"{this}: no mesh named \"{mesh}\"; it is not drawn");
+                _resolvedName = MeshName;
+                _resolved = MeshLibrary.Get(MeshName);
+                if (_resolved is null) Logging.Log.Warning($"{this}: no mesh named \"{MeshName}\"; it is not drawn");
             }
             return _resolved;
         }
@@ -110,40 +110,40 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Sets a colour property; "_Color" is the material colour.</summary>
     public void SetColor(string property, Color value)
     {
-        if (property == "_Color") color = value;
+        if (property == "_Color") Color = value;
     }
 
-    public Color GetColor(string property) => property == "_Color" ? color : Color.Clear;
+    public Color GetColor(string property) => property == "_Color" ? Color : Color.Clear;
 
     /// <summary>Sets a named float property (added when missing).</summary>
     public void SetFloat(string property, float value)
     {
-        foreach (var f in floats)
+        foreach (var f in Floats)
         {
-            if (f.name == property)
+            if (f.Name == property)
             {
-                f.value = value;
+                f.Value = value;
                 return;
             }
         }
-        floats.Add(new MaterialFloat { name = property, value = value });
+        Floats.Add(new MaterialFloat { Name = property, Value = value });
     }
 
     /// <summary>A named float property, or <paramref name="fallback"/> when it was never set.</summary>
     public float GetFloat(string property, float fallback = 0f)
     {
-        foreach (var f in floats)
+        foreach (var f in Floats)
         {
-            if (f.name == property) return f.value;
+            if (f.Name == property) return f.Value;
         }
         return fallback;
     }
 
     public bool HasFloat(string property)
     {
-        foreach (var f in floats)
+        foreach (var f in Floats)
         {
-            if (f.name == property) return true;
+            if (f.Name == property) return true;
         }
         return false;
     }

@@ -43,7 +43,7 @@ public static class OccluderFade
     public static float SightAhead { get; set; } = 3f;
 
     /// <summary>
-    /// Meshes with an opacity of their own to fade to (<see cref="MeshRenderer.occludedAlpha"/>) also fade
+    /// Meshes with an opacity of their own to fade to (<see cref="MeshRenderer.OccludedAlpha"/>) also fade
     /// while they cross one more, high sight line this far ahead, so that they are gone by the time they
     /// pass over the subject. 0 or below <see cref="SightAhead"/>: none.
     /// </summary>

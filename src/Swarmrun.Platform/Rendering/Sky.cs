@@ -1,23 +1,24 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Rendering;
 
 /// <summary>
-/// The sky drawn behind everything: a vertical gradient from <see cref="topColor"/> overhead to
-/// <see cref="horizonColor"/> at and below the horizon, with faint soft clouds turned by "_Rotation"
+/// The sky drawn behind everything: a vertical gradient from <see cref="TopColor"/> overhead to
+/// <see cref="HorizonColor"/> at and below the horizon, with faint soft clouds turned by "_Rotation"
 /// (degrees). Fog fades to the horizon colour.
 /// </summary>
 public sealed class Sky : Behaviour
 {
-    public Color topColor = Color.FromHex("#A9D8F5");
+    [ContentName("topColor")] public Color TopColor = Color.FromHex("#A9D8F5");
 
-    public Color horizonColor = Color.FromHex("#EAF6FD");
+    [ContentName("horizonColor")] public Color HorizonColor = Color.FromHex("#EAF6FD");
 
     /// <summary>Turn of the cloud pattern about the vertical axis in degrees ("_Rotation").</summary>
-    public float rotation;
+    [ContentName("rotation")] public float Rotation;
 
     /// <summary>How visible the clouds are (0: none).</summary>
-    public float cloudAmount = 0.5f;
+    [ContentName("cloudAmount")] public float CloudAmount = 0.5f;
 
     protected internal override void OnEnable() => RenderWorld.For(Engine).Skies.Add(this);
 
@@ -26,21 +27,21 @@ public sealed class Sky : Behaviour
     /// <summary>Sets "_Rotation" or "_Clouds".</summary>
     public void SetFloat(string property, float value)
     {
-        if (property == "_Rotation") rotation = value;
-        else if (property == "_Clouds") cloudAmount = value;
+        if (property == "_Rotation") Rotation = value;
+        else if (property == "_Clouds") CloudAmount = value;
     }
 
     public float GetFloat(string property) => property switch
     {
-        "_Rotation" => rotation,
-        "_Clouds" => cloudAmount,
+        "_Rotation" => Rotation,
+        "_Clouds" => CloudAmount,
         _ => 0f,
     };
 
     /// <summary>Sets "_Color" (the top) or "_HorizonColor".</summary>
     public void SetColor(string property, Color value)
     {
-        if (property == "_Color") topColor = value;
-        else if (property == "_HorizonColor") horizonColor = value;
+        if (property == "_Color") TopColor = value;
+        else if (property == "_HorizonColor") HorizonColor = value;
     }
 }

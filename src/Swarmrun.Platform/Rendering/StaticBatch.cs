@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Rendering;
@@ -12,7 +13,7 @@ namespace Swarmrun.Platform.Rendering;
 public sealed class StaticBatch : Behaviour
 {
     /// <summary>Include renderers of inactive children (they show once merged).</summary>
-    public bool includeInactive;
+    [ContentName("includeInactive")] public bool IncludeInactive;
 
     private const int MaxVerticesPerChunk = 60000;
     private readonly List<MeshRenderer> _members = [];
@@ -44,19 +45,19 @@ public sealed class StaticBatch : Behaviour
     {
         Release();
         _scratch.Clear();
-        if (_objects is null) SceneObject.GetComponentsInChildren(_scratch, includeInactive);
+        if (_objects is null) SceneObject.GetComponentsInChildren(_scratch, IncludeInactive);
         else CollectListed();
         Matrix4x4.Invert(Transform.LocalToWorld, out var toRoot);
         MeshData? chunk = null;
         foreach (var r in _scratch)
         {
-            if (r.transparent || r.unlit || r.Batched || r.Mesh is not { } mesh) continue;
+            if (r.Transparent || r.Unlit || r.Batched || r.Mesh is not { } mesh) continue;
             if (chunk is null || chunk.VertexCount + mesh.VertexCount > MaxVerticesPerChunk)
             {
                 chunk = new MeshData($"{Name} batch {Chunks.Count}");
                 Chunks.Add(chunk);
             }
-            chunk.Append(mesh, r.Transform.LocalToWorld * toRoot, r.color);
+            chunk.Append(mesh, r.Transform.LocalToWorld * toRoot, r.Color);
             r.Batched = true;
             _members.Add(r);
         }
@@ -83,7 +84,7 @@ public sealed class StaticBatch : Behaviour
         foreach (var o in _objects!)
         {
             if (o is null || o.IsDestroyed) continue;
-            if (o.GetComponent<MeshRenderer>() is { } r && (includeInactive || r.IsActiveAndEnabled)) _scratch.Add(r);
+            if (o.GetComponent<MeshRenderer>() is { } r && (IncludeInactive || r.IsActiveAndEnabled)) _scratch.Add(r);
         }
     }
 

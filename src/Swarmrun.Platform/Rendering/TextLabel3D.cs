@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Rendering;
@@ -12,25 +13,25 @@ namespace Swarmrun.Platform.Rendering;
 /// </summary>
 public sealed class TextLabel3D : Behaviour
 {
-    public string text = "";
+    [ContentName("text")] public string Text = "";
 
     /// <summary>Height of a line in the object's units (world units times its vertical scale).</summary>
-    public float size = 1f;
+    [ContentName("size")] public float Size = 1f;
 
-    public Color color = Color.White;
+    [ContentName("color")] public Color Color = Color.White;
 
-    public Color outlineColor = Color.FromHex("#1E1E24");
+    [ContentName("outlineColor")] public Color OutlineColor = Color.FromHex("#1E1E24");
 
-    /// <summary>Outline thickness as a fraction of <see cref="size"/> (0: none).</summary>
-    public float outline = 0.06f;
+    /// <summary>Outline thickness as a fraction of <see cref="Size"/> (0: none).</summary>
+    [ContentName("outline")] public float Outline = 0.06f;
 
     /// <summary>Turns to face the camera; otherwise it lies in the object's x-y plane.</summary>
-    public bool billboard = true;
+    [ContentName("billboard")] public bool Billboard = true;
 
-    public TextAlignment alignment = TextAlignment.Center;
+    [ContentName("alignment")] public TextAlignment Alignment = TextAlignment.Center;
 
     /// <summary>Draws over everything instead of being hidden behind nearer objects.</summary>
-    public bool alwaysOnTop;
+    [ContentName("alwaysOnTop")] public bool AlwaysOnTop;
 
     /// <summary>Opacity the label is drawn with while it covers the camera's subject (see <see cref="OccluderFade"/>); 1 when clear.</summary>
     internal float OccluderAlpha { get; set; } = 1f;
@@ -65,11 +66,11 @@ public sealed class TextLabel3D : Behaviour
     /// <summary>Sets the text from a number without a new string when it did not change (per-frame counters).</summary>
     public void SetNumber(int value, string prefix = "")
     {
-        if (_number == value && ReferenceEquals(_prefix, prefix) && _numberText is not null && ReferenceEquals(text, _numberText)) return;
+        if (_number == value && ReferenceEquals(_prefix, prefix) && _numberText is not null && ReferenceEquals(Text, _numberText)) return;
         _number = value;
         _prefix = prefix;
         _numberText = NumberText(prefix, value);
-        text = _numberText;
+        Text = _numberText;
     }
 
     private const int CachedNumbers = 1024;

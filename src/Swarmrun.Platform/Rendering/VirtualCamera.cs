@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Rendering;
@@ -7,76 +8,76 @@ namespace Swarmrun.Platform.Rendering;
 /// A camera position that the <see cref="CameraBrain"/> on the real camera follows while it is the
 /// highest-priority active one. It moves its own object towards the follow target plus an offset and
 /// turns towards the look-at target, each with frame-rate independent damping (1 - exp(-k dt)).
-/// With <see cref="aspectFraming"/> on, the offsets and the field of view blend from their portrait
-/// values (at <see cref="portraitAspect"/> and taller) to the landscape ones (at
-/// <see cref="landscapeAspect"/> and wider) with the window's width over height, so that a wide
+/// With <see cref="AspectFraming"/> on, the offsets and the field of view blend from their portrait
+/// values (at <see cref="PortraitAspect"/> and taller) to the landscape ones (at
+/// <see cref="LandscapeAspect"/> and wider) with the window's width over height, so that a wide
 /// window frames the course as a tall one does instead of showing a thin strip in a sea of sky.
 /// </summary>
 public sealed class VirtualCamera : Behaviour, ILateUpdate
 {
     /// <summary>The object to stay near (null: the virtual camera stays where it is placed).</summary>
-    public Transform? follow;
+    [ContentName("follow")] public Transform? Follow;
 
     /// <summary>The object to look at (null: keep the object's own rotation).</summary>
-    public Transform? lookAt;
+    [ContentName("lookAt")] public Transform? LookAt;
 
     /// <summary>Offset from the follow target: in world axes, or turned with the target's yaw.</summary>
-    public Vector3 followOffset = new(0f, 7f, -7.5f);
+    [ContentName("followOffset")] public Vector3 FollowOffset = new(0f, 7f, -7.5f);
 
-    public bool offsetInTargetSpace;
+    [ContentName("offsetInTargetSpace")] public bool OffsetInTargetSpace;
 
     /// <summary>Offset from the look-at target to the point looked at (e.g. ahead of the runner).</summary>
-    public Vector3 lookAtOffset = new(0f, 0f, 4f);
+    [ContentName("lookAtOffset")] public Vector3 LookAtOffset = new(0f, 0f, 4f);
 
-    /// <summary>Turns <see cref="lookAtOffset"/> with the look-at target's yaw, so "ahead" stays ahead after the course turns a corner.</summary>
-    public bool lookAtOffsetInTargetSpace;
+    /// <summary>Turns <see cref="LookAtOffset"/> with the look-at target's yaw, so "ahead" stays ahead after the course turns a corner.</summary>
+    [ContentName("lookAtOffsetInTargetSpace")] public bool LookAtOffsetInTargetSpace;
 
     /// <summary>
     /// Looks the way the framing looks from its exact place behind the target (from the follow offset
     /// to the look-at offset), turned with the target's yaw, instead of at the target itself: the
     /// camera's lag behind a runner steering sideways then slides the view rather than turning it, so
-    /// the course stays straight up the screen. Needs <see cref="follow"/> and <see cref="lookAt"/> on
+    /// the course stays straight up the screen. Needs <see cref="Follow"/> and <see cref="LookAt"/> on
     /// the same object; otherwise the camera looks at its target as usual.
     /// </summary>
-    public bool lookAlongHeading;
+    [ContentName("lookAlongHeading")] public bool LookAlongHeading;
 
     /// <summary>
     /// Degrees the framing's yaw leads the target's own (positive turns right): the offsets that are in
     /// the target's space turn by this much more, so the camera can look round a corner before the
     /// target turns. Set each frame by whoever knows the course (0: none).
     /// </summary>
-    public float yawLead;
+    [ContentName("yawLead")] public float YawLead;
 
     /// <summary>Position damping rate k per second (higher follows tighter); 0 or less snaps.</summary>
-    public float positionDamping = 6f;
+    [ContentName("positionDamping")] public float PositionDamping = 6f;
 
     /// <summary>Rotation damping rate k per second; 0 or less snaps.</summary>
-    public float rotationDamping = 8f;
+    [ContentName("rotationDamping")] public float RotationDamping = 8f;
 
-    public float fieldOfView = 60f;
+    [ContentName("fieldOfView")] public float FieldOfView = 60f;
 
-    public float orthographicSize = 5f;
+    [ContentName("orthographicSize")] public float OrthographicSize = 5f;
 
     /// <summary>Among active virtual cameras the highest priority drives the real camera.</summary>
-    public int priority = 10;
+    [ContentName("priority")] public int Priority = 10;
 
     /// <summary>Blend the framing with the window's aspect (the landscape values below); off keeps one framing.</summary>
-    public bool aspectFraming;
+    [ContentName("aspectFraming")] public bool AspectFraming;
 
     /// <summary>Width over height at and below which the portrait framing holds (9:16).</summary>
-    public float portraitAspect = 9f / 16f;
+    [ContentName("portraitAspect")] public float PortraitAspect = 9f / 16f;
 
     /// <summary>Width over height at and above which the landscape framing holds (16:9).</summary>
-    public float landscapeAspect = 16f / 9f;
+    [ContentName("landscapeAspect")] public float LandscapeAspect = 16f / 9f;
 
-    /// <summary>The follow offset in a landscape window (the portrait one is <see cref="followOffset"/>).</summary>
-    public Vector3 landscapeFollowOffset = new(0f, 5.5f, -4.5f);
+    /// <summary>The follow offset in a landscape window (the portrait one is <see cref="FollowOffset"/>).</summary>
+    [ContentName("landscapeFollowOffset")] public Vector3 LandscapeFollowOffset = new(0f, 5.5f, -4.5f);
 
-    /// <summary>The look-at offset in a landscape window (the portrait one is <see cref="lookAtOffset"/>).</summary>
-    public Vector3 landscapeLookAtOffset = new(0f, 0.5f, 3f);
+    /// <summary>The look-at offset in a landscape window (the portrait one is <see cref="LookAtOffset"/>).</summary>
+    [ContentName("landscapeLookAtOffset")] public Vector3 LandscapeLookAtOffset = new(0f, 0.5f, 3f);
 
-    /// <summary>The field of view in a landscape window, as a factor of <see cref="fieldOfView"/> (which a zoom may drive).</summary>
-    public float landscapeFieldOfViewScale = 0.9f;
+    /// <summary>The field of view in a landscape window, as a factor of <see cref="FieldOfView"/> (which a zoom may drive).</summary>
+    [ContentName("landscapeFieldOfViewScale")] public float LandscapeFieldOfViewScale = 0.9f;
 
     private PoseTrack? _followTrack;
     private Transform? _trackedFollow;
@@ -90,30 +91,30 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
     public float LandscapeBlend => LandscapeBlendFor(UI.Screen.Size);
 
     /// <summary>The follow offset the camera uses now (blended with the aspect).</summary>
-    public Vector3 EffectiveFollowOffset => aspectFraming ? Vector3.Lerp(followOffset, landscapeFollowOffset, LandscapeBlend) : followOffset;
+    public Vector3 EffectiveFollowOffset => AspectFraming ? Vector3.Lerp(FollowOffset, LandscapeFollowOffset, LandscapeBlend) : FollowOffset;
 
     /// <summary>The look-at offset the camera uses now (blended with the aspect).</summary>
-    public Vector3 EffectiveLookAtOffset => aspectFraming ? Vector3.Lerp(lookAtOffset, landscapeLookAtOffset, LandscapeBlend) : lookAtOffset;
+    public Vector3 EffectiveLookAtOffset => AspectFraming ? Vector3.Lerp(LookAtOffset, LandscapeLookAtOffset, LandscapeBlend) : LookAtOffset;
 
     /// <summary>The field of view the real camera takes now (blended with the aspect).</summary>
     public float EffectiveFieldOfView
     {
         get
         {
-            if (!aspectFraming) return fieldOfView;
-            var scale = float.IsFinite(landscapeFieldOfViewScale) && landscapeFieldOfViewScale > 0 ? landscapeFieldOfViewScale : 1f;
-            return fieldOfView * float.Lerp(1f, scale, LandscapeBlend);
+            if (!AspectFraming) return FieldOfView;
+            var scale = float.IsFinite(LandscapeFieldOfViewScale) && LandscapeFieldOfViewScale > 0 ? LandscapeFieldOfViewScale : 1f;
+            return FieldOfView * float.Lerp(1f, scale, LandscapeBlend);
         }
     }
 
     /// <summary>The landscape blend for a window of <paramref name="screen"/> pixels (0 when framing by aspect is off).</summary>
     public float LandscapeBlendFor(Vector2 screen)
     {
-        if (!aspectFraming || !(screen.Y > 0)) return 0f;
+        if (!AspectFraming || !(screen.Y > 0)) return 0f;
         var aspect = screen.X / screen.Y;
-        var span = landscapeAspect - portraitAspect;
+        var span = LandscapeAspect - PortraitAspect;
         if (!float.IsFinite(aspect) || !(span > 0)) return 0f;
-        return Math.Clamp((aspect - portraitAspect) / span, 0f, 1f);
+        return Math.Clamp((aspect - PortraitAspect) / span, 0f, 1f);
     }
 
     private static long _enableCounter;
@@ -153,44 +154,44 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
         var dt = Engine.Time.FrameDeltaTime;
         var t = Transform;
 
-        if (follow is not null && follow.SceneObject.IsDestroyed) follow = null;
-        if (lookAt is not null && lookAt.SceneObject.IsDestroyed) lookAt = null;
-        if (follow != _trackedFollow)
+        if (Follow is not null && Follow.SceneObject.IsDestroyed) Follow = null;
+        if (LookAt is not null && LookAt.SceneObject.IsDestroyed) LookAt = null;
+        if (Follow != _trackedFollow)
         {
             _world?.Untrack(_followTrack);
-            _followTrack = follow is not null ? _world?.Track(follow) : null;
-            _trackedFollow = follow;
+            _followTrack = Follow is not null ? _world?.Track(Follow) : null;
+            _trackedFollow = Follow;
         }
 
         var position = t.Position;
-        if (follow is not null)
+        if (Follow is not null)
         {
             var targetPos = FollowPosition(out var targetRot);
             var followBy = EffectiveFollowOffset;
-            var offset = offsetInTargetSpace ? Vector3.Transform(followBy, Led(YawOnly(targetRot))) : followBy;
+            var offset = OffsetInTargetSpace ? Vector3.Transform(followBy, Led(YawOnly(targetRot))) : followBy;
             var desired = targetPos + offset;
-            position = !_placed || positionDamping <= 0 ? desired : Vector3.Lerp(position, desired, MathX.Damp(positionDamping, dt));
+            position = !_placed || PositionDamping <= 0 ? desired : Vector3.Lerp(position, desired, MathX.Damp(PositionDamping, dt));
         }
         var rotation = t.Rotation;
-        if (lookAt is not null)
+        if (LookAt is not null)
         {
             Vector3 aimAt;
             Quaternion aimRot;
-            if (lookAt == follow) aimAt = FollowPosition(out aimRot);
-            else (aimAt, aimRot) = (lookAt.Position, lookAt.Rotation);
+            if (LookAt == Follow) aimAt = FollowPosition(out aimRot);
+            else (aimAt, aimRot) = (LookAt.Position, LookAt.Rotation);
             var lookBy = EffectiveLookAtOffset;
-            var aim = aimAt + (lookAtOffsetInTargetSpace ? Vector3.Transform(lookBy, Led(YawOnly(aimRot))) : lookBy);
+            var aim = aimAt + (LookAtOffsetInTargetSpace ? Vector3.Transform(lookBy, Led(YawOnly(aimRot))) : lookBy);
             var dir = aim - position;
-            if (lookAlongHeading && lookAt == follow)
+            if (LookAlongHeading && LookAt == Follow)
             {
                 // From where the camera would stand with no lag to the point it would look at.
-                var offset = offsetInTargetSpace ? Vector3.Transform(EffectiveFollowOffset, Led(YawOnly(aimRot))) : EffectiveFollowOffset;
+                var offset = OffsetInTargetSpace ? Vector3.Transform(EffectiveFollowOffset, Led(YawOnly(aimRot))) : EffectiveFollowOffset;
                 dir = aim - (aimAt + offset);
             }
             if (dir.LengthSquared() > 1e-8f)
             {
                 var desired = MathX.LookRotation(dir, Vector3.UnitY);
-                rotation = !_placed || rotationDamping <= 0 ? desired : Quaternion.Slerp(rotation, desired, MathX.Damp(rotationDamping, dt));
+                rotation = !_placed || RotationDamping <= 0 ? desired : Quaternion.Slerp(rotation, desired, MathX.Damp(RotationDamping, dt));
             }
         }
         _placed = true;
@@ -204,13 +205,13 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
             _world.Sample(_followTrack, out var p, out rotation, out _);
             return p;
         }
-        rotation = follow!.Rotation;
-        return follow.Position;
+        rotation = Follow!.Rotation;
+        return Follow.Position;
     }
 
-    /// <summary>A yaw-only rotation turned on by <see cref="yawLead"/>.</summary>
+    /// <summary>A yaw-only rotation turned on by <see cref="YawLead"/>.</summary>
     private Quaternion Led(Quaternion yaw) =>
-        yawLead != 0f && float.IsFinite(yawLead) ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawLead * MathX.Deg2Rad) * yaw : yaw;
+        YawLead != 0f && float.IsFinite(YawLead) ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawLead * MathX.Deg2Rad) * yaw : yaw;
 
     private static Quaternion YawOnly(Quaternion q)
     {

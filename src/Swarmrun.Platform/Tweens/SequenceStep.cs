@@ -21,13 +21,13 @@ internal struct SequenceStep
 
     public static SequenceStep Of(TweenStep s) => new()
     {
-        Kind = s.kind,
-        Duration = float.IsFinite(s.duration) ? Math.Max(0f, s.duration) : 0f,
-        Ease = s.ease,
-        To = s.to,
-        Amount = float.IsFinite(s.amount) ? Math.Clamp(s.amount, 0f, 1f) : 1f,
-        Vibrato = s.vibrato,
-        Elasticity = s.elasticity,
-        With = s.with,
+        Kind = s.Kind,
+        Duration = float.IsFinite(s.Duration) ? Math.Max(0f, s.Duration) : 0f,
+        Ease = s.Ease,
+        To = s.To,
+        Amount = float.IsFinite(s.Amount) ? Math.Clamp(s.Amount, 0f, 1f) : 1f,
+        Vibrato = s.Vibrato,
+        Elasticity = s.Elasticity,
+        With = s.With,
     };
 }

@@ -17,7 +17,7 @@ public static class Tween
         if (!TryRunner(group.SceneObject, out var runner)) return default;
         var s = runner.Rent(TweenKind.Fade, group);
         s.Group = group;
-        s.From = group.alpha;
+        s.From = group.Alpha;
         s.To = to;
         s.Duration = Sanitize(duration);
         return new TweenHandle(runner, s);
@@ -100,8 +100,8 @@ public static class Tween
         ArgumentNullException.ThrowIfNull(target);
         if (recipe is null || recipe.IsEmpty || !TryRunner(target, out var runner)) return default;
         if (runner.IsPlaying(target)) runner.Kill(target, complete: true);
-        var h = Sequence(target, intensity).Loop(recipe.loops).SetUnscaled(recipe.unscaled).SetDelay(recipe.delay);
-        foreach (var step in recipe.steps)
+        var h = Sequence(target, intensity).Loop(recipe.Loops).SetUnscaled(recipe.Unscaled).SetDelay(recipe.Delay);
+        foreach (var step in recipe.Steps)
         {
             if (step is not null) h = h.Then(step);
         }

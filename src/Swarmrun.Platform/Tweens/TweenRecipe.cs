@@ -11,19 +11,19 @@ namespace Swarmrun.Platform.Tweens;
 public sealed class TweenRecipe
 {
     /// <summary>The chain, in order.</summary>
-    public List<TweenStep> steps = [];
+    [ContentName("steps")] public List<TweenStep> Steps = [];
 
     /// <summary>How many times the chain runs; 0 or less loops until the chain is killed.</summary>
-    public int loops = 1;
+    [ContentName("loops")] public int Loops = 1;
 
     /// <summary>Seconds to wait before the first step.</summary>
-    public float delay;
+    [ContentName("delay")] public float Delay;
 
     /// <summary>Runs on unscaled time (goes on while the game is paused).</summary>
-    public bool unscaled;
+    [ContentName("unscaled")] public bool Unscaled;
 
     /// <summary>Whether the recipe plays anything.</summary>
-    public bool IsEmpty => steps.Count == 0;
+    public bool IsEmpty => Steps.Count == 0;
 
     /// <summary>Seconds one run of the chain takes (steps run together count once).</summary>
     public float Length
@@ -32,10 +32,10 @@ public sealed class TweenRecipe
         {
             var total = 0f;
             var group = 0f;
-            for (var i = 0; i < steps.Count; i++)
+            for (var i = 0; i < Steps.Count; i++)
             {
-                var d = float.IsFinite(steps[i].duration) ? Math.Max(0f, steps[i].duration) : 0f;
-                if (i > 0 && steps[i].with) group = Math.Max(group, d);
+                var d = float.IsFinite(Steps[i].Duration) ? Math.Max(0f, Steps[i].Duration) : 0f;
+                if (i > 0 && Steps[i].With) group = Math.Max(group, d);
                 else
                 {
                     total += group;
@@ -49,11 +49,11 @@ public sealed class TweenRecipe
     /// <summary>The problems of the recipe, each with the index of its step (for content checks).</summary>
     public IEnumerable<string> Problems()
     {
-        if (!float.IsFinite(delay) || delay < 0) yield return $"delay {delay} is not a time of 0 seconds or more";
-        for (var i = 0; i < steps.Count; i++)
+        if (!float.IsFinite(Delay) || Delay < 0) yield return $"delay {Delay} is not a time of 0 seconds or more";
+        for (var i = 0; i < Steps.Count; i++)
         {
-            if (steps[i] is null) yield return $"steps[{i}] is empty";
-            else if (steps[i].Problem() is { } p) yield return $"steps[{i}]: {p}";
+            if (Steps[i] is null) yield return $"steps[{i}] is empty";
+            else if (Steps[i].Problem() is { } p) yield return $"steps[{i}]: {p}";
         }
     }
 }

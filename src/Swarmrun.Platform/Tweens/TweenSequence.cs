@@ -144,7 +144,7 @@ internal sealed class TweenSequence
         _restRotation = t.LocalRotation;
         // An interface element is placed by its rectangle, not its transform: a move drives that.
         _rect = o.GetComponent<UiRect>();
-        if (_rect is not null) _restAnchored = _rect.anchoredPosition;
+        if (_rect is not null) _restAnchored = _rect.AnchoredPosition;
         _group = o.GetComponent<CanvasGroup>();
         if (_group is null) _graphic = o.GetComponent<UiGraphic>();
         if (_group is null && _graphic is null) _label = o.GetComponent<TextLabel3D>();
@@ -164,7 +164,7 @@ internal sealed class TweenSequence
             s.FromRotation = t.LocalRotation;
             s.FromAlpha = Alpha;
             s.FromVector = s.Kind != TweenStepKind.Move ? t.LocalScale
-                : _rect is not null ? new Vector3(_rect.anchoredPosition, 0f) : t.LocalPosition;
+                : _rect is not null ? new Vector3(_rect.AnchoredPosition, 0f) : t.LocalPosition;
             switch (s.Kind)
             {
                 case TweenStepKind.Show:
@@ -195,7 +195,7 @@ internal sealed class TweenSequence
                 if (_rect is not null)
                 {
                     var to = _restAnchored + new Vector2(s.To.X, s.To.Y) * k;
-                    _rect.anchoredPosition = Vector2.Lerp(new Vector2(s.FromVector.X, s.FromVector.Y), to, e);
+                    _rect.AnchoredPosition = Vector2.Lerp(new Vector2(s.FromVector.X, s.FromVector.Y), to, e);
                 }
                 else tr.LocalPosition = Vector3.Lerp(s.FromVector, _restPosition + s.To * k, e);
                 break;
@@ -213,21 +213,21 @@ internal sealed class TweenSequence
     {
         get
         {
-            if (_group is not null) return _group.alpha;
-            if (_graphic is not null) return _graphic.color.A;
-            if (_label is not null) return _label.color.A;
-            return _mesh?.color.A ?? 1f;
+            if (_group is not null) return _group.Alpha;
+            if (_graphic is not null) return _graphic.Color.A;
+            if (_label is not null) return _label.Color.A;
+            return _mesh?.Color.A ?? 1f;
         }
         set
         {
-            if (_group is not null) _group.alpha = value;
-            else if (_graphic is not null) _graphic.color = _graphic.color.WithAlpha(value);
+            if (_group is not null) _group.Alpha = value;
+            else if (_graphic is not null) _graphic.Color = _graphic.Color.WithAlpha(value);
             else if (_label is not null)
             {
-                _label.color = _label.color.WithAlpha(value);
-                _label.outlineColor = _label.outlineColor.WithAlpha(value);
+                _label.Color = _label.Color.WithAlpha(value);
+                _label.OutlineColor = _label.OutlineColor.WithAlpha(value);
             }
-            else if (_mesh is not null) _mesh.color = _mesh.color.WithAlpha(value);
+            else if (_mesh is not null) _mesh.Color = _mesh.Color.WithAlpha(value);
         }
     }
 }

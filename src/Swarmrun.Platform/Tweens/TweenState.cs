@@ -56,7 +56,7 @@ internal sealed class TweenState
         switch (Kind)
         {
             case TweenKind.Fade:
-                Group!.alpha = float.Lerp(From, To, Easing.Evaluate(Ease, t));
+                Group!.Alpha = float.Lerp(From, To, Easing.Evaluate(Ease, t));
                 break;
             case TweenKind.Scale:
                 Transform!.LocalScale = Vector3.Lerp(FromVector, ToVector, Easing.Evaluate(Ease, t));

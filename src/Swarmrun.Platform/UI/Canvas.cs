@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.UI;
@@ -7,30 +8,30 @@ namespace Swarmrun.Platform.UI;
 /// The root of a screen-space interface. Its descendants with a <see cref="UiRect"/> are laid out in
 /// reference pixels (720 x 1280 portrait by default) and scaled to the current <see cref="Screen"/>.
 /// Screen pixels have their origin at the bottom-left, y growing upward. Draw order is hierarchy
-/// order (depth first); canvases draw by <see cref="sortOrder"/>, then by the order they were enabled.
+/// order (depth first); canvases draw by <see cref="SortOrder"/>, then by the order they were enabled.
 /// </summary>
 public sealed class Canvas : Behaviour, IUpdate
 {
     /// <summary>The layout size in reference pixels.</summary>
-    public Vector2 referenceResolution = new(720, 1280);
+    [ContentName("referenceResolution")] public Vector2 ReferenceResolution = new(720, 1280);
 
     /// <summary>How reference pixels map to screen pixels.</summary>
-    public CanvasScaling scaling = CanvasScaling.Shrink;
+    [ContentName("scaling")] public CanvasScaling Scaling = CanvasScaling.Shrink;
 
     /// <summary>For <see cref="CanvasScaling.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, blended in between.</summary>
-    public float matchWidthOrHeight = 0.5f;
+    [ContentName("matchWidthOrHeight")] public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>For <see cref="CanvasScaling.ByAspect"/>: the reference pixels of height a window wider than the reference keeps at least.</summary>
-    public float landscapeReferenceHeight = 900f;
+    [ContentName("landscapeReferenceHeight")] public float LandscapeReferenceHeight = 900f;
 
     /// <summary>For <see cref="CanvasScaling.ConstantPixelSize"/>: screen pixels per reference pixel.</summary>
-    public float constantScale = 1f;
+    [ContentName("constantScale")] public float ConstantScale = 1f;
 
     /// <summary>Canvases with a higher order draw on top and take the pointer first.</summary>
-    public int sortOrder;
+    [ContentName("sortOrder")] public int SortOrder;
 
     /// <summary>Not drawn while the window shows its pause overlay (hints and other prompts that would sit under it).</summary>
-    public bool hideWhilePaused;
+    [ContentName("hideWhilePaused")] public bool HideWhilePaused;
 
     /// <summary>Screen pixels per reference pixel for the current <see cref="Screen"/> size.</summary>
     public float ScaleFactor => ComputeScaleFactor(Screen.Width, Screen.Height);
@@ -48,18 +49,18 @@ public sealed class Canvas : Behaviour, IUpdate
     /// <summary>The screen-pixel scale factor for a screen of the given size.</summary>
     public float ComputeScaleFactor(float screenWidth, float screenHeight)
     {
-        var rw = referenceResolution.X > 0 ? referenceResolution.X : 720f;
-        var rh = referenceResolution.Y > 0 ? referenceResolution.Y : 1280f;
+        var rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : 720f;
+        var rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : 1280f;
         var kw = screenWidth / rw;
         var kh = screenHeight / rh;
-        var s = scaling switch
+        var s = Scaling switch
         {
             CanvasScaling.Shrink => MathF.Min(kw, kh),
             CanvasScaling.Expand => MathF.Max(kw, kh),
             // Blend in log space so that doubling the width and halving the height cancel out.
-            CanvasScaling.MatchWidthOrHeight => MathF.Pow(2f, float.Lerp(MathF.Log2(kw), MathF.Log2(kh), Math.Clamp(matchWidthOrHeight, 0f, 1f))),
-            CanvasScaling.ByAspect => MathF.Min(kw, screenHeight / (landscapeReferenceHeight > 0 ? MathF.Min(landscapeReferenceHeight, rh) : rh)),
-            _ => constantScale,
+            CanvasScaling.MatchWidthOrHeight => MathF.Pow(2f, float.Lerp(MathF.Log2(kw), MathF.Log2(kh), Math.Clamp(MatchWidthOrHeight, 0f, 1f))),
+            CanvasScaling.ByAspect => MathF.Min(kw, screenHeight / (LandscapeReferenceHeight > 0 ? MathF.Min(LandscapeReferenceHeight, rh) : rh)),
+            _ => ConstantScale,
         };
         return float.IsFinite(s) && s > 0 ? s : 1f;
     }

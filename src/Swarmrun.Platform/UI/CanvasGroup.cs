@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.UI;
@@ -10,16 +11,16 @@ namespace Swarmrun.Platform.UI;
 public sealed class CanvasGroup : Behaviour
 {
     /// <summary>Opacity, 0..1, multiplied with the groups above.</summary>
-    public float alpha = 1f;
+    [ContentName("alpha")] public float Alpha = 1f;
 
     /// <summary>Whether the controls under this group react to the pointer.</summary>
-    public bool interactable = true;
+    [ContentName("interactable")] public bool Interactable = true;
 
     /// <summary>Whether the elements under this group are hit by the pointer at all.</summary>
-    public bool blocksRaycasts = true;
+    [ContentName("blocksRaycasts")] public bool BlocksRaycasts = true;
 
     /// <summary>When set, the groups above this one do not count.</summary>
-    public bool ignoreParentGroups;
+    [ContentName("ignoreParentGroups")] public bool IgnoreParentGroups;
 
     /// <summary>This group's alpha times those above it (disabled groups count as 1).</summary>
     public float EffectiveAlpha => UiLayout.GroupState(Transform).Alpha;

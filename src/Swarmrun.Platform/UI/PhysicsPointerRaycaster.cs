@@ -12,10 +12,10 @@ namespace Swarmrun.Platform.UI;
 public sealed class PhysicsPointerRaycaster : Behaviour, IUpdate
 {
     /// <summary>The layers the ray can hit.</summary>
-    public LayerMask eventMask = new(-1);
+    [ContentName("eventMask")] public LayerMask EventMask = new(-1);
 
     /// <summary>The longest ray, in world units.</summary>
-    public float maxDistance = 999f;
+    [ContentName("maxDistance")] public float MaxDistance = 999f;
 
     /// <inheritdoc/>
     protected internal override void OnEnable()

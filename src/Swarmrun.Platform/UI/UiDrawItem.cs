@@ -36,14 +36,14 @@ public readonly struct UiDrawItem
     public Vector2 PixelScale { get; }
 
     /// <summary>The fill amount to draw (1 when the image has no fill method).</summary>
-    public float Fill => Graphic is UiImage { fillMethod: not FillMethod.None } i ? i.ClampedFill : 1f;
+    public float Fill => Graphic is UiImage { FillMethod: not FillMethod.None } i ? i.ClampedFill : 1f;
 
     /// <summary>The font size in screen pixels (texts).</summary>
-    public float FontSizePixels => Graphic is UiText t ? t.fontSize * PixelScale.Y : 0f;
+    public float FontSizePixels => Graphic is UiText t ? t.FontSize * PixelScale.Y : 0f;
 
     /// <summary>The outline width in screen pixels (texts).</summary>
-    public float OutlineWidthPixels => Graphic is UiText t ? t.outlineWidth * PixelScale.Y : 0f;
+    public float OutlineWidthPixels => Graphic is UiText t ? t.OutlineWidth * PixelScale.Y : 0f;
 
     /// <summary>The corner radius in screen pixels (images).</summary>
-    public float CornerRadiusPixels => Graphic is UiImage i ? i.cornerRadius * MathF.Min(PixelScale.X, PixelScale.Y) : 0f;
+    public float CornerRadiusPixels => Graphic is UiImage i ? i.CornerRadius * MathF.Min(PixelScale.X, PixelScale.Y) : 0f;
 }

@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.UI;
@@ -6,14 +7,14 @@ namespace Swarmrun.Platform.UI;
 public abstract class UiGraphic : Behaviour
 {
     /// <summary>Tint; its alpha is multiplied with the canvas groups above.</summary>
-    public Color color = Color.White;
+    [ContentName("color")] public Color Color = Color.White;
 
     /// <summary>Whether the pointer hits this element (and is stopped by it).</summary>
-    public bool raycastTarget = true;
+    [ContentName("raycastTarget")] public bool RaycastTarget = true;
 
     /// <summary>The element's rectangle in screen pixels (origin bottom-left).</summary>
     public Rect ScreenRect => UiLayout.ScreenRectOf(Transform);
 
-    /// <summary>The colour as drawn: <see cref="color"/> with its alpha times every canvas group above.</summary>
-    public Color EffectiveColor => color.WithAlpha(Math.Clamp(color.A, 0f, 1f) * UiLayout.GroupState(Transform).Alpha);
+    /// <summary>The colour as drawn: <see cref="Color"/> with its alpha times every canvas group above.</summary>
+    public Color EffectiveColor => Color.WithAlpha(Math.Clamp(Color.A, 0f, 1f) * UiLayout.GroupState(Transform).Alpha);
 }

@@ -16,9 +16,9 @@ internal static class UiLayout
     {
         public static readonly Groups None = new(1f, true, true);
 
-        public Groups With(CanvasGroup g) => g.ignoreParentGroups
-            ? new Groups(Clamp01(g.alpha), g.interactable, g.blocksRaycasts)
-            : new Groups(Alpha * Clamp01(g.alpha), Interactable && g.interactable, BlocksRaycasts && g.blocksRaycasts);
+        public Groups With(CanvasGroup g) => g.IgnoreParentGroups
+            ? new Groups(Clamp01(g.Alpha), g.Interactable, g.BlocksRaycasts)
+            : new Groups(Alpha * Clamp01(g.Alpha), Interactable && g.Interactable, BlocksRaycasts && g.BlocksRaycasts);
     }
 
     /// <summary>A laid-out node: its rectangle in its parent's frame and the mapping of its own frame to the screen.</summary>
@@ -47,11 +47,11 @@ internal static class UiLayout
         // frame is the parent's scaled about the pivot, which stays in place.
         var ui = t.SceneObject.GetComponent<UiRect>();
         var rect = ui is null ? parent.Rect : ui.LayoutIn(parent.Rect);
-        var pivot = ui?.pivot ?? new Vector2(0.5f);
+        var pivot = ui?.Pivot ?? new Vector2(0.5f);
         var ls = t.LocalScale;
         var s = new Vector2(ls.X, ls.Y);
         // The squash of a held button is drawn only: the pointer still hits the button's full rectangle.
-        if (drawing && t.SceneObject.GetComponent<UiButton>() is { IsPressed: true } b && float.IsFinite(b.pressedScale)) s *= b.pressedScale;
+        if (drawing && t.SceneObject.GetComponent<UiButton>() is { IsPressed: true } b && float.IsFinite(b.PressedScale)) s *= b.PressedScale;
         // Scale about the pivot: p -> (p - P) * s + P, then the parent's mapping.
         var p = rect.Min + rect.Size * pivot;
         var localOffset = p * (Vector2.One - s);
@@ -82,10 +82,10 @@ internal static class UiLayout
             var g = n.SceneObject.GetComponent<CanvasGroup>();
             if (g is not null && g.Enabled)
             {
-                alpha *= Clamp01(g.alpha);
-                interactable &= g.interactable;
-                blocks &= g.blocksRaycasts;
-                if (g.ignoreParentGroups) break;
+                alpha *= Clamp01(g.Alpha);
+                interactable &= g.Interactable;
+                blocks &= g.BlocksRaycasts;
+                if (g.IgnoreParentGroups) break;
             }
             if (n.SceneObject.GetComponent<Canvas>() is not null) break;
         }
@@ -125,11 +125,11 @@ internal static class UiLayout
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UiGraphic gr || !gr.IsActiveAndEnabled) continue;
-            var a = Clamp01(gr.color.A) * groups.Alpha;
+            var a = Clamp01(gr.Color.A) * groups.Alpha;
             if (a <= 0f) continue;
-            if (gr is UiText { text: null or "" }) continue;
+            if (gr is UiText { Text: null or "" }) continue;
             var scale = new Vector2(MathF.Abs(node.Scale.X), MathF.Abs(node.Scale.Y));
-            items.Add(new UiDrawItem(gr, node.ToScreen(), gr.color.WithAlpha(a), scale));
+            items.Add(new UiDrawItem(gr, node.ToScreen(), gr.Color.WithAlpha(a), scale));
         }
     }
 
@@ -169,7 +169,7 @@ internal static class UiLayout
         var comps = t.SceneObject.Behaviours;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UiGraphic { raycastTarget: true, IsActiveAndEnabled: true } gr && node.ToScreen().Contains(point)) hit = gr;
+            if (comps[i] is UiGraphic { RaycastTarget: true, IsActiveAndEnabled: true } gr && node.ToScreen().Contains(point)) hit = gr;
         }
     }
 }

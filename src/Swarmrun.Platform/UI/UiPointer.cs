@@ -157,7 +157,7 @@ public sealed class UiPointer
         if (!ScreenRay(screenPoint, out var origin, out var dir)) return false;
         var len = dir.Length();
         if (!(len > 1e-6f) || !float.IsFinite(len)) return false;
-        return WorldRaycast(origin, dir / len, rc.maxDistance, rc.eventMask, out hit, out point) && hit is not null;
+        return WorldRaycast(origin, dir / len, rc.MaxDistance, rc.EventMask, out hit, out point) && hit is not null;
     }
 
     private static SceneObject? FindHandler(SceneObject? o, Kind kind)

@@ -4,20 +4,20 @@ using Swarmrun.Platform.Scene;
 namespace Swarmrun.Platform.UI;
 
 /// <summary>
-/// A value between a minimum and a maximum, shown by the fill amount of <see cref="fillImage"/>
+/// A value between a minimum and a maximum, shown by the fill amount of <see cref="FillImage"/>
 /// (horizontal unless the image has a fill method of its own). Setting a bound re-clamps the value.
 /// </summary>
 public sealed class UiSlider : Behaviour
 {
     /// <summary>The image whose fill amount shows the value (optional).</summary>
-    public UiImage? fillImage;
+    [ContentName("fillImage")] public UiImage? FillImage;
 
     /// <summary>Round values to whole numbers.</summary>
-    public bool wholeNumbers;
+    [ContentName("wholeNumbers")] public bool WholeNumbers;
 
-    [Tuned] private float minValue;
-    [Tuned] private float maxValue = 1f;
-    [Tuned] private float value;
+    [ContentName("minValue"), Tuned] private float _minValue;
+    [ContentName("maxValue"), Tuned] private float _maxValue = 1f;
+    [ContentName("value"), Tuned] private float _value;
 
     /// <summary>Raised with the new value whenever it changes (not when set to the value it already has).</summary>
     public event Action<float>? OnValueChanged;
@@ -25,41 +25,41 @@ public sealed class UiSlider : Behaviour
     /// <summary>The lower bound.</summary>
     public float MinValue
     {
-        get => minValue;
+        get => _minValue;
         set
         {
             if (!float.IsFinite(value)) return;
-            minValue = value;
-            Value = this.value;
+            _minValue = value;
+            Value = this._value;
         }
     }
 
     /// <summary>The upper bound.</summary>
     public float MaxValue
     {
-        get => maxValue;
+        get => _maxValue;
         set
         {
             if (!float.IsFinite(value)) return;
-            maxValue = value;
-            Value = this.value;
+            _maxValue = value;
+            Value = this._value;
         }
     }
 
     /// <summary>The value, clamped between the bounds; a value that is not a number is ignored.</summary>
     public float Value
     {
-        get => value;
+        get => _value;
         set
         {
             if (!float.IsFinite(value)) return;
             var v = Clamp(value);
-            if (v == this.value)
+            if (v == this._value)
             {
                 UpdateFill();
                 return;
             }
-            this.value = v;
+            this._value = v;
             UpdateFill();
             OnValueChanged?.Invoke(v);
         }
@@ -70,39 +70,39 @@ public sealed class UiSlider : Behaviour
     {
         get
         {
-            var span = maxValue - minValue;
-            return span == 0 ? 0f : Math.Clamp((value - minValue) / span, 0f, 1f);
+            var span = _maxValue - _minValue;
+            return span == 0 ? 0f : Math.Clamp((_value - _minValue) / span, 0f, 1f);
         }
-        set => Value = float.Lerp(minValue, maxValue, Math.Clamp(value, 0f, 1f));
+        set => Value = float.Lerp(_minValue, _maxValue, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float v)
     {
         if (!float.IsFinite(v)) return;
-        value = Clamp(v);
+        _value = Clamp(v);
         UpdateFill();
     }
 
     /// <inheritdoc/>
     protected internal override void OnCreate()
     {
-        value = Clamp(float.IsFinite(value) ? value : minValue);
+        _value = Clamp(float.IsFinite(_value) ? _value : _minValue);
         // A fill image left without a fill method would always show full.
-        if (fillImage is { fillMethod: FillMethod.None }) fillImage.fillMethod = FillMethod.Horizontal;
+        if (FillImage is { FillMethod: FillMethod.None }) FillImage.FillMethod = FillMethod.Horizontal;
         UpdateFill();
     }
 
     private float Clamp(float v)
     {
-        var lo = MathF.Min(minValue, maxValue);
-        var hi = MathF.Max(minValue, maxValue);
+        var lo = MathF.Min(_minValue, _maxValue);
+        var hi = MathF.Max(_minValue, _maxValue);
         v = Math.Clamp(v, lo, hi);
-        return wholeNumbers ? MathF.Round(v) : v;
+        return WholeNumbers ? MathF.Round(v) : v;
     }
 
     private void UpdateFill()
     {
-        if (fillImage is not null) fillImage.fillAmount = NormalizedValue;
+        if (FillImage is not null) FillImage.FillAmount = NormalizedValue;
     }
 }

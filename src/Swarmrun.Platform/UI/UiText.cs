@@ -1,34 +1,36 @@
+using Swarmrun.Platform.Content;
+
 namespace Swarmrun.Platform.UI;
 
 /// <summary>A line (or lines) of text inside its rectangle.</summary>
 public sealed class UiText : UiGraphic
 {
-    /// <summary>A text that the pointer passes through (set <see cref="UiGraphic.raycastTarget"/> to catch it).</summary>
-    public UiText() => raycastTarget = false;
+    /// <summary>A text that the pointer passes through (set <see cref="UiGraphic.RaycastTarget"/> to catch it).</summary>
+    public UiText() => RaycastTarget = false;
 
     /// <summary>The text shown; null shows nothing.</summary>
-    public string? text = "";
+    [ContentName("text")] public string? Text = "";
 
     /// <summary>Font size in reference pixels.</summary>
-    public float fontSize = 40f;
+    [ContentName("fontSize")] public float FontSize = 40f;
 
     /// <summary>Where the text sits in the rectangle.</summary>
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    [ContentName("alignment")] public TextAnchor Alignment = TextAnchor.MiddleCenter;
 
     /// <summary>Outline (or shadow) colour.</summary>
-    public Color outlineColor = Color.FromHex("#1E1E24");
+    [ContentName("outlineColor")] public Color OutlineColor = Color.FromHex("#1E1E24");
 
     /// <summary>Outline width in reference pixels; 0 draws none.</summary>
-    public float outlineWidth;
+    [ContentName("outlineWidth")] public float OutlineWidth;
 
     /// <summary>Draw with the bold face.</summary>
-    public bool bold;
+    [ContentName("bold")] public bool Bold;
 
-    /// <summary>Shrink the text (down to <see cref="minFontSize"/>) and wrap it at spaces so that it fits its rectangle.</summary>
-    public bool bestFit;
+    /// <summary>Shrink the text (down to <see cref="MinFontSize"/>) and wrap it at spaces so that it fits its rectangle.</summary>
+    [ContentName("bestFit")] public bool BestFit;
 
-    /// <summary>The smallest size <see cref="bestFit"/> goes down to, in reference pixels.</summary>
-    public float minFontSize = 28f;
+    /// <summary>The smallest size <see cref="BestFit"/> goes down to, in reference pixels.</summary>
+    [ContentName("minFontSize")] public float MinFontSize = 28f;
 
     private readonly List<string> _fitLines = [];
     private string? _fitText;
@@ -40,20 +42,20 @@ public sealed class UiText : UiGraphic
 
     /// <summary>
     /// The lines and size (reference pixels) that fit a box of <paramref name="width"/> x
-    /// <paramref name="height"/> reference pixels (see <see cref="bestFit"/>); worked out again only when
+    /// <paramref name="height"/> reference pixels (see <see cref="BestFit"/>); worked out again only when
     /// the text, the sizes or the box change.
     /// </summary>
     public IReadOnlyList<string> FitLines(float width, float height, out float size)
     {
-        var t = text ?? "";
-        if (!ReferenceEquals(t, _fitText) || width != _fitWidth || height != _fitHeight || fontSize != _fitFrom || minFontSize != _fitMin)
+        var t = Text ?? "";
+        if (!ReferenceEquals(t, _fitText) || width != _fitWidth || height != _fitHeight || FontSize != _fitFrom || MinFontSize != _fitMin)
         {
             _fitText = t;
             _fitWidth = width;
             _fitHeight = height;
-            _fitFrom = fontSize;
-            _fitMin = minFontSize;
-            _fitSize = TextFit.Fit(t, fontSize, minFontSize, width, height, Rendering.FontMetrics.Default, _fitLines);
+            _fitFrom = FontSize;
+            _fitMin = MinFontSize;
+            _fitSize = TextFit.Fit(t, FontSize, MinFontSize, width, height, Rendering.FontMetrics.Default, _fitLines);
         }
         size = _fitSize;
         return _fitLines;

@@ -77,7 +77,7 @@ internal sealed class UiWorld
         foreach (var c in _canvases)
         {
             var i = _sorted.Count;
-            while (i > 0 && _sorted[i - 1].sortOrder > c.sortOrder) i--;
+            while (i > 0 && _sorted[i - 1].SortOrder > c.SortOrder) i--;
             _sorted.Insert(i, c);
         }
         return _sorted;
@@ -87,7 +87,7 @@ internal sealed class UiWorld
     {
         for (var i = 1; i < _sorted.Count; i++)
         {
-            if (_sorted[i - 1].sortOrder > _sorted[i].sortOrder) return false;
+            if (_sorted[i - 1].SortOrder > _sorted[i].SortOrder) return false;
         }
         return true;
     }

@@ -1,34 +1,35 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Platform.Video;
 
 /// <summary>
 /// The intro "video": no video decoder ships with the game, so a clip is a sequence of frames, the
-/// children of this object, shown one at a time at <see cref="frameRate"/> frames per second of
-/// unscaled time. When the last frame has shown for its time, <see cref="loopPointReached"/> is
-/// raised (the end of the clip, or its loop point when <see cref="isLooping"/>) and the clip either
+/// children of this object, shown one at a time at <see cref="FrameRate"/> frames per second of
+/// unscaled time. When the last frame has shown for its time, <see cref="LoopPointReached"/> is
+/// raised (the end of the clip, or its loop point when <see cref="IsLooping"/>) and the clip either
 /// starts again or stays on its last frame.
 /// </summary>
 public sealed class FrameSequencePlayer : Behaviour, IUpdate
 {
     /// <summary>Frames per second.</summary>
-    public float frameRate = 12f;
+    [ContentName("frameRate")] public float FrameRate = 12f;
 
     /// <summary>Start again after the last frame (the end notification comes at every loop point).</summary>
-    public bool isLooping;
+    [ContentName("isLooping")] public bool IsLooping;
 
     /// <summary>Start playing when switched on.</summary>
-    public bool playOnAwake = true;
+    [ContentName("playOnAwake")] public bool PlayOnAwake = true;
 
     private float _time;
     private int _shown = -1;
     private bool _ended;
 
     /// <summary>Raised when playback reaches the end of the clip or its loop point.</summary>
-    public event Action<FrameSequencePlayer>? loopPointReached;
+    public event Action<FrameSequencePlayer>? LoopPointReached;
 
     /// <summary>Whether the clip is running.</summary>
-    public bool isPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
 
     /// <summary>How many frames the clip has (its children).</summary>
     public int FrameCount => Transform.ChildCount;
@@ -41,24 +42,24 @@ public sealed class FrameSequencePlayer : Behaviour, IUpdate
     {
         _time = 0;
         _ended = false;
-        isPlaying = true;
+        IsPlaying = true;
         Show(0);
     }
 
     /// <summary>Stops on the frame showing.</summary>
-    public void Stop() => isPlaying = false;
+    public void Stop() => IsPlaying = false;
 
     protected internal override void OnEnable()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
         else Show(-1);
     }
 
     void IUpdate.Update()
     {
-        if (!isPlaying || _ended) return;
+        if (!IsPlaying || _ended) return;
         var frames = FrameCount;
-        var rate = float.IsFinite(frameRate) && frameRate > 0 ? frameRate : 12f;
+        var rate = float.IsFinite(FrameRate) && FrameRate > 0 ? FrameRate : 12f;
         _time += Time.UnscaledDeltaTime;
         var index = (int)(_time * rate);
         if (index < frames)
@@ -66,7 +67,7 @@ public sealed class FrameSequencePlayer : Behaviour, IUpdate
             Show(index);
             return;
         }
-        if (isLooping)
+        if (IsLooping)
         {
             _time -= frames / rate;
             Show(Math.Min((int)(_time * rate), Math.Max(0, frames - 1)));
@@ -74,9 +75,9 @@ public sealed class FrameSequencePlayer : Behaviour, IUpdate
         else
         {
             _ended = true;
-            isPlaying = false;
+            IsPlaying = false;
         }
-        loopPointReached?.Invoke(this);
+        LoopPointReached?.Invoke(this);
     }
 
     private void Show(int index)

@@ -68,7 +68,7 @@ public static class GameRunner
             if (options.Headless) code = RunHeadless(engine, (ManualClock)clock, options);
             else code = RunWindow(engine, options, stderr);
             // Coins still flying when the run ends (the window closed, the time was up) are paid, not dropped.
-            Swarmrun.UI.Collect_Particles.CreditAllInFlight();
+            Swarmrun.UI.CollectParticles.CreditAllInFlight();
 
             if (options.Summary is { } target && !RunSummary.Write(target, RunSummary.Collect(engine), stdout)) code = CommandLine.Failed;
             return code;

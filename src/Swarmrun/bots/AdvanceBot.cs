@@ -1,18 +1,19 @@
 using Swarmrun.Core;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Bots;
 
 /// <summary>
-/// The <c>--bot advance</c> player: after each level is created it waits <see cref="waitSeconds"/> of
+/// The <c>--bot advance</c> player: after each level is created it waits <see cref="WaitSeconds"/> of
 /// game time, then asks the level flow for the next level, so progression runs end to end without
 /// playing the course.
 /// </summary>
 public sealed class AdvanceBot : Behaviour, IUpdate
 {
     /// <summary>Game time spent in each level before advancing.</summary>
-    public float waitSeconds = 5f;
+    [ContentName("waitSeconds")] public float WaitSeconds = 5f;
 
     private int _levelsSeen;
     private float _inLevel;
@@ -27,7 +28,7 @@ public sealed class AdvanceBot : Behaviour, IUpdate
         var o = engine.CreateObject("AdvanceBot");
         engine.Scenes.KeepAcrossLoads(o);
         var bot = o.AddComponent<AdvanceBot>();
-        bot.waitSeconds = waitSeconds;
+        bot.WaitSeconds = waitSeconds;
         return bot;
     }
 
@@ -44,7 +45,7 @@ public sealed class AdvanceBot : Behaviour, IUpdate
         }
         if (_asked) return;
         _inLevel += DeltaTime;
-        if (_inLevel < waitSeconds) return;
+        if (_inLevel < WaitSeconds) return;
         _asked = true;
         Advanced++;
         GameManager.OnNextLevel();

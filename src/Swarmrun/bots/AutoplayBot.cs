@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swarmrun.Core;
 using Swarmrun.Instruments;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
@@ -19,22 +20,22 @@ namespace Swarmrun.Bots;
 public sealed partial class AutoplayBot : Behaviour, IUpdate, ISummarySource
 {
     /// <summary>Seconds the finger stays down between throws.</summary>
-    public float holdSeconds = 3f;
+    [ContentName("holdSeconds")] public float HoldSeconds = 3f;
 
     /// <summary>Seconds the finger stays up for a throw.</summary>
-    public float releaseSeconds = 0.3f;
+    [ContentName("releaseSeconds")] public float ReleaseSeconds = 0.3f;
 
     /// <summary>Seconds to wait after the runner appears before the first touch.</summary>
-    public float startDelay = 0.5f;
+    [ContentName("startDelay")] public float StartDelay = 0.5f;
 
     /// <summary>Sideways drift from the middle, in units, that the bot lets pass without steering.</summary>
-    public float deadZone = 0.3f;
+    [ContentName("deadZone")] public float DeadZone = 0.3f;
 
     /// <summary>Stick deflection per unit of drift.</summary>
-    public float steerGain = 0.6f;
+    [ContentName("steerGain")] public float SteerGain = 0.6f;
 
     /// <summary>How far the side rays look for the invisible walls.</summary>
-    public float wallSearch = 30f;
+    [ContentName("wallSearch")] public float WallSearch = 30f;
 
     private readonly Action<int, int> _onCluster;
     private ScriptedInput? _input;
@@ -84,9 +85,9 @@ public sealed partial class AutoplayBot : Behaviour, IUpdate, ISummarySource
         return bot;
     }
 
-    protected internal override void OnEnable() => Instrument.onCluster += _onCluster;
+    protected internal override void OnEnable() => Instrument.ClusterChanged += _onCluster;
 
-    protected internal override void OnDisable() => Instrument.onCluster -= _onCluster;
+    protected internal override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
 
     void IUpdate.Update()
     {
@@ -109,13 +110,13 @@ public sealed partial class AutoplayBot : Behaviour, IUpdate, ISummarySource
         }
 
         _clock += DeltaTime;
-        if (_clock < startDelay) return;
+        if (_clock < StartDelay) return;
 
         _phaseLeft -= DeltaTime;
         if (_phaseLeft <= 0)
         {
             _holding = !_holding;
-            _phaseLeft = _holding ? holdSeconds : releaseSeconds;
+            _phaseLeft = _holding ? HoldSeconds : ReleaseSeconds;
             if (_holding) _input.Press(_pressPoint);
             else
             {
@@ -166,11 +167,11 @@ public sealed partial class AutoplayBot : Behaviour, IUpdate, ISummarySource
             var origin = position + Vector3.UnitY;
             var mask = 1 << _invisibleWalls;
             var physics = Engine.Physics;
-            if (physics.Raycast(origin, right, out var r, wallSearch, mask) && physics.Raycast(origin, -right, out var l, wallSearch, mask))
+            if (physics.Raycast(origin, right, out var r, WallSearch, mask) && physics.Raycast(origin, -right, out var l, WallSearch, mask))
                 middle = Vector3.Dot((r.Point + l.Point) * 0.5f, right);
         }
         var drift = Vector3.Dot(position, right) - middle;
-        var x = MathF.Abs(drift) <= deadZone ? 0f : Math.Clamp(-drift * steerGain, -1f, 1f);
+        var x = MathF.Abs(drift) <= DeadZone ? 0f : Math.Clamp(-drift * SteerGain, -1f, 1f);
         _input!.SetMoveAxes(new Vector2(x, 0));
         // Drag the pointer too, so an on-screen stick under the finger shows the same steering.
         _input.SetPointer(_pressPoint + new Vector2(x * 0.12f * _input.ScreenSize.X, 0));

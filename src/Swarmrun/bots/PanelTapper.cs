@@ -14,7 +14,7 @@ namespace Swarmrun.Bots;
 public sealed class PanelTapper
 {
     /// <summary>Seconds the bot looks at a panel before it taps its main button.</summary>
-    public float panelSeconds = 1.2f;
+    public float PanelSeconds = 1.2f;
 
     private float _clock;
     private float _search;
@@ -46,7 +46,7 @@ public sealed class PanelTapper
             return true;
         }
         letGo();
-        if (_button is not { IsAlive: true, m_Button.IsInteractable: true })
+        if (_button is not { IsAlive: true, Button.IsInteractable: true })
         {
             _button = null;
             _search -= dt;
@@ -57,7 +57,7 @@ public sealed class PanelTapper
             return true;
         }
         _clock += dt;
-        if (_clock < panelSeconds) return true;
+        if (_clock < PanelSeconds) return true;
         if (_button.GetComponent<UiRect>() is not { } rect) return true;
         input.Press(rect.ScreenPivot);
         _tapDown = true;
@@ -69,7 +69,7 @@ public sealed class PanelTapper
         foreach (var o in engine.AllObjects())
         {
             if (!o.ActiveInHierarchy) continue;
-            if (o.GetComponent<ButtonBeh>() is { m_Submit: true, IsActiveAndEnabled: true, m_Button.IsInteractable: true } b) return b;
+            if (o.GetComponent<ButtonBeh>() is { Submit: true, IsActiveAndEnabled: true, Button.IsInteractable: true } b) return b;
         }
         return null;
     }

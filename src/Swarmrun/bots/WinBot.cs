@@ -2,6 +2,7 @@ using System.Numerics;
 using Swarmrun.Core;
 using Swarmrun.Instruments;
 using Swarmrun.Levels;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
@@ -21,19 +22,19 @@ namespace Swarmrun.Bots;
 public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
 {
     /// <summary>Seconds after the runner appears before the first touch.</summary>
-    public float startDelay = 0.3f;
+    [ContentName("startDelay")] public float StartDelay = 0.3f;
 
     /// <summary>How far ahead (units along the course) the bot plans its line.</summary>
-    public float lookAhead = 14f;
+    [ContentName("lookAhead")] public float LookAhead = 14f;
 
     /// <summary>Stick deflection per unit of distance from the line.</summary>
-    public float steerGain = 0.9f;
+    [ContentName("steerGain")] public float SteerGain = 0.9f;
 
     /// <summary>Distance from the line the bot lets pass.</summary>
-    public float deadZone = 0.12f;
+    [ContentName("deadZone")] public float DeadZone = 0.12f;
 
     /// <summary>Room kept between the swarm's middle and a hole's edge.</summary>
-    public float hazardMargin = 1.4f;
+    [ContentName("hazardMargin")] public float HazardMargin = 1.4f;
 
     private readonly Action<int, int> _onCluster;
     private ScriptedInput? _input;
@@ -73,9 +74,9 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
         return bot;
     }
 
-    protected internal override void OnEnable() => Instrument.onCluster += _onCluster;
+    protected internal override void OnEnable() => Instrument.ClusterChanged += _onCluster;
 
-    protected internal override void OnDisable() => Instrument.onCluster -= _onCluster;
+    protected internal override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
 
     void IUpdate.Update()
     {
@@ -89,7 +90,7 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
         }
         if (!ReferenceEquals(runner, _runner)) MeetRunner(runner);
         _clock += DeltaTime;
-        if (_clock < startDelay || _plan is null) return;
+        if (_clock < StartDelay || _plan is null) return;
 
         var position = runner.Transform.Position;
         var (along, side, segment) = Locate(_plan, position);
@@ -108,7 +109,7 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
 
         TargetSide = PlanLine(_plan, along, side);
         var drift = side - TargetSide;
-        var x = MathF.Abs(drift) <= deadZone ? 0f : Math.Clamp(-drift * steerGain, -1f, 1f);
+        var x = MathF.Abs(drift) <= DeadZone ? 0f : Math.Clamp(-drift * SteerGain, -1f, 1f);
         // A runner not yet square to a new heading after a corner steers gently.
         if (Vector3.Dot(runner.Transform.Forward, segment.Start.Forward) < 0.95f) x *= 0.3f;
         _input.SetMoveAxes(new Vector2(x, 0));
@@ -153,7 +154,7 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
     {
         foreach (var root in engine.Scenes.ActiveScene.Roots)
         {
-            if (root.GetComponent<LevelCourse>() is { m_Plan: { } plan }) return plan;
+            if (root.GetComponent<LevelCourse>() is { Plan: { } plan }) return plan;
         }
         return null;
     }
@@ -192,7 +193,7 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
         float? target = null;
         foreach (var p in plan.Pieces)
         {
-            if (p.Footprint.IsEmpty || p.Along.Max < along - 0.3f || p.Along.Min > along + lookAhead) continue;
+            if (p.Footprint.IsEmpty || p.Along.Max < along - 0.3f || p.Along.Min > along + LookAhead) continue;
             var wanted = p.Role == PieceRole.Balls || p.Factor > 0 || p.Needs > 0;
             if (!wanted) continue;
             if (p.Factor > 0)
@@ -212,8 +213,8 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
         foreach (var h in plan.Pieces)
         {
             if (!IsHazard(h) || h.Along.Max < along - 0.5f || h.Along.Min > along + 8f) continue;
-            var left = h.Side.Min - hazardMargin;
-            var right = h.Side.Max + hazardMargin;
+            var left = h.Side.Min - HazardMargin;
+            var right = h.Side.Max + HazardMargin;
             if (line <= left || line >= right) continue;
             // Go round on the side with room, the nearer one first.
             var goLeft = line - left < right - line ? left >= -half : right > half;

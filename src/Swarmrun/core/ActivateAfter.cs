@@ -1,20 +1,21 @@
 using System.Collections;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Core;
 
-/// <summary>Switches <see cref="target"/> on <see cref="seconds"/> of game time after this behaviour is enabled (the loading screen's logo).</summary>
+/// <summary>Switches <see cref="Target"/> on <see cref="Seconds"/> of game time after this behaviour is enabled (the loading screen's logo).</summary>
 public sealed class ActivateAfter : Behaviour
 {
-    public SceneObject? target;
+    [ContentName("target")] public SceneObject? Target;
 
-    public float seconds;
+    [ContentName("seconds")] public float Seconds;
 
     protected internal override void OnEnable() => StartRoutine(Show());
 
     private IEnumerator Show()
     {
-        yield return new WaitSeconds(seconds);
-        target?.SetActive(true);
+        yield return new WaitSeconds(Seconds);
+        Target?.SetActive(true);
     }
 }

@@ -13,19 +13,19 @@ namespace Swarmrun.Core;
 /// </summary>
 public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
 {
-    private Rigidbody? m_Rigidbody;
+    private Rigidbody? _rigidbody;
 
     /// <summary>Ball kind; the pool keys its lists by it.</summary>
-    public int m_ID;
+    [ContentName("m_ID")] public int Id;
 
     /// <summary>Braking multiplier along the course axis; above 1 brakes, 1 does nothing.</summary>
-    public float m_decreaseMlt;
+    [ContentName("m_decreaseMlt")] public float DecreaseMultiplier;
 
     /// <summary>Fall multiplier; above 1 falls faster, 1 does nothing.</summary>
-    public float m_fallMlt;
+    [ContentName("m_fallMlt")] public float FallMultiplier;
 
-    private IInstrument? instrument;
-    private bool isThrown;
+    private IInstrument? _instrument;
+    private bool _isThrown;
 
     private Action? _onWoke;
 
@@ -35,43 +35,43 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     /// <summary>The active time counted so far, while the ball is inactive (it does not count then).</summary>
     private float _activeSeconds;
 
-    private int layer;
-    private bool popping;
-    private bool delaying;
-    private bool moveForward;
-    private float elapsed;
-    private float thrownElapsed;
-    private float forwardForce;
+    private int _layer;
+    private bool _popping;
+    private bool _delaying;
+    private bool _moveForward;
+    private float _elapsed;
+    private float _thrownElapsed;
+    private float _forwardForce;
 
     /// <summary>The pop effect (optional).</summary>
-    public ParticleEmitter? pop_Particle;
+    [ContentName("pop_Particle")] public ParticleEmitter? PopParticle;
 
     /// <summary>The currency effect of the end pop (optional).</summary>
-    public ICoinBurst? coin_Particle;
+    [ContentName("coin_Particle")] public ICoinBurst? CoinParticle;
 
-    public int ID => m_ID;
+    public int ID => Id;
 
     public IInstrument? Instrument
     {
-        get => instrument;
+        get => _instrument;
         set
         {
-            instrument = value;
+            _instrument = value;
             if (value is not null) SetPhysicsStepUpdates(true);
         }
     }
 
     public bool IsThrown
     {
-        get => isThrown;
+        get => _isThrown;
         set
         {
             if (value)
             {
-                thrownElapsed = 0;
+                _thrownElapsed = 0;
                 SetFrameUpdates(true);
             }
-            isThrown = value;
+            _isThrown = value;
         }
     }
 
@@ -98,102 +98,102 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     protected internal override void OnDisable() => _activeSeconds = (float)(Engine.Time.Time - _timerOrigin);
 
     /// <summary>A layer change is pending (the ball is left to the physics engine meanwhile).</summary>
-    public bool IsDelaying => delaying;
+    public bool IsDelaying => _delaying;
 
-    public bool IsMovingForward => moveForward;
+    public bool IsMovingForward => _moveForward;
 
     /// <summary>How many times the pool has taken the ball back; a ball handed out again starts a new life.</summary>
     public int Life { get; private set; }
 
     /// <summary>The ball has popped and waits to go back to the pool.</summary>
-    public bool IsPopping => popping;
+    public bool IsPopping => _popping;
 
     protected internal override void OnCreate()
     {
-        m_Rigidbody = GetComponent<Rigidbody>();
-        m_Rigidbody?.Woke = _onWoke ??= () => SetPhysicsStepUpdates(true);
-        if (m_Rigidbody is not null) m_Rigidbody.Velocity = new Vector3(0, -10, 0);
+        _rigidbody = GetComponent<Rigidbody>();
+        _rigidbody?.Woke = _onWoke ??= () => SetPhysicsStepUpdates(true);
+        if (_rigidbody is not null) _rigidbody.Velocity = new Vector3(0, -10, 0);
     }
 
     public void Force(Vector3 origin, Vector3 dir, float force, ForceMode forcemode) =>
-        m_Rigidbody?.AddForceAtPosition(dir * force, origin, forcemode);
+        _rigidbody?.AddForceAtPosition(dir * force, origin, forcemode);
 
     public void ChangeLayerDelay(int layer)
     {
-        elapsed = 0;
-        instrument = null;
-        delaying = true;
-        moveForward = false;
-        this.layer = layer;
+        _elapsed = 0;
+        _instrument = null;
+        _delaying = true;
+        _moveForward = false;
+        this._layer = layer;
         SetFrameUpdates(true);
         SetPhysicsStepUpdates(true);
     }
 
-    public Rigidbody GetRigidbody() => m_Rigidbody!;
+    public Rigidbody GetRigidbody() => _rigidbody!;
 
     public Transform GetTransform() => Transform;
 
     public void MoveForward(float forwardForce)
     {
-        moveForward = true;
-        this.forwardForce = forwardForce;
+        _moveForward = true;
+        this._forwardForce = forwardForce;
         SetPhysicsStepUpdates(true);
     }
 
-    public void StopForward() => moveForward = false;
+    public void StopForward() => _moveForward = false;
 
     public void Pop()
     {
         // A popping ball that touches something else on its way out pops once: a second pop would list
         // it twice in the pool's free list.
-        if (popping) return;
-        popping = true;
-        if (pop_Particle is not null)
+        if (_popping) return;
+        _popping = true;
+        if (PopParticle is not null)
         {
-            pop_Particle.SceneObject.SetActive(true);
-            pop_Particle.Play();
+            PopParticle.SceneObject.SetActive(true);
+            PopParticle.Play();
         }
         Pool.Instance?.PullBall(this, 0.4f);
     }
 
-    public void Pop_End(int multiplier)
+    [ContentName("Pop_End")] public void PopEnd(int multiplier)
     {
-        coin_Particle?.PlayCoinBurst(multiplier);
+        CoinParticle?.PlayCoinBurst(multiplier);
         Pool.Instance?.PullBall(this, true);
     }
 
     /// <summary>The pool took the ball back: whatever it does next is a new life.</summary>
     internal void ReturnedToPool()
     {
-        popping = false;
+        _popping = false;
         Life++;
     }
 
     public void Update()
     {
         var dt = DeltaTime;
-        if (delaying)
+        if (_delaying)
         {
-            elapsed += dt;
-            if (elapsed > 0.02f)
+            _elapsed += dt;
+            if (_elapsed > 0.02f)
             {
-                delaying = false;
-                SceneObject.Layer = layer;
+                _delaying = false;
+                SceneObject.Layer = _layer;
             }
         }
-        if (isThrown)
+        if (_isThrown)
         {
-            thrownElapsed += dt;
-            if (thrownElapsed >= 1f) isThrown = false;
+            _thrownElapsed += dt;
+            if (_thrownElapsed >= 1f) _isThrown = false;
         }
         // PERF: with no timer running the ball needs no frame call until one starts again.
-        if (!delaying && !isThrown) SetFrameUpdates(false);
+        if (!_delaying && !_isThrown) SetFrameUpdates(false);
     }
 
     public void FixedUpdate()
     {
-        if (delaying) return;
-        var holder = instrument;
+        if (_delaying) return;
+        var holder = _instrument;
         // A destroyed instrument counts as absent: the ball then runs as a free ball.
         if (holder is Behaviour { IsAlive: false }) holder = null;
         if (holder is not null)
@@ -201,17 +201,17 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
             holder.HeldBallReleaseTest(this);
             return;
         }
-        var rb = m_Rigidbody;
+        var rb = _rigidbody;
         if (rb is null) return;
         var dt = DeltaTime;
-        if (moveForward && PlayerExtra.Instance is { } player)
-            rb.AddForce((player.Transform.Forward + new Vector3(0, -1, 0)) * dt * forwardForce, ForceMode.Impulse);
+        if (_moveForward && PlayerExtra.Instance is { } player)
+            rb.AddForce((player.Transform.Forward + new Vector3(0, -1, 0)) * dt * _forwardForce, ForceMode.Impulse);
 
         var g = Engine.Physics.Gravity.Y;
         // PERF: the velocity is read once and written once (each access goes through the body's link).
         var v = rb.Velocity;
         var falling = v.Y < 0;
-        if (falling) v += new Vector3(0, g * (m_fallMlt - 1) * dt, 0);
+        if (falling) v += new Vector3(0, g * (FallMultiplier - 1) * dt, 0);
 
         var axis = CourseAxis();
         var along = Vector3.Dot(v, axis);
@@ -221,10 +221,10 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
             if (falling) rb.SetVelocityInStep(v);
             // PERF: a free ball whose body sleeps has nothing to do until the body wakes (Woke) or
             // something holds, drives or delays it.
-            if (!moveForward && rb.IsSimulated && rb.IsSleeping) SetPhysicsStepUpdates(false);
+            if (!_moveForward && rb.IsSimulated && rb.IsSleeping) SetPhysicsStepUpdates(false);
             return;
         }
-        var brake = g * (m_decreaseMlt - 1) * dt;
+        var brake = g * (DecreaseMultiplier - 1) * dt;
         rb.SetVelocityInStep(along > 0 ? v + axis * brake : v - axis * brake);
     }
 

@@ -5,17 +5,17 @@ namespace Swarmrun.Core;
 /// <summary>A diagnostic text on the screen.</summary>
 public sealed class DebugScreen : Singleton<DebugScreen>
 {
-    private UiText? uiText;
+    private UiText? _uiText;
 
     protected internal override void OnCreate()
     {
         base.OnCreate();
-        uiText = GetComponent<UiText>();
+        _uiText = GetComponent<UiText>();
     }
 
     /// <summary>Sets the diagnostic text.</summary>
     public void Text(string Text)
     {
-        if (uiText is not null) uiText.text = Text;
+        if (_uiText is not null) _uiText.Text = Text;
     }
 }

@@ -8,6 +8,6 @@ namespace Swarmrun.Core;
 public sealed class EffectPresetCheck : ElementCheck<ParticleEmitter>
 {
     protected override string? Fault(ParticleEmitter emitter, SceneObject root) =>
-        string.IsNullOrEmpty(emitter.preset) || ParticlePresets.IsKnown(emitter.preset) ? null
-        : $"no particle preset named \"{emitter.preset}\" (known: {string.Join(", ", ParticlePresets.Names.Order(StringComparer.Ordinal))})";
+        string.IsNullOrEmpty(emitter.Preset) || ParticlePresets.IsKnown(emitter.Preset) ? null
+        : $"no particle preset named \"{emitter.Preset}\" (known: {string.Join(", ", ParticlePresets.Names.Order(StringComparer.Ordinal))})";
 }

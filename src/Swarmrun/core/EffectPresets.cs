@@ -28,25 +28,25 @@ public static class EffectPresets
     /// </summary>
     public static void Pop(ParticleEmitter e)
     {
-        e.looping = false;
-        e.duration = 0.6f;
-        e.rateOverTime = 0f;
-        e.bursts = [new ParticleBurst { time = 0f, count = 14 }];
-        e.startLifetime = new Vector2(0.35f, 0.6f);
-        e.startSpeed = new Vector2(2.5f, 5f);
-        e.startSize = new Vector2(0.08f, 0.16f);
-        e.startColors = (Color[])PopColors.Clone();
-        e.colorOverLifetime = true;
-        e.endColor = new Color(1, 1, 1, 0);
-        e.endSizeMultiplier = 0.3f;
-        e.angularSpeed = new Vector2(-540f, 540f);
-        e.gravityModifier = 1f;
-        e.drag = 0.5f;
-        e.shape = EmitterShape.Sphere;
-        e.radius = 0.2f;
-        e.maxParticles = 64;
-        e.simulationSpace = SimulationSpace.World;
-        e.look = ParticleLook.Bit;
+        e.Looping = false;
+        e.Duration = 0.6f;
+        e.RateOverTime = 0f;
+        e.Bursts = [new ParticleBurst { Time = 0f, Count = 14 }];
+        e.StartLifetime = new Vector2(0.35f, 0.6f);
+        e.StartSpeed = new Vector2(2.5f, 5f);
+        e.StartSize = new Vector2(0.08f, 0.16f);
+        e.StartColors = (Color[])PopColors.Clone();
+        e.ColorOverLifetime = true;
+        e.EndColor = new Color(1, 1, 1, 0);
+        e.EndSizeMultiplier = 0.3f;
+        e.AngularSpeed = new Vector2(-540f, 540f);
+        e.GravityModifier = 1f;
+        e.Drag = 0.5f;
+        e.Shape = EmitterShape.Sphere;
+        e.Radius = 0.2f;
+        e.MaxParticles = 64;
+        e.SimulationSpace = SimulationSpace.World;
+        e.Look = ParticleLook.Bit;
     }
 
     /// <summary>
@@ -55,24 +55,24 @@ public static class EffectPresets
     /// </summary>
     public static void Coin(ParticleEmitter e)
     {
-        e.looping = false;
-        e.duration = 1f;
-        e.rateOverTime = 0f;
-        e.bursts = [new ParticleBurst { time = 0f, count = 6 }];
-        e.startLifetime = new Vector2(5f, 5f);
-        e.startSpeed = new Vector2(2f, 4f);
-        e.startSize = new Vector2(0.3f, 0.3f);
-        e.startColor = CoinYellow;
-        e.startColors = [];
-        e.colorOverLifetime = false;
-        e.endSizeMultiplier = 1f;
-        e.angularSpeed = new Vector2(180f, 360f);
-        e.gravityModifier = 0f;
-        e.drag = 3f;
-        e.shape = EmitterShape.Sphere;
-        e.radius = 0.1f;
-        e.maxParticles = 50;
-        e.simulationSpace = SimulationSpace.World;
-        e.look = ParticleLook.Coin;
+        e.Looping = false;
+        e.Duration = 1f;
+        e.RateOverTime = 0f;
+        e.Bursts = [new ParticleBurst { Time = 0f, Count = 6 }];
+        e.StartLifetime = new Vector2(5f, 5f);
+        e.StartSpeed = new Vector2(2f, 4f);
+        e.StartSize = new Vector2(0.3f, 0.3f);
+        e.StartColor = CoinYellow;
+        e.StartColors = [];
+        e.ColorOverLifetime = false;
+        e.EndSizeMultiplier = 1f;
+        e.AngularSpeed = new Vector2(180f, 360f);
+        e.GravityModifier = 0f;
+        e.Drag = 3f;
+        e.Shape = EmitterShape.Sphere;
+        e.Radius = 0.1f;
+        e.MaxParticles = 50;
+        e.SimulationSpace = SimulationSpace.World;
+        e.Look = ParticleLook.Coin;
     }
 }

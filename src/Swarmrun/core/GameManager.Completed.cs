@@ -19,7 +19,7 @@ public sealed partial class GameManager
     private void CompleteEndedLevel()
     {
         if (CurrentRecord is not { } record || record.FinishedReported) return;
-        Prefs.SetIntDurable(levelKey, NextLevel(Level));
+        Prefs.SetIntDurable(LevelKey, NextLevel(Level));
         Analytics.GameFinished(true, BallsCollected, Level.ToString(CultureInfo.InvariantCulture));
         record.FinishedReported = true;
         record.CompletedAtEnd = true;

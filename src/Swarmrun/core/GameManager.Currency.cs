@@ -10,18 +10,18 @@ public sealed partial class GameManager
     public void LoadCurrency()
     {
         ResourceDataManager.Resources = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (Prefs.HasKey(currencyKey)) ResourceDataManager.SetResourceAmountInt(currencyKey, Prefs.GetInt(currencyKey));
+        if (Prefs.HasKey(CurrencyKey)) ResourceDataManager.SetResourceAmountInt(CurrencyKey, Prefs.GetInt(CurrencyKey));
     }
 
     /// <summary>Stores the currency total, on disk before this returns (coins are credited at a level's end); other keys are not stored.</summary>
     public static void SaveCurrency(string id, int amount)
     {
-        if (id == currencyKey) Prefs.SetIntDurable(currencyKey, amount);
+        if (id == CurrencyKey) Prefs.SetIntDurable(CurrencyKey, amount);
     }
 
     /// <summary>Adds currency that arrived during the level to the level's total; other keys are ignored.</summary>
     public static void OnCollectCurrency(string id, int count)
     {
-        if (id == currencyKey) CurrencyLevelCollected += count;
+        if (id == CurrencyKey) CurrencyLevelCollected += count;
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class GameManager
     /// <summary>The running level was lost at a wall: it does not end as finished and reports no finish.</summary>
     public static bool IsLevelLost;
 
-    private Action? _onLooseWall;
+    private Action? _onLostAtWall;
 
     // The level (by its record count) whose loss a lose panel took over.
     private int _losePanelFor = -1;
@@ -25,13 +25,13 @@ public sealed partial class GameManager
 
     private void ListenForLoss(bool on)
     {
-        _onLooseWall ??= OnLooseWall;
-        if (on) Instrument.onLooseWall += _onLooseWall;
-        else Instrument.onLooseWall -= _onLooseWall;
+        _onLostAtWall ??= OnLostAtWall;
+        if (on) Instrument.LostAtWall += _onLostAtWall;
+        else Instrument.LostAtWall -= _onLostAtWall;
     }
 
-    /// <summary>Listener of <see cref="Instrument.onLooseWall"/>: the level is lost (once), and starts again a little later.</summary>
-    private void OnLooseWall()
+    /// <summary>Listener of <see cref="Instrument.LostAtWall"/>: the level is lost (once), and starts again a little later.</summary>
+    private void OnLostAtWall()
     {
         // A manager left behind by an engine that is gone (its listener outlived it) is not the game's.
         if (!ReferenceEquals(Instance, this) || IsLevelLost || IsLevelEnded) return;

@@ -16,9 +16,9 @@ public sealed partial class GameManager
     public void WriteSummary(IDictionary<string, object?> summary)
     {
         CloseLevelRecord();
-        summary["levelCounter"] = Prefs.GetInt(levelKey);
-        summary["currency"] = Prefs.GetInt(currencyKey);
-        summary["pooledBalls"] = m_Pool?.CreatedBalls ?? Pool.Instance?.CreatedBalls ?? 0;
+        summary["levelCounter"] = Prefs.GetInt(LevelKey);
+        summary["currency"] = Prefs.GetInt(CurrencyKey);
+        summary["pooledBalls"] = Pool?.CreatedBalls ?? Pool.Instance?.CreatedBalls ?? 0;
         summary["levels"] = _records.Select(r => new Dictionary<string, object?>
         {
             ["counter"] = r.Counter,

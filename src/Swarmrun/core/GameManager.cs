@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Services;
@@ -15,9 +16,9 @@ namespace Swarmrun.Core;
 public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
 {
     /// <summary>When set, the level is created in the first frame and scene changes are ignored.</summary>
-    public bool debug;
+    [ContentName("debug")] public bool Debug;
 
-    private Player? m_Player;
+    private Player? _player;
 
     /// <summary>The level templates in play order (at least one).</summary>
     public Level[] Levels = [];
@@ -26,7 +27,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     [Platform.Content.NotTuned] public int TargetLoopFrom = 3;
 
     /// <summary>The ball pool, stored inactive in the start-up scene.</summary>
-    public Pool? m_Pool;
+    [ContentName("m_Pool")] public Pool? Pool;
 
     /// <summary>The player has started the level with the first accepted touch.</summary>
     public static bool IsStarted;
@@ -34,11 +35,11 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// <summary>Levels completed so far (shown as <c>Level + 1</c>).</summary>
     public static int Level;
 
-    public static readonly string gamePlayScene = "_GamePlay";
+    public static readonly string GamePlayScene = "_GamePlay";
 
-    public static readonly string levelKey = "level";
+    public static readonly string LevelKey = "level";
 
-    public static readonly string currencyKey = "Coin";
+    public static readonly string CurrencyKey = "Coin";
 
     /// <summary>Balls counted at the end of the course; the score of the finished level.</summary>
     public static int BallsCollected;
@@ -49,14 +50,14 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     /// <summary>Currency credited during the running level.</summary>
     public static int CurrencyLevelCollected;
 
-    /// <summary>The level has ended (guards <see cref="onLevelEnds"/>).</summary>
+    /// <summary>The level has ended (guards <see cref="LevelEnded"/>).</summary>
     public static bool IsLevelEnded;
 
     /// <summary>Raised once when the level ends.</summary>
-    public static event Action? onLevelEnds;
+    public static event Action? LevelEnded;
 
     /// <summary>Raised when the player asks for the next level, 100 ms after the finish report.</summary>
-    public static event Action? onNextLevel;
+    public static event Action? NextLevelRequested;
 
     /// <summary>How long after start-up the pool is switched on, in seconds of game time.</summary>
     public const float PoolActivationDelay = 0.5f;
@@ -74,7 +75,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     protected internal override void OnCreate()
     {
         base.OnCreate();
-        Level = Prefs.HasKey(levelKey) ? Prefs.GetInt(levelKey) : 0;
+        Level = Prefs.HasKey(LevelKey) ? Prefs.GetInt(LevelKey) : 0;
         LoadCurrency();
         StartRoutine(ActivatePool());
     }
@@ -85,23 +86,23 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         _onCounter ??= OnCounter;
         _loadNextLevel ??= LoadNextLevel;
         Engine.Scenes.ActiveSceneChanged += _sceneChanged;
-        Course.Trigger_Counter.onCounter += _onCounter;
+        Course.CounterTrigger.Counted += _onCounter;
         ListenForLoss(true);
-        onNextLevel += _loadNextLevel;
+        NextLevelRequested += _loadNextLevel;
     }
 
     protected internal override void OnDisable()
     {
         if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
-        if (_onCounter is not null) Course.Trigger_Counter.onCounter -= _onCounter;
+        if (_onCounter is not null) Course.CounterTrigger.Counted -= _onCounter;
         ListenForLoss(false);
-        if (_loadNextLevel is not null) onNextLevel -= _loadNextLevel;
+        if (_loadNextLevel is not null) NextLevelRequested -= _loadNextLevel;
     }
 
     protected internal override void OnStart()
     {
-        if (!debug) return;
-        m_Player = Player.Instance;
+        if (!Debug) return;
+        _player = Player.Instance;
         LoadLevel(CurrentLevelIndex());
     }
 
@@ -136,7 +137,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     public async GameTask LoadLevel(int tarlevel)
     {
         // Coin bursts still flying belong to the level that closes here, not to the next one.
-        UI.Collect_Particles.CreditAllInFlight();
+        UI.CollectParticles.CreditAllInFlight();
         CloseLevelRecord();
         Analytics.GameStarted(Level.ToString(CultureInfo.InvariantCulture));
         IsStarted = false;
@@ -146,21 +147,21 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         CurrencyLevelCollected = 0;
         _records.Add(new LevelRecord(Level, tarlevel));
 
-        m_Player?.SceneObject.SetActive(false);
+        _player?.SceneObject.SetActive(false);
         var instance = Engine.Instantiate(Levels[tarlevel]);
         BallsTarget = instance.Target;
         instance.SceneObject.SetActive(true);
 
         await Delay(25);
-        m_Player?.SceneObject.SetActive(true);
+        _player?.SceneObject.SetActive(true);
     }
 
-    /// <summary>Listener of <see cref="onNextLevel"/>: stores the incremented counter and reloads the active scene.</summary>
+    /// <summary>Listener of <see cref="NextLevelRequested"/>: stores the incremented counter and reloads the active scene.</summary>
     public void LoadNextLevel()
     {
         Level = NextLevel(Level);
         // On disk before the next level starts (usually already there, from the finish report).
-        Prefs.SetIntDurable(levelKey, Level);
+        Prefs.SetIntDurable(LevelKey, Level);
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
     }
 
@@ -175,10 +176,10 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         IsLevelEnded = true;
         if (Instance?.CurrentRecord is { Outcome: null } record) record.Outcome = "finished";
         Instance?.CompleteEndedLevel();
-        onLevelEnds?.Invoke();
+        LevelEnded?.Invoke();
     }
 
-    /// <summary>Reports the finished level, waits 100 ms and raises <see cref="onNextLevel"/>.</summary>
+    /// <summary>Reports the finished level, waits 100 ms and raises <see cref="NextLevelRequested"/>.</summary>
     public static async GameTask OnNextLevel()
     {
         // A level completed at its end is already stored and reported: Next only goes on, once.
@@ -191,12 +192,12 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         {
             // The finished level is on disk before it is reported: a run killed from here on resumes at
             // the next level instead of replaying this one.
-            Prefs.SetIntDurable(levelKey, NextLevel(Level));
+            Prefs.SetIntDurable(LevelKey, NextLevel(Level));
             Analytics.GameFinished(true, BallsCollected, Level.ToString(CultureInfo.InvariantCulture));
             Instance?.MarkFinished();
         }
         await Engine.Current.DelayedTasks.Delay(100);
-        onNextLevel?.Invoke();
+        NextLevelRequested?.Invoke();
     }
 
     /// <summary>The counting volumes' listener: the last count is the level's score.</summary>
@@ -205,15 +206,15 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     private IEnumerator ActivatePool()
     {
         yield return new WaitSeconds(PoolActivationDelay);
-        m_Pool?.SceneObject.SetActive(true);
+        Pool?.SceneObject.SetActive(true);
     }
 
     private void OnSceneChanged(Scene previous, Scene next)
     {
-        if (debug) return;
-        if (next.Name != gamePlayScene) return;
+        if (Debug) return;
+        if (next.Name != GamePlayScene) return;
         GoOnFromCompletedLevel();
-        m_Player = Player.Instance;
+        _player = Player.Instance;
         LoadLevel(CurrentLevelIndex());
     }
 
@@ -227,7 +228,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         CurrencyLevelCollected = 0;
         IsLevelEnded = false;
         IsLevelLost = false;
-        onLevelEnds = null;
-        onNextLevel = null;
+        LevelEnded = null;
+        NextLevelRequested = null;
     }
 }

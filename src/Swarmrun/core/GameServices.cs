@@ -27,6 +27,6 @@ public static class GameServices
     /// kept within the store's budget.
     /// </summary>
     public static PrefsRules StoreRules() => new PrefsRules()
-        .Int(GameManager.levelKey, 0, GameManager.MaxLevel)
-        .Int(GameManager.currencyKey, 0, int.MaxValue);
+        .Int(GameManager.LevelKey, 0, GameManager.MaxLevel)
+        .Int(GameManager.CurrencyKey, 0, int.MaxValue);
 }

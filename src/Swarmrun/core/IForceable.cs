@@ -40,5 +40,5 @@ public interface IForceable
     void Pop();
 
     /// <summary>Starts the coin burst and returns the ball to the pool at once, still active.</summary>
-    void Pop_End(int multiplier);
+    void PopEnd(int multiplier);
 }

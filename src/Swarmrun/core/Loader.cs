@@ -10,46 +10,46 @@ namespace Swarmrun.Core;
 
 /// <summary>
 /// The loading screen: shows the start logo (or an intro clip), then loads the next scene in the
-/// background with its progress on a fill bar or slider. It moves on after <see cref="delay"/> seconds
+/// background with its progress on a fill bar or slider. It moves on after <see cref="DelaySeconds"/> seconds
 /// (when <see cref="LoadTargetSceneAuto"/>), at the end of the intro clip, or, when
-/// <see cref="isSkippable"/>, at once on a tap, a click or a key press, to <see cref="loadSkipScene"/>
-/// (or <see cref="loadScene"/>). With a start logo set, a skip is taken only while the logo shows.
+/// <see cref="IsSkippable"/>, at once on a tap, a click or a key press, to <see cref="SkipScene"/>
+/// (or <see cref="TargetScene"/>). With a start logo set, a skip is taken only while the logo shows.
 /// Once a load has started nothing starts another: the scene switch ends the loader.
 /// </summary>
 public sealed class Loader : Singleton<Loader>, IUpdate
 {
     /// <summary>The start logo; switched off when the loader is created (the scene switches it on).</summary>
-    public SceneObject? startLogo;
+    [ContentName("startLogo")] public SceneObject? StartLogo;
 
     /// <summary>The scene to load.</summary>
-    public string loadScene = "";
+    [ContentName("loadScene")] public string TargetScene = "";
 
-    /// <summary>The scene a skip loads; empty: <see cref="loadScene"/>.</summary>
-    public string loadSkipScene = "";
+    /// <summary>The scene a skip loads; empty: <see cref="TargetScene"/>.</summary>
+    [ContentName("loadSkipScene")] public string SkipScene = "";
 
     /// <summary>A further scene name; nothing reads it.</summary>
-    public string firstEnterLoadScene = "";
+    [ContentName("firstEnterLoadScene")] public string FirstEnterScene = "";
 
     /// <summary>A tap or a key may skip the wait.</summary>
-    public bool isSkippable;
+    [ContentName("isSkippable")] public bool IsSkippable;
 
     /// <summary>The intro clip, optional: its end moves on.</summary>
-    public FrameSequencePlayer? videoPlayer;
+    [ContentName("videoPlayer")] public FrameSequencePlayer? VideoPlayer;
 
     /// <summary>Progress display, optional.</summary>
-    public UiImage? fillBar;
+    [ContentName("fillBar")] public UiImage? FillBar;
 
     /// <summary>Progress display, optional.</summary>
-    public UiSlider? m_Slider;
+    [ContentName("m_Slider")] public UiSlider? Slider;
 
-    /// <summary>Load <see cref="loadScene"/> by itself, <see cref="delay"/> seconds after the loader is enabled.</summary>
+    /// <summary>Load <see cref="TargetScene"/> by itself, <see cref="DelaySeconds"/> seconds after the loader is enabled.</summary>
     public bool LoadTargetSceneAuto;
 
     /// <summary>Seconds of game time before the load by itself.</summary>
-    public float delay;
+    [ContentName("delay")] public float DelaySeconds;
 
     /// <summary>A load has started.</summary>
-    [NotTuned] public bool loading;
+    [NotTuned] public bool Loading;
 
     /// <summary>How long <see cref="LoadSceneWithDelay"/> waits, in seconds of game time.</summary>
     public const float LoadDelaySeconds = 2f;
@@ -64,70 +64,70 @@ public sealed class Loader : Singleton<Loader>, IUpdate
     protected internal override void OnCreate()
     {
         base.OnCreate();
-        startLogo?.SetActive(false);
+        StartLogo?.SetActive(false);
     }
 
     protected internal override void OnEnable()
     {
-        loading = false;
+        Loading = false;
         FillAmount(0f);
-        videoPlayer?.loopPointReached += _endReached;
-        if (LoadTargetSceneAuto) Invoke(nameof(LoadInternScene), delay);
+        VideoPlayer?.LoopPointReached += _endReached;
+        if (LoadTargetSceneAuto) Invoke(nameof(LoadInternScene), DelaySeconds);
     }
 
     protected internal override void OnDisable()
     {
-        videoPlayer?.loopPointReached -= _endReached;
+        VideoPlayer?.LoopPointReached -= _endReached;
     }
 
     void IUpdate.Update()
     {
-        if (!isSkippable || loading) return;
-        if (startLogo is not null && !startLogo.ActiveInHierarchy) return;
+        if (!IsSkippable || Loading) return;
+        if (StartLogo is not null && !StartLogo.ActiveInHierarchy) return;
         if (SkipPressed()) Skip();
     }
 
-    /// <summary>Moves on at once to <see cref="loadSkipScene"/>, or <see cref="loadScene"/> when that is empty; no progress is shown.</summary>
+    /// <summary>Moves on at once to <see cref="SkipScene"/>, or <see cref="TargetScene"/> when that is empty; no progress is shown.</summary>
     public void Skip()
     {
         // A second load while one runs would build the next scene twice: a skip then does nothing.
-        if (loading) return;
-        var scene = !string.IsNullOrEmpty(loadSkipScene) ? loadSkipScene : loadScene;
+        if (Loading) return;
+        var scene = !string.IsNullOrEmpty(SkipScene) ? SkipScene : TargetScene;
         if (string.IsNullOrEmpty(scene)) return;
-        loading = true;
+        Loading = true;
         Begin(scene);
     }
 
     /// <summary>The skip scene becomes the scene to load.</summary>
-    public void SetLoadSceneToSkipScene() => loadScene = loadSkipScene;
+    public void SetLoadSceneToSkipScene() => TargetScene = SkipScene;
 
-    /// <summary>Loads <see cref="loadScene"/> with progress, unless a load has started or the name is empty.</summary>
+    /// <summary>Loads <see cref="TargetScene"/> with progress, unless a load has started or the name is empty.</summary>
     public void LoadInternScene()
     {
-        if (!loading && !string.IsNullOrEmpty(loadScene)) LoadScene(loadScene);
+        if (!Loading && !string.IsNullOrEmpty(TargetScene)) LoadScene(TargetScene);
     }
 
     /// <summary>Loads a scene with progress, unless a load has started.</summary>
     public void LoadScene(string scene)
     {
-        if (loading) return;
-        loading = true;
+        if (Loading) return;
+        Loading = true;
         StartRoutine(LoadWithProgress(scene, null));
     }
 
     /// <summary>As <see cref="LoadScene"/>, after two seconds.</summary>
     public void LoadSceneWithDelay(string scene)
     {
-        if (loading) return;
-        loading = true;
+        if (Loading) return;
+        Loading = true;
         StartRoutine(LoadWithProgress(scene, new WaitSeconds(LoadDelaySeconds)));
     }
 
     private void EndReached(FrameSequencePlayer vp)
     {
-        if (loading) return;
-        loading = true;
-        Begin(loadScene);
+        if (Loading) return;
+        Loading = true;
+        Begin(TargetScene);
     }
 
     private IEnumerator LoadWithProgress(string scene, WaitSeconds? wait)
@@ -156,8 +156,8 @@ public sealed class Loader : Singleton<Loader>, IUpdate
 
     private void FillAmount(float amount)
     {
-        m_Slider?.Value = amount;
-        fillBar?.fillAmount = amount;
+        Slider?.Value = amount;
+        FillBar?.FillAmount = amount;
     }
 
     private bool SkipPressed()

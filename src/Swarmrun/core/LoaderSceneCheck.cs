@@ -12,7 +12,7 @@ public sealed class LoaderSceneCheck : IContentCheck
         if (context.Library is not { } library) return;
         foreach (var (file, path, members) in ContentComponents.Find(context.ContentDir, nameof(Loader)))
         {
-            foreach (var field in new[] { nameof(Loader.loadScene), nameof(Loader.loadSkipScene) })
+            foreach (var field in new[] { ContentNameAttribute.OfMember(typeof(Loader), nameof(Loader.TargetScene)), ContentNameAttribute.OfMember(typeof(Loader), nameof(Loader.SkipScene)) })
             {
                 if (!members.TryGetProperty(field, out var v) || v.ValueKind != JsonValueKind.String) continue;
                 var name = v.GetString()!;

@@ -6,7 +6,7 @@ namespace Swarmrun.Core;
 /// <summary>A volume outside the course (made by <see cref="CourseBounds"/>): a ball that enters goes back to the pool.</summary>
 public sealed class OutOfCourse : Behaviour, ITriggerHandler
 {
-    [Platform.Content.NotTuned] public CourseBounds? bounds;
+    [Platform.Content.NotTuned] public CourseBounds? Bounds;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -15,7 +15,7 @@ public sealed class OutOfCourse : Behaviour, ITriggerHandler
         ball.Instrument = null;
         ball.IsThrown = false;
         pool.PullBall(ball, false);
-        if (bounds is not null) bounds.Returned++;
+        if (Bounds is not null) Bounds.Returned++;
     }
 
     public void OnTriggerStay(Collider other)

@@ -1,4 +1,5 @@
 using Swarmrun.Persistence;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 
 namespace Swarmrun.Core;
@@ -10,10 +11,10 @@ namespace Swarmrun.Core;
 public sealed class PlayerExtra : Singleton<PlayerExtra>
 {
     /// <summary>The player's instrument settings.</summary>
-    public InstrumentData playerData = new();
+    [ContentName("playerData")] public InstrumentData InstrumentSettings = new();
 
     /// <summary>The player's virtual camera; nothing in the game reads it.</summary>
-    public VirtualCamera? virtualCamera;
+    [ContentName("virtualCamera")] public VirtualCamera? VirtualCamera;
 
-    public InstrumentData PlayerData => playerData;
+    public InstrumentData PlayerData => InstrumentSettings;
 }

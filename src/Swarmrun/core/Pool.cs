@@ -28,20 +28,20 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     private const float ParkingSpacing = 1.5f;
 
     /// <summary>One template per ball kind; the first template's layer is the ball layer.</summary>
-    public Ball[] ballsPrefabs = [];
+    [ContentName("ballsPrefabs")] public Ball[] BallsPrefabs = [];
 
     /// <summary>The free lists by ball kind.</summary>
-    [NotTuned] public Dictionary<int, List<Ball>> ballPool = [];
+    [NotTuned] public Dictionary<int, List<Ball>> BallPool = [];
 
-    private int ballLayer;
+    private int _ballLayer;
 
     /// <summary>Progress display during ball creation (optional).</summary>
-    public UiSlider? m_Slider;
+    [ContentName("m_Slider")] public UiSlider? Slider;
 
     /// <summary>The scene loaded when the pool is switched on; empty loads nothing.</summary>
-    [SceneName(AllowEmpty = true)] public string m_LoadScene = "";
+    [ContentName("m_LoadScene"), SceneName(AllowEmpty = true)] public string LoadScene = "";
 
-    private SceneLoadOperation? loadAsync;
+    private SceneLoadOperation? _loadAsync;
     private Action<Scene, Scene>? _sceneChanged;
 
     /// <summary>Balls this pool has created in the run.</summary>
@@ -50,34 +50,34 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     /// <summary>Milliseconds the creation step took to build every ball (the benchmark reports it).</summary>
     public double CreationMilliseconds { get; private set; }
 
-    public int BallLayer => ballLayer;
+    public int BallLayer => _ballLayer;
 
-    /// <summary>How far the background load of <see cref="m_LoadScene"/> has come, 0..1 (1 when done or when there is none; 0 before the pool is switched on).</summary>
-    public float LoadProgress => loadAsync is { IsDone: false } op ? op.Progress : loadAsync is null && !SceneObject.ActiveInHierarchy ? 0f : 1f;
+    /// <summary>How far the background load of <see cref="LoadScene"/> has come, 0..1 (1 when done or when there is none; 0 before the pool is switched on).</summary>
+    public float LoadProgress => _loadAsync is { IsDone: false } op ? op.Progress : _loadAsync is null && !SceneObject.ActiveInHierarchy ? 0f : 1f;
 
     protected internal override void OnCreate()
     {
         base.OnCreate();
         var started = Stopwatch.GetTimestamp();
-        if (!string.IsNullOrEmpty(m_LoadScene))
+        if (!string.IsNullOrEmpty(LoadScene))
         {
-            loadAsync = Engine.Scenes.LoadSceneAsync(m_LoadScene);
-            loadAsync.AllowActivation = false;
+            _loadAsync = Engine.Scenes.LoadSceneAsync(LoadScene);
+            _loadAsync.AllowActivation = false;
         }
-        m_Slider?.Value = 0;
-        ballLayer = ballsPrefabs[0].SceneObject.Layer;
-        ballPool = [];
-        var n = ballsPrefabs.Length;
+        Slider?.Value = 0;
+        _ballLayer = BallsPrefabs[0].SceneObject.Layer;
+        BallPool = [];
+        var n = BallsPrefabs.Length;
         for (var i = 0; i < n; i++)
         {
             var list = new List<Ball>(InitialBallsPerKind);
-            for (var k = 0; k < InitialBallsPerKind; k++) list.Add(CreateBall(ballsPrefabs[i]));
-            m_Slider?.Value = (float)i / n;
-            ballPool.Add(ballsPrefabs[i].ID, list);
+            for (var k = 0; k < InitialBallsPerKind; k++) list.Add(CreateBall(BallsPrefabs[i]));
+            Slider?.Value = (float)i / n;
+            BallPool.Add(BallsPrefabs[i].ID, list);
         }
         ApplyRoom();
         StockEffects();
-        loadAsync?.AllowActivation = true;
+        _loadAsync?.AllowActivation = true;
         CreationMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"The pool created {CreatedBalls} balls of {n} kinds in {CreationMilliseconds:F1} ms"));
@@ -105,7 +105,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     {
         foreach (var b in balls)
         {
-            if (ballPool.ContainsKey(b.ID)) _room[b.ID] = _room.GetValueOrDefault(b.ID) + 1;
+            if (BallPool.ContainsKey(b.ID)) _room[b.ID] = _room.GetValueOrDefault(b.ID) + 1;
         }
         ApplyRoom();
     }
@@ -113,7 +113,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     private void ApplyRoom()
     {
         var total = 0;
-        foreach (var (id, list) in ballPool)
+        foreach (var (id, list) in BallPool)
         {
             var room = Math.Max(_room.GetValueOrDefault(id), list.Count);
             _room[id] = room;
@@ -126,11 +126,11 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     /// <summary>Hands out a free ball of kind <paramref name="ID"/> (still inactive); none when the kind has no list.</summary>
     public Ball? GetBall(int ID)
     {
-        if (!ballPool.TryGetValue(ID, out var list)) return null;
+        if (!BallPool.TryGetValue(ID, out var list)) return null;
         if (list.Count == 0)
         {
             Ball? template = null;
-            foreach (var t in ballsPrefabs)
+            foreach (var t in BallsPrefabs)
             {
                 if (t.ID == ID)
                 {
@@ -152,7 +152,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     public void PullBall(Ball ball, bool active)
     {
         ball.ReturnedToPool();
-        ball.SceneObject.Layer = ballLayer;
+        ball.SceneObject.Layer = _ballLayer;
         var rb = ball.GetRigidbody();
         if (rb is not null)
         {
@@ -160,7 +160,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
             rb.AngularVelocity = Vector3.Zero;
         }
         ball.Transform.SetParent(Transform, keepWorldPose: true);
-        ballPool[ball.ID].Add(ball);
+        BallPool[ball.ID].Add(ball);
         ball.SceneObject.SetActive(active);
     }
 
@@ -197,7 +197,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     }
 
     /// <summary>Switches off every ball under the pool and stops every free ball.</summary>
-    public void MakeBallsDeactive()
+    [ContentName("MakeBallsDeactive")] public void DeactivateBalls()
     {
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -206,7 +206,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
             DeactivateChildren(c);
             c.SceneObject.SetActive(false);
         }
-        foreach (var list in ballPool.Values)
+        foreach (var list in BallPool.Values)
         {
             foreach (var b in list)
             {
@@ -228,7 +228,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         for (var i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(false);
     }
 
-    private void SceneChanged(Scene previous, Scene next) => MakeBallsDeactive();
+    private void SceneChanged(Scene previous, Scene next) => DeactivateBalls();
 
     /// <summary>Balls whose effects (a pop, a coin) the shared particle stock holds buffers for from the start.</summary>
     public const int EffectStock = 48;
@@ -238,11 +238,11 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     private void StockEffects()
     {
         var emitters = new List<ParticleEmitter>();
-        foreach (var template in ballsPrefabs)
+        foreach (var template in BallsPrefabs)
         {
             emitters.Clear();
             template.SceneObject.GetComponentsInChildren(emitters, includeInactive: true);
-            foreach (var e in emitters) ParticleEmitter.StockBuffers(Engine, e.maxParticles, EffectStock);
+            foreach (var e in emitters) ParticleEmitter.StockBuffers(Engine, e.MaxParticles, EffectStock);
         }
     }
 

@@ -13,18 +13,18 @@ namespace Swarmrun.Course;
 public sealed class CourseGuard
 {
     /// <summary>Half the width of the runner's body (its capsule radius).</summary>
-    public float radius = 0.4f;
+    public float Radius = 0.4f;
 
     /// <summary>Bottom and top of the body part swept against walls: above the floor, below a kerb's top.</summary>
-    public float bottom = 0.3f;
+    public float Bottom = 0.3f;
 
-    public float top = 1.5f;
+    public float Top = 1.5f;
 
     /// <summary>The gap kept between the runner and a wall.</summary>
-    public float skin = 0.02f;
+    public float Skin = 0.02f;
 
     /// <summary>How far below the runner's feet the floor may be.</summary>
-    public float groundDepth = 1f;
+    public float GroundDepth = 1f;
 
     private const int MaxSlides = 3;
 
@@ -47,20 +47,20 @@ public sealed class CourseGuard
     {
         var remaining = new Vector3(delta.X, 0, delta.Z);
         if (remaining.LengthSquared() < 1e-12f) return delta;
-        var centre = position + new Vector3(0, (bottom + top) * 0.5f, 0);
-        var half = new Vector3(radius, (top - bottom) * 0.5f, radius);
+        var centre = position + new Vector3(0, (Bottom + Top) * 0.5f, 0);
+        var half = new Vector3(Radius, (Top - Bottom) * 0.5f, Radius);
         var moved = Vector3.Zero;
         for (var i = 0; i < MaxSlides; i++)
         {
             var length = remaining.Length();
             if (length < 1e-6f) break;
             var dir = remaining / length;
-            if (!Nearest(physics, centre + moved, half, dir, length + skin, mask, out var distance, out var normal, out var hit))
+            if (!Nearest(physics, centre + moved, half, dir, length + Skin, mask, out var distance, out var normal, out var hit))
             {
                 moved += remaining;
                 break;
             }
-            var travel = MathF.Max(0, distance - skin);
+            var travel = MathF.Max(0, distance - Skin);
             moved += dir * travel;
             remaining = dir * (length - travel);
             var blocked = remaining.Length();
@@ -118,5 +118,5 @@ public sealed class CourseGuard
     }
 
     private bool Grounded(PhysicsWorld physics, Vector3 feet, int mask) =>
-        physics.Raycast(feet + new Vector3(0, bottom, 0), -Vector3.UnitY, bottom + groundDepth, mask);
+        physics.Raycast(feet + new Vector3(0, Bottom, 0), -Vector3.UnitY, Bottom + GroundDepth, mask);
 }

@@ -7,7 +7,7 @@ namespace Swarmrun.Course;
 public struct DiscardBall
 {
     /// <summary>Seconds since capture.</summary>
-    public float timer;
+    public float Timer;
 
     /// <summary>The captured ball's object.</summary>
     public SceneObject SceneObject;
@@ -17,7 +17,7 @@ public struct DiscardBall
 
     public DiscardBall(float timer, SceneObject sceneObject, IForceable forceable)
     {
-        this.timer = timer;
+        this.Timer = timer;
         SceneObject = sceneObject;
         Forceable = forceable;
     }

@@ -7,8 +7,8 @@ namespace Swarmrun.Course;
 public sealed class EventDelay
 {
     /// <summary>The calls to run; none skips the run.</summary>
-    public CallbackList? m_Event;
+    [ContentName("m_Event")] public CallbackList? Event;
 
     /// <summary>Seconds of game time between the entry and the run.</summary>
-    public float m_Delay;
+    [ContentName("m_Delay")] public float Delay;
 }

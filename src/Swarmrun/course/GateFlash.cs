@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
@@ -12,19 +13,19 @@ namespace Swarmrun.Course;
 public sealed class GateFlash : Behaviour, IUpdate
 {
     /// <summary>The panel that flashes.</summary>
-    public MeshRenderer? panel;
+    [ContentName("panel")] public MeshRenderer? Panel;
 
     /// <summary>The object that pops (the label).</summary>
-    public Transform? pop;
+    [ContentName("pop")] public Transform? Pop;
 
     /// <summary>The colour the panel flashes to (its own alpha kept).</summary>
-    public Color flashColor = Color.FromHex("#C8F5E6");
+    [ContentName("flashColor")] public Color FlashColor = Color.FromHex("#C8F5E6");
 
     /// <summary>Seconds of one flash and pop.</summary>
-    public float duration = 0.3f;
+    [ContentName("duration")] public float Duration = 0.3f;
 
     /// <summary>How much bigger the label gets at the top of the pop.</summary>
-    public float popScale = 0.35f;
+    [ContentName("popScale")] public float PopScale = 0.35f;
 
     private Color _panelColor;
     private Vector3 _popScale = Vector3.One;
@@ -36,7 +37,7 @@ public sealed class GateFlash : Behaviour, IUpdate
     {
         if (!IsActiveAndEnabled) return;
         Rest();
-        _left = MathF.Max(duration, 1e-3f);
+        _left = MathF.Max(Duration, 1e-3f);
         SetFrameUpdates(true);
         Apply(1f);
     }
@@ -64,7 +65,7 @@ public sealed class GateFlash : Behaviour, IUpdate
             return;
         }
         _left -= DeltaTime;
-        var k = MathF.Max(0, _left / MathF.Max(duration, 1e-3f));
+        var k = MathF.Max(0, _left / MathF.Max(Duration, 1e-3f));
         Apply(k);
         if (_left <= 0) SetFrameUpdates(false);
     }
@@ -73,24 +74,24 @@ public sealed class GateFlash : Behaviour, IUpdate
     {
         if (_restKnown) return;
         _restKnown = true;
-        if (panel is not null) _panelColor = panel.color;
-        if (pop is not null) _popScale = pop.LocalScale;
+        if (Panel is not null) _panelColor = Panel.Color;
+        if (Pop is not null) _popScale = Pop.LocalScale;
     }
 
     /// <summary>k 1 at the start of a flash, 0 at rest.</summary>
     private void Apply(float k)
     {
         if (k >= 1f) Flashes++;
-        if (panel is not null)
+        if (Panel is not null)
         {
-            var c = Color.Lerp(_panelColor, flashColor, k);
-            panel.color = new Color(c.R, c.G, c.B, _panelColor.A + (1 - _panelColor.A) * 0.4f * k);
+            var c = Color.Lerp(_panelColor, FlashColor, k);
+            Panel.Color = new Color(c.R, c.G, c.B, _panelColor.A + (1 - _panelColor.A) * 0.4f * k);
         }
-        if (pop is not null)
+        if (Pop is not null)
         {
             // Up fast, down slowly: a pop rather than a pulse.
             var swell = k > 0.75f ? (1 - k) / 0.25f : k / 0.75f;
-            pop.LocalScale = _popScale * (1 + popScale * swell);
+            Pop.LocalScale = _popScale * (1 + PopScale * swell);
         }
     }
 }

@@ -29,11 +29,11 @@ public sealed class Hole : SwallowingTrigger
 
     protected override bool MakeKinematic => false;
 
-    protected override void Inti()
+    protected override void Initialize()
     {
-        base.Inti();
+        base.Initialize();
         // PERF: room for a swarm pouring in at once.
-        m_DiscardList = new(128);
+        DiscardList = new(128);
     }
 
     /// <summary>Ends a capture: the ball is shot down and goes back to the pool after a second.</summary>
@@ -47,8 +47,8 @@ public sealed class Hole : SwallowingTrigger
 
     protected override void EndCapture(int index)
     {
-        var go = m_DiscardList[index].SceneObject;
-        m_DiscardList.RemoveAt(index);
+        var go = DiscardList[index].SceneObject;
+        DiscardList.RemoveAt(index);
         ThrowDown(go);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Scene;
 
@@ -12,14 +13,14 @@ namespace Swarmrun.Course;
 public sealed class SelfDestroy : Behaviour
 {
     /// <summary>When above 0, the object removes itself this long after its first frame.</summary>
-    public float autoDestroyTime;
+    [ContentName("autoDestroyTime")] public float AutoDestroyTime;
 
     /// <summary>The removal was asked for.</summary>
     public bool IsPending { get; private set; }
 
     protected internal override void OnStart()
     {
-        if (autoDestroyTime > 0) DestroySelf(autoDestroyTime);
+        if (AutoDestroyTime > 0) DestroySelf(AutoDestroyTime);
     }
 
     /// <summary>Detaches the object and removes it <paramref name="time"/> seconds later.</summary>

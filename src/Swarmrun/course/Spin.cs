@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Course;
@@ -7,14 +8,14 @@ namespace Swarmrun.Course;
 public sealed class Spin : Behaviour, IUpdate
 {
     /// <summary>Degrees per second (negative turns the other way).</summary>
-    public float degreesPerSecond = 90f;
+    [ContentName("degreesPerSecond")] public float DegreesPerSecond = 90f;
 
     /// <summary>The axis in the object's own frame.</summary>
-    public Vector3 axis = Vector3.UnitY;
+    [ContentName("axis")] public Vector3 Axis = Vector3.UnitY;
 
     public void Update()
     {
-        var a = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) : Vector3.UnitY;
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(a, degreesPerSecond * DeltaTime * MathX.Deg2Rad);
+        var a = Axis.LengthSquared() > 1e-8f ? Vector3.Normalize(Axis) : Vector3.UnitY;
+        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(a, DegreesPerSecond * DeltaTime * MathX.Deg2Rad);
     }
 }

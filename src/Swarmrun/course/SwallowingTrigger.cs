@@ -9,20 +9,20 @@ namespace Swarmrun.Course;
 /// <summary>
 /// What holes and suction points share: a ball that enters is captured at once (moved to the
 /// element's ignore layer, so the instrument no longer finds it, and stopped), drawn towards
-/// <see cref="m_Target"/> by a fixed fraction of the remaining way each frame, and handed back to the
+/// <see cref="Target"/> by a fixed fraction of the remaining way each frame, and handed back to the
 /// pool when it comes close enough or its time is up. Any number of balls are in capture at once;
 /// with none, the element takes no frame call.
 /// </summary>
 public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
 {
     /// <summary>Names the layer captured balls are moved to (one that collides with nothing).</summary>
-    public LayerMask m_IgnoreMask;
+    [ContentName("m_IgnoreMask")] public LayerMask IgnoreMask;
 
     /// <summary>The point the balls are drawn to.</summary>
-    public Transform? m_Target;
+    [ContentName("m_Target")] public Transform? Target;
 
     /// <summary>The balls in capture.</summary>
-    [NotTuned] public List<DiscardBall> m_DiscardList = [];
+    [NotTuned] public List<DiscardBall> DiscardList = [];
 
     private bool _warnedNoBall;
     private double _lastSound = double.NegativeInfinity;
@@ -53,13 +53,13 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
 
     protected internal override void OnStart()
     {
-        if (m_DiscardList.Count == 0) SetFrameUpdates(false);
+        if (DiscardList.Count == 0) SetFrameUpdates(false);
     }
 
     /// <summary>Whether <paramref name="go"/> is in capture.</summary>
-    public bool contains(SceneObject go)
+    public bool Contains(SceneObject go)
     {
-        var list = m_DiscardList;
+        var list = DiscardList;
         for (var i = 0; i < list.Count; i++)
         {
             if (ReferenceEquals(list[i].SceneObject, go)) return true;
@@ -69,7 +69,7 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
 
     protected override void OnTrigger(SceneObject go)
     {
-        if (!contains(go))
+        if (!Contains(go))
         {
             var f = go.GetComponent<IForceable>();
             if (f is null)
@@ -78,7 +78,7 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
                 _warnedNoBall = true;
                 return;
             }
-            m_DiscardList.Add(new DiscardBall(0, go, f));
+            DiscardList.Add(new DiscardBall(0, go, f));
             var rb = f.GetRigidbody();
             rb.Velocity = System.Numerics.Vector3.Zero;
             rb.AngularVelocity = System.Numerics.Vector3.Zero;
@@ -87,24 +87,24 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
             f.Instrument = null;
             Taken++;
             SetFrameUpdates(true);
-            if (Time.Time - _lastSound >= Trigger_Multiply.SoundGap)
+            if (Time.Time - _lastSound >= MultiplierGate.SoundGap)
             {
                 _lastSound = Time.Time;
                 AudioSystem.PlayClipAtPoint(GameClips.Pop, Transform.Position, 0.5f);
             }
         }
-        go.Layer = BehUtils.ToLayer(m_IgnoreMask);
+        go.Layer = BehUtils.ToLayer(IgnoreMask);
     }
 
     public void Update()
     {
-        var list = m_DiscardList;
+        var list = DiscardList;
         if (list.Count == 0)
         {
             SetFrameUpdates(false);
             return;
         }
-        if (m_Target is not { } target) return;
+        if (Target is not { } target) return;
         var dt = DeltaTime;
         var fraction = Math.Clamp(dt * ApproachRate, 0f, 1f);
         var goal = target.Position;
@@ -112,13 +112,13 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
         while (i < list.Count)
         {
             var entry = list[i];
-            entry.timer += dt;
+            entry.Timer += dt;
             list[i] = entry;
             var t = entry.SceneObject.Transform;
             var position = t.Position;
             position += (goal - position) * fraction;
             t.Position = position;
-            if (entry.timer >= TimeLimit || System.Numerics.Vector3.Distance(position, goal) <= DistanceLimit)
+            if (entry.Timer >= TimeLimit || System.Numerics.Vector3.Distance(position, goal) <= DistanceLimit)
             {
                 // The next entry moves into this slot and is advanced in this same pass.
                 EndCapture(i);

@@ -7,32 +7,32 @@ namespace Swarmrun.Course;
 
 /// <summary>
 /// The base of every course element that reacts to what passes through its box volume. Entries,
-/// stays and exits of objects on a layer of <see cref="m_Mask"/> reach the hooks with the object
+/// stays and exits of objects on a layer of <see cref="Mask"/> reach the hooks with the object
 /// that owns the other collider; after an accepted entry the volume can switch itself off, at once
-/// or after <see cref="m_DelayTime"/> seconds. A switched-off volume reports nothing and never comes
-/// back on. Subclasses override <see cref="Inti"/> (calling the base first) and the hooks.
+/// or after <see cref="DelayTime"/> seconds. A switched-off volume reports nothing and never comes
+/// back on. Subclasses override <see cref="Initialize"/> (calling the base first) and the hooks.
 /// </summary>
 public abstract class Trigger : Behaviour, ITriggerHandler
 {
-    /// <summary>The box volume on the same object, looked up by <see cref="Inti"/>.</summary>
-    [NotTuned] public BoxCollider? m_Collider;
+    /// <summary>The box volume on the same object, looked up by <see cref="Initialize"/>.</summary>
+    [NotTuned] public BoxCollider? Collider;
 
     /// <summary>Only objects on these layers reach the hooks.</summary>
-    public LayerMask m_Mask;
+    [ContentName("m_Mask")] public LayerMask Mask;
 
     /// <summary>Switch the volume off after an accepted entry.</summary>
-    public bool m_DeactiveAfter;
+    [ContentName("m_DeactiveAfter")] public bool DeactivateAfter;
 
     /// <summary>Seconds before switching off; 0 switches off at once.</summary>
-    public float m_DelayTime;
+    [ContentName("m_DelayTime")] public float DelayTime;
 
     /// <summary>Entries accepted so far (the showcase summary reads it).</summary>
     public int AcceptedEntries { get; private set; }
 
-    protected internal override void OnCreate() => Inti();
+    protected internal override void OnCreate() => Initialize();
 
     /// <summary>Set-up when created: looks up the box volume of the own object.</summary>
-    protected virtual void Inti() => m_Collider = GetComponent<BoxCollider>();
+    protected virtual void Initialize() => Collider = GetComponent<BoxCollider>();
 
     /// <summary>Called on an accepted entry.</summary>
     protected virtual void OnTrigger(SceneObject go) { }
@@ -44,7 +44,7 @@ public abstract class Trigger : Behaviour, ITriggerHandler
     protected virtual void OnExit(SceneObject go) { }
 
     /// <summary>Whether an object on <paramref name="layer"/> passes the mask (bit layer mod 32).</summary>
-    public bool Accepts(int layer) => (m_Mask.Value & (1 << (layer & 31))) != 0;
+    public bool Accepts(int layer) => (Mask.Value & (1 << (layer & 31))) != 0;
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
@@ -69,8 +69,8 @@ public abstract class Trigger : Behaviour, ITriggerHandler
 
     private void SwitchOffRule()
     {
-        if (!m_DeactiveAfter) return;
-        if (m_DelayTime != 0)
+        if (!DeactivateAfter) return;
+        if (DelayTime != 0)
         {
             // Each accepted entry during the wait starts a wait of its own; the first to end switches off.
             StartRoutine(Delay());
@@ -81,12 +81,12 @@ public abstract class Trigger : Behaviour, ITriggerHandler
 
     private IEnumerator Delay()
     {
-        yield return new WaitSeconds(m_DelayTime);
+        yield return new WaitSeconds(DelayTime);
         SwitchOff();
     }
 
     private void SwitchOff()
     {
-        if (m_Collider is { } c) c.Enabled = false;
+        if (Collider is { } c) c.Enabled = false;
     }
 }

@@ -12,9 +12,9 @@ namespace Swarmrun.Course;
 
 /// <summary>
 /// A breakable wall across the course, made of break pieces, a number label, optional head markers
-/// and confines, and a <see cref="Trigger_Wall"/> in front of it. A <see cref="Type.Number"/> wall
-/// collapses when <see cref="m_NeedCount"/> different balls have hit its pieces (the label counts
-/// down); a <see cref="Type.Height"/> wall when a head marker has fallen to the target's height. At
+/// and confines, and a <see cref="WallTrigger"/> in front of it. A <see cref="WallKind.Number"/> wall
+/// collapses when <see cref="NeedCount"/> different balls have hit its pieces (the label counts
+/// down); a <see cref="WallKind.Height"/> wall when a head marker has fallen to the target's height. At
 /// the collapse the pieces fly apart on another layer, the runner runs again and the wall is removed
 /// 15 s later.
 /// </summary>
@@ -25,7 +25,7 @@ namespace Swarmrun.Course;
 /// </remarks>
 public sealed partial class Wall : Behaviour, IUpdate
 {
-    /// <summary>Force on each piece at the collapse, away from <see cref="m_ForcePos"/>.</summary>
+    /// <summary>Force on each piece at the collapse, away from <see cref="ForcePos"/>.</summary>
     public const float CollapseForce = 400f;
 
     /// <summary>Milliseconds after the collapse at which the pieces are put on the collapse layer again.</summary>
@@ -47,53 +47,53 @@ public sealed partial class Wall : Behaviour, IUpdate
     public const int CollapseVibrationMs = 250;
 
     /// <summary>The collapse rule.</summary>
-    public Type m_Type = Type.Number;
+    [ContentName("m_Type")] public WallKind Kind = WallKind.Number;
 
     /// <summary>Shows the hits still needed.</summary>
-    public TextLabel3D? m_Text;
+    [ContentName("m_Text")] public TextLabel3D? Text;
 
     /// <summary>Centre of the collapse: the pieces are pushed away from it.</summary>
-    public Transform? m_ForcePos;
+    [ContentName("m_ForcePos")] public Transform? ForcePos;
 
     /// <summary>Objects that exist only while the wall stands.</summary>
-    public SceneObject[] m_Confines = [];
+    [ContentName("m_Confines")] public SceneObject[] Confines = [];
 
     /// <summary>Names the layer the pieces move to at the collapse.</summary>
-    public LayerMask m_ChangeBreaksMask;
+    [ContentName("m_ChangeBreaksMask")] public LayerMask ChangeBreaksMask;
 
     /// <summary>Reward ball templates; nothing pays a reward for a wall.</summary>
-    public Ball[] m_Balls = [];
+    [ContentName("m_Balls")] public Ball[] Balls = [];
 
     /// <summary>Different balls a number wall needs.</summary>
-    public int m_NeedCount = 10;
+    [ContentName("m_NeedCount")] public int NeedCount = 10;
 
     /// <summary>Reward count; nothing pays a reward for a wall.</summary>
-    public int m_RewardCount = 10;
+    [ContentName("m_RewardCount")] public int RewardCount = 10;
 
     /// <summary>Reward effect, stopped when the wall is created.</summary>
-    public ParticleEmitter? m_RewardParticles;
+    [ContentName("m_RewardParticles")] public ParticleEmitter? RewardParticles;
 
     /// <summary>The burst played at the collapse (optional).</summary>
-    public ParticleEmitter? m_BurstParticles;
+    [ContentName("m_BurstParticles")] public ParticleEmitter? BurstParticles;
 
     /// <summary>Height mark of a height wall.</summary>
-    public Transform? target_Transform;
+    [ContentName("target_Transform")] public Transform? TargetTransform;
 
     /// <summary>Head markers: the first at or below the target's height collapses a height wall; all are hidden at the collapse.</summary>
-    public Transform[] head_Tramsforms = [];
+    [ContentName("head_Tramsforms")] public Transform[] HeadTransforms = [];
 
     /// <summary>The break pieces among the wall's active descendants, collected when the wall is created.</summary>
-    [NotTuned] public Collision_Break[] m_Breaks = [];
+    [NotTuned] public BreakOnCollision[] Breaks = [];
 
     /// <summary>The wall's trigger volume (the first among its descendants, inactive ones included).</summary>
-    [NotTuned] public Trigger_Wall? m_Trigger_Wall;
+    [NotTuned] public WallTrigger? WallTrigger;
 
     [NotTuned] public bool Collapsed;
 
     /// <summary>The different balls counted so far, each with the life it hit in.</summary>
-    private readonly List<(IForceable Ball, int Life)> hitted = [];
+    private readonly List<(IForceable Ball, int Life)> _hit = [];
 
-    private readonly List<Collision_Break> _scratch = [];
+    private readonly List<BreakOnCollision> _scratch = [];
     private Action<IForceable>? _onCollide;
     private readonly Action _relayer;
 
@@ -101,7 +101,7 @@ public sealed partial class Wall : Behaviour, IUpdate
     private WallRecord? _record;
 
     /// <summary>Different balls counted so far.</summary>
-    public int Hitted => hitted.Count;
+    public int HitCount => _hit.Count;
 
     /// <summary>What this wall did, for the run summary.</summary>
     public WallRecord Record => _record ??= NewRecord();
@@ -109,30 +109,30 @@ public sealed partial class Wall : Behaviour, IUpdate
     protected internal override void OnCreate()
     {
         // The count runs down from the need: its texts are made with the wall, not as balls hit it.
-        if (m_Text is not null) TextLabel3D.PrepareNumbers("", m_NeedCount);
-        hitted.EnsureCapacity(Math.Clamp(m_NeedCount, 0, 1024));
-        m_Text?.SetNumber(m_NeedCount);
-        m_Trigger_Wall = GetComponentInChildren<Trigger_Wall>(includeInactive: true);
+        if (Text is not null) TextLabel3D.PrepareNumbers("", NeedCount);
+        _hit.EnsureCapacity(Math.Clamp(NeedCount, 0, 1024));
+        Text?.SetNumber(NeedCount);
+        WallTrigger = GetComponentInChildren<WallTrigger>(includeInactive: true);
         _scratch.Clear();
         SceneObject.GetComponentsInChildren(_scratch);
-        m_Breaks = [.. _scratch];
+        Breaks = [.. _scratch];
         _scratch.Clear();
-        if (m_Type == Type.Number)
+        if (Kind == WallKind.Number)
         {
             _onCollide ??= OnCollide;
-            foreach (var piece in m_Breaks) piece.OnCollide_CB(_onCollide);
+            foreach (var piece in Breaks) piece.SetCollisionCallback(_onCollide);
         }
-        m_RewardParticles?.Stop();
+        RewardParticles?.Stop();
         // The burst's particles come from the shared stock when the wall falls, in the middle of play;
         // two, for a second wall falling while the first one's burst still flies.
-        if (m_BurstParticles is not null) ParticleEmitter.StockBuffers(Engine, m_BurstParticles.maxParticles, 2);
+        if (BurstParticles is not null) ParticleEmitter.StockBuffers(Engine, BurstParticles.MaxParticles, 2);
         WallLog.For(Transform).Add(this);
     }
 
     protected internal override void OnStart()
     {
         // PERF: only a standing height wall has anything to do each frame.
-        if (m_Type != Type.Height) SetFrameUpdates(false);
+        if (Kind != WallKind.Height) SetFrameUpdates(false);
     }
 
     void IUpdate.Update()
@@ -143,14 +143,14 @@ public sealed partial class Wall : Behaviour, IUpdate
             else SetFrameUpdates(false);
             return;
         }
-        if (m_Type != Type.Height)
+        if (Kind != WallKind.Height)
         {
             SetFrameUpdates(false);
             return;
         }
-        if (target_Transform is null) return;
-        var target = target_Transform.Position.Y;
-        foreach (var head in head_Tramsforms)
+        if (TargetTransform is null) return;
+        var target = TargetTransform.Position.Y;
+        foreach (var head in HeadTransforms)
         {
             if (head.Position.Y > target) continue;
             Collapse();
@@ -161,23 +161,23 @@ public sealed partial class Wall : Behaviour, IUpdate
     /// <summary>A piece reports a ball that hit it: a ball not counted yet (in this life) counts down the label.</summary>
     public void OnCollide(IForceable forceable)
     {
-        if (hitted.Count >= m_NeedCount || Counted(forceable)) return;
-        hitted.Add((forceable, forceable.Life));
-        Record.Hits = hitted.Count;
-        var remaining = m_NeedCount - hitted.Count;
+        if (_hit.Count >= NeedCount || Counted(forceable)) return;
+        _hit.Add((forceable, forceable.Life));
+        Record.Hits = _hit.Count;
+        var remaining = NeedCount - _hit.Count;
         if (remaining <= 0)
         {
             Collapse();
             remaining = 0;
         }
-        m_Text?.SetNumber(remaining);
+        Text?.SetNumber(remaining);
         PunchLabel();
     }
 
     private bool Counted(IForceable ball)
     {
         var life = ball.Life;
-        foreach (var (b, l) in hitted)
+        foreach (var (b, l) in _hit)
         {
             if (ReferenceEquals(b, ball) && l == life) return true;
         }
@@ -190,24 +190,24 @@ public sealed partial class Wall : Behaviour, IUpdate
         if (Collapsed) return;
         Vibration.Vibrate(CollapseVibrationMs);
         Collapsed = true;
-        foreach (var head in head_Tramsforms) head.SceneObject.SetActive(false);
-        m_Trigger_Wall?.OnWallCollapsed();
-        m_Text?.SceneObject.SetActive(false);
-        foreach (var confine in m_Confines) confine.SetActive(false);
+        foreach (var head in HeadTransforms) head.SceneObject.SetActive(false);
+        WallTrigger?.OnWallCollapsed();
+        Text?.SceneObject.SetActive(false);
+        foreach (var confine in Confines) confine.SetActive(false);
 
-        var layer = BehUtils.ToLayer(m_ChangeBreaksMask);
-        var centre = m_ForcePos?.Position ?? Transform.Position;
-        foreach (var piece in m_Breaks)
+        var layer = BehUtils.ToLayer(ChangeBreaksMask);
+        var centre = ForcePos?.Position ?? Transform.Position;
+        foreach (var piece in Breaks)
         {
             if (!piece.IsAlive) continue;
             piece.SceneObject.Layer = layer;
-            if (piece.m_Rigidbody is not { } rb) continue;
+            if (piece.Rigidbody is not { } rb) continue;
             // A piece held in place until now is let go, or nothing could push it.
             rb.IsKinematic = false;
             var dir = MathX.Normalize(piece.Transform.Position - centre);
             rb.AddForceAtPosition(dir * CollapseForce, centre, ForceMode.Force);
         }
-        if (m_BurstParticles is { } burst)
+        if (BurstParticles is { } burst)
         {
             burst.SceneObject.SetActive(true);
             burst.Play();
@@ -224,8 +224,8 @@ public sealed partial class Wall : Behaviour, IUpdate
     /// <summary>Puts the pieces on the collapse layer again 150 ms after the collapse (a piece hit meanwhile changed its own).</summary>
     private void ChangeBreaksLayer()
     {
-        var layer = BehUtils.ToLayer(m_ChangeBreaksMask);
-        foreach (var piece in m_Breaks)
+        var layer = BehUtils.ToLayer(ChangeBreaksMask);
+        foreach (var piece in Breaks)
         {
             if (piece.IsAlive) piece.SceneObject.Layer = layer;
         }
@@ -275,7 +275,7 @@ public sealed partial class Wall : Behaviour, IUpdate
                 goto case Clearing.Pieces;
             case Clearing.Pieces:
             {
-                var n = m_Breaks.Length;
+                var n = Breaks.Length;
                 if (_parked >= n)
                 {
                     Leave(now);
@@ -285,10 +285,10 @@ public sealed partial class Wall : Behaviour, IUpdate
                 // PERF: switching a piece off parks its body (it costs the physics nothing more); a few a
                 // frame, as parking sixty at once would cost one frame several milliseconds.
                 var t = now - _clearStart;
-                for (; _shrinking < n && t >= _shrinking * step; _shrinking++) Shrink(m_Breaks[_shrinking]);
+                for (; _shrinking < n && t >= _shrinking * step; _shrinking++) Shrink(Breaks[_shrinking]);
                 for (; _parked < n && t >= _parked * step + PiecesShrink; _parked++)
                 {
-                    if (m_Breaks[_parked].IsAlive) m_Breaks[_parked].SceneObject.SetActive(false);
+                    if (Breaks[_parked].IsAlive) Breaks[_parked].SceneObject.SetActive(false);
                 }
                 // The last piece parked, the rest of the wait is worked out in the next frame.
                 if (_parked >= n) _clearing = Clearing.Leaving;
@@ -322,27 +322,27 @@ public sealed partial class Wall : Behaviour, IUpdate
     }
 
     /// <summary>Only a piece's look shrinks: scaling the piece itself would rebuild its collider every frame.</summary>
-    private static void Shrink(Collision_Break piece)
+    private static void Shrink(BreakOnCollision piece)
     {
-        if (!piece.IsAlive || piece.m_Shake is not { } look) return;
+        if (!piece.IsAlive || piece.ShakeTarget is not { } look) return;
         Tween.Kill(look);
         Tween.Scale(look, Vector3.Zero, PiecesShrink);
     }
 
     private void PunchLabel()
     {
-        if (m_Text is null || !m_Text.SceneObject.ActiveInHierarchy) return;
+        if (Text is null || !Text.SceneObject.ActiveInHierarchy) return;
         var strength = Math.Clamp(FeelSettings.Intensity, 0f, 1f) * (FeelSettings.ReducedMotion ? 0.4f : 1f);
         if (strength <= 0f) return;
-        Tween.PunchScale(m_Text.Transform, new Vector3(0.45f * strength), 0.25f, 6, 0.5f);
+        Tween.PunchScale(Text.Transform, new Vector3(0.45f * strength), 0.25f, 6, 0.5f);
     }
 
     /// <summary>Brings the hits of the record up to date (a height wall counts the hits on its pieces).</summary>
     internal void RefreshRecord()
     {
-        if (m_Type != Type.Height) return;
+        if (Kind != WallKind.Height) return;
         var n = 0;
-        foreach (var piece in m_Breaks)
+        foreach (var piece in Breaks)
         {
             if (piece.IsAlive) n += piece.Hits;
         }
@@ -352,7 +352,7 @@ public sealed partial class Wall : Behaviour, IUpdate
     private WallRecord NewRecord() => new()
     {
         Name = SceneObject.Name,
-        Kind = m_Type == Type.Height ? "height" : "number",
-        Need = m_NeedCount,
+        Kind = Kind == WallKind.Height ? "height" : "number",
+        Need = NeedCount,
     };
 }

@@ -26,7 +26,7 @@ internal static class WallCheckScan
         foreach (var name in library.TemplateNames.Order(StringComparer.Ordinal))
         {
             if (library.IsAbstract(name) || library.GetTemplate(name) is not { } root) continue;
-            if (root.GetComponent<LevelCourse>() is { m_Plan: { } plan })
+            if (root.GetComponent<LevelCourse>() is { Plan: { } plan })
             {
                 FromPlan(plan, walls, found);
                 continue;

@@ -10,11 +10,11 @@ public sealed class WallHeightMarkersCheck : IContentCheck
     {
         foreach (var (wall, file, path) in WallCheckScan.All(context))
         {
-            if (wall.m_Type != Wall.Type.Height) continue;
+            if (wall.Kind != Wall.WallKind.Height) continue;
             var name = wall.SceneObject.Name;
-            if (wall.head_Tramsforms.Length == 0 || Array.Exists(wall.head_Tramsforms, h => h is null))
+            if (wall.HeadTransforms.Length == 0 || Array.Exists(wall.HeadTransforms, h => h is null))
                 problems.Add(new ContentProblem(file, path, $"the height wall \"{name}\" has no head marker (head_Tramsforms): it never breaks"));
-            if (wall.target_Transform is null)
+            if (wall.TargetTransform is null)
                 problems.Add(new ContentProblem(file, path, $"the height wall \"{name}\" has no target (target_Transform): it never breaks"));
         }
     }

@@ -11,9 +11,9 @@ public sealed class WallNeedCountCheck : IContentCheck
     {
         foreach (var (wall, file, path) in WallCheckScan.All(context))
         {
-            if (wall.m_Type != Wall.Type.Number || wall.m_NeedCount >= 1) continue;
+            if (wall.Kind != Wall.WallKind.Number || wall.NeedCount >= 1) continue;
             problems.Add(new ContentProblem(file, path, string.Create(CultureInfo.InvariantCulture,
-                $"the number wall \"{wall.SceneObject.Name}\" needs {wall.m_NeedCount} balls (m_NeedCount): it needs at least 1, or it never breaks")));
+                $"the number wall \"{wall.SceneObject.Name}\" needs {wall.NeedCount} balls (m_NeedCount): it needs at least 1, or it never breaks")));
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Demo;
@@ -6,19 +7,19 @@ namespace Swarmrun.Demo;
 /// <summary>Circles around a centre object; the demo scene uses it to show references between objects.</summary>
 public sealed class Orbiter : Behaviour, IUpdate
 {
-    public Transform? center;
+    [ContentName("center")] public Transform? Center;
 
-    public float radius = 2f;
+    [ContentName("radius")] public float Radius = 2f;
 
     /// <summary>Turns per second.</summary>
-    public float speed = 0.25f;
+    [ContentName("speed")] public float Speed = 0.25f;
 
     private float _angle;
 
     public void Update()
     {
-        if (center is null) return;
-        _angle += speed * MathF.Tau * DeltaTime;
-        Transform.Position = center.Position + new Vector3(MathF.Cos(_angle), 0, MathF.Sin(_angle)) * radius;
+        if (Center is null) return;
+        _angle += Speed * MathF.Tau * DeltaTime;
+        Transform.Position = Center.Position + new Vector3(MathF.Cos(_angle), 0, MathF.Sin(_angle)) * Radius;
     }
 }

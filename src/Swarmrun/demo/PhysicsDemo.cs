@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
@@ -11,57 +12,57 @@ namespace Swarmrun.Demo;
 /// </summary>
 public sealed class PhysicsDemo : Behaviour, ISummarySource
 {
-    public int ballCount = 300;
+    [ContentName("ballCount")] public int BallCount = 300;
 
-    public float ballRadius = 0.25f;
+    [ContentName("ballRadius")] public float BallRadius = 0.25f;
 
-    public float ballMass = 1f;
+    [ContentName("ballMass")] public float BallMass = 1f;
 
-    public float ballDrag = 0.3f;
+    [ContentName("ballDrag")] public float BallDrag = 0.3f;
 
-    public float ballAngularDrag = 0.5f;
+    [ContentName("ballAngularDrag")] public float BallAngularDrag = 0.5f;
 
     /// <summary>Half the size of the drop area on x and z, centred on this object.</summary>
-    public Vector2 dropHalfSize = new(2.5f, 9f);
+    [ContentName("dropHalfSize")] public Vector2 DropHalfSize = new(2.5f, 9f);
 
     /// <summary>The height of the lowest layer of balls above this object.</summary>
-    public float dropHeight = 1f;
+    [ContentName("dropHeight")] public float DropHeight = 1f;
 
     /// <summary>The course floor's top (world y) and half extents on x and z, for the at-rest count.</summary>
-    public float floorTop;
+    [ContentName("floorTop")] public float FloorTop;
 
-    public Vector2 courseHalfSize = new(3f, 10f);
+    [ContentName("courseHalfSize")] public Vector2 CourseHalfSize = new(3f, 10f);
 
     /// <summary>A ball slower than this (units per second) counts as still.</summary>
-    public float restSpeed = 0.15f;
+    [ContentName("restSpeed")] public float RestSpeed = 0.15f;
 
-    public int seed = 7;
+    [ContentName("seed")] public int Seed = 7;
 
     private readonly List<Rigidbody> _balls = [];
 
     protected internal override void OnStart()
     {
         var layer = Engine.Layers.NameToLayer("Ball");
-        var random = new Random(seed);
-        var spacing = ballRadius * 2.4f;
-        var perRow = Math.Max(1, (int)(dropHalfSize.X * 2 / spacing));
-        var perColumn = Math.Max(1, (int)(dropHalfSize.Y * 2 / spacing));
+        var random = new Random(Seed);
+        var spacing = BallRadius * 2.4f;
+        var perRow = Math.Max(1, (int)(DropHalfSize.X * 2 / spacing));
+        var perColumn = Math.Max(1, (int)(DropHalfSize.Y * 2 / spacing));
         var origin = Transform.Position;
-        for (var i = 0; i < ballCount; i++)
+        for (var i = 0; i < BallCount; i++)
         {
             var ix = i % perRow;
             var iz = i / perRow % perColumn;
             var iy = i / (perRow * perColumn);
-            var jitter = new Vector3((float)random.NextDouble() - 0.5f, 0, (float)random.NextDouble() - 0.5f) * (spacing - 2 * ballRadius);
-            var p = origin + new Vector3(-dropHalfSize.X + (ix + 0.5f) * spacing, dropHeight + iy * spacing, -dropHalfSize.Y + (iz + 0.5f) * spacing) + jitter;
+            var jitter = new Vector3((float)random.NextDouble() - 0.5f, 0, (float)random.NextDouble() - 0.5f) * (spacing - 2 * BallRadius);
+            var p = origin + new Vector3(-DropHalfSize.X + (ix + 0.5f) * spacing, DropHeight + iy * spacing, -DropHalfSize.Y + (iz + 0.5f) * spacing) + jitter;
             var o = Engine.CreateObject($"Ball {i}");
             if (layer >= 0) o.Layer = layer;
             o.Transform.Position = p;
             var rb = o.AddComponent<Rigidbody>();
-            rb.Mass = ballMass;
-            rb.Drag = ballDrag;
-            rb.AngularDrag = ballAngularDrag;
-            o.AddComponent<SphereCollider>().Radius = ballRadius;
+            rb.Mass = BallMass;
+            rb.Drag = BallDrag;
+            rb.AngularDrag = BallAngularDrag;
+            o.AddComponent<SphereCollider>().Radius = BallRadius;
             rb.Velocity = new Vector3((float)random.NextDouble() - 0.5f, -1f, (float)random.NextDouble() - 0.5f);
             _balls.Add(rb);
         }
@@ -76,9 +77,9 @@ public sealed class PhysicsDemo : Behaviour, ISummarySource
         {
             if (!rb.IsAlive || !rb.IsSimulated) continue;
             var p = rb.Transform.Position - centre;
-            var onCourse = MathF.Abs(p.X) <= courseHalfSize.X && MathF.Abs(p.Z) <= courseHalfSize.Y
-                && rb.Transform.Position.Y >= floorTop && rb.Transform.Position.Y <= floorTop + 4 * ballRadius;
-            if (onCourse && rb.Velocity.Length() <= restSpeed) n++;
+            var onCourse = MathF.Abs(p.X) <= CourseHalfSize.X && MathF.Abs(p.Z) <= CourseHalfSize.Y
+                && rb.Transform.Position.Y >= FloorTop && rb.Transform.Position.Y <= FloorTop + 4 * BallRadius;
+            if (onCourse && rb.Velocity.Length() <= RestSpeed) n++;
         }
         return n;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Scene;
 
@@ -8,13 +9,13 @@ namespace Swarmrun.Demo;
 public sealed class Spinner : Behaviour, IUpdate, ISummarySource
 {
     /// <summary>Degrees per second.</summary>
-    public float degreesPerSecond = 90f;
+    [ContentName("degreesPerSecond")] public float DegreesPerSecond = 90f;
 
     private float _turned;
 
     public void Update()
     {
-        var step = degreesPerSecond * DeltaTime;
+        var step = DegreesPerSecond * DeltaTime;
         _turned += step;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathX.Deg2Rad) * Transform.LocalRotation;
     }

@@ -10,15 +10,15 @@ namespace Swarmrun.Feel;
 public static class FeelEvents
 {
     /// <summary>A gate made copies of balls: where (world) and how many.</summary>
-    public static event Action<Vector3, int>? onGateCopies;
+    public static event Action<Vector3, int>? GateCopied;
 
     /// <summary>Drops every listener (between runs and tests).</summary>
-    internal static void ResetStatics() => onGateCopies = null;
+    internal static void ResetStatics() => GateCopied = null;
 
     /// <summary>Reports copies made at <paramref name="position"/>; none (0 or fewer) reports nothing.</summary>
     public static void GateCopies(Vector3 position, int copies)
     {
         if (copies <= 0 || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return;
-        onGateCopies?.Invoke(position, copies);
+        GateCopied?.Invoke(position, copies);
     }
 }

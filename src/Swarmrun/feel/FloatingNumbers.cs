@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
@@ -7,28 +8,28 @@ namespace Swarmrun.Feel;
 
 /// <summary>
 /// Shows "+N" rising from a gate that made copies (<see cref="FeelEvents.GateCopies"/>): a few pooled 3D
-/// labels, copies of <see cref="label"/>, each playing <see cref="rise"/>. Reports from about the same
-/// place within <see cref="mergeSeconds"/> add into the number already rising there, which pops again.
+/// labels, copies of <see cref="Label"/>, each playing <see cref="Rise"/>. Reports from about the same
+/// place within <see cref="MergeSeconds"/> add into the number already rising there, which pops again.
 /// </summary>
 public sealed class FloatingNumbers : Behaviour
 {
     /// <summary>The label copied for each number (kept switched off).</summary>
-    public TextLabel3D? label;
+    [ContentName("label")] public TextLabel3D? Label;
 
     /// <summary>How many numbers can rise at once.</summary>
-    public int poolSize = 6;
+    [ContentName("poolSize")] public int PoolSize = 6;
 
     /// <summary>The rise: it should start by showing the label and end by hiding it.</summary>
-    public TweenRecipe rise = new();
+    [ContentName("rise")] public TweenRecipe Rise = new();
 
     /// <summary>Height above the reported point where a number appears.</summary>
-    public float height = 2.2f;
+    [ContentName("height")] public float Height = 2.2f;
 
     /// <summary>Reports within this distance of a rising number add to it.</summary>
-    public float mergeDistance = 2.5f;
+    [ContentName("mergeDistance")] public float MergeDistance = 2.5f;
 
     /// <summary>... when they come within this many seconds of its last report.</summary>
-    public float mergeSeconds = 0.6f;
+    [ContentName("mergeSeconds")] public float MergeSeconds = 0.6f;
 
     private readonly Action<Vector3, int> _onGate;
     private Entry[] _entries = [];
@@ -37,31 +38,31 @@ public sealed class FloatingNumbers : Behaviour
 
     protected internal override void OnStart()
     {
-        if (label is null) return;
+        if (Label is null) return;
         // A swarm through gates adds up to hundreds of copies: their "+N" texts are made now, not in play.
         TextLabel3D.PrepareNumbers("+", 1023);
-        label.SceneObject.SetActive(false);
-        var n = Math.Clamp(poolSize, 1, 64);
+        Label.SceneObject.SetActive(false);
+        var n = Math.Clamp(PoolSize, 1, 64);
         _entries = new Entry[n];
         for (var i = 0; i < n; i++)
         {
-            var copy = Engine.Instantiate(label.SceneObject, Transform);
+            var copy = Engine.Instantiate(Label.SceneObject, Transform);
             copy.Name = $"Number {i}";
             copy.SetActive(false);
             _entries[i] = new Entry { Label = copy.GetComponent<TextLabel3D>(), LastReport = double.NegativeInfinity };
         }
     }
 
-    protected internal override void OnEnable() => FeelEvents.onGateCopies += _onGate;
+    protected internal override void OnEnable() => FeelEvents.GateCopied += _onGate;
 
-    protected internal override void OnDisable() => FeelEvents.onGateCopies -= _onGate;
+    protected internal override void OnDisable() => FeelEvents.GateCopied -= _onGate;
 
     /// <summary>The numbers showing now, for tests: their texts.</summary>
     public IEnumerable<string> Showing()
     {
         foreach (var e in _entries)
         {
-            if (e.Label is { } l && l.SceneObject.ActiveSelf) yield return l.text;
+            if (e.Label is { } l && l.SceneObject.ActiveSelf) yield return l.Text;
         }
     }
 
@@ -77,7 +78,7 @@ public sealed class FloatingNumbers : Behaviour
             ref var e = ref _entries[i];
             if (e.Label is null) continue;
             var live = e.Label.SceneObject.ActiveSelf;
-            if (live && now - e.LastReport <= mergeSeconds && Vector3.Distance(e.At, position) <= mergeDistance)
+            if (live && now - e.LastReport <= MergeSeconds && Vector3.Distance(e.At, position) <= MergeDistance)
             {
                 pick = i;
                 break;
@@ -104,11 +105,11 @@ public sealed class FloatingNumbers : Behaviour
     {
         var l = e.Label!;
         // A rise still running lands at its end first (hidden, faded): the new one starts over from the gate.
-        Tween.Play(rise, l.SceneObject, Math.Max(0.25f, FeelScales.Motion));
+        Tween.Play(Rise, l.SceneObject, Math.Max(0.25f, FeelScales.Motion));
         l.SetNumber(e.Total, "+");
-        l.Transform.Position = e.At + new Vector3(0, height, 0);
-        l.color = l.color.WithAlpha(1f);
-        l.outlineColor = l.outlineColor.WithAlpha(1f);
+        l.Transform.Position = e.At + new Vector3(0, Height, 0);
+        l.Color = l.Color.WithAlpha(1f);
+        l.OutlineColor = l.OutlineColor.WithAlpha(1f);
         l.SceneObject.SetActive(true);
     }
 

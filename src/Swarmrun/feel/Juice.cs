@@ -2,6 +2,7 @@ using System.Numerics;
 using Swarmrun.Core;
 using Swarmrun.Instruments;
 using Swarmrun.Platform.Audio;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
@@ -17,16 +18,16 @@ namespace Swarmrun.Feel;
 public sealed class Juice : Behaviour, IUpdate
 {
     /// <summary>The squash a ball's visual plays as it snaps into the swarm.</summary>
-    public TweenRecipe snap = new();
+    [ContentName("snap")] public TweenRecipe Snap = new();
 
     /// <summary>Volume of the snap pop (0..1).</summary>
-    public float snapVolume = 0.35f;
+    [ContentName("snapVolume")] public float SnapVolume = 0.35f;
 
     /// <summary>Shortest time between two snap pops, in seconds: a swarm filling at once pops as a patter, not a roar.</summary>
-    public float snapSoundGap = 0.045f;
+    [ContentName("snapSoundGap")] public float SnapSoundGap = 0.045f;
 
     /// <summary>Volume of the release whoosh for one ball and for a full swarm.</summary>
-    public Vector2 whooshVolume = new(0.3f, 0.9f);
+    [ContentName("whooshVolume")] public Vector2 WhooshVolume = new(0.3f, 0.9f);
 
     private readonly Action<IForceable> _onSnap;
     private readonly Action<int, Vector3> _onRelease;
@@ -51,17 +52,17 @@ public sealed class Juice : Behaviour, IUpdate
 
     protected internal override void OnEnable()
     {
-        Instrument.onSnap += _onSnap;
-        Instrument.onRelease += _onRelease;
-        Instrument.onCluster += _onCluster;
+        Instrument.Snapped += _onSnap;
+        Instrument.Released += _onRelease;
+        Instrument.ClusterChanged += _onCluster;
         SyncShake();
     }
 
     protected internal override void OnDisable()
     {
-        Instrument.onSnap -= _onSnap;
-        Instrument.onRelease -= _onRelease;
-        Instrument.onCluster -= _onCluster;
+        Instrument.Snapped -= _onSnap;
+        Instrument.Released -= _onRelease;
+        Instrument.ClusterChanged -= _onCluster;
     }
 
     public void Update() => SyncShake();
@@ -73,11 +74,11 @@ public sealed class Juice : Behaviour, IUpdate
     {
         Snaps++;
         var visual = FeelTargets.Visual(ball.GetTransform());
-        if (visual is not null) Tween.Play(snap, visual.SceneObject, FeelScales.Motion);
+        if (visual is not null) Tween.Play(Snap, visual.SceneObject, FeelScales.Motion);
         var now = Time.Time;
-        if (now - _lastSnapSound < snapSoundGap) return;
+        if (now - _lastSnapSound < SnapSoundGap) return;
         _lastSnapSound = now;
-        AudioSystem.PlayClipAtPoint(FeelClips.Snap, ball.GetTransform().Position, snapVolume);
+        AudioSystem.PlayClipAtPoint(FeelClips.Snap, ball.GetTransform().Position, SnapVolume);
     }
 
     private void OnRelease(int thrown, Vector3 origin)
@@ -85,6 +86,6 @@ public sealed class Juice : Behaviour, IUpdate
         if (thrown <= 0) return;
         Releases++;
         var share = _limit > 0 ? Math.Clamp(thrown / (float)_limit, 0f, 1f) : 1f;
-        AudioSystem.PlayClipAtPoint(FeelClips.Whoosh, origin, float.Lerp(whooshVolume.X, whooshVolume.Y, share));
+        AudioSystem.PlayClipAtPoint(FeelClips.Whoosh, origin, float.Lerp(WhooshVolume.X, WhooshVolume.Y, share));
     }
 }

@@ -1,4 +1,5 @@
 using Swarmrun.Core;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
 
@@ -6,13 +7,13 @@ namespace Swarmrun.Feel;
 
 /// <summary>
 /// Keeps a start cue of the course (the "GO!" on a start arch) hidden while the level waits for the
-/// player, so it never shows beside "Hold to run", and pops it in with <see cref="appear"/> when the
+/// player, so it never shows beside "Hold to run", and pops it in with <see cref="Appear"/> when the
 /// level starts. Put it on the cue's own object. Without a level flow the cue shows at once.
 /// </summary>
 public sealed class StartCue : Behaviour, IUpdate
 {
     /// <summary>What plays when the cue appears (a punch, say); empty shows it plainly.</summary>
-    public TweenRecipe appear = new();
+    [ContentName("appear")] public TweenRecipe Appear = new();
 
     private bool _shown;
 
@@ -35,7 +36,7 @@ public sealed class StartCue : Behaviour, IUpdate
         if (_shown) return;
         _shown = true;
         SetVisible(true);
-        Tween.Play(appear, SceneObject, FeelScales.Motion);
+        Tween.Play(Appear, SceneObject, FeelScales.Motion);
     }
 
     // The cue's own drawing parts switch off; the object itself stays on so this behaviour keeps running.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swarmrun.Core;
 using Swarmrun.Instruments;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Rendering;
@@ -10,22 +11,22 @@ namespace Swarmrun.Feel;
 
 /// <summary>
 /// A short trail behind every thrown ball while its throw lasts: small dots in the ball's colour,
-/// dropped every <see cref="spacing"/> units of its flight by one world-space emitter that hops from
+/// dropped every <see cref="Spacing"/> units of its flight by one world-space emitter that hops from
 /// ball to ball. A fixed number of balls trail at once; the rest fly plain.
 /// </summary>
 public sealed class ThrowTrails : Behaviour, ILateUpdate
 {
     /// <summary>The emitter the dots come from (world space, no emission of its own).</summary>
-    public ParticleEmitter? emitter;
+    [ContentName("emitter")] public ParticleEmitter? Emitter;
 
     /// <summary>Distance between two dots of a trail, in world units.</summary>
-    public float spacing = 0.32f;
+    [ContentName("spacing")] public float Spacing = 0.32f;
 
     /// <summary>How many balls trail at once.</summary>
-    public int capacity = 48;
+    [ContentName("capacity")] public int Capacity = 48;
 
     /// <summary>How much lighter than the ball its trail is (0: the ball's colour, 1: white).</summary>
-    public float lighten = 0.35f;
+    [ContentName("lighten")] public float Lighten = 0.35f;
 
     private readonly Action<IForceable> _onThrow;
     private IForceable?[] _balls = [];
@@ -40,7 +41,7 @@ public sealed class ThrowTrails : Behaviour, ILateUpdate
 
     protected internal override void OnEnable()
     {
-        var n = Math.Clamp(capacity, 0, 1024);
+        var n = Math.Clamp(Capacity, 0, 1024);
         if (_balls.Length != n)
         {
             _balls = new IForceable?[n];
@@ -48,12 +49,12 @@ public sealed class ThrowTrails : Behaviour, ILateUpdate
             _colors = new Color[n];
         }
         _count = 0;
-        Instrument.onThrow += _onThrow;
+        Instrument.Thrown += _onThrow;
     }
 
     protected internal override void OnDisable()
     {
-        Instrument.onThrow -= _onThrow;
+        Instrument.Thrown -= _onThrow;
         Array.Clear(_balls);
         _count = 0;
     }
@@ -66,18 +67,18 @@ public sealed class ThrowTrails : Behaviour, ILateUpdate
         }
         if (_count >= _balls.Length) return;
         var renderer = FeelTargets.Visual(ball.GetTransform());
-        var c = renderer?.color ?? Color.White;
+        var c = renderer?.Color ?? Color.White;
         _balls[_count] = ball;
         _last[_count] = ball.GetTransform().Position;
-        _colors[_count] = Color.Lerp(c, Color.White, Math.Clamp(lighten, 0f, 1f)).WithAlpha(0.85f);
+        _colors[_count] = Color.Lerp(c, Color.White, Math.Clamp(Lighten, 0f, 1f)).WithAlpha(0.85f);
         _count++;
     }
 
     public void LateUpdate()
     {
-        if (emitter is null || _count == 0) return;
-        var step = MathF.Max(0.05f, spacing);
-        var t = emitter.Transform;
+        if (Emitter is null || _count == 0) return;
+        var step = MathF.Max(0.05f, Spacing);
+        var t = Emitter.Transform;
         var i = 0;
         while (i < _count)
         {
@@ -98,12 +99,12 @@ public sealed class ThrowTrails : Behaviour, ILateUpdate
             if (gap >= step)
             {
                 // One dot per spacing along the way, so a fast ball leaves an unbroken line.
-                emitter.startColor = _colors[i];
+                Emitter.StartColor = _colors[i];
                 var dots = Math.Min(8, (int)(gap / step));
                 for (var k = 1; k <= dots; k++)
                 {
                     t.Position = Vector3.Lerp(from, p, k * step / gap);
-                    emitter.Emit(1);
+                    Emitter.Emit(1);
                 }
                 _last[i] = Vector3.Lerp(from, p, dots * step / gap);
             }

@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
 
@@ -9,11 +10,11 @@ namespace Swarmrun.Feel;
 /// </summary>
 public sealed class TweenPlayer : Behaviour
 {
-    public TweenRecipe recipe = new();
+    [ContentName("recipe")] public TweenRecipe Recipe = new();
 
     private SequenceHandle _playing;
 
-    protected internal override void OnEnable() => _playing = Tween.Play(recipe, SceneObject, FeelScales.Motion);
+    protected internal override void OnEnable() => _playing = Tween.Play(Recipe, SceneObject, FeelScales.Motion);
 
     protected internal override void OnDisable() => _playing.Kill(complete: true);
 }

@@ -30,7 +30,7 @@ public sealed class TweenRecipeCheck : IContentCheck
             foreach (var field in part.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (field.FieldType != typeof(TweenRecipe) || field.GetValue(part) is not TweenRecipe recipe) continue;
-                var at = $"{(path.Length == 0 ? "$" : path)}:{part.GetType().Name}.{field.Name}";
+                var at = $"{(path.Length == 0 ? "$" : path)}:{ContentNameAttribute.Of(part.GetType())}.{ContentNameAttribute.Of(field)}";
                 foreach (var p in recipe.Problems()) problems.Add(new ContentProblem(file, at, p));
             }
         }

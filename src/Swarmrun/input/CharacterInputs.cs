@@ -7,19 +7,19 @@ namespace Swarmrun.Input;
 
 /// <summary>
 /// The runner's input record, read by the controllers. While an input manager is in the scene, "Move"
-/// (keyboard, gamepad stick, on-screen stick) fills <see cref="move"/> and "Look" fills
-/// <see cref="look"/>, as their notifications arrive at the start of each frame.
+/// (keyboard, gamepad stick, on-screen stick) fills <see cref="Move"/> and "Look" fills
+/// <see cref="Look"/>, as their notifications arrive at the start of each frame.
 /// </summary>
 public class CharacterInputs : Behaviour
 {
     /// <summary>Stick axes, -1..1: x sideways (right positive), y forward.</summary>
-    [NotTuned] public Vector2 move;
-    [NotTuned] public Vector2 look;
-    [NotTuned] public bool jump;
-    [NotTuned] public bool sprint;
-    public bool analogMovement;
-    public bool cursorLocked = true;
-    public bool cursorInputForLook = true;
+    [NotTuned] public Vector2 Move;
+    [NotTuned] public Vector2 Look;
+    [NotTuned] public bool Jump;
+    [NotTuned] public bool Sprint;
+    [ContentName("analogMovement")] public bool AnalogMovement;
+    [ContentName("cursorLocked")] public bool CursorLocked = true;
+    [ContentName("cursorInputForLook")] public bool CursorInputForLook = true;
 
     private readonly Action<InputAction.CallbackContext> _onMove;
     private readonly Action<InputAction.CallbackContext> _onLook;
@@ -31,17 +31,17 @@ public class CharacterInputs : Behaviour
         _onMove = c => MoveInput(c.ReadValue<Vector2>());
         _onLook = c =>
         {
-            if (cursorInputForLook) LookInput(c.ReadValue<Vector2>());
+            if (CursorInputForLook) LookInput(c.ReadValue<Vector2>());
         };
     }
 
-    public void MoveInput(Vector2 newMoveDirection) => move = newMoveDirection;
+    public void MoveInput(Vector2 newMoveDirection) => Move = newMoveDirection;
 
-    public void LookInput(Vector2 newLookDirection) => look = newLookDirection;
+    public void LookInput(Vector2 newLookDirection) => Look = newLookDirection;
 
-    public void JumpInput(bool newJumpState) => jump = newJumpState;
+    public void JumpInput(bool newJumpState) => Jump = newJumpState;
 
-    public void SprintInput(bool newSprintState) => sprint = newSprintState;
+    public void SprintInput(bool newSprintState) => Sprint = newSprintState;
 
     protected internal override void OnEnable() => Subscribe();
 
@@ -68,13 +68,13 @@ public class CharacterInputs : Behaviour
         if (_move is not null) return;
         var manager = InputManager.Instance;
         if (manager is null) return;
-        var player = manager.m_InputActions.Player;
+        var player = manager.InputActions.Player;
         _move = player.Move;
         _look = player.Look;
         _move.Performed += _onMove;
         _move.Cancelled += _onMove;
         _look.Performed += _onLook;
         _look.Cancelled += _onLook;
-        move = _move.ReadValue<Vector2>();
+        Move = _move.ReadValue<Vector2>();
     }
 }

@@ -25,17 +25,17 @@ public partial class InputManager
         /// <summary>The longest stroke, in seconds, that is a swipe.</summary>
         public const float SwipeMaxDuration = 0.8f;
 
-        public readonly List<Action<Vector2>> onStart = [];
-        public readonly List<Action<Vector2>> onEnd = [];
-        public readonly List<Action<SwipeDir, Vector2>> onSwipe = [];
+        public readonly List<Action<Vector2>> TouchStarted = [];
+        public readonly List<Action<Vector2>> TouchEnded = [];
+        public readonly List<Action<SwipeDir, Vector2>> Swiped = [];
 
         /// <summary>True from touch start to touch end (the finger or a run key is down).</summary>
-        [NotTuned] public bool m_IsTouching;
+        [NotTuned] public bool IsTouching;
 
-        [NotTuned] public float m_StartTime;
-        [NotTuned] public float m_EndTime;
-        [NotTuned] public Vector2 m_StartPos;
-        [NotTuned] public Vector2 m_EndPos;
+        [NotTuned] public float StartTime;
+        [NotTuned] public float EndTime;
+        [NotTuned] public Vector2 StartPosition;
+        [NotTuned] public Vector2 EndPosition;
 
         private readonly Action<InputAction.CallbackContext> _onTouchStart;
         private readonly Action<InputAction.CallbackContext> _onTouchEnd;
@@ -63,11 +63,11 @@ public partial class InputManager
         /// </summary>
         public bool IsKeyHold { get; private set; }
 
-        public void OnStartCallBack(Action<Vector2> callback) => onStart.Add(callback);
+        public void OnStartCallBack(Action<Vector2> callback) => TouchStarted.Add(callback);
 
-        public void OnEndCallBack(Action<Vector2> callback) => onEnd.Add(callback);
+        public void OnEndCallBack(Action<Vector2> callback) => TouchEnded.Add(callback);
 
-        public void OnSwipeCallback(Action<SwipeDir, Vector2> callback) => onSwipe.Add(callback);
+        public void OnSwipeCallback(Action<SwipeDir, Vector2> callback) => Swiped.Add(callback);
 
         /// <summary>
         /// Whether a stroke is a swipe (at least 50 pixels in at most 0.8 s, both inclusive) and which way:
@@ -91,7 +91,7 @@ public partial class InputManager
                 Log.Warning($"{this}: there is no input manager to take touches from");
                 return;
             }
-            var actions = _manager.m_InputActions;
+            var actions = _manager.InputActions;
             _touchPress = actions.UI.TouchPress;
             _touchPress.Started += _onTouchStart;
             _touchPress.Cancelled += _onTouchEnd;
@@ -121,9 +121,9 @@ public partial class InputManager
 
         protected internal override void OnDestroy()
         {
-            onStart.Clear();
-            onEnd.Clear();
-            onSwipe.Clear();
+            TouchStarted.Clear();
+            TouchEnded.Clear();
+            Swiped.Clear();
         }
 
         // A press while the game is paused is a press on the pause menu, never the start of a run; a
@@ -138,7 +138,7 @@ public partial class InputManager
                 return;
             }
             _fingerDown = true;
-            if (!_keyDown && !m_IsTouching) TouchStart(time, fromKey: false);
+            if (!_keyDown && !IsTouching) TouchStart(time, fromKey: false);
         }
 
         private void FingerUp(double time)
@@ -157,7 +157,7 @@ public partial class InputManager
                 return;
             }
             _keyDown = true;
-            if (!_fingerDown && !m_IsTouching) TouchStart(time, fromKey: true);
+            if (!_fingerDown && !IsTouching) TouchStart(time, fromKey: true);
         }
 
         private void KeyUp(double time)
@@ -169,37 +169,37 @@ public partial class InputManager
 
         private void Toggle(double time, bool fromKey)
         {
-            if (m_IsTouching) TouchEnd(time);
+            if (IsTouching) TouchEnd(time);
             else TouchStart(time, fromKey);
         }
 
         // Switching press-to-run off during a toggled run ends it: no finger or key holds it any more.
         private void RunModeChanged(Settings.Setting _)
         {
-            if (m_IsTouching && !_fingerDown && !_keyDown) TouchEnd(Engine.Time.Time);
+            if (IsTouching && !_fingerDown && !_keyDown) TouchEnd(Engine.Time.Time);
         }
 
         internal void TouchStart(double startTime, bool fromKey = false)
         {
             IsKeyHold = fromKey;
-            m_IsTouching = true;
-            m_StartTime = (float)startTime;
-            m_StartPos = Pointer();
-            for (var i = 0; i < onStart.Count; i++)
+            IsTouching = true;
+            StartTime = (float)startTime;
+            StartPosition = Pointer();
+            for (var i = 0; i < TouchStarted.Count; i++)
             {
-                try { onStart[i](m_StartPos); }
+                try { TouchStarted[i](StartPosition); }
                 catch (Exception e) { Log.Error("A touch-start callback failed", e); }
             }
         }
 
         internal void TouchEnd(double time)
         {
-            m_IsTouching = false;
-            m_EndTime = (float)time;
-            m_EndPos = Pointer();
-            for (var i = 0; i < onEnd.Count; i++)
+            IsTouching = false;
+            EndTime = (float)time;
+            EndPosition = Pointer();
+            for (var i = 0; i < TouchEnded.Count; i++)
             {
-                try { onEnd[i](m_EndPos); }
+                try { TouchEnded[i](EndPosition); }
                 catch (Exception e) { Log.Error("A touch-end callback failed", e); }
             }
             // A key hold has no stroke: where the mouse happened to move is no swipe.
@@ -209,10 +209,10 @@ public partial class InputManager
 
         private void DetectSwipe()
         {
-            if (!TryGetSwipe(m_StartPos, m_EndPos, m_EndTime - m_StartTime, out var direction)) return;
-            for (var i = 0; i < onSwipe.Count; i++)
+            if (!TryGetSwipe(StartPosition, EndPosition, EndTime - StartTime, out var direction)) return;
+            for (var i = 0; i < Swiped.Count; i++)
             {
-                try { onSwipe[i](direction, m_StartPos); }
+                try { Swiped[i](direction, StartPosition); }
                 catch (Exception e) { Log.Error("A swipe callback failed", e); }
             }
         }

@@ -12,39 +12,39 @@ namespace Swarmrun.Input;
 /// </summary>
 public partial class InputManager : Core.Singleton<InputManager>
 {
-    private PlayerInputAction? inputActions;
-    private TouchBehaviour? touchBehaviour;
+    private PlayerInputAction? _inputActions;
+    private TouchBehaviour? _touchBehaviour;
     private Action<Settings.Setting>? _keysChanged;
 
     /// <summary>The action maps; made on first access, with "Player" and then "UI" switched on.</summary>
-    public PlayerInputAction m_InputActions
+    public PlayerInputAction InputActions
     {
         get
         {
-            if (inputActions is null)
+            if (_inputActions is null)
             {
-                inputActions = new PlayerInputAction(InputSystem.For(Engine));
+                _inputActions = new PlayerInputAction(InputSystem.For(Engine));
                 // The keys the player chose in the settings.
-                KeyBindingOverrides.Apply(inputActions.Player.Get());
-                inputActions.Player.Enable();
-                inputActions.UI.Enable();
+                KeyBindingOverrides.Apply(_inputActions.Player.Get());
+                _inputActions.Player.Enable();
+                _inputActions.UI.Enable();
             }
-            return inputActions;
+            return _inputActions;
         }
     }
 
     /// <summary>The touch component on this object; added when missing or destroyed.</summary>
-    public TouchBehaviour m_TouchBehaviour
+    public TouchBehaviour Touch
     {
         get
         {
-            if (touchBehaviour is null || !touchBehaviour.IsAlive) touchBehaviour = SceneObject.AddComponent<TouchBehaviour>();
-            return touchBehaviour;
+            if (_touchBehaviour is null || !_touchBehaviour.IsAlive) _touchBehaviour = SceneObject.AddComponent<TouchBehaviour>();
+            return _touchBehaviour;
         }
     }
 
     /// <summary>The pointer position (mouse, pen or touch) in screen pixels, origin at the bottom-left.</summary>
-    public Vector2 GetTouchPosition() => m_InputActions.UI.Point.ReadValue<Vector2>();
+    public Vector2 GetTouchPosition() => InputActions.UI.Point.ReadValue<Vector2>();
 
     /// <summary>Whether the primary touch tapped (a short, still touch ended) this frame.</summary>
     public bool WasTouched() => InputSystem.For(Engine).Touchscreen.PrimaryTouch.Tap.WasPressedThisFrame;
@@ -60,7 +60,7 @@ public partial class InputManager : Core.Singleton<InputManager>
     {
         _keysChanged ??= _ =>
         {
-            if (inputActions is not null) KeyBindingOverrides.Apply(inputActions.Player.Get());
+            if (_inputActions is not null) KeyBindingOverrides.Apply(_inputActions.Player.Get());
         };
         foreach (var s in Settings.GameSettings.KeyBindings) s.Changed += _keysChanged;
     }
@@ -76,7 +76,7 @@ public partial class InputManager : Core.Singleton<InputManager>
         base.OnDestroy();
         // The maps belong to this manager; left registered they would run for the rest of the game
         // after every scene reload.
-        inputActions?.Dispose();
-        inputActions = null;
+        _inputActions?.Dispose();
+        _inputActions = null;
     }
 }

@@ -7,24 +7,24 @@ public sealed partial class PlayerInputAction
     /// <summary>The "Player" map: Move, Look, Fire, Run.</summary>
     public readonly struct PlayerActions
     {
-        private readonly PlayerInputAction m_Wrapper;
+        private readonly PlayerInputAction _wrapper;
 
-        public PlayerActions(PlayerInputAction wrapper) => m_Wrapper = wrapper;
+        public PlayerActions(PlayerInputAction wrapper) => _wrapper = wrapper;
 
-        public InputAction Move => m_Wrapper.m_Player_Move;
+        public InputAction Move => _wrapper._playerMove;
 
-        public InputAction Look => m_Wrapper.m_Player_Look;
+        public InputAction Look => _wrapper._playerLook;
 
-        public InputAction Fire => m_Wrapper.m_Player_Fire;
+        public InputAction Fire => _wrapper._playerFire;
 
         /// <summary>The run keys (Space, W, Up): held, they hold the run like a finger on the screen.</summary>
-        public InputAction Run => m_Wrapper.m_Player_Run;
+        public InputAction Run => _wrapper._playerRun;
 
-        public bool enabled => Get().Enabled;
+        public bool Enabled => Get().Enabled;
 
         public static implicit operator InputActionMap(PlayerActions set) => set.Get();
 
-        public InputActionMap Get() => m_Wrapper.m_Player;
+        public InputActionMap Get() => _wrapper._player;
 
         public void Enable() => Get().Enable();
 
@@ -33,14 +33,14 @@ public sealed partial class PlayerInputAction
         /// <summary>Makes <paramref name="instance"/> the map's receiver (null: none), replacing the last one.</summary>
         public void SetCallbacks(IPlayerActions? instance)
         {
-            if (m_Wrapper.m_PlayerActionsCallbackInterface is { } old)
+            if (_wrapper._playerActionsCallbackInterface is { } old)
             {
                 Unhook(Move, old.OnMove);
                 Unhook(Look, old.OnLook);
                 Unhook(Fire, old.OnFire);
                 Unhook(Run, old.OnRun);
             }
-            m_Wrapper.m_PlayerActionsCallbackInterface = instance;
+            _wrapper._playerActionsCallbackInterface = instance;
             if (instance is null) return;
             Hook(Move, instance.OnMove);
             Hook(Look, instance.OnLook);

@@ -7,37 +7,37 @@ public sealed partial class PlayerInputAction
     /// <summary>The "UI" map: Navigate, Submit, Cancel, Point, Click, ScrollWheel, MiddleClick, RightClick, TrackedDevicePosition, TrackedDeviceOrientation, TouchPress.</summary>
     public readonly struct UIActions
     {
-        private readonly PlayerInputAction m_Wrapper;
+        private readonly PlayerInputAction _wrapper;
 
-        public UIActions(PlayerInputAction wrapper) => m_Wrapper = wrapper;
+        public UIActions(PlayerInputAction wrapper) => _wrapper = wrapper;
 
-        public InputAction Navigate => m_Wrapper.m_UI_Navigate;
+        public InputAction Navigate => _wrapper._uiNavigate;
 
-        public InputAction Submit => m_Wrapper.m_UI_Submit;
+        public InputAction Submit => _wrapper._uiSubmit;
 
-        public InputAction Cancel => m_Wrapper.m_UI_Cancel;
+        public InputAction Cancel => _wrapper._uiCancel;
 
-        public InputAction Point => m_Wrapper.m_UI_Point;
+        public InputAction Point => _wrapper._uiPoint;
 
-        public InputAction Click => m_Wrapper.m_UI_Click;
+        public InputAction Click => _wrapper._uiClick;
 
-        public InputAction ScrollWheel => m_Wrapper.m_UI_ScrollWheel;
+        public InputAction ScrollWheel => _wrapper._uiScrollWheel;
 
-        public InputAction MiddleClick => m_Wrapper.m_UI_MiddleClick;
+        public InputAction MiddleClick => _wrapper._uiMiddleClick;
 
-        public InputAction RightClick => m_Wrapper.m_UI_RightClick;
+        public InputAction RightClick => _wrapper._uiRightClick;
 
-        public InputAction TrackedDevicePosition => m_Wrapper.m_UI_TrackedDevicePosition;
+        public InputAction TrackedDevicePosition => _wrapper._uiTrackedDevicePosition;
 
-        public InputAction TrackedDeviceOrientation => m_Wrapper.m_UI_TrackedDeviceOrientation;
+        public InputAction TrackedDeviceOrientation => _wrapper._uiTrackedDeviceOrientation;
 
-        public InputAction TouchPress => m_Wrapper.m_UI_TouchPress;
+        public InputAction TouchPress => _wrapper._uiTouchPress;
 
-        public bool enabled => Get().Enabled;
+        public bool Enabled => Get().Enabled;
 
         public static implicit operator InputActionMap(UIActions set) => set.Get();
 
-        public InputActionMap Get() => m_Wrapper.m_UI;
+        public InputActionMap Get() => _wrapper._ui;
 
         public void Enable() => Get().Enable();
 
@@ -46,7 +46,7 @@ public sealed partial class PlayerInputAction
         /// <summary>Makes <paramref name="instance"/> the map's receiver (null: none), replacing the last one.</summary>
         public void SetCallbacks(IUIActions? instance)
         {
-            if (m_Wrapper.m_UIActionsCallbackInterface is { } old)
+            if (_wrapper._uiActionsCallbackInterface is { } old)
             {
                 Unhook(Navigate, old.OnNavigate);
                 Unhook(Submit, old.OnSubmit);
@@ -60,7 +60,7 @@ public sealed partial class PlayerInputAction
                 Unhook(TrackedDeviceOrientation, old.OnTrackedDeviceOrientation);
                 Unhook(TouchPress, old.OnTouchPress);
             }
-            m_Wrapper.m_UIActionsCallbackInterface = instance;
+            _wrapper._uiActionsCallbackInterface = instance;
             if (instance is null) return;
             Hook(Navigate, instance.OnNavigate);
             Hook(Submit, instance.OnSubmit);

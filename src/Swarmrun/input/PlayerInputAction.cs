@@ -16,30 +16,30 @@ public sealed partial class PlayerInputAction : IEnumerable<InputAction>, IDispo
 
     private static string? _json;
 
-    private readonly InputActionMap m_Player;
-    private IPlayerActions? m_PlayerActionsCallbackInterface;
-    private readonly InputAction m_Player_Move;
-    private readonly InputAction m_Player_Look;
-    private readonly InputAction m_Player_Fire;
-    private readonly InputAction m_Player_Run;
-    private readonly InputActionMap m_UI;
-    private IUIActions? m_UIActionsCallbackInterface;
-    private readonly InputAction m_UI_Navigate;
-    private readonly InputAction m_UI_Submit;
-    private readonly InputAction m_UI_Cancel;
-    private readonly InputAction m_UI_Point;
-    private readonly InputAction m_UI_Click;
-    private readonly InputAction m_UI_ScrollWheel;
-    private readonly InputAction m_UI_MiddleClick;
-    private readonly InputAction m_UI_RightClick;
-    private readonly InputAction m_UI_TrackedDevicePosition;
-    private readonly InputAction m_UI_TrackedDeviceOrientation;
-    private readonly InputAction m_UI_TouchPress;
-    internal int m_KeyboardMouseSchemeIndex = -1;
-    internal int m_GamepadSchemeIndex = -1;
-    internal int m_TouchSchemeIndex = -1;
-    internal int m_JoystickSchemeIndex = -1;
-    internal int m_XRSchemeIndex = -1;
+    private readonly InputActionMap _player;
+    private IPlayerActions? _playerActionsCallbackInterface;
+    private readonly InputAction _playerMove;
+    private readonly InputAction _playerLook;
+    private readonly InputAction _playerFire;
+    private readonly InputAction _playerRun;
+    private readonly InputActionMap _ui;
+    private IUIActions? _uiActionsCallbackInterface;
+    private readonly InputAction _uiNavigate;
+    private readonly InputAction _uiSubmit;
+    private readonly InputAction _uiCancel;
+    private readonly InputAction _uiPoint;
+    private readonly InputAction _uiClick;
+    private readonly InputAction _uiScrollWheel;
+    private readonly InputAction _uiMiddleClick;
+    private readonly InputAction _uiRightClick;
+    private readonly InputAction _uiTrackedDevicePosition;
+    private readonly InputAction _uiTrackedDeviceOrientation;
+    private readonly InputAction _uiTouchPress;
+    internal int KeyboardMouseSchemeIndex = -1;
+    internal int GamepadSchemeIndex = -1;
+    internal int TouchSchemeIndex = -1;
+    internal int JoystickSchemeIndex = -1;
+    internal int XRSchemeIndex = -1;
 
     /// <summary>The maps on the input system of the running engine.</summary>
     public PlayerInputAction()
@@ -54,60 +54,60 @@ public sealed partial class PlayerInputAction : IEnumerable<InputAction>, IDispo
 
     private PlayerInputAction(string json, InputSystem system)
     {
-        asset = InputActionAsset.FromJson(json, system);
-        m_Player = asset.FindActionMap("Player", throwIfNotFound: true)!;
-        m_Player_Move = m_Player.FindAction("Move", throwIfNotFound: true)!;
-        m_Player_Look = m_Player.FindAction("Look", throwIfNotFound: true)!;
-        m_Player_Fire = m_Player.FindAction("Fire", throwIfNotFound: true)!;
-        m_Player_Run = m_Player.FindAction("Run", throwIfNotFound: true)!;
-        m_UI = asset.FindActionMap("UI", throwIfNotFound: true)!;
-        m_UI_Navigate = m_UI.FindAction("Navigate", throwIfNotFound: true)!;
-        m_UI_Submit = m_UI.FindAction("Submit", throwIfNotFound: true)!;
-        m_UI_Cancel = m_UI.FindAction("Cancel", throwIfNotFound: true)!;
-        m_UI_Point = m_UI.FindAction("Point", throwIfNotFound: true)!;
-        m_UI_Click = m_UI.FindAction("Click", throwIfNotFound: true)!;
-        m_UI_ScrollWheel = m_UI.FindAction("ScrollWheel", throwIfNotFound: true)!;
-        m_UI_MiddleClick = m_UI.FindAction("MiddleClick", throwIfNotFound: true)!;
-        m_UI_RightClick = m_UI.FindAction("RightClick", throwIfNotFound: true)!;
-        m_UI_TrackedDevicePosition = m_UI.FindAction("TrackedDevicePosition", throwIfNotFound: true)!;
-        m_UI_TrackedDeviceOrientation = m_UI.FindAction("TrackedDeviceOrientation", throwIfNotFound: true)!;
-        m_UI_TouchPress = m_UI.FindAction("TouchPress", throwIfNotFound: true)!;
+        Asset = InputActionAsset.FromJson(json, system);
+        _player = Asset.FindActionMap("Player", throwIfNotFound: true)!;
+        _playerMove = _player.FindAction("Move", throwIfNotFound: true)!;
+        _playerLook = _player.FindAction("Look", throwIfNotFound: true)!;
+        _playerFire = _player.FindAction("Fire", throwIfNotFound: true)!;
+        _playerRun = _player.FindAction("Run", throwIfNotFound: true)!;
+        _ui = Asset.FindActionMap("UI", throwIfNotFound: true)!;
+        _uiNavigate = _ui.FindAction("Navigate", throwIfNotFound: true)!;
+        _uiSubmit = _ui.FindAction("Submit", throwIfNotFound: true)!;
+        _uiCancel = _ui.FindAction("Cancel", throwIfNotFound: true)!;
+        _uiPoint = _ui.FindAction("Point", throwIfNotFound: true)!;
+        _uiClick = _ui.FindAction("Click", throwIfNotFound: true)!;
+        _uiScrollWheel = _ui.FindAction("ScrollWheel", throwIfNotFound: true)!;
+        _uiMiddleClick = _ui.FindAction("MiddleClick", throwIfNotFound: true)!;
+        _uiRightClick = _ui.FindAction("RightClick", throwIfNotFound: true)!;
+        _uiTrackedDevicePosition = _ui.FindAction("TrackedDevicePosition", throwIfNotFound: true)!;
+        _uiTrackedDeviceOrientation = _ui.FindAction("TrackedDeviceOrientation", throwIfNotFound: true)!;
+        _uiTouchPress = _ui.FindAction("TouchPress", throwIfNotFound: true)!;
     }
 
     /// <summary>The action description's JSON text, read once from the build.</summary>
     public static string Json => _json ??= ReadEmbedded();
 
-    public InputActionAsset asset { get; }
+    public InputActionAsset Asset { get; }
 
-    public InputBinding? bindingMask
+    public InputBinding? BindingMask
     {
-        get => asset.BindingMask;
-        set => asset.BindingMask = value;
+        get => Asset.BindingMask;
+        set => Asset.BindingMask = value;
     }
 
-    public IReadOnlyList<InputDevice>? devices
+    public IReadOnlyList<InputDevice>? Devices
     {
-        get => asset.Devices;
-        set => asset.Devices = value;
+        get => Asset.Devices;
+        set => Asset.Devices = value;
     }
 
-    public IReadOnlyList<InputControlScheme> controlSchemes => asset.ControlSchemes;
+    public IReadOnlyList<InputControlScheme> ControlSchemes => Asset.ControlSchemes;
 
-    public IEnumerable<InputBinding> bindings => asset.Bindings;
+    public IEnumerable<InputBinding> Bindings => Asset.Bindings;
 
     public PlayerActions Player => new(this);
 
     public UIActions UI => new(this);
 
-    public InputControlScheme KeyboardMouseScheme => Scheme(ref m_KeyboardMouseSchemeIndex, "Keyboard&Mouse");
+    public InputControlScheme KeyboardMouseScheme => Scheme(ref KeyboardMouseSchemeIndex, "Keyboard&Mouse");
 
-    public InputControlScheme GamepadScheme => Scheme(ref m_GamepadSchemeIndex, "Gamepad");
+    public InputControlScheme GamepadScheme => Scheme(ref GamepadSchemeIndex, "Gamepad");
 
-    public InputControlScheme TouchScheme => Scheme(ref m_TouchSchemeIndex, "Touch");
+    public InputControlScheme TouchScheme => Scheme(ref TouchSchemeIndex, "Touch");
 
-    public InputControlScheme JoystickScheme => Scheme(ref m_JoystickSchemeIndex, "Joystick");
+    public InputControlScheme JoystickScheme => Scheme(ref JoystickSchemeIndex, "Joystick");
 
-    public InputControlScheme XRScheme => Scheme(ref m_XRSchemeIndex, "XR");
+    public InputControlScheme XRScheme => Scheme(ref XRSchemeIndex, "XR");
 
     /// <summary>
     /// What is wrong with an action description for this game (a fault in the JSON, or a map or action
@@ -126,27 +126,27 @@ public sealed partial class PlayerInputAction : IEnumerable<InputAction>, IDispo
         }
     }
 
-    public void Dispose() => asset.Dispose();
+    public void Dispose() => Asset.Dispose();
 
-    public bool Contains(InputAction action) => asset.Contains(action);
+    public bool Contains(InputAction action) => Asset.Contains(action);
 
-    public IEnumerator<InputAction> GetEnumerator() => asset.GetEnumerator();
+    public IEnumerator<InputAction> GetEnumerator() => Asset.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    public void Enable() => asset.Enable();
+    public void Enable() => Asset.Enable();
 
-    public void Disable() => asset.Disable();
+    public void Disable() => Asset.Disable();
 
-    public InputAction? FindAction(string actionNameOrId, bool throwIfNotFound = false) => asset.FindAction(actionNameOrId, throwIfNotFound);
+    public InputAction? FindAction(string actionNameOrId, bool throwIfNotFound = false) => Asset.FindAction(actionNameOrId, throwIfNotFound);
 
-    public int FindBinding(InputBinding bindingMask, out InputAction? action) => asset.FindBinding(bindingMask, out action);
+    public int FindBinding(InputBinding bindingMask, out InputAction? action) => Asset.FindBinding(bindingMask, out action);
 
     private InputControlScheme Scheme(ref int index, string name)
     {
-        if (index == -1) index = asset.FindControlSchemeIndex(name);
+        if (index == -1) index = Asset.FindControlSchemeIndex(name);
         if (index < 0) throw new InvalidOperationException($"the input description has no control scheme '{name}'");
-        return asset.ControlSchemes[index];
+        return Asset.ControlSchemes[index];
     }
 
     private static string ReadEmbedded()

@@ -7,8 +7,8 @@ using Swarmrun.Platform.Scene;
 namespace Swarmrun.Instruments;
 
 /// <summary>
-/// An area push: a box swept along <see cref="m_BoxTransform"/>'s forward axis gives every ball it
-/// touches an impulse, applied at the sweep's origin. With <see cref="m_SelfActive"/> it pushes by
+/// An area push: a box swept along <see cref="BoxTransform"/>'s forward axis gives every ball it
+/// touches an impulse, applied at the sweep's origin. With <see cref="SelfActive"/> it pushes by
 /// itself every frame from one unit above its own position (a push pad); otherwise it pushes when
 /// asked (<see cref="ForcePlacement"/> aims it).
 /// </summary>
@@ -21,19 +21,19 @@ public sealed class ForceAction : Behaviour, IUpdate
     public const int StrongCapacity = 100;
 
     /// <summary>Push by itself every frame.</summary>
-    public bool m_SelfActive;
+    [ContentName("m_SelfActive")] public bool SelfActive;
 
     /// <summary>Its scale sizes the swept box, its forward axis is the sweep direction, its rotation turns the strong push's box.</summary>
-    public Transform? m_BoxTransform;
+    [ContentName("m_BoxTransform")] public Transform? BoxTransform;
 
     /// <summary>Layers of the balls that are pushed.</summary>
-    public LayerMask ballsLayermask;
+    [ContentName("ballsLayermask")] public LayerMask BallsLayerMask;
 
     /// <summary>Impulse strength.</summary>
-    public float force = 0.2f;
+    [ContentName("force")] public float Force = 0.2f;
 
     /// <summary>Sweep distance of the continuous push (the strong push sweeps twice as far).</summary>
-    public float radius = 2f;
+    [ContentName("radius")] public float Radius = 2f;
 
     // PERF: sweep buffers kept between frames.
     private readonly RaycastHit[] _hits = new RaycastHit[ContinuousCapacity];
@@ -44,25 +44,25 @@ public sealed class ForceAction : Behaviour, IUpdate
 
     void IUpdate.Update()
     {
-        if (m_SelfActive) PushBalls(Transform.Position + Vector3.UnitY);
+        if (SelfActive) PushBalls(Transform.Position + Vector3.UnitY);
     }
 
     /// <summary>
-    /// The continuous push: a world-aligned box of half the box object's scale swept <see cref="radius"/>
-    /// along its forward axis; each ball gets <see cref="force"/> along forward plus its offset from
+    /// The continuous push: a world-aligned box of half the box object's scale swept <see cref="Radius"/>
+    /// along its forward axis; each ball gets <see cref="Force"/> along forward plus its offset from
     /// <paramref name="origin"/>, normalised.
     /// </summary>
     public void PushBalls(Vector3 origin)
     {
-        var box = m_BoxTransform ?? Transform;
+        var box = BoxTransform ?? Transform;
         var forward = box.Forward;
-        var n = Engine.Physics.BoxCast(origin, box.LossyScale * 0.5f, Quaternion.Identity, forward, radius, _hits, ballsLayermask);
+        var n = Engine.Physics.BoxCast(origin, box.LossyScale * 0.5f, Quaternion.Identity, forward, Radius, _hits, BallsLayerMask);
         var pushed = 0;
         for (var i = 0; i < n; i++)
         {
             var o = _hits[i].Collider!.SceneObject;
             if (o.GetComponent<IForceable>() is not { } ball) continue;
-            ball.Force(origin, MathX.Normalize(forward + (o.Transform.Position - origin)), force, ForceMode.Impulse);
+            ball.Force(origin, MathX.Normalize(forward + (o.Transform.Position - origin)), Force, ForceMode.Impulse);
             pushed++;
         }
         LastPushed = pushed;
@@ -71,19 +71,19 @@ public sealed class ForceAction : Behaviour, IUpdate
 
     /// <summary>
     /// The strong push: a box of the box object's full scale and rotation swept twice
-    /// <see cref="radius"/>; each ball gets <see cref="force"/> × <paramref name="mult"/> along world
+    /// <see cref="Radius"/>; each ball gets <see cref="Force"/> × <paramref name="mult"/> along world
     /// forward plus its offset from <paramref name="origin"/>, not normalised.
     /// </summary>
     public void PushBalls(Vector3 origin, float mult)
     {
-        var box = m_BoxTransform ?? Transform;
-        var n = Engine.Physics.BoxCast(origin, box.LossyScale, box.Rotation, box.Forward, 2f * radius, _strongHits, ballsLayermask);
+        var box = BoxTransform ?? Transform;
+        var n = Engine.Physics.BoxCast(origin, box.LossyScale, box.Rotation, box.Forward, 2f * Radius, _strongHits, BallsLayerMask);
         var pushed = 0;
         for (var i = 0; i < n; i++)
         {
             var o = _strongHits[i].Collider!.SceneObject;
             if (o.GetComponent<IForceable>() is not { } ball) continue;
-            ball.Force(origin, Vector3.UnitZ + (o.Transform.Position - origin), force * mult, ForceMode.Impulse);
+            ball.Force(origin, Vector3.UnitZ + (o.Transform.Position - origin), Force * mult, ForceMode.Impulse);
             pushed++;
         }
         LastPushed = pushed;

@@ -11,7 +11,7 @@ namespace Swarmrun.Instruments;
 /// <summary>
 /// Lets the player aim the <see cref="ForceAction"/> on the same object with the finger: while the
 /// finger is down it pushes every frame at the ground point under the finger (shown by
-/// <see cref="indicator"/>); an upward swipe gives one push five times as strong where the swipe began.
+/// <see cref="Indicator"/>); an upward swipe gives one push five times as strong where the swipe began.
 /// </summary>
 public sealed class ForcePlacement : Behaviour, IUpdate
 {
@@ -21,27 +21,27 @@ public sealed class ForcePlacement : Behaviour, IUpdate
     /// <summary>How high above the ground point the push starts.</summary>
     public static readonly Vector3 PushHeight = new(0, 2, 0);
 
-    [NotTuned] public ForceAction? m_ForceAction;
+    [NotTuned] public ForceAction? ForceAction;
 
     /// <summary>Marker shown at the push point.</summary>
-    public SceneObject? indicator;
+    [ContentName("indicator")] public SceneObject? Indicator;
 
     /// <summary>Layers of the ground that the finger is projected onto.</summary>
-    public LayerMask croundLayerMask;
+    [ContentName("croundLayerMask")] public LayerMask GroundLayerMask;
 
-    [NotTuned] public Camera? mainCam;
+    [NotTuned] public Camera? MainCamera;
 
     /// <summary>The finger is down.</summary>
-    [NotTuned] public bool isDragging;
+    [NotTuned] public bool IsDragging;
 
     protected internal override void OnStart()
     {
-        m_ForceAction = GetComponent<ForceAction>();
-        mainCam = Camera.Main;
+        ForceAction = GetComponent<ForceAction>();
+        MainCamera = Camera.Main;
         HandleActive(false);
         if (InputManager.Instance is { } input)
         {
-            var touch = input.m_TouchBehaviour;
+            var touch = input.Touch;
             touch.OnStartCallBack(OnTouchStart);
             touch.OnEndCallBack(OnTouchEnd);
             touch.OnSwipeCallback(OnSwipe);
@@ -49,20 +49,20 @@ public sealed class ForcePlacement : Behaviour, IUpdate
     }
 
     /// <summary>Shows or hides the indicator.</summary>
-    public void HandleActive(bool active) => indicator?.SetActive(active);
+    public void HandleActive(bool active) => Indicator?.SetActive(active);
 
     internal void OnTouchStart(Vector2 pos)
     {
         if (!IsActiveAndEnabled) return;
         HandleActive(true);
-        isDragging = true;
+        IsDragging = true;
     }
 
     internal void OnTouchEnd(Vector2 pos)
     {
         if (!IsActiveAndEnabled) return;
         HandleActive(false);
-        isDragging = false;
+        IsDragging = false;
     }
 
     internal void OnSwipe(SwipeDir dir, Vector2 startPos)
@@ -73,21 +73,21 @@ public sealed class ForcePlacement : Behaviour, IUpdate
 
     void IUpdate.Update()
     {
-        if (!isDragging || InputManager.Instance is not { } input) return;
+        if (!IsDragging || InputManager.Instance is not { } input) return;
         PushAt(input.GetTouchPosition(), 0f);
     }
 
     /// <summary>Projects a screen point onto the ground and pushes there (strong with a multiplier above 0).</summary>
     private void PushAt(Vector2 screenPoint, float mult)
     {
-        mainCam ??= Camera.Main;
-        if (mainCam is null) return;
-        var p = BehUtils.GetRayCastWorldPosition(mainCam, croundLayerMask, new Vector3(screenPoint, 0), out var hit);
+        MainCamera ??= Camera.Main;
+        if (MainCamera is null) return;
+        var p = BehUtils.GetRayCastWorldPosition(MainCamera, GroundLayerMask, new Vector3(screenPoint, 0), out var hit);
         HandleActive(hit);
         if (!hit) return;
-        if (indicator is not null) indicator.Transform.Position = p;
-        if (m_ForceAction is null) return;
-        if (mult > 0f) m_ForceAction.PushBalls(p + PushHeight, mult);
-        else m_ForceAction.PushBalls(p + PushHeight);
+        if (Indicator is not null) Indicator.Transform.Position = p;
+        if (ForceAction is null) return;
+        if (mult > 0f) ForceAction.PushBalls(p + PushHeight, mult);
+        else ForceAction.PushBalls(p + PushHeight);
     }
 }

@@ -7,23 +7,23 @@ namespace Swarmrun.Instruments;
 
 /// <summary>
 /// Keeps its own rigid body from rising under its own velocity and makes it fall faster than gravity
-/// alone: each physics step a falling body (below -0.1 units/s) gets gravity × (<see cref="m_Mlt"/> - 1) more.
+/// alone: each physics step a falling body (below -0.1 units/s) gets gravity × (<see cref="Multiplier"/> - 1) more.
 /// </summary>
 public sealed class GravityAccelerate : Behaviour, IFixedUpdate
 {
     /// <summary>Fall multiplier; 1 is plain gravity.</summary>
-    public float m_Mlt = 1f;
+    [ContentName("m_Mlt")] public float Multiplier = 1f;
 
-    [NotTuned] public Rigidbody? m_Rigidbody;
+    [NotTuned] public Rigidbody? Rigidbody;
 
-    protected internal override void OnCreate() => m_Rigidbody = GetComponent<Rigidbody>();
+    protected internal override void OnCreate() => Rigidbody = GetComponent<Rigidbody>();
 
     void IFixedUpdate.FixedUpdate()
     {
-        if (m_Rigidbody is not { } rb) return;
+        if (Rigidbody is not { } rb) return;
         var v = rb.Velocity;
         if (v.Y > 0) rb.Velocity = new Vector3(v.X, 0, v.Z);
         v = rb.Velocity;
-        if (v.Y < -0.1f) rb.Velocity = v + Vector3.UnitY * (Engine.Physics.Gravity.Y * (m_Mlt - 1f) * DeltaTime);
+        if (v.Y < -0.1f) rb.Velocity = v + Vector3.UnitY * (Engine.Physics.Gravity.Y * (Multiplier - 1f) * DeltaTime);
     }
 }

@@ -18,7 +18,7 @@ namespace Swarmrun.Instruments;
 public sealed class Instrument : Behaviour, IUpdate, IInstrument
 {
     /// <summary>Capacity of the loose check's query.</summary>
-    public const int LooseCheckCapacity = 10;
+    public const int LoseCheckCapacity = 10;
 
     /// <summary>Capacity of the end-section count's query.</summary>
     public const int EndCountCapacity = 5000;
@@ -30,7 +30,7 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     public const float PhaseInterval = 0.1f;
 
     /// <summary>Empty loose checks in a row that lose the level.</summary>
-    public const int LooseChecks = 26;
+    public const int LoseChecks = 26;
 
     /// <summary>Longest wait, after the end count's 2000 ms, for balls still on their way to the end cups or settling in one.</summary>
     public const int MaxSettleWaitMs = 5000;
@@ -40,29 +40,29 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// <summary>How far beyond the radius a held ball may drift before it is let go.</summary>
     public const float HoldMargin = 4f;
 
-    [NotTuned] public PlayerExtra? playerExtra;
+    [NotTuned] public PlayerExtra? PlayerExtra;
 
     /// <summary>Attraction points (children of the runner) that gathered balls are drawn to; at least one.</summary>
-    public Transform[] m_AttractPoints = [];
+    [ContentName("m_AttractPoints")] public Transform[] AttractPoints = [];
 
-    public LayerMask ballsLayermask;
+    [ContentName("ballsLayermask")] public LayerMask BallsLayerMask;
 
-    public LayerMask invsWallLayermask;
+    [ContentName("invsWallLayermask")] public LayerMask InvisibleWallLayerMask;
 
     /// <summary>Names the one layer that balls fired at a wall are moved to.</summary>
-    public LayerMask forceableToExplodeLayermask;
+    [ContentName("forceableToExplodeLayermask")] public LayerMask ForceableToExplodeLayerMask;
 
-    [NotTuned] public int forceableToExplodeLayer;
+    [NotTuned] public int ForceableToExplodeLayer;
 
-    private bool m_Magnet;
+    private bool _magnet;
     // The finger went down in the end mode (a press held on from the run does not gather there).
     private bool _endPress;
-    private bool m_Active;
-    private Vector3 m_UpVector;
-    private float m_Mult;
-    private float tick;
-    private float looseTick;
-    private int m_NoBallsCounter;
+    private bool _active;
+    private Vector3 _upVector;
+    private float _multiplier;
+    private float _tick;
+    private float _loseTick;
+    private int _noBallsCounter;
 
     // PERF: one query buffer for every query; each query uses a slice of its own capacity.
     private Collider[] _hits = new Collider[EndCountCapacity];
@@ -81,62 +81,62 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     private float[] _throwRadii = new float[64];
 
     /// <summary>How many balls are held (count of the last gathering query, or 0 after a release) and the limit.</summary>
-    public static event Action<int, int>? onCluster;
+    public static event Action<int, int>? ClusterChanged;
 
     /// <summary>The player has run out of balls in front of a wall.</summary>
-    public static event Action? onLooseWall;
+    public static event Action? LostAtWall;
 
     /// <summary>A ball joined the swarm: the first gathering step that holds it (for effects).</summary>
-    public static event Action<IForceable>? onSnap;
+    public static event Action<IForceable>? Snapped;
 
     /// <summary>A ball was thrown (a release, a wall shot or the end), after its impulse (for effects).</summary>
-    public static event Action<IForceable>? onThrow;
+    public static event Action<IForceable>? Thrown;
 
     /// <summary>A release threw the swarm: how many balls, from where (for effects).</summary>
-    public static event Action<int, Vector3>? onRelease;
+    public static event Action<int, Vector3>? Released;
 
     /// <summary>Drops every listener of the instrument's events (between runs and tests).</summary>
     internal static void ResetStatics()
     {
-        onCluster = null;
-        onLooseWall = null;
-        onSnap = null;
-        onThrow = null;
-        onRelease = null;
+        ClusterChanged = null;
+        LostAtWall = null;
+        Snapped = null;
+        Thrown = null;
+        Released = null;
     }
 
     /// <summary>Most balls handled at once: capacity of the gathering query and count of a full throw.</summary>
-    public int m_Limit { get; private set; }
+    public int Limit { get; private set; }
 
     /// <summary>Gathering radius in world units.</summary>
-    public float m_Radius { get; private set; }
+    public float Radius { get; private set; }
 
     /// <summary>Strength of gathering and throwing.</summary>
-    public float m_Force { get; private set; }
+    public float Force { get; private set; }
 
     /// <summary>A breakable wall is ahead (set and cleared by the wall trigger).</summary>
-    public bool m_WallPhase { get; set; }
+    public bool InWallPhase { get; set; }
 
     /// <summary>The end-section mode is on.</summary>
     [NotTuned] public bool IsEndingLevel;
 
     /// <summary>Balls found within 4 units by the last end-section count.</summary>
-    [NotTuned] public int surroundingBalls;
+    [NotTuned] public int SurroundingBalls;
 
     /// <summary>The finger is down.</summary>
-    public bool IsHolding => m_Magnet;
+    public bool IsHolding => _magnet;
 
     /// <summary>The instrument works (false after a loss at a wall, a release at the end, or the last end count).</summary>
-    public bool IsActive => m_Active;
+    public bool IsActive => _active;
 
     /// <summary>Upward part of the throw direction.</summary>
-    public Vector3 UpVector => m_UpVector;
+    public Vector3 UpVector => _upVector;
 
     /// <summary>Throw strength multiplier.</summary>
-    public float ThrowMultiplier => m_Mult;
+    public float ThrowMultiplier => _multiplier;
 
     /// <summary>Consecutive loose checks that found no ball.</summary>
-    public int NoBallsCounter => m_NoBallsCounter;
+    public int NoBallsCounter => _noBallsCounter;
 
     /// <summary>The length of the last vibration requested by a throw, in milliseconds.</summary>
     public int LastVibrationMs { get; private set; }
@@ -146,71 +146,71 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
 
     protected internal override void OnStart()
     {
-        playerExtra = PlayerExtra.Instance;
-        if (playerExtra?.playerData is { } data) CopySettings(data);
-        forceableToExplodeLayer = BehUtils.ToLayer(forceableToExplodeLayermask);
+        PlayerExtra = PlayerExtra.Instance;
+        if (PlayerExtra?.InstrumentSettings is { } data) CopySettings(data);
+        ForceableToExplodeLayer = BehUtils.ToLayer(ForceableToExplodeLayerMask);
         if (GameManager.Instance is { } gm && gm.GetCurrentLevel() is { BonusLevel: true } level) CopySettings(level.InstrumentData);
-        m_Active = true;
-        m_Mult = 4f;
-        m_UpVector = new Vector3(0, 0.5f, 0);
-        m_NoBallsCounter = 0;
+        _active = true;
+        _multiplier = 4f;
+        _upVector = new Vector3(0, 0.5f, 0);
+        _noBallsCounter = 0;
         if (InputManager.Instance is { } input)
         {
-            var touch = input.m_TouchBehaviour;
+            var touch = input.Touch;
             touch.OnStartCallBack(OnTouchStart);
             touch.OnEndCallBack(OnTouchEnd);
             // A finger already down (held through the level's loading, or pressed in the frame the
             // level appeared) runs the runner: it gathers too, as a press made from now on would.
-            if (touch.m_IsTouching) OnTouchStart(touch.m_StartPos);
+            if (touch.IsTouching) OnTouchStart(touch.StartPosition);
         }
-        onCluster?.Invoke(0, m_Limit);
+        ClusterChanged?.Invoke(0, Limit);
     }
 
     void IUpdate.Update()
     {
-        if (!m_Active) return;
-        if (m_WallPhase)
+        if (!_active) return;
+        if (InWallPhase)
         {
-            if (m_Magnet)
+            if (_magnet)
             {
-                PullBalls(Transform.Position, m_Radius * 4.5f);
+                PullBalls(Transform.Position, Radius * 4.5f);
                 WallPhase();
             }
-            CheckLooseCondition();
+            CheckLoseCondition();
         }
-        else if (m_Magnet && (!IsEndingLevel || _endPress)) PullBalls(Transform.Position, m_Radius);
+        else if (_magnet && (!IsEndingLevel || _endPress)) PullBalls(Transform.Position, Radius);
         if (IsEndingLevel) CountSurroundingBalls();
     }
 
     internal void OnTouchStart(Vector2 pos)
     {
-        m_Magnet = true;
+        _magnet = true;
         _endPress = IsEndingLevel;
     }
 
     internal void OnTouchEnd(Vector2 pos)
     {
-        m_Magnet = false;
-        if (!m_Active) return;
-        onCluster?.Invoke(0, m_Limit);
-        PushBalls(Transform.Position, m_Limit, m_Radius, m_UpVector, 2f, 0);
-        onRelease?.Invoke(LastThrown, Transform.Position);
+        _magnet = false;
+        if (!_active) return;
+        ClusterChanged?.Invoke(0, Limit);
+        PushBalls(Transform.Position, Limit, Radius, _upVector, 2f, 0);
+        Released?.Invoke(LastThrown, Transform.Position);
     }
 
     /// <summary>Gathers up to the limit of the balls within <paramref name="radius"/> towards the attraction points.</summary>
     public void PullBalls(Vector3 origin, float radius)
     {
-        var gathered = Choose(Query(origin, radius, LookAmong(m_Limit)), m_Limit);
-        onCluster?.Invoke(gathered, m_Limit);
-        if (m_AttractPoints.Length == 0)
+        var gathered = Choose(Query(origin, radius, LookAmong(Limit)), Limit);
+        ClusterChanged?.Invoke(gathered, Limit);
+        if (AttractPoints.Length == 0)
         {
             Array.Clear(_chosen, 0, gathered);
             return;
         }
-        var perPoint = m_Limit / m_AttractPoints.Length;
+        var perPoint = Limit / AttractPoints.Length;
         var counter = 0;
         var pointIndex = 0;
-        var t = Math.Clamp(Time.DeltaTime * m_Force / 60f, 0f, 1f);
+        var t = Math.Clamp(Time.DeltaTime * Force / 60f, 0f, 1f);
         for (var i = 0; i < gathered; i++)
         {
             var ball = _chosen[i]!;
@@ -229,13 +229,13 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             }
             else counter++;
             ball.Instrument = this;
-            var target = m_AttractPoints[pointIndex].Position;
+            var target = AttractPoints[pointIndex].Position;
             var position = rb.Position;
             rb.Position = position + (target - position) * t;
             var ballPosition = rb.Position;
             var dir = MathX.Normalize(target - ballPosition);
-            ball.Force(ballPosition, dir, m_Force * 0.2f, ForceMode.Force);
-            if (joined) onSnap?.Invoke(ball);
+            ball.Force(ballPosition, dir, Force * 0.2f, ForceMode.Force);
+            if (joined) Snapped?.Invoke(ball);
         }
     }
 
@@ -251,7 +251,7 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
         Vibration.Vibrate(LastVibrationMs);
         LastThrown = 0;
         if (found == 0) return;
-        var frame = playerExtra is { IsAlive: true } p ? p.Transform : Transform;
+        var frame = PlayerExtra is { IsAlive: true } p ? p.Transform : Transform;
         var right = frame.Right;
         var forward = frame.Forward;
         var rayOrigin = Transform.Position + Vector3.UnitY;
@@ -272,8 +272,8 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             // held: lifted, it is pushed into the balls held above it in the hoop and squeezed out
             // upwards, over the wall, and a full swarm held at a wall of 10 could lose.
             if (forceableToExplode == 0) t.Position += Vector3.UnitY;
-            if (Engine.Physics.Raycast(rayOrigin, right, 1f, invsWallLayermask)) t.Position -= 0.5f * right;
-            else if (Engine.Physics.Raycast(rayOrigin, -right, 1f, invsWallLayermask)) t.Position += 0.5f * right;
+            if (Engine.Physics.Raycast(rayOrigin, right, 1f, InvisibleWallLayerMask)) t.Position -= 0.5f * right;
+            else if (Engine.Physics.Raycast(rayOrigin, -right, 1f, InvisibleWallLayerMask)) t.Position += 0.5f * right;
             _throwBalls[count] = ball;
             _throwAt[count] = t.Position;
             _throwRadii[count] = t.SceneObject.GetComponent<SphereCollider>() is { } s ? s.Radius * MaxAbs(t.LossyScale) : 0f;
@@ -287,9 +287,9 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
             _throwBalls[k] = null;
             var t = ball.GetTransform();
             if (count > 1) t.Position = _throwAt[k];
-            ball.Force(t.Position, upVector + forward * forwardFactor, m_Mult * m_Force * 0.01f, ForceMode.Impulse);
+            ball.Force(t.Position, upVector + forward * forwardFactor, _multiplier * Force * 0.01f, ForceMode.Impulse);
             LastThrown++;
-            onThrow?.Invoke(ball);
+            Thrown?.Invoke(ball);
         }
     }
 
@@ -306,19 +306,19 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// <summary>Fires one ball at the wall every 0.1 s while the finger is held in the wall phase.</summary>
     public void WallPhase()
     {
-        tick += Time.DeltaTime;
-        if (tick < PhaseInterval) return;
-        tick = 0;
-        PushBalls(Transform.Position, 1, m_Radius * 3f, new Vector3(0, 0.25f, 0), 3f, forceableToExplodeLayer);
+        _tick += Time.DeltaTime;
+        if (_tick < PhaseInterval) return;
+        _tick = 0;
+        PushBalls(Transform.Position, 1, Radius * 3f, new Vector3(0, 0.25f, 0), 3f, ForceableToExplodeLayer);
     }
 
     /// <summary>Stops, raises the cluster count 0 and throws everything (the end trigger).</summary>
-    public void LooseBallAtEnd()
+    [ContentName("LooseBallAtEnd")] public void LoseBallAtEnd()
     {
-        m_Active = false;
-        onCluster?.Invoke(0, m_Limit);
-        PushBalls(Transform.Position, m_Limit, m_Radius, m_UpVector, 2f, 0);
-        onRelease?.Invoke(LastThrown, Transform.Position);
+        _active = false;
+        ClusterChanged?.Invoke(0, Limit);
+        PushBalls(Transform.Position, Limit, Radius, _upVector, 2f, 0);
+        Released?.Invoke(LastThrown, Transform.Position);
     }
 
     /// <summary>
@@ -330,10 +330,10 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     public void EndLevelActive()
     {
         IsEndingLevel = true;
-        m_Active = true;
-        m_Radius *= 2f;
-        m_UpVector = Vector3.UnitY / 1.5f;
-        m_Mult = 3f;
+        _active = true;
+        Radius *= 2f;
+        _upVector = Vector3.UnitY / 1.5f;
+        _multiplier = 3f;
     }
 
     /// <summary>
@@ -343,42 +343,42 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// </summary>
     public void HeldBallReleaseTest(IForceable ball)
     {
-        if (!m_Active)
+        if (!_active)
         {
             ball.Instrument = null;
             return;
         }
         var distance = Vector3.Distance(ball.GetRigidbody().Position, Transform.Position);
-        if (distance > m_Radius + HoldMargin) ball.Instrument = null;
+        if (distance > Radius + HoldMargin) ball.Instrument = null;
     }
 
-    internal void CheckLooseCondition()
+    internal void CheckLoseCondition()
     {
-        looseTick += Time.DeltaTime;
-        if (looseTick < PhaseInterval) return;
-        looseTick = 0;
-        if (IsBallAround(Transform.Position, m_Radius * 3f))
+        _loseTick += Time.DeltaTime;
+        if (_loseTick < PhaseInterval) return;
+        _loseTick = 0;
+        if (IsBallAround(Transform.Position, Radius * 3f))
         {
-            m_NoBallsCounter = 0;
+            _noBallsCounter = 0;
             return;
         }
-        m_NoBallsCounter++;
-        if (m_NoBallsCounter >= LooseChecks) LooseWall();
+        _noBallsCounter++;
+        if (_noBallsCounter >= LoseChecks) LoseAtWall();
     }
 
-    internal bool IsBallAround(Vector3 origin, float radius) => Query(origin, radius, LooseCheckCapacity) > 0;
+    internal bool IsBallAround(Vector3 origin, float radius) => Query(origin, radius, LoseCheckCapacity) > 0;
 
-    internal void LooseWall()
+    internal void LoseAtWall()
     {
-        m_Active = false;
-        onLooseWall?.Invoke();
+        _active = false;
+        LostAtWall?.Invoke();
     }
 
     internal void CountSurroundingBalls()
     {
-        surroundingBalls = Query(Transform.Position, EndCountRadius, EndCountCapacity);
-        if (surroundingBalls > 0) return;
-        m_Active = false;
+        SurroundingBalls = Query(Transform.Position, EndCountRadius, EndCountCapacity);
+        if (SurroundingBalls > 0) return;
+        _active = false;
         _ = EndLevelLater();
     }
 
@@ -423,13 +423,13 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     {
         if (capacity <= 0) return 0;
         if (capacity > _hits.Length) _hits = new Collider[capacity];
-        return Engine.Physics.OverlapSphere(origin, radius, _hits.AsSpan(0, capacity), ballsLayermask);
+        return Engine.Physics.OverlapSphere(origin, radius, _hits.AsSpan(0, capacity), BallsLayerMask);
     }
 
     private void CopySettings(Persistence.InstrumentData data)
     {
-        m_Limit = data.Limit;
-        m_Radius = data.Radius;
-        m_Force = data.Force;
+        Limit = data.Limit;
+        Radius = data.Radius;
+        Force = data.Force;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swarmrun.Core;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
 
@@ -14,10 +15,10 @@ namespace Swarmrun.Instruments;
 /// </summary>
 public sealed class InstrumentOrbit : Behaviour, IUpdate
 {
-    public float degreesPerSecond = 120f;
+    [ContentName("degreesPerSecond")] public float DegreesPerSecond = 120f;
 
     /// <summary>Carry the held balls round when the heading turns.</summary>
-    public bool carryOnTurn = true;
+    [ContentName("carryOnTurn")] public bool CarryOnTurn = true;
 
     private Instrument? _instrument;
     private float _lastYaw;
@@ -37,8 +38,8 @@ public sealed class InstrumentOrbit : Behaviour, IUpdate
 
     void IUpdate.Update()
     {
-        Transform.LocalRotation *= MathX.FromEuler(0, 0, degreesPerSecond * DeltaTime);
-        if (carryOnTurn) Carry();
+        Transform.LocalRotation *= MathX.FromEuler(0, 0, DegreesPerSecond * DeltaTime);
+        if (CarryOnTurn) Carry();
     }
 
     /// <summary>The world yaw of a transform's forward axis, radians.</summary>
@@ -67,9 +68,9 @@ public sealed class InstrumentOrbit : Behaviour, IUpdate
 
         var pivot = (frame.Parent ?? frame).Position;
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
-        var capacity = Math.Max(instrument.m_Limit * 2, 16);
+        var capacity = Math.Max(instrument.Limit * 2, 16);
         if (_hits.Length < capacity) _hits = new Collider[capacity];
-        var found = Engine.Physics.OverlapSphere(frame.Position, instrument.m_Radius + Instrument.HoldMargin, _hits.AsSpan(0, capacity), instrument.ballsLayermask);
+        var found = Engine.Physics.OverlapSphere(frame.Position, instrument.Radius + Instrument.HoldMargin, _hits.AsSpan(0, capacity), instrument.BallsLayerMask);
         var carried = 0;
         for (var i = 0; i < found; i++)
         {

@@ -7,10 +7,10 @@ using Swarmrun.Platform.Scene;
 namespace Swarmrun.Instruments;
 
 /// <summary>
-/// A course magnet: every frame it draws each ball within <see cref="m_Radius"/> into itself the way
+/// A course magnet: every frame it draws each ball within <see cref="Radius"/> into itself the way
 /// the instrument gathers (a fixed fraction of the way, plus a pull force), and moves a ball that has
 /// arrived (closer than 1 unit) to layer 0, where it stays, lost to the player unless layer 0 is in
-/// <see cref="m_Forceable"/>. Its reach is shown by <see cref="m_Reach"/>.
+/// <see cref="Forceable"/>. Its reach is shown by <see cref="Reach"/>.
 /// </summary>
 public sealed class Magnet : Behaviour, IUpdate
 {
@@ -21,19 +21,19 @@ public sealed class Magnet : Behaviour, IUpdate
     public const float ArriveDistance = 1f;
 
     /// <summary>Layers on which balls are drawn.</summary>
-    public LayerMask m_Forceable;
+    [ContentName("m_Forceable")] public LayerMask Forceable;
 
     /// <summary>Strength of the pull.</summary>
-    public float m_Force = 300f;
+    [ContentName("m_Force")] public float Force = 300f;
 
     /// <summary>Reach in world units.</summary>
-    public float m_Radius = 300f;
+    [ContentName("m_Radius")] public float Radius = 300f;
 
     /// <summary>
     /// A flat marker (a disc or ring of unit diameter in x and z) that shows the reach: the magnet
     /// scales it to the reach's diameter when it starts (optional).
     /// </summary>
-    public Transform? m_Reach;
+    [ContentName("m_Reach")] public Transform? Reach;
 
     // PERF: one query buffer per magnet, kept between frames.
     private readonly Collider[] _hits = new Collider[Capacity];
@@ -48,21 +48,21 @@ public sealed class Magnet : Behaviour, IUpdate
     /// <summary>Scales the reach marker to the reach's diameter, keeping its height.</summary>
     public void ShowReach()
     {
-        if (m_Reach is null) return;
-        var parentScale = m_Reach.Parent?.LossyScale ?? Vector3.One;
-        var d = 2f * m_Radius;
-        var s = m_Reach.LocalScale;
-        m_Reach.LocalScale = new Vector3(d / NonZero(parentScale.X), s.Y, d / NonZero(parentScale.Z));
+        if (Reach is null) return;
+        var parentScale = Reach.Parent?.LossyScale ?? Vector3.One;
+        var d = 2f * Radius;
+        var s = Reach.LocalScale;
+        Reach.LocalScale = new Vector3(d / NonZero(parentScale.X), s.Y, d / NonZero(parentScale.Z));
     }
 
     /// <summary>One frame's pull of every ball in reach.</summary>
     public void FindandMagnet()
     {
         var centre = Transform.Position;
-        var found = Engine.Physics.OverlapSphere(centre, m_Radius, _hits, m_Forceable);
+        var found = Engine.Physics.OverlapSphere(centre, Radius, _hits, Forceable);
         LastFound = found;
         if (found == 0) return;
-        var t = Math.Clamp(DeltaTime * m_Force / 60f, 0f, 1f);
+        var t = Math.Clamp(DeltaTime * Force / 60f, 0f, 1f);
         for (var i = 0; i < found; i++)
         {
             if (_hits[i].SceneObject.GetComponent<IForceable>() is not { } ball) continue;
@@ -70,7 +70,7 @@ public sealed class Magnet : Behaviour, IUpdate
             var position = rb.Position;
             rb.Position = position + (centre - position) * t;
             var ballPosition = rb.Position;
-            ball.Force(ballPosition, MathX.Normalize(centre - ballPosition), m_Force * 0.2f, ForceMode.Force);
+            ball.Force(ballPosition, MathX.Normalize(centre - ballPosition), Force * 0.2f, ForceMode.Force);
             if (Vector3.Distance(rb.Position, centre) < ArriveDistance) ball.GetTransform().SceneObject.Layer = 0;
         }
         Array.Clear(_hits, 0, found);

@@ -7,34 +7,34 @@ namespace Swarmrun.Instruments;
 
 /// <summary>
 /// A course piece that reacts to solid contact. Contacts with objects on a layer of
-/// <see cref="m_Mask"/> go to <see cref="OnEnter"/>; after each accepted contact the piece can switch
-/// its box collider off, at once or after <see cref="m_DeactiveDelayTime"/> seconds of game time.
+/// <see cref="Mask"/> go to <see cref="OnEnter"/>; after each accepted contact the piece can switch
+/// its box collider off, at once or after <see cref="DeactivateDelayTime"/> seconds of game time.
 /// Nothing switches it on again.
 /// </summary>
 public class OnCollision : Behaviour, IContactHandler
 {
     /// <summary>Only contacts with objects on these layers reach <see cref="OnEnter"/>.</summary>
-    public LayerMask m_Mask;
+    [ContentName("m_Mask")] public LayerMask Mask;
 
     /// <summary>Switch the collider off after an accepted contact.</summary>
-    public bool m_DeactiveAfter;
+    [ContentName("m_DeactiveAfter")] public bool DeactivateAfter;
 
     /// <summary>Seconds before switching off; 0 switches off at once.</summary>
-    public float m_DeactiveDelayTime;
+    [ContentName("m_DeactiveDelayTime")] public float DeactivateDelayTime;
 
     /// <summary>The rigid body of the own object, if any.</summary>
-    public Rigidbody? m_Rigidbody { get; private set; }
+    public Rigidbody? Rigidbody { get; private set; }
 
     /// <summary>The box collider of the own object.</summary>
-    public BoxCollider? m_Collider { get; private set; }
+    public BoxCollider? Collider { get; private set; }
 
-    protected internal override void OnCreate() => Inti();
+    protected internal override void OnCreate() => Initialize();
 
     /// <summary>Looks up the own box collider and rigid body.</summary>
-    protected virtual void Inti()
+    protected virtual void Initialize()
     {
-        m_Collider = GetComponent<BoxCollider>();
-        m_Rigidbody = GetComponent<Rigidbody>();
+        Collider = GetComponent<BoxCollider>();
+        Rigidbody = GetComponent<Rigidbody>();
     }
 
     /// <summary>An accepted contact; <paramref name="contact"/> is valid only during the call.</summary>
@@ -42,10 +42,10 @@ public class OnCollision : Behaviour, IContactHandler
 
     void IContactHandler.OnContactStart(in ContactInfo contact)
     {
-        if (!m_Mask.Contains(contact.OtherObject.Layer)) return;
+        if (!Mask.Contains(contact.OtherObject.Layer)) return;
         OnEnter(in contact);
-        if (!m_DeactiveAfter) return;
-        if (m_DeactiveDelayTime != 0)
+        if (!DeactivateAfter) return;
+        if (DeactivateDelayTime != 0)
         {
             StartRoutine(Delay());
             return;
@@ -55,12 +55,12 @@ public class OnCollision : Behaviour, IContactHandler
 
     private IEnumerator Delay()
     {
-        yield return new WaitSeconds(m_DeactiveDelayTime);
+        yield return new WaitSeconds(DeactivateDelayTime);
         SwitchOff();
     }
 
     private void SwitchOff()
     {
-        if (m_Collider is not null) m_Collider.Enabled = false;
+        if (Collider is not null) Collider.Enabled = false;
     }
 }

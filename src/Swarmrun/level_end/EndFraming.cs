@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swarmrun.Core;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 
@@ -14,30 +15,30 @@ namespace Swarmrun.LevelEnd;
 /// </summary>
 public sealed class EndFraming : Behaviour, IUpdate
 {
-    /// <summary>The end section's camera (it follows and looks at <see cref="m_Anchor"/>).</summary>
-    public VirtualCamera? m_Camera;
+    /// <summary>The end section's camera (it follows and looks at <see cref="Anchor"/>).</summary>
+    [ContentName("m_Camera")] public VirtualCamera? Camera;
 
     /// <summary>What the camera follows: moved along the section's middle line.</summary>
-    public Transform? m_Anchor;
+    [ContentName("m_Anchor")] public Transform? Anchor;
 
     /// <summary>How far along the section (its own z, from this object) the anchor goes: the gate.</summary>
-    public float m_Stop = 15.5f;
+    [ContentName("m_Stop")] public float Stop = 15.5f;
 
     /// <summary>The end run has begun: the end camera frames it.</summary>
     public bool IsFraming { get; private set; }
 
     protected internal override void OnCreate()
     {
-        if (m_Camera is not null) m_Camera.Enabled = false;
+        if (Camera is not null) Camera.Enabled = false;
     }
 
     /// <summary>The runner reached the end section: the end camera takes over (the camera brain blends to it).</summary>
     public void Begin()
     {
-        if (m_Camera is null || m_Anchor is null) return;
+        if (Camera is null || Anchor is null) return;
         IsFraming = true;
         Follow();
-        m_Camera.Enabled = true;
+        Camera.Enabled = true;
     }
 
     public void Update()
@@ -47,8 +48,8 @@ public sealed class EndFraming : Behaviour, IUpdate
 
     private void Follow()
     {
-        if (m_Anchor is null || Swarmrun.Core.Player.Instance is not { } runner) return;
+        if (Anchor is null || Swarmrun.Core.Player.Instance is not { } runner) return;
         var local = Transform.InverseTransformPoint(runner.Transform.Position);
-        m_Anchor.LocalPosition = new Vector3(0, 0, Math.Clamp(local.Z, 0f, m_Stop));
+        Anchor.LocalPosition = new Vector3(0, 0, Math.Clamp(local.Z, 0f, Stop));
     }
 }

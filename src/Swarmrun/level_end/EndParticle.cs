@@ -10,9 +10,9 @@ public sealed class EndParticle : Behaviour
 
     public EndParticle() => _onLevelEnds = OnLevelEnds;
 
-    protected internal override void OnEnable() => GameManager.onLevelEnds += _onLevelEnds;
+    protected internal override void OnEnable() => GameManager.LevelEnded += _onLevelEnds;
 
-    protected internal override void OnDisable() => GameManager.onLevelEnds -= _onLevelEnds;
+    protected internal override void OnDisable() => GameManager.LevelEnded -= _onLevelEnds;
 
     protected internal override void OnStart() => Effect(false);
 

@@ -5,5 +5,5 @@ public static class EndSettling
 {
     /// <summary>True while a ball driven on by an end trigger of <paramref name="engine"/> still moves, or a ball counts in one of its end holes.</summary>
     public static bool StillPaying(Platform.Engine engine) =>
-        Trigger_EndHoles.AnyCounting(engine) || Trigger_End.AnyBallOnItsWay(engine);
+        EndHole.AnyCounting(engine) || EndTrigger.AnyBallOnItsWay(engine);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
@@ -15,7 +16,7 @@ namespace Swarmrun.Levels;
 public sealed class LevelCourse : Behaviour, ISummarySource
 {
     /// <summary>The level read from its file (set by the level format; shared by every copy).</summary>
-    public LevelPlan? m_Plan;
+    [ContentName("m_Plan")] public LevelPlan? Plan;
 
     /// <summary>Objects built (placements made) when the level was created.</summary>
     public int BuiltObjects { get; private set; }
@@ -25,7 +26,7 @@ public sealed class LevelCourse : Behaviour, ISummarySource
 
     protected internal override void OnCreate()
     {
-        if (m_Plan is not { } plan) return;
+        if (Plan is not { } plan) return;
         var start = Stopwatch.GetTimestamp();
         var holders = new Transform?[Enum.GetValues<LevelGroup>().Length];
         foreach (var group in Enum.GetValues<LevelGroup>()) holders[(int)group] = Transform.Find(group.ToString());
@@ -47,7 +48,7 @@ public sealed class LevelCourse : Behaviour, ISummarySource
 
     public void WriteSummary(IDictionary<string, object?> summary)
     {
-        if (m_Plan is not { } plan) return;
+        if (Plan is not { } plan) return;
         summary["levelFile"] = plan.File;
         summary["levelPieces"] = plan.Pieces.Count;
         summary["levelObjects"] = BuiltObjects;

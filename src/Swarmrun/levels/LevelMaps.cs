@@ -108,9 +108,9 @@ public static class LevelMaps
             cam.Tag = "MainCamera";
             cam.Transform.SetPositionAndRotation(centre + new Vector3(0, 80, 0), MathX.FromEuler(90, 0, 0));
             var camera = cam.AddComponent<Camera>();
-            camera.orthographic = true;
-            camera.orthographicSize = height / scale * 0.5f;
-            camera.clearColor = Color.FromHex("#EAF6FD");
+            camera.Orthographic = true;
+            camera.OrthographicSize = height / scale * 0.5f;
+            camera.ClearColor = Color.FromHex("#EAF6FD");
             RenderSettings.FogStart = 10_000f;
             RenderSettings.FogEnd = 20_000f;
 
@@ -130,11 +130,11 @@ public static class LevelMaps
                 marker.Transform.Position = new Vector3(r.Centre.X, 0.6f, r.Centre.Y);
                 marker.Transform.LocalScale = new Vector3(MathF.Max(r.Width, 0.1f), 0.02f, MathF.Max(r.Length, 0.1f));
                 var mesh = marker.AddComponent<MeshRenderer>();
-                mesh.mesh = "box";
-                mesh.unlit = true;
-                mesh.transparent = true;
+                mesh.MeshName = "box";
+                mesh.Unlit = true;
+                mesh.Transparent = true;
                 var c = RoleColour(piece);
-                mesh.color = new Color(c.R, c.G, c.B, 0.45f);
+                mesh.Color = new Color(c.R, c.G, c.B, 0.45f);
 
                 // The piece's number on the piece itself, its kind in the legend beside the course.
                 var tag = engine.CreateObject($"Number {piece.Index}");
@@ -153,9 +153,9 @@ public static class LevelMaps
                 dash.Transform.Position = new Vector3((bounds.MaxX + labelX) * 0.5f - 0.1f, 0.7f, z);
                 dash.Transform.LocalScale = new Vector3(labelX - bounds.MaxX - 0.4f, 0.02f, labelSize * 0.5f);
                 var dashMesh = dash.AddComponent<MeshRenderer>();
-                dashMesh.mesh = "box";
-                dashMesh.unlit = true;
-                dashMesh.color = c;
+                dashMesh.MeshName = "box";
+                dashMesh.Unlit = true;
+                dashMesh.Color = c;
             }
 
             var result = WindowHost.Run(engine, new WindowOptions
@@ -184,12 +184,12 @@ public static class LevelMaps
     private static void AddLabel(SceneObject o, string text, float size, Color colour, TextAlignment alignment)
     {
         var label = o.AddComponent<TextLabel3D>();
-        label.text = text;
-        label.size = size;
-        label.color = colour;
-        label.outlineColor = Color.White;
-        label.outline = 0.08f;
-        label.alignment = alignment;
-        label.alwaysOnTop = true;
+        label.Text = text;
+        label.Size = size;
+        label.Color = colour;
+        label.OutlineColor = Color.White;
+        label.Outline = 0.08f;
+        label.Alignment = alignment;
+        label.AlwaysOnTop = true;
     }
 }

@@ -53,7 +53,7 @@ public static class LevelPlayer
         try
         {
             using var services = GameServices.Start(dataDir, dataDirWritable: true, analytics: false);
-            Prefs.SetInt(GameManager.levelKey, index);
+            Prefs.SetInt(GameManager.LevelKey, index);
             var registry = GameRegistry.Create();
             var problems = new List<ContentProblem>();
             var library = ContentLibrary.TryLoad(contentDir, registry, problems);
@@ -170,7 +170,7 @@ public static class LevelPlayer
         foreach (var root in library.GetSceneRoots(GameContentChecks.StartupScene))
         {
             if (root.GetComponent<GameManager>() is not { } gm) continue;
-            foreach (var level in gm.Levels) plans.Add(level?.SceneObject.GetComponent<LevelCourse>()?.m_Plan);
+            foreach (var level in gm.Levels) plans.Add(level?.SceneObject.GetComponent<LevelCourse>()?.Plan);
         }
         return plans;
     }

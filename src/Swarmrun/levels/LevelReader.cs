@@ -53,7 +53,7 @@ internal sealed class LevelReader
         level.AddComponent(new Level());
         var course = level.AddComponent<LevelCourse>();
         _plan = new LevelPlan { File = _reader.File, TemplateName = _reader.Name, Catalog = _catalog };
-        course.m_Plan = _plan;
+        course.Plan = _plan;
         foreach (var group in Enum.GetValues<LevelGroup>())
         {
             var holder = SceneObject.CreateTemplate(group.ToString());

@@ -41,7 +41,7 @@ public static class PieceFootprint
                     AddBox(points, m, sphere.Center, new Vector3(sphere.Radius * 2), Quaternion.Identity);
                     break;
                 case CompoundBoxCollider compound:
-                    foreach (var part in compound.Boxes) AddBox(points, m, part.center, part.size, MathX.FromEuler(part.rotation));
+                    foreach (var part in compound.Boxes) AddBox(points, m, part.Center, part.Size, MathX.FromEuler(part.Rotation));
                     break;
             }
         }

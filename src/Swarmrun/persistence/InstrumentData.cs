@@ -15,7 +15,7 @@ public class InstrumentData : ISaveable
     /// <summary>The most balls the instrument handles at once.</summary>
     public int Limit;
 
-    private readonly string saveName = "SaveData_Instrument";
+    private readonly string _saveName = "SaveData_Instrument";
 
-    public override string SaveName() => saveName;
+    public override string SaveName() => _saveName;
 }

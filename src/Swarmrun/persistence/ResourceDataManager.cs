@@ -9,15 +9,15 @@ namespace Swarmrun.Persistence;
 /// </summary>
 public static class ResourceDataManager
 {
-    private static ResourceSaveData SaveData = new();
+    private static ResourceSaveData _saveData = new();
 
     /// <summary>Raised with the key and its new amount after a change; not raised without listeners.</summary>
-    public static event Action<string, long>? onResourceChanged;
+    public static event Action<string, long>? ResourceChanged;
 
     public static Dictionary<string, long> Resources
     {
-        get => SaveData.resources;
-        set => SaveData.resources = value;
+        get => _saveData.Resources;
+        set => _saveData.Resources = value;
     }
 
     /// <summary>Credits <paramref name="amount"/> (a negative amount debits, floored at 0) and stores the currency.</summary>
@@ -37,7 +37,7 @@ public static class ResourceDataManager
         table[resourceKey] = newAmount;
         // The stored currency is a 32-bit int: a larger total is kept as the largest storable value, not wrapped.
         GameManager.SaveCurrency(resourceKey, newAmount > int.MaxValue ? int.MaxValue : (int)newAmount);
-        if (amount != 0) onResourceChanged?.Invoke(resourceKey, newAmount);
+        if (amount != 0) ResourceChanged?.Invoke(resourceKey, newAmount);
     }
 
     /// <summary>The current amount; a key not in the table is added with 0.</summary>
@@ -53,7 +53,7 @@ public static class ResourceDataManager
     public static void SetResourceAmountInt(string resourceKey, long amount)
     {
         Resources[resourceKey] = amount;
-        onResourceChanged?.Invoke(resourceKey, amount);
+        ResourceChanged?.Invoke(resourceKey, amount);
     }
 
     /// <summary>Spends an amount of a key that is in the table (no floor, not stored).</summary>
@@ -67,13 +67,13 @@ public static class ResourceDataManager
         }
         var n = v - sinkAmount;
         table[resourceKey] = n;
-        onResourceChanged?.Invoke(resourceKey, n);
+        ResourceChanged?.Invoke(resourceKey, n);
     }
 
     /// <summary>Drops every listener and empties the table (tests start from a clean game).</summary>
     internal static void ResetForTests()
     {
-        onResourceChanged = null;
-        SaveData = new ResourceSaveData();
+        ResourceChanged = null;
+        _saveData = new ResourceSaveData();
     }
 }

@@ -1,10 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Swarmrun.Persistence;
 
 /// <summary>The resource table: named 64-bit amounts.</summary>
 public class ResourceSaveData
 {
-    public Dictionary<string, long> resources = new(StringComparer.Ordinal);
+    [JsonPropertyName("resources")] public Dictionary<string, long> Resources = new(StringComparer.Ordinal);
 
     /// <summary>A checksum slot; nothing changes it.</summary>
-    public string hashValue = "";
+    [JsonPropertyName("hashValue")] public string HashValue = "";
 }

@@ -18,23 +18,23 @@ public sealed partial class CharacterAnimator : Behaviour
     public const float RagdollRadius = 35f;
     public const float RagdollUpwards = 0.7f;
 
-    [NotTuned] public Animator? m_Animator;
+    [NotTuned] public Animator? Animator;
 
-    [NotTuned] public Rigidbody[] m_Ragdoll_RB = [];
+    [NotTuned] public Rigidbody[] RagdollBodies = [];
 
-    [NotTuned] public Collider[] m_Ragdoll_Col = [];
+    [NotTuned] public Collider[] RagdollColliders = [];
 
-    [NotTuned] public AnimatorOverrideController? m_AnimatorOverrideController;
+    [NotTuned] public AnimatorOverrideController? AnimatorOverrideController;
 
-    [NotTuned] public AnimationClipOverrides? m_ClipOverrides;
+    [NotTuned] public AnimationClipOverrides? ClipOverrides;
 
-    private readonly int idleHash = Animator.StringToHash("Base Layer.Idle");
-    private readonly int runHash = Animator.StringToHash("Base Layer.Run");
-    private readonly int runBool = Animator.StringToHash("Run");
-    private readonly int attackHash = Animator.StringToHash("Base Layer.Attack");
-    private readonly int abilityHash = Animator.StringToHash("Base Layer.Ability");
-    private readonly int deathHash = Animator.StringToHash("Base Layer.Death");
-    private readonly int animIDSpeed = Animator.StringToHash("Speed");
+    private readonly int _idleHash = Animator.StringToHash("Base Layer.Idle");
+    private readonly int _runHash = Animator.StringToHash("Base Layer.Run");
+    private readonly int _runBool = Animator.StringToHash("Run");
+    private readonly int _attackHash = Animator.StringToHash("Base Layer.Attack");
+    private readonly int _abilityHash = Animator.StringToHash("Base Layer.Ability");
+    private readonly int _deathHash = Animator.StringToHash("Base Layer.Death");
+    private readonly int _animIDSpeed = Animator.StringToHash("Speed");
     private readonly int _animIDSlide = Animator.StringToHash("Slide");
     private readonly int _animIDMotionSpeed = Animator.StringToHash("MotionSpeed");
 
@@ -43,15 +43,15 @@ public sealed partial class CharacterAnimator : Behaviour
 
     protected internal override void OnCreate()
     {
-        m_Animator = GetComponentInChildren<Animator>(includeInactive: true);
-        if (m_Animator is not null)
+        Animator = GetComponentInChildren<Animator>(includeInactive: true);
+        if (Animator is not null)
         {
             var bodies = new List<Rigidbody>();
             var colliders = new List<Collider>();
-            m_Animator.SceneObject.GetComponentsInChildren(bodies);
-            m_Animator.SceneObject.GetComponentsInChildren(colliders);
-            m_Ragdoll_RB = [.. bodies.Where(b => b.Enabled)];
-            m_Ragdoll_Col = [.. colliders.Where(c => c.Enabled)];
+            Animator.SceneObject.GetComponentsInChildren(bodies);
+            Animator.SceneObject.GetComponentsInChildren(colliders);
+            RagdollBodies = [.. bodies.Where(b => b.Enabled)];
+            RagdollColliders = [.. colliders.Where(c => c.Enabled)];
             InitOverrides();
         }
         ToggleRagdoll(false);
@@ -60,38 +60,38 @@ public sealed partial class CharacterAnimator : Behaviour
     /// <summary>Sets "Speed" and "MotionSpeed".</summary>
     public void Run(float amount, float inputMagnitude)
     {
-        if (m_Animator is null) return;
-        m_Animator.SetFloat(animIDSpeed, amount);
-        m_Animator.SetFloat(_animIDMotionSpeed, inputMagnitude);
+        if (Animator is null) return;
+        Animator.SetFloat(_animIDSpeed, amount);
+        Animator.SetFloat(_animIDMotionSpeed, inputMagnitude);
     }
 
     /// <summary>Sets the bool "Slide".</summary>
-    public void SlideAnim(bool active) => m_Animator?.SetBool(_animIDSlide, active);
+    public void SlideAnim(bool active) => Animator?.SetBool(_animIDSlide, active);
 
     /// <summary>Sets the bool "Run".</summary>
-    public void Run(bool run) => m_Animator?.SetBool(runBool, run);
+    public void Run(bool run) => Animator?.SetBool(_runBool, run);
 
     /// <summary>Plays a named state unless it is already the current one; <see cref="Animation.None"/> does nothing.</summary>
     public void PlayAnimation(Animation animation)
     {
         var hash = animation switch
         {
-            Animation.Idle => idleHash,
-            Animation.Run => runHash,
-            Animation.Attack => attackHash,
-            Animation.Ability => abilityHash,
-            Animation.Dead => deathHash,
+            Animation.Idle => _idleHash,
+            Animation.Run => _runHash,
+            Animation.Attack => _attackHash,
+            Animation.Ability => _abilityHash,
+            Animation.Dead => _deathHash,
             _ => -1,
         };
-        if (hash != -1 && !IsPlaying(hash)) m_Animator?.Play(hash);
+        if (hash != -1 && !IsPlaying(hash)) Animator?.Play(hash);
     }
 
     /// <summary>Plays <paramref name="clip"/> wherever the base clip of the same name was played.</summary>
     public void OnOverride(AnimationClip clip)
     {
-        if (m_ClipOverrides is null || m_AnimatorOverrideController is null) return;
-        m_ClipOverrides[clip.Name] = clip;
-        m_AnimatorOverrideController.ApplyOverrides(m_ClipOverrides);
+        if (ClipOverrides is null || AnimatorOverrideController is null) return;
+        ClipOverrides[clip.Name] = clip;
+        AnimatorOverrideController.ApplyOverrides(ClipOverrides);
     }
 
     /// <summary>
@@ -109,27 +109,27 @@ public sealed partial class CharacterAnimator : Behaviour
             var away = MathX.Normalize(own - pos);
             centre = own - away * Vector3.Distance(pos, own);
         }
-        for (var i = 1; i < m_Ragdoll_RB.Length; i++)
-            m_Ragdoll_RB[i].AddExplosionForce(RagdollForce, centre, RagdollRadius, RagdollUpwards, ForceMode.Impulse);
+        for (var i = 1; i < RagdollBodies.Length; i++)
+            RagdollBodies[i].AddExplosionForce(RagdollForce, centre, RagdollRadius, RagdollUpwards, ForceMode.Impulse);
     }
 
     private void InitOverrides()
     {
-        var controller = m_Animator!.RuntimeController;
+        var controller = Animator!.RuntimeController;
         if (controller is null) return;
-        m_AnimatorOverrideController = new AnimatorOverrideController(controller);
-        m_ClipOverrides = new AnimationClipOverrides(m_AnimatorOverrideController.OverridesCount);
-        m_AnimatorOverrideController.GetOverrides(m_ClipOverrides);
-        m_Animator.RuntimeController = m_AnimatorOverrideController;
+        AnimatorOverrideController = new AnimatorOverrideController(controller);
+        ClipOverrides = new AnimationClipOverrides(AnimatorOverrideController.OverridesCount);
+        AnimatorOverrideController.GetOverrides(ClipOverrides);
+        Animator.RuntimeController = AnimatorOverrideController;
     }
 
     private void ToggleRagdoll(bool state)
     {
         IsRagdoll = state;
-        if (m_Animator is not null) m_Animator.Enabled = !state;
-        for (var i = 1; i < m_Ragdoll_RB.Length; i++) m_Ragdoll_RB[i].IsKinematic = !state;
-        for (var i = 1; i < m_Ragdoll_Col.Length; i++) m_Ragdoll_Col[i].Enabled = state;
+        if (Animator is not null) Animator.Enabled = !state;
+        for (var i = 1; i < RagdollBodies.Length; i++) RagdollBodies[i].IsKinematic = !state;
+        for (var i = 1; i < RagdollColliders.Length; i++) RagdollColliders[i].Enabled = state;
     }
 
-    private bool IsPlaying(int hash) => m_Animator is not null && m_Animator.GetCurrentStateHash(0) == hash;
+    private bool IsPlaying(int hash) => Animator is not null && Animator.GetCurrentStateHash(0) == hash;
 }

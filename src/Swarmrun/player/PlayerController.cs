@@ -22,29 +22,29 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
     /// <summary>Length of the side rays that look for invisible walls.</summary>
     public const float WallRayLength = 0.5f;
 
-    public MoveType m_MoveType;
+    [ContentName("m_MoveType")] public MoveType Movement;
 
-    [NotTuned] public CharacterInputs? m_Input;
+    [NotTuned] public CharacterInputs? Input;
 
-    public Transform? m_Position_T;
+    [ContentName("m_Position_T")] public Transform? PositionTarget;
 
-    public Transform? m_Rotation_T;
+    [ContentName("m_Rotation_T")] public Transform? RotationTarget;
 
     /// <summary>Forward speed, units per second.</summary>
-    public float m_MoveSpeed;
+    [ContentName("m_MoveSpeed")] public float MoveSpeed;
 
     /// <summary>Largest turn of the rotation object in one frame, degrees (not scaled by frame time).</summary>
-    public float m_RotateSpeed;
+    [ContentName("m_RotateSpeed")] public float RotateSpeed;
 
-    public float m_SpeedChangeRate;
+    [ContentName("m_SpeedChangeRate")] public float SpeedChangeRate;
 
-    [NotTuned] public Camera? m_MainCamera;
+    [NotTuned] public Camera? MainCamera;
 
-    [NotTuned] public Rigidbody? m_Rigidbody;
+    [NotTuned] public Rigidbody? Rigidbody;
 
-    public LayerMask m_InvsWall;
+    [ContentName("m_InvsWall")] public LayerMask InvisibleWall;
 
-    private readonly Action _onLoose;
+    private readonly Action _onLostAtWall;
 
     /// <summary>Stops the runner at solid walls and at the floor's end (it moves by writing its position).</summary>
     private readonly Course.CourseGuard _courseGuard = new();
@@ -52,13 +52,13 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
     // Obstacles met head-on are steered round (a bumper in the runner's path), walls are not.
     private int _steerRoundMask;
 
-    public PlayerController() => _onLoose = OnLoose;
+    public PlayerController() => _onLostAtWall = OnLostAtWall;
 
     /// <summary>The character animator on the same object.</summary>
-    public CharacterAnimator? m_Animator { get; private set; }
+    public CharacterAnimator? Animator { get; private set; }
 
     /// <summary>When true the runner moves as if the finger were held (the end run).</summary>
-    public bool m_MoveForwardAuto { get; set; }
+    public bool MoveForwardAuto { get; set; }
 
     /// <summary>When true the controller does nothing any more (lost at a wall, or the end clash).</summary>
     public bool IsRestricted { get; private set; }
@@ -68,23 +68,23 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
 
     protected internal override void OnCreate()
     {
-        m_MainCamera = Camera.Main;
-        m_Animator = GetComponent<CharacterAnimator>();
-        m_Input = GetComponent<CharacterInputs>();
-        m_Rigidbody = m_Position_T?.SceneObject.GetComponent<Rigidbody>();
+        MainCamera = Camera.Main;
+        Animator = GetComponent<CharacterAnimator>();
+        Input = GetComponent<CharacterInputs>();
+        Rigidbody = PositionTarget?.SceneObject.GetComponent<Rigidbody>();
         var obstacle = Engine.Layers.NameToLayer("Obstacle");
         _steerRoundMask = obstacle >= 0 ? 1 << obstacle : 0;
     }
 
-    protected internal override void OnEnable() => Instrument.onLooseWall += _onLoose;
+    protected internal override void OnEnable() => Instrument.LostAtWall += _onLostAtWall;
 
-    protected internal override void OnDisable() => Instrument.onLooseWall -= _onLoose;
+    protected internal override void OnDisable() => Instrument.LostAtWall -= _onLostAtWall;
 
     /// <summary>Freezes (true) or frees the controller; freezing also sets the run animation to a stop.</summary>
     public void Restriction(bool isRestricted)
     {
         IsRestricted = isRestricted;
-        if (isRestricted) m_Animator?.Run(0f, 1f);
+        if (isRestricted) Animator?.Run(0f, 1f);
     }
 
     public void OnFootstep(AnimationEvent animationEvent) => LastFootstepWeight = animationEvent.Weight;
@@ -95,36 +95,36 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
         MoveHandle();
     }
 
-    private void OnLoose() => Restriction(true);
+    private void OnLostAtWall() => Restriction(true);
 
     private void MoveHandle()
     {
-        var touch = InputManager.Instance?.m_TouchBehaviour;
-        var drive = m_MoveForwardAuto || touch is { m_IsTouching: true } ? 1f : 0f;
-        var move = m_Input?.move ?? Vector2.Zero;
+        var touch = InputManager.Instance?.Touch;
+        var drive = MoveForwardAuto || touch is { IsTouching: true } ? 1f : 0f;
+        var move = Input?.Move ?? Vector2.Zero;
         var dt = Time.DeltaTime;
 
         // The camera may come into the scene after the runner.
-        m_MainCamera ??= Camera.Main;
+        MainCamera ??= Camera.Main;
         // The runner's own heading, which corners turn: behind the runner the camera has the same yaw,
         // but its damped follow lags a corner, and a run along the lagging yaw would cross the course.
         var yaw = MathX.ToEuler(Transform.Rotation).Y;
         var yawRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
 
         Vector3 dir;
-        switch (m_MoveType)
+        switch (Movement)
         {
             case MoveType.Default:
             {
                 var inputDir = MathX.Normalize(new Vector3(move.X, 0, 1));
-                var baseDir = NotInBoundries(move) ? inputDir : Vector3.UnitZ;
+                var baseDir = InsideBounds(move) ? inputDir : Vector3.UnitZ;
                 dir = Vector3.Transform(baseDir, yawRot) * inputDir.Length();
                 break;
             }
             case MoveType.LR:
             {
                 var inputDir = MathX.Normalize(new Vector3(move.X, 0, 0));
-                var baseDir = NotInBoundries(move) ? inputDir : Vector3.Zero;
+                var baseDir = InsideBounds(move) ? inputDir : Vector3.Zero;
                 dir = Vector3.Transform(baseDir, yawRot) * inputDir.Length() * 0.5f;
                 break;
             }
@@ -133,26 +133,26 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
                 break;
         }
 
-        var speed = drive * m_MoveSpeed;
-        if (m_Position_T is { } p && speed > 0)
+        var speed = drive * MoveSpeed;
+        if (PositionTarget is { } p && speed > 0)
             p.Position += _courseGuard.Clip(Engine.Physics, p.Position, dir * speed * dt, Course.CourseGuard.SolidMask(Engine.Layers, p.SceneObject.Layer), _steerRoundMask);
-        m_Animator?.Run(speed, 1f);
+        Animator?.Run(speed, 1f);
 
-        if (m_Rotation_T is { } r)
+        if (RotationTarget is { } r)
         {
             var target = dir.Length() == 0f ? MathX.LookRotation(Transform.Forward) : MathX.LookRotation(dir);
-            r.Rotation = MathX.RotateTowards(r.Rotation, target, m_RotateSpeed);
+            r.Rotation = MathX.RotateTowards(r.Rotation, target, RotateSpeed);
         }
     }
 
     /// <summary>Whether steering towards the side of <paramref name="input"/>.x is free of invisible walls.</summary>
-    private bool NotInBoundries(Vector2 input)
+    private bool InsideBounds(Vector2 input)
     {
         Vector3 direction;
         if (input.X > 0) direction = Transform.Right;
         else if (input.X < 0) direction = -Transform.Right;
         else return true;
-        var origin = (m_Position_T?.Position ?? Transform.Position) + Vector3.UnitY;
-        return !Engine.Physics.Raycast(origin, direction, WallRayLength, m_InvsWall);
+        var origin = (PositionTarget?.Position ?? Transform.Position) + Vector3.UnitY;
+        return !Engine.Physics.Raycast(origin, direction, WallRayLength, InvisibleWall);
     }
 }

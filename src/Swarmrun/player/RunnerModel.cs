@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Rendering;
@@ -30,11 +31,11 @@ public sealed class RunnerModel : Behaviour, IAnimatedPose
     private Vector3 _rootOffsetA;
     private Vector3 _rootOffsetB;
 
-    public Color bodyColor = Color.FromHex("#0072B2");
+    [ContentName("bodyColor")] public Color BodyColor = Color.FromHex("#0072B2");
 
-    public Color headColor = Color.FromHex("#5DAEE0");
+    [ContentName("headColor")] public Color HeadColor = Color.FromHex("#5DAEE0");
 
-    public Color limbColor = Color.FromHex("#005C91");
+    [ContentName("limbColor")] public Color LimbColor = Color.FromHex("#005C91");
 
     public Transform? Body { get; private set; }
 
@@ -54,11 +55,11 @@ public sealed class RunnerModel : Behaviour, IAnimatedPose
     {
         Body = FindOrBuild("Body", new Vector3(0, 1.08f, 0), t =>
         {
-            Part(t, "roundedbox", Vector3.Zero, new Vector3(0.62f, 0.74f, 0.4f), bodyColor, shadow: true, shadowRadius: 0.5f);
+            Part(t, "roundedbox", Vector3.Zero, new Vector3(0.62f, 0.74f, 0.4f), BodyColor, shadow: true, shadowRadius: 0.5f);
         });
         Head = FindOrBuild("Head", new Vector3(0, 1.66f, 0), t =>
         {
-            Part(t, "sphere", Vector3.Zero, new Vector3(0.46f), headColor);
+            Part(t, "sphere", Vector3.Zero, new Vector3(0.46f), HeadColor);
             Part(t, "sphere", new Vector3(-0.09f, 0.04f, 0.2f), new Vector3(0.07f), Color.FromHex("#1E1E24"));
             Part(t, "sphere", new Vector3(0.09f, 0.04f, 0.2f), new Vector3(0.07f), Color.FromHex("#1E1E24"));
         });
@@ -230,7 +231,7 @@ public sealed class RunnerModel : Behaviour, IAnimatedPose
     }
 
     private void Limb(Transform pivot, float thickness, float length) =>
-        Part(pivot, "capsule", new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length * 0.5f, thickness), limbColor);
+        Part(pivot, "capsule", new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length * 0.5f, thickness), LimbColor);
 
     private void Part(Transform parent, string mesh, Vector3 position, Vector3 scale, Color color, bool shadow = false, float shadowRadius = 0f)
     {
@@ -239,9 +240,9 @@ public sealed class RunnerModel : Behaviour, IAnimatedPose
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = scale;
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.color = color;
-        r.castShadow = shadow;
-        r.shadowRadius = shadowRadius;
+        r.MeshName = mesh;
+        r.Color = color;
+        r.CastShadow = shadow;
+        r.ShadowRadius = shadowRadius;
     }
 }

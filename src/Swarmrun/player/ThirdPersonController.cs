@@ -19,13 +19,13 @@ namespace Swarmrun.Player;
 /// </summary>
 public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootstepReceiver, ILandReceiver
 {
-    public MoveType moveType = MoveType.Free;
+    [ContentName("moveType")] public MoveType Movement = MoveType.Free;
 
     /// <summary>Speed of the end run; also the constant forward speed and blend target of side-steps.</summary>
     public float AutoForwardSpeed = 7f;
 
     /// <summary>Copy of <see cref="AutoForwardSpeed"/> taken before the first frame.</summary>
-    [NotTuned] public float initForwardSpeed;
+    [NotTuned] public float InitialForwardSpeed;
 
     public float MoveSpeed = 2f;
 
@@ -99,10 +99,10 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
     private readonly PlatformRandom _random = new();
 
     /// <summary>Back line of the confinement (free steering only).</summary>
-    public Transform? m_Back;
+    [ContentName("m_Back")] public Transform? Back;
 
     /// <summary>Front line of the confinement (free steering only).</summary>
-    public Transform? m_Front;
+    [ContentName("m_Front")] public Transform? Front;
 
     public bool IsConfined = true;
 
@@ -110,13 +110,13 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
     public bool IsMoveForward = true;
 
     /// <summary>Time for which the stick's x has stayed within 0.1 of its previous value while running on touch.</summary>
-    [NotTuned] public float elapsed;
+    [NotTuned] public float Elapsed;
 
     /// <summary>The input of the run on touch: x from the stick, y 1 while a finger is down.</summary>
-    [NotTuned] public Vector2 input;
+    [NotTuned] public Vector2 Input;
 
     /// <summary>The previous frame's stick.</summary>
-    [NotTuned] public Vector2 inputPre;
+    [NotTuned] public Vector2 PreviousInput;
 
     /// <summary>When true the controller does nothing each frame (no motion, no ground test, no gravity).</summary>
     public bool IsRestricted { get; private set; }
@@ -155,7 +155,7 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
         _input = GetComponent<CharacterInputs>();
         _jumpTimeoutDelta = JumpTimeout;
         _fallTimeoutDelta = FallTimeout;
-        initForwardSpeed = AutoForwardSpeed;
+        InitialForwardSpeed = AutoForwardSpeed;
         LandingAudioClip ??= GameClips.Land;
         if (FootstepAudioClips.Length == 0) FootstepAudioClips = [GameClips.Footstep];
     }
@@ -173,7 +173,7 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
     void IUpdate.Update()
     {
         if (IsRestricted) return;
-        switch (moveType)
+        switch (Movement)
         {
             case MoveType.Free: Move(); break;
             case MoveType.LeftRight: MoveLeftRight(); break;
@@ -184,11 +184,11 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
         JumpAndGravity();
     }
 
-    private Vector2 MoveInput => _input?.move ?? Vector2.Zero;
+    private Vector2 MoveInput => _input?.Move ?? Vector2.Zero;
 
-    private float TargetSpeed => _input is { sprint: true } ? SprintSpeed : MoveSpeed;
+    private float TargetSpeed => _input is { Sprint: true } ? SprintSpeed : MoveSpeed;
 
-    private float Magnitude => _input is { analogMovement: true } ? MoveInput.Length() : 1f;
+    private float Magnitude => _input is { AnalogMovement: true } ? MoveInput.Length() : 1f;
 
     private float CameraYaw
     {
@@ -255,8 +255,8 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
         if (IsConfined)
         {
             var z = t.Position.Z;
-            if (m_Front is { } front && front.Position.Z < z) return;
-            if (m_Back is { } back && back.Position.Z > z)
+            if (Front is { } front && front.Position.Z < z) return;
+            if (Back is { } back && back.Position.Z > z)
             {
                 var p = t.Position;
                 t.Position = new Vector3(p.X, p.Y, back.Position.Z + 0.5f);
@@ -313,18 +313,18 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
     /// <summary>Runs forward while a finger is down, steered by the stick's x.</summary>
     private void MoveForwardOnTouch()
     {
-        var touching = InputManager.Instance?.m_TouchBehaviour is { m_IsTouching: true };
+        var touching = InputManager.Instance?.Touch is { IsTouching: true };
         var touch = touching ? 1f : 0f;
         var move = MoveInput;
-        if (MathF.Abs(move.X - inputPre.X) <= 0.1f) elapsed += DeltaTime;
-        else elapsed = 0f;
-        input = new Vector2(move.X, touch);
-        inputPre = move;
+        if (MathF.Abs(move.X - PreviousInput.X) <= 0.1f) Elapsed += DeltaTime;
+        else Elapsed = 0f;
+        Input = new Vector2(move.X, touch);
+        PreviousInput = move;
         var target = touching ? TargetSpeed : 0f;
         var magnitude = Magnitude;
         SmoothSpeed(target, magnitude);
         SmoothBlend(MathF.Max(target, touch));
-        var d = MathX.Normalize(new Vector3(input.X, 0, input.Y));
+        var d = MathX.Normalize(new Vector3(Input.X, 0, Input.Y));
         _targetRotation = Atan2Degrees(d.X, d.Z) + CameraYaw;
         var dt = DeltaTime;
         MoveBy(YawDirection(_targetRotation) * (_speed * dt) + new Vector3(0, _verticalVelocity * dt, 0));
@@ -346,14 +346,14 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
             if (_verticalVelocity < 0f) _verticalVelocity = -2f;
             var cooledDown = _jumpTimeoutDelta <= 0f;
             var counting = _jumpTimeoutDelta >= 0f;
-            if (_input is { jump: true } && cooledDown) _verticalVelocity = MathF.Sqrt(JumpHeight * -2f * Gravity);
+            if (_input is { Jump: true } && cooledDown) _verticalVelocity = MathF.Sqrt(JumpHeight * -2f * Gravity);
             if (counting) _jumpTimeoutDelta -= dt;
         }
         else
         {
             _jumpTimeoutDelta = JumpTimeout;
             if (_fallTimeoutDelta >= 0f) _fallTimeoutDelta -= dt;
-            _input?.jump = false;
+            _input?.Jump = false;
         }
         if (_verticalVelocity < _terminalVelocity) _verticalVelocity += Gravity * dt;
     }

@@ -20,19 +20,19 @@ public sealed class MeshInstancing : Singleton<MeshInstancing>, ILateUpdate
     public const int BatchSize = 10;
 
     /// <summary>The mesh every instance draws, by name ("sphere", "box", ...).</summary>
-    public string objMesh = "sphere";
+    [ContentName("objMesh")] public string ObjectMesh = "sphere";
 
     /// <summary>The material of every instance.</summary>
-    public InstanceMaterial objMat = new();
+    [ContentName("objMat")] public InstanceMaterial ObjectMaterial = new();
 
     /// <summary>Full batches, in the order they were filled.</summary>
-    [NotTuned] public List<List<ObjData>> batches = [];
+    [NotTuned] public List<List<ObjData>> Batches = [];
 
     /// <summary>The batch being filled.</summary>
-    [NotTuned] public List<ObjData> currbatch = [];
+    [NotTuned] public List<ObjData> CurrentBatch = [];
 
-    /// <summary>Entries in <see cref="currbatch"/>.</summary>
-    [NotTuned] public int batchindex;
+    /// <summary>Entries in <see cref="CurrentBatch"/>.</summary>
+    [NotTuned] public int BatchIndex;
 
     private readonly Matrix4x4[] _matrices = new Matrix4x4[BatchSize];
     private MeshData? _mesh;
@@ -41,20 +41,20 @@ public sealed class MeshInstancing : Singleton<MeshInstancing>, ILateUpdate
     /// <summary>Registers a node: it is drawn from the next frame on, at its pose of each frame.</summary>
     public void Add(Transform transform)
     {
-        currbatch.Add(new ObjData(transform));
-        batchindex++;
-        if (batchindex < BatchSize) return;
-        batches.Add(currbatch);
-        currbatch = [];
-        batchindex = 0;
+        CurrentBatch.Add(new ObjData(transform));
+        BatchIndex++;
+        if (BatchIndex < BatchSize) return;
+        Batches.Add(CurrentBatch);
+        CurrentBatch = [];
+        BatchIndex = 0;
     }
 
     /// <summary>One instanced draw per batch, the one being filled included; runs every frame.</summary>
     public void RenderBatches()
     {
         if (!ResolveMesh()) return;
-        for (var i = 0; i < batches.Count; i++) Draw(batches[i]);
-        Draw(currbatch);
+        for (var i = 0; i < Batches.Count; i++) Draw(Batches[i]);
+        Draw(CurrentBatch);
     }
 
     void ILateUpdate.LateUpdate() => RenderBatches();
@@ -65,19 +65,19 @@ public sealed class MeshInstancing : Singleton<MeshInstancing>, ILateUpdate
         for (var i = 0; i < batch.Count; i++)
         {
             var entry = batch[i];
-            if (entry.Drawable) _matrices[n++] = entry.goMatrix;
+            if (entry.Drawable) _matrices[n++] = entry.ObjectMatrix;
         }
-        if (n > 0) Graphics.DrawMeshInstanced(Engine, _mesh!, objMat, _matrices.AsSpan(0, n));
+        if (n > 0) Graphics.DrawMeshInstanced(Engine, _mesh!, ObjectMaterial, _matrices.AsSpan(0, n));
     }
 
     private bool ResolveMesh()
     {
         if (_mesh is not null) return true;
-        _mesh = MeshLibrary.Get(objMesh);
+        _mesh = MeshLibrary.Get(ObjectMesh);
         if (_mesh is null && !_warned)
         {
             _warned = true;
-            Log.Warning($"{this}: no mesh named \"{objMesh}\"; its instances are not drawn");
+            Log.Warning($"{this}: no mesh named \"{ObjectMesh}\"; its instances are not drawn");
         }
         return _mesh is not null;
     }

@@ -9,31 +9,31 @@ public sealed class ObjData
     /// <summary>The node drawn at its current pose (null for a fixed pose).</summary>
     public Transform? SceneNode;
 
-    public Vector3 pos;
+    public Vector3 Position;
 
-    public Vector3 scale;
+    public Vector3 Scale;
 
-    public Quaternion rot;
+    public Quaternion Rotation;
 
     /// <summary>A fixed pose.</summary>
     public ObjData(Vector3 pos, Vector3 scale, Quaternion rot)
     {
-        this.pos = pos;
-        this.scale = scale;
-        this.rot = rot;
+        this.Position = pos;
+        this.Scale = scale;
+        this.Rotation = rot;
     }
 
     /// <summary>A node, drawn wherever it is.</summary>
     public ObjData(Transform transform) => SceneNode = transform;
 
     /// <summary>Translation x rotation x scale from the stored pose (row vectors: scale first).</summary>
-    public Matrix4x4 matrix => Compose(pos, rot, scale);
+    public Matrix4x4 Matrix => Compose(Position, Rotation, Scale);
 
     /// <summary>
     /// The node's current world position and rotation with its local scale (not its world scale: a
     /// scaled parent does not scale the instance).
     /// </summary>
-    public Matrix4x4 goMatrix => SceneNode is { } t ? Compose(t.Position, t.Rotation, t.LocalScale) : matrix;
+    public Matrix4x4 ObjectMatrix => SceneNode is { } t ? Compose(t.Position, t.Rotation, t.LocalScale) : Matrix;
 
     /// <summary>Whether the instance has anything to draw: a fixed pose, or a node that is alive and switched on.</summary>
     internal bool Drawable => SceneNode is null || (!SceneNode.SceneObject.IsDestroyed && SceneNode.SceneObject.ActiveInHierarchy);

@@ -13,27 +13,27 @@ namespace Swarmrun.Render;
 public sealed class StaticBatcher : Behaviour
 {
     /// <summary>Roots whose descendants are combined.</summary>
-    public Transform[] m_ToBatchGOs = [];
+    [ContentName("m_ToBatchGOs")] public Transform[] ToBatch = [];
 
     /// <summary>The collected descendants, in collection order.</summary>
-    [NotTuned] public List<SceneObject> m_BatchGOs = [];
+    [NotTuned] public List<SceneObject> Batched = [];
 
     /// <summary>The batch root "Batch Parent".</summary>
-    [NotTuned] public SceneObject? m_BatchParenGO;
+    [NotTuned] public SceneObject? BatchParent;
 
     /// <summary>The static batch made on the batch root.</summary>
     public StaticBatch? Batch { get; private set; }
 
     protected internal override void OnStart()
     {
-        m_BatchParenGO = Engine.CreateObject("Batch Parent");
-        m_BatchParenGO.Transform.SetParent(Transform, keepWorldPose: true);
-        m_BatchGOs = [];
-        foreach (var root in m_ToBatchGOs)
+        BatchParent = Engine.CreateObject("Batch Parent");
+        BatchParent.Transform.SetParent(Transform, keepWorldPose: true);
+        Batched = [];
+        foreach (var root in ToBatch)
         {
             if (root is not null) AddRecursively(root);
         }
-        Batch = StaticBatch.Combine([.. m_BatchGOs], m_BatchParenGO);
+        Batch = StaticBatch.Combine([.. Batched], BatchParent);
     }
 
     /// <summary>Appends every descendant of <paramref name="parent"/>, each node before its children.</summary>
@@ -42,7 +42,7 @@ public sealed class StaticBatcher : Behaviour
         var children = parent.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            m_BatchGOs.Add(children[i].SceneObject);
+            Batched.Add(children[i].SceneObject);
             AddRecursively(children[i]);
         }
     }

@@ -96,11 +96,11 @@ public static class PhysicsProbe
         var half = side * spacing * 0.5f + 0.5f;
         var pen = engine.CreateObject("pen");
         var boxes = pen.AddComponent<CompoundBoxCollider>();
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(0, -0.5f, 0), size = new Vector3(2 * half + 1, 1, 2 * half + 1) });
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(-half, 2, 0), size = new Vector3(0.2f, 4, 2 * half) });
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(half, 2, 0), size = new Vector3(0.2f, 4, 2 * half) });
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(0, 2, -half), size = new Vector3(2 * half, 4, 0.2f) });
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(0, 2, half), size = new Vector3(2 * half, 4, 0.2f) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(0, -0.5f, 0), Size = new Vector3(2 * half + 1, 1, 2 * half + 1) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(-half, 2, 0), Size = new Vector3(0.2f, 4, 2 * half) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(half, 2, 0), Size = new Vector3(0.2f, 4, 2 * half) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(0, 2, -half), Size = new Vector3(2 * half, 4, 0.2f) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(0, 2, half), Size = new Vector3(2 * half, 4, 0.2f) });
         boxes.Rebuild();
 
         var random = new Random(1);

@@ -198,12 +198,12 @@ public static class SettingsFrontier
         const float wall = 0.2f;
         var pen = engine.CreateObject("pen");
         var boxes = pen.AddComponent<CompoundBoxCollider>();
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(0, -0.5f, 0), size = new Vector3(2 * half + 2, 1, 2 * half + 2) });
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(-half - wall / 2, height / 2, 0), size = new Vector3(wall, height, 2 * half + 2 * wall) });
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(half + wall / 2, height / 2, 0), size = new Vector3(wall, height, 2 * half + 2 * wall) });
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(0, height / 2, -half - wall / 2), size = new Vector3(2 * half, height, wall) });
-        boxes.Boxes.Add(new BoxPart { center = new Vector3(0, height / 2, half + wall / 2), size = new Vector3(2 * half, height, wall) });
-        if (lid) boxes.Boxes.Add(new BoxPart { center = new Vector3(0, height + wall / 2, 0), size = new Vector3(2 * half + 2 * wall, wall, 2 * half + 2 * wall) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(0, -0.5f, 0), Size = new Vector3(2 * half + 2, 1, 2 * half + 2) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(-half - wall / 2, height / 2, 0), Size = new Vector3(wall, height, 2 * half + 2 * wall) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(half + wall / 2, height / 2, 0), Size = new Vector3(wall, height, 2 * half + 2 * wall) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(0, height / 2, -half - wall / 2), Size = new Vector3(2 * half, height, wall) });
+        boxes.Boxes.Add(new BoxPart { Center = new Vector3(0, height / 2, half + wall / 2), Size = new Vector3(2 * half, height, wall) });
+        if (lid) boxes.Boxes.Add(new BoxPart { Center = new Vector3(0, height + wall / 2, 0), Size = new Vector3(2 * half + 2 * wall, wall, 2 * half + 2 * wall) });
         boxes.Rebuild();
     }
 

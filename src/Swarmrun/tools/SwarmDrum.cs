@@ -89,7 +89,7 @@ public static class SwarmDrum
 
     private static void AddBox(SceneObject drum, CompoundBoxCollider boxes, Vector3 centre, Vector3 size, Vector3 euler, bool dark)
     {
-        boxes.Boxes.Add(new BoxPart { center = centre, size = size, rotation = euler });
+        boxes.Boxes.Add(new BoxPart { Center = centre, Size = size, Rotation = euler });
         // The end caps stay undrawn so that the camera sees the balls inside.
         if (euler == Vector3.Zero) return;
         var visual = drum.Engine!.CreateObject("Side", drum.Transform);
@@ -97,7 +97,7 @@ public static class SwarmDrum
         visual.Transform.LocalEulerAngles = euler;
         visual.Transform.LocalScale = size;
         var r = visual.AddComponent<MeshRenderer>();
-        r.mesh = "box";
-        r.color = dark ? new Color(0.55f, 0.6f, 0.68f) : new Color(0.7f, 0.74f, 0.8f);
+        r.MeshName = "box";
+        r.Color = dark ? new Color(0.55f, 0.6f, 0.68f) : new Color(0.7f, 0.74f, 0.8f);
     }
 }

@@ -10,9 +10,9 @@ namespace Swarmrun.UI;
 
 /// <summary>
 /// Makes a button squash before it acts: a press of the button control on the same object plays a
-/// punch of its scale and only then runs <see cref="onClick"/>. A normal button locks after its first
+/// punch of its scale and only then runs <see cref="OnClick"/>. A normal button locks after its first
 /// press (0.35 s punch, action 0.5 s after the press); a quick one stays pressable (0.1 s, 0.1 s).
-/// A button marked <see cref="m_Submit"/> is also pressed by Enter or Space (or the gamepad's south
+/// A button marked <see cref="Submit"/> is also pressed by Enter or Space (or the gamepad's south
 /// button) while it shows and can be pressed: the panel's main button.
 /// </summary>
 public sealed class ButtonBeh : Behaviour, IUpdate
@@ -26,16 +26,16 @@ public sealed class ButtonBeh : Behaviour, IUpdate
     public const float QuickWait = 0.1f;
 
     /// <summary>The button control on this object; taken when created.</summary>
-    [NotTuned] public UiButton? m_Button;
+    [NotTuned] public UiButton? Button;
 
     /// <summary>What the button does once its press animation has played.</summary>
-    public CallbackList onClick = new();
+    [ContentName("onClick")] public CallbackList OnClick = new();
 
     /// <summary>Quick mode: a shorter squash and delay, and the button stays pressable.</summary>
-    public bool m_Quick;
+    [ContentName("m_Quick")] public bool Quick;
 
     /// <summary>Enter, Space and the gamepad's south button press this button while it shows.</summary>
-    public bool m_Submit;
+    [ContentName("m_Submit")] public bool Submit;
 
     private readonly Action _onPressed;
     private readonly Action _raiseClick;
@@ -43,29 +43,29 @@ public sealed class ButtonBeh : Behaviour, IUpdate
     public ButtonBeh()
     {
         _onPressed = OnPressed;
-        _raiseClick = () => onClick.Invoke();
+        _raiseClick = () => OnClick.Invoke();
     }
 
-    /// <summary>Presses that reached <see cref="onClick"/>.</summary>
+    /// <summary>Presses that reached <see cref="OnClick"/>.</summary>
     public int Clicks { get; private set; }
 
     protected internal override void OnCreate()
     {
-        m_Button = GetComponent<UiButton>();
-        if (m_Button is not null) m_Button.Clicked += _onPressed;
+        Button = GetComponent<UiButton>();
+        if (Button is not null) Button.Clicked += _onPressed;
     }
 
     protected internal override void OnDestroy()
     {
-        if (m_Button is null) return;
-        m_Button.Clicked -= _onPressed;
-        Tween.Kill(m_Button);
+        if (Button is null) return;
+        Button.Clicked -= _onPressed;
+        Tween.Kill(Button);
     }
 
     void IUpdate.Update()
     {
         // Enter on the pause menu over a panel is the menu's, not the panel's button.
-        if (!m_Submit || Engine.Paused || m_Button is not { IsInteractable: true } button) return;
+        if (!Submit || Engine.Paused || Button is not { IsInteractable: true } button) return;
         if (InputSystem.Of(Engine) is not { } input) return;
         if (SubmitPressed(input.Keyboard.PressesThisFrame) || input.Gamepad[GamepadButton.South].WasPressedThisFrame) button.Press();
     }
@@ -87,7 +87,7 @@ public sealed class ButtonBeh : Behaviour, IUpdate
     /// <summary>The normal press: lock the button, squash it for 0.35 s, and call <paramref name="onComplete"/> 0.5 s after the press.</summary>
     public IEnumerator OnButtonPressed(Action? onComplete)
     {
-        m_Button?.interactable = false;
+        Button?.Interactable = false;
         Tween.PunchScale(Transform, PunchVector, NormalPunch, 10, 1f);
         yield return new WaitSeconds(NormalWait);
         Complete(onComplete);
@@ -108,5 +108,5 @@ public sealed class ButtonBeh : Behaviour, IUpdate
         onComplete();
     }
 
-    private void OnPressed() => StartRoutine(m_Quick ? OnButtonPressedQuick(_raiseClick) : OnButtonPressed(_raiseClick));
+    private void OnPressed() => StartRoutine(Quick ? OnButtonPressedQuick(_raiseClick) : OnButtonPressed(_raiseClick));
 }

@@ -1,5 +1,6 @@
 using Swarmrun.Course;
 using Swarmrun.LevelEnd;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.UI;
@@ -10,16 +11,16 @@ namespace Swarmrun.UI;
 /// trigger while it is enabled. When the end panel shows, the counter steps aside (hides): under the
 /// panel's dimmed backdrop it would only read as a disabled control crowding the panel.
 /// </summary>
-public sealed class CounterUI : Fade_UI
+public sealed class CounterUI : FadePanel
 {
     /// <summary>The number; found at creation among the children, inactive ones included.</summary>
-    public UiText? m_Text;
+    [ContentName("m_Text")] public UiText? Text;
 
     /// <summary>The panel has been shown.</summary>
-    public bool active;
+    [ContentName("active")] public bool IsActive;
 
     /// <summary>The end section has switched the counter on.</summary>
-    public bool playerReachedEnd;
+    [ContentName("playerReachedEnd")] public bool PlayerReachedEnd;
 
     private readonly Action<int> _onCounter;
     private readonly Action _onActivate;
@@ -27,54 +28,54 @@ public sealed class CounterUI : Fade_UI
 
     public CounterUI()
     {
-        _onCounter = onCounter;
-        _onActivate = onActivate;
+        _onCounter = OnCounter;
+        _onActivate = OnActivate;
         _onEndPanel = OnEndPanel;
     }
 
     /// <summary>The end panel has covered the level: the counter is hidden and shows no later count.</summary>
-    public bool covered;
+    [ContentName("covered")] public bool Covered;
 
     protected internal override void OnEnable()
     {
-        Trigger_Counter.onCounter += _onCounter;
-        Trigger_End.onActivateBallsCounterUI += _onActivate;
-        End_UI.onShown += _onEndPanel;
+        CounterTrigger.Counted += _onCounter;
+        EndTrigger.BallsCounterActivated += _onActivate;
+        EndPanel.Shown += _onEndPanel;
     }
 
     protected internal override void OnDisable()
     {
-        Trigger_Counter.onCounter -= _onCounter;
-        Trigger_End.onActivateBallsCounterUI -= _onActivate;
-        End_UI.onShown -= _onEndPanel;
+        CounterTrigger.Counted -= _onCounter;
+        EndTrigger.BallsCounterActivated -= _onActivate;
+        EndPanel.Shown -= _onEndPanel;
     }
 
     protected internal override void OnCreate()
     {
         base.OnCreate();
-        m_Text = GetComponentInChildren<UiText>(includeInactive: true);
+        Text = GetComponentInChildren<UiText>(includeInactive: true);
         Active(false);
     }
 
     /// <summary>The end section reached the counter: counts are taken from now on.</summary>
-    public void onActivate() => playerReachedEnd = true;
+    [ContentName("onActivate")] public void OnActivate() => PlayerReachedEnd = true;
 
     /// <summary>The running number of balls through the counting gate; dropped until armed.</summary>
-    public void onCounter(int count)
+    [ContentName("onCounter")] public void OnCounter(int count)
     {
-        if (!playerReachedEnd || covered) return;
-        if (!active)
+        if (!PlayerReachedEnd || Covered) return;
+        if (!IsActive)
         {
-            active = true;
+            IsActive = true;
             Active(true);
             Appear();
         }
-        if (m_Text is not null) m_Text.text = NumberText.Of(count);
+        if (Text is not null) Text.Text = NumberText.Of(count);
     }
 
     private void OnEndPanel()
     {
-        covered = true;
+        Covered = true;
         Active(false);
     }
 }

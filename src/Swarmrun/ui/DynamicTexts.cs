@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 
@@ -6,15 +7,15 @@ namespace Swarmrun.UI;
 /// <summary>A text field that shows one of several texts, picked at random on each <see cref="OnChangeText"/>.</summary>
 public sealed class DynamicTexts : Behaviour
 {
-    public UiText? m_Text;
+    [ContentName("m_Text")] public UiText? Text;
 
     /// <summary>The candidates; content fills it.</summary>
-    public List<string> textList = [];
+    [ContentName("textList")] public List<string> TextList = [];
 
     /// <summary>Puts a uniformly chosen entry into the text; an empty list leaves the text as it is.</summary>
     public void OnChangeText()
     {
-        if (m_Text is null || textList.Count == 0) return;
-        m_Text.text = textList[Random.Shared.Next(0, textList.Count)];
+        if (Text is null || TextList.Count == 0) return;
+        Text.Text = TextList[Random.Shared.Next(0, TextList.Count)];
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swarmrun.Core;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
@@ -20,21 +21,21 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
     public const float AppearSeconds = 0.15f;
 
     /// <summary>Shown while the menu is open (the dimmed screen and the panel).</summary>
-    public SceneObject? m_Menu;
+    [ContentName("m_Menu")] public SceneObject? Menu;
 
     /// <summary>Scaled in as the menu appears (not under reduced motion).</summary>
-    public Transform? m_Panel;
+    [ContentName("m_Panel")] public Transform? Panel;
 
     /// <summary>Fades the menu in.</summary>
-    public CanvasGroup? m_Group;
+    [ContentName("m_Group")] public CanvasGroup? Group;
 
-    public UiButton? m_Resume;
-    public UiButton? m_Restart;
-    public UiButton? m_Settings;
-    public UiButton? m_Quit;
+    [ContentName("m_Resume")] public UiButton? ResumeButton;
+    [ContentName("m_Restart")] public UiButton? RestartButton;
+    [ContentName("m_Settings")] public UiButton? SettingsButton;
+    [ContentName("m_Quit")] public UiButton? QuitButton;
 
     /// <summary>The settings screen that Settings opens.</summary>
-    public SettingsScreen? m_SettingsScreen;
+    [ContentName("m_SettingsScreen")] public SettingsScreen? SettingsScreen;
 
     private readonly MenuInput _input = new();
     private readonly MenuFocus _focus = new();
@@ -68,25 +69,25 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
 
     protected internal override void OnCreate()
     {
-        Add(m_Resume, _resume);
-        Add(m_Restart, _restart);
-        Add(m_Settings, _openSettings);
-        Add(m_Quit, _quit);
-        m_Menu?.SetActive(false);
+        Add(ResumeButton, _resume);
+        Add(RestartButton, _restart);
+        Add(SettingsButton, _openSettings);
+        Add(QuitButton, _quit);
+        Menu?.SetActive(false);
     }
 
     protected internal override void OnEnable()
     {
         Application.GameHandlesPause = true;
         Application.FocusLost += _onFocusLost;
-        if (m_SettingsScreen is not null) m_SettingsScreen.Closed += _settingsClosed;
+        if (SettingsScreen is not null) SettingsScreen.Closed += _settingsClosed;
     }
 
     protected internal override void OnDisable()
     {
         Application.FocusLost -= _onFocusLost;
         Application.GameHandlesPause = false;
-        if (m_SettingsScreen is not null) m_SettingsScreen.Closed -= _settingsClosed;
+        if (SettingsScreen is not null) SettingsScreen.Closed -= _settingsClosed;
         // A menu that goes away with its scene leaves no game paused behind.
         if (IsOpen) Engine.Paused = false;
         IsOpen = false;
@@ -99,7 +100,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         IsOpen = true;
         Engine.Paused = true;
         Log.Info("Paused: the pause menu is open");
-        m_Menu?.SetActive(true);
+        Menu?.SetActive(true);
         LabelRestart();
         _appear = 0f;
         Appear();
@@ -111,8 +112,8 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
     public void Resume()
     {
         if (!IsOpen) return;
-        m_SettingsScreen?.Close(notify: false);
-        m_Menu?.SetActive(false);
+        SettingsScreen?.Close(notify: false);
+        Menu?.SetActive(false);
         IsOpen = false;
         Engine.Paused = false;
         Log.Info("The game goes on");
@@ -128,7 +129,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         Resume();
         if (GameManager.Instance is { AwaitsNext: true })
         {
-            Collect_Particles.CreditAllInFlight();
+            CollectParticles.CreditAllInFlight();
             GameManager.OnNextLevel();
             return;
         }
@@ -138,17 +139,17 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
     /// <summary>The restart item reads "Next level" over a won level, its own text otherwise.</summary>
     private void LabelRestart()
     {
-        if (m_Restart?.GetComponentInChildren<UiText>() is not { } label) return;
-        _restartText ??= label.text;
-        label.text = GameManager.Instance is { AwaitsNext: true } ? NextLevelText : _restartText;
+        if (RestartButton?.GetComponentInChildren<UiText>() is not { } label) return;
+        _restartText ??= label.Text;
+        label.Text = GameManager.Instance is { AwaitsNext: true } ? NextLevelText : _restartText;
     }
 
     /// <summary>Shows the settings screen over the menu.</summary>
     public void OpenSettings()
     {
-        if (m_SettingsScreen is null) return;
-        m_Menu?.SetActive(false);
-        m_SettingsScreen.Open();
+        if (SettingsScreen is null) return;
+        Menu?.SetActive(false);
+        SettingsScreen.Open();
     }
 
     /// <summary>Ends the program (the window closes; progress and settings are already kept).</summary>
@@ -160,7 +161,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         var presses = input is null ? default : _input.Read(input, Time.UnscaledDeltaTime);
         if (IsOpen)
         {
-            if (m_SettingsScreen is { IsOpen: true } settings) settings.BeginFrame();
+            if (SettingsScreen is { IsOpen: true } settings) settings.BeginFrame();
             else
             {
                 Appear();
@@ -179,7 +180,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
             if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0) Open();
             return;
         }
-        if (m_SettingsScreen is { IsOpen: true } settings)
+        if (SettingsScreen is { IsOpen: true } settings)
         {
             if ((command & MenuCommand.Pause) != 0) Resume();
             else settings.Handle(press);
@@ -217,7 +218,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
     private void SettingsClosed()
     {
         if (!IsOpen) return;
-        m_Menu?.SetActive(true);
+        Menu?.SetActive(true);
         _focus.ResetPointer(UiPointer.For(Engine));
     }
 
@@ -226,7 +227,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
     {
         _appear = MathF.Min(1f, _appear + Time.UnscaledDeltaTime / AppearSeconds);
         var t = 1f - (1f - _appear) * (1f - _appear);
-        m_Group?.alpha = t;
-        if (m_Panel is not null) m_Panel.LocalScale = Vector3.One * (FeelSettings.ReducedMotion ? 1f : 0.92f + 0.08f * t);
+        Group?.Alpha = t;
+        if (Panel is not null) Panel.LocalScale = Vector3.One * (FeelSettings.ReducedMotion ? 1f : 0.92f + 0.08f * t);
     }
 }

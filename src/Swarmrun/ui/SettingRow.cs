@@ -16,13 +16,13 @@ namespace Swarmrun.UI;
 public sealed class SettingRow : Behaviour
 {
     /// <summary>The setting's name ("masterVolume").</summary>
-    public string setting = "";
+    [ContentName("setting")] public string SettingName = "";
 
-    [NotTuned] public UiButton? m_Button;
-    [NotTuned] public UiText? m_Value;
-    [NotTuned] public UiImage? m_Pill;
-    [NotTuned] public UiImage? m_Fill;
-    [NotTuned] public SceneObject? m_Focus;
+    [NotTuned] public UiButton? Button;
+    [NotTuned] public UiText? Value;
+    [NotTuned] public UiImage? Pill;
+    [NotTuned] public UiImage? Fill;
+    [NotTuned] public SceneObject? Focus;
 
     private Setting? _setting;
     private readonly Action<Setting> _refresh;
@@ -31,7 +31,7 @@ public sealed class SettingRow : Behaviour
     public SettingRow() => _refresh = _ => Refresh();
 
     /// <summary>The setting the row shows; null when its name is unknown.</summary>
-    public Setting? Setting => _setting ??= GameSettings.Find(setting);
+    public Setting? Setting => _setting ??= GameSettings.Find(SettingName);
 
     /// <summary>Asked to wait for a key (key rows); the screen does the waiting.</summary>
     public event Action<SettingRow>? CaptureRequested;
@@ -85,9 +85,9 @@ public sealed class SettingRow : Behaviour
     {
         var s = Setting;
         if (s is null) return;
-        m_Value?.text = _capturing ? "Press a key" : s.ValueText;
-        if (s is BoolSetting b && m_Pill is not null) m_Pill.color = b.Value ? UiBuild.On : UiBuild.Off;
-        if (s is NumberSetting n && m_Fill is not null) m_Fill.fillAmount = n.Normalized;
+        Value?.Text = _capturing ? "Press a key" : s.ValueText;
+        if (s is BoolSetting b && Pill is not null) Pill.Color = b.Value ? UiBuild.On : UiBuild.Off;
+        if (s is NumberSetting n && Fill is not null) Fill.FillAmount = n.Normalized;
     }
 
     private static int IndexOf(ChoiceSetting c)
@@ -106,11 +106,11 @@ public sealed class SettingRow : Behaviour
         // An invisible hit area: the whole row is pressable.
         UiBuild.Image(o, Color.Clear, hit: true);
         var row = o.AddComponent<SettingRow>();
-        row.setting = s.Name;
+        row.SettingName = s.Name;
         row._setting = s;
-        row.m_Button = o.AddComponent<UiButton>();
-        row.m_Button.pressedScale = 1f;
-        row.m_Focus = UiBuild.FocusMarker(engine, o.Transform, 12f);
+        row.Button = o.AddComponent<UiButton>();
+        row.Button.PressedScale = 1f;
+        row.Focus = UiBuild.FocusMarker(engine, o.Transform, 12f);
         // The label takes what the widget leaves.
         var widgetWidth = s switch { BoolSetting => 150f, NumberSetting => 322f, ChoiceSetting => 290f, _ => 270f };
         var label = UiBuild.Node(engine, "Label", o.Transform, Vector2.Zero, Vector2.One, new Vector2(14 - widgetWidth * 0.5f, 0), new Vector2(-widgetWidth - 28, 0));
@@ -123,24 +123,24 @@ public sealed class SettingRow : Behaviour
             case BoolSetting:
             {
                 var pill = UiBuild.Node(engine, "Switch", o.Transform, right, right, new Vector2(-80, 0), new Vector2(130, widgetHeight));
-                row.m_Pill = UiBuild.Image(pill, UiBuild.Off, radius: widgetHeight * 0.5f);
-                row.m_Value = UiBuild.Text(UiBuild.Fill(engine, "Value", pill.Transform), "", 30f, Color.White);
+                row.Pill = UiBuild.Image(pill, UiBuild.Off, radius: widgetHeight * 0.5f);
+                row.Value = UiBuild.Text(UiBuild.Fill(engine, "Value", pill.Transform), "", 30f, Color.White);
                 break;
             }
             case NumberSetting:
             {
                 // From the right: the value, +, the bar, -.
                 var value = UiBuild.Node(engine, "Value", o.Transform, right, right, new Vector2(-42, 0), new Vector2(76, height));
-                row.m_Value = UiBuild.Text(value, "", 28f, UiBuild.Ink, TextAnchor.MiddleRight);
+                row.Value = UiBuild.Text(value, "", 28f, UiBuild.Ink, TextAnchor.MiddleRight);
                 var plus = UiBuild.Button(engine, "Plus", o.Transform, right, new Vector2(-101, 0), new Vector2(42, widgetHeight), "+", 34f);
                 plus.Clicked += () => row.Adjust(+1);
                 var bar = UiBuild.Node(engine, "Bar", o.Transform, right, right, new Vector2(-195, 0), new Vector2(130, 22));
                 UiBuild.Image(bar, UiBuild.Track, radius: 11f, hit: true);
                 var fill = UiBuild.Fill(engine, "Fill", bar.Transform);
-                row.m_Fill = UiBuild.Image(fill, UiBuild.Accent, radius: 11f);
-                row.m_Fill.fillMethod = FillMethod.Horizontal;
+                row.Fill = UiBuild.Image(fill, UiBuild.Accent, radius: 11f);
+                row.Fill.FillMethod = FillMethod.Horizontal;
                 var barButton = bar.AddComponent<UiButton>();
-                barButton.pressedScale = 1f;
+                barButton.PressedScale = 1f;
                 var barRect = bar.GetComponent<UiRect>()!;
                 barButton.Clicked += () =>
                 {
@@ -156,7 +156,7 @@ public sealed class SettingRow : Behaviour
                 var prev = UiBuild.Button(engine, "Previous", o.Transform, right, new Vector2(-250, 0), new Vector2(widgetHeight, widgetHeight), "<", 32f);
                 prev.Clicked += () => row.Adjust(-1);
                 var value = UiBuild.Node(engine, "Value", o.Transform, right, right, new Vector2(-145, 0), new Vector2(150, height));
-                row.m_Value = UiBuild.Text(value, "", 30f, UiBuild.Ink);
+                row.Value = UiBuild.Text(value, "", 30f, UiBuild.Ink);
                 var next = UiBuild.Button(engine, "Next", o.Transform, right, new Vector2(-40, 0), new Vector2(widgetHeight, widgetHeight), ">", 32f);
                 next.Clicked += () => row.Adjust(+1);
                 break;
@@ -165,11 +165,11 @@ public sealed class SettingRow : Behaviour
             {
                 var key = UiBuild.Node(engine, "Key", o.Transform, right, right, new Vector2(-135, 0), new Vector2(250, widgetHeight));
                 UiBuild.Image(key, UiBuild.Accent, radius: widgetHeight * 0.3f);
-                row.m_Value = UiBuild.Text(UiBuild.Fill(engine, "Value", key.Transform), "", 30f, Color.White);
+                row.Value = UiBuild.Text(UiBuild.Fill(engine, "Value", key.Transform), "", 30f, Color.White);
                 break;
             }
         }
-        row.m_Button.Clicked += row.Activate;
+        row.Button.Clicked += row.Activate;
         return row;
     }
 }

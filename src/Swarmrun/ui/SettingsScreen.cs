@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
@@ -23,12 +24,12 @@ public sealed class SettingsScreen : Behaviour
     public const float SectionHeight = 48f;
 
     /// <summary>Shown while the screen is open.</summary>
-    public SceneObject? m_Content;
+    [ContentName("m_Content")] public SceneObject? Content;
 
     /// <summary>Where the rows are built, from its top down.</summary>
-    public Transform? m_Rows;
+    [ContentName("m_Rows")] public Transform? RowsParent;
 
-    public UiButton? m_Back;
+    [ContentName("m_Back")] public UiButton? Back;
 
     /// <summary>Room kept between the panel and the window's edges, and between two columns, in reference pixels.</summary>
     public const float Margin = 40f;
@@ -64,7 +65,7 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Raised when the screen closes by itself (Back, Esc).</summary>
     public event Action? Closed;
 
-    protected internal override void OnCreate() => m_Content?.SetActive(false);
+    protected internal override void OnCreate() => Content?.SetActive(false);
 
     // The rows are built once the scene is in place, under the hidden content: they get their first
     // calls when the screen first opens.
@@ -72,10 +73,10 @@ public sealed class SettingsScreen : Behaviour
     {
         if (_rows.Count > 0) return;
         BuildRows();
-        if (m_Back is not null)
+        if (Back is not null)
         {
-            m_Back.Clicked += _close;
-            _focus.Add(m_Back, m_Back.Transform.Find("Focus")?.SceneObject);
+            Back.Clicked += _close;
+            _focus.Add(Back, Back.Transform.Find("Focus")?.SceneObject);
         }
     }
 
@@ -87,7 +88,7 @@ public sealed class SettingsScreen : Behaviour
         if (IsOpen) return;
         if (_rows.Count == 0) OnStart();
         IsOpen = true;
-        m_Content?.SetActive(true);
+        Content?.SetActive(true);
         Layout();
         _focus.Set(0);
         _focus.ResetPointer(UiPointer.For(Engine));
@@ -99,7 +100,7 @@ public sealed class SettingsScreen : Behaviour
         if (!IsOpen) return;
         EndCapture();
         IsOpen = false;
-        m_Content?.SetActive(false);
+        Content?.SetActive(false);
         if (notify) Closed?.Invoke();
     }
 
@@ -139,15 +140,15 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Lays the rows out in one column or two, whichever shows them larger in the canvas as it is now, and scales the panel to fit.</summary>
     public void Layout()
     {
-        if (m_Rows?.Parent is not { } panel || panel.SceneObject.GetComponent<UiRect>() is not { } panelRect || m_Rows.SceneObject.GetComponent<UiRect>() is not { } rowsRect) return;
+        if (RowsParent?.Parent is not { } panel || panel.SceneObject.GetComponent<UiRect>() is not { } panelRect || RowsParent.SceneObject.GetComponent<UiRect>() is not { } rowsRect) return;
         if (GetComponentInParent<Canvas>() is not { } canvas) return;
         var room = canvas.CanvasRect.Size;
         if (room == _laidOutFor) return;
         _laidOutFor = room;
         if (_panelSize == default)
         {
-            _panelSize = panelRect.sizeDelta;
-            _rowsSize = rowsRect.sizeDelta;
+            _panelSize = panelRect.SizeDelta;
+            _rowsSize = rowsRect.SizeDelta;
         }
         var rowsWidth = _panelSize.X + _rowsSize.X;
         var oneColumn = _layout.Sum(e => e.Height);
@@ -162,8 +163,8 @@ public sealed class SettingsScreen : Behaviour
         var fitWide = Fit(wide, room);
         TwoColumns = split > 0 && split < _layout.Count && fitWide > fitNarrow + 0.01f;
         var size = TwoColumns ? wide : narrow;
-        panelRect.sizeDelta = size;
-        rowsRect.sizeDelta = new Vector2(_rowsSize.X, TwoColumns ? twoColumns : _rowsSize.Y);
+        panelRect.SizeDelta = size;
+        rowsRect.SizeDelta = new Vector2(_rowsSize.X, TwoColumns ? twoColumns : _rowsSize.Y);
         var scale = TwoColumns ? fitWide : fitNarrow;
         panel.LocalScale = new Vector3(scale, scale, 1f);
         var top = 0f;
@@ -172,12 +173,12 @@ public sealed class SettingsScreen : Behaviour
             var (rect, height, _) = _layout[i];
             var column = TwoColumns && i >= split ? 1 : 0;
             if (TwoColumns && i == split) top = 0f;
-            rect.anchorMin = new Vector2(TwoColumns ? column * 0.5f : 0f, 1f);
-            rect.anchorMax = new Vector2(TwoColumns ? column * 0.5f + 0.5f : 1f, 1f);
+            rect.AnchorMin = new Vector2(TwoColumns ? column * 0.5f : 0f, 1f);
+            rect.AnchorMax = new Vector2(TwoColumns ? column * 0.5f + 0.5f : 1f, 1f);
             var inset = TwoColumns ? Margin * 0.5f : 0f;
-            rect.anchoredPosition = new Vector2(TwoColumns ? (column == 0 ? -inset : inset) : 0f, -top);
+            rect.AnchoredPosition = new Vector2(TwoColumns ? (column == 0 ? -inset : inset) : 0f, -top);
             // Widths of rows are relative to their column (section titles keep their own inset).
-            rect.sizeDelta = new Vector2(WidthInset(i) - inset * 2f, rect.sizeDelta.Y);
+            rect.SizeDelta = new Vector2(WidthInset(i) - inset * 2f, rect.SizeDelta.Y);
             top += height;
         }
     }
@@ -242,7 +243,7 @@ public sealed class SettingsScreen : Behaviour
 
     private void BuildRows()
     {
-        if (m_Rows is null) return;
+        if (RowsParent is null) return;
         var engine = Engine;
         var top = 0f;
         var section = "";
@@ -254,16 +255,16 @@ public sealed class SettingsScreen : Behaviour
             {
                 section = s.Section;
                 sections++;
-                var title = UiBuild.Node(engine, section, m_Rows, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -top), new Vector2(-28, SectionHeight - 8f), new Vector2(0.5f, 1f));
+                var title = UiBuild.Node(engine, section, RowsParent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -top), new Vector2(-28, SectionHeight - 8f), new Vector2(0.5f, 1f));
                 UiBuild.Text(title, section, 30f, UiBuild.Accent, TextAnchor.LowerLeft);
                 _layout.Add((title.GetComponent<UiRect>()!, SectionHeight, sections));
                 top += SectionHeight;
             }
-            var row = SettingRow.Build(engine, m_Rows, s, top, RowHeight);
+            var row = SettingRow.Build(engine, RowsParent, s, top, RowHeight);
             row.CaptureRequested += _capture;
             _rows.Add(row);
             _layout.Add((row.GetComponent<UiRect>()!, RowHeight, sections));
-            _focus.Add(row.m_Button!, row.m_Focus, row.Adjust);
+            _focus.Add(row.Button!, row.Focus, row.Adjust);
             top += RowHeight;
         }
     }

@@ -6,17 +6,17 @@ namespace Swarmrun.UI;
 
 /// <summary>
 /// The end panel's star row. The stars show with the panel and pop in by themselves
-/// (<see cref="Star_UI"/>); as each comes in it asks the row whether it was earned: one star for
+/// (<see cref="StarIcon"/>); as each comes in it asks the row whether it was earned: one star for
 /// finishing, two for half the level's ball target at the end, three for the whole target. An unearned
 /// star stays dim. Its first child (a dimmed row) is hidden when created.
 /// </summary>
 public sealed class Stars : Behaviour
 {
     /// <summary>The stars of the row.</summary>
-    public Star_UI[] m_Stars = [];
+    [ContentName("m_Stars")] public StarIcon[] Icons = [];
 
     /// <summary>Stars earned by the level that ended (worked out when a star asks).</summary>
-    [NotTuned] public int gotStars;
+    [NotTuned] public int GotStars;
 
     /// <summary>Stars earned with <paramref name="balls"/> at the end of a level with ball target <paramref name="target"/>.</summary>
     public static int Earned(int balls, int target)
@@ -28,8 +28,8 @@ public sealed class Stars : Behaviour
     /// <summary>Whether star <paramref name="number"/> of the row was earned by the level that ended.</summary>
     public bool IsEarned(int number)
     {
-        gotStars = Earned(GameManager.BallsCollected, GameManager.BallsTarget);
-        return number <= gotStars;
+        GotStars = Earned(GameManager.BallsCollected, GameManager.BallsTarget);
+        return number <= GotStars;
     }
 
     private readonly Action _onLevelEnds;
@@ -47,13 +47,13 @@ public sealed class Stars : Behaviour
         if (children.Count > 0) children[0].SceneObject.SetActive(false);
     }
 
-    protected internal override void OnEnable() => GameManager.onLevelEnds += _onLevelEnds;
+    protected internal override void OnEnable() => GameManager.LevelEnded += _onLevelEnds;
 
-    protected internal override void OnDisable() => GameManager.onLevelEnds -= _onLevelEnds;
+    protected internal override void OnDisable() => GameManager.LevelEnded -= _onLevelEnds;
 
     protected internal override void OnStart()
     {
-        foreach (var star in m_Stars) star?.OnRevealedCallBack(_onStarRevealed);
+        foreach (var star in Icons) star?.OnRevealedCallBack(_onStarRevealed);
     }
 
     private void OnLevelEnds() { }

@@ -1,4 +1,5 @@
 using Swarmrun.Core;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 
@@ -6,19 +7,19 @@ namespace Swarmrun.UI;
 
 /// <summary>
 /// The start-up screen's progress bar, from the loading screen to the first playable frame: the first
-/// <see cref="m_WaitShare"/> of it fills while the game manager waits to switch the pool on, the rest
+/// <see cref="WaitShare"/> of it fills while the game manager waits to switch the pool on, the rest
 /// with the pool's background load of the gameplay scene. It never goes back.
 /// </summary>
 public sealed class StartupProgress : Behaviour, IUpdate
 {
     /// <summary>The bar's fill.</summary>
-    public UiImage? fillBar;
+    [ContentName("fillBar")] public UiImage? FillBar;
 
     /// <summary>The pool whose switching on and gameplay load the bar follows.</summary>
-    public Pool? m_Pool;
+    [ContentName("m_Pool")] public Pool? Pool;
 
     /// <summary>The part of the bar the wait before the pool takes (0..1).</summary>
-    public float m_WaitShare = 0.6f;
+    [ContentName("m_WaitShare")] public float WaitShare = 0.6f;
 
     private float _waited;
 
@@ -33,21 +34,21 @@ public sealed class StartupProgress : Behaviour, IUpdate
 
     void IUpdate.Update()
     {
-        if (m_Pool is null) return;
-        var share = Math.Clamp(m_WaitShare, 0f, 1f);
+        if (Pool is null) return;
+        var share = Math.Clamp(WaitShare, 0f, 1f);
         float p;
-        if (!m_Pool.SceneObject.ActiveInHierarchy)
+        if (!Pool.SceneObject.ActiveInHierarchy)
         {
             _waited += Time.DeltaTime;
             p = share * Math.Clamp(_waited / GameManager.PoolActivationDelay, 0f, 1f);
         }
-        else p = share + (1f - share) * m_Pool.LoadProgress;
+        else p = share + (1f - share) * Pool.LoadProgress;
         Show(MathF.Max(Progress, p));
     }
 
     private void Show(float amount)
     {
         Progress = amount;
-        fillBar?.fillAmount = amount;
+        FillBar?.FillAmount = amount;
     }
 }

@@ -20,11 +20,11 @@ internal static class UiBuild
         var o = engine.CreateObject(name, parent);
         o.Layer = parent.SceneObject.Layer;
         var r = o.AddComponent<UiRect>();
-        r.anchorMin = anchorMin;
-        r.anchorMax = anchorMax;
-        r.anchoredPosition = position;
-        r.sizeDelta = size;
-        r.pivot = pivot ?? new Vector2(0.5f);
+        r.AnchorMin = anchorMin;
+        r.AnchorMax = anchorMax;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        r.Pivot = pivot ?? new Vector2(0.5f);
         return o;
     }
 
@@ -35,22 +35,22 @@ internal static class UiBuild
     public static UiImage Image(SceneObject o, Color color, string? sprite = null, float radius = 0f, bool hit = false)
     {
         var i = o.AddComponent<UiImage>();
-        i.color = color;
-        i.sprite = sprite;
-        i.cornerRadius = radius;
-        i.raycastTarget = hit;
+        i.Color = color;
+        i.Sprite = sprite;
+        i.CornerRadius = radius;
+        i.RaycastTarget = hit;
         return i;
     }
 
     public static UiText Text(SceneObject o, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 0f)
     {
         var t = o.AddComponent<UiText>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = alignment;
-        t.bold = true;
-        t.outlineWidth = outline;
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.Bold = true;
+        t.OutlineWidth = outline;
         return t;
     }
 

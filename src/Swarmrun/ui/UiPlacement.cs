@@ -24,13 +24,13 @@ public static class UiPlacement
         if (!float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return;
         // The pivot's screen position is linear in the anchored position, with the scale of the
         // parent frame as the factor; one probe step measures that factor.
-        var start = rect.anchoredPosition;
+        var start = rect.AnchoredPosition;
         var p0 = rect.ScreenPivot;
-        rect.anchoredPosition = start + Vector2.One;
+        rect.AnchoredPosition = start + Vector2.One;
         var scale = rect.ScreenPivot - p0;
         var next = start;
         if (MathF.Abs(scale.X) > 1e-6f) next.X += (screenPoint.X - p0.X) / scale.X;
         if (MathF.Abs(scale.Y) > 1e-6f) next.Y += (screenPoint.Y - p0.Y) / scale.Y;
-        rect.anchoredPosition = next;
+        rect.AnchoredPosition = next;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.UI;
@@ -7,10 +8,10 @@ namespace Swarmrun.UI;
 public sealed class UiPulse : Behaviour, IUpdate
 {
     /// <summary>Seconds per swing.</summary>
-    public float period = 1.2f;
+    [ContentName("period")] public float Period = 1.2f;
 
     /// <summary>Largest change of scale, as a fraction of the resting scale.</summary>
-    public float amount = 0.12f;
+    [ContentName("amount")] public float Amount = 0.12f;
 
     private Vector3 _rest = Vector3.One;
     private float _time;
@@ -26,7 +27,7 @@ public sealed class UiPulse : Behaviour, IUpdate
     public void Update()
     {
         _time += Time.UnscaledDeltaTime;
-        var phase = period > 0 ? _time / period : 0f;
-        Transform.LocalScale = _rest * (1f + amount * MathF.Sin(phase * MathF.Tau));
+        var phase = Period > 0 ? _time / Period : 0f;
+        Transform.LocalScale = _rest * (1f + Amount * MathF.Sin(phase * MathF.Tau));
     }
 }

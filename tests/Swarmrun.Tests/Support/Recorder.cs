@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Tests.Support;
@@ -8,7 +9,7 @@ public sealed class Recorder : Behaviour, IUpdate, ILateUpdate, IFixedUpdate
     /// <summary>The calls of every recorder; tests run one at a time, so one journal serves all.</summary>
     public static readonly List<string> Journal = [];
 
-    public bool recordFrames = true;
+    [ContentName("recordFrames")] public bool RecordFrames = true;
 
     private void Note(string what) => Journal.Add($"{SceneObject.Name}.{what}");
 
@@ -24,16 +25,16 @@ public sealed class Recorder : Behaviour, IUpdate, ILateUpdate, IFixedUpdate
 
     public void Update()
     {
-        if (recordFrames) Note("Update");
+        if (RecordFrames) Note("Update");
     }
 
     public void LateUpdate()
     {
-        if (recordFrames) Note("Late");
+        if (RecordFrames) Note("Late");
     }
 
     public void FixedUpdate()
     {
-        if (recordFrames) Note("Fixed");
+        if (RecordFrames) Note("Fixed");
     }
 }

@@ -201,16 +201,16 @@ public sealed class BallTests : IDisposable
         var poolObject = _game.World.Create("Pool");
         poolObject.SetActive(false);
         var pool = poolObject.AddComponent<Pool>();
-        pool.ballsPrefabs = [GameFixture.BallTemplate(0)];
+        pool.BallsPrefabs = [GameFixture.BallTemplate(0)];
         poolObject.SetActive(true);
         var ball = pool.GetBall(0)!;
         ball.Transform.SetParent(null, keepWorldPose: true);
         ball.SceneObject.SetActive(true);
 
-        ball.Pop_End(3);
+        ball.PopEnd(3);
         Assert.True(ball.SceneObject.ActiveSelf);
         Assert.Same(pool.Transform, ball.Transform.Parent);
-        Assert.Same(ball, pool.ballPool[0][^1]);
+        Assert.Same(ball, pool.BallPool[0][^1]);
     }
 
     /// <summary>An instrument behaviour that can be destroyed.</summary>

@@ -32,12 +32,12 @@ public sealed class CourseBoundsTests
         ball.AddComponent<Rigidbody>();
         ball.AddComponent<SphereCollider>().Radius = 0.25f;
         var b = ball.AddComponent<Ball>();
-        b.m_fallMlt = 2f;
-        b.m_decreaseMlt = 1f;
+        b.FallMultiplier = 2f;
+        b.DecreaseMultiplier = 1f;
         var poolObject = _engine.CreateObject("Pool");
         poolObject.SetActive(false);
         _pool = poolObject.AddComponent<Pool>();
-        _pool.ballsPrefabs = [b];
+        _pool.BallsPrefabs = [b];
         poolObject.SetActive(true);
 
         var level = _engine.CreateObject("Level");
@@ -49,8 +49,8 @@ public sealed class CourseBoundsTests
         floor.AddComponent<BoxCollider>();
 
         _bounds = _engine.CreateObject("Bounds").AddComponent<CourseBounds>();
-        _bounds.groundLayers = LayerMask.FromLayers(layers.NameToLayer("Ground"));
-        _bounds.volumeLayer = LayerMask.FromLayers(layers.NameToLayer("Trigger"));
+        _bounds.GroundLayers = LayerMask.FromLayers(layers.NameToLayer("Ground"));
+        _bounds.VolumeLayer = LayerMask.FromLayers(layers.NameToLayer("Trigger"));
         Step(2);
     }
 
@@ -90,9 +90,9 @@ public sealed class CourseBoundsTests
     [InlineData(0f, -4f, 10f, 0f, 0f, 0f)]     // under the floor already
     public void A_ball_that_leaves_the_course_is_back_in_the_pool_within_a_second(float x, float y, float z, float vx, float vy, float vz)
     {
-        var free = _pool.ballPool[0].Count;
+        var free = _pool.BallPool[0].Count;
         var ball = Launch(new Vector3(x, y, z), new Vector3(vx, vy, vz));
-        Assert.Equal(free - 1, _pool.ballPool[0].Count);
+        Assert.Equal(free - 1, _pool.BallPool[0].Count);
 
         var frames = 0;
         while (ball.SceneObject.ActiveSelf && frames < 60)
@@ -101,7 +101,7 @@ public sealed class CourseBoundsTests
             frames++;
         }
         Assert.False(ball.SceneObject.ActiveSelf, $"the ball is still out at {ball.Transform.Position}");
-        Assert.Contains(ball, _pool.ballPool[0]);
+        Assert.Contains(ball, _pool.BallPool[0]);
         Assert.Same(_pool.Transform, ball.Transform.Parent);
         Assert.Equal(1, _bounds.Returned);
     }

@@ -19,8 +19,8 @@ public sealed class EffectPresetsTests
         var o = engine.CreateObject("fx");
         o.SetActive(false);
         var e = o.AddComponent<ParticleEmitter>();
-        e.preset = preset;
-        e.startLifetime = new Vector2(10f, 10f);
+        e.Preset = preset;
+        e.StartLifetime = new Vector2(10f, 10f);
         o.SetActive(true);
         engine.RunFrame(0.05f);
 
@@ -28,6 +28,6 @@ public sealed class EffectPresetsTests
         var buffer = new Particle[count];
         e.GetParticles(buffer);
         if (preset == "Coin") Assert.All(buffer, p => Assert.Equal(Color.FromHex("#F0E442"), p.StartColor));
-        Assert.Equal(SimulationSpace.World, e.simulationSpace);
+        Assert.Equal(SimulationSpace.World, e.SimulationSpace);
     }
 }

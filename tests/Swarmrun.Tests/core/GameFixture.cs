@@ -50,9 +50,9 @@ public sealed class GameFixture : IDisposable
         rb.AngularDrag = 0;
         o.AddComponent<SphereCollider>().Radius = 0.25f;
         var ball = o.AddComponent<Ball>();
-        ball.m_ID = id;
-        ball.m_decreaseMlt = decrease;
-        ball.m_fallMlt = fall;
+        ball.Id = id;
+        ball.DecreaseMultiplier = decrease;
+        ball.FallMultiplier = fall;
         return ball;
     }
 
@@ -80,15 +80,15 @@ public sealed class GameFixture : IDisposable
         poolObject.SetActive(false);
         poolObject.AddComponent<DontDestroy>();
         var pool = poolObject.AddComponent<Pool>();
-        pool.ballsPrefabs = Enumerable.Range(0, kinds).Select(i => BallTemplate(i)).ToArray();
-        pool.m_LoadScene = GameManager.gamePlayScene;
-        gm.m_Pool = pool;
+        pool.BallsPrefabs = Enumerable.Range(0, kinds).Select(i => BallTemplate(i)).ToArray();
+        pool.LoadScene = GameManager.GamePlayScene;
+        gm.Pool = pool;
         World.Scenes.Add("Startup", manager, poolObject);
 
         var player = SceneObject.CreateTemplate("Player");
         player.AddComponent<Player>();
         player.AddComponent<PlayerExtra>();
-        World.Scenes.Add(GameManager.gamePlayScene, player);
+        World.Scenes.Add(GameManager.GamePlayScene, player);
         World.Scenes.Add("Other", SceneObject.CreateTemplate("Nothing"));
     }
 
@@ -97,7 +97,7 @@ public sealed class GameFixture : IDisposable
     {
         World.Engine.Scenes.LoadSceneNow("Startup");
         World.Advance(0.6);
-        Assert.Equal(GameManager.gamePlayScene, World.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(GameManager.GamePlayScene, World.Engine.Scenes.ActiveScene.Name);
     }
 
     /// <summary>The level instances in the active scene, by root name.</summary>

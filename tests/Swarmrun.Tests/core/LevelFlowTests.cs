@@ -64,7 +64,7 @@ public sealed class LevelFlowTests : IDisposable
 
         _game.World.Advance(0.6);
 
-        Assert.Equal(GameManager.gamePlayScene, _game.World.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(GameManager.GamePlayScene, _game.World.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(600, Pool.Instance!.CreatedBalls);
         Assert.True(Pool.Instance.SceneObject.KeepAcrossLoads);
         Assert.True(GameManager.Instance!.SceneObject.KeepAcrossLoads);
@@ -81,7 +81,7 @@ public sealed class LevelFlowTests : IDisposable
         Player? seenInactive = null;
         _game.World.Engine.Scenes.ActiveSceneChanged += (_, next) =>
         {
-            if (next.Name == GameManager.gamePlayScene && Player.Instance is { } p && !p.SceneObject.ActiveSelf) seenInactive = p;
+            if (next.Name == GameManager.GamePlayScene && Player.Instance is { } p && !p.SceneObject.ActiveSelf) seenInactive = p;
         };
         _game.World.Advance(0.6);
         Assert.NotNull(seenInactive);
@@ -94,7 +94,7 @@ public sealed class LevelFlowTests : IDisposable
         _game.AddGameScenes(levels: 2);
         _game.StartGame();
         var raised = 0;
-        GameManager.onLevelEnds += () => raised++;
+        GameManager.LevelEnded += () => raised++;
 
         GameManager.OnLevelEnds();
         GameManager.OnLevelEnds();
@@ -116,7 +116,7 @@ public sealed class LevelFlowTests : IDisposable
         GameManager.OnNextLevel();
         Assert.Equal(["levelStarted:0", "levelFinished:True,17,0"], _game.Reports.Lines);
         // The finished level is kept before it is reported; the running counter moves on with the reload.
-        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
         Assert.Equal(0, GameManager.Level);
 
         _game.World.Step(5);                     // 83 ms of wall-clock time: not yet
@@ -124,7 +124,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Same(firstScene, _game.World.Engine.Scenes.ActiveScene);
 
         _game.World.Step(2);                     // past 100 ms: stored, and reloaded at the end of that frame
-        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
         Assert.Equal(1, GameManager.Level);
         Assert.NotSame(firstScene, _game.World.Engine.Scenes.ActiveScene);
         Assert.Equal(["Level1"], _game.LevelsInScene());
@@ -142,7 +142,7 @@ public sealed class LevelFlowTests : IDisposable
         GameManager.OnLevelEnds();
         // Kept and reported at the end: quitting at the end panel loses nothing.
         Assert.Equal(["levelStarted:0", "levelFinished:True,23,0"], _game.Reports.Lines);
-        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
         Assert.Equal(0, GameManager.Level);
 
         // Next (and a late second Next, from the pause menu or a button) goes on once.
@@ -150,7 +150,7 @@ public sealed class LevelFlowTests : IDisposable
         GameManager.OnNextLevel();
         _game.World.Advance(0.3);
         Assert.Equal(1, GameManager.Level);
-        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
         Assert.Equal(["Level1"], _game.LevelsInScene());
         Assert.Equal(["levelStarted:0", "levelFinished:True,23,0", "levelStarted:1"], _game.Reports.Lines);
         Assert.True(GameManager.Instance!.LevelRecords[0].FinishedReported);
@@ -167,7 +167,7 @@ public sealed class LevelFlowTests : IDisposable
         _game.World.Advance(0.2);
         Assert.Equal(["Level1"], _game.LevelsInScene());
         Assert.Equal(1, GameManager.Level);
-        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
         Assert.Single(_game.Reports.Lines, l => l.StartsWith("levelFinished", StringComparison.Ordinal));
 
         // The level that follows plays and ends as any other.
@@ -186,14 +186,14 @@ public sealed class LevelFlowTests : IDisposable
         GameManager.OnNextLevel();
         GameManager.OnNextLevel();
         _game.World.Advance(0.2);
-        Assert.Equal(2, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(2, Prefs.GetInt(GameManager.LevelKey));
         Assert.Equal(2, _game.Reports.Lines.Count(l => l.StartsWith("levelFinished", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void A_stored_counter_resumes_at_its_template_and_other_scenes_create_no_level()
     {
-        Prefs.SetInt(GameManager.levelKey, 4);
+        Prefs.SetInt(GameManager.LevelKey, 4);
         _game.AddGameScenes(levels: 4);
         _game.StartGame();
         Assert.Equal(["Level2"], _game.LevelsInScene());
@@ -210,14 +210,14 @@ public sealed class LevelFlowTests : IDisposable
     public void A_counter_out_of_range_still_loads_a_level_and_advances_without_wrapping(int stored, string created, int next)
     {
         // A store without the game's rules keeps anything: the level flow itself must hold.
-        Prefs.SetInt(GameManager.levelKey, stored);
+        Prefs.SetInt(GameManager.LevelKey, stored);
         _game.AddGameScenes(levels: 4);
         _game.StartGame();
         Assert.Equal([created], _game.LevelsInScene());
 
         GameManager.OnNextLevel();
         _game.World.Advance(0.2);
-        Assert.Equal(next, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(next, Prefs.GetInt(GameManager.LevelKey));
         Assert.Single(_game.LevelsInScene());
         Assert.DoesNotContain(_game.LogSink.Messages, m => m.Level == Swarmrun.Platform.Logging.LogLevel.Error);
     }
@@ -227,7 +227,7 @@ public sealed class LevelFlowTests : IDisposable
     {
         _game.AddGameScenes(levels: 3, kinds: 2);
         _game.StartGame();
-        GameManager.OnCollectCurrency(GameManager.currencyKey, 5);
+        GameManager.OnCollectCurrency(GameManager.CurrencyKey, 5);
         GameManager.OnNextLevel();
         _game.World.Advance(0.2);
 

@@ -28,20 +28,20 @@ public sealed class LoaderTests : IDisposable
     {
         var root = SceneObject.CreateTemplate("Loading");
         var loader = root.AddComponent<Loader>();
-        loader.loadScene = "Next";
-        loader.loadSkipScene = "Skipped To";
+        loader.TargetScene = "Next";
+        loader.SkipScene = "Skipped To";
         var bar = SceneObject.CreateTemplate("Bar");
         bar.Transform.SetParent(root.Transform);
-        loader.fillBar = bar.AddComponent<UiImage>();
-        loader.fillBar.fillAmount = 0.5f;
+        loader.FillBar = bar.AddComponent<UiImage>();
+        loader.FillBar.FillAmount = 0.5f;
         if (logoAfter is { } after)
         {
             var logo = SceneObject.CreateTemplate("Logo");
             logo.Transform.SetParent(root.Transform);
-            loader.startLogo = logo;
+            loader.StartLogo = logo;
             var show = root.AddComponent<ActivateAfter>();
-            show.target = logo;
-            show.seconds = after;
+            show.Target = logo;
+            show.Seconds = after;
         }
         if (clip)
         {
@@ -49,8 +49,8 @@ public sealed class LoaderTests : IDisposable
             video.Transform.SetParent(root.Transform);
             for (var i = 0; i < 3; i++) SceneObject.CreateTemplate($"Frame{i}").Transform.SetParent(video.Transform);
             var player = video.AddComponent<FrameSequencePlayer>();
-            player.frameRate = 3f;
-            loader.videoPlayer = player;
+            player.FrameRate = 3f;
+            loader.VideoPlayer = player;
         }
         tune(loader);
         _game.World.Scenes.Add("Loading", root);
@@ -71,16 +71,16 @@ public sealed class LoaderTests : IDisposable
         AddLoadingScene(l =>
         {
             l.LoadTargetSceneAuto = true;
-            l.delay = 3f;
+            l.DelaySeconds = 3f;
         });
-        var fill = Loader.Instance!.fillBar!;
-        Assert.Equal(0f, fill.fillAmount);
+        var fill = Loader.Instance!.FillBar!;
+        Assert.Equal(0f, fill.FillAmount);
         var seen = new List<float>();
         while (Active == "Loading" && _game.World.Engine.Time.Time < 4)
         {
             _game.World.Step();
             // The bar goes with its scene, but still holds what the last frame drew.
-            seen.Add(fill.fillAmount);
+            seen.Add(fill.FillAmount);
         }
         Assert.Equal("Next", Active);
         Assert.InRange(_game.World.Engine.Time.Time, 3.0, 3.1);
@@ -90,7 +90,7 @@ public sealed class LoaderTests : IDisposable
     [Fact]
     public void A_tap_skips_to_the_skip_scene_at_once_and_the_end_of_the_clip_then_does_nothing()
     {
-        AddLoadingScene(l => l.isSkippable = true, clip: true);
+        AddLoadingScene(l => l.IsSkippable = true, clip: true);
         _game.World.Step();
         Tap();
         Assert.Equal("Skipped To", Active);
@@ -102,13 +102,13 @@ public sealed class LoaderTests : IDisposable
     [Fact]
     public void With_a_start_logo_taps_count_only_once_the_logo_shows()
     {
-        AddLoadingScene(l => l.isSkippable = true, logoAfter: 1f);
-        Assert.False(Loader.Instance!.startLogo!.ActiveSelf);
+        AddLoadingScene(l => l.IsSkippable = true, logoAfter: 1f);
+        Assert.False(Loader.Instance!.StartLogo!.ActiveSelf);
         Tap();
         _game.World.Step();
         Assert.Equal("Loading", Active);
         _game.World.Advance(1);
-        Assert.True(Loader.Instance!.startLogo!.ActiveInHierarchy);
+        Assert.True(Loader.Instance!.StartLogo!.ActiveInHierarchy);
         Tap();
         Assert.Equal("Skipped To", Active);
     }
@@ -117,7 +117,7 @@ public sealed class LoaderTests : IDisposable
     public void The_end_of_the_intro_clip_moves_on_and_the_skip_scene_can_take_its_place()
     {
         AddLoadingScene(l => l.SetLoadSceneToSkipScene(), clip: true);
-        var player = Loader.Instance!.videoPlayer!;
+        var player = Loader.Instance!.VideoPlayer!;
         _game.World.Advance(0.5);
         Assert.Equal(1, player.CurrentFrame);
         Assert.Equal("Loading", Active);
@@ -146,9 +146,9 @@ public sealed class LoaderTests : IDisposable
     {
         AddLoadingScene(l =>
         {
-            l.loadScene = "Nowhere";
+            l.TargetScene = "Nowhere";
             l.LoadTargetSceneAuto = true;
-            l.delay = 0.1f;
+            l.DelaySeconds = 0.1f;
         });
         _game.World.Advance(0.5);
         Assert.Equal("Loading", Active);
@@ -160,13 +160,13 @@ public sealed class LoaderTests : IDisposable
     {
         AddLoadingScene(l =>
         {
-            l.loadScene = "";
+            l.TargetScene = "";
             l.LoadTargetSceneAuto = true;
-            l.delay = 0.1f;
+            l.DelaySeconds = 0.1f;
         });
         _game.World.Advance(0.5);
         Assert.Equal("Loading", Active);
-        Assert.False(Loader.Instance!.loading);
+        Assert.False(Loader.Instance!.Loading);
         Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
     }
 
@@ -190,7 +190,7 @@ public sealed class LoaderTests : IDisposable
         for (var i = 0; i < 12; i++) Frame();
         Assert.Equal("Loading", engine.Scenes.ActiveScene.Name);
         if (tap) input.Press(new System.Numerics.Vector2(360, 640));
-        while (engine.Scenes.ActiveScene.Name != GameManager.gamePlayScene && engine.Time.Time < 5) Frame();
+        while (engine.Scenes.ActiveScene.Name != GameManager.GamePlayScene && engine.Time.Time < 5) Frame();
         Assert.InRange(engine.Time.Time, 0.2, within);
         Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
     }
@@ -208,7 +208,7 @@ public sealed class LoaderTests : IDisposable
         var pool = engine.AllObjects().Select(o => o.GetComponent<Pool>()).Single(p => p is not null)!;
         var shown = new List<float>();
         var beforePool = 0f;
-        while (engine.Scenes.ActiveScene.Name != GameManager.gamePlayScene && engine.Time.Time < 5)
+        while (engine.Scenes.ActiveScene.Name != GameManager.GamePlayScene && engine.Time.Time < 5)
         {
             clock.Advance(1 / 60.0);
             engine.RunFrame(1 / 60f);
@@ -217,7 +217,7 @@ public sealed class LoaderTests : IDisposable
             if (!pool.SceneObject.ActiveInHierarchy) beforePool = progress.Progress;
         }
 
-        Assert.Equal(GameManager.gamePlayScene, engine.Scenes.ActiveScene.Name);
+        Assert.Equal(GameManager.GamePlayScene, engine.Scenes.ActiveScene.Name);
         Assert.True(shown[0] < 0.1f, $"the bar starts at {shown[0]}");
         Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First), "the bar went back");
         // It moves all through the wait for the pool, not only at its end.

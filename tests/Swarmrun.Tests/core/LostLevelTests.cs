@@ -20,13 +20,13 @@ public sealed class LostLevelTests : IDisposable
     private Instrument StartAtAnEmptyWall()
     {
         _game.AddGameScenes(levels: 2);
-        var runner = _game.World.Scenes.GetSceneRoots(GameManager.gamePlayScene)[0];
+        var runner = _game.World.Scenes.GetSceneRoots(GameManager.GamePlayScene)[0];
         var o = SceneObject.CreateTemplate("Instrument");
         o.Transform.SetParent(runner.Transform, keepWorldPose: false);
-        o.AddComponent<Instrument>().ballsLayermask = LayerMask.FromLayers(_game.BallLayer);
+        o.AddComponent<Instrument>().BallsLayerMask = LayerMask.FromLayers(_game.BallLayer);
         _game.StartGame();
         var instrument = Player.Instance!.GetComponentInChildren<Instrument>()!;
-        instrument.m_WallPhase = true;
+        instrument.InWallPhase = true;
         return instrument;
     }
 
@@ -35,7 +35,7 @@ public sealed class LostLevelTests : IDisposable
     {
         var instrument = StartAtAnEmptyWall();
         var ended = 0;
-        GameManager.onLevelEnds += () => ended++;
+        GameManager.LevelEnded += () => ended++;
 
         _game.World.Advance(2.7);
 
@@ -48,7 +48,7 @@ public sealed class LostLevelTests : IDisposable
         Assert.False(GameManager.IsLevelEnded);
         Assert.Equal(["levelStarted:0"], _game.Reports.Lines);
         Assert.Equal(0, GameManager.Level);
-        Assert.False(Prefs.HasKey(GameManager.levelKey));
+        Assert.False(Prefs.HasKey(GameManager.LevelKey));
 
         var summary = new Dictionary<string, object?>();
         GameManager.Instance.WriteSummary(summary);
@@ -87,7 +87,7 @@ public sealed class LostLevelTests : IDisposable
         var other = new InstrumentFixture();
         Assert.Null(GameManager.Instance);
 
-        other.Instrument.LooseWall();
+        other.Instrument.LoseAtWall();
 
         Assert.False(GameManager.IsLevelLost);
         Assert.Null(LevelRecordOf(_game).Outcome);

@@ -17,9 +17,9 @@ public sealed class PoolTests : IDisposable
         var o = _game.World.Create("Pool");
         o.SetActive(false);
         var pool = o.AddComponent<Pool>();
-        pool.ballsPrefabs = Enumerable.Range(0, kinds).Select(i => GameFixture.BallTemplate(i)).ToArray();
-        pool.m_LoadScene = loadScene;
-        pool.m_Slider = slider;
+        pool.BallsPrefabs = Enumerable.Range(0, kinds).Select(i => GameFixture.BallTemplate(i)).ToArray();
+        pool.LoadScene = loadScene;
+        pool.Slider = slider;
         o.SetActive(true);
         return pool;
     }
@@ -40,8 +40,8 @@ public sealed class PoolTests : IDisposable
         var spots = pool.Transform.Children.Select(c => c.Position).ToList();
         Assert.Equal(600, spots.Distinct().Count());
         Assert.True(spots.Min(a => spots.Where(b => b != a).Min(b => Vector3.Distance(a, b))) >= 1f);
-        Assert.Equal([0, 1, 2], pool.ballPool.Keys.Order());
-        Assert.All(pool.ballPool.Values, l => Assert.Equal(200, l.Count));
+        Assert.Equal([0, 1, 2], pool.BallPool.Keys.Order());
+        Assert.All(pool.BallPool.Values, l => Assert.Equal(200, l.Count));
         Assert.Equal(2f / 3f, slider.Value, 5);
         Assert.Equal(_game.BallLayer, pool.BallLayer);
     }
@@ -50,7 +50,7 @@ public sealed class PoolTests : IDisposable
     public void Hand_out_is_last_in_first_out_and_a_dry_list_grows_by_10()
     {
         var pool = MakePool(1);
-        var list = pool.ballPool[0];
+        var list = pool.BallPool[0];
         list.RemoveRange(1, list.Count - 1);
 
         var only = pool.GetBall(0)!;
@@ -103,7 +103,7 @@ public sealed class PoolTests : IDisposable
         Assert.Same(pool.Transform, ball.Transform.Parent);
         Assert.True(ball.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(1, 2, 3), ball.Transform.Position);
-        Assert.DoesNotContain(ball, pool.ballPool[0]);
+        Assert.DoesNotContain(ball, pool.BallPool[0]);
 
         _game.World.Advance(0.35);
         Assert.True(ball.SceneObject.ActiveSelf);
@@ -111,7 +111,7 @@ public sealed class PoolTests : IDisposable
         Assert.False(ball.SceneObject.ActiveSelf);
         Assert.Equal(_game.BallLayer, ball.SceneObject.Layer);
         Assert.Equal(Vector3.Zero, ball.GetRigidbody().Velocity);
-        Assert.Same(ball, pool.ballPool[0][^1]);
+        Assert.Same(ball, pool.BallPool[0][^1]);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class PoolTests : IDisposable
         _game.World.Engine.Scenes.KeepAcrossLoads(pool.SceneObject);
         var kept = pool.GetBall(0)!;
         kept.SceneObject.SetActive(true);
-        var free = pool.ballPool[0][^1];
+        var free = pool.BallPool[0][^1];
         free.SceneObject.SetActive(true);
 
         _game.World.Engine.Scenes.LoadScene("Next");
@@ -153,6 +153,6 @@ public sealed class PoolTests : IDisposable
         Assert.Equal("test", _game.World.Engine.Scenes.ActiveScene.Name);
         _game.World.Step(3);
         Assert.Equal("_GamePlay", _game.World.Engine.Scenes.ActiveScene.Name);
-        Assert.Equal(400, pool.ballPool.Values.Sum(l => l.Count));
+        Assert.Equal(400, pool.BallPool.Values.Sum(l => l.Count));
     }
 }

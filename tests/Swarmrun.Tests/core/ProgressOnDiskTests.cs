@@ -56,7 +56,7 @@ public sealed class ProgressOnDiskTests : IDisposable
 
         Assert.Equal(["levelStarted:0 (disk: none)", "levelFinished:0 (disk: 1)"], _reports.Seen);
         using var reopened = new FilePrefsStore(_dir);
-        Assert.Equal(1, reopened.GetInt(GameManager.levelKey, 0));
+        Assert.Equal(1, reopened.GetInt(GameManager.LevelKey, 0));
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public sealed class ProgressOnDiskTests : IDisposable
         var path = Path.Combine(_dir, FilePrefsStore.FileName);
         for (var i = 1; i <= 20; i++)
         {
-            ResourceDataManager.OnResourceCollect(GameManager.currencyKey, 5);
-            Assert.Equal(5 * i, DiskReadingSink.StoredInt(path, GameManager.currencyKey));
+            ResourceDataManager.OnResourceCollect(GameManager.CurrencyKey, 5);
+            Assert.Equal(5 * i, DiskReadingSink.StoredInt(path, GameManager.CurrencyKey));
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class ProgressOnDiskTests : IDisposable
         public void Report(AnalyticsEvent report)
         {
             var level = report.Values.First(v => v.Key == "level").Value;
-            Seen.Add($"{report.Name}:{level} (disk: {StoredInt(path, GameManager.levelKey)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"})");
+            Seen.Add($"{report.Name}:{level} (disk: {StoredInt(path, GameManager.LevelKey)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"})");
         }
 
         public void Flush() { }

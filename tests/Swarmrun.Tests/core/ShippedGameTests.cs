@@ -18,13 +18,13 @@ public sealed class ShippedGameTests : IDisposable
     public void The_first_level_rests_its_balls_on_the_course_with_the_pool_filled()
     {
         _shipped.Run(3);
-        Assert.Equal(GameManager.gamePlayScene, _shipped.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(GameManager.GamePlayScene, _shipped.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(600, Pool.Instance!.CreatedBalls);
         var level = _shipped.Engine.Scenes.ActiveScene.Roots.Single(r => r.GetComponent<Level>() is not null);
         var balls = new List<Ball>();
         level.GetComponentsInChildren(balls);
         // The first template places every ball its level file asks for.
-        var plan = level.GetComponent<Swarmrun.Levels.LevelCourse>()!.m_Plan!;
+        var plan = level.GetComponent<Swarmrun.Levels.LevelCourse>()!.Plan!;
         Assert.Equal(plan.PlacedBalls, balls.Count);
         Assert.True(balls.Count >= 20, $"only {balls.Count} balls on the first level");
         Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.1f, 0.5f));

@@ -58,7 +58,7 @@ public sealed class SingletonAndUtilityTests : IDisposable
     public void Auto_deactive_switches_its_object_off_when_created()
     {
         var o = _game.World.Create("Hidden");
-        o.AddComponent<AutoDeactive>();
+        o.AddComponent<AutoDeactivate>();
         Assert.False(o.ActiveSelf);
     }
 

@@ -16,13 +16,13 @@ public sealed class CornerTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private Trigger_Corner Corner(Dir dir, Vector3 position) =>
-        Configure(_w.Volume<Trigger_Corner>(position, new Vector3(8, 3, 1), mask: "Player"), dir);
+    private CornerTrigger Corner(Dir dir, Vector3 position) =>
+        Configure(_w.Volume<CornerTrigger>(position, new Vector3(8, 3, 1), mask: "Player"), dir);
 
-    private static Trigger_Corner Configure(Trigger_Corner c, Dir dir)
+    private static CornerTrigger Configure(CornerTrigger c, Dir dir)
     {
-        c.dir = dir;
-        c.targetRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Trigger_Corner.Yaw(dir) * MathX.Deg2Rad);
+        c.Dir = dir;
+        c.TargetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, CornerTrigger.Yaw(dir) * MathX.Deg2Rad);
         return c;
     }
 
@@ -55,12 +55,12 @@ public sealed class CornerTests : IDisposable
             if (frame < 15)
             {
                 Assert.Equal(6f * frame, Yaw(root), 2);
-                Assert.NotNull(corner.player);
+                Assert.NotNull(corner.Player);
             }
         }
-        Assert.Equal(0f, MathX.Angle(corner.targetRot, root.Rotation));
+        Assert.Equal(0f, MathX.Angle(corner.TargetRotation, root.Rotation));
         Assert.Equal(90f, Yaw(root), 4);
-        Assert.Null(corner.player);
+        Assert.Null(corner.Player);
         Assert.Equal(1, corner.Turns);
         Assert.Equal(1, corner.Entered);
     }
@@ -72,7 +72,7 @@ public sealed class CornerTests : IDisposable
     [InlineData(0f, 0f)]
     [InlineData(float.NaN, 0f)]
     public void A_frame_turns_five_degrees_per_sixtieth_of_a_second_it_took(float dt, float degrees) =>
-        Assert.Equal(degrees, Trigger_Corner.StepDegrees(dt), 4);
+        Assert.Equal(degrees, CornerTrigger.StepDegrees(dt), 4);
 
     [Theory]
     [InlineData(Dir.Up)]
@@ -82,9 +82,9 @@ public sealed class CornerTests : IDisposable
         var root = _w.World.Create("Root").AddComponent<PlayerExtra>().Transform;
         Body("Runner", new Vector3(0, 0.9f, 5));
         var corner = Corner(dir, new Vector3(0, 1, 5));
-        Assert.Equal(Quaternion.Identity, corner.targetRot);
+        Assert.Equal(Quaternion.Identity, corner.TargetRotation);
         _w.Steps();
-        Assert.Null(corner.player);
+        Assert.Null(corner.Player);
         Assert.Equal(1, corner.Turns);
         Assert.Equal(Quaternion.Identity, root.Rotation);
     }
@@ -99,9 +99,9 @@ public sealed class CornerTests : IDisposable
         runner.AddComponent<Rigidbody>().IsKinematic = true;
         runner.AddComponent<CapsuleCollider>();
         var controller = runner.AddComponent<PlayerController>();
-        controller.m_Position_T = runner.Transform;
-        controller.m_MoveSpeed = 6;
-        controller.m_MoveForwardAuto = true;
+        controller.PositionTarget = runner.Transform;
+        controller.MoveSpeed = 6;
+        controller.MoveForwardAuto = true;
         var corner = Corner(Dir.Right, new Vector3(0, 1, 3));
 
         _w.Steps(60);
@@ -141,7 +141,7 @@ public sealed class CornerTests : IDisposable
         o.Transform.LocalPosition = new Vector3(1, 0, 0);
         var emitter = o.AddComponent<ParticleEmitter>();
         var s = o.AddComponent<SelfDestroy>();
-        s.autoDestroyTime = 3;
+        s.AutoDestroyTime = 3;
         _w.World.Step();
         Assert.Null(o.Transform.Parent);
         Assert.Equal(new Vector3(1, 0, 10), o.Transform.Position);

@@ -41,16 +41,16 @@ public sealed class CourseGuardTests : IDisposable
         var o = _w.World.Create("Runner");
         o.Layer = CourseWorld.Layer("Player");
         o.AddComponent<PlayerExtra>();
-        o.AddComponent<CharacterInputs>().move = new Vector2(steer, 0);
+        o.AddComponent<CharacterInputs>().Move = new Vector2(steer, 0);
         o.AddComponent<Rigidbody>().IsKinematic = true;
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.4f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0, 0.9f, 0);
         var c = o.AddComponent<PlayerController>();
-        c.m_Position_T = o.Transform;
-        c.m_MoveSpeed = 6;
-        c.m_MoveForwardAuto = true;
+        c.PositionTarget = o.Transform;
+        c.MoveSpeed = 6;
+        c.MoveForwardAuto = true;
         return o.Transform;
     }
 
@@ -92,7 +92,7 @@ public sealed class CourseGuardTests : IDisposable
     public void Triggers_and_balls_do_not_stop_the_runner()
     {
         Course(sideWalls: true, endWall: false);
-        _w.Volume<Trigger_Pack>(new Vector3(0, 1, 5), new Vector3(7, 2, 0.3f), mask: "Player");
+        _w.Volume<PackTrigger>(new Vector3(0, 1, 5), new Vector3(7, 2, 0.3f), mask: "Player");
         for (var i = 0; i < 10; i++) _w.Ball(new Vector3(-2 + i * 0.45f, 0.25f, 8));
         var runner = Runner(0);
         _w.Steps(150);

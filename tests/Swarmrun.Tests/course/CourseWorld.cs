@@ -38,7 +38,7 @@ public sealed class CourseWorld : IDisposable
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = true;
-        var t = new T { m_Mask = Mask(mask) };
+        var t = new T { Mask = Mask(mask) };
         o.AddComponent(t);
         return t;
     }
@@ -58,7 +58,7 @@ public sealed class CourseWorld : IDisposable
         var o = World.Create("Pool");
         o.SetActive(false);
         var pool = o.AddComponent<Pool>();
-        pool.ballsPrefabs = Enumerable.Range(0, kinds).Select(i => GameFixture.BallTemplate(i)).ToArray();
+        pool.BallsPrefabs = Enumerable.Range(0, kinds).Select(i => GameFixture.BallTemplate(i)).ToArray();
         o.SetActive(true);
         return pool;
     }

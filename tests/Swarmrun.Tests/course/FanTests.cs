@@ -13,12 +13,12 @@ public sealed class FanTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private Trigger_Fan Fan(Dir dir, float yaw = 0, float force = 2f)
+    private FanTrigger Fan(Dir dir, float yaw = 0, float force = 2f)
     {
-        var fan = _w.Volume<Trigger_Fan>(new Vector3(0, 1, 0), new Vector3(3, 2, 3), layer: "Fan");
+        var fan = _w.Volume<FanTrigger>(new Vector3(0, 1, 0), new Vector3(3, 2, 3), layer: "Fan");
         fan.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
-        fan.dir = dir;
-        fan.m_Force = force;
+        fan.Dir = dir;
+        fan.Force = force;
         return fan;
     }
 
@@ -69,12 +69,12 @@ public sealed class FanTests : IDisposable
         _w.Steps();
         ball.Transform.Position = new Vector3(10, 1, 0);
         _w.Steps(2);
-        Assert.Empty(fan.m_Forceables);
+        Assert.Empty(fan.Forceables);
         _w.World.Advance(0.8);
         ball.Transform.Position = new Vector3(0, 1, 0);
         ball.GetRigidbody().Velocity = new Vector3(0, 0, 20);
         _w.Steps();
-        Assert.Single(fan.m_Forceables);
+        Assert.Single(fan.Forceables);
         Assert.True(ball.GetRigidbody().Velocity.Z < 1f, "stopped again on entry");
         _w.World.Advance(0.5);
         Assert.True(ball.IsThrown, "the second of the new entry still runs");
@@ -88,13 +88,13 @@ public sealed class FanTests : IDisposable
         _w.Steps();
         Assert.Equal(CourseWorld.Layer("Ball"), ball.SceneObject.Layer);
 
-        var moves = _w.Volume<Trigger_Fan>(new Vector3(20, 1, 0), new Vector3(3, 2, 3), layer: "Fan");
-        moves.changeLayer = true;
-        moves.m_IgnoreMask = CourseWorld.Mask("Forceable");
+        var moves = _w.Volume<FanTrigger>(new Vector3(20, 1, 0), new Vector3(3, 2, 3), layer: "Fan");
+        moves.ChangeLayer = true;
+        moves.IgnoreMask = CourseWorld.Mask("Forceable");
         var other = _w.Ball(new Vector3(20, 1, 0));
         _w.Steps();
         Assert.Equal(CourseWorld.Layer("Forceable"), other.SceneObject.Layer);
-        Assert.Single(keeps.m_Forceables);
+        Assert.Single(keeps.Forceables);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public sealed class FanTests : IDisposable
             o.Layer = CourseWorld.Layer("Fan");
             var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
             o.Transform.Rotation = heading;
-            o.AddComponent(new Trigger_Fan { dir = dir, arrow = arrow.Transform });
+            o.AddComponent(new FanTrigger { Dir = dir, Arrow = arrow.Transform });
             // Unturned, about the world z axis; after a corner, about the fan's own, facing the runner.
             var expected = heading * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathX.Deg2Rad);
             Assert.True(MathX.Angle(expected, arrow.Transform.Rotation) < 0.01f, $"yaw {yaw}");
@@ -129,7 +129,7 @@ public sealed class FanTests : IDisposable
         _w.Steps();
         pool.PullBall(ball, false);
         _w.Steps();
-        Assert.Empty(fan.m_Forceables);
+        Assert.Empty(fan.Forceables);
         Assert.Same(ball, pool.GetBall(0));
         ball.SceneObject.SetActive(true);
         ball.Transform.Position = new Vector3(30, 1, 0);

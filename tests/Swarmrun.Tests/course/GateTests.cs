@@ -14,10 +14,10 @@ public sealed class GateTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private Trigger_Multiply Gate(float z, int factor = 2, float depth = 0.3f, float x = 0)
+    private MultiplierGate Gate(float z, int factor = 2, float depth = 0.3f, float x = 0)
     {
-        var g = _w.Volume<Trigger_Multiply>(new Vector3(x, 0.5f, z), new Vector3(4, 3, depth), layer: "Gate", name: $"Gate{z}");
-        g.m_Factor = factor;
+        var g = _w.Volume<MultiplierGate>(new Vector3(x, 0.5f, z), new Vector3(4, 3, depth), layer: "Gate", name: $"Gate{z}");
+        g.Factor = factor;
         return g;
     }
 
@@ -42,7 +42,7 @@ public sealed class GateTests : IDisposable
         _w.Steps(15);
 
         Assert.Equal(factor, gate.Made);
-        Assert.Equal(200 - factor, pool.ballPool[0].Count);
+        Assert.Equal(200 - factor, pool.BallPool[0].Count);
         var copies = pool.Transform.Children.Select(c => c.SceneObject.GetComponent<Ball>()!).Where(b => b.SceneObject.ActiveSelf).ToList();
         Assert.Equal(factor, copies.Count);
         Assert.All(copies, c =>
@@ -60,7 +60,7 @@ public sealed class GateTests : IDisposable
     {
         var reports = new List<(Vector3 At, int Copies)>();
         Action<Vector3, int> listen = (at, n) => reports.Add((at, n));
-        Swarmrun.Feel.FeelEvents.onGateCopies += listen;
+        Swarmrun.Feel.FeelEvents.GateCopied += listen;
         try
         {
             _w.Pool();
@@ -71,7 +71,7 @@ public sealed class GateTests : IDisposable
         }
         finally
         {
-            Swarmrun.Feel.FeelEvents.onGateCopies -= listen;
+            Swarmrun.Feel.FeelEvents.GateCopied -= listen;
         }
         Assert.Equal([(new Vector3(0, 0.5f, 2), 3), (new Vector3(0, 0.5f, 2), 3)], reports);
     }
@@ -133,7 +133,7 @@ public sealed class GateTests : IDisposable
         young.CreationTimer = 0.2f;
         _w.Steps(15);
         Assert.Equal(0, gate.Made);
-        Assert.DoesNotContain(young, gate.m_Passed);
+        Assert.DoesNotContain(young, gate.Passed);
 
         // Back again once it is older: now it counts.
         young.Transform.Position = new Vector3(0, 0.5f, 0);
@@ -174,7 +174,7 @@ public sealed class GateTests : IDisposable
         Old(new Vector3(0, 0.5f, 0), speed: 6);
         _w.Steps(200);
         Assert.Equal([2, 2, 2], gates.Select(g => g.Made));
-        Assert.Equal(194, pool.ballPool[0].Count);
+        Assert.Equal(194, pool.BallPool[0].Count);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class GateTests : IDisposable
     public void Ten_gates_passed_within_one_second_vibrate_once()
     {
         _w.Pool();
-        _w.World.Create("Vibration").AddComponent<Multiply_Vibration>();
+        _w.World.Create("Vibration").AddComponent<GateVibration>();
         _w.Steps(60);
         Vibration.Reset();
         for (var i = 0; i < 10; i++)
@@ -214,7 +214,7 @@ public sealed class GateTests : IDisposable
         }
         _w.Steps(40);
         Assert.Single(Vibration.History);
-        Assert.Equal(Multiply_Vibration.PulseMilliseconds, Vibration.History[0].Milliseconds);
+        Assert.Equal(GateVibration.PulseMilliseconds, Vibration.History[0].Milliseconds);
     }
 
     [Fact]
@@ -222,19 +222,19 @@ public sealed class GateTests : IDisposable
     {
         var label = _w.World.Create("Label").AddComponent<TextLabel3D>();
         var panel = _w.World.Create("Panel").AddComponent<MeshRenderer>();
-        panel.color = Color.FromHex("#009E73").WithAlpha(0.45f);
+        panel.Color = Color.FromHex("#009E73").WithAlpha(0.45f);
         var flash = _w.World.Create("Flash").AddComponent<GateFlash>();
-        flash.panel = panel;
-        flash.pop = label.Transform;
+        flash.Panel = panel;
+        flash.Pop = label.Transform;
         var o = _w.World.Create("Gate");
         o.Layer = CourseWorld.Layer("Gate");
         o.Transform.Position = new Vector3(0, 0.5f, 2);
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(4, 3, 0.3f);
         box.IsTrigger = true;
-        var gate = new Trigger_Multiply { m_Factor = 5, m_Label = label, m_Flash = flash, m_Mask = CourseWorld.Mask("Ball") };
+        var gate = new MultiplierGate { Factor = 5, Label = label, Flash = flash, Mask = CourseWorld.Mask("Ball") };
         o.AddComponent(gate);
-        Assert.Equal("x5", label.text);
+        Assert.Equal("x5", label.Text);
 
         _w.Pool();
         Old(new Vector3(0, 0.5f, 0));
@@ -242,7 +242,7 @@ public sealed class GateTests : IDisposable
         _w.Steps(30);
         Assert.Equal(2, flash.Flashes);
         _w.Steps(30);
-        Assert.Equal(panel.color, Color.FromHex("#009E73").WithAlpha(0.45f));
+        Assert.Equal(panel.Color, Color.FromHex("#009E73").WithAlpha(0.45f));
         Assert.Equal(Vector3.One, label.Transform.LocalScale);
     }
 }

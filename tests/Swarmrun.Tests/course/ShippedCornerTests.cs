@@ -35,7 +35,7 @@ public sealed class ShippedCornerTests : IDisposable
         var data = new TheoryData<string, int>();
         foreach (var level in Library.Value.TemplateNames.Where(n => n.StartsWith("levels/", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
-            if (Library.Value.GetTemplate(level)?.GetComponent<LevelCourse>()?.m_Plan is not { } plan) continue;
+            if (Library.Value.GetTemplate(level)?.GetComponent<LevelCourse>()?.Plan is not { } plan) continue;
             var corners = plan.Pieces.Count(p => p.Role == PieceRole.Corner);
             for (var i = 0; i < corners; i++) data.Add(level, i);
         }
@@ -43,14 +43,14 @@ public sealed class ShippedCornerTests : IDisposable
     }
 
     /// <summary>The runner of a level, holding a swarm of <paramref name="balls"/>, put on the middle of the lane a few units before corner <paramref name="corner"/>.</summary>
-    private (SceneObject Runner, Instrument Instrument, Trigger_Corner Corner, Vector3 Centre) Approach(string level, int corner, int balls = 12)
+    private (SceneObject Runner, Instrument Instrument, CornerTrigger Corner, Vector3 Centre) Approach(string level, int corner, int balls = 12)
     {
         _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = Registry, Layers = Library.Value.Layers, Scenes = Library.Value });
         _engine.Physics.SingleThreaded = true;
         _engine.Scenes.LoadEmptyScene("corners");
         var course = _engine.Instantiate(Library.Value.GetTemplate(level)!);
         course.SetActive(true);
-        var turn = Trigger_Corner.LiveIn(_engine)[corner];
+        var turn = CornerTrigger.LiveIn(_engine)[corner];
         var tile = turn.Transform.Parent!;
         var heading = tile.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, heading);
@@ -58,7 +58,7 @@ public sealed class ShippedCornerTests : IDisposable
         foreach (var holder in new[] { "Pieces", "Balls" }) course.Transform.Find(holder)?.SceneObject.SetActive(false);
         var start = tile.Position - forward * 7f;
         var runner = _engine.Instantiate(Library.Value.GetTemplate("player/runner")!, start, heading);
-        runner.GetComponent<PlayerController>()!.m_MoveForwardAuto = true;
+        runner.GetComponent<PlayerController>()!.MoveForwardAuto = true;
         var instrument = runner.GetComponentInChildren<Instrument>()!;
         var ball = Library.Value.GetTemplate("balls/red")!;
         for (var i = 0; i < balls; i++)
@@ -107,7 +107,7 @@ public sealed class ShippedCornerTests : IDisposable
         SwarmBounds(runner, instrument, turn, centre, ref worstAhead, ref worstSide);
 
         var t = runner.Transform;
-        Assert.Equal(Trigger_Corner.Yaw(turn.dir), MathX.ToEuler(t.Rotation).Y is var y && y > 180 ? y - 360 : y, 2);
+        Assert.Equal(CornerTrigger.Yaw(turn.Dir), MathX.ToEuler(t.Rotation).Y is var y && y > 180 ? y - 360 : y, 2);
         var off = Vector3.Dot(t.Position - centre, t.Right);
         Assert.True(MathF.Abs(off) < 0.25f, $"{level} corner {corner}: the runner left the turn {off:0.00} from the middle of the lane");
         Assert.Equal(held, Held(instrument).Count);
@@ -126,7 +126,7 @@ public sealed class ShippedCornerTests : IDisposable
         {
             GameStatics.ResetAll();
             var (runner, _, turn, centre) = Approach("levels/level14", corner, balls: 0);
-            Assert.NotEqual(Trigger_Corner.Yaw(turn.dir), MathX.ToEuler(runner.Transform.Rotation).Y);
+            Assert.NotEqual(CornerTrigger.Yaw(turn.Dir), MathX.ToEuler(runner.Transform.Rotation).Y);
             for (var f = 0; f < fps * 3 && turn.Turns == 0; f++) Frames(1, 1f / fps);
             Assert.Equal(1, turn.Turns);
             var off = Vector3.Dot(runner.Transform.Position - centre, runner.Transform.Right);
@@ -139,11 +139,11 @@ public sealed class ShippedCornerTests : IDisposable
     /// the course: from the middle of the old lane (up to the corner's far side) or of the new one (from
     /// the corner's near side on), whichever is nearer.
     /// </summary>
-    private void SwarmBounds(SceneObject runner, Instrument instrument, Trigger_Corner turn, Vector3 centre, ref float worstAhead, ref float worstSide)
+    private void SwarmBounds(SceneObject runner, Instrument instrument, CornerTrigger turn, Vector3 centre, ref float worstAhead, ref float worstSide)
     {
         var t = runner.Transform;
         var oldForward = Vector3.Transform(Vector3.UnitZ, turn.Transform.Parent!.Rotation);
-        var newForward = Vector3.Transform(Vector3.UnitZ, turn.targetRot);
+        var newForward = Vector3.Transform(Vector3.UnitZ, turn.TargetRotation);
         foreach (var p in Held(instrument))
         {
             worstAhead = MathF.Min(worstAhead, Vector3.Dot(p - t.Position, t.Forward));

@@ -21,16 +21,16 @@ public sealed class SteadyStateAllocationTests : IDisposable
     public void Balls_cycling_through_a_gate_a_fan_and_a_hole_back_to_the_pool_allocate_nothing_once_warm()
     {
         var pool = _w.Pool();
-        var gate = _w.Volume<Trigger_Multiply>(new Vector3(0, 0.5f, 3), new Vector3(4, 3, 0.3f), layer: "Gate", name: "Gate");
-        gate.m_Factor = 1;
-        var fan = _w.Volume<Trigger_Fan>(new Vector3(0, 0.5f, 7), new Vector3(4, 3, 2), layer: "Fan", name: "Fan");
-        fan.dir = Dir.Right;
-        fan.m_Force = 0.05f;
+        var gate = _w.Volume<MultiplierGate>(new Vector3(0, 0.5f, 3), new Vector3(4, 3, 0.3f), layer: "Gate", name: "Gate");
+        gate.Factor = 1;
+        var fan = _w.Volume<FanTrigger>(new Vector3(0, 0.5f, 7), new Vector3(4, 3, 2), layer: "Fan", name: "Fan");
+        fan.Dir = Dir.Right;
+        fan.Force = 0.05f;
         var hole = _w.Volume<Hole>(new Vector3(0, 0.5f, 12), new Vector3(20, 6, 3), layer: "Hole", name: "Hole");
-        hole.m_IgnoreMask = CourseWorld.Mask("Swallowed");
+        hole.IgnoreMask = CourseWorld.Mask("Swallowed");
         var target = _w.World.Create("Target", hole.Transform);
         target.Transform.LocalPosition = new Vector3(0, -3, 0);
-        hole.m_Target = target.Transform;
+        hole.Target = target.Transform;
 
         var launched = 0;
         void Frames(int n)

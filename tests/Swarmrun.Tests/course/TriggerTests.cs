@@ -53,41 +53,41 @@ public sealed class TriggerTests : IDisposable
     public void An_object_on_a_layer_outside_the_mask_calls_no_hook_and_switches_nothing_off()
     {
         var t = _w.Volume<Recording>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1), mask: "Player");
-        t.m_DeactiveAfter = true;
+        t.DeactivateAfter = true;
         Passing("a");
         _w.Steps(30);
         Assert.Empty(t.Calls);
-        Assert.True(t.m_Collider!.Enabled);
+        Assert.True(t.Collider!.Enabled);
     }
 
     [Fact]
     public void Switching_off_at_once_reports_the_first_entry_only()
     {
         var t = _w.Volume<Recording>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
-        t.m_DeactiveAfter = true;
+        t.DeactivateAfter = true;
         Passing("a", -1);
         _w.Steps(5);
         Passing("b", 1);
         _w.Steps(30);
         Assert.Equal(["enter a"], t.Calls);
-        Assert.False(t.m_Collider!.Enabled);
+        Assert.False(t.Collider!.Enabled);
     }
 
     [Fact]
     public void Switching_off_after_a_delay_lets_every_entry_of_the_wait_through()
     {
         var t = _w.Volume<Recording>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
-        t.m_DeactiveAfter = true;
-        t.m_DelayTime = 0.5f;
+        t.DeactivateAfter = true;
+        t.DelayTime = 0.5f;
         Passing("a", -1);
         _w.Steps(5);
         Passing("b", 1);
         _w.Steps(10);
         Assert.Equal(1, t.Count("enter a"));
         Assert.Equal(1, t.Count("enter b"));
-        Assert.True(t.m_Collider!.Enabled);
+        Assert.True(t.Collider!.Enabled);
         _w.Steps(30);
-        Assert.False(t.m_Collider!.Enabled);
+        Assert.False(t.Collider!.Enabled);
         Passing("c");
         _w.Steps(30);
         Assert.Equal(0, t.Count("enter c"));
@@ -97,16 +97,16 @@ public sealed class TriggerTests : IDisposable
     public void A_counter_raises_its_own_count_and_two_counters_count_apart()
     {
         var raised = new List<int>();
-        var first = _w.Volume<Trigger_Counter>(new Vector3(-2, 0.5f, 2), new Vector3(2, 2, 1), name: "First");
-        var second = _w.Volume<Trigger_Counter>(new Vector3(2, 0.5f, 2), new Vector3(2, 2, 1), name: "Second");
-        Trigger_Counter.onCounter += raised.Add;
+        var first = _w.Volume<CounterTrigger>(new Vector3(-2, 0.5f, 2), new Vector3(2, 2, 1), name: "First");
+        var second = _w.Volume<CounterTrigger>(new Vector3(2, 0.5f, 2), new Vector3(2, 2, 1), name: "Second");
+        CounterTrigger.Counted += raised.Add;
         Passing("a", -2);
         Passing("b", -2.5f);
         Passing("c", -1.5f);
         Passing("d", 2);
         _w.Steps(30);
-        Assert.Equal(3, first.counter);
-        Assert.Equal(1, second.counter);
+        Assert.Equal(3, first.Counter);
+        Assert.Equal(1, second.Counter);
         // The three of the first volume raise 1, 2 and 3; the second volume raises its own 1.
         Assert.Equal([1, 1, 2, 3], raised.Order());
     }
@@ -116,8 +116,8 @@ public sealed class TriggerTests : IDisposable
     {
         var raised = new List<int>();
         var pool = _w.Pool();
-        var counter = _w.Volume<Trigger_Counter>(new Vector3(0, 0.5f, 2), new Vector3(8, 2, 0.5f));
-        Trigger_Counter.onCounter += raised.Add;
+        var counter = _w.Volume<CounterTrigger>(new Vector3(0, 0.5f, 2), new Vector3(8, 2, 0.5f));
+        CounterTrigger.Counted += raised.Add;
         var ball = pool.GetBall(0)!;
         ball.Transform.Position = new Vector3(0, 0.5f, 0);
         ball.SceneObject.SetActive(true);
@@ -128,7 +128,7 @@ public sealed class TriggerTests : IDisposable
             rb.Velocity = new Vector3(0, 0, vz);
             _w.Steps(30);
         }
-        Assert.Equal(1, counter.counter);
+        Assert.Equal(1, counter.Counter);
 
         // Popped and handed out again by the pool, it is a new ball.
         pool.PullBall(ball, active: false);
@@ -139,18 +139,18 @@ public sealed class TriggerTests : IDisposable
         again.SceneObject.SetActive(true);
         again.GetRigidbody().Velocity = new Vector3(0, 0, 8);
         _w.Steps(30);
-        Assert.Equal(2, counter.counter);
+        Assert.Equal(2, counter.Counter);
         Assert.Equal([1, 2], raised);
     }
 
     [Fact]
     public void A_thin_counter_counts_every_ball_thrown_through_it_at_40_units_per_second()
     {
-        var counter = _w.Volume<Trigger_Counter>(new Vector3(0, 0.5f, 5), new Vector3(8, 2, 0.1f));
+        var counter = _w.Volume<CounterTrigger>(new Vector3(0, 0.5f, 5), new Vector3(8, 2, 0.1f));
         // Starts spread over one step's travel (0.8 units), so every phase of the crossing is tried.
         for (var i = 0; i < 12; i++) _w.Ball(new Vector3(-3 + i * 0.5f, 0.5f, 2 + i * 0.07f), new Vector3(0, 0, 40), name: $"b{i}");
         _w.Steps(15);
-        Assert.Equal(12, counter.counter);
+        Assert.Equal(12, counter.Counter);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public sealed class TriggerTests : IDisposable
     {
         var manager = _w.World.Create("GameManager").AddComponent<GameManager>();
         Assert.NotNull(manager);
-        _w.Volume<Trigger_Counter>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
+        _w.Volume<CounterTrigger>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
         Passing("a", -1);
         Passing("b", 1);
         _w.Steps(30);
@@ -189,8 +189,8 @@ public sealed class TriggerTests : IDisposable
     {
         var log = _w.World.Create("Log").AddComponent<Log>();
         var t = _w.Volume<TriggerEvents>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
-        t.m_Event = Calls(log, "now");
-        t.m_DelayedEvents = [new EventDelay { m_Event = Calls(log, "later"), m_Delay = 2f }, new EventDelay { m_Event = Calls(log, "soon"), m_Delay = 0.5f }, new EventDelay()];
+        t.Event = Calls(log, "now");
+        t.DelayedEvents = [new EventDelay { Event = Calls(log, "later"), Delay = 2f }, new EventDelay { Event = Calls(log, "soon"), Delay = 0.5f }, new EventDelay()];
         Passing("a");
         _w.Steps(200);
 
@@ -207,7 +207,7 @@ public sealed class TriggerTests : IDisposable
     {
         var log = _w.World.Create("Log").AddComponent<Log>();
         var t = _w.Volume<TriggerEvents>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
-        t.m_DelayedEvents = [new EventDelay { m_Event = Calls(log, "later"), m_Delay = 1f }];
+        t.DelayedEvents = [new EventDelay { Event = Calls(log, "later"), Delay = 1f }];
         Passing("a");
         _w.Steps(20);
         if (how == "destroyed") t.SceneObject.Destroy();
@@ -219,7 +219,7 @@ public sealed class TriggerTests : IDisposable
     [Fact]
     public void A_hole_trigger_destroys_what_enters()
     {
-        _w.Volume<Trigger_Hole>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
+        _w.Volume<HoleTrigger>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
         var b = Passing("a");
         _w.Steps(30);
         Assert.True(b.SceneObject.IsDestroyed);
@@ -230,9 +230,9 @@ public sealed class TriggerTests : IDisposable
     {
         var element = _w.World.Create("Element");
         var animator = element.AddComponent<Animator>();
-        animator.controllerName = AnimationLibrary.CourseElement;
-        var t = _w.Volume<Trigger_DeactiveOnPlayer>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
-        t.m_Animator = animator;
+        animator.ControllerName = AnimationLibrary.CourseElement;
+        var t = _w.Volume<DeactivateOnPlayer>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
+        t.Animator = animator;
         _w.Steps(2);
         Passing("a");
         _w.Steps(30);

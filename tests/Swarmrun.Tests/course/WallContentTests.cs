@@ -25,12 +25,12 @@ public sealed class WallContentTests
         Assert.Empty(problems);
 
         var number = lib.GetTemplate("course/wall_number")!.GetComponent<Wall>()!;
-        Assert.Equal((Wall.Type.Number, 10), (number.m_Type, number.m_NeedCount));
-        Assert.NotNull(number.m_Text);
+        Assert.Equal((Wall.WallKind.Number, 10), (number.Kind, number.NeedCount));
+        Assert.NotNull(number.Text);
         var height = lib.GetTemplate("course/wall_height")!.GetComponent<Wall>()!;
-        Assert.Equal(Wall.Type.Height, height.m_Type);
-        Assert.Equal("Crown", Assert.Single(height.head_Tramsforms).SceneObject.Name);
-        Assert.NotNull(height.target_Transform);
+        Assert.Equal(Wall.WallKind.Height, height.Kind);
+        Assert.Equal("Crown", Assert.Single(height.HeadTransforms).SceneObject.Name);
+        Assert.NotNull(height.TargetTransform);
         foreach (var name in new[] { "course/bumper", "course/magnet", "course/push_pad", "course/aimed_push" }) Assert.NotNull(lib.GetTemplate(name));
         Assert.True(lib.IsAbstract("course/wall"));
         Assert.True(lib.IsAbstract("course/brick"));

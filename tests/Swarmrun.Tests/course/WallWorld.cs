@@ -18,14 +18,14 @@ namespace Swarmrun.Tests.Course;
 /// </summary>
 internal sealed class WallWorld
 {
-    public WallWorld(Wall.Type type, int need = 10, int bricks = 4, float targetY = 0.5f, bool dynamicBricks = false)
+    public WallWorld(Wall.WallKind type, int need = 10, int bricks = 4, float targetY = 0.5f, bool dynamicBricks = false)
     {
         W = new ForcesWorld(gravity: dynamicBricks);
         var root = W.Engine.CreateObject("Level");
         var o = W.Engine.CreateObject("Wall", root.Transform);
         o.SetActive(false);
         o.Transform.Position = new Vector3(0, 0, 5);
-        var pieces = new List<Collision_Break>();
+        var pieces = new List<BreakOnCollision>();
         for (var i = 0; i < bricks; i++)
         {
             var b = W.Engine.CreateObject($"Brick{i}", o.Transform);
@@ -34,10 +34,10 @@ internal sealed class WallWorld
             b.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 0.5f);
             var rb = b.AddComponent<Rigidbody>();
             rb.IsKinematic = !dynamicBricks;
-            var piece = b.AddComponent<Collision_Break>();
-            piece.m_Mask = ForcesWorld.Balls;
-            piece.m_ChangeMask = LayerMask.FromLayers(ForcesWorld.Loose);
-            piece.m_Shake = W.Engine.CreateObject("Look", b.Transform).Transform;
+            var piece = b.AddComponent<BreakOnCollision>();
+            piece.Mask = ForcesWorld.Balls;
+            piece.ChangeMask = LayerMask.FromLayers(ForcesWorld.Loose);
+            piece.ShakeTarget = W.Engine.CreateObject("Look", b.Transform).Transform;
             pieces.Add(piece);
         }
         Pieces = pieces;
@@ -56,18 +56,18 @@ internal sealed class WallWorld
         var box = t.AddComponent<BoxCollider>();
         box.Size = new Vector3(8, 2, 2);
         box.IsTrigger = true;
-        Trigger = t.AddComponent<Trigger_Wall>();
-        Trigger.m_Mask = LayerMask.FromLayers(ForcesWorld.Player);
+        Trigger = t.AddComponent<WallTrigger>();
+        Trigger.Mask = LayerMask.FromLayers(ForcesWorld.Player);
 
         Wall = o.AddComponent<Wall>();
-        Wall.m_Type = type;
-        Wall.m_NeedCount = need;
-        Wall.m_Text = Label;
-        Wall.m_ForcePos = force.Transform;
-        Wall.m_Confines = [Confine];
-        Wall.m_ChangeBreaksMask = LayerMask.FromLayers(ForcesWorld.Debris);
-        Wall.target_Transform = Target;
-        Wall.head_Tramsforms = [Head];
+        Wall.Kind = type;
+        Wall.NeedCount = need;
+        Wall.Text = Label;
+        Wall.ForcePos = force.Transform;
+        Wall.Confines = [Confine];
+        Wall.ChangeBreaksMask = LayerMask.FromLayers(ForcesWorld.Debris);
+        Wall.TargetTransform = Target;
+        Wall.HeadTransforms = [Head];
         o.SetActive(true);
         W.Step(2);
     }
@@ -76,7 +76,7 @@ internal sealed class WallWorld
 
     public Wall Wall { get; }
 
-    public IReadOnlyList<Collision_Break> Pieces { get; }
+    public IReadOnlyList<BreakOnCollision> Pieces { get; }
 
     public TextLabel3D Label { get; }
 
@@ -86,7 +86,7 @@ internal sealed class WallWorld
 
     public SceneObject Confine { get; }
 
-    public Trigger_Wall Trigger { get; }
+    public WallTrigger Trigger { get; }
 
     public Ball Ball(float x = 0) => W.Ball(new Vector3(x, 0.5f, 0), layer: ForcesWorld.Forceable);
 
@@ -100,7 +100,7 @@ internal sealed class WallWorld
         rb.IsKinematic = true;
         o.AddComponent<CapsuleCollider>();
         var controller = o.AddComponent<PlayerController>();
-        controller.m_Position_T = o.Transform;
+        controller.PositionTarget = o.Transform;
         var instrument = W.Engine.CreateObject("Instrument", o.Transform).AddComponent<Instrument>();
         return (controller, instrument);
     }

@@ -66,7 +66,7 @@ public sealed class WallsAndForcesTests : IDisposable
         // Past the last wall, at the finish line, running again.
         var runner = PlayerExtra.Instance!;
         Assert.True(runner.Transform.Position.Z > 88, $"the runner stopped at {runner.Transform.Position}: {said}");
-        Assert.Equal(PlayerController.MoveType.Default, runner.GetComponent<PlayerController>()!.m_MoveType);
+        Assert.Equal(PlayerController.MoveType.Default, runner.GetComponent<PlayerController>()!.Movement);
         Assert.True(((Dictionary<string, object?>[])summary["levels"]!)[0]["outcome"] is null, said);
         Assert.True(Log.Errors.Count == 0, said);
     }
@@ -87,12 +87,12 @@ public sealed class WallsAndForcesTests : IDisposable
         var engine = Start(content.Dir, "dry");
         var lost = 0;
         Action onLost = () => lost++;
-        Instrument.onLooseWall += onLost;
+        Instrument.LostAtWall += onLost;
 
         // The loss comes about 2.6 s after the runner reaches the wall (the restart 2 s after that).
         for (var i = 0; i < 600 && lost == 0; i++) Run(1 / 60.0);
         Run(0.5);
-        Instrument.onLooseWall -= onLost;
+        Instrument.LostAtWall -= onLost;
         Assert.InRange(engine.Time.Time, 3, 9);
 
         Assert.Equal(1, lost);

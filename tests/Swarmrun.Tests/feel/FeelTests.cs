@@ -30,7 +30,7 @@ public sealed class FeelTests : IDisposable
 
     private static TweenRecipe Squash() => new()
     {
-        steps = [new TweenStep { kind = TweenStepKind.Punch, to = new Vector3(0.4f, -0.3f, 0.4f), duration = 0.25f }],
+        Steps = [new TweenStep { Kind = TweenStepKind.Punch, To = new Vector3(0.4f, -0.3f, 0.4f), Duration = 0.25f }],
     };
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class FeelTests : IDisposable
     {
         var f = new InstrumentFixture(limit: 30);
         var juice = f.Engine.CreateObject("Feel").AddComponent<Juice>();
-        juice.snap = Squash();
+        juice.Snap = Squash();
         var ball = f.Ball(new Vector3(0, 1, 1));
         var visual = f.Engine.CreateObject("Visual", ball.Transform);
         visual.Transform.LocalScale = new Vector3(0.5f);
@@ -92,14 +92,14 @@ public sealed class FeelTests : IDisposable
         var o = w.Create("Feel");
         var label = w.Create("Number", o.Transform).AddComponent<TextLabel3D>();
         var numbers = o.AddComponent<FloatingNumbers>();
-        numbers.label = label;
-        numbers.rise = new TweenRecipe
+        numbers.Label = label;
+        numbers.Rise = new TweenRecipe
         {
-            steps =
+            Steps =
             [
-                new TweenStep { kind = TweenStepKind.Move, to = new Vector3(0, 1.5f, 0), duration = 0.8f },
-                new TweenStep { kind = TweenStepKind.Fade, amount = 0, duration = 0.3f },
-                new TweenStep { kind = TweenStepKind.Hide },
+                new TweenStep { Kind = TweenStepKind.Move, To = new Vector3(0, 1.5f, 0), Duration = 0.8f },
+                new TweenStep { Kind = TweenStepKind.Fade, Amount = 0, Duration = 0.3f },
+                new TweenStep { Kind = TweenStepKind.Hide },
             ],
         };
         w.Step();
@@ -124,29 +124,29 @@ public sealed class FeelTests : IDisposable
         FeelSettings.ReducedMotion = reduced;
         var w = new TestWorld();
         var o = w.Create("Held");
-        var count = o.AddComponent<HeldCount_UI>();
-        count.m_Text = w.Create("Count", o.Transform).AddComponent<UiText>();
+        var count = o.AddComponent<HeldCountBadge>();
+        count.Text = w.Create("Count", o.Transform).AddComponent<UiText>();
         var flash = w.Create("Flash", o.Transform);
         flash.AddComponent<CanvasGroup>();
-        count.flash = flash.AddComponent<UiImage>();
-        count.flashRecipe = new TweenRecipe { steps = [new TweenStep { kind = TweenStepKind.Fade, amount = 1, duration = 0.05f }] };
+        count.Flash = flash.AddComponent<UiImage>();
+        count.FlashRecipe = new TweenRecipe { Steps = [new TweenStep { Kind = TweenStepKind.Fade, Amount = 1, Duration = 0.05f }] };
         w.Step();
 
         for (var n = 1; n <= 30; n++)
         {
-            count.onCounter(n, 30);
+            count.OnCounter(n, 30);
             w.Step();
         }
-        count.onCounter(30, 30);
-        Assert.Equal("30", count.m_Text.text);
+        count.OnCounter(30, 30);
+        Assert.Equal("30", count.Text.Text);
         Assert.Equal(flashes, count.Flashes);
         Assert.Contains(AudioSystem.History, p => p.Clip == "tick");
         Assert.Contains(AudioSystem.History, p => p.Clip == "full");
 
-        count.onCounter(0, 30);
-        count.onCounter(30, 30);
+        count.OnCounter(0, 30);
+        count.OnCounter(30, 30);
         Assert.Equal(flashes * 2, count.Flashes);
-        Assert.Equal("30", count.m_Text.text);
+        Assert.Equal("30", count.Text.Text);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class FeelTests : IDisposable
         cam.AddComponent<Swarmrun.Player.Cameras.StartFraming>();
         var cue = w.Create("GO!");
         var text = cue.AddComponent<TextLabel3D>();
-        cue.AddComponent<StartCue>().appear = new TweenRecipe { steps = [new TweenStep { kind = TweenStepKind.Punch, to = new Vector3(0.3f), duration = 0.2f }] };
+        cue.AddComponent<StartCue>().Appear = new TweenRecipe { Steps = [new TweenStep { Kind = TweenStepKind.Punch, To = new Vector3(0.3f), Duration = 0.2f }] };
         w.Step(10);
         Assert.True(start.Enabled);
         Assert.False(text.Enabled);
@@ -191,12 +191,12 @@ public sealed class FeelTests : IDisposable
         Assert.True(go.Enabled);
 
         var banner = arch.Find("Banner")!.SceneObject.GetComponent<MeshRenderer>()!;
-        Assert.Equal(0f, banner.occludedAlpha);
+        Assert.Equal(0f, banner.OccludedAlpha);
         // While it blocks the view of the runner it fades all the way out, eased, and comes back after.
         var fade = 1f;
-        for (var i = 0; i < 60; i++) fade = OccluderFade.Step(fade, blocking: true, 1f / 60f, banner.occludedAlpha);
+        for (var i = 0; i < 60; i++) fade = OccluderFade.Step(fade, blocking: true, 1f / 60f, banner.OccludedAlpha);
         Assert.Equal(0f, fade);
-        for (var i = 0; i < 60; i++) fade = OccluderFade.Step(fade, blocking: false, 1f / 60f, banner.occludedAlpha);
+        for (var i = 0; i < 60; i++) fade = OccluderFade.Step(fade, blocking: false, 1f / 60f, banner.OccludedAlpha);
         Assert.Equal(1f, fade);
         GameManager.IsStarted = false;
     }

@@ -16,18 +16,18 @@ public class CharacterInputsTests
         h.Engine.CreateObject("Input").AddComponent<InputManager>();
         var stick = h.Engine.CreateObject("Stick").AddComponent<OnScreenStick>();
         h.Step();
-        Assert.Equal(Vector2.Zero, runner.move);
+        Assert.Equal(Vector2.Zero, runner.Move);
 
         h.Script.SetKey(Key.D, true);
         h.Step();
-        Assert.Equal(new Vector2(1, 0), runner.move);
+        Assert.Equal(new Vector2(1, 0), runner.Move);
         h.Script.SetKey(Key.D, false);
         h.Step();
-        Assert.Equal(Vector2.Zero, runner.move);
+        Assert.Equal(Vector2.Zero, runner.Move);
 
         h.Script.SetMoveAxes(new Vector2(-0.4f, 0));
         h.Step();
-        Assert.Equal(-0.4f, runner.move.X, 5);
+        Assert.Equal(-0.4f, runner.Move.X, 5);
         h.Script.SetMoveAxes(Vector2.Zero);
         h.Step();
 
@@ -36,9 +36,9 @@ public class CharacterInputsTests
         stick.SetStartPos(new Vector2(360, 300));
         h.Script.SetPointer(new Vector2(360 - 0.06f * 720, 300));
         h.Step();
-        Assert.Equal(-0.5f, runner.move.X, 3);
+        Assert.Equal(-0.5f, runner.Move.X, 3);
         h.Script.Release();
         h.Step();
-        Assert.Equal(Vector2.Zero, runner.move);
+        Assert.Equal(Vector2.Zero, runner.Move);
     }
 }

@@ -17,7 +17,7 @@ public sealed class KeyBindingTests : IDisposable
     public KeyBindingTests()
     {
         _runner = _w.World.Create("Runner").AddComponent<CharacterInputs>();
-        _ = _w.Input.m_TouchBehaviour;
+        _ = _w.Input.Touch;
         _w.World.Step();
     }
 
@@ -31,7 +31,7 @@ public sealed class KeyBindingTests : IDisposable
     {
         _w.Script.SetKey(key, true);
         _w.World.Step();
-        var x = _runner.move.X;
+        var x = _runner.Move.X;
         _w.Script.SetKey(key, false);
         _w.World.Step();
         return x;
@@ -41,7 +41,7 @@ public sealed class KeyBindingTests : IDisposable
     {
         _w.Script.SetKey(key, true);
         _w.World.Step();
-        var running = _w.Input.m_TouchBehaviour.m_IsTouching;
+        var running = _w.Input.Touch.IsTouching;
         _w.Script.SetKey(key, false);
         _w.World.Step();
         return running;
@@ -69,13 +69,13 @@ public sealed class KeyBindingTests : IDisposable
         GameSettings.RunKey.Value = Key.Enter;
         using var next = new TouchWorld();
         var runner = next.World.Create("Runner").AddComponent<CharacterInputs>();
-        _ = next.Input.m_TouchBehaviour;
+        _ = next.Input.Touch;
         next.World.Step();
         next.Script.SetKey(Key.K, true);
         next.Script.SetKey(Key.Enter, true);
         next.World.Step();
-        Assert.Equal(-1f, runner.move.X);
-        Assert.True(next.Input.m_TouchBehaviour.m_IsTouching);
+        Assert.Equal(-1f, runner.Move.X);
+        Assert.True(next.Input.Touch.IsTouching);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class KeyBindingTests : IDisposable
     [Fact]
     public void With_press_to_run_a_tap_starts_the_run_and_the_next_tap_ends_it()
     {
-        var touch = _w.Input.m_TouchBehaviour;
+        var touch = _w.Input.Touch;
         var calls = new List<string>();
         touch.OnStartCallBack(_ => calls.Add("start"));
         touch.OnEndCallBack(_ => calls.Add("end"));
@@ -103,41 +103,41 @@ public sealed class KeyBindingTests : IDisposable
 
         Assert.True(RunsWith(Key.Space));
         _w.World.Step(30);
-        Assert.True(touch.m_IsTouching);
+        Assert.True(touch.IsTouching);
         RunsWith(Key.Space);
-        Assert.False(touch.m_IsTouching);
+        Assert.False(touch.IsTouching);
 
         // The mouse toggles the same way.
         _w.Press(new Vector2(360, 400));
         _w.Release();
-        Assert.True(touch.m_IsTouching);
+        Assert.True(touch.IsTouching);
         _w.Press(new Vector2(360, 400));
         _w.Release();
-        Assert.False(touch.m_IsTouching);
+        Assert.False(touch.IsTouching);
         Assert.Equal(["start", "end", "start", "end"], calls);
 
         // Switched back to holding during a toggled run: the run ends, and holding works again.
         RunsWith(Key.Space);
         GameSettings.RunToggle.Value = false;
-        Assert.False(touch.m_IsTouching);
+        Assert.False(touch.IsTouching);
         Assert.True(RunsWith(Key.Space));
-        Assert.False(touch.m_IsTouching);
+        Assert.False(touch.IsTouching);
     }
 
     [Fact]
     public void A_press_while_paused_starts_no_run_and_a_release_ends_a_hold_from_before_the_pause()
     {
-        var touch = _w.Input.m_TouchBehaviour;
+        var touch = _w.Input.Touch;
         _w.World.Engine.Paused = true;
         _w.Press(new Vector2(360, 400));
-        Assert.False(touch.m_IsTouching);
+        Assert.False(touch.IsTouching);
         _w.Release();
 
         _w.World.Engine.Paused = false;
         _w.Press(new Vector2(360, 400));
-        Assert.True(touch.m_IsTouching);
+        Assert.True(touch.IsTouching);
         _w.World.Engine.Paused = true;
         _w.Release();
-        Assert.False(touch.m_IsTouching);
+        Assert.False(touch.IsTouching);
     }
 }

@@ -22,7 +22,7 @@ public sealed class KeyboardRunTests
         var instrument = course.Runner.GetComponentInChildren<Instrument>()!;
         var held = 0;
         Action<int, int> onCluster = (count, _) => held = Math.Max(held, count);
-        Instrument.onCluster += onCluster;
+        Instrument.ClusterChanged += onCluster;
         try
         {
             course.Advance(0.2);
@@ -31,7 +31,7 @@ public sealed class KeyboardRunTests
             script.SetKey(key, true);
             course.Advance(1.5);
             Assert.True(instrument.IsHolding);
-            Assert.True(InputManager.Instance!.m_TouchBehaviour.IsKeyHold);
+            Assert.True(InputManager.Instance!.Touch.IsKeyHold);
             Assert.InRange(course.Runner.Transform.Position.Z - start.Z, 8f, 10f);
             Assert.True(held > 0, "the instrument gathered nothing while the key was held");
 
@@ -45,7 +45,7 @@ public sealed class KeyboardRunTests
         }
         finally
         {
-            Instrument.onCluster -= onCluster;
+            Instrument.ClusterChanged -= onCluster;
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class KeyboardRunTests
     public void A_finger_and_a_run_key_make_one_hold_that_ends_when_the_last_lets_go()
     {
         var h = new InputHarness();
-        var touch = h.Engine.CreateObject("Input").AddComponent<InputManager>().m_TouchBehaviour;
+        var touch = h.Engine.CreateObject("Input").AddComponent<InputManager>().Touch;
         var calls = new List<string>();
         touch.OnStartCallBack(_ => calls.Add($"start key={touch.IsKeyHold}"));
         touch.OnEndCallBack(_ => calls.Add("end"));
@@ -87,10 +87,10 @@ public sealed class KeyboardRunTests
         h.Step();
         h.Script.SetKey(Key.Space, false);
         h.Step();
-        Assert.True(touch.m_IsTouching);
+        Assert.True(touch.IsTouching);
         h.Script.Release();
         h.Step();
-        Assert.False(touch.m_IsTouching);
+        Assert.False(touch.IsTouching);
 
         // A key hold while the mouse sweeps across the screen is no swipe.
         h.Script.SetPointer(new Vector2(100, 100));

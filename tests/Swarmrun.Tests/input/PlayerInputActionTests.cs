@@ -17,9 +17,9 @@ public class PlayerInputActionTests
         Assert.Equal(11, actions.UI.Get().Actions.Count);
         Assert.Equal(24, actions.Player.Get().Bindings.Count);
         Assert.Equal(39, actions.UI.Get().Bindings.Count);
-        Assert.Equal(["Keyboard&Mouse", "Gamepad", "Touch", "Joystick", "XR"], actions.controlSchemes.Select(s => s.Name));
+        Assert.Equal(["Keyboard&Mouse", "Gamepad", "Touch", "Joystick", "XR"], actions.ControlSchemes.Select(s => s.Name));
         Assert.Equal("Touch", actions.TouchScheme.BindingGroup);
-        Assert.Equal(2, actions.m_TouchSchemeIndex);
+        Assert.Equal(2, actions.TouchSchemeIndex);
         Assert.True(actions.TouchScheme.SupportsDevice(h.System.Touchscreen));
         Assert.Equal(";Keyboard&Mouse;Touch", actions.Player.Look.Bindings[1].Groups);
         Assert.Equal("Press", actions.UI.TouchPress.Interactions);
@@ -85,7 +85,7 @@ public class PlayerInputActionTests
         h.Script.Touch(1, Vector2.One);
         h.Step();
         Assert.Empty(log.Entries);
-        Assert.False(actions.UI.enabled);
+        Assert.False(actions.UI.Enabled);
     }
 
     [Fact]

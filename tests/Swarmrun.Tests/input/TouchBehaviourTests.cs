@@ -31,7 +31,7 @@ public class TouchBehaviourTests
     {
         var h = new InputHarness();
         var manager = h.Engine.CreateObject("Input").AddComponent<InputManager>();
-        var touch = manager.m_TouchBehaviour;
+        var touch = manager.Touch;
         var calls = new List<string>();
         touch.OnStartCallBack(p => calls.Add($"start {p.X},{p.Y}"));
         touch.OnEndCallBack(p => calls.Add($"end {p.X},{p.Y}"));
@@ -46,18 +46,18 @@ public class TouchBehaviourTests
         var (h, touch, calls) = Scene();
         h.Script.Press(new Vector2(100, 200));
         h.Step();
-        Assert.True(touch.m_IsTouching);
+        Assert.True(touch.IsTouching);
         h.Script.SetPointer(new Vector2(100, 260));
         h.Step(10);
-        Assert.True(touch.m_IsTouching);
+        Assert.True(touch.IsTouching);
         h.Script.Release();
         h.Step();
 
-        Assert.False(touch.m_IsTouching);
+        Assert.False(touch.IsTouching);
         Assert.Equal(["start 100,200", "end 100,260", "swipe Up 100,200"], calls);
-        Assert.Equal(new Vector2(100, 200), touch.m_StartPos);
-        Assert.Equal(new Vector2(100, 260), touch.m_EndPos);
-        Assert.Equal(11 * InputHarness.Frame, touch.m_EndTime - touch.m_StartTime, 4);
+        Assert.Equal(new Vector2(100, 200), touch.StartPosition);
+        Assert.Equal(new Vector2(100, 260), touch.EndPosition);
+        Assert.Equal(11 * InputHarness.Frame, touch.EndTime - touch.StartTime, 4);
     }
 
     [Theory]
@@ -104,13 +104,13 @@ public class TouchBehaviourTests
     {
         var (h, touch, _) = Scene();
         var manager = InputManager.Instance!;
-        Assert.Same(touch, manager.m_TouchBehaviour);
+        Assert.Same(touch, manager.Touch);
         touch.DestroySelf();
         h.Step();
-        Assert.Empty(touch.onStart);
-        Assert.Empty(touch.onEnd);
-        Assert.Empty(touch.onSwipe);
-        var again = manager.m_TouchBehaviour;
+        Assert.Empty(touch.TouchStarted);
+        Assert.Empty(touch.TouchEnded);
+        Assert.Empty(touch.Swiped);
+        var again = manager.Touch;
         Assert.NotSame(touch, again);
 
         var started = 0;
@@ -118,7 +118,7 @@ public class TouchBehaviourTests
         h.Script.Press(new Vector2(5, 5));
         h.Step();
         Assert.Equal(1, started);
-        Assert.False(touch.m_IsTouching);
+        Assert.False(touch.IsTouching);
     }
 
     [Fact]
@@ -152,14 +152,14 @@ public class TouchBehaviourTests
     {
         var (h, _, calls) = Scene();
         var manager = InputManager.Instance!;
-        var actions = manager.m_InputActions;
+        var actions = manager.InputActions;
         h.Script.Press(new Vector2(10, 10));
         h.Step();
         manager.SceneObject.Destroy();
         h.Step();
         Assert.Null(InputManager.Instance);
-        Assert.False(actions.UI.enabled);
-        Assert.True(actions.asset.IsDisposed);
+        Assert.False(actions.UI.Enabled);
+        Assert.True(actions.Asset.IsDisposed);
         h.Script.Release();
         h.Step();
         Assert.Equal(["start 10,10"], calls);

@@ -16,9 +16,9 @@ public sealed class AreaForceTests
     {
         var o = w.Engine.CreateObject("Magnet");
         var magnet = o.AddComponent<Magnet>();
-        magnet.m_Forceable = LayerMask.FromLayers(ForcesWorld.BallLayer);
-        magnet.m_Force = force;
-        magnet.m_Radius = radius;
+        magnet.Forceable = LayerMask.FromLayers(ForcesWorld.BallLayer);
+        magnet.Force = force;
+        magnet.Radius = radius;
         return magnet;
     }
 
@@ -62,7 +62,7 @@ public sealed class AreaForceTests
         var magnet = Magnet(w, force: 300f, radius: 2.5f);
         var reach = w.Engine.CreateObject("Reach", magnet.Transform);
         reach.Transform.LocalScale = new Vector3(1, 0.02f, 1);
-        magnet.m_Reach = reach.Transform;
+        magnet.Reach = reach.Transform;
         var crate = w.Engine.CreateObject("Crate");
         crate.Layer = ForcesWorld.BallLayer;
         crate.Transform.Position = new Vector3(1.5f, 0, 0);
@@ -82,10 +82,10 @@ public sealed class AreaForceTests
         box.Transform.LocalScale = boxScale;
         if (rotation != default) box.Transform.Rotation = rotation;
         var push = o.AddComponent<ForceAction>();
-        push.m_BoxTransform = box.Transform;
-        push.ballsLayermask = LayerMask.FromLayers(ForcesWorld.BallLayer);
-        push.force = 0.5f;
-        push.radius = 2f;
+        push.BoxTransform = box.Transform;
+        push.BallsLayerMask = LayerMask.FromLayers(ForcesWorld.BallLayer);
+        push.Force = 0.5f;
+        push.Radius = 2f;
         return push;
     }
 
@@ -116,7 +116,7 @@ public sealed class AreaForceTests
     {
         var w = new ForcesWorld();
         var push = Push(w, new Vector3(2, 2, 1));
-        push.m_SelfActive = true;
+        push.SelfActive = true;
         var ball = w.Ball(new Vector3(0, 1, 1.5f));
         w.Step(2);
         var before = ball.GetRigidbody().Velocity.Z;
@@ -138,11 +138,11 @@ public sealed class AreaForceTests
         var push = Push(w, Vector3.One);
         var indicator = w.Engine.CreateObject("Indicator");
         var placement = push.SceneObject.AddComponent<ForcePlacement>();
-        placement.indicator = indicator;
-        placement.croundLayerMask = LayerMask.FromLayers(1);
+        placement.Indicator = indicator;
+        placement.GroundLayerMask = LayerMask.FromLayers(1);
         var ball = w.Ball(new Vector3(0, 1.5f, 1.5f));
         w.Step(2);
-        placement.mainCam = camera;
+        placement.MainCamera = camera;
         return (w, placement, indicator, ball);
     }
 
@@ -183,7 +183,7 @@ public sealed class AreaForceTests
     public void A_swipe_that_finds_no_ground_hides_the_indicator_and_pushes_nothing()
     {
         var (_, placement, indicator, ball) = Aimed();
-        placement.croundLayerMask = LayerMask.FromLayers(5);
+        placement.GroundLayerMask = LayerMask.FromLayers(5);
         placement.OnTouchStart(ScreenCentre);
         Assert.True(indicator.ActiveSelf);
         placement.OnSwipe(SwipeDir.Up, ScreenCentre);
@@ -216,7 +216,7 @@ public sealed class AreaForceTests
         rb.UseGravity = false;
         rb.Drag = 0;
         o.AddComponent<SphereCollider>();
-        o.AddComponent<GravityAccelerate>().m_Mlt = mlt;
+        o.AddComponent<GravityAccelerate>().Multiplier = mlt;
         w.Step(1, 0.005f);
         rb.Velocity = new Vector3(1, vy, 0);
 

@@ -77,8 +77,8 @@ internal sealed class ForcesWorld
         rb.AngularDrag = 0;
         o.AddComponent<SphereCollider>().Radius = radius;
         var ball = o.AddComponent<Ball>();
-        ball.m_fallMlt = 1;
-        ball.m_decreaseMlt = 1;
+        ball.FallMultiplier = 1;
+        ball.DecreaseMultiplier = 1;
         rb.Velocity = velocity;
         return ball;
     }
@@ -98,7 +98,7 @@ internal sealed class ForcesWorld
             rb.AngularDrag = 0;
         }
         var responder = o.AddComponent<T>();
-        responder.m_Mask = mask;
+        responder.Mask = mask;
         return responder;
     }
 

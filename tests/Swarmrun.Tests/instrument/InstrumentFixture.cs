@@ -32,9 +32,9 @@ internal sealed class InstrumentFixture
         Root = Engine.CreateObject("Runner");
         Root.Layer = PlayerLayer;
         var extra = Root.AddComponent<PlayerExtra>();
-        extra.playerData.Limit = limit;
-        extra.playerData.Radius = radius;
-        extra.playerData.Force = force;
+        extra.InstrumentSettings.Limit = limit;
+        extra.InstrumentSettings.Radius = radius;
+        extra.InstrumentSettings.Force = force;
 
         var o = Engine.CreateObject("Instrument", Root.Transform);
         o.Transform.LocalPosition = new Vector3(0, 1, 0);
@@ -46,10 +46,10 @@ internal sealed class InstrumentFixture
             Points[i] = p.Transform;
         }
         Instrument = o.AddComponent<Instrument>();
-        Instrument.m_AttractPoints = Points;
-        Instrument.ballsLayermask = LayerMask.FromLayers(BallLayer);
-        Instrument.invsWallLayermask = LayerMask.FromLayers(InvisibleWall);
-        Instrument.forceableToExplodeLayermask = LayerMask.FromLayers(Forceable);
+        Instrument.AttractPoints = Points;
+        Instrument.BallsLayerMask = LayerMask.FromLayers(BallLayer);
+        Instrument.InvisibleWallLayerMask = LayerMask.FromLayers(InvisibleWall);
+        Instrument.ForceableToExplodeLayerMask = LayerMask.FromLayers(Forceable);
         Step();
     }
 
@@ -94,8 +94,8 @@ internal sealed class InstrumentFixture
         rb.UseGravity = false;
         o.AddComponent<SphereCollider>().Radius = 0.25f;
         var ball = o.AddComponent<Ball>();
-        ball.m_fallMlt = 1;
-        ball.m_decreaseMlt = 1;
+        ball.FallMultiplier = 1;
+        ball.DecreaseMultiplier = 1;
         rb.Velocity = Vector3.Zero;
         return ball;
     }

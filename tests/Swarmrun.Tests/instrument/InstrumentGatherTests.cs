@@ -11,14 +11,14 @@ public sealed class InstrumentGatherTests
     {
         var reports = new List<(int Count, int Limit)>();
         Action<int, int> listener = (c, l) => reports.Add((c, l));
-        Instrument.onCluster += listener;
+        Instrument.ClusterChanged += listener;
         try
         {
             act();
         }
         finally
         {
-            Instrument.onCluster -= listener;
+            Instrument.ClusterChanged -= listener;
         }
         return reports;
     }
@@ -32,7 +32,7 @@ public sealed class InstrumentGatherTests
         var f = new InstrumentFixture(limit);
         var all = f.Balls(balls);
 
-        f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius);
+        f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius);
 
         Assert.Equal(expected, f.CountAtPoints(all));
         Assert.All(all, b => Assert.Same(f.Instrument, b.Instrument));
@@ -43,7 +43,7 @@ public sealed class InstrumentGatherTests
     {
         var f = new InstrumentFixture(limit: 30);
         var all = f.Balls(40);
-        var reports = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius));
+        var reports = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius));
 
         Assert.Equal([(30, 30)], reports);
         Assert.Equal(30, all.Count(b => b.Instrument is not null));
@@ -58,7 +58,7 @@ public sealed class InstrumentGatherTests
         var thrown = all[5];
         thrown.IsThrown = true;
         var before = thrown.GetRigidbody().Position;
-        var reported = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius)).Single().Count;
+        var reported = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius)).Single().Count;
 
         // The count is of the balls gathered; the ten others all fit on the first point.
         Assert.Equal(10, reported);
@@ -80,14 +80,14 @@ public sealed class InstrumentGatherTests
         var held = all.Skip(40).ToList();
         foreach (var b in held) b.Instrument = f.Instrument;
         foreach (var b in all.Take(40)) b.IsThrown = true;
-        var reported = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.m_Radius)).Single().Count;
+        var reported = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius)).Single().Count;
 
         Assert.Equal(10, reported);
         Assert.Equal(10, f.CountAtPoints(held).Sum());
         Assert.All(all.Take(40), b => Assert.Null(b.Instrument));
 
         // A wall shot among them still finds a ball to fire: one of the swarm.
-        f.Instrument.PushBalls(f.Instrument.Transform.Position, 1, f.Instrument.m_Radius * 3f, new Vector3(0, 0.25f, 0), 3f, InstrumentFixture.Forceable);
+        f.Instrument.PushBalls(f.Instrument.Transform.Position, 1, f.Instrument.Radius * 3f, new Vector3(0, 0.25f, 0), 3f, InstrumentFixture.Forceable);
         Assert.Equal(1, f.Instrument.LastThrown);
         Assert.Equal(1, held.Count(b => b.IsThrown));
     }

@@ -12,7 +12,7 @@ public sealed class InstrumentOrbitTests
     {
         var f = new InstrumentFixture(limit: 30, radius: 5f, force: 0.001f);
         var orbit = f.Engine.CreateObject("Orbit", f.Instrument.Transform).AddComponent<InstrumentOrbit>();
-        orbit.degreesPerSecond = 0f;
+        orbit.DegreesPerSecond = 0f;
         f.Step();
         return (f, orbit);
     }

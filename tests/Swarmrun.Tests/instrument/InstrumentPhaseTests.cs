@@ -25,10 +25,10 @@ public sealed class InstrumentPhaseTests : IDisposable
         var f = new InstrumentFixture(limit: 30, radius: 2f);
         var lost = 0;
         Action listener = () => lost++;
-        Instrument.onLooseWall += listener;
+        Instrument.LostAtWall += listener;
         try
         {
-            f.Instrument.m_WallPhase = true;
+            f.Instrument.InWallPhase = true;
             f.Step(20, 0.1f);
             Assert.Equal(20, f.Instrument.NoBallsCounter);
 
@@ -49,7 +49,7 @@ public sealed class InstrumentPhaseTests : IDisposable
         }
         finally
         {
-            Instrument.onLooseWall -= listener;
+            Instrument.LostAtWall -= listener;
         }
         Assert.Equal(1, lost);
     }
@@ -59,7 +59,7 @@ public sealed class InstrumentPhaseTests : IDisposable
     {
         var f = new InstrumentFixture(limit: 30, radius: 1f, force: 0f);
         var balls = f.Balls(6);
-        f.Instrument.m_WallPhase = true;
+        f.Instrument.InWallPhase = true;
         f.Instrument.OnTouchStart(Vector2.Zero);
 
         f.Step(5);
@@ -78,15 +78,15 @@ public sealed class InstrumentPhaseTests : IDisposable
         var ball = f.Ball(new Vector3(3.5f, 1f, 0));
         f.Instrument.EndLevelActive();
         f.Instrument.EndLevelActive();
-        Assert.Equal(8f, f.Instrument.m_Radius);
+        Assert.Equal(8f, f.Instrument.Radius);
 
         f.Step();
-        Assert.Equal(1, f.Instrument.surroundingBalls);
+        Assert.Equal(1, f.Instrument.SurroundingBalls);
         Assert.True(f.Instrument.IsActive);
 
         ball.GetRigidbody().Position = new Vector3(4.5f, 1f, 0);
         f.Step();
-        Assert.Equal(0, f.Instrument.surroundingBalls);
+        Assert.Equal(0, f.Instrument.SurroundingBalls);
         Assert.False(f.Instrument.IsActive);            // the frame with no ball near starts the wait
         var counted = f.Clock.Now;
 
@@ -149,8 +149,8 @@ public sealed class InstrumentPhaseTests : IDisposable
         switch (stop)
         {
             case Stop.EndCount: f.Instrument.EndLevelActive(); break;
-            case Stop.EndThrow: f.Instrument.LooseBallAtEnd(); break;
-            case Stop.LostWall: f.Instrument.LooseWall(); break;
+            case Stop.EndThrow: f.Instrument.LoseBallAtEnd(); break;
+            case Stop.LostWall: f.Instrument.LoseAtWall(); break;
         }
         f.Step(2);
 

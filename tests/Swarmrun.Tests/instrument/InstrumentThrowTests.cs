@@ -67,7 +67,7 @@ public sealed class InstrumentThrowTests
         var f = new InstrumentFixture(limit: 30);
         var ball = f.Ball(new Vector3(0, 1f, 0.5f));
         f.Instrument.OnTouchStart(Vector2.Zero);
-        f.Instrument.LooseWall();
+        f.Instrument.LoseAtWall();
         Vibration.Reset();
 
         f.Instrument.OnTouchEnd(Vector2.Zero);

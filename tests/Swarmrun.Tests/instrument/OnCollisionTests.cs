@@ -21,8 +21,8 @@ public sealed class OnCollisionTests
         var w = new ForcesWorld();
         var responder = w.Piece<RecordingResponder>(new Vector3(0, 0, 2), new Vector3(3, 2, 0.5f),
             inMask ? LayerMask.FromLayers(ForcesWorld.BallLayer) : LayerMask.FromLayers(ForcesWorld.Forceable));
-        responder.m_DeactiveAfter = deactiveAfter;
-        responder.m_DeactiveDelayTime = delay;
+        responder.DeactivateAfter = deactiveAfter;
+        responder.DeactivateDelayTime = delay;
         var a = w.Ball(Vector3.Zero, new Vector3(0, 0, 10));
         a.SceneObject.Name = "A";
 
@@ -32,7 +32,7 @@ public sealed class OnCollisionTests
         w.Advance(0.7);
 
         Assert.Equal(entered, string.Join(",", responder.Entered));
-        Assert.Equal(solidAtEnd, responder.m_Collider!.Enabled);
+        Assert.Equal(solidAtEnd, responder.Collider!.Enabled);
         // A collider switched off before B arrived lets it through.
         var bPassed = b.Transform.Position.Z > 2.5f;
         Assert.Equal(!solidAtEnd && !entered.Contains('B', StringComparison.Ordinal), bPassed);
@@ -45,9 +45,9 @@ public sealed class OnCollisionTests
         var floating = w.Piece<RecordingResponder>(Vector3.Zero, Vector3.One, ForcesWorld.Balls, mass: 2f);
         var fixedPiece = w.Piece<RecordingResponder>(new Vector3(5, 0, 0), Vector3.One, ForcesWorld.Balls);
 
-        Assert.Same(floating.GetComponent<Swarmrun.Platform.Physics.BoxCollider>(), floating.m_Collider);
-        Assert.Same(floating.GetComponent<Swarmrun.Platform.Physics.Rigidbody>(), floating.m_Rigidbody);
-        Assert.NotNull(fixedPiece.m_Collider);
-        Assert.Null(fixedPiece.m_Rigidbody);
+        Assert.Same(floating.GetComponent<Swarmrun.Platform.Physics.BoxCollider>(), floating.Collider);
+        Assert.Same(floating.GetComponent<Swarmrun.Platform.Physics.Rigidbody>(), floating.Rigidbody);
+        Assert.NotNull(fixedPiece.Collider);
+        Assert.Null(fixedPiece.Rigidbody);
     }
 }

@@ -17,7 +17,7 @@ public sealed class DelayedLevelEndTests : IDisposable
     {
         var o = _game.World.Create("Instrument", Player.Instance!.Transform);
         var instrument = o.AddComponent<Instrument>();
-        instrument.ballsLayermask = Swarmrun.Platform.Content.LayerMask.FromLayers(_game.BallLayer);
+        instrument.BallsLayerMask = Swarmrun.Platform.Content.LayerMask.FromLayers(_game.BallLayer);
         _game.World.Step();
         instrument.EndLevelActive();
         _game.World.Step();                      // no ball within 4 units: the 2000 ms wait starts

@@ -19,34 +19,34 @@ public sealed class EndHoleTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private Trigger_EndHoles Hole(int factor, bool label = true, Color? color = null)
+    private EndHole Hole(int factor, bool label = true, Color? color = null)
     {
         var o = _game.World.Create("Hole");
         o.SetActive(false);
         o.Layer = LayerTable.Default.NameToLayer("Hole");
         o.AddComponent<BoxCollider>().IsTrigger = true;
-        var hole = o.AddComponent<Trigger_EndHoles>();
-        hole.m_Factor = factor;
-        hole.m_Color = color ?? Color.FromHex("#CC79A7");
-        hole.m_Mask = LayerMask.FromLayers(_game.BallLayer);
+        var hole = o.AddComponent<EndHole>();
+        hole.Factor = factor;
+        hole.Color = color ?? Color.FromHex("#CC79A7");
+        hole.Mask = LayerMask.FromLayers(_game.BallLayer);
         var cup = _game.World.Create("Cup", o.Transform).AddComponent<MeshRenderer>();
         hole.MeshRenderers = [cup];
-        if (label) hole.m_Text = _game.World.Create("Label", o.Transform).AddComponent<TextLabel3D>();
+        if (label) hole.Text = _game.World.Create("Label", o.Transform).AddComponent<TextLabel3D>();
         o.SetActive(true);
         return hole;
     }
 
     /// <summary>A ball with its coin burst, as the ball templates carry it.</summary>
-    private (Ball ball, Collect_Particles coin) Ball(Vector3 at)
+    private (Ball ball, CollectParticles coin) Ball(Vector3 at)
     {
         var ball = _game.World.Engine.Instantiate(GameFixture.BallTemplate(0), at, Quaternion.Identity);
         ball.GetRigidbody().Velocity = Vector3.Zero;
         var c = _game.World.Create("Coin", ball.Transform);
         c.SetActive(false);
-        c.AddComponent<ParticleEmitter>().preset = "Coin";
-        var coin = c.AddComponent<Collect_Particles>();
-        coin.ID = GameManager.currencyKey;
-        ball.coin_Particle = coin;
+        c.AddComponent<ParticleEmitter>().Preset = "Coin";
+        var coin = c.AddComponent<CollectParticles>();
+        coin.ID = GameManager.CurrencyKey;
+        ball.CoinParticle = coin;
         return (ball, coin);
     }
 
@@ -56,10 +56,10 @@ public sealed class EndHoleTests : IDisposable
     public void A_hole_shows_its_factor_in_its_colour_and_tints_its_cup(bool label)
     {
         var hole = Hole(3, label, Color.FromHex("#009E73"));
-        Assert.Equal(Color.FromHex("#009E73"), hole.MeshRenderers[0].color);
+        Assert.Equal(Color.FromHex("#009E73"), hole.MeshRenderers[0].Color);
         if (!label) return;
-        Assert.Equal("x3", hole.m_Text!.text);
-        Assert.Equal(Color.FromHex("#009E73"), hole.m_Text.color);
+        Assert.Equal("x3", hole.Text!.Text);
+        Assert.Equal(Color.FromHex("#009E73"), hole.Text.Color);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class EndHoleTests : IDisposable
         Assert.False(coin.IsEffecting);
         _game.World.Step();
         Assert.True(coin.IsEffecting);
-        Assert.Equal(3, coin.m_Amount);
+        Assert.Equal(3, coin.Amount);
         Assert.False(ball.IsMovingForward);
         Assert.Equal(10, Assert.Single(Vibration.History).Milliseconds);
 
@@ -82,7 +82,7 @@ public sealed class EndHoleTests : IDisposable
         _game.World.Step(100);
         Assert.Single(Vibration.History);
         Assert.Equal(1, hole.Popped);
-        Assert.True(Assert.Single(hole.endBalls).Done);
+        Assert.True(Assert.Single(hole.EndBalls).Done);
     }
 
     [Theory]
@@ -114,12 +114,12 @@ public sealed class EndHoleTests : IDisposable
         hole.OnStay(second.SceneObject);
         _game.World.Step(21);
         Assert.Equal(1, hole.Popped);
-        Assert.Equal([41, 21], hole.endBalls.Select(b => b.Counter));
+        Assert.Equal([41, 21], hole.EndBalls.Select(b => b.Counter));
 
         GameManager.OnLevelEnds();
         _game.World.Step(40);
         Assert.Equal(1, hole.Popped);
-        Assert.Equal(21, hole.endBalls[1].Counter);
+        Assert.Equal(21, hole.EndBalls[1].Counter);
     }
 
     [Fact]
@@ -129,15 +129,15 @@ public sealed class EndHoleTests : IDisposable
         hole.Transform.Position = new Vector3(0, 1, 0);
         var (ball, _) = Ball(new Vector3(0, 1, 0));
         _game.World.Step(30);
-        var entry = Assert.Single(hole.endBalls);
+        var entry = Assert.Single(hole.EndBalls);
         Assert.InRange(entry.Counter, 26, 30);
 
         ball.GetRigidbody().Position = new Vector3(0, 1, 5);
         _game.World.Step(3);
-        Assert.Empty(hole.endBalls);
+        Assert.Empty(hole.EndBalls);
         ball.GetRigidbody().Position = new Vector3(0, 1, 0);
         _game.World.Step(3);
-        Assert.InRange(Assert.Single(hole.endBalls).Counter, 0, 3);
+        Assert.InRange(Assert.Single(hole.EndBalls).Counter, 0, 3);
         Assert.Equal(0, hole.Popped);
     }
 
@@ -160,8 +160,8 @@ public sealed class EndHoleTests : IDisposable
         runner.AddComponent<PlayerExtra>();
         var o = _game.World.Create("Instrument", runner.Transform);
         var instrument = o.AddComponent<Swarmrun.Instruments.Instrument>();
-        instrument.m_AttractPoints = [o.Transform];
-        instrument.ballsLayermask = LayerMask.FromLayers(_game.BallLayer);
+        instrument.AttractPoints = [o.Transform];
+        instrument.BallsLayerMask = LayerMask.FromLayers(_game.BallLayer);
         return instrument;
     }
 
@@ -173,7 +173,7 @@ public sealed class EndHoleTests : IDisposable
     public void The_end_section_count_lets_a_ball_still_counting_in_a_cup_pop_before_the_level_ends(int stayFrames, double notYet, double ended)
     {
         var hole = Hole(3);
-        hole.m_StayCount = stayFrames;
+        hole.StayCount = stayFrames;
         var (ball, _) = Ball(new Vector3(0, 50, 0));
         var instrument = RunnerInstrument();
         _game.World.Step();
@@ -191,8 +191,8 @@ public sealed class EndHoleTests : IDisposable
     public void The_end_section_count_lets_a_ball_still_rolling_on_towards_the_cups_arrive_before_the_level_ends()
     {
         var (ball, _) = Ball(new Vector3(0, 50, 0));
-        var drive = _game.World.Create("Ball Drive").AddComponent<Trigger_End>();
-        drive.m_GO = ball.SceneObject;
+        var drive = _game.World.Create("Ball Drive").AddComponent<EndTrigger>();
+        drive.Runner = ball.SceneObject;
         drive.MoveBallsForward(8);
         var instrument = RunnerInstrument();
         _game.World.Step();

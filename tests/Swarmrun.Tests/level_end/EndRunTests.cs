@@ -17,16 +17,16 @@ namespace Swarmrun.Tests.LevelEnd;
 public sealed class EndRunTests : IDisposable
 {
     private readonly InstrumentFixture _f = new(limit: 30, radius: 2f);
-    private readonly Trigger_End _end;
+    private readonly EndTrigger _end;
 
     public EndRunTests()
     {
         GameStatics.ResetAll();
         var o = _f.Engine.CreateObject("End Trigger");
         o.AddComponent<BoxCollider>().IsTrigger = true;
-        _end = o.AddComponent<Trigger_End>();
-        _end.ballsLayermask = LayerMask.FromLayers(InstrumentFixture.BallLayer);
-        _end.m_GO = _f.Root;
+        _end = o.AddComponent<EndTrigger>();
+        _end.BallsLayerMask = LayerMask.FromLayers(InstrumentFixture.BallLayer);
+        _end.Runner = _f.Root;
         _f.Root.Transform.Rotation = MathX.FromEuler(0, 30, 0);
     }
 
@@ -45,12 +45,12 @@ public sealed class EndRunTests : IDisposable
     private PlayerController AddPlayerController()
     {
         var visual = _f.Engine.CreateObject("Visual", _f.Root.Transform);
-        visual.AddComponent<Animator>().controllerName = AnimationLibrary.Runner;
+        visual.AddComponent<Animator>().ControllerName = AnimationLibrary.Runner;
         _f.Root.AddComponent<CharacterAnimator>();
         var pc = _f.Root.AddComponent<PlayerController>();
-        pc.m_Position_T = _f.Root.Transform;
-        pc.m_Rotation_T = visual.Transform;
-        pc.m_MoveSpeed = 6f;
+        pc.PositionTarget = _f.Root.Transform;
+        pc.RotationTarget = visual.Transform;
+        pc.MoveSpeed = 6f;
         return pc;
     }
 
@@ -94,18 +94,18 @@ public sealed class EndRunTests : IDisposable
         _end.SpeedUp();
         _end.SpeedUp();
         Assert.Equal(45f, tp.AutoForwardSpeed);
-        Assert.Equal(ThirdPersonController.MoveType.AutoEnd, tp.moveType);
+        Assert.Equal(ThirdPersonController.MoveType.AutoEnd, tp.Movement);
         Assert.Equal(_f.Root.Transform.Rotation, tp.Transform.Rotation);
         _end.MoveToGate();
         Assert.Equal(6f, tp.AutoForwardSpeed);
-        Assert.Equal(6f, pc.m_MoveSpeed);
-        Assert.False(pc.m_MoveForwardAuto);
+        Assert.Equal(6f, pc.MoveSpeed);
+        Assert.False(pc.MoveForwardAuto);
 
         _end.Slide();
         Assert.True(_f.Root.GetComponentInChildren<Animator>()!.GetBool("Slide"));
         _end.OnClashNew();
         Assert.True(tp.IsRestricted && pc.IsRestricted);
-        Assert.Equal((0f, 0f), (tp.AutoForwardSpeed, pc.m_MoveSpeed));
+        Assert.Equal((0f, 0f), (tp.AutoForwardSpeed, pc.MoveSpeed));
         Assert.False(_f.Root.GetComponentInChildren<Animator>()!.GetBool("Slide"));
     }
 
@@ -116,17 +116,17 @@ public sealed class EndRunTests : IDisposable
         _f.Step();
         _end.SpeedUp();
         _end.SpeedUp();
-        Assert.Equal(24f, pc.m_MoveSpeed);
-        Assert.Equal(_f.Root.Transform.Rotation, pc.m_Rotation_T!.Rotation);
+        Assert.Equal(24f, pc.MoveSpeed);
+        Assert.Equal(_f.Root.Transform.Rotation, pc.RotationTarget!.Rotation);
         _end.MoveToGate();
-        Assert.True(pc.m_MoveForwardAuto);
+        Assert.True(pc.MoveForwardAuto);
         var z = _f.Root.Transform.Position;
         _f.Step(6);
         Assert.True(Vector3.Distance(_f.Root.Transform.Position, z) > 1f, "carried on without a finger");
 
         _end.OnClash();
-        Assert.Equal(0f, pc.m_MoveSpeed);
-        Assert.False(pc.m_MoveForwardAuto);
+        Assert.Equal(0f, pc.MoveSpeed);
+        Assert.False(pc.MoveForwardAuto);
         Assert.False(pc.IsRestricted);
     }
 
@@ -137,7 +137,7 @@ public sealed class EndRunTests : IDisposable
         _f.Step();
         _end.MoveToGate();
         _end.OnClash();
-        Assert.Equal(ThirdPersonController.MoveType.Free, tp.moveType);
+        Assert.Equal(ThirdPersonController.MoveType.Free, tp.Movement);
         Assert.Equal(0f, tp.AutoForwardSpeed);
         Assert.False(tp.IsRestricted);
     }
@@ -147,13 +147,13 @@ public sealed class EndRunTests : IDisposable
     {
         var balls = Enumerable.Range(0, 5).Select(i => _f.Ball(new Vector3(i * 0.6f - 1.2f, 1.5f, 0.5f))).ToList();
         _f.Step();
-        _end.PlayerLooseBall();
+        _end.PlayerLoseBall();
         Assert.False(_f.Instrument.IsActive);
         Assert.Equal(5, _f.Instrument.LastThrown);
         Assert.All(balls, b => Assert.True(b.IsThrown));
         _end.PlayerInstrumentActive();
         Assert.True(_f.Instrument.IsActive && _f.Instrument.IsEndingLevel);
-        Assert.Equal(4f, _f.Instrument.m_Radius);
+        Assert.Equal(4f, _f.Instrument.Radius);
     }
 
     [Fact]
@@ -162,16 +162,16 @@ public sealed class EndRunTests : IDisposable
         var sink = new MemorySink();
         Log.AddSink(sink);
         var ball = _f.Ball(new Vector3(0, 0, 4));
-        _end.m_GO = ball.SceneObject;
+        _end.Runner = ball.SceneObject;
         _end.MoveBallsForward(12);
         Assert.True(ball.IsMovingForward);
         _end.StopMoveForward();
         Assert.False(ball.IsMovingForward);
 
-        _end.PlayerLooseBall();                 // a ball has no instrument
+        _end.PlayerLoseBall();                 // a ball has no instrument
         _end.SpeedUp();                         // nor a controller
         _end.OnClashNew();
-        _end.m_GO = null;
+        _end.Runner = null;
         _end.MoveBallsForward(3);
         Assert.Contains(sink.Messages, m => m.Level == LogLevel.Warning && m.Message.Contains("found no instrument", StringComparison.Ordinal));
         Assert.Empty(Log.Errors);
@@ -181,7 +181,7 @@ public sealed class EndRunTests : IDisposable
     public void The_timed_level_end_ends_a_level_once_and_arming_the_counter_needs_no_listener()
     {
         var ends = 0;
-        GameManager.onLevelEnds += () => ends++;
+        GameManager.LevelEnded += () => ends++;
         _end.ActivateBallsCounterUI();
         _end.OnLevelEndsWithTimer();
         _end.OnLevelEndsWithTimer();

@@ -51,7 +51,7 @@ public sealed class EndSectionContentTests : IDisposable
     }
 
     /// <summary>The runner, a camera, 24 balls on the road in front of it; the end holes of the section.</summary>
-    private (SceneObject Runner, List<Trigger_EndHoles> Holes) Setup(string runnerTemplate)
+    private (SceneObject Runner, List<EndHole> Holes) Setup(string runnerTemplate)
     {
         var runner = _engine.Instantiate(Library.GetTemplate(runnerTemplate)!);
         var camera = _engine.CreateObject("Main Camera");
@@ -61,10 +61,10 @@ public sealed class EndSectionContentTests : IDisposable
         var kinds = new[] { "balls/red", "balls/blue", "balls/yellow" };
         for (var i = 0; i < 24; i++)
             _engine.Instantiate(Library.GetTemplate(kinds[i % 3])!, new Vector3(-1.5f + i % 6 * 0.6f, 0.26f, 1.5f + i / 6 * 0.6f), Quaternion.Identity);
-        var holes = new List<Trigger_EndHoles>();
+        var holes = new List<EndHole>();
         foreach (var o in _engine.AllObjects())
         {
-            if (o.GetComponent<Trigger_EndHoles>() is { } h) holes.Add(h);
+            if (o.GetComponent<EndHole>() is { } h) holes.Add(h);
         }
         return (runner, holes);
     }
@@ -129,7 +129,7 @@ public sealed class EndSectionContentTests : IDisposable
     public void The_runner_is_carried_to_the_gate_stopped_there_and_the_balls_it_brings_pay_in_the_cups(string runnerTemplate)
     {
         var (runner, holes) = Setup(runnerTemplate);
-        Assert.Equal(["x2", "x3", "x5", "x3", "x2"], holes.Select(h => h.m_Text!.text));
+        Assert.Equal(["x2", "x3", "x5", "x3", "x2"], holes.Select(h => h.Text!.Text));
 
         Advance(0.1);
         _script.Press(new Vector2(270, 300));
@@ -165,11 +165,11 @@ public sealed class EndSectionContentTests : IDisposable
         main.AddComponent<CameraBrain>();
         // The runner's follow camera, as the gameplay scene's rig has it.
         var follow = _engine.CreateObject("Follow Camera").AddComponent<VirtualCamera>();
-        follow.follow = follow.lookAt = runner.Transform;
-        follow.followOffset = new Vector3(0, 10, -7);
-        follow.lookAtOffset = new Vector3(0, 0.5f, 5);
-        follow.offsetInTargetSpace = follow.lookAtOffsetInTargetSpace = true;
-        follow.fieldOfView = 56;
+        follow.Follow = follow.LookAt = runner.Transform;
+        follow.FollowOffset = new Vector3(0, 10, -7);
+        follow.LookAtOffset = new Vector3(0, 0.5f, 5);
+        follow.OffsetInTargetSpace = follow.LookAtOffsetInTargetSpace = true;
+        follow.FieldOfView = 56;
         Advance(0.1);
         _script.Press(new Vector2(270, 300));
         if (steer != 0) _script.SetKey(steer < 0 ? Key.A : Key.D, true);
@@ -183,8 +183,8 @@ public sealed class EndSectionContentTests : IDisposable
         var screen = new Vector2(width, height);
         foreach (var hole in holes)
         {
-            var label = hole.m_Text!;
-            var top = label.Transform.Position + new Vector3(0, label.size * 0.5f, 0);
+            var label = hole.Text!;
+            var top = label.Transform.Position + new Vector3(0, label.Size * 0.5f, 0);
             foreach (var side in new[] { -0.65f, 0.65f })
             {
                 var corner = camera.WorldToScreenPoint(top + new Vector3(side, 0, 0), screen);
@@ -193,10 +193,10 @@ public sealed class EndSectionContentTests : IDisposable
             }
             // Below the top of the screen, where the level's plate and the end's ball count sit (screen y runs up).
             var below = 1f - camera.WorldToScreenPoint(top, screen).Y / screen.Y;
-            Assert.True(below > countReaches, $"{label.text} under the ball count: its top {below:0.00} of the way down");
+            Assert.True(below > countReaches, $"{label.Text} under the ball count: its top {below:0.00} of the way down");
             // The gate's banner passes above the label's top, not across it.
             var bannerBottom = camera.WorldToScreenPoint(new Vector3(top.X, 6.35f, EndAt + 15.5f), screen);
-            Assert.True(camera.WorldToScreenPoint(top, screen).Y < bannerBottom.Y, $"{label.text} under the banner");
+            Assert.True(camera.WorldToScreenPoint(top, screen).Y < bannerBottom.Y, $"{label.Text} under the banner");
         }
         var feet = camera.WorldToScreenPoint(runner.Transform.Position, screen);
         Assert.InRange(feet.Y, 0.02f * screen.Y, 0.5f * screen.Y);            // and the runner below them, in view

@@ -74,7 +74,7 @@ internal sealed class LevelContent : IDisposable
     }
 
     public static LevelPlan PlanOf(ContentLibrary lib, string name) =>
-        lib.GetTemplate($"levels/{name}")!.GetComponent<LevelCourse>()!.m_Plan!;
+        lib.GetTemplate($"levels/{name}")!.GetComponent<LevelCourse>()!.Plan!;
 
     public void Dispose() => Directory.Delete(Dir, recursive: true);
 

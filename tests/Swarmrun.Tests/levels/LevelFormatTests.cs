@@ -66,7 +66,7 @@ public sealed class LevelFormatTests : IDisposable
         var plan = _content.Plan("t");
 
         var tiles = plan.Placements.Where(p => p.Prototype.Name == "Tile").ToList();
-        Assert.Equal(lastDir, tiles[^1].Prototype.Transform.Find("Label")!.SceneObject.GetComponent<TextLabel3D>()!.text);
+        Assert.Equal(lastDir, tiles[^1].Prototype.Transform.Find("Label")!.SceneObject.GetComponent<TextLabel3D>()!.Text);
         var last = plan.Segments[^1];
         Assert.Equal(heading, last.Start.Heading);
         // The piece after the turn follows the new heading: its rotation and its place.
@@ -112,9 +112,9 @@ public sealed class LevelFormatTests : IDisposable
 
         var sign = a.Transform.Find("Pieces/Sign")!;
         var label = sign.Find("Label")!.SceneObject.GetComponent<TextLabel3D>()!;
-        Assert.Equal(("first", 2.5f), (label.text, label.size));
+        Assert.Equal(("first", 2.5f), (label.Text, label.Size));
         var second = a.Transform.Find("Pieces")!.GetChild(1).Find("Label")!.SceneObject.GetComponent<TextLabel3D>()!;
-        Assert.Equal(("second", Color.FromHex("#D55E00")), (second.text, second.color));
+        Assert.Equal(("second", Color.FromHex("#D55E00")), (second.Text, second.Color));
         Assert.True(sign.SceneObject.ActiveInHierarchy);
         Near(new Vector3(0, 0, 6), sign.Position);
         Assert.NotSame(sign, b.Transform.Find("Pieces/Sign"));

@@ -34,7 +34,7 @@ public sealed class WallHoldTests : IDisposable
     {
         GameStatics.ResetAll();
         using var services = GameServices.Start(_dataDir, dataDirWritable: true, analytics: false);
-        Prefs.SetInt(GameManager.levelKey, levelIndex);
+        Prefs.SetInt(GameManager.LevelKey, levelIndex);
         var game = new ShippedGame(repeatable: true);
         var engine = game.Engine;
 
@@ -52,7 +52,7 @@ public sealed class WallHoldTests : IDisposable
         }
 
         var walls = engine.AllObjects().Select(o => o.GetComponent<Wall>()).OfType<Wall>().ToList();
-        Assert.False(GameManager.IsLevelLost, $"lost at the wall with {string.Join(", ", walls.Select(w => $"{w.Hitted} of {w.m_NeedCount}"))} hits");
-        Assert.True(won, $"not won in 60 s: walls {string.Join(", ", walls.Select(w => $"{w.Hitted} of {w.m_NeedCount}"))}, runner at {PlayerExtra.Instance?.Transform.Position}");
+        Assert.False(GameManager.IsLevelLost, $"lost at the wall with {string.Join(", ", walls.Select(w => $"{w.HitCount} of {w.NeedCount}"))} hits");
+        Assert.True(won, $"not won in 60 s: walls {string.Join(", ", walls.Select(w => $"{w.HitCount} of {w.NeedCount}"))}, runner at {PlayerExtra.Instance?.Transform.Position}");
     }
 }

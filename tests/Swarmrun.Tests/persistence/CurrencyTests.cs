@@ -13,7 +13,7 @@ public sealed class CurrencyTests : IDisposable
     private readonly GameFixture _game = new();
     private readonly List<(string Key, long Amount)> _changes = [];
 
-    public CurrencyTests() => ResourceDataManager.onResourceChanged += (k, a) => _changes.Add((k, a));
+    public CurrencyTests() => ResourceDataManager.ResourceChanged += (k, a) => _changes.Add((k, a));
 
     public void Dispose() => _game.Dispose();
 

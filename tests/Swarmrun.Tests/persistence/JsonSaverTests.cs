@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text.Json.Serialization;
 using System.Text;
 using System.Text.Json;
 using Swarmrun.Persistence.LocalSave;
@@ -33,9 +34,9 @@ public sealed class JsonSaverTests : IDisposable
     /// <summary>A record with members beyond the digest.</summary>
     public sealed class Progress : SaveData
     {
-        public int level;
+        [JsonPropertyName("level")] public int Level;
 
-        public string name = "";
+        [JsonPropertyName("name")] public string Name = "";
     }
 
     private static string Sha(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
@@ -54,28 +55,28 @@ public sealed class JsonSaverTests : IDisposable
         Assert.NotEqual((byte)'\n', bytes[^1]);
 
         var loaded = _saver.Load(new SaveData());
-        Assert.Equal(digest, loaded.hashValue);
-        Assert.Equal(64, loaded.hashValue!.Length);
+        Assert.Equal(digest, loaded.HashValue);
+        Assert.Equal(64, loaded.HashValue!.Length);
     }
 
     [Fact]
     public void A_record_with_further_members_loads_back_intact_as_the_type_asked_for()
     {
-        _saver.Save(new Progress { level = 7, name = "Zoë" });
+        _saver.Save(new Progress { Level = 7, Name = "Zoë" });
         var loaded = Assert.IsType<Progress>(_saver.Load(new Progress()));
-        Assert.Equal((7, "Zoë"), (loaded.level, loaded.name));
+        Assert.Equal((7, "Zoë"), (loaded.Level, loaded.Name));
         Assert.Empty(_log.Messages);
     }
 
     [Fact]
     public void An_altered_file_warns_and_gives_an_empty_record_and_stays_in_place()
     {
-        _saver.Save(new Progress { level = 3 });
+        _saver.Save(new Progress { Level = 3 });
         File.WriteAllText(JsonSaver.GetSaveFilename(), FileText.Replace("\"level\":3", "\"level\":99", StringComparison.Ordinal));
 
         var loaded = Assert.IsType<Progress>(_saver.Load(new Progress()));
-        Assert.Equal(0, loaded.level);
-        Assert.Null(loaded.hashValue);
+        Assert.Equal(0, loaded.Level);
+        Assert.Null(loaded.HashValue);
         Assert.Equal([(LogLevel.Warning, Warning)], _log.Messages);
         Assert.True(File.Exists(JsonSaver.GetSaveFilename()));
     }
@@ -83,9 +84,9 @@ public sealed class JsonSaverTests : IDisposable
     [Fact]
     public void Whitespace_between_tokens_does_not_invalidate_the_file()
     {
-        _saver.Save(new Progress { level = 4 });
+        _saver.Save(new Progress { Level = 4 });
         File.WriteAllText(JsonSaver.GetSaveFilename(), FileText.Replace(",", " ,\n  ", StringComparison.Ordinal).Replace("{", "{ ", StringComparison.Ordinal));
-        Assert.Equal(4, ((Progress)_saver.Load(new Progress())).level);
+        Assert.Equal(4, ((Progress)_saver.Load(new Progress())).Level);
         Assert.Empty(_log.Messages);
     }
 
@@ -95,7 +96,7 @@ public sealed class JsonSaverTests : IDisposable
         _saver.Delete();
         _saver.Delete();
         var loaded = _saver.Load(new SaveData());
-        Assert.Null(loaded.hashValue);
+        Assert.Null(loaded.HashValue);
         Assert.Empty(_log.Messages);
     }
 

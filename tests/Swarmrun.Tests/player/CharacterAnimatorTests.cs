@@ -28,7 +28,7 @@ public sealed class CharacterAnimatorTests
         root.SetActive(false);
         var model = _engine.CreateObject("Model", root.Transform);
         _animator = model.AddComponent<Animator>();
-        _animator.controllerName = AnimationLibrary.Runner;
+        _animator.ControllerName = AnimationLibrary.Runner;
         _ownBody = model.AddComponent<Rigidbody>();
         _ownBody.IsKinematic = true;
         _ownCollider = model.AddComponent<SphereCollider>();
@@ -90,7 +90,7 @@ public sealed class CharacterAnimatorTests
         _character.OnOverride(slow);
         _character.OnOverride(new AnimationClip("No Such Clip", 1f, false));
 
-        Assert.Same(slow, _character.m_ClipOverrides!["Runner Run"]);
+        Assert.Same(slow, _character.ClipOverrides!["Runner Run"]);
         _character.Run(6f, 1f);
         Step(30);
         Assert.Same(slow, _animator.GetCurrentAnimatorStateInfo().Clip);

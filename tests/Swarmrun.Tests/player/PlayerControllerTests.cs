@@ -34,15 +34,15 @@ public sealed class PlayerControllerTests
         root.SetActive(false);
         _input = root.AddComponent<CharacterInputs>();
         var visual = _engine.CreateObject("Visual", root.Transform);
-        visual.AddComponent<Animator>().controllerName = AnimationLibrary.Runner;
+        visual.AddComponent<Animator>().ControllerName = AnimationLibrary.Runner;
         _visual = visual.Transform;
         root.AddComponent<CharacterAnimator>();
         _controller = root.AddComponent<PlayerController>();
-        _controller.m_Position_T = root.Transform;
-        _controller.m_Rotation_T = _visual;
-        _controller.m_MoveSpeed = Speed;
-        _controller.m_RotateSpeed = 10f;
-        _controller.m_InvsWall = LayerMask.FromLayers(InvisibleWall);
+        _controller.PositionTarget = root.Transform;
+        _controller.RotationTarget = _visual;
+        _controller.MoveSpeed = Speed;
+        _controller.RotateSpeed = 10f;
+        _controller.InvisibleWall = LayerMask.FromLayers(InvisibleWall);
         root.SetActive(true);
     }
 
@@ -75,9 +75,9 @@ public sealed class PlayerControllerTests
     [InlineData((PlayerController.MoveType)2, 1f, 0f, 0f)]
     public void EachMoveTypeMovesAtItsSpeedAndDirection(PlayerController.MoveType type, float stickX, float expectedX, float expectedZ)
     {
-        _controller.m_MoveType = type;
-        _controller.m_MoveForwardAuto = true;
-        _input.move = new Vector2(stickX, 0.8f);
+        _controller.Movement = type;
+        _controller.MoveForwardAuto = true;
+        _input.Move = new Vector2(stickX, 0.8f);
 
         Step(60);
 
@@ -89,12 +89,12 @@ public sealed class PlayerControllerTests
     [Fact]
     public void WithTheFingerUpTheRunnerStandsButStillTurnsToTheSteering()
     {
-        _input.move = new Vector2(1f, 0);
+        _input.Move = new Vector2(1f, 0);
 
         Step(30);
 
         Assert.Equal(Vector3.Zero, Position);
-        Assert.Equal(0f, _controller.m_Animator!.m_Animator!.GetFloat("Speed"));
+        Assert.Equal(0f, _controller.Animator!.Animator!.GetFloat("Speed"));
         var facing = _visual.Forward;
         Assert.Equal(0.70710678f, facing.X, 3);
         Assert.Equal(0.70710678f, facing.Z, 3);
@@ -109,9 +109,9 @@ public sealed class PlayerControllerTests
     {
         // The wall's face is 0.4 units to the right of the runner.
         Wall(0.5f);
-        _controller.m_MoveType = type;
-        _controller.m_MoveForwardAuto = true;
-        _input.move = new Vector2(stickX, 0);
+        _controller.Movement = type;
+        _controller.MoveForwardAuto = true;
+        _input.Move = new Vector2(stickX, 0);
 
         Step(6);
 
@@ -124,13 +124,13 @@ public sealed class PlayerControllerTests
     public void LosingAtAWallFreezesTheRunnerForGood()
     {
         var instrument = _engine.CreateObject("Instrument").AddComponent<Swarmrun.Instruments.Instrument>();
-        _controller.m_MoveForwardAuto = true;
-        _input.move = new Vector2(1f, 0);
+        _controller.MoveForwardAuto = true;
+        _input.Move = new Vector2(1f, 0);
         Step();
         var before = Position;
         var facing = _visual.Rotation;
 
-        instrument.LooseWall();
+        instrument.LoseAtWall();
         Step(10);
 
         Assert.True(_controller.IsRestricted);

@@ -17,7 +17,7 @@ public sealed class RunnerModelTests
         var o = engine.CreateObject("Runner");
         var model = o.AddComponent<RunnerModel>();
         var animator = o.AddComponent<Animator>();
-        animator.controllerName = AnimationLibrary.Runner;
+        animator.ControllerName = AnimationLibrary.Runner;
         Assert.NotNull(model.LegLeft);
         Assert.Equal(6, o.Transform.Children.Count);
         var rest = model.LegLeft.LocalRotation;

@@ -38,7 +38,7 @@ public sealed class ThirdPersonControllerTests
         _engine.Scenes.LoadEmptyScene("tp");
         _engine.Physics.SingleThreaded = true;
         InputSystem.Install(_engine, _script);
-        _ = _engine.CreateObject("InputManager").AddComponent<InputManager>().m_TouchBehaviour;
+        _ = _engine.CreateObject("InputManager").AddComponent<InputManager>().Touch;
 
         var floor = _engine.CreateObject("Floor");
         floor.Layer = Ground;
@@ -61,7 +61,7 @@ public sealed class ThirdPersonControllerTests
         mover.Center = new Vector3(0, 0.9f, 0);
         _input = o.AddComponent<CharacterInputs>();
         _animator = o.AddComponent<Animator>();
-        _animator.controllerName = AnimationLibrary.Runner;
+        _animator.ControllerName = AnimationLibrary.Runner;
         _controller = o.AddComponent<ThirdPersonController>();
         _controller.GroundLayers = LayerMask.FromLayers(Ground);
         _controller.IsConfined = false;
@@ -85,7 +85,7 @@ public sealed class ThirdPersonControllerTests
     [Fact]
     public void Free_steering_fully_forward_settles_at_the_move_speed_and_sends_it_to_the_animation()
     {
-        _input.move = new Vector2(0, 1);
+        _input.Move = new Vector2(0, 1);
         Step(120);
         Assert.Equal(2f, _controller.Speed);
         Assert.InRange(_animator.GetFloat("Speed"), 1.95f, 2f);
@@ -99,11 +99,11 @@ public sealed class ThirdPersonControllerTests
     [Fact]
     public void Pulling_straight_back_neither_turns_nor_reverses_the_character()
     {
-        _input.move = new Vector2(1, 1);
+        _input.Move = new Vector2(1, 1);
         Step(90);
         var yaw = Yaw;
         Assert.InRange(yaw, 40f, 46f);
-        _input.move = new Vector2(0, -1);
+        _input.Move = new Vector2(0, -1);
         var before = Position;
         Step(30);
         Assert.Equal(yaw, Yaw, 3);
@@ -117,12 +117,12 @@ public sealed class ThirdPersonControllerTests
     public void A_confined_character_stays_between_the_lines(float startZ, float frontZ, float backZ, float expectedZ)
     {
         _controller.IsConfined = true;
-        _controller.m_Front = _engine.CreateObject("Front").Transform;
-        _controller.m_Front.Position = new Vector3(0, 0, frontZ);
-        _controller.m_Back = _engine.CreateObject("Back").Transform;
-        _controller.m_Back.Position = new Vector3(0, 0, backZ);
+        _controller.Front = _engine.CreateObject("Front").Transform;
+        _controller.Front.Position = new Vector3(0, 0, frontZ);
+        _controller.Back = _engine.CreateObject("Back").Transform;
+        _controller.Back.Position = new Vector3(0, 0, backZ);
         _controller.Transform.Position = new Vector3(1, 0, startZ);
-        _input.move = new Vector2(0, 1);
+        _input.Move = new Vector2(0, 1);
         Step();
         Assert.Equal(expectedZ, Position.Z, 3);
         Assert.Equal(1f, Position.X, 3);
@@ -131,7 +131,7 @@ public sealed class ThirdPersonControllerTests
     [Fact]
     public void Side_steps_run_along_world_z_at_the_auto_speed_and_step_aside_at_the_move_speed()
     {
-        _controller.moveType = ThirdPersonController.MoveType.LeftRight;
+        _controller.Movement = ThirdPersonController.MoveType.LeftRight;
         var before = Position;
         Step(120);
         // The run along z does not feed back into the side-step speed: no input, no drift, no speed-up.
@@ -140,7 +140,7 @@ public sealed class ThirdPersonControllerTests
         Assert.Equal(0f, _controller.Speed);
         Assert.InRange(_animator.GetFloat("Speed"), 6.9f, 7f);
 
-        _input.move = new Vector2(-1, 0);
+        _input.Move = new Vector2(-1, 0);
         Step(60);
         Assert.Equal(2f, _controller.Speed);
         var x = Position.X;
@@ -152,7 +152,7 @@ public sealed class ThirdPersonControllerTests
     public void The_end_run_follows_the_course_frame_and_leaves_the_animation_alone()
     {
         _frame.Transform.Rotation = MathX.FromEuler(0, 90, 0);
-        _controller.moveType = ThirdPersonController.MoveType.AutoEnd;
+        _controller.Movement = ThirdPersonController.MoveType.AutoEnd;
         _controller.AutoForwardSpeed = 9f;
         _animator.SetFloat("Speed", 3.3f);
         var before = Position;
@@ -167,11 +167,11 @@ public sealed class ThirdPersonControllerTests
     public void Running_on_touch_goes_while_the_finger_is_down_and_slows_to_a_stop_after()
     {
         _controller.MoveSpeed = 6f;
-        _controller.moveType = ThirdPersonController.MoveType.ForwardOnTouch;
+        _controller.Movement = ThirdPersonController.MoveType.ForwardOnTouch;
         _script.Press(new Vector2(270, 300));
         Step(90);
         Assert.Equal(6f, _controller.Speed);
-        Assert.Equal(new Vector2(0, 1), _controller.input);
+        Assert.Equal(new Vector2(0, 1), _controller.Input);
         _script.Release();
         Step(90);
         Assert.Equal(0f, _controller.Speed, 2);
@@ -183,13 +183,13 @@ public sealed class ThirdPersonControllerTests
     [Fact]
     public void A_jump_needs_the_ground_and_the_timeout_and_is_dropped_in_the_air()
     {
-        _input.jump = true;
+        _input.Jump = true;
         Step(20);                                 // a third of a second on the ground: still cooling down
         Assert.True(Position.Y < 0.05f);
         Step(20);
         Assert.True(Position.Y > 0.2f, $"y {Position.Y}");
         Assert.False(_controller.Grounded);
-        Assert.False(_input.jump);
+        Assert.False(_input.Jump);
         var apex = 0f;
         for (var i = 0; i < 60; i++)
         {
@@ -204,7 +204,7 @@ public sealed class ThirdPersonControllerTests
     public void A_restricted_character_hangs_in_place_even_in_the_air()
     {
         _controller.Transform.Position = new Vector3(0, 3, 0);
-        _input.move = new Vector2(0, 1);
+        _input.Move = new Vector2(0, 1);
         Step(10);
         _controller.Restriction(true);
         Assert.Equal(0f, _animator.GetFloat("Speed"));

@@ -24,7 +24,7 @@ public sealed class InstancingWindowTests : IDisposable
         cam.Transform.Position = new Vector3(0, 6, -12);
         cam.Transform.LookAt(Vector3.Zero);
         cam.AddComponent<Camera>();
-        engine.CreateObject("Instancing").AddComponent<MeshInstancing>().objMat.color = Color.FromHex("#56B4E9");
+        engine.CreateObject("Instancing").AddComponent<MeshInstancing>().ObjectMaterial.Color = Color.FromHex("#56B4E9");
         for (var i = 0; i < 25; i++)
         {
             var o = engine.CreateObject($"Ball{i}");

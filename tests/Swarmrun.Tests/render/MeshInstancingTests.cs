@@ -15,7 +15,7 @@ public sealed class MeshInstancingTests : IDisposable
     public MeshInstancingTests()
     {
         _instancing = _game.World.Create("Instancing").AddComponent<MeshInstancing>();
-        _instancing.objMesh = "sphere";
+        _instancing.ObjectMesh = "sphere";
     }
 
     public void Dispose() => _game.Dispose();
@@ -50,9 +50,9 @@ public sealed class MeshInstancingTests : IDisposable
     public void Twenty_five_registered_instances_are_all_drawn_in_two_full_batches_and_the_one_filling()
     {
         Register(25);
-        Assert.Equal(2, _instancing.batches.Count);
-        Assert.Equal(5, _instancing.batchindex);
-        Assert.Equal(5, _instancing.currbatch.Count);
+        Assert.Equal(2, _instancing.Batches.Count);
+        Assert.Equal(5, _instancing.BatchIndex);
+        Assert.Equal(5, _instancing.CurrentBatch.Count);
         _game.World.Step();
         Assert.Equal(3, Draws.CallCount);
         Assert.Equal(25, Draws.InstanceCount);
@@ -95,7 +95,7 @@ public sealed class MeshInstancingTests : IDisposable
     {
         var r = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         var data = new ObjData(new Vector3(1, 2, 3), new Vector3(2, 2, 2), r);
-        var p = Vector3.Transform(Vector3.UnitX, data.matrix);
+        var p = Vector3.Transform(Vector3.UnitX, data.Matrix);
         Assert.Equal(1f, p.X, 4);
         Assert.Equal(2f, p.Y, 4);
         Assert.Equal(1f, p.Z, 4);

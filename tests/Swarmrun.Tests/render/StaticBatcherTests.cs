@@ -32,11 +32,11 @@ public sealed class StaticBatcherTests : IDisposable
         var batcherObject = _game.World.Create("Batcher");
         batcherObject.Transform.Position = new Vector3(5, 0, 0);
         var batcher = batcherObject.AddComponent<StaticBatcher>();
-        batcher.m_ToBatchGOs = [root.Transform, other.Transform];
+        batcher.ToBatch = [root.Transform, other.Transform];
         _game.World.Step();
 
-        Assert.Equal(["A", "A1", "B", "C"], batcher.m_BatchGOs.Select(o => o.Name));
-        var parent = batcher.m_BatchParenGO!;
+        Assert.Equal(["A", "A1", "B", "C"], batcher.Batched.Select(o => o.Name));
+        var parent = batcher.BatchParent!;
         Assert.Equal("Batch Parent", parent.Name);
         Assert.Same(batcherObject.Transform, parent.Transform.Parent);
         Assert.Equal(Vector3.Zero, parent.Transform.Position);
@@ -51,8 +51,8 @@ public sealed class StaticBatcherTests : IDisposable
     {
         var batcher = _game.World.Create("Batcher").AddComponent<StaticBatcher>();
         _game.World.Step();
-        Assert.Empty(batcher.m_BatchGOs);
-        Assert.Equal("Batch Parent", batcher.m_BatchParenGO!.Name);
+        Assert.Empty(batcher.Batched);
+        Assert.Equal("Batch Parent", batcher.BatchParent!.Name);
         Assert.Equal(0, batcher.Batch!.MemberCount);
     }
 }

@@ -22,18 +22,18 @@ public class BallsInGameCounterTests
         var slider = world.Create("Slider", bar.Transform).AddComponent<UiSlider>();
         var label = world.Create("Full", bar.Transform).AddComponent<UiText>();
         var marker = world.Create("Marker", bar.Transform);
-        var counter = bar.AddComponent<BallsInGameCounter_UI>();
-        counter.m_Text = label;
-        counter.m_InGameText = marker;
+        var counter = bar.AddComponent<BallsInGameCounter>();
+        counter.Text = label;
+        counter.InGameText = marker;
         counter.ShowText = showText;
         bar.SetActive(true);
-        Assert.Same(slider, counter.m_Slider);
+        Assert.Same(slider, counter.Slider);
         Assert.False(label.SceneObject.ActiveSelf);
         Assert.False(marker.ActiveSelf);
 
         // A full instrument first, so that every case also shows the way back.
-        counter.onCounter(limit, limit);
-        counter.onCounter(value, limit);
+        counter.OnCounter(limit, limit);
+        counter.OnCounter(value, limit);
         Assert.Equal(showText && full, label.SceneObject.ActiveSelf);
         Assert.Equal(full, marker.ActiveSelf);
         Assert.Equal(limit, slider.MaxValue);

@@ -18,10 +18,10 @@ public sealed class ButtonBehTests
         rect.SceneObject.AddComponent<UiImage>();
         rect.SceneObject.AddComponent<UiButton>();
         var beh = rect.SceneObject.AddComponent<ButtonBeh>();
-        beh.m_Quick = quick;
-        beh.m_Submit = submit;
+        beh.Quick = quick;
+        beh.Submit = submit;
         var clicks = new List<double>();
-        beh.onClick.AddListener(() => clicks.Add(w.World.Engine.Time.Time));
+        beh.OnClick.AddListener(() => clicks.Add(w.World.Engine.Time.Time));
         w.World.Step();
         return (w, beh, clicks);
     }
@@ -50,7 +50,7 @@ public sealed class ButtonBehTests
         using var _ = w;
         Tap(w);
         var pressed = w.World.Engine.Time.Time;
-        Assert.False(beh.m_Button!.interactable);
+        Assert.False(beh.Button!.Interactable);
         Assert.InRange(SmallestScaleOver(w, beh, 12), 0.78f, 0.9f);
         Tap(w);                                    // a second tap during the wait
         w.World.Advance(0.4);
@@ -69,7 +69,7 @@ public sealed class ButtonBehTests
         var (w, beh, clicks) = Button(quick: true);
         using var _ = w;
         for (var i = 0; i < 3; i++) Tap(w);        // two frames each: 0.033 s apart
-        Assert.True(beh.m_Button!.interactable);
+        Assert.True(beh.Button!.Interactable);
         w.World.Advance(0.2);
         Assert.Equal(3, clicks.Count);
         Assert.Equal(3, beh.Clicks);

@@ -27,7 +27,7 @@ internal sealed class CoinFlightFixture : IDisposable
 
     public GameFixture Game { get; } = new();
 
-    public Resource_UI Counter { get; private set; } = null!;
+    public ResourceCounter Counter { get; private set; } = null!;
 
     public SceneObject Content { get; private set; } = null!;
 
@@ -46,33 +46,33 @@ internal sealed class CoinFlightFixture : IDisposable
         canvas.AddComponent<Canvas>();
         var coins = w.Create("Coins", canvas.Transform);
         var rect = coins.AddComponent<UiRect>();
-        rect.anchorMin = rect.anchorMax = new Vector2(1, 1);
-        rect.anchoredPosition = new Vector2(-100, -80);
-        rect.sizeDelta = new Vector2(196, 72);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1, 1);
+        rect.AnchoredPosition = new Vector2(-100, -80);
+        rect.SizeDelta = new Vector2(196, 72);
         Content = w.Create("Content", coins.Transform);
         Content.AddComponent<UiRect>().StretchToParent();
         var icon = w.Create("Icon", Content.Transform);
-        icon.AddComponent<UiRect>().sizeDelta = new Vector2(58, 58);
+        icon.AddComponent<UiRect>().SizeDelta = new Vector2(58, 58);
         var count = w.Create("Count", Content.Transform);
         count.AddComponent<UiRect>().StretchToParent();
         Text = count.AddComponent<UiText>();
-        Counter = coins.AddComponent<Resource_UI>();
+        Counter = coins.AddComponent<ResourceCounter>();
         Counter.ID = "Coin";
-        Counter.m_Target = icon.Transform;
-        Counter.m_ResourceText = Text;
+        Counter.Target = icon.Transform;
+        Counter.ResourceText = Text;
         w.Step();
     }
 
     /// <summary>A coin emitter as the balls carry it: inactive until a burst starts, under <paramref name="parent"/>.</summary>
-    public Collect_Particles Emitter(string id = "Coin", float speed = 4f, Transform? parent = null, Vector3? at = null)
+    public CollectParticles Emitter(string id = "Coin", float speed = 4f, Transform? parent = null, Vector3? at = null)
     {
         var o = Game.World.Create("Coin", parent);
         o.SetActive(false);
         if (parent is null) o.Transform.Position = at ?? new Vector3(0, 1, 6);
-        o.AddComponent<ParticleEmitter>().preset = "Coin";
-        var c = o.AddComponent<Collect_Particles>();
+        o.AddComponent<ParticleEmitter>().Preset = "Coin";
+        var c = o.AddComponent<CollectParticles>();
         c.ID = id;
-        c.m_Speed = speed;
+        c.Speed = speed;
         return c;
     }
 

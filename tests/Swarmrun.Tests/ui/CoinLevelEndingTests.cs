@@ -18,7 +18,7 @@ public sealed class CoinLevelEndingTests : IDisposable
     [InlineData(true)]
     public void A_burst_flying_when_next_is_pressed_is_stored_once_and_counted_for_the_finished_level(bool counterInScene)
     {
-        Prefs.SetInt(GameManager.currencyKey, 30);
+        Prefs.SetInt(GameManager.CurrencyKey, 30);
         GameManager.Instance!.LoadCurrency();
         if (!counterInScene) _f.Counter.SceneObject.Destroy();
         _f.Game.World.Step();
@@ -31,16 +31,16 @@ public sealed class CoinLevelEndingTests : IDisposable
         GameManager.OnNextLevel();
         _f.Game.World.Advance(0.2);
         Assert.Equal(["Level1"], _f.Game.LevelsInScene());
-        Assert.Equal(51, Prefs.GetInt(GameManager.currencyKey));
+        Assert.Equal(51, Prefs.GetInt(GameManager.CurrencyKey));
 
         _f.PlaceHudAndCamera();
         _f.Game.World.Advance(4);
         emitter.SceneObject.SetActive(false);
-        Collect_Particles.CreditAllInFlight();
+        CollectParticles.CreditAllInFlight();
         var records = GameManager.Instance.LevelRecords;
         var summary = new Dictionary<string, object?>();
         GameManager.Instance.WriteSummary(summary);
-        Assert.Equal(51, Prefs.GetInt(GameManager.currencyKey));
+        Assert.Equal(51, Prefs.GetInt(GameManager.CurrencyKey));
         Assert.Equal((21, 21), (records[0].CurrencyCollected, records[0].CoinsCredited));
         Assert.Equal((0, 0), (records[1].CurrencyCollected, records[1].CoinsCredited));
         Assert.Equal(0, GameManager.CurrencyLevelCollected);

@@ -13,9 +13,9 @@ public sealed class CollectParticlesTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private long Coins => ResourceDataManager.GetResourceAmountInt(GameManager.currencyKey);
+    private long Coins => ResourceDataManager.GetResourceAmountInt(GameManager.CurrencyKey);
 
-    private int StoredCoins => Prefs.GetInt(GameManager.currencyKey);
+    private int StoredCoins => Prefs.GetInt(GameManager.CurrencyKey);
 
     [Theory]
     [InlineData(5, 1f)]
@@ -26,11 +26,11 @@ public sealed class CollectParticlesTests : IDisposable
     {
         var emitter = _f.Emitter();
         emitter.PlayCoinBurst(factor);
-        Assert.Equal(factor, emitter.m_Amount);
+        Assert.Equal(factor, emitter.Amount);
         Assert.True(emitter.SceneObject.ActiveSelf);
-        var system = emitter.m_System!;
-        Assert.Equal(size, system.startSizeMultiplier);
-        Assert.Equal(1, Assert.Single(system.bursts).count);
+        var system = emitter.ParticleSystem!;
+        Assert.Equal(size, system.StartSizeMultiplier);
+        Assert.Equal(1, Assert.Single(system.Bursts).Count);
         _f.Game.World.Step();
         Assert.Equal(1, system.ParticleCount);
     }
@@ -38,18 +38,18 @@ public sealed class CollectParticlesTests : IDisposable
     [Fact]
     public void A_burst_is_credited_when_it_arrives_not_when_it_is_emitted_and_only_once()
     {
-        ResourceDataManager.SetResourceAmountInt(GameManager.currencyKey, 120);
+        ResourceDataManager.SetResourceAmountInt(GameManager.CurrencyKey, 120);
         _f.Game.World.Step();
         var emitter = _f.Emitter();
         var changes = new List<long>();
-        ResourceDataManager.onResourceChanged += (_, amount) => changes.Add(amount);
+        ResourceDataManager.ResourceChanged += (_, amount) => changes.Add(amount);
 
         emitter.OnGenerate(14, 1, 2f);
         _f.Game.World.Step(3);
-        Assert.Same(_f.Counter, emitter.m_ResourceUI);
+        Assert.Same(_f.Counter, emitter.ResourceCounter);
         Assert.True(emitter.IsEffecting);
         Assert.Equal(120, Coins);
-        Assert.False(Prefs.HasKey(GameManager.currencyKey));
+        Assert.False(Prefs.HasKey(GameManager.CurrencyKey));
 
         _f.Game.World.Advance(1.5);
         Assert.False(emitter.IsEffecting);
@@ -59,26 +59,26 @@ public sealed class CollectParticlesTests : IDisposable
         Assert.Equal(14, GameManager.CurrencyLevelCollected);
         Assert.Equal([134L], changes);
         Assert.True(_f.Content.ActiveSelf);
-        Assert.Equal("134", _f.Text.text);
+        Assert.Equal("134", _f.Text.Text);
 
         _f.Game.World.Advance(3);
         Assert.Equal(134, Coins);
-        Assert.Equal(0, Collect_Particles.UncreditedCount);
+        Assert.Equal(0, CollectParticles.UncreditedCount);
     }
 
     [Fact]
     public void The_counter_hides_until_its_resource_changes_and_counts_up_to_the_new_amount()
     {
-        ResourceDataManager.SetResourceAmountInt(GameManager.currencyKey, 100);
+        ResourceDataManager.SetResourceAmountInt(GameManager.CurrencyKey, 100);
         _f.PlaceHudAndCamera();                  // a counter that starts with 100 stored
         Assert.False(_f.Content.ActiveSelf);
-        Assert.Equal("100", _f.Text.text);
-        ResourceDataManager.OnResourceCollect(GameManager.currencyKey, 40);
+        Assert.Equal("100", _f.Text.Text);
+        ResourceDataManager.OnResourceCollect(GameManager.CurrencyKey, 40);
         Assert.True(_f.Content.ActiveSelf);
         _f.Game.World.Advance(0.2);
         Assert.InRange(_f.Counter.Shown, 101, 139);
         _f.Game.World.Advance(0.3);
-        Assert.Equal("140", _f.Text.text);
+        Assert.Equal("140", _f.Text.Text);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class CollectParticlesTests : IDisposable
         var emitter = _f.Emitter(id: "Gem");
         emitter.OnGenerate(9, 1, 1f);
         _f.Game.World.Advance(5);
-        Assert.Null(emitter.m_ResourceUI);
+        Assert.Null(emitter.ResourceCounter);
         Assert.Equal(0, ResourceDataManager.GetResourceAmountInt("Gem"));
         emitter.SceneObject.SetActive(false);
         Assert.Equal(9, ResourceDataManager.GetResourceAmountInt("Gem"));
@@ -127,7 +127,7 @@ public sealed class CollectParticlesTests : IDisposable
     [InlineData(Ending.NextBurstOnIt)]
     public void A_burst_in_flight_is_credited_at_once_when_its_flight_is_cut_short_and_never_twice(Ending ending)
     {
-        ResourceDataManager.SetResourceAmountInt(GameManager.currencyKey, 50);
+        ResourceDataManager.SetResourceAmountInt(GameManager.CurrencyKey, 50);
         var emitter = _f.Emitter();
         emitter.OnGenerate(14, 1, 2f);
         _f.Game.World.Advance(0.2);               // scattered, flying, not arrived
@@ -140,7 +140,7 @@ public sealed class CollectParticlesTests : IDisposable
             case Ending.EmitterSwitchedOff: emitter.SceneObject.SetActive(false); break;
             case Ending.EmitterDestroyed: emitter.SceneObject.Destroy(); _f.Game.World.Step(); break;
             case Ending.CounterGoes: _f.Counter.SceneObject.Destroy(); _f.Game.World.Step(); break;
-            case Ending.GameCloses: Collect_Particles.CreditAllInFlight(); break;
+            case Ending.GameCloses: CollectParticles.CreditAllInFlight(); break;
             case Ending.NextBurstOnIt: emitter.OnGenerate(3, 1, 1f); break;
         }
         Assert.Equal(64, Coins);
@@ -148,17 +148,17 @@ public sealed class CollectParticlesTests : IDisposable
         Assert.Equal(14, GameManager.CurrencyLevelCollected);
 
         _f.Game.World.Advance(5);                 // whatever still flies lands without paying again
-        Collect_Particles.CreditAllInFlight();
+        CollectParticles.CreditAllInFlight();
         var expected = ending == Ending.NextBurstOnIt ? 67 : 64;
         Assert.Equal(expected, Coins);
         Assert.Equal(expected, StoredCoins);
-        Assert.Equal(0, Collect_Particles.UncreditedCount);
+        Assert.Equal(0, CollectParticles.UncreditedCount);
     }
 
     [Fact]
     public void The_levels_end_credits_every_burst_still_flying_once_whichever_emitters_came_and_went()
     {
-        ResourceDataManager.SetResourceAmountInt(GameManager.currencyKey, 50);
+        ResourceDataManager.SetResourceAmountInt(GameManager.CurrencyKey, 50);
         var first = _f.Emitter();
         var second = _f.Emitter();
         var third = _f.Emitter();
@@ -172,7 +172,7 @@ public sealed class CollectParticlesTests : IDisposable
 
         GameManager.OnLevelEnds();
         Assert.Equal(73, Coins);
-        Assert.Equal(0, Collect_Particles.UncreditedCount);
+        Assert.Equal(0, CollectParticles.UncreditedCount);
         _f.Game.World.Advance(5);
         Assert.Equal(73, Coins);
     }

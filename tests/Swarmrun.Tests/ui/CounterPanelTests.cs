@@ -16,12 +16,12 @@ public sealed class CounterPanelTests
     {
         using var c = new CourseWorld();
         var panel = c.World.Create("Counter Panel");
-        panel.AddComponent<Animator>().controllerName = AnimationLibrary.UiPanel;
+        panel.AddComponent<Animator>().ControllerName = AnimationLibrary.UiPanel;
         var content = c.World.Create("Content", panel.Transform);
         var text = c.World.Create("Number", content.Transform).AddComponent<UiText>();
         var counter = panel.AddComponent<CounterUI>();
-        c.Volume<Trigger_Counter>(new Vector3(0, 1, 5), new Vector3(6, 2, 0.5f));
-        var end = c.World.Create("End").AddComponent<Trigger_End>();
+        c.Volume<CounterTrigger>(new Vector3(0, 1, 5), new Vector3(6, 2, 0.5f));
+        var end = c.World.Create("End").AddComponent<EndTrigger>();
         c.Steps();
 
         c.Ball(new Vector3(0, 1, 4), new Vector3(0, 0, 10));
@@ -32,12 +32,12 @@ public sealed class CounterPanelTests
         c.Ball(new Vector3(1, 1, 4), new Vector3(0, 0, 10));
         c.Steps(10);
         Assert.True(content.ActiveSelf);
-        Assert.Equal("2", text.text);
+        Assert.Equal("2", text.Text);
 
         panel.SetActive(false);                           // switched off: it listens to nothing
         c.Ball(new Vector3(-1, 1, 4), new Vector3(0, 0, 10));
         c.Steps(10);
-        Assert.Equal("2", text.text);
-        Assert.True(counter.active && counter.playerReachedEnd);
+        Assert.Equal("2", text.Text);
+        Assert.True(counter.IsActive && counter.PlayerReachedEnd);
     }
 }

@@ -63,7 +63,7 @@ public sealed class EndPanelsTests : IDisposable
     {
         var instrument = _game.World.Create("Instrument", Swarmrun.Core.Player.Instance!.Transform).AddComponent<Instrument>();
         _game.World.Step();
-        instrument.LooseWall();
+        instrument.LoseAtWall();
         _game.World.Step();
         return instrument;
     }
@@ -74,22 +74,22 @@ public sealed class EndPanelsTests : IDisposable
         var content = Find("End Panel/Content");
         var cheer = Find("End Panel/Content/Cheer").GetComponent<UiText>()!;
         var coins = Find("End Panel/Content/Coins/Count").GetComponent<UiText>()!;
-        cheer.text = "-";
+        cheer.Text = "-";
         Assert.False(content.ActiveSelf);
-        GameManager.OnCollectCurrency(GameManager.currencyKey, 10);
+        GameManager.OnCollectCurrency(GameManager.CurrencyKey, 10);
 
         GameManager.OnLevelEnds();
-        Assert.Contains(cheer.text, Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!.textList);
+        Assert.Contains(cheer.Text, Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!.TextList);
         _game.World.Advance(0.5);
-        GameManager.OnCollectCurrency(GameManager.currencyKey, 7);   // arrives during that second: included
+        GameManager.OnCollectCurrency(GameManager.CurrencyKey, 7);   // arrives during that second: included
         _game.World.Advance(0.4);
         Assert.False(content.ActiveSelf);
         _game.World.Advance(0.15);
         Assert.True(content.ActiveSelf);
-        Assert.True(Find("End Panel").GetComponent<End_UI>()!.IsShown);
+        Assert.True(Find("End Panel").GetComponent<EndPanel>()!.IsShown);
         _game.World.Advance(1);
-        Assert.Equal("17", coins.text);
-        Assert.All(Find("End Panel/Content/Stars").GetComponent<Stars>()!.m_Stars, s => Assert.True(s.IsRevealed));
+        Assert.Equal("17", coins.Text);
+        Assert.All(Find("End Panel/Content/Stars").GetComponent<Stars>()!.Icons, s => Assert.True(s.IsRevealed));
     }
 
     [Theory]
@@ -109,12 +109,12 @@ public sealed class EndPanelsTests : IDisposable
         GameManager.OnLevelEnds();
         _game.World.Advance(2.5);
 
-        var stars = Find("End Panel/Content/Stars").GetComponent<Stars>()!.m_Stars;
+        var stars = Find("End Panel/Content/Stars").GetComponent<Stars>()!.Icons;
         Assert.All(stars, s => Assert.True(s.IsRevealed));
         Assert.Equal(Enumerable.Range(1, 3).Select(n => n <= earned), stars.Select(s => s.IsEarned));
         // An unearned star stays small and dim; an earned one at its full size and colour.
         Assert.All(stars, s => Assert.Equal(s.IsEarned ? 1f : 0.8f, s.Transform.LocalScale.X, 2));
-        Assert.All(stars.Where(s => !s.IsEarned), s => Assert.Equal(s.m_UnearnedColor, s.GetComponent<UiImage>()!.color));
+        Assert.All(stars.Where(s => !s.IsEarned), s => Assert.Equal(s.UnearnedColor, s.GetComponent<UiImage>()!.Color));
     }
 
     [Fact]
@@ -125,22 +125,22 @@ public sealed class EndPanelsTests : IDisposable
         var counter = hud.Find("Counter Panel")!.SceneObject.GetComponent<CounterUI>()!;
         var number = hud.Find("Counter Panel/Content/Number")!.SceneObject.GetComponent<UiText>()!;
         _game.World.Step();
-        Assert.Equal(1f, hints.alpha);
+        Assert.Equal(1f, hints.Alpha);
 
-        _game.World.Create("End").AddComponent<Swarmrun.LevelEnd.Trigger_End>().ActivateBallsCounterUI();
-        counter.onCounter(12);
+        _game.World.Create("End").AddComponent<Swarmrun.LevelEnd.EndTrigger>().ActivateBallsCounterUI();
+        counter.OnCounter(12);
         _game.World.Step();
         Assert.True(counter.Transform.Children[0].SceneObject.ActiveSelf);
-        Assert.Equal(0f, hints.alpha);                     // what they teach is over once the end run begins
+        Assert.Equal(0f, hints.Alpha);                     // what they teach is over once the end run begins
 
         GameManager.OnLevelEnds();
         _game.World.Advance(1.1);
         Assert.True(Find("End Panel/Content").ActiveSelf);
         Assert.False(counter.Transform.Children[0].SceneObject.ActiveSelf);
-        counter.onCounter(13);                               // a ball still rolling over the line
+        counter.OnCounter(13);                               // a ball still rolling over the line
         Assert.False(counter.Transform.Children[0].SceneObject.ActiveSelf);
-        Assert.Equal("12", number.text);
-        Assert.Equal(0f, hints.alpha);
+        Assert.Equal("12", number.Text);
+        Assert.Equal(0f, hints.Alpha);
     }
 
     [Theory]
@@ -158,10 +158,10 @@ public sealed class EndPanelsTests : IDisposable
             case "enter": Press(Key.Enter); break;
             default: Press(Key.Space); break;
         }
-        Assert.False(next.GetComponent<UiButton>()!.interactable);    // squashing, then locked
+        Assert.False(next.GetComponent<UiButton>()!.Interactable);    // squashing, then locked
         _game.World.Advance(0.7);
         Assert.Equal(["Level1"], _game.LevelsInScene());
-        Assert.Equal(1, Prefs.GetInt(GameManager.levelKey));
+        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
         Assert.Equal("finished", GameManager.Instance!.LevelRecords[0].Outcome);
     }
 
@@ -187,7 +187,7 @@ public sealed class EndPanelsTests : IDisposable
         Assert.True(Find("Lose Panel/Content").ActiveSelf);
         Assert.Equal(!bonus, Find("Lose Panel/Content/Restart").ActiveSelf);
         Assert.Equal(bonus, Find("Lose Panel/Content/Next").ActiveSelf);
-        Assert.Equal("Out of balls!", Find("Lose Panel/Content/Title").GetComponent<UiText>()!.text);
+        Assert.Equal("Out of balls!", Find("Lose Panel/Content/Title").GetComponent<UiText>()!.Text);
 
         Press(Key.Enter);
         _game.World.Advance(0.8);
@@ -214,11 +214,11 @@ public sealed class EndPanelsTests : IDisposable
     public void A_hint_hides_itself_after_its_delay_of_game_time()
     {
         var o = _game.World.Create("Hint");
-        o.AddComponent<Animator>().controllerName = AnimationLibrary.UiPanel;
+        o.AddComponent<Animator>().ControllerName = AnimationLibrary.UiPanel;
         _game.World.Create("Content", o.Transform);
-        var hint = o.AddComponent<Hint_UI>();
+        var hint = o.AddComponent<Hint>();
         _game.World.Step();
-        hint.Active_Anim(true);
+        hint.ActivateAnimation(true);
         hint.DeactiveAfter(2f);
         var animator = o.GetComponent<Animator>()!;
         _game.World.Advance(1.9);

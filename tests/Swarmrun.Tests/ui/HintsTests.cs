@@ -28,11 +28,11 @@ public sealed class HintsTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private sealed class Scene(TouchWorld w, Hints_UI hints)
+    private sealed class Scene(TouchWorld w, Hints hints)
     {
         public TouchWorld W { get; } = w;
 
-        public Hints_UI Hints { get; } = hints;
+        public Hints Hints { get; } = hints;
 
         /// <summary>The hints that have shown in this scene, in order.</summary>
         public List<string> Shown { get; } = [];
@@ -43,7 +43,7 @@ public sealed class HintsTests : IDisposable
             for (var i = 0; i < frames; i++)
             {
                 W.World.Step();
-                if (Hints.showing is { } s && (Shown.Count == 0 || Shown[^1] != s)) Shown.Add(s);
+                if (Hints.Showing is { } s && (Shown.Count == 0 || Shown[^1] != s)) Shown.Add(s);
             }
         }
 
@@ -54,7 +54,7 @@ public sealed class HintsTests : IDisposable
             GameManager.IsStarted = true;
         }
 
-        public float Alpha(string hint) => Hints.SceneObject.Transform.Find(hint)!.SceneObject.GetComponent<CanvasGroup>()!.alpha;
+        public float Alpha(string hint) => Hints.SceneObject.Transform.Find(hint)!.SceneObject.GetComponent<CanvasGroup>()!.Alpha;
     }
 
     /// <summary>A fresh gameplay moment on the store of <paramref name="dataDir"/> (as a new run would open it).</summary>
@@ -69,7 +69,7 @@ public sealed class HintsTests : IDisposable
         var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
         var gm = w.World.Create("Game").AddComponent<GameManager>();
         gm.Levels = [level];
-        var hints = w.World.Engine.Instantiate(Library.GetTemplate("ui/hints")!).GetComponent<Hints_UI>()!;
+        var hints = w.World.Engine.Instantiate(Library.GetTemplate("ui/hints")!).GetComponent<Hints>()!;
         w.World.Step();
         return new Scene(w, hints);
     }
@@ -92,10 +92,10 @@ public sealed class HintsTests : IDisposable
     public void Each_hint_shows_once_in_turn_and_never_again_in_the_same_data_folder()
     {
         var first = Open(_dir);
-        Assert.Equal(Hints_UI.Hold, first.Hints.showing);
+        Assert.Equal(Hints.Hold, first.Hints.Showing);
         Play(first);
-        Assert.Equal([Hints_UI.Hold, Hints_UI.Steer, Hints_UI.Throw], first.Shown);
-        Assert.Null(first.Hints.showing);
+        Assert.Equal([Hints.Hold, Hints.Steer, Hints.Throw], first.Shown);
+        Assert.Null(first.Hints.Showing);
         foreach (var d in _open) d.Dispose();
         _open.Clear();
 
@@ -105,7 +105,7 @@ public sealed class HintsTests : IDisposable
         Assert.Empty(again.Shown);
 
         var other = Open(Path.Combine(_dir, "other"));
-        Assert.Equal(Hints_UI.Hold, other.Hints.showing);
+        Assert.Equal(Hints.Hold, other.Hints.Showing);
     }
 
     [Fact]
@@ -114,22 +114,22 @@ public sealed class HintsTests : IDisposable
         var s = Open(_dir);
         s.Step(0.5);
         var root = s.Hints.GetComponent<CanvasGroup>()!;
-        Assert.Equal(1f, root.alpha);
+        Assert.Equal(1f, root.Alpha);
         Assert.True(s.Alpha("Hold") > 0.9f);
 
         // The pause menu stops game time; a clock scaled to nothing counts as paused too.
         s.W.World.Engine.Paused = true;
         s.Step(0.2);
-        Assert.Equal(0f, root.alpha);
+        Assert.Equal(0f, root.Alpha);
         s.W.World.Engine.Paused = false;
         s.Step(0.1);
-        Assert.Equal(1f, root.alpha);
+        Assert.Equal(1f, root.Alpha);
         s.W.World.Engine.Time.TimeScale = 0f;
         s.Step(0.2);
-        Assert.Equal(0f, root.alpha);
+        Assert.Equal(0f, root.Alpha);
         s.W.World.Engine.Time.TimeScale = 1f;
         s.Step(0.1);
-        Assert.Equal(1f, root.alpha);
+        Assert.Equal(1f, root.Alpha);
     }
 
     [Fact]
@@ -142,13 +142,13 @@ public sealed class HintsTests : IDisposable
         s.Step(0.3);
         s.Hints.OnCluster(29, 30);
         s.Step(0.2);
-        Assert.Null(s.Hints.showing);
+        Assert.Null(s.Hints.Showing);
         s.Hints.OnCluster(30, 30);
         s.Step(0.1);
-        Assert.Equal(Hints_UI.Throw, s.Hints.showing);
+        Assert.Equal(Hints.Throw, s.Hints.Showing);
         s.W.Script.Release();
         s.Step(0.5);
-        Assert.Null(s.Hints.showing);
+        Assert.Null(s.Hints.Showing);
         Assert.Equal(0f, s.Alpha("Throw"));
     }
 
@@ -163,8 +163,8 @@ public sealed class HintsTests : IDisposable
         Swarmrun.Settings.GameSettings.SteerLeft.Value = Swarmrun.Platform.Input.Key.LeftArrow;
         Swarmrun.Settings.GameSettings.SteerRight.Value = Swarmrun.Platform.Input.Key.RightArrow;
         var s = Open(_dir);
-        string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.text!;
-        Assert.Equal(Hints_UI.Hold, s.Hints.showing);
+        string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.Text!;
+        Assert.Equal(Hints.Hold, s.Hints.Showing);
         Assert.Equal(hold, Text("Hold/Text"));
         Assert.Equal(holdKeys, Text("Hold/Keys"));
 
@@ -173,11 +173,11 @@ public sealed class HintsTests : IDisposable
         // Pressed to run, the run goes on after the finger lifts.
         if (toggle) s.W.Script.Release();
         s.Step(1.0);
-        Assert.Equal(Hints_UI.Steer, s.Hints.showing);
+        Assert.Equal(Hints.Steer, s.Hints.Showing);
         Assert.Equal(steerKeys, Text("Steer/Keys"));
         s.Hints.OnCluster(30, 30);
         s.Step(0.1);
-        Assert.Equal(Hints_UI.Throw, s.Hints.showing);
+        Assert.Equal(Hints.Throw, s.Hints.Showing);
         Assert.Equal(@throw, Text("Throw/Text"));
         Assert.Equal(throwKeys, Text("Throw/Keys"));
     }
@@ -188,7 +188,7 @@ public sealed class HintsTests : IDisposable
         Swarmrun.Settings.GameSettings.RunToggle.Value = false;
         Swarmrun.Settings.GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
         var s = Open(_dir);
-        string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.text!;
+        string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.Text!;
         Assert.Equal("or hold W", Text("Hold/Keys"));
 
         // The words are made once when the hints come in: rebinding must still reach the hint shown after it.
@@ -197,7 +197,7 @@ public sealed class HintsTests : IDisposable
         s.Step(1.0);
         s.Hints.OnCluster(30, 30);
         s.Step(0.1);
-        Assert.Equal(Hints_UI.Throw, s.Hints.showing);
+        Assert.Equal(Hints.Throw, s.Hints.Showing);
         Assert.Equal("or let go of Enter", Text("Throw/Keys"));
     }
 
@@ -215,7 +215,7 @@ public sealed class HintsTests : IDisposable
         }
         else s.Press();
         s.Step(1.0);
-        Assert.Equal(Hints_UI.Steer, s.Hints.showing);
+        Assert.Equal(Hints.Steer, s.Hints.Showing);
         var demonstration = s.Hints.SceneObject.Transform.Find("Steer/Demo")!.SceneObject;
         Assert.Equal(demo, demonstration.ActiveSelf);
         // Nothing of the demonstration lies over the runner in the middle of the lower screen.

@@ -32,17 +32,17 @@ public class HudContentTests
         var handle = hud.Find("Stick Area/Handle")!.SceneObject.GetComponent<CanvasGroup>()!;
         var stick = hud.Find("Stick Area/Stick")!.SceneObject.GetComponent<OnScreenStick>()!;
         var full = hud.Find("Fill Bar/Full")!.SceneObject;
-        var bar = hud.Find("Fill Bar")!.SceneObject.GetComponent<BallsInGameCounter_UI>()!;
-        Assert.Equal(1, overlay.alpha);
-        Assert.Equal(0, handle.alpha);
+        var bar = hud.Find("Fill Bar")!.SceneObject.GetComponent<BallsInGameCounter>()!;
+        Assert.Equal(1, overlay.Alpha);
+        Assert.Equal(0, handle.Alpha);
         Assert.False(full.ActiveSelf);
         Assert.False(hud.Find("Counter Panel/Content")!.SceneObject.ActiveSelf);
-        Assert.Equal("", hud.Find("Level")!.SceneObject.GetComponent<UiText>()!.text);
+        Assert.Equal("", hud.Find("Level")!.SceneObject.GetComponent<UiText>()!.Text);
 
         var at = new Vector2(360, 400);
         w.Press(at);
         Assert.True(GameManager.IsStarted);
-        Assert.Equal(1, handle.alpha);
+        Assert.Equal(1, handle.Alpha);
         Assert.Equal(at, stick.BasePosition);
         w.Move(at + new Vector2(-200, 0));
         Assert.Equal(-1, stick.Value.X, 3);
@@ -51,13 +51,13 @@ public class HudContentTests
         Assert.Equal(at.X - 92f * 0.94f, knobAt.X, 2);
         Assert.Equal(at.Y, knobAt.Y, 2);
         w.World.Advance(0.6);
-        Assert.Equal(0, overlay.alpha);
+        Assert.Equal(0, overlay.Alpha);
 
-        bar.onCounter(30, 30);
+        bar.OnCounter(30, 30);
         Assert.True(full.ActiveSelf);
-        Assert.Equal(1, bar.m_Slider!.NormalizedValue);
+        Assert.Equal(1, bar.Slider!.NormalizedValue);
         w.Release();
-        Assert.Equal(0, handle.alpha);
+        Assert.Equal(0, handle.Alpha);
         GameManager.IsStarted = false;
     }
 
@@ -106,13 +106,13 @@ public class HudContentTests
         var progress = Place(w, "ui/progress").Transform;
         w.World.Step();
         var plate = hud.Find("Top Plate")!.SceneObject;
-        Assert.True(plate.GetComponent<UiImage>()!.hidesWorldLabels);
+        Assert.True(plate.GetComponent<UiImage>()!.HidesWorldLabels);
         var back = plate.GetComponent<UiRect>()!.ScreenRect;
         Rect Of(Transform t, string path) => t.Find(path)!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
         foreach (var (name, r) in new[] { ("label", Of(hud, "Level")), ("bar", Of(hud, "Fill Bar")), ("badge", Of(held, "Badge")), ("line", Of(progress, "Line")) })
             Assert.True(r.X >= back.X && r.XMax <= back.XMax && r.Y >= back.Y && r.YMax <= back.YMax, $"the {name} {r} sticks out of the plate {back}");
         // The bar's own back is opaque: what lies far down the course does not show through it.
-        Assert.Equal(1f, hud.Find("Fill Bar/Back")!.SceneObject.GetComponent<UiImage>()!.color.A);
+        Assert.Equal(1f, hud.Find("Fill Bar/Back")!.SceneObject.GetComponent<UiImage>()!.Color.A);
         GameManager.IsStarted = false;
     }
 
@@ -128,7 +128,7 @@ public class HudContentTests
         var runner = w.World.Create("Runner");
         var rig = Place(w, "camera/rig").Transform;
         var follow = rig.Find("Follow Camera")!.SceneObject.GetComponent<VirtualCamera>()!;
-        follow.follow = follow.lookAt = runner.Transform;
+        follow.Follow = follow.LookAt = runner.Transform;
         var camera = rig.Find("Main Camera")!.SceneObject.GetComponent<Camera>()!;
         runner.Transform.Position = new Vector3(1, 0, 20);
         w.World.Advance(4);
@@ -137,7 +137,7 @@ public class HudContentTests
         Assert.True(offset.Z < -4 && offset.Y > minHeight, $"camera offset {offset}");
         var pitch = MathF.Asin(-camera.Transform.Forward.Y) * 180 / MathF.PI;
         Assert.InRange(pitch, minPitch, maxPitch);
-        Assert.Equal(fov, camera.fieldOfView, 1);
+        Assert.Equal(fov, camera.FieldOfView, 1);
         // The rig leaves the frame rate to the player's display settings.
         Assert.Equal(144, ScreenSettings.TargetFrameRate);
         ScreenSettings.Reset();

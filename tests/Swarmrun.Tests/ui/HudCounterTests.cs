@@ -18,11 +18,11 @@ public class HudCounterTests
         var panel = world.Create("Counter");
         panel.SetActive(false);
         var animator = panel.AddComponent<Animator>();
-        animator.controllerName = AnimationLibrary.UiPanel;
+        animator.ControllerName = AnimationLibrary.UiPanel;
         var counter = panel.AddComponent<CounterUI>();
         var content = world.Create("Content", panel.Transform);
         var number = world.Create("Number", content.Transform).AddComponent<UiText>();
-        number.text = "0";
+        number.Text = "0";
         panel.SetActive(true);
         world.Step();
         return (world, counter, content, animator);
@@ -33,27 +33,27 @@ public class HudCounterTests
     {
         var (world, counter, content, animator) = Counter();
         Assert.False(content.ActiveSelf);
-        Assert.Same(content.Transform.Find("Number")!.SceneObject.GetComponent<UiText>(), counter.m_Text);
+        Assert.Same(content.Transform.Find("Number")!.SceneObject.GetComponent<UiText>(), counter.Text);
 
-        counter.onCounter(3);
+        counter.OnCounter(3);
         Assert.False(content.ActiveSelf);
-        Assert.False(counter.active);
-        Assert.Equal("0", counter.m_Text!.text);
+        Assert.False(counter.IsActive);
+        Assert.Equal("0", counter.Text!.Text);
 
-        counter.onActivate();
-        counter.onCounter(4);
+        counter.OnActivate();
+        counter.OnCounter(4);
         Assert.True(content.ActiveSelf);
-        Assert.True(counter.active);
-        Assert.Equal("4", counter.m_Text.text);
+        Assert.True(counter.IsActive);
+        Assert.Equal("4", counter.Text.Text);
         world.Step(6);
         Assert.Equal(Appear, animator.GetCurrentStateHash());
         var shown = animator.GetCurrentAnimatorStateInfo().NormalizedTime;
         Assert.True(shown > 0);
 
         // A later count changes the number without replaying the appear state.
-        counter.onCounter(5);
+        counter.OnCounter(5);
         world.Step();
-        Assert.Equal("5", counter.m_Text.text);
+        Assert.Equal("5", counter.Text.Text);
         Assert.True(animator.GetCurrentAnimatorStateInfo().NormalizedTime > shown);
     }
 
@@ -72,11 +72,11 @@ public class HudCounterTests
         var gm = world.Create("Game").AddComponent<GameManager>();
         gm.Levels = [level, level, level];
         GameManager.Level = completed;
-        var label = world.Create("Label").AddComponent<Level_UI>();
-        label.m_Text = label.SceneObject.AddComponent<UiText>();
-        label.prefix = prefix;
+        var label = world.Create("Label").AddComponent<LevelLabel>();
+        label.Text = label.SceneObject.AddComponent<UiText>();
+        label.Prefix = prefix;
         world.Step();
-        Assert.Equal(expected, label.m_Text.text);
+        Assert.Equal(expected, label.Text.Text);
         gm.SceneObject.Destroy();
         world.Step();
         GameManager.Level = 0;
@@ -86,10 +86,10 @@ public class HudCounterTests
     public void Without_a_level_flow_the_level_label_stays_empty()
     {
         var world = new TestWorld();
-        var label = world.Create("Label").AddComponent<Level_UI>();
-        label.m_Text = label.SceneObject.AddComponent<UiText>();
-        label.m_Text.text = "Level 9";
+        var label = world.Create("Label").AddComponent<LevelLabel>();
+        label.Text = label.SceneObject.AddComponent<UiText>();
+        label.Text.Text = "Level 9";
         world.Step();
-        Assert.Equal("", label.m_Text.text);
+        Assert.Equal("", label.Text.Text);
     }
 }

@@ -27,7 +27,7 @@ public sealed class LevelLabelFitTests
         // The first frame lays the label's box out beside the coin counter.
         w.World.Step();
         var label = hud.Find("Level")!.SceneObject.GetComponent<UiText>()!;
-        label.text = name;
+        label.Text = name;
         var rect = label.ScreenRect;
         // The touch world's screen is the 720 x 1280 reference: screen pixels are reference pixels.
         var lines = label.FitLines(rect.Width, rect.Height, out var size);

@@ -31,9 +31,9 @@ public sealed class PauseMenuTests : IDisposable
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.Enter);
-        var screen = Menu.m_SettingsScreen!;
+        var screen = Menu.SettingsScreen!;
         Assert.True(screen.IsOpen);
-        var texts = screen.Rows.Select(r => r.m_Value!.text ?? "").ToArray();
+        var texts = screen.Rows.Select(r => r.Value!.Text ?? "").ToArray();
         Assert.Equal(["80%", "60%", "100%", "On", "On", "Off", "100%", "Off", "On", "60", "A", "D", "Space", "Off"], texts);
     }
 
@@ -77,8 +77,8 @@ public sealed class PauseMenuTests : IDisposable
         GameManager.OnLevelEnds();
         _shipped.Run(1.5);                                // the end panel is up
         _shipped.Tap(Key.Escape);
-        var item = Menu.m_Restart!.GetComponentInChildren<UiText>()!;
-        Assert.Equal(PauseMenu.NextLevelText, item.text);
+        var item = Menu.RestartButton!.GetComponentInChildren<UiText>()!;
+        Assert.Equal(PauseMenu.NextLevelText, item.Text);
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.Enter);
         _shipped.Run(0.5);
@@ -91,7 +91,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(0, RunSummary.Collect(_shipped.Engine)["restarts"]);
         // In the new level the item restarts again.
         _shipped.Tap(Key.Escape);
-        Assert.Equal("Restart level", Menu.m_Restart!.GetComponentInChildren<UiText>()!.text);
+        Assert.Equal("Restart level", Menu.RestartButton!.GetComponentInChildren<UiText>()!.Text);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class PauseMenuTests : IDisposable
         _shipped.Tap(Key.Tab);
         _shipped.Tap(Key.Tab);
         _shipped.Tap(Key.Enter);
-        var screen = Menu.m_SettingsScreen!;
+        var screen = Menu.SettingsScreen!;
         Assert.True(screen.IsOpen);
         // Down to the camera shake switch and flip it; right steps the master volume.
         _shipped.Tap(Key.RightArrow);
@@ -123,7 +123,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(GameSettings.CameraShake.Value);
         Assert.Equal(0f, FeelSettings.ShakeScale);
         Assert.Equal(0, _game.Store.GetInt("settings.cameraShake", 1));
-        Assert.Equal("Off", screen.Rows[3].m_Value!.text);
+        Assert.Equal("Off", screen.Rows[3].Value!.Text);
 
         _shipped.Tap(Key.Escape);
         Assert.False(screen.IsOpen);
@@ -140,17 +140,17 @@ public sealed class PauseMenuTests : IDisposable
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.Enter);
-        var screen = Menu.m_SettingsScreen!;
+        var screen = Menu.SettingsScreen!;
         var left = screen.Rows.Single(r => r.Setting == GameSettings.SteerLeft);
         // Up from the first row: Back, the one-hand switch, run, steer right, steer left.
         for (var i = 0; i < 5; i++) _shipped.Tap(Key.UpArrow);
         _shipped.Tap(Key.Enter);
         Assert.Same(left, screen.Capturing);
-        Assert.Equal("Press a key", left.m_Value!.text);
+        Assert.Equal("Press a key", left.Value!.Text);
         _shipped.Tap(Key.J);
         Assert.Null(screen.Capturing);
         Assert.Equal(Key.J, GameSettings.SteerLeft.Value);
-        Assert.Equal("J", left.m_Value!.text);
+        Assert.Equal("J", left.Value!.Text);
 
         _shipped.Tap(Key.Enter);
         _shipped.Tap(Key.Escape);
@@ -193,7 +193,7 @@ public sealed class PauseMenuTests : IDisposable
         switch (expected)
         {
             case "settings":
-                Assert.True(menu.m_SettingsScreen!.IsOpen);
+                Assert.True(menu.SettingsScreen!.IsOpen);
                 Assert.True(menu.IsOpen);
                 break;
             case "restart":
@@ -217,7 +217,7 @@ public sealed class PauseMenuTests : IDisposable
         _shipped.Input.TapKeys(Key.Escape, Key.DownArrow, Key.DownArrow, Key.Enter);
         _shipped.Frame();
         Assert.True(Menu.IsOpen);
-        Assert.True(Menu.m_SettingsScreen!.IsOpen);
+        Assert.True(Menu.SettingsScreen!.IsOpen);
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public sealed class PauseMenuTests : IDisposable
         _shipped.Tap(Key.Escape);
         _shipped.Input.TapKeys(Key.DownArrow, Key.DownArrow, Key.Enter);
         _shipped.Frame();
-        var screen = Menu.m_SettingsScreen!;
+        var screen = Menu.SettingsScreen!;
         Assert.True(screen.IsOpen);
         // Up from the first row: Back, the one-hand switch, run, steer right, steer left; then pick it and press J.
         _shipped.Input.TapKeys(Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.Enter, Key.J);

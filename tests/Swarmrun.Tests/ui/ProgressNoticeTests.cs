@@ -26,9 +26,9 @@ public sealed class ProgressNoticeTests : IDisposable
         var w = new TestWorld();
         var o = w.Create("Notice");
         var text = o.AddComponent<UiText>();
-        var notice = o.AddComponent<ProgressNotice_UI>();
-        notice.m_Text = text;
+        var notice = o.AddComponent<ProgressNotice>();
+        notice.Text = text;
         w.Step();
-        Assert.Equal(shown, !string.IsNullOrEmpty(text.text));
+        Assert.Equal(shown, !string.IsNullOrEmpty(text.Text));
     }
 }

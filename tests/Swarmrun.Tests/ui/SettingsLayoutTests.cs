@@ -30,28 +30,28 @@ public sealed class SettingsLayoutTests : IDisposable
         _shipped.Input.ScreenSize = new System.Numerics.Vector2(width, height);
         _shipped.Tap(Key.Escape);
         var menu = _shipped.Engine.AllObjects().Select(o => o.GetComponent<PauseMenu>()).First(m => m is not null)!;
-        var pausePanel = menu.m_Menu!.Transform.Find("Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        var pausePanel = menu.Menu!.Transform.Find("Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(Inside(pausePanel, width, height), $"the pause menu {pausePanel} runs off a {width} x {height} window");
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.Enter);
-        var screen = menu.m_SettingsScreen!;
+        var screen = menu.SettingsScreen!;
         Assert.True(screen.IsOpen);
         Assert.Equal(twoColumns, screen.TwoColumns);
 
         var rects = screen.Rows.Select(r => r.GetComponent<UiRect>()!.ScreenRect).ToList();
         for (var i = 0; i < rects.Count; i++)
         {
-            Assert.True(Inside(rects[i], width, height), $"row {screen.Rows[i].setting} at {rects[i]} runs off a {width} x {height} window");
+            Assert.True(Inside(rects[i], width, height), $"row {screen.Rows[i].SettingName} at {rects[i]} runs off a {width} x {height} window");
             for (var j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"rows {i} and {j} overlap");
         }
-        var back = screen.m_Back!.GetComponent<UiRect>()!.ScreenRect;
+        var back = screen.Back!.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(Inside(back, width, height), $"Back {back} runs off the window");
 
         // A row's label as drawn: its font size in reference pixels times the scale of everything above it
         // (a row is RowHeight reference pixels high).
         var text = screen.Rows[0].Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
-        var pixels = text.fontSize * rects[0].Height / SettingsScreen.RowHeight;
+        var pixels = text.FontSize * rects[0].Height / SettingsScreen.RowHeight;
         Assert.True(pixels >= minTextPixels, $"settings text is {pixels:0.0} px at {width} x {height}");
     }
 

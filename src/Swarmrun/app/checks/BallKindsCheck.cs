@@ -13,8 +13,8 @@ public sealed class BallKindsCheck : IContentCheck
         foreach (var o in ContentObjects.All(library))
         {
             if (o.Object.GetComponent<Pool>() is not { } pool) continue;
-            var path = o.Member(pool, nameof(Pool.ballsPrefabs));
-            if (pool.ballsPrefabs is not { Length: > 0 } kinds)
+            var path = o.Member(pool, nameof(Pool.BallsPrefabs));
+            if (pool.BallsPrefabs is not { Length: > 0 } kinds)
             {
                 problems.Add(new ContentProblem(o.File, path, "the pool has no ball kinds"));
                 continue;
@@ -29,9 +29,9 @@ public sealed class BallKindsCheck : IContentCheck
                     continue;
                 }
                 var name = ball.SceneObject.Name;
-                if (seen.TryGetValue(ball.m_ID, out var other))
-                    problems.Add(new ContentProblem(o.File, where, string.Create(CultureInfo.InvariantCulture, $"the ball kinds \"{other}\" and \"{name}\" share the id {ball.m_ID}: each kind needs its own")));
-                else seen[ball.m_ID] = name;
+                if (seen.TryGetValue(ball.Id, out var other))
+                    problems.Add(new ContentProblem(o.File, where, string.Create(CultureInfo.InvariantCulture, $"the ball kinds \"{other}\" and \"{name}\" share the id {ball.Id}: each kind needs its own")));
+                else seen[ball.Id] = name;
             }
         }
     }

@@ -21,7 +21,7 @@ public sealed class ColliderCenterCheck : ColliderCheck
             case CompoundBoxCollider compound:
                 for (var i = 0; i < compound.Boxes.Count; i++)
                 {
-                    var center = (compound.Boxes[i]?.center ?? Vector3.Zero) * scale;
+                    var center = (compound.Boxes[i]?.Center ?? Vector3.Zero) * scale;
                     Center(o, b, string.Create(CultureInfo.InvariantCulture, $"boxes[{i}].center"), center, report);
                 }
                 break;

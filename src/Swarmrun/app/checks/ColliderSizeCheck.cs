@@ -28,7 +28,7 @@ public sealed class ColliderSizeCheck : ColliderCheck
             case CompoundBoxCollider compound:
                 for (var i = 0; i < compound.Boxes.Count; i++)
                 {
-                    var size = compound.Boxes[i]?.size ?? Vector3.Zero;
+                    var size = compound.Boxes[i]?.Size ?? Vector3.Zero;
                     Size(o, b, string.Create(CultureInfo.InvariantCulture, $"boxes[{i}].size"), size, size * scale, report);
                 }
                 break;

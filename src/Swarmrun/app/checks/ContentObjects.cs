@@ -10,7 +10,8 @@ namespace Swarmrun.App.Checks;
 public readonly record struct ContentObject(string File, string Path, SceneObject Object)
 {
     /// <summary>The path of a member of one of the object's behaviours.</summary>
-    public string Member(Behaviour b, string member) => $"{Path}.components[{ContentNameAttribute.Of(b.GetType())}].{member}";
+    public string Member(Behaviour b, string member) =>
+        $"{Path}.components[{ContentNameAttribute.Of(b.GetType())}].{ContentNameAttribute.OfMember(b.GetType(), member)}";
 }
 
 /// <summary>Walks every object of every placeable template and every scene, for the checks that read built content.</summary>

@@ -10,7 +10,7 @@ public sealed class RequiredScenesCheck : IContentCheck
     {
         Require(context, GameContentChecks.LoadingScene, "the loading scene is missing: the game starts with it", problems);
         Require(context, GameContentChecks.StartupScene, "the start-up scene is missing: it holds the level flow and the ball pool", problems);
-        Require(context, GameManager.gamePlayScene, "the gameplay scene is missing: every level plays in it", problems);
+        Require(context, GameManager.GamePlayScene, "the gameplay scene is missing: every level plays in it", problems);
     }
 
     private static void Require(ContentCheckContext context, string scene, string why, List<ContentProblem> problems)

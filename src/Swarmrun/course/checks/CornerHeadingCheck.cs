@@ -8,12 +8,12 @@ namespace Swarmrun.Course.Checks;
 /// A corner lies along the world axes, as the course does: its heading (the yaw it is placed at) is a
 /// multiple of 90 degrees, and the heading it turns the runner onto is one of the corner directions.
 /// </summary>
-public sealed class CornerHeadingCheck : ElementCheck<Trigger_Corner>
+public sealed class CornerHeadingCheck : ElementCheck<CornerTrigger>
 {
-    protected override string? Fault(Trigger_Corner corner, SceneObject root)
+    protected override string? Fault(CornerTrigger corner, SceneObject root)
     {
-        if (!Enum.IsDefined(corner.dir))
-            return $"a corner with an unknown heading ({(int)corner.dir}): Trigger_Corner.dir is Right, Left or Up";
+        if (!Enum.IsDefined(corner.Dir))
+            return $"a corner with an unknown heading ({(int)corner.Dir}): Trigger_Corner.dir is Right, Left or Up";
         var rotation = corner.Transform.Rotation;
         var yaw = MathX.ToEuler(rotation).Y;
         var off = MathF.Abs(yaw - MathF.Round(yaw / 90f) * 90f);

@@ -7,8 +7,8 @@ namespace Swarmrun.Course.Checks;
 /// Every fan blows one of the four directions. Content names them (Right, Left, Up, Down) and the loader
 /// already refuses any other name; this rule also catches a number that is no direction.
 /// </summary>
-public sealed class FanDirectionCheck : ElementCheck<Trigger_Fan>
+public sealed class FanDirectionCheck : ElementCheck<FanTrigger>
 {
-    protected override string? Fault(Trigger_Fan fan, SceneObject root) =>
-        Enum.IsDefined(fan.dir) ? null : $"a fan with an unknown direction ({(int)fan.dir}): Trigger_Fan.dir is Right, Left, Up or Down";
+    protected override string? Fault(FanTrigger fan, SceneObject root) =>
+        Enum.IsDefined(fan.Dir) ? null : $"a fan with an unknown direction ({(int)fan.Dir}): Trigger_Fan.dir is Right, Left, Up or Down";
 }

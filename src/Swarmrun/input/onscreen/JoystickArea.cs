@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swarmrun.Core;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
@@ -13,16 +14,16 @@ namespace Swarmrun.Input.OnScreen;
 /// </summary>
 public sealed class JoystickArea : TouchFollower
 {
-    public OnScreenStick? stick;
+    [ContentName("stick")] public OnScreenStick? Stick;
 
     /// <summary>Touches inside an active one of these are ignored.</summary>
-    public List<UiRect> ignores = [];
+    [ContentName("ignores")] public List<UiRect> Ignores = [];
 
     public override void OnTouch(Vector2 pos)
     {
-        if (handleCanvas is null || IsKeyHold || BehUtils.IsClickedOnRect(ignores, pos)) return;
-        handleCanvas.alpha = 1f;
-        stick?.SetStartPos(pos);
+        if (HandleCanvas is null || IsKeyHold || BehUtils.IsClickedOnRect(Ignores, pos)) return;
+        HandleCanvas.Alpha = 1f;
+        Stick?.SetStartPos(pos);
     }
 
     public override void OnTouchEnd(Vector2 pos) => HandleActive(false);

@@ -10,7 +10,7 @@ namespace Swarmrun.Input.OnScreen;
 /// <summary>
 /// A joystick graphic that jumps to every accepted touch and hides on release. Its first accepted
 /// touch of a level starts the level: it sets <see cref="GameManager.IsStarted"/> and fades the start
-/// overlay out. Touches on any active rectangle of <see cref="ignores"/> (buttons) are ignored whole;
+/// overlay out. Touches on any active rectangle of <see cref="Ignores"/> (buttons) are ignored whole;
 /// a run key starts the level like a touch and shows no graphic.
 /// </summary>
 public sealed class JoystickFloat : Behaviour
@@ -19,10 +19,10 @@ public sealed class JoystickFloat : Behaviour
     [NotTuned] public CanvasGroup? Group;
 
     /// <summary>Touches inside an active one of these are ignored.</summary>
-    public List<UiRect> ignores = [];
+    [ContentName("ignores")] public List<UiRect> Ignores = [];
 
     /// <summary>Whether the graphic shows on a touch.</summary>
-    public bool show;
+    [ContentName("show")] public bool Show;
 
     private readonly Action<Vector2> _onTouch;
     private readonly Action<Vector2> _onEnd;
@@ -41,7 +41,7 @@ public sealed class JoystickFloat : Behaviour
 
     protected internal override void OnStart()
     {
-        var touch = InputManager.Instance?.m_TouchBehaviour;
+        var touch = InputManager.Instance?.Touch;
         if (touch is null) return;
         touch.OnStartCallBack(_onTouch);
         touch.OnEndCallBack(_onEnd);
@@ -51,14 +51,14 @@ public sealed class JoystickFloat : Behaviour
     public void OnTouch(Vector2 pos)
     {
         // A run key is not pressed on a button, wherever the pointer rests.
-        var keyHold = InputManager.Instance?.m_TouchBehaviour.IsKeyHold ?? false;
-        if (!keyHold && BehUtils.IsClickedOnRect(ignores, pos)) return;
+        var keyHold = InputManager.Instance?.Touch.IsKeyHold ?? false;
+        if (!keyHold && BehUtils.IsClickedOnRect(Ignores, pos)) return;
         if (!GameManager.IsStarted)
         {
             GameManager.IsStarted = true;
-            StartLevel_UI.Instance?.Activation(false);
+            StartOverlay.Instance?.Activation(false);
         }
-        SetAlpha(show && !keyHold ? 1 : 0);
+        SetAlpha(Show && !keyHold ? 1 : 0);
         UiPlacement.MoveTo(SceneObject, pos);
     }
 
@@ -67,6 +67,6 @@ public sealed class JoystickFloat : Behaviour
 
     private void SetAlpha(float alpha)
     {
-        if (Group is not null) Group.alpha = alpha;
+        if (Group is not null) Group.Alpha = alpha;
     }
 }

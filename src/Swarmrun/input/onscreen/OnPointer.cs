@@ -10,24 +10,24 @@ namespace Swarmrun.Input.OnScreen;
 /// </summary>
 public sealed class OnPointer : Behaviour, IPointerEnterHandler, IPointerDownHandler, IPointerUpHandler
 {
-    private Action? onPointerEnter;
-    private Action? onPointerDown;
-    private Action? onPointerUp;
+    private Action? _onPointerEnter;
+    private Action? _onPointerDown;
+    private Action? _onPointerUp;
 
     /// <summary>Replaces the enter callback.</summary>
-    public void OnPointerEnteredCallback(Action? callback) => onPointerEnter = callback;
+    public void OnPointerEnteredCallback(Action? callback) => _onPointerEnter = callback;
 
     /// <summary>Replaces the press callback.</summary>
-    public void OnPointerDownCallback(Action? callback) => onPointerDown = callback;
+    public void OnPointerDownCallback(Action? callback) => _onPointerDown = callback;
 
     /// <summary>Replaces the release callback.</summary>
-    public void OnPointerUpCallback(Action? callback) => onPointerUp = callback;
+    public void OnPointerUpCallback(Action? callback) => _onPointerUp = callback;
 
-    public void OnPointerEnter(PointerEventData eventData) => onPointerEnter?.Invoke();
+    public void OnPointerEnter(PointerEventData eventData) => _onPointerEnter?.Invoke();
 
-    public void OnPointerDown(PointerEventData eventData) => onPointerDown?.Invoke();
+    public void OnPointerDown(PointerEventData eventData) => _onPointerDown?.Invoke();
 
-    public void OnPointerUp(PointerEventData eventData) => onPointerUp?.Invoke();
+    public void OnPointerUp(PointerEventData eventData) => _onPointerUp?.Invoke();
 
     /// <summary>
     /// Switches pointer rays on at the main camera, adding a raycaster there if it has none. This is the

@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
@@ -7,41 +8,41 @@ namespace Swarmrun.Input.OnScreen;
 
 /// <summary>
 /// Draws an on-screen stick: keeps its base and knob images on the stick's base and knob positions.
-/// The stick's full deflection is the drawn ring's radius times <see cref="reach"/>, at every window
+/// The stick's full deflection is the drawn ring's radius times <see cref="Reach"/>, at every window
 /// size and shape, and the knob is never drawn beyond that.
 /// </summary>
 public sealed class StickGraphics : Behaviour, ILateUpdate
 {
-    public OnScreenStick? stick;
+    [ContentName("stick")] public OnScreenStick? Stick;
 
     /// <summary>How far the knob's centre may go from the ring's centre, as a share of the ring's radius.</summary>
-    public float reach = 0.94f;
+    [ContentName("reach")] public float Reach = 0.94f;
 
     /// <summary>The ring drawn where the drag started.</summary>
-    public UiRect? stickBase;
+    [ContentName("stickBase")] public UiRect? StickBase;
 
     /// <summary>The dot drawn at the stick's deflection.</summary>
-    public UiRect? knob;
+    [ContentName("knob")] public UiRect? Knob;
 
     public void LateUpdate()
     {
-        if (stick is null) return;
+        if (Stick is null) return;
         var limit = float.PositiveInfinity;
-        if (stickBase is not null)
+        if (StickBase is not null)
         {
-            UiPlacement.MoveTo(stickBase, stick.BasePosition);
-            var radius = stickBase.ScreenRect.Width * 0.5f * Math.Clamp(reach, 0.05f, 1f);
+            UiPlacement.MoveTo(StickBase, Stick.BasePosition);
+            var radius = StickBase.ScreenRect.Width * 0.5f * Math.Clamp(Reach, 0.05f, 1f);
             if (radius > 0 && float.IsFinite(radius))
             {
-                stick.RangeOverride = radius;
+                Stick.RangeOverride = radius;
                 limit = radius;
             }
         }
-        if (knob is null) return;
-        var offset = stick.KnobPosition - stick.BasePosition;
+        if (Knob is null) return;
+        var offset = Stick.KnobPosition - Stick.BasePosition;
         var length = offset.Length();
         // A stick placed this frame before its range was known still draws its knob on the ring.
         if (length > limit) offset *= limit / length;
-        UiPlacement.MoveTo(knob, stick.BasePosition + offset);
+        UiPlacement.MoveTo(Knob, Stick.BasePosition + offset);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 
@@ -12,7 +13,7 @@ namespace Swarmrun.Input.OnScreen;
 public abstract class TouchFollower : Behaviour
 {
     /// <summary>Visibility of the graphics.</summary>
-    public CanvasGroup? handleCanvas;
+    [ContentName("handleCanvas")] public CanvasGroup? HandleCanvas;
 
     private readonly Action<Vector2> _onTouch;
     private readonly Action<Vector2> _onTouchEnd;
@@ -29,19 +30,19 @@ public abstract class TouchFollower : Behaviour
     public void Init()
     {
         HandleActive(false);
-        var touch = InputManager.Instance?.m_TouchBehaviour;
+        var touch = InputManager.Instance?.Touch;
         if (touch is null) return;
         touch.OnStartCallBack(_onTouch);
         touch.OnEndCallBack(_onTouchEnd);
     }
 
     /// <summary>The hold in progress comes from a run key alone, with no finger on the screen.</summary>
-    protected static bool IsKeyHold => InputManager.Instance?.m_TouchBehaviour.IsKeyHold ?? false;
+    protected static bool IsKeyHold => InputManager.Instance?.Touch.IsKeyHold ?? false;
 
     /// <summary>Shows (true) or hides the graphics.</summary>
     public void HandleActive(bool active)
     {
-        if (handleCanvas is not null) handleCanvas.alpha = active ? 1f : 0f;
+        if (HandleCanvas is not null) HandleCanvas.Alpha = active ? 1f : 0f;
     }
 
     public abstract void OnTouch(Vector2 pos);

@@ -12,7 +12,7 @@ public static class LevelPlans
         if (context.Library is not { } lib) yield break;
         foreach (var name in lib.TemplateNames.Where(n => n.StartsWith(LevelFormat.LevelFolder + "/", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
-            if (lib.GetTemplate(name)?.GetComponent<LevelCourse>()?.m_Plan is { } plan) yield return plan;
+            if (lib.GetTemplate(name)?.GetComponent<LevelCourse>()?.Plan is { } plan) yield return plan;
         }
     }
 

@@ -26,8 +26,8 @@ public class JsonSaver
     public void Save(SaveData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        data.hashValue = "";
-        data.hashValue = GetSHA256(Serialize(data, data.GetType()));
+        data.HashValue = "";
+        data.HashValue = GetSHA256(Serialize(data, data.GetType()));
         var text = Serialize(data, data.GetType());
         var path = GetSaveFilename();
         var temp = path + ".tmp";
@@ -68,8 +68,8 @@ public class JsonSaver
     {
         // A file holding JSON null, or another shape altogether, is a damaged file, not a record.
         if (JsonSerializer.Deserialize(json, type, JsonOptions) is not SaveData r) return false;
-        var h = r.hashValue;
-        r.hashValue = "";
+        var h = r.HashValue;
+        r.HashValue = "";
         return h == GetSHA256(Serialize(r, type));
     }
 

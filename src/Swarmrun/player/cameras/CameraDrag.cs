@@ -1,11 +1,12 @@
 using System.Numerics;
 using Swarmrun.Input;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Player.Cameras;
 
 /// <summary>
-/// Pans its object while a finger drags, once level data switches <see cref="m_Active"/> on. The
+/// Pans its object while a finger drags, once level data switches <see cref="Active"/> on. The
 /// target stays one unit from the object, opposite to the finger's travel since the touch began, and
 /// the object eases towards it at <see cref="Speed"/> per second, so the pan speed is set by
 /// <see cref="Speed"/> alone.
@@ -19,13 +20,13 @@ public sealed class CameraDrag : Behaviour, IUpdate
     public float Speed;
 
     /// <summary>A drag that began while active is in progress; only a touch end clears it.</summary>
-    public bool m_Dragging;
+    [ContentName("m_Dragging")] public bool Dragging;
 
     /// <summary>Screen position where the current drag began.</summary>
-    public Vector2 initPos;
+    [ContentName("initPos")] public Vector2 InitialPosition;
 
     /// <summary>The position the object eases towards.</summary>
-    public Vector3 targetPos;
+    [ContentName("targetPos")] public Vector3 TargetPosition;
 
     private readonly Action<Vector2> _onStart;
     private readonly Action<Vector2> _onEnd;
@@ -37,17 +38,17 @@ public sealed class CameraDrag : Behaviour, IUpdate
     }
 
     /// <summary>Drag switched on; off when created. Level data sets it.</summary>
-    public bool m_Active { get; set; }
+    public bool Active { get; set; }
 
     protected internal override void OnCreate()
     {
-        m_Active = false;
-        targetPos = Transform.Position;
+        Active = false;
+        TargetPosition = Transform.Position;
     }
 
     protected internal override void OnStart()
     {
-        var touch = InputManager.Instance?.m_TouchBehaviour;
+        var touch = InputManager.Instance?.Touch;
         if (touch is null) return;
         touch.OnStartCallBack(_onStart);
         touch.OnEndCallBack(_onEnd);
@@ -56,21 +57,21 @@ public sealed class CameraDrag : Behaviour, IUpdate
     /// <summary>Touch start: begins a drag when active.</summary>
     public void OnStart(Vector2 touchPos)
     {
-        if (!m_Active) return;
-        initPos = touchPos;
-        m_Dragging = true;
+        if (!Active) return;
+        InitialPosition = touchPos;
+        Dragging = true;
     }
 
     /// <summary>Touch end: the drag is over, active or not.</summary>
-    public void OnEnd(Vector2 touchPos) => m_Dragging = false;
+    public void OnEnd(Vector2 touchPos) => Dragging = false;
 
     public void Update()
     {
         var t = Transform;
-        t.Position += (targetPos - t.Position) * Math.Clamp(DeltaTime * Speed, 0f, 1f);
-        if (!m_Dragging || !m_Active || InputManager.Instance is not { } input) return;
-        var d = MathX.Normalize(initPos - input.GetTouchPosition());
+        t.Position += (TargetPosition - t.Position) * Math.Clamp(DeltaTime * Speed, 0f, 1f);
+        if (!Dragging || !Active || InputManager.Instance is not { } input) return;
+        var d = MathX.Normalize(InitialPosition - input.GetTouchPosition());
         var m = d.Length();
-        targetPos = t.Position + new Vector3(d.X * m, m * (IsHorizontal ? 0 : d.Y), m * (IsHorizontal ? d.Y : 0));
+        TargetPosition = t.Position + new Vector3(d.X * m, m * (IsHorizontal ? 0 : d.Y), m * (IsHorizontal ? d.Y : 0));
     }
 }

@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Player.Cameras;
@@ -6,9 +7,9 @@ namespace Swarmrun.Player.Cameras;
 public sealed class CameraMove : Behaviour, IUpdate
 {
     /// <summary>Units per second.</summary>
-    public float m_Speed = 2f;
+    [ContentName("m_Speed")] public float Speed = 2f;
 
-    public void SetSpeed(float speed) => m_Speed = speed;
+    public void SetSpeed(float speed) => Speed = speed;
 
-    public void Update() => Transform.Position += Transform.Forward * m_Speed * DeltaTime;
+    public void Update() => Transform.Position += Transform.Forward * Speed * DeltaTime;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swarmrun.Course;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 
@@ -7,42 +8,42 @@ namespace Swarmrun.Player.Cameras;
 
 /// <summary>
 /// Lets the follow camera look round a corner before the runner turns: over the last
-/// <see cref="leadDistance"/> units before a corner's turning line the framing's yaw leads the runner's
-/// heading by up to <see cref="leadShare"/> of the turn, and holds that share of what is left of the
+/// <see cref="LeadDistance"/> units before a corner's turning line the framing's yaw leads the runner's
+/// heading by up to <see cref="LeadShare"/> of the turn, and holds that share of what is left of the
 /// turn while the runner turns, so the new lane comes into view as the turn comes instead of the
 /// corner's outer wall and the sky. Put it on the follow camera's object.
 /// </summary>
 public sealed class CornerLookAhead : Behaviour, IUpdate
 {
     /// <summary>The virtual camera; when unset, the one on the same object.</summary>
-    public VirtualCamera? m_Camera;
+    [ContentName("m_Camera")] public VirtualCamera? Camera;
 
     /// <summary>How far before a corner's turning line the camera starts to look round it, in units.</summary>
-    public float leadDistance = 9f;
+    [ContentName("leadDistance")] public float LeadDistance = 9f;
 
     /// <summary>The share of the turn the camera has taken when the runner reaches the line, 0 to 1.</summary>
-    public float leadShare = 0.5f;
+    [ContentName("leadShare")] public float LeadShare = 0.5f;
 
     /// <summary>How far to the side of the runner's line a corner may lie and still be the runner's next, in units.</summary>
-    public float laneHalfWidth = 4f;
+    [ContentName("laneHalfWidth")] public float LaneHalfWidth = 4f;
 
     /// <summary>The lead the camera was given this frame, degrees (positive: right).</summary>
     public float Lead { get; private set; }
 
-    protected internal override void OnEnable() => m_Camera ??= GetComponent<VirtualCamera>();
+    protected internal override void OnEnable() => Camera ??= GetComponent<VirtualCamera>();
 
     protected internal override void OnDisable()
     {
         Lead = 0f;
-        if (m_Camera is not null) m_Camera.yawLead = 0f;
+        if (Camera is not null) Camera.YawLead = 0f;
     }
 
     public void Update()
     {
-        if (m_Camera is null) return;
-        var runner = m_Camera.follow ?? m_Camera.lookAt;
+        if (Camera is null) return;
+        var runner = Camera.Follow ?? Camera.LookAt;
         Lead = runner is null || runner.SceneObject.IsDestroyed ? 0f : LeadFor(runner);
-        m_Camera.yawLead = Lead;
+        Camera.YawLead = Lead;
     }
 
     private float LeadFor(Transform runner)
@@ -50,15 +51,15 @@ public sealed class CornerLookAhead : Behaviour, IUpdate
         var forward = Flat(runner.Forward);
         var yaw = MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
         var right = new Vector3(forward.Z, 0, -forward.X);
-        var share = Math.Clamp(leadShare, 0f, 1f);
-        var reach = MathF.Max(leadDistance, 0.01f);
-        var corners = Trigger_Corner.LiveIn(Engine);
+        var share = Math.Clamp(LeadShare, 0f, 1f);
+        var reach = MathF.Max(LeadDistance, 0.01f);
+        var corners = CornerTrigger.LiveIn(Engine);
         var best = 0f;
         var bestWeight = 0f;
         for (var i = 0; i < corners.Count; i++)
         {
             var c = corners[i];
-            var rest = Delta(yaw, Trigger_Corner.Yaw(c.dir));
+            var rest = Delta(yaw, CornerTrigger.Yaw(c.Dir));
             if (MathF.Abs(rest) < 0.01f) continue;
             float weight;
             if (c.IsTurning) weight = share;
@@ -66,7 +67,7 @@ public sealed class CornerLookAhead : Behaviour, IUpdate
             {
                 var to = c.Transform.Position - runner.Position;
                 var ahead = Vector3.Dot(to, forward);
-                if (ahead < -1f || ahead > reach || MathF.Abs(Vector3.Dot(to, right)) > laneHalfWidth) continue;
+                if (ahead < -1f || ahead > reach || MathF.Abs(Vector3.Dot(to, right)) > LaneHalfWidth) continue;
                 var k = Math.Clamp(1f - ahead / reach, 0f, 1f);
                 weight = share * k * k * (3f - 2f * k);
             }

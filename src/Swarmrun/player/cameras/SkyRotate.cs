@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 
@@ -10,13 +11,13 @@ public sealed class SkyRotate : Behaviour, IUpdate
     public Sky? Material;
 
     /// <summary>Seconds accumulated.</summary>
-    public float x;
+    [ContentName("x")] public float Angle;
 
     protected internal override void OnCreate() => Material ??= GetComponent<Sky>();
 
     public void Update()
     {
-        x += DeltaTime;
-        Material?.SetFloat("_Rotation", x);
+        Angle += DeltaTime;
+        Material?.SetFloat("_Rotation", Angle);
     }
 }

@@ -1,4 +1,5 @@
 using Swarmrun.Core;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 
@@ -14,11 +15,11 @@ namespace Swarmrun.Player.Cameras;
 public sealed class StartFraming : Behaviour, IUpdate
 {
     /// <summary>The virtual camera; when unset, the one on the same object.</summary>
-    public VirtualCamera? m_Camera;
+    [ContentName("m_Camera")] public VirtualCamera? Camera;
 
     protected internal override void OnEnable()
     {
-        m_Camera ??= GetComponent<VirtualCamera>();
+        Camera ??= GetComponent<VirtualCamera>();
         Follow();
     }
 
@@ -26,9 +27,9 @@ public sealed class StartFraming : Behaviour, IUpdate
 
     private void Follow()
     {
-        if (m_Camera is null) return;
+        if (Camera is null) return;
         var waiting = GameManager.Instance is not null && !GameManager.IsStarted;
-        if (m_Camera.Enabled != waiting) m_Camera.Enabled = waiting;
+        if (Camera.Enabled != waiting) Camera.Enabled = waiting;
         // Once the level runs there is nothing left to watch.
         if (!waiting) Enabled = false;
     }

@@ -30,7 +30,7 @@ public sealed class AnimatorTests
     {
         o = _engine.CreateObject("animated");
         var a = o.AddComponent<Animator>();
-        a.controllerName = controller;
+        a.ControllerName = controller;
         return a;
     }
 
@@ -80,17 +80,17 @@ public sealed class AnimatorTests
         var group = o.AddComponent<CanvasGroup>();
 
         a.Play(Appear);
-        Assert.Equal(0f, group.alpha);
+        Assert.Equal(0f, group.Alpha);
         Assert.Equal(0.6f, o.Transform.LocalScale.X, 3);
         Frames(7);
-        Assert.Equal(1f, group.alpha);
+        Assert.Equal(1f, group.Alpha);
         Assert.Equal(Vector3.One, o.Transform.LocalScale);
-        Assert.True(group.interactable);
+        Assert.True(group.Interactable);
 
         a.Play(DissAppear);
         Frames(6);
-        Assert.Equal(0f, group.alpha);
-        Assert.False(group.blocksRaycasts);
+        Assert.Equal(0f, group.Alpha);
+        Assert.False(group.BlocksRaycasts);
         Assert.Equal(DissAppear, a.GetCurrentStateHash(0));
     }
 
@@ -141,20 +141,20 @@ public sealed class AnimatorTests
     {
         var data = new AnimatorControllerData
         {
-            parameters = [new AnimatorParameterData { name = "Go", type = AnimatorParameterType.Trigger }],
-            states =
+            Parameters = [new AnimatorParameterData { Name = "Go", Type = AnimatorParameterType.Trigger }],
+            States =
             [
                 new AnimatorStateData
                 {
-                    name = "A",
-                    transitions = [new AnimatorTransitionData { to = "B", duration = 0f, conditions = [new AnimatorConditionData { parameter = "Go", mode = ConditionMode.If }] }],
+                    Name = "A",
+                    Transitions = [new AnimatorTransitionData { To = "B", Duration = 0f, Conditions = [new AnimatorConditionData { Parameter = "Go", Mode = ConditionMode.If }] }],
                 },
-                new AnimatorStateData { name = "B", transitions = [new AnimatorTransitionData { to = "A", hasExitTime = true, exitTime = 1f, duration = 0f }] },
+                new AnimatorStateData { Name = "B", Transitions = [new AnimatorTransitionData { To = "A", HasExitTime = true, ExitTime = 1f, Duration = 0f }] },
             ],
         };
         var o = _engine.CreateObject("t");
         var a = o.AddComponent<Animator>();
-        a.controllerData = data;
+        a.ControllerData = data;
         a.SetTrigger("Go");
         Frames(1);
         Assert.Equal(Animator.StringToHash("Base Layer.B"), a.GetCurrentStateHash(0));
@@ -219,12 +219,12 @@ public sealed class AnimatorTests
         var problems = new List<string>();
         var c = AnimatorController.FromData(new AnimatorControllerData
         {
-            states =
+            States =
             [
-                new AnimatorStateData { name = "Open", clip = "Missing clip", transitions = [new AnimatorTransitionData { to = "Nowhere" }] },
-                new AnimatorStateData { name = "Open" },
+                new AnimatorStateData { Name = "Open", Clip = "Missing clip", Transitions = [new AnimatorTransitionData { To = "Nowhere" }] },
+                new AnimatorStateData { Name = "Open" },
             ],
-            defaultStates = ["Base Layer.Closed"],
+            DefaultStates = ["Base Layer.Closed"],
         }, problems);
         Assert.Single(c.Layers[0].States);
         Assert.Equal(4, problems.Count);
@@ -246,12 +246,12 @@ public sealed class AnimatorTests
     {
         var o = _engine.CreateObject("t");
         var a = o.AddComponent<Animator>();
-        var landClip = new AnimationClipData { name = "landing", length = 0.2f, events = [new AnimationEventData { normalizedTime = 0.5f, functionName = "OnLand" }] };
-        var startClip = new AnimationClipData { name = "start", length = 1f, events = [new AnimationEventData { normalizedTime = 0f, functionName = "OnFootstep" }] };
-        a.controllerData = new AnimatorControllerData
+        var landClip = new AnimationClipData { Name = "landing", Length = 0.2f, Events = [new AnimationEventData { NormalizedTime = 0.5f, FunctionName = "OnLand" }] };
+        var startClip = new AnimationClipData { Name = "start", Length = 1f, Events = [new AnimationEventData { NormalizedTime = 0f, FunctionName = "OnFootstep" }] };
+        a.ControllerData = new AnimatorControllerData
         {
-            clips = [landClip, startClip],
-            states = [new AnimatorStateData { name = "A", clip = "landing" }, new AnimatorStateData { name = "B", clip = "start" }],
+            Clips = [landClip, startClip],
+            States = [new AnimatorStateData { Name = "A", Clip = "landing" }, new AnimatorStateData { Name = "B", Clip = "start" }],
         };
         var lands = o.AddComponent<PlayOnLand>();
         var steps = o.AddComponent<Steps>();

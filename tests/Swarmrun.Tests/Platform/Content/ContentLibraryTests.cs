@@ -68,18 +68,18 @@ public sealed class ContentLibraryTests : IDisposable
         var gate1 = level.Transform.Find("Gate1")!.SceneObject;
         var gate2 = level.Transform.Find("Gate2")!.SceneObject;
         var w1 = gate1.GetComponent<Widget>()!;
-        Assert.Equal(3, w1.factor);
-        Assert.Equal(2, gate2.GetComponent<Widget>()!.factor);
-        Assert.Same(gate2.GetComponent<Widget>(), w1.partner);
-        Assert.Same(gate1.Transform.Find("Label"), w1.label);
+        Assert.Equal(3, w1.Factor);
+        Assert.Equal(2, gate2.GetComponent<Widget>()!.Factor);
+        Assert.Same(gate2.GetComponent<Widget>(), w1.Partner);
+        Assert.Same(gate1.Transform.Find("Label"), w1.Label);
         Assert.False(gate1.Transform.Find("Label")!.SceneObject.GetComponent<Widget>()!.Enabled);
         Assert.True(gate2.Transform.Find("Label")!.SceneObject.GetComponent<Widget>()!.Enabled);
         Assert.Equal(new Vector3(0, 2, 0), gate1.Transform.Find("Label")!.LocalPosition);
-        Assert.Equal(Color.FromHex("#009E73"), w1.tint);
+        Assert.Equal(Color.FromHex("#009E73"), w1.Tint);
         Assert.Equal(lib.Layers.NameToLayer("Gate"), gate1.Layer);
         var root = level.GetComponent<Widget>()!;
-        Assert.Equal(Kind.Big, root.kind);
-        Assert.True(root.mask.Contains(lib.Layers.NameToLayer("Ball")) && root.mask.Contains(lib.Layers.NameToLayer("Player")));
+        Assert.Equal(Kind.Big, root.Kind);
+        Assert.True(root.Mask.Contains(lib.Layers.NameToLayer("Ball")) && root.Mask.Contains(lib.Layers.NameToLayer("Player")));
     }
 
     [Fact]
@@ -91,14 +91,14 @@ public sealed class ContentLibraryTests : IDisposable
         var roots = engine.Scenes.ActiveScene.Roots;
         var manager = roots[0].GetComponent<Widget>()!;
         var button = roots[1].GetComponent<Widget>()!;
-        Assert.Same(button, manager.partner);
-        Assert.Same(lib.GetTemplate("level")!.GetComponent<Widget>(), manager.prefab);
+        Assert.Same(button, manager.Partner);
+        Assert.Same(lib.GetTemplate("level")!.GetComponent<Widget>(), manager.Prefab);
 
-        button.onPress!.Invoke();
-        Assert.Equal(5, manager.total);
+        button.OnPress!.Invoke();
+        Assert.Equal(5, manager.Total);
 
-        var level = engine.Instantiate(manager.prefab!, Vector3.Zero, Quaternion.Identity);
-        Assert.Same(level.SceneObject.Transform.Find("Gate2")!.SceneObject.GetComponent<Widget>(), level.SceneObject.Transform.Find("Gate1")!.SceneObject.GetComponent<Widget>()!.partner);
+        var level = engine.Instantiate(manager.Prefab!, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(level.SceneObject.Transform.Find("Gate2")!.SceneObject.GetComponent<Widget>(), level.SceneObject.Transform.Find("Gate1")!.SceneObject.GetComponent<Widget>()!.Partner);
     }
 
     [Fact]
@@ -164,16 +164,16 @@ public sealed class ContentLibraryTests : IDisposable
 
     public sealed class Widget : Behaviour
     {
-        public int factor;
-        public int total;
-        public Transform? label;
-        public Widget? partner;
-        public Widget? prefab;
-        public Color tint;
-        public LayerMask mask;
-        public Kind kind;
-        public CallbackList? onPress;
+        [ContentName("factor")] public int Factor;
+        [ContentName("total")] public int Total;
+        [ContentName("label")] public Transform? Label;
+        [ContentName("partner")] public Widget? Partner;
+        [ContentName("prefab")] public Widget? Prefab;
+        [ContentName("tint")] public Color Tint;
+        [ContentName("mask")] public LayerMask Mask;
+        [ContentName("kind")] public Kind Kind;
+        [ContentName("onPress")] public CallbackList? OnPress;
 
-        public void Add(int amount) => total += amount;
+        public void Add(int amount) => Total += amount;
     }
 }

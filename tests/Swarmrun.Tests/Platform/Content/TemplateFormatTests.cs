@@ -45,8 +45,8 @@ public sealed class TemplateFormatTests : IDisposable
         Assert.Empty(problems);
         var row = lib!.GetTemplate("rows/three")!;
         Assert.Equal(3, row.Transform.ChildCount);
-        Assert.All(row.Transform.Children, c => Assert.Equal(5, c.SceneObject.GetComponent<ContentLibraryTests.Widget>()!.factor));
-        Assert.Equal(2, lib.GetTemplate("gate")!.GetComponent<ContentLibraryTests.Widget>()!.factor);
+        Assert.All(row.Transform.Children, c => Assert.Equal(5, c.SceneObject.GetComponent<ContentLibraryTests.Widget>()!.Factor));
+        Assert.Equal(2, lib.GetTemplate("gate")!.GetComponent<ContentLibraryTests.Widget>()!.Factor);
         Assert.Null(lib.GetTemplate("rows/unit"));
         Assert.True(lib.HasScene("play"));
     }

@@ -69,20 +69,20 @@ public sealed class TemplateInheritanceTests : IDisposable
 
         Assert.Equal("Blue", blue.Name);
         Assert.Equal(lib.Layers.NameToLayer("Ball"), blue.Layer);
-        Assert.Equal(2, w.factor);
-        Assert.Equal(Color.FromHex("#56B4E9"), w.tint);
+        Assert.Equal(2, w.Factor);
+        Assert.Equal(Color.FromHex("#56B4E9"), w.Tint);
         Assert.Null(blue.GetComponent<MeshRenderer>());
-        Assert.Equal("x2", blue.GetComponent<TextLabel3D>()!.text);
+        Assert.Equal("x2", blue.GetComponent<TextLabel3D>()!.Text);
         var label = blue.Transform.Find("Label")!;
-        Assert.Same(label, w.label);
+        Assert.Same(label, w.Label);
         Assert.Equal(new Vector3(0, 2, 0), label.LocalPosition);
-        Assert.Equal(8, label.SceneObject.GetComponent<Widget>()!.factor);
+        Assert.Equal(8, label.SceneObject.GetComponent<Widget>()!.Factor);
         Assert.Null(blue.Transform.Find("Spare"));
-        Assert.Same(w, blue.Transform.Find("Extra")!.SceneObject.GetComponent<Widget>()!.partner);
+        Assert.Same(w, blue.Transform.Find("Extra")!.SceneObject.GetComponent<Widget>()!.Partner);
 
         // The base is untouched by its heir, and only the heir may be placed.
         var b = lib.GetTemplate("base")!;
-        Assert.Equal(Color.FromHex("#D55E00"), b.GetComponent<Widget>()!.tint);
+        Assert.Equal(Color.FromHex("#D55E00"), b.GetComponent<Widget>()!.Tint);
         Assert.NotNull(b.Transform.Find("Spare"));
         Assert.True(lib.IsAbstract("base"));
         Assert.False(lib.IsAbstract("blue"));
@@ -95,7 +95,7 @@ public sealed class TemplateInheritanceTests : IDisposable
         Write("templates/top.json", """{ "inherits": "mid", "components": [{ "type": "Widget", "total": 9 }] }""");
         var lib = ContentLibrary.Load(_dir, _registry);
         var w = lib.GetTemplate("top")!.GetComponent<Widget>()!;
-        Assert.Equal((3, 9), (w.factor, w.total));
+        Assert.Equal((3, 9), (w.Factor, w.Total));
         Assert.True(lib.IsAbstract("mid"));
         Assert.False(lib.IsAbstract("top"));
     }

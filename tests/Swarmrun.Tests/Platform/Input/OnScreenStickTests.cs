@@ -94,7 +94,7 @@ public class OnScreenStickTests
         var before = h.System.Devices.Count;
         var a = h.Engine.CreateObject("A").AddComponent<OnScreenStick>();
         var b = h.Engine.CreateObject("B").AddComponent<OnScreenStick>();
-        b.controlPath = "<Gamepad>/rightStick";
+        b.ControlPath = "<Gamepad>/rightStick";
         b.Enabled = false;
         b.Enabled = true;
         Assert.Equal(before + 1, h.System.Devices.Count);

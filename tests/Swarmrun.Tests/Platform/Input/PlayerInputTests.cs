@@ -20,7 +20,7 @@ public class PlayerInputTests
         asset.Enable();
         var player = h.Engine.CreateObject("Player").AddComponent<PlayerInput>();
         player.Actions = asset;
-        player.neverAutoSwitchControlSchemes = neverSwitch;
+        player.NeverAutoSwitchControlSchemes = neverSwitch;
         Assert.True(player.SwitchCurrentControlScheme("Touch"));
 
         h.Script.SetMoveAxes(new Vector2(1, 0));

@@ -21,11 +21,11 @@ public sealed class ParticleEmitterTests
         var o = _engine.CreateObject("fx");
         o.SetActive(false);
         var e = o.AddComponent<ParticleEmitter>();
-        e.looping = false;
-        e.duration = 1f;
-        e.rateOverTime = 0f;
-        e.startLifetime = new Vector2(10f, 10f);
-        e.randomSeed = 7;
+        e.Looping = false;
+        e.Duration = 1f;
+        e.RateOverTime = 0f;
+        e.StartLifetime = new Vector2(10f, 10f);
+        e.RandomSeed = 7;
         setup(e);
         o.SetActive(true);
         return e;
@@ -51,7 +51,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void Bursts_fire_at_their_times_and_a_one_shot_stops_emitting_after_its_cycle()
     {
-        var e = Make(x => x.bursts = [new ParticleBurst { time = 0f, count = 5 }, new ParticleBurst { time = 0.5f, count = 3 }]);
+        var e = Make(x => x.Bursts = [new ParticleBurst { Time = 0f, Count = 5 }, new ParticleBurst { Time = 0.5f, Count = 3 }]);
         Assert.True(e.IsPlaying);
         Frames(1);
         e.Play();
@@ -72,10 +72,10 @@ public sealed class ParticleEmitterTests
     {
         var e = Make(x =>
         {
-            x.looping = true;
-            x.duration = 0.5f;
-            x.bursts = [new ParticleBurst { time = 0f, count = 2 }];
-            x.rateOverTime = 10f;
+            x.Looping = true;
+            x.Duration = 0.5f;
+            x.Bursts = [new ParticleBurst { Time = 0f, Count = 2 }];
+            x.RateOverTime = 10f;
         });
         Frames(18); // 0.9 s: two cycles of 2 bursts each, plus 9 from the rate
         Assert.InRange(e.ParticleCount, 2 * 2 + 8, 2 * 2 + 9);
@@ -86,10 +86,10 @@ public sealed class ParticleEmitterTests
     {
         var e = Make(x =>
         {
-            x.maxParticles = 10;
-            x.startSize = new Vector2(0.2f, 0.2f);
-            x.startSizeMultiplier = 3f;
-            x.bursts = [new ParticleBurst { count = 50 }];
+            x.MaxParticles = 10;
+            x.StartSize = new Vector2(0.2f, 0.2f);
+            x.StartSizeMultiplier = 3f;
+            x.Bursts = [new ParticleBurst { Count = 50 }];
         });
         Frames(1);
         Assert.Equal(10, e.ParticleCount);
@@ -101,7 +101,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void Particles_are_read_and_written_in_bulk()
     {
-        var e = Make(x => x.bursts = [new ParticleBurst { count = 4 }]);
+        var e = Make(x => x.Bursts = [new ParticleBurst { Count = 4 }]);
         Frames(1);
         var buffer = new Particle[8];
         var n = e.GetParticles(buffer);
@@ -131,7 +131,7 @@ public sealed class ParticleEmitterTests
         // A short buffer takes what fits; a long count is cut at what the buffer and the emitter hold.
         Assert.Equal(2, e.GetParticles(new Particle[2]));
         e.SetParticles(new Particle[5000], 5000);
-        Assert.Equal(e.maxParticles, e.ParticleCount);
+        Assert.Equal(e.MaxParticles, e.ParticleCount);
     }
 
     [Fact]
@@ -139,8 +139,8 @@ public sealed class ParticleEmitterTests
     {
         var e = Make(x =>
         {
-            x.looping = true;
-            x.rateOverTime = 20f;
+            x.Looping = true;
+            x.RateOverTime = 20f;
         });
         Frames(10);
         var alive = e.ParticleCount;
@@ -152,7 +152,7 @@ public sealed class ParticleEmitterTests
         e.Stop(clear: true);
         Assert.True(e.IsStopped);
 
-        e.emissionEnabled = false;
+        e.EmissionEnabled = false;
         e.Play();
         Frames(10);
         Assert.Equal(0, e.ParticleCount);
@@ -165,10 +165,10 @@ public sealed class ParticleEmitterTests
     {
         var e = Make(x =>
         {
-            x.startLifetime = new Vector2(0.5f, 0.5f);
-            x.startSpeed = Vector2.Zero;
-            x.gravityModifier = 1f;
-            x.bursts = [new ParticleBurst { count = 3 }];
+            x.StartLifetime = new Vector2(0.5f, 0.5f);
+            x.StartSpeed = Vector2.Zero;
+            x.GravityModifier = 1f;
+            x.Bursts = [new ParticleBurst { Count = 3 }];
         });
         Frames(5);
         var buffer = new Particle[3];
@@ -186,10 +186,10 @@ public sealed class ParticleEmitterTests
     {
         var world = Make(x =>
         {
-            x.simulationSpace = SimulationSpace.World;
-            x.startSpeed = Vector2.Zero;
-            x.shape = EmitterShape.Point;
-            x.bursts = [new ParticleBurst { count = 1 }];
+            x.SimulationSpace = SimulationSpace.World;
+            x.StartSpeed = Vector2.Zero;
+            x.Shape = EmitterShape.Point;
+            x.Bursts = [new ParticleBurst { Count = 1 }];
         });
         world.Transform.Position = new Vector3(5, 0, 0);
         Frames(1);
@@ -201,9 +201,9 @@ public sealed class ParticleEmitterTests
 
         var local = Make(x =>
         {
-            x.startSpeed = Vector2.Zero;
-            x.shape = EmitterShape.Point;
-            x.bursts = [new ParticleBurst { count = 1 }];
+            x.StartSpeed = Vector2.Zero;
+            x.Shape = EmitterShape.Point;
+            x.Bursts = [new ParticleBurst { Count = 1 }];
         });
         Frames(1);
         local.Transform.Position = new Vector3(0, 7, 0);
@@ -214,7 +214,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void Switching_the_object_off_clears_it_and_on_again_replays_it()
     {
-        var e = Make(x => x.bursts = [new ParticleBurst { count = 4 }]);
+        var e = Make(x => x.Bursts = [new ParticleBurst { Count = 4 }]);
         Frames(2);
         e.SceneObject.SetActive(false);
         Assert.Equal(0, e.ParticleCount);
@@ -229,12 +229,12 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void A_named_preset_replaces_the_settings_and_an_unknown_name_keeps_them()
     {
-        ParticlePresets.Register("test-burst", x => x.bursts = [new ParticleBurst { count = 9 }]);
-        var e = Make(x => x.preset = "test-burst");
+        ParticlePresets.Register("test-burst", x => x.Bursts = [new ParticleBurst { Count = 9 }]);
+        var e = Make(x => x.Preset = "test-burst");
         var other = Make(x =>
         {
-            x.preset = "no-such-preset";
-            x.bursts = [new ParticleBurst { count = 2 }];
+            x.Preset = "no-such-preset";
+            x.Bursts = [new ParticleBurst { Count = 2 }];
         });
         Frames(1);
         Assert.Equal(9, e.ParticleCount);

@@ -32,7 +32,7 @@ public sealed class ParallelPassTests
         o.Transform.LocalPosition = localPosition;
         var rb = o.AddComponent<Rigidbody>();
         o.AddComponent<SphereCollider>().Radius = 0.25f;
-        o.AddComponent<MeshRenderer>().mesh = "sphere";
+        o.AddComponent<MeshRenderer>().MeshName = "sphere";
         return rb;
     }
 

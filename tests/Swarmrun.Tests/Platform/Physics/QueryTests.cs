@@ -34,8 +34,8 @@ public sealed class QueryTests
         var f = new PhysicsFixture();
         var o = f.Engine.CreateObject("piece");
         var compound = o.AddComponent<CompoundBoxCollider>();
-        compound.Boxes.Add(new BoxPart { center = new Vector3(-0.5f, 0, 0), size = new Vector3(0.5f) });
-        compound.Boxes.Add(new BoxPart { center = new Vector3(0.5f, 0, 0), size = new Vector3(0.5f) });
+        compound.Boxes.Add(new BoxPart { Center = new Vector3(-0.5f, 0, 0), Size = new Vector3(0.5f) });
+        compound.Boxes.Add(new BoxPart { Center = new Vector3(0.5f, 0, 0), Size = new Vector3(0.5f) });
         compound.Rebuild();
         f.StaticSphere("ball", new Vector3(0, 0.6f, 0), 0.2f);
 

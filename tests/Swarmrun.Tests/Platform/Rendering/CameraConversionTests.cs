@@ -17,8 +17,8 @@ public sealed class CameraConversionTests
         var o = engine.CreateObject("Camera");
         o.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), MathX.FromEuler(0, yaw, 0));
         var c = o.AddComponent<Camera>();
-        c.orthographic = orthographic;
-        c.orthographicSize = 4f;
+        c.Orthographic = orthographic;
+        c.OrthographicSize = 4f;
         return c;
     }
 

@@ -14,7 +14,7 @@ public sealed class PoseHistoryTests
         f.Floor();
         var ball = f.Sphere("ball", at);
         var r = ball.SceneObject.AddComponent<MeshRenderer>();
-        r.mesh = "sphere";
+        r.MeshName = "sphere";
         return (f, r, RenderWorld.For(f.Engine));
     }
 

@@ -119,10 +119,10 @@ public sealed class RenderMathTests
         {
             var c = engine.CreateObject("Piece", root.Transform);
             c.Transform.LocalPosition = new Vector3(i * 2, 0, 0);
-            c.AddComponent<MeshRenderer>().mesh = "box";
+            c.AddComponent<MeshRenderer>().MeshName = "box";
         }
         var glass = engine.CreateObject("Glass", root.Transform).AddComponent<MeshRenderer>();
-        glass.transparent = true;
+        glass.Transparent = true;
         var batch = root.AddComponent<StaticBatch>();
         Assert.Equal(3, batch.MemberCount);
         Assert.Equal(3 * MeshLibrary.Get("box")!.VertexCount, batch.Chunks.Sum(c => c.VertexCount));

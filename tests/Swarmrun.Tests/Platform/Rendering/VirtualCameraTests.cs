@@ -17,7 +17,7 @@ public sealed class VirtualCameraTests
             var cam = Engine.CreateObject("Camera");
             Camera = cam.AddComponent<Camera>();
             Brain = cam.AddComponent<CameraBrain>();
-            Brain.blendTime = 0f;
+            Brain.BlendTime = 0f;
             Virtual = AddVirtual("Follow", priority, damping);
         }
 
@@ -34,10 +34,10 @@ public sealed class VirtualCameraTests
         public VirtualCamera AddVirtual(string name, int priority, float damping)
         {
             var v = Engine.CreateObject(name).AddComponent<VirtualCamera>();
-            v.follow = Target.Transform;
-            v.followOffset = new Vector3(0, 5, -5);
-            v.positionDamping = damping;
-            v.priority = priority;
+            v.Follow = Target.Transform;
+            v.FollowOffset = new Vector3(0, 5, -5);
+            v.PositionDamping = damping;
+            v.Priority = priority;
             return v;
         }
 
@@ -45,11 +45,11 @@ public sealed class VirtualCameraTests
         public VirtualCamera AimAhead(Vector3 ahead)
         {
             var v = Virtual;
-            v.offsetInTargetSpace = true;
-            v.lookAt = Target.Transform;
-            v.lookAtOffset = ahead;
-            v.lookAtOffsetInTargetSpace = true;
-            v.rotationDamping = 0f;
+            v.OffsetInTargetSpace = true;
+            v.LookAt = Target.Transform;
+            v.LookAtOffset = ahead;
+            v.LookAtOffsetInTargetSpace = true;
+            v.RotationDamping = 0f;
             return v;
         }
 
@@ -92,12 +92,12 @@ public sealed class VirtualCameraTests
     {
         var rig = new Rig(damping: 0f, priority: 10);
         var high = rig.AddVirtual("Close", 20, 0f);
-        high.followOffset = new Vector3(0, 2, -2);
-        high.fieldOfView = 40f;
+        high.FollowOffset = new Vector3(0, 2, -2);
+        high.FieldOfView = 40f;
         rig.Run(1, 0.02f);
         Assert.Same(high, rig.Brain.Live);
         Assert.Equal(new Vector3(0, 2, -2), rig.Camera.Transform.Position);
-        Assert.Equal(40f, rig.Camera.fieldOfView);
+        Assert.Equal(40f, rig.Camera.FieldOfView);
 
         high.SceneObject.SetActive(false);
         rig.Run(1, 0.02f);
@@ -109,10 +109,10 @@ public sealed class VirtualCameraTests
     public void A_switch_blends_over_the_blend_time()
     {
         var rig = new Rig(damping: 0f);
-        rig.Brain.blendTime = 0.5f;
+        rig.Brain.BlendTime = 0.5f;
         rig.Run(1, 0.02f);
         var other = rig.AddVirtual("Other", 20, 0f);
-        other.followOffset = new Vector3(10, 5, -5);
+        other.FollowOffset = new Vector3(10, 5, -5);
         rig.Run(1, 0.02f);
         Assert.True(rig.Brain.IsBlending);
         Assert.InRange(rig.Camera.Transform.Position.X, 0f, 0.01f);
@@ -131,7 +131,7 @@ public sealed class VirtualCameraTests
     {
         var rig = new Rig(damping: 0f);
         var v = rig.AimAhead(new Vector3(0, 0, 4));
-        v.yawLead = lead;
+        v.YawLead = lead;
         rig.Target.Transform.Position = new Vector3(3, 0, 8);
         rig.Run(1, 0.02f);
 
@@ -154,7 +154,7 @@ public sealed class VirtualCameraTests
     {
         var rig = new Rig(damping: 2f);
         var v = rig.AimAhead(new Vector3(0, 0.5f, 5));
-        v.lookAlongHeading = along;
+        v.LookAlongHeading = along;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
         rig.Target.Transform.Rotation = turn;
         rig.Run(1, 0.02f);
@@ -182,11 +182,11 @@ public sealed class VirtualCameraTests
     {
         var rig = new Rig(damping: 0f);
         var v = rig.Virtual;
-        v.aspectFraming = true;
-        v.followOffset = new Vector3(0, 10, -7);
-        v.landscapeFollowOffset = new Vector3(0, 5, -4);
-        v.fieldOfView = 56f;
-        v.landscapeFieldOfViewScale = 0.5f;
+        v.AspectFraming = true;
+        v.FollowOffset = new Vector3(0, 10, -7);
+        v.LandscapeFollowOffset = new Vector3(0, 5, -4);
+        v.FieldOfView = 56f;
+        v.LandscapeFieldOfViewScale = 0.5f;
         Assert.Equal(blend, v.LandscapeBlendFor(new Vector2(width, height)), 2);
 
         Swarmrun.Platform.UI.Screen.SetSize(width, height);
@@ -194,15 +194,15 @@ public sealed class VirtualCameraTests
         {
             rig.Run(1, 0.02f);
             var b = v.LandscapeBlendFor(new Vector2(Swarmrun.Platform.UI.Screen.Width, Swarmrun.Platform.UI.Screen.Height));
-            Assert.Equal(Vector3.Lerp(v.followOffset, v.landscapeFollowOffset, b).Y, rig.Camera.Transform.Position.Y, 3);
-            Assert.Equal(56f * float.Lerp(1f, 0.5f, b), rig.Camera.fieldOfView, 2);
+            Assert.Equal(Vector3.Lerp(v.FollowOffset, v.LandscapeFollowOffset, b).Y, rig.Camera.Transform.Position.Y, 3);
+            Assert.Equal(56f * float.Lerp(1f, 0.5f, b), rig.Camera.FieldOfView, 2);
         }
         finally
         {
             Swarmrun.Platform.UI.Screen.SetSize(Swarmrun.Platform.UI.Screen.DefaultWidth, Swarmrun.Platform.UI.Screen.DefaultHeight);
         }
 
-        v.aspectFraming = false;
+        v.AspectFraming = false;
         Assert.Equal(0f, v.LandscapeBlendFor(new Vector2(width, height)));
         Assert.Equal(56f, v.EffectiveFieldOfView);
     }

@@ -19,17 +19,17 @@ public sealed class WindowSmokeTests
         engine.CreateObject("Sky").AddComponent<Sky>();
         var floor = engine.CreateObject("Floor");
         floor.Transform.LocalScale = new Vector3(8, 0.2f, 8);
-        floor.AddComponent<MeshRenderer>().color = Color.FromHex("#F4EEE4");
+        floor.AddComponent<MeshRenderer>().Color = Color.FromHex("#F4EEE4");
         // The only pure red thing in the frame.
         var marker = engine.CreateObject("Marker");
         marker.Transform.Position = new Vector3(2.5f, 0.8f, 0);
         var r = marker.AddComponent<MeshRenderer>();
-        r.mesh = "sphere";
-        r.color = new Color(1, 0, 0);
-        r.unlit = true;
+        r.MeshName = "sphere";
+        r.Color = new Color(1, 0, 0);
+        r.Unlit = true;
         var label = engine.CreateObject("Label").AddComponent<TextLabel3D>();
         label.Transform.Position = new Vector3(-1.5f, 1.5f, 0);
-        label.text = "x2";
+        label.Text = "x2";
         var cam = engine.CreateObject("Camera");
         cam.Transform.Position = new Vector3(0, 4, -8);
         cam.Transform.LookAt(Vector3.Zero);

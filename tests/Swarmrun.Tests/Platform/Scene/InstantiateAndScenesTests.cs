@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Tests.Support;
 using Xunit;
@@ -20,11 +21,11 @@ public sealed class InstantiateAndScenesTests
         arm.Transform.AddChildRaw(tip.Transform);
         arm.Transform.LocalPosition = new Vector3(1, 0, 0);
         var link = root.AddComponent<Link>();
-        link.target = tip.Transform;
-        link.outside = external;
-        link.tipLink = tip.AddComponent<Link>();
-        link.settings = new LinkSettings { strength = 3 };
-        link.list = [tip];
+        link.Target = tip.Transform;
+        link.Outside = external;
+        link.TipLink = tip.AddComponent<Link>();
+        link.Settings = new LinkSettings { Strength = 3 };
+        link.List = [tip];
         return (root, external);
     }
 
@@ -40,19 +41,19 @@ public sealed class InstantiateAndScenesTests
         var lb = b.GetComponent<Link>()!;
 
         Assert.NotSame(a, b);
-        Assert.Same(a.Transform.Find("Arm/Tip"), la.target);
-        Assert.Same(b.Transform.Find("Arm/Tip"), lb.target);
-        Assert.Same(la.target!.SceneObject.GetComponent<Link>(), la.tipLink);
-        Assert.Same(la.target.SceneObject, la.list![0]);
-        Assert.Same(external, la.outside);
-        Assert.NotSame(la.settings, lb.settings);
-        Assert.Equal(3, lb.settings!.strength);
+        Assert.Same(a.Transform.Find("Arm/Tip"), la.Target);
+        Assert.Same(b.Transform.Find("Arm/Tip"), lb.Target);
+        Assert.Same(la.Target!.SceneObject.GetComponent<Link>(), la.TipLink);
+        Assert.Same(la.Target.SceneObject, la.List![0]);
+        Assert.Same(external, la.Outside);
+        Assert.NotSame(la.Settings, lb.Settings);
+        Assert.Equal(3, lb.Settings!.Strength);
         Assert.Equal(new Vector3(1, 0, 20), b.Transform.Find("Arm")!.Position);
 
-        la.settings!.strength = 9;
-        la.target!.LocalPosition = new Vector3(5, 5, 5);
-        Assert.Equal(3, lb.settings.strength);
-        Assert.Equal(Vector3.Zero, lb.target!.LocalPosition);
+        la.Settings!.Strength = 9;
+        la.Target!.LocalPosition = new Vector3(5, 5, 5);
+        Assert.Equal(3, lb.Settings.Strength);
+        Assert.Equal(Vector3.Zero, lb.Target!.LocalPosition);
         Assert.Equal(Vector3.Zero, template.Transform.Find("Arm/Tip")!.LocalPosition);
     }
 
@@ -62,10 +63,10 @@ public sealed class InstantiateAndScenesTests
         var w = new TestWorld();
         var (template, _) = BuildTemplate();
         var live = w.Engine.Instantiate(template);
-        live.GetComponent<Link>()!.settings!.strength = 7;
+        live.GetComponent<Link>()!.Settings!.Strength = 7;
         var copy = w.Engine.Instantiate(live.GetComponent<Link>()!, Vector3.One, Quaternion.Identity);
-        Assert.Equal(7, copy.settings!.strength);
-        Assert.Same(copy.SceneObject.Transform.Find("Arm/Tip"), copy.target);
+        Assert.Equal(7, copy.Settings!.Strength);
+        Assert.Same(copy.SceneObject.Transform.Find("Arm/Tip"), copy.Target);
         Assert.True(copy.SceneObject.ActiveInHierarchy);
     }
 
@@ -74,15 +75,15 @@ public sealed class InstantiateAndScenesTests
     {
         var scenes = new TestScenes();
         var levelRoot = SceneObject.CreateTemplate("LevelThing");
-        levelRoot.AddComponent<Recorder>().recordFrames = false;
+        levelRoot.AddComponent<Recorder>().RecordFrames = false;
         scenes.Add("Level", levelRoot);
         var w = new TestWorld(scenes);
 
         var keeper = w.Create("Keeper");
-        keeper.AddComponent<Recorder>().recordFrames = false;
+        keeper.AddComponent<Recorder>().RecordFrames = false;
         w.Engine.Scenes.KeepAcrossLoads(keeper);
         var loose = w.Create("Loose");
-        loose.AddComponent<Recorder>().recordFrames = false;
+        loose.AddComponent<Recorder>().RecordFrames = false;
         var changes = new List<string>();
         w.Engine.Scenes.ActiveSceneChanged += (old, now) => changes.Add($"{old.Name}->{now.Name}");
         w.Step();
@@ -178,15 +179,15 @@ public sealed class InstantiateAndScenesTests
     [Swarmrun.Platform.Content.ContentRecord]
     public sealed class LinkSettings
     {
-        public int strength;
+        [ContentName("strength")] public int Strength;
     }
 
     public sealed class Link : Behaviour
     {
-        public Transform? target;
-        public SceneObject? outside;
-        public Link? tipLink;
-        public LinkSettings? settings;
-        public List<SceneObject>? list;
+        [ContentName("target")] public Transform? Target;
+        [ContentName("outside")] public SceneObject? Outside;
+        [ContentName("tipLink")] public Link? TipLink;
+        [ContentName("settings")] public LinkSettings? Settings;
+        [ContentName("list")] public List<SceneObject>? List;
     }
 }

@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Tests.Support;
 using Xunit;
@@ -35,7 +36,7 @@ public sealed class LifecycleTests
     {
         var w = new TestWorld();
         var o = w.Create("A");
-        o.AddComponent<Recorder>().recordFrames = false;
+        o.AddComponent<Recorder>().RecordFrames = false;
         w.Step();
         Take();
 
@@ -51,9 +52,9 @@ public sealed class LifecycleTests
     {
         var w = new TestWorld();
         var template = SceneObject.CreateTemplate("T");
-        template.AddComponent<Recorder>().recordFrames = false;
+        template.AddComponent<Recorder>().RecordFrames = false;
         var child = SceneObject.CreateTemplate("C");
-        child.AddComponent<Recorder>().recordFrames = false;
+        child.AddComponent<Recorder>().RecordFrames = false;
         template.Transform.AddChildRaw(child.Transform);
         template.SetActive(false);
 
@@ -75,7 +76,7 @@ public sealed class LifecycleTests
         var parent = w.Create("P");
         parent.SetActive(false);
         var child = w.Create("C", parent.Transform);
-        child.AddComponent<Recorder>().recordFrames = false;
+        child.AddComponent<Recorder>().RecordFrames = false;
         Assert.Empty(Take());
         Assert.False(child.ActiveInHierarchy);
         parent.SetActive(true);
@@ -90,7 +91,7 @@ public sealed class LifecycleTests
         a.AddComponent<Recorder>();
         var b = w.Create("B");
         b.AddComponent<Recorder>();
-        b.AddComponent<DestroyOther>().target = a;
+        b.AddComponent<DestroyOther>().Target = a;
         w.Step();
         Take();
 
@@ -110,7 +111,7 @@ public sealed class LifecycleTests
         var w = new TestWorld();
         var template = SceneObject.CreateTemplate("T");
         template.AddComponent<SwitchSelfOff>();
-        template.AddComponent<Recorder>().recordFrames = false;
+        template.AddComponent<Recorder>().RecordFrames = false;
         var copy = w.Engine.Instantiate(template);
         Assert.False(copy.ActiveSelf);
         Assert.Empty(Take());
@@ -137,12 +138,12 @@ public sealed class LifecycleTests
 
     public sealed class DestroyOther : Behaviour, IUpdate
     {
-        public SceneObject? target;
+        [ContentName("target")] public SceneObject? Target;
         private int _frames;
 
         public void Update()
         {
-            if (++_frames == 2) target?.Destroy();
+            if (++_frames == 2) Target?.Destroy();
         }
     }
 

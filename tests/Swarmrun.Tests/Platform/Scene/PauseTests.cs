@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Tests.Support;
 using Xunit;
@@ -21,15 +22,15 @@ public sealed class PauseTests
 
         w.Engine.Paused = true;
         var time = w.Engine.Time.Time;
-        var stepsBefore = steps.steps;
-        var framesBefore = frames.frames;
+        var stepsBefore = steps.Steps;
+        var framesBefore = frames.Frames;
         w.Advance(2);
 
         Assert.Equal(time, w.Engine.Time.Time);
-        Assert.Equal(stepsBefore, steps.steps);
-        Assert.Equal(["begin", "frame"], routine.marks);
+        Assert.Equal(stepsBefore, steps.Steps);
+        Assert.Equal(["begin", "frame"], routine.Marks);
         Assert.Empty(done);
-        Assert.Equal(framesBefore + 120, frames.frames);
+        Assert.Equal(framesBefore + 120, frames.Frames);
         Assert.Equal(0f, w.Engine.Time.DeltaTime);
         Assert.True(w.Engine.Time.UnscaledDeltaTime > 0f);
 
@@ -40,8 +41,8 @@ public sealed class PauseTests
         w.Advance(0.05);
         Assert.Equal(["done"], done);
         w.Advance(0.5);
-        Assert.Equal(["begin", "frame", "half second"], routine.marks);
-        Assert.True(steps.steps > stepsBefore);
+        Assert.Equal(["begin", "frame", "half second"], routine.Marks);
+        Assert.True(steps.Steps > stepsBefore);
     }
 
     private static async GameTask Wait(Swarmrun.Platform.Engine engine, int ms, List<string> done)
@@ -52,8 +53,8 @@ public sealed class PauseTests
 
     public sealed class FrameCounter : Behaviour, IUpdate
     {
-        public int frames;
+        [ContentName("frames")] public int Frames;
 
-        public void Update() => frames++;
+        public void Update() => Frames++;
     }
 }

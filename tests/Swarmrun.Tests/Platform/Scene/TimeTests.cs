@@ -1,4 +1,5 @@
 using System.Collections;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Tests.Support;
@@ -19,8 +20,8 @@ public sealed class TimeTests
         w.Engine.Time.TimeScale = scale;
         var counter = w.Create("C").AddComponent<StepCounter>();
         w.Step(frames, dt);
-        Assert.Equal(expectedSteps, counter.steps);
-        Assert.All(counter.stepLengths, l => Assert.Equal(0.02f, l));
+        Assert.Equal(expectedSteps, counter.Steps);
+        Assert.All(counter.StepLengths, l => Assert.Equal(0.02f, l));
     }
 
     [Fact]
@@ -30,20 +31,20 @@ public sealed class TimeTests
         var o = w.Create("R");
         var r = o.AddComponent<RoutineHost>();
         r.StartRoutine(r.Script());
-        Assert.Equal(["begin"], r.marks);
+        Assert.Equal(["begin"], r.Marks);
         w.Step();
-        Assert.Equal(["begin", "frame"], r.marks);
+        Assert.Equal(["begin", "frame"], r.Marks);
         w.Advance(0.45);
-        Assert.Equal(2, r.marks.Count);
+        Assert.Equal(2, r.Marks.Count);
         w.Advance(0.1);
-        Assert.Equal(["begin", "frame", "half second"], r.marks);
+        Assert.Equal(["begin", "frame", "half second"], r.Marks);
 
         o.SetActive(false);
         w.Advance(2);
         o.SetActive(true);
         w.Advance(2);
         // Switched off before its last wait ended: the routine is gone for good.
-        Assert.Equal(3, r.marks.Count);
+        Assert.Equal(3, r.Marks.Count);
         Assert.Equal(0, w.Engine.Routines.Count);
     }
 
@@ -53,15 +54,15 @@ public sealed class TimeTests
         var w = new TestWorld();
         var o = w.Create("T");
         var host = o.AddComponent<RoutineHost>();
-        Action<object> mark = s => host.marks.Add((string)s);
+        Action<object> mark = s => host.Marks.Add((string)s);
         w.Engine.Routines.After(host, 0.5f, mark, "first");
         w.Engine.Routines.After(host, 0.25f, mark, "second");
         w.Advance(0.2);
-        Assert.Empty(host.marks);
+        Assert.Empty(host.Marks);
         w.Advance(0.1);
-        Assert.Equal(["second"], host.marks);
+        Assert.Equal(["second"], host.Marks);
         w.Advance(1);
-        Assert.Equal(["second", "first"], host.marks);
+        Assert.Equal(["second", "first"], host.Marks);
         Assert.Equal(0, w.Engine.Routines.Count);
 
         // The finished calls' parts are reused, and a call still waiting ends with its object for good.
@@ -70,7 +71,7 @@ public sealed class TimeTests
         o.SetActive(true);
         w.Engine.Routines.After(host, 0.5f, mark, "after");
         w.Advance(1);
-        Assert.Equal(["second", "first", "after"], host.marks);
+        Assert.Equal(["second", "first", "after"], host.Marks);
         Assert.Equal(0, w.Engine.Routines.Count);
     }
 
@@ -84,7 +85,7 @@ public sealed class TimeTests
         w.Step();
         o.Destroy();
         w.Advance(1);
-        Assert.Equal(["begin", "frame"], r.marks);
+        Assert.Equal(["begin", "frame"], r.Marks);
     }
 
     [Fact]
@@ -93,13 +94,13 @@ public sealed class TimeTests
         var w = new TestWorld();
         var host = w.Create("D").AddComponent<DelayHost>();
         host.Go();
-        Assert.Equal(["before"], host.marks);
+        Assert.Equal(["before"], host.Marks);
         w.Step(1);                        // 16.7 ms of wall time
-        Assert.Equal(["before"], host.marks);
+        Assert.Equal(["before"], host.Marks);
         w.Step(1);                        // 33.3 ms: the 25 ms wait is over
-        Assert.Equal(["before", "after 25"], host.marks);
+        Assert.Equal(["before", "after 25"], host.Marks);
         w.Step(6);                        // 133 ms in all: 100 ms more have passed
-        Assert.Equal(["before", "after 25", "after 125"], host.marks);
+        Assert.Equal(["before", "after 25", "after 125"], host.Marks);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class TimeTests
         var host = w.Create("D").AddComponent<DelayHost>();
         host.Go();
         w.Step(3);
-        Assert.Equal(["before", "after 25"], host.marks);
+        Assert.Equal(["before", "after 25"], host.Marks);
     }
 
     [Fact]
@@ -125,7 +126,7 @@ public sealed class TimeTests
         host.Go();
         w.Step(10);
         Assert.Contains(sink.Messages, m => m.Level == LogLevel.Error && m.Message.Contains("delayed task failed", StringComparison.Ordinal));
-        Assert.Equal(["before", "after 25", "after 125"], host.marks);
+        Assert.Equal(["before", "after 25", "after 125"], host.Marks);
         Log.Reset();
     }
 
@@ -151,7 +152,7 @@ public sealed class TimeTests
             case OwnerFate.BehaviourDestroyed: host.DestroySelf(); break;
         }
         w.Step(10);
-        Assert.Equal(continues ? ["before", "after 25", "after 125"] : ["before"], host.marks);
+        Assert.Equal(continues ? ["before", "after 25", "after 125"] : ["before"], host.Marks);
         Assert.Equal(0, w.Engine.DelayedTasks.Count);
     }
 
@@ -171,9 +172,9 @@ public sealed class TimeTests
             case OwnerFate.ObjectDestroyed: o.Destroy(); break;
         }
         w.Step(1);                        // 16.7 ms: not yet
-        Assert.Empty(host.marks);
+        Assert.Empty(host.Marks);
         w.Step(5);
-        Assert.Equal(runs ? ["ping"] : [], host.marks);
+        Assert.Equal(runs ? ["ping"] : [], host.Marks);
         Assert.Equal(0, w.Engine.DelayedTasks.Count);
     }
 
@@ -186,7 +187,7 @@ public sealed class TimeTests
         host.Unowned();
         o.Destroy();
         w.Step(3);
-        Assert.Equal(["unowned"], host.marks);
+        Assert.Equal(["unowned"], host.Marks);
     }
 
     [Fact]
@@ -202,7 +203,7 @@ public sealed class TimeTests
         host.Go();
         o.SetActive(true);
         w.Step(10);
-        Assert.Equal(["before"], host.marks);
+        Assert.Equal(["before"], host.Marks);
         Assert.Contains(sink.Messages, m => m.Level == LogLevel.Warning && m.Message.Contains("switched off", StringComparison.Ordinal));
         Log.Reset();
     }
@@ -214,44 +215,44 @@ public sealed class TimeTests
         var host = w.Create("I").AddComponent<DelayHost>();
         host.Invoke(nameof(DelayHost.Ping), 0.5f);
         w.Advance(0.4);
-        Assert.Empty(host.marks);
+        Assert.Empty(host.Marks);
         w.Advance(0.15);
-        Assert.Equal(["ping"], host.marks);
+        Assert.Equal(["ping"], host.Marks);
     }
 
     public sealed class StepCounter : Behaviour, IFixedUpdate
     {
-        public int steps;
-        public List<float> stepLengths = [];
+        [ContentName("steps")] public int Steps;
+        [ContentName("stepLengths")] public List<float> StepLengths = [];
 
         public void FixedUpdate()
         {
-            steps++;
-            stepLengths.Add(DeltaTime);
+            Steps++;
+            StepLengths.Add(DeltaTime);
         }
     }
 
     public sealed class RoutineHost : Behaviour
     {
-        public List<string> marks = [];
+        [ContentName("marks")] public List<string> Marks = [];
 
         public IEnumerator Script()
         {
-            marks.Add("begin");
+            Marks.Add("begin");
             yield return null;
-            marks.Add("frame");
+            Marks.Add("frame");
             yield return new WaitSeconds(0.5f);
-            marks.Add("half second");
+            Marks.Add("half second");
             yield return new WaitSeconds(1f);
-            marks.Add("never");
+            Marks.Add("never");
         }
     }
 
     public sealed class DelayHost : Behaviour
     {
-        public List<string> marks = [];
+        [ContentName("marks")] public List<string> Marks = [];
 
-        public void Ping() => marks.Add("ping");
+        public void Ping() => Marks.Add("ping");
 
         public async GameTask Failing()
         {
@@ -262,16 +263,16 @@ public sealed class TimeTests
         public async GameTask Unowned()
         {
             await Engine.DelayedTasks.Delay(25);
-            marks.Add("unowned");
+            Marks.Add("unowned");
         }
 
         public async GameTask Go()
         {
-            marks.Add("before");
+            Marks.Add("before");
             await Delay(25);
-            marks.Add("after 25");
+            Marks.Add("after 25");
             await Delay(100);
-            marks.Add("after 125");
+            Marks.Add("after 125");
         }
     }
 }

@@ -42,10 +42,10 @@ public sealed class TweenChainTests
         Assert.Equal(["moving"], marks);
         Frames(2);
         Assert.Equal(0.5f, o.Transform.LocalPosition.Y, 3);
-        Assert.Equal(0.5f, group.alpha, 3);
+        Assert.Equal(0.5f, group.Alpha, 3);
         Frames(2);
         Assert.Equal(new Vector3(0, 1, 0), o.Transform.LocalPosition);
-        Assert.Equal(0f, group.alpha);
+        Assert.Equal(0f, group.Alpha);
         Assert.Equal(["moving", "done"], marks);
         Assert.Equal(0, TweenRunner.For(_engine).SequenceCount);
     }
@@ -84,7 +84,7 @@ public sealed class TweenChainTests
         // Killed in the middle of the first fade: both fades of this run land, the last one wins.
         Frames(2);
         h.Kill(complete: true);
-        Assert.Equal(1f, group.alpha);
+        Assert.Equal(1f, group.Alpha);
         Assert.Equal(1, completed);
         Assert.False(h.IsActive);
         h.Kill(complete: true);
@@ -121,7 +121,7 @@ public sealed class TweenChainTests
             Assert.Equal(Vector3.Zero, still.Transform.LocalPosition);
             Assert.Equal(Vector3.One, still.Transform.LocalScale);
         }
-        Assert.Equal(0f, group.alpha);
+        Assert.Equal(0f, group.Alpha);
         Assert.Equal(new Vector3(1.5f), half.Transform.LocalScale);
     }
 
@@ -130,7 +130,7 @@ public sealed class TweenChainTests
     {
         var o = _engine.CreateObject("ball");
         o.Transform.LocalScale = new Vector3(0.5f);
-        var squash = new TweenRecipe { steps = [new TweenStep { kind = TweenStepKind.Punch, to = new Vector3(0.4f, -0.3f, 0.4f), duration = 0.3f }] };
+        var squash = new TweenRecipe { Steps = [new TweenStep { Kind = TweenStepKind.Punch, To = new Vector3(0.4f, -0.3f, 0.4f), Duration = 0.3f }] };
         for (var i = 0; i < 4; i++)
         {
             Tween.Play(squash, o);
@@ -147,17 +147,17 @@ public sealed class TweenChainTests
         var label = o.AddComponent<TextLabel3D>();
         var recipe = new TweenRecipe
         {
-            steps =
+            Steps =
             [
-                new TweenStep { kind = TweenStepKind.Move, to = new Vector3(0, 1.5f, 0), duration = 0.2f },
-                new TweenStep { kind = TweenStepKind.Fade, amount = 0f, duration = 0.2f, with = true },
-                new TweenStep { kind = TweenStepKind.Hide },
+                new TweenStep { Kind = TweenStepKind.Move, To = new Vector3(0, 1.5f, 0), Duration = 0.2f },
+                new TweenStep { Kind = TweenStepKind.Fade, Amount = 0f, Duration = 0.2f, With = true },
+                new TweenStep { Kind = TweenStepKind.Hide },
             ],
         };
         Assert.Equal(0.2f, recipe.Length, 4);
         Tween.Play(recipe, o);
         Frames(6);
-        Assert.Equal(0f, label.color.A);
+        Assert.Equal(0f, label.Color.A);
         Assert.False(o.ActiveSelf);
     }
 
@@ -184,7 +184,7 @@ public sealed class TweenChainTests
     [InlineData((TweenStepKind)42, 0f, 0.1f, "unknown")]
     public void A_bad_step_is_named_by_its_index(TweenStepKind kind, float amount, float duration, string expected)
     {
-        var recipe = new TweenRecipe { steps = [new TweenStep { kind = TweenStepKind.Delay }, new TweenStep { kind = kind, amount = amount, duration = duration }] };
+        var recipe = new TweenRecipe { Steps = [new TweenStep { Kind = TweenStepKind.Delay }, new TweenStep { Kind = kind, Amount = amount, Duration = duration }] };
         var problem = Assert.Single(recipe.Problems());
         Assert.StartsWith("steps[1]: ", problem, StringComparison.Ordinal);
         Assert.Contains(expected, problem, StringComparison.Ordinal);

@@ -26,11 +26,11 @@ public sealed class TweenTests
         Tween.Fade(group, 0f, 0.5f).OnComplete(() => completed++);
 
         Frames(frames - 1, dt);
-        Assert.InRange(group.alpha, 0.0001f, 0.2f);
+        Assert.InRange(group.Alpha, 0.0001f, 0.2f);
         Assert.Equal(0, completed);
 
         Frames(1, dt);
-        Assert.Equal(0f, group.alpha);
+        Assert.Equal(0f, group.Alpha);
         Assert.Equal(1, completed);
         Frames(3, dt);
         Assert.Equal(1, completed);
@@ -41,11 +41,11 @@ public sealed class TweenTests
     public void Fade_uses_out_quad_by_default_and_waits_for_the_next_frame()
     {
         var group = _engine.CreateObject("panel").AddComponent<CanvasGroup>();
-        group.alpha = 0f;
+        group.Alpha = 0f;
         Tween.Fade(group, 1f, 1f);
         Frames(5, 0.1f);
         // Out-quad at t = 0.5: 0.5 * (2 - 0.5) = 0.75.
-        Assert.Equal(0.75f, group.alpha, 4);
+        Assert.Equal(0.75f, group.Alpha, 4);
     }
 
     [Fact]
@@ -80,13 +80,13 @@ public sealed class TweenTests
         Tween.Fade(group, 0f, 1f).OnComplete(() => completed++);
         Tween.PunchScale(go.Transform, new Vector3(0.15f), 0.5f).OnComplete(() => completed++);
         Frames(3, 0.05f);
-        var alpha = group.alpha;
+        var alpha = group.Alpha;
 
         Assert.Equal(1, Tween.Kill(group));
         Assert.Equal(1, Tween.Kill(go.Transform, complete: false));
         Frames(30, 0.05f);
 
-        Assert.Equal(alpha, group.alpha);
+        Assert.Equal(alpha, group.Alpha);
         Assert.Equal(0, completed);
     }
 
@@ -98,7 +98,7 @@ public sealed class TweenTests
         var h = Tween.Fade(group, 0.25f, 1f).OnComplete(() => completed++);
         Frames(2, 0.1f);
         Tween.Kill(group.SceneObject, complete: true);
-        Assert.Equal(0.25f, group.alpha);
+        Assert.Equal(0.25f, group.Alpha);
         Assert.Equal(1, completed);
         Assert.False(h.IsActive);
         h.Kill(complete: true);
@@ -114,8 +114,8 @@ public sealed class TweenTests
         Tween.Fade(b, 0f, 0.5f).SetUnscaled();
         _engine.Time.TimeScale = 0f;
         Frames(10, 0.1f);
-        Assert.Equal(1f, a.alpha);
-        Assert.Equal(0f, b.alpha);
+        Assert.Equal(1f, a.Alpha);
+        Assert.Equal(0f, b.Alpha);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class TweenTests
         Tween.Fade(group, 0f, 0.5f);
         _engine.Scenes.LoadEmptyScene("next");
         Frames(6, 0.1f);
-        Assert.Equal(0f, group.alpha);
+        Assert.Equal(0f, group.Alpha);
     }
 
     [Fact]
@@ -182,6 +182,6 @@ public sealed class TweenTests
         Tween.Kill(a, complete: true);
         Assert.Equal(1, TweenRunner.For(_engine).Count);
         Frames(3, 0.05f);
-        Assert.Equal(0.5f, b.alpha);
+        Assert.Equal(0.5f, b.Alpha);
     }
 }

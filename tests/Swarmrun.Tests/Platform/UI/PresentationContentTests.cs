@@ -18,7 +18,7 @@ public sealed class PresentationContentTests : IDisposable
     public PresentationContentTests()
     {
         // A preset the engine layer knows only because someone registered it, as the game does with its own.
-        ParticlePresets.Register("test-coins", e => e.look = ParticleLook.Coin);
+        ParticlePresets.Register("test-coins", e => e.Look = ParticleLook.Coin);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "layers.json"), Path.Combine(_dir, "layers.json"));
         Directory.CreateDirectory(Path.Combine(_dir, "templates"));
         File.WriteAllText(Path.Combine(_dir, "templates", "hud.json"), """
@@ -74,19 +74,19 @@ public sealed class PresentationContentTests : IDisposable
         var panel = hud.Transform.Find("Panel")!.SceneObject;
         var bar = hud.Transform.Find("Panel/Bar")!.SceneObject;
         var slider = bar.GetComponent<UiSlider>()!;
-        Assert.Equal(CanvasScaling.MatchWidthOrHeight, hud.GetComponent<Canvas>()!.scaling);
+        Assert.Equal(CanvasScaling.MatchWidthOrHeight, hud.GetComponent<Canvas>()!.Scaling);
         Assert.Equal(4f, slider.Value);
-        Assert.Equal(0.4f, bar.GetComponent<UiImage>()!.fillAmount, 4);
-        Assert.Same(bar.GetComponent<UiImage>(), slider.fillImage);
-        Assert.False(hud.Transform.Find("Panel/Next")!.SceneObject.GetComponent<UiButton>()!.interactable);
+        Assert.Equal(0.4f, bar.GetComponent<UiImage>()!.FillAmount, 4);
+        Assert.Same(bar.GetComponent<UiImage>(), slider.FillImage);
+        Assert.False(hud.Transform.Find("Panel/Next")!.SceneObject.GetComponent<UiButton>()!.Interactable);
         Assert.Equal(Animator.StringToHash("Base Layer.Def"), panel.GetComponent<Animator>()!.GetCurrentStateHash(0));
 
         var emitters = new List<ParticleEmitter>();
         hud.Transform.Find("Coins")!.SceneObject.GetComponents(emitters);
-        Assert.Equal(ParticleLook.Coin, emitters[0].look);
-        Assert.Equal(2f, emitters[0].startSizeMultiplier);
-        Assert.Equal(3, emitters[1].bursts[0].count);
-        Assert.Equal(Color.FromHex("#56B4E9"), emitters[1].startColors[1]);
+        Assert.Equal(ParticleLook.Coin, emitters[0].Look);
+        Assert.Equal(2f, emitters[0].StartSizeMultiplier);
+        Assert.Equal(3, emitters[1].Bursts[0].Count);
+        Assert.Equal(Color.FromHex("#56B4E9"), emitters[1].StartColors[1]);
 
         var door = hud.Transform.Find("Door")!.SceneObject.GetComponent<Animator>()!;
         door.SetBool("Open", true);

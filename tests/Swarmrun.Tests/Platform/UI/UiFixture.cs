@@ -26,11 +26,11 @@ internal sealed class UiFixture : IDisposable
     public UiRect Element(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, Transform? parent = null)
     {
         var r = Engine.CreateObject(name, parent ?? Canvas.Transform).AddComponent<UiRect>();
-        r.anchorMin = anchorMin;
-        r.anchorMax = anchorMax;
-        r.pivot = pivot;
-        r.anchoredPosition = position;
-        r.sizeDelta = size;
+        r.AnchorMin = anchorMin;
+        r.AnchorMax = anchorMax;
+        r.Pivot = pivot;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
         return r;
     }
 

@@ -19,7 +19,7 @@ public sealed class UiPointerTests
         var clicks = 0;
         var listener = 0;
         b.Clicked += () => clicks++;
-        b.onClick.AddListener(() => listener++);
+        b.OnClick.AddListener(() => listener++);
 
         // Pressed near the edge: the squash is drawn, but the press still lands inside.
         var edge = new Vector2(344, 480);
@@ -57,7 +57,7 @@ public sealed class UiPointerTests
         var below = f.Button("below", Vector2.Zero, new(200, 100));
         var top = f.Button("top", Vector2.Zero, new(200, 100));
         var group = top.SceneObject.AddComponent<CanvasGroup>();
-        group.interactable = false;
+        group.Interactable = false;
         int belowClicks = 0, topClicks = 0;
         below.Clicked += () => belowClicks++;
         top.Clicked += () => topClicks++;
@@ -67,12 +67,12 @@ public sealed class UiPointerTests
         Assert.True(f.Pointer.IsPointerOverUi);
 
         // A group that does not block rays lets the pointer through to the button below.
-        group.blocksRaycasts = false;
+        group.BlocksRaycasts = false;
         f.Click(Centre);
         Assert.Equal((1, 0), (belowClicks, topClicks));
 
-        group.interactable = true;
-        group.blocksRaycasts = true;
+        group.Interactable = true;
+        group.BlocksRaycasts = true;
         f.Click(Centre);
         Assert.Equal((1, 1), (belowClicks, topClicks));
     }
@@ -84,9 +84,9 @@ public sealed class UiPointerTests
         var b = f.Button("ok", Vector2.Zero, new(200, 100));
         var clicks = 0;
         b.Clicked += () => clicks++;
-        b.interactable = false;
+        b.Interactable = false;
         f.Click(Centre);
-        b.interactable = true;
+        b.Interactable = true;
         b.SceneObject.SetActive(false);
         f.Click(Centre);
         Assert.Equal(0, clicks);
@@ -99,7 +99,7 @@ public sealed class UiPointerTests
         using var f = new UiFixture();
         var under = f.Button("under", Vector2.Zero, new(200, 100));
         var overCanvas = f.Engine.CreateObject("Overlay").AddComponent<Canvas>();
-        overCanvas.sortOrder = 5;
+        overCanvas.SortOrder = 5;
         var over = f.Button("over", Vector2.Zero, new(200, 100), overCanvas.Transform);
         int u = 0, o = 0;
         under.Clicked += () => u++;

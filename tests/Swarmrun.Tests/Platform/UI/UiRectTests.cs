@@ -64,12 +64,12 @@ public sealed class UiRectTests
     public void Match_width_or_height_blends_in_log_space()
     {
         using var f = new UiFixture(1440, 1280);
-        f.Canvas.scaling = CanvasScaling.MatchWidthOrHeight;
-        f.Canvas.matchWidthOrHeight = 0f;
+        f.Canvas.Scaling = CanvasScaling.MatchWidthOrHeight;
+        f.Canvas.MatchWidthOrHeight = 0f;
         Assert.Equal(2f, f.Canvas.ScaleFactor, 4);
-        f.Canvas.matchWidthOrHeight = 1f;
+        f.Canvas.MatchWidthOrHeight = 1f;
         Assert.Equal(1f, f.Canvas.ScaleFactor, 4);
-        f.Canvas.matchWidthOrHeight = 0.5f;
+        f.Canvas.MatchWidthOrHeight = 0.5f;
         Assert.Equal(MathF.Sqrt(2f), f.Canvas.ScaleFactor, 4);
     }
 
@@ -86,7 +86,7 @@ public sealed class UiRectTests
     public void By_aspect_a_canvas_matches_the_width_in_portrait_and_keeps_900_reference_pixels_of_height_wider(int w, int h, float scale, float width, float height)
     {
         using var f = new UiFixture(w, h);
-        f.Canvas.scaling = CanvasScaling.ByAspect;
+        f.Canvas.Scaling = CanvasScaling.ByAspect;
         Assert.Equal(scale, f.Canvas.ScaleFactor, 4);
         Assert.Equal(width, f.Canvas.CanvasRect.Width, 1);
         Assert.Equal(height, f.Canvas.CanvasRect.Height, 1);
@@ -98,13 +98,13 @@ public sealed class UiRectTests
         using var f = new UiFixture();
         var panel = f.Element("panel", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(400, 400));
         var bg = panel.SceneObject.AddComponent<UiImage>();
-        bg.color = new Swarmrun.Platform.Color(1, 0, 0, 0.8f);
-        panel.SceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        bg.Color = new Swarmrun.Platform.Color(1, 0, 0, 0.8f);
+        panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var label = f.Element("label", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(300, 60), panel.Transform).SceneObject.AddComponent<UiText>();
-        label.text = "Level 3";
-        label.fontSize = 40;
+        label.Text = "Level 3";
+        label.FontSize = 40;
         var inner = f.Element("inner", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(10, 10), panel.Transform);
-        inner.SceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        inner.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         inner.SceneObject.AddComponent<UiImage>();
         var hidden = f.Element("hidden", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(10, 10));
         hidden.SceneObject.AddComponent<UiImage>();
@@ -126,7 +126,7 @@ public sealed class UiRectTests
     {
         using var f = new UiFixture();
         var inner = f.Engine.CreateObject("Popup", f.Canvas.Transform).AddComponent<Canvas>();
-        inner.sortOrder = 3;
+        inner.SortOrder = 3;
         f.Element("img", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(10, 10), inner.Transform).SceneObject.AddComponent<UiImage>();
         f.Element("under", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(10, 10)).SceneObject.AddComponent<UiImage>();
 

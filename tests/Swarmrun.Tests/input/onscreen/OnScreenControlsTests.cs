@@ -22,25 +22,25 @@ public class OnScreenControlsTests
             W = new TouchWorld();
             var overlay = W.Rect("Start", new(360, 640), new(720, 1280));
             Overlay = overlay.SceneObject.AddComponent<CanvasGroup>();
-            Start = overlay.SceneObject.AddComponent<StartLevel_UI>();
+            Start = overlay.SceneObject.AddComponent<StartOverlay>();
             Button = W.Rect("Button", OnButton, new(120, 120));
 
             var joy = W.Rect("Joystick", new(100, 100), new(150, 150));
             joy.SceneObject.AddComponent<CanvasGroup>();
             Joystick = joy.SceneObject.AddComponent<JoystickFloat>();
-            Joystick.ignores.Add(Button);
-            Joystick.show = show;
+            Joystick.Ignores.Add(Button);
+            Joystick.Show = show;
 
             var area = W.Rect("Area", new(360, 640), new(720, 1280));
             Area = area.SceneObject.AddComponent<JoystickArea>();
-            Area.handleCanvas = area.SceneObject.AddComponent<CanvasGroup>();
-            Area.stick = W.World.Create("Stick", area.Transform).AddComponent<OnScreenStick>();
-            Area.ignores.Add(Button);
+            Area.HandleCanvas = area.SceneObject.AddComponent<CanvasGroup>();
+            Area.Stick = W.World.Create("Stick", area.Transform).AddComponent<OnScreenStick>();
+            Area.Ignores.Add(Button);
 
             var ind = W.Rect("Indicator", new(50, 50), new(40, 40));
-            Indicator = ind.SceneObject.AddComponent<TouchIndc>();
-            Indicator.handleCanvas = ind.SceneObject.AddComponent<CanvasGroup>();
-            Indicator.onScreen = ind.SceneObject;
+            Indicator = ind.SceneObject.AddComponent<TouchIndicator>();
+            Indicator.HandleCanvas = ind.SceneObject.AddComponent<CanvasGroup>();
+            Indicator.OnScreen = ind.SceneObject;
             W.World.Step();
         }
 
@@ -48,7 +48,7 @@ public class OnScreenControlsTests
 
         public CanvasGroup Overlay { get; }
 
-        public StartLevel_UI Start { get; }
+        public StartOverlay Start { get; }
 
         public UiRect Button { get; }
 
@@ -56,9 +56,9 @@ public class OnScreenControlsTests
 
         public JoystickArea Area { get; }
 
-        public TouchIndc Indicator { get; }
+        public TouchIndicator Indicator { get; }
 
-        public float JoystickAlpha => Joystick.Group!.alpha;
+        public float JoystickAlpha => Joystick.Group!.Alpha;
 
         public Vector2 JoystickAt => Joystick.GetComponent<UiRect>()!.ScreenPivot;
 
@@ -76,31 +76,31 @@ public class OnScreenControlsTests
     {
         using var hud = new Hud();
         Assert.Equal(0, hud.JoystickAlpha);
-        Assert.Equal(1, hud.Overlay.alpha);
-        Assert.False(hud.Overlay.blocksRaycasts);
+        Assert.Equal(1, hud.Overlay.Alpha);
+        Assert.False(hud.Overlay.BlocksRaycasts);
 
         hud.W.Press(OnButton);
         Assert.False(GameManager.IsStarted);
         Assert.Equal(0, hud.JoystickAlpha);
-        Assert.Equal(0, hud.Area.handleCanvas!.alpha);
+        Assert.Equal(0, hud.Area.HandleCanvas!.Alpha);
         hud.W.Release();
 
         hud.W.Press(Free);
         Assert.True(GameManager.IsStarted);
         Assert.Equal(1, hud.JoystickAlpha);
         Assert.Equal(Free, hud.JoystickAt);
-        Assert.Equal(Free, hud.Area.stick!.BasePosition);
-        Assert.Equal(1, hud.Area.handleCanvas.alpha);
+        Assert.Equal(Free, hud.Area.Stick!.BasePosition);
+        Assert.Equal(1, hud.Area.HandleCanvas.Alpha);
 
         // The overlay fades out over half a second.
         hud.W.World.Advance(0.25);
-        Assert.InRange(hud.Overlay.alpha, 0.01f, 0.99f);
+        Assert.InRange(hud.Overlay.Alpha, 0.01f, 0.99f);
         hud.W.World.Advance(0.3);
-        Assert.Equal(0, hud.Overlay.alpha);
+        Assert.Equal(0, hud.Overlay.Alpha);
 
         hud.W.Release();
         Assert.Equal(0, hud.JoystickAlpha);
-        Assert.Equal(0, hud.Area.handleCanvas.alpha);
+        Assert.Equal(0, hud.Area.HandleCanvas.Alpha);
     }
 
     [Fact]
@@ -110,14 +110,14 @@ public class OnScreenControlsTests
         hud.W.Press(Free);
         hud.W.Release();
         hud.W.World.Advance(1);
-        hud.Overlay.alpha = 0.7f;
+        hud.Overlay.Alpha = 0.7f;
 
         var next = new Vector2(500, 300);
         hud.W.Press(next);
         hud.W.World.Advance(1);
-        Assert.Equal(0.7f, hud.Overlay.alpha);
+        Assert.Equal(0.7f, hud.Overlay.Alpha);
         Assert.Equal(next, hud.JoystickAt);
-        Assert.Equal(next, hud.Area.stick!.BasePosition);
+        Assert.Equal(next, hud.Area.Stick!.BasePosition);
     }
 
     [Fact]
@@ -135,14 +135,14 @@ public class OnScreenControlsTests
     {
         using var hud = new Hud();
         hud.W.Press(OnButton);
-        Assert.Equal(1, hud.Indicator.handleCanvas!.alpha);
+        Assert.Equal(1, hud.Indicator.HandleCanvas!.Alpha);
         Assert.Equal(OnButton, hud.IndicatorAt);
         var dragged = new Vector2(420, 700);
         hud.W.Move(dragged);
         Assert.Equal(dragged, hud.IndicatorAt);
         hud.W.Release();
-        Assert.Equal(0, hud.Indicator.handleCanvas.alpha);
-        Assert.False(hud.Indicator.isDragging);
+        Assert.Equal(0, hud.Indicator.HandleCanvas.Alpha);
+        Assert.False(hud.Indicator.IsDragging);
     }
 
     [Fact]
@@ -154,9 +154,9 @@ public class OnScreenControlsTests
         hud.W.World.Step();
         Assert.True(GameManager.IsStarted);
         Assert.Equal(0, hud.JoystickAlpha);
-        Assert.Equal(0, hud.Area.handleCanvas!.alpha);
-        Assert.Equal(0, hud.Indicator.handleCanvas!.alpha);
-        Assert.False(hud.Indicator.isDragging);
+        Assert.Equal(0, hud.Area.HandleCanvas!.Alpha);
+        Assert.Equal(0, hud.Indicator.HandleCanvas!.Alpha);
+        Assert.False(hud.Indicator.IsDragging);
         hud.W.Script.SetKey(Key.Space, false);
         hud.W.World.Step();
     }
@@ -168,10 +168,10 @@ public class OnScreenControlsTests
         using var w = new TouchWorld();
         var o = w.Rect("Start", new(360, 640), new(720, 1280)).SceneObject;
         var cg = o.AddComponent<CanvasGroup>();
-        o.AddComponent<StartLevel_UI>();
+        o.AddComponent<StartOverlay>();
         w.World.Step();
-        Assert.Equal(0, cg.alpha);
-        Assert.False(cg.interactable);
+        Assert.Equal(0, cg.Alpha);
+        Assert.False(cg.Interactable);
         GameManager.IsStarted = false;
     }
 }

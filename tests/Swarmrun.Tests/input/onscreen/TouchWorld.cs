@@ -52,9 +52,9 @@ internal sealed class TouchWorld : IDisposable
     public UiRect Rect(string name, Vector2 centre, Vector2 size)
     {
         var r = World.Create(name, Canvas.Transform).AddComponent<UiRect>();
-        r.anchorMin = r.anchorMax = Vector2.Zero;
-        r.anchoredPosition = centre;
-        r.sizeDelta = size;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.AnchoredPosition = centre;
+        r.SizeDelta = size;
         return r;
     }
 

@@ -23,7 +23,7 @@ public class CameraDragTests
     {
         using var w = new TouchWorld();
         var drag = Drag(w, speed: 3, horizontal);
-        drag.m_Active = true;
+        drag.Active = true;
         w.Press(new Vector2(300, 600));
         // The finger goes right and down: the object goes left and up (or back, when horizontal).
         w.Move(new Vector2(400, 500));
@@ -53,9 +53,9 @@ public class CameraDragTests
         var drag = Drag(w, speed: 60);
         w.Press(new Vector2(300, 600));
         w.Move(new Vector2(500, 600));
-        Assert.False(drag.m_Dragging);
+        Assert.False(drag.Dragging);
         Assert.Equal(Vector3.Zero, drag.Transform.Position);
-        drag.targetPos = new Vector3(2, 0, 0);
+        drag.TargetPosition = new Vector3(2, 0, 0);
         w.World.Step();
         Assert.Equal(new Vector3(2, 0, 0), drag.Transform.Position);
     }
@@ -65,17 +65,17 @@ public class CameraDragTests
     {
         using var w = new TouchWorld();
         var drag = Drag(w, speed: 3);
-        drag.m_Active = true;
+        drag.Active = true;
         w.Press(new Vector2(300, 600));
         w.Move(new Vector2(400, 600));
         w.World.Advance(0.5);
-        drag.m_Active = false;
+        drag.Active = false;
         w.World.Advance(2);
         var settled = drag.Transform.Position;
         w.World.Advance(0.5);
         Assert.True(Vector3.Distance(settled, drag.Transform.Position) < 0.01f);
-        Assert.True(drag.m_Dragging);
+        Assert.True(drag.Dragging);
         w.Release();
-        Assert.False(drag.m_Dragging);
+        Assert.False(drag.Dragging);
     }
 }

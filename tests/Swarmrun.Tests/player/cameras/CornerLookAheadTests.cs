@@ -28,16 +28,16 @@ public sealed class CornerLookAheadTests : IDisposable
         runner.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.8f, 0.8f);
         var cam = _w.World.Create("Follow Camera");
         var v = cam.AddComponent<VirtualCamera>();
-        v.follow = v.lookAt = runner.Transform;
-        v.offsetInTargetSpace = v.lookAtOffsetInTargetSpace = true;
+        v.Follow = v.LookAt = runner.Transform;
+        v.OffsetInTargetSpace = v.LookAtOffsetInTargetSpace = true;
         return (runner, cam.AddComponent<CornerLookAhead>());
     }
 
-    private Trigger_Corner Corner(Dir dir, Vector3 position)
+    private CornerTrigger Corner(Dir dir, Vector3 position)
     {
-        var c = _w.Volume<Trigger_Corner>(position, new Vector3(7, 3, 0.6f), mask: "Player");
-        c.dir = dir;
-        c.targetRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Trigger_Corner.Yaw(dir) * MathX.Deg2Rad);
+        var c = _w.Volume<CornerTrigger>(position, new Vector3(7, 3, 0.6f), mask: "Player");
+        c.Dir = dir;
+        c.TargetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, CornerTrigger.Yaw(dir) * MathX.Deg2Rad);
         return c;
     }
 
@@ -59,7 +59,7 @@ public sealed class CornerLookAheadTests : IDisposable
         Corner(dir, runner.Transform.Position + Vector3.Transform(new Vector3(side, 1, ahead), heading));
         _w.World.Step();
         Assert.Equal(lead, look.Lead, 1);
-        Assert.Equal(lead, look.m_Camera!.yawLead, 1);
+        Assert.Equal(lead, look.Camera!.YawLead, 1);
     }
 
     [Fact]

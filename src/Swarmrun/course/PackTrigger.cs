@@ -1,0 +1,7 @@
+using Swarmrun.Platform.Content;
+
+namespace Swarmrun.Course;
+
+/// <summary>A trigger with no behaviour of its own: a volume that only the base settings act on.</summary>
+[ContentName("Trigger_Pack")]
+public sealed class PackTrigger : Trigger;

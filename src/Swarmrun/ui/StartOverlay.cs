@@ -1,0 +1,43 @@
+using Swarmrun.Core;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Tweens;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.UI;
+
+/// <summary>
+/// The level-start overlay ("Hold to run"). It never takes the pointer, is hidden at once when the
+/// level has already started, and fades out over half a second when the first touch starts the level.
+/// </summary>
+[ContentName("StartLevel_UI")]
+public sealed class StartOverlay : Singleton<StartOverlay>
+{
+    /// <summary>Seconds a fade takes.</summary>
+    public const float FadeSeconds = 0.5f;
+
+    /// <summary>The overlay's canvas group, on the same object; found at creation.</summary>
+    [NotTuned] public CanvasGroup? Group;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        Group = GetComponent<CanvasGroup>();
+    }
+
+    protected internal override void OnStart()
+    {
+        if (Group is null) return;
+        Group.Interactable = false;
+        Group.BlocksRaycasts = false;
+        Group.Alpha = GameManager.IsStarted ? 0f : 1f;
+    }
+
+    /// <summary>Fades the overlay in (true) or out (false) and lets it take the pointer only while shown.</summary>
+    public void Activation(bool active)
+    {
+        if (Group is null) return;
+        Group.Interactable = active;
+        Group.BlocksRaycasts = active;
+        Tween.Fade(Group, active ? 1f : 0f, FadeSeconds);
+    }
+}
