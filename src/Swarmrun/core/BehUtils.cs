@@ -49,11 +49,11 @@ public static class BehUtils
     }
 
     /// <summary>True when an active rectangle of the list contains the screen point (pixels, origin bottom-left).</summary>
-    public static bool IsClickedOnRect(IReadOnlyList<UiRect> Rects, Vector2 screenPoint)
+    public static bool IsClickedOnRect(IReadOnlyList<UiRect> rects, Vector2 screenPoint)
     {
-        for (var i = 0; i < Rects.Count; i++)
+        for (var i = 0; i < rects.Count; i++)
         {
-            var r = Rects[i];
+            var r = rects[i];
             if (r is not null && r.SceneObject.ActiveInHierarchy && r.Contains(screenPoint)) return true;
         }
         return false;

@@ -14,8 +14,8 @@ public sealed class DebugScreen : Singleton<DebugScreen>
     }
 
     /// <summary>Sets the diagnostic text.</summary>
-    public void Text(string Text)
+    public void Text(string text)
     {
-        if (_uiText is not null) _uiText.Text = Text;
+        if (_uiText is not null) _uiText.Text = text;
     }
 }

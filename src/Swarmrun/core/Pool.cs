@@ -123,23 +123,23 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         Transform.ReserveChildren(total);
     }
 
-    /// <summary>Hands out a free ball of kind <paramref name="ID"/> (still inactive); none when the kind has no list.</summary>
-    public Ball? GetBall(int ID)
+    /// <summary>Hands out a free ball of kind <paramref name="id"/> (still inactive); none when the kind has no list.</summary>
+    public Ball? GetBall(int id)
     {
-        if (!BallPool.TryGetValue(ID, out var list)) return null;
+        if (!BallPool.TryGetValue(id, out var list)) return null;
         if (list.Count == 0)
         {
             Ball? template = null;
             foreach (var t in BallsPrefabs)
             {
-                if (t.ID == ID)
+                if (t.ID == id)
                 {
                     template = t;
                     break;
                 }
             }
             for (var k = 0; k < GrowBy; k++) list.Add(CreateBall(template!));
-            _room[ID] = _room.GetValueOrDefault(ID) + GrowBy;
+            _room[id] = _room.GetValueOrDefault(id) + GrowBy;
             ApplyRoom();
         }
         var last = list.Count - 1;
