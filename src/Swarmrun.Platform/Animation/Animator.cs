@@ -283,7 +283,7 @@ public sealed class Animator : Behaviour, IUpdate
     void IUpdate.Update() => Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
     /// <inheritdoc/>
-    protected internal override void OnCreate() => EnsureResolved();
+    protected override void OnCreate() => EnsureResolved();
 
     /// <summary>
     /// Builds the controller from <see cref="ControllerData"/> or <see cref="ControllerName"/> the first

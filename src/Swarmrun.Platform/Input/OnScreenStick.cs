@@ -77,7 +77,7 @@ public class OnScreenStick : Behaviour, IInputUpdater
         IsDragging = _system?.Touchscreen.PrimaryTouch.Press.IsPressed ?? false;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _system = InputSystem.For(Engine);
         if (!_placed)
@@ -97,7 +97,7 @@ public class OnScreenStick : Behaviour, IInputUpdater
         _system.AddUpdater(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsDragging = false;
         Value = Vector2.Zero;

@@ -42,7 +42,7 @@ public class PlayerInput : Behaviour, IInputUpdater
         return true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _system = InputSystem.For(Engine);
         _lastDevice = _system.LastUsedDevice;
@@ -50,7 +50,7 @@ public class PlayerInput : Behaviour, IInputUpdater
         _system.AddUpdater(this);
     }
 
-    protected internal override void OnDisable() => _system?.RemoveUpdater(this);
+    protected override void OnDisable() => _system?.RemoveUpdater(this);
 
     void IInputUpdater.UpdateInput(InputSystem system)
     {

@@ -246,7 +246,7 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     void IUpdate.Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime);
 
     /// <inheritdoc/>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (!string.IsNullOrEmpty(Preset)) ParticlePresets.Apply(this, Preset);
         var seed = RandomSeed != 0 ? (uint)RandomSeed : (uint)StableHash(SceneObject.Name) ^ ParticleWorld.For(Engine).NextSeed();
@@ -256,14 +256,14 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ParticleWorld.For(Engine).Add(this);
         if (PlayOnAwake) Play();
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var world = ParticleWorld.For(Engine);
         world.Remove(this);

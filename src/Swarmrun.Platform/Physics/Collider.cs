@@ -77,11 +77,11 @@ public abstract class Collider : Behaviour, ILayerChangeHandler
     /// <summary>Call after changing a size member so the shapes are rebuilt before the next step.</summary>
     protected void ShapeChanged() => Link?.World.OnColliderShapeChanged(this);
 
-    protected internal sealed override void OnEnable() => Engine.Physics.OnColliderEnabled(this);
+    protected sealed override void OnEnable() => Engine.Physics.OnColliderEnabled(this);
 
-    protected internal sealed override void OnDisable() => Engine.Physics.OnColliderDisabled(this);
+    protected sealed override void OnDisable() => Engine.Physics.OnColliderDisabled(this);
 
-    protected internal sealed override void OnDestroy() => Engine.Physics.OnColliderDestroyed(this);
+    protected sealed override void OnDestroy() => Engine.Physics.OnColliderDestroyed(this);
 
     void ILayerChangeHandler.OnLayerChanged() => Link?.World.OnLayerChanged(Link);
 

@@ -27,7 +27,7 @@ public sealed class PhysicsSettings : Behaviour
         set { _threads = Math.Max(0, value); Apply(); }
     }
 
-    protected internal override void OnEnable() => Apply();
+    protected override void OnEnable() => Apply();
 
     private void Apply()
     {

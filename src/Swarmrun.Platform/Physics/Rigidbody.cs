@@ -276,11 +276,11 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     private Vector3 ToImpulse(Vector3 force, ForceMode mode) =>
         mode == ForceMode.Impulse ? force : force * Engine.Time.FixedDeltaTime;
 
-    protected internal override void OnEnable() => Engine.Physics.OnRigidbodyEnabled(this);
+    protected override void OnEnable() => Engine.Physics.OnRigidbodyEnabled(this);
 
-    protected internal override void OnDisable() => Engine.Physics.OnRigidbodyDisabled(this);
+    protected override void OnDisable() => Engine.Physics.OnRigidbodyDisabled(this);
 
-    protected internal override void OnDestroy() => Engine.Physics.OnRigidbodyDestroyed(this);
+    protected override void OnDestroy() => Engine.Physics.OnRigidbodyDestroyed(this);
 
     void ILayerChangeHandler.OnLayerChanged() => Link?.World.OnLayerChanged(Link);
 }

@@ -51,14 +51,14 @@ public sealed class Camera : Behaviour
 
     private static readonly UI.ScreenRayFunc MainRay = MainScreenRay;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         RenderWorld.For(Engine).Cameras.Add(this);
         // Pointer events on 3D objects cast from the main camera, headless too, unless something else was bound.
         UI.UiPointer.For(Engine).ScreenRay ??= MainRay;
     }
 
-    protected internal override void OnDisable() => RenderWorld.For(Engine).Cameras.Remove(this);
+    protected override void OnDisable() => RenderWorld.For(Engine).Cameras.Remove(this);
 
     /// <summary>Width over height of the window.</summary>
     public static float Aspect(Vector2 screen) => screen.Y > 0 ? screen.X / screen.Y : 1f;

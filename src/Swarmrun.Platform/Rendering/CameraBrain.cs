@@ -28,7 +28,7 @@ public sealed class CameraBrain : Behaviour, ILateUpdate
     /// <summary>Whether a blend between two virtual cameras is running.</summary>
     public bool IsBlending => _blend < 1f;
 
-    protected internal override void OnEnable() => _camera = GetComponent<Camera>();
+    protected override void OnEnable() => _camera = GetComponent<Camera>();
 
     public void LateUpdate()
     {

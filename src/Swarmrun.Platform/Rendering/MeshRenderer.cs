@@ -76,7 +76,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _world = RenderWorld.For(Engine);
         _world.Renderers.Add(this);
@@ -100,7 +100,7 @@ public sealed class MeshRenderer : Behaviour
         return t;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _world?.Renderers.Remove(this);
         _world?.Untrack(_track);

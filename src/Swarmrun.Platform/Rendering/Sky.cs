@@ -20,9 +20,9 @@ public sealed class Sky : Behaviour
     /// <summary>How visible the clouds are (0: none).</summary>
     [ContentName("cloudAmount")] public float CloudAmount = 0.5f;
 
-    protected internal override void OnEnable() => RenderWorld.For(Engine).Skies.Add(this);
+    protected override void OnEnable() => RenderWorld.For(Engine).Skies.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.For(Engine).Skies.Remove(this);
+    protected override void OnDisable() => RenderWorld.For(Engine).Skies.Remove(this);
 
     /// <summary>Sets "_Rotation" or "_Clouds".</summary>
     public void SetFloat(string property, float value)

@@ -27,14 +27,14 @@ public sealed class StaticBatch : Behaviour
     /// <summary>How many renderers were merged.</summary>
     public int MemberCount => _members.Count;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _world = RenderWorld.For(Engine);
         _world.StaticBatches.Add(this);
         Rebuild();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _world?.StaticBatches.Remove(this);
         Release();

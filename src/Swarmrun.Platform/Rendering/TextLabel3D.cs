@@ -40,9 +40,9 @@ public sealed class TextLabel3D : Behaviour
     private string? _prefix;
     private string? _numberText;
 
-    protected internal override void OnEnable() => RenderWorld.For(Engine).Labels.Add(this);
+    protected override void OnEnable() => RenderWorld.For(Engine).Labels.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // PERF: found by reference; List.Remove would make the type's equality comparer on the first
         // label that goes away in play (a "+N" that has finished rising).

@@ -119,7 +119,7 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
 
     private static long _enableCounter;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _world = RenderWorld.For(Engine);
         _world.VirtualCameras.Add(this);
@@ -127,7 +127,7 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
         _placed = false;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _world?.VirtualCameras.Remove(this);
         _world?.Untrack(_followTrack);

@@ -70,15 +70,31 @@ public abstract class Behaviour
 
     internal void SetEnabledRaw(bool value) => _enabled = value;
 
-    protected internal virtual void OnCreate() { }
+    /// <summary>Called once, when the object is first active in the hierarchy.</summary>
+    protected virtual void OnCreate() { }
 
-    protected internal virtual void OnEnable() { }
+    /// <summary>Called each time the behaviour and its object become active.</summary>
+    protected virtual void OnEnable() { }
 
-    protected internal virtual void OnDisable() { }
+    /// <summary>Called each time the behaviour or its object stops being active.</summary>
+    protected virtual void OnDisable() { }
 
-    protected internal virtual void OnStart() { }
+    /// <summary>Called once, before the behaviour's first per-frame call.</summary>
+    protected virtual void OnStart() { }
 
-    protected internal virtual void OnDestroy() { }
+    /// <summary>Called once, when the behaviour or its object is destroyed (after it was created).</summary>
+    protected virtual void OnDestroy() { }
+
+    // The lifecycle's way into the hooks, which only the behaviour and its subclasses see.
+    internal void RunCreate() => OnCreate();
+
+    internal void RunEnable() => OnEnable();
+
+    internal void RunDisable() => OnDisable();
+
+    internal void RunStart() => OnStart();
+
+    internal void RunDestroy() => OnDestroy();
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

@@ -72,7 +72,7 @@ internal sealed class Lifecycle
         if (!b.Created)
         {
             b.Created = true;
-            Guard(b, static x => x.OnCreate(), "created");
+            Guard(b, static x => x.RunCreate(), "created");
             if (!b.SceneObject.ActiveInHierarchy || b.IsDestroyed) return;
         }
         if (!b.Enabled || b.LiveEnabled) return;
@@ -80,7 +80,7 @@ internal sealed class Lifecycle
         if (b is IUpdate u) Updates.Add(b, u);
         if (b is ILateUpdate l) LateUpdates.Add(b, l);
         if (b is IFixedUpdate f) FixedUpdates.Add(b, f);
-        Guard(b, static x => x.OnEnable(), "enabled");
+        Guard(b, static x => x.RunEnable(), "enabled");
         if (b.LiveEnabled && !b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -102,7 +102,7 @@ internal sealed class Lifecycle
         Updates.Remove(b);
         LateUpdates.Remove(b);
         FixedUpdates.Remove(b);
-        Guard(b, static x => x.OnDisable(), "disabled");
+        Guard(b, static x => x.RunDisable(), "disabled");
     }
 
     /// <summary>Runs the before-first-frame call of every behaviour enabled since the last pass.</summary>
@@ -114,7 +114,7 @@ internal sealed class Lifecycle
             b.StartQueued = false;
             if (b.Started || !b.LiveEnabled || b.IsDestroyed) continue;
             b.Started = true;
-            Guard(b, static x => x.OnStart(), "started");
+            Guard(b, static x => x.RunStart(), "started");
         }
         _startQueue.Clear();
     }
@@ -152,7 +152,7 @@ internal sealed class Lifecycle
             if (b.IsDestroyed) continue;
             _engine.Routines.StopAllOf(b);
             _engine.DelayedTasks.EndAllOf(b);
-            if (b.Created) Guard(b, static x => x.OnDestroy(), "destroyed");
+            if (b.Created) Guard(b, static x => x.RunDestroy(), "destroyed");
         }
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) CallDestroyed(children[i].SceneObject);
@@ -171,7 +171,7 @@ internal sealed class Lifecycle
     {
         if (b.IsDestroyed) return;
         DeactivateBehaviour(b, stopRoutines: true);
-        if (b.Created) Guard(b, static x => x.OnDestroy(), "destroyed");
+        if (b.Created) Guard(b, static x => x.RunDestroy(), "destroyed");
         b.IsDestroyed = true;
         b.SceneObject.Components.Remove(b);
         b.SceneObject.ComponentsChanged();

@@ -88,10 +88,10 @@ public sealed class Canvas : Behaviour, IUpdate
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => UiWorld.For(Engine).AddCanvas(this);
+    protected override void OnEnable() => UiWorld.For(Engine).AddCanvas(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => UiWorld.For(Engine).RemoveCanvas(this);
+    protected override void OnDisable() => UiWorld.For(Engine).RemoveCanvas(this);
 
     void IUpdate.Update() => UiWorld.For(Engine).PumpInput();
 }

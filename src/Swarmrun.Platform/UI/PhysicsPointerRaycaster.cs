@@ -18,14 +18,14 @@ public sealed class PhysicsPointerRaycaster : Behaviour, IUpdate
     [ContentName("maxDistance")] public float MaxDistance = 999f;
 
     /// <inheritdoc/>
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var list = UiWorld.For(Engine).Raycasters;
         if (!list.Contains(this)) list.Add(this);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => UiWorld.For(Engine).Raycasters.Remove(this);
+    protected override void OnDisable() => UiWorld.For(Engine).Raycasters.Remove(this);
 
     void IUpdate.Update() => UiWorld.For(Engine).PumpInput();
 }

@@ -44,5 +44,5 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Press();
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => IsPressed = false;
+    protected override void OnDisable() => IsPressed = false;
 }

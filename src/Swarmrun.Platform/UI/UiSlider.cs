@@ -85,7 +85,7 @@ public sealed class UiSlider : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _value = Clamp(float.IsFinite(_value) ? _value : _minValue);
         // A fill image left without a fill method would always show full.

@@ -49,7 +49,7 @@ public sealed class FrameSequencePlayer : Behaviour, IUpdate
     /// <summary>Stops on the frame showing.</summary>
     public void Stop() => IsPlaying = false;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake) Play();
         else Show(-1);

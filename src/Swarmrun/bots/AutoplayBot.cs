@@ -85,9 +85,9 @@ public sealed partial class AutoplayBot : Behaviour, IUpdate, ISummarySource
         return bot;
     }
 
-    protected internal override void OnEnable() => Instrument.ClusterChanged += _onCluster;
+    protected override void OnEnable() => Instrument.ClusterChanged += _onCluster;
 
-    protected internal override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
+    protected override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
 
     void IUpdate.Update()
     {

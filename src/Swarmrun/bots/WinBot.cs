@@ -74,9 +74,9 @@ public sealed partial class WinBot : Behaviour, IUpdate, ISummarySource
         return bot;
     }
 
-    protected internal override void OnEnable() => Instrument.ClusterChanged += _onCluster;
+    protected override void OnEnable() => Instrument.ClusterChanged += _onCluster;
 
-    protected internal override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
+    protected override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
 
     void IUpdate.Update()
     {

@@ -11,7 +11,7 @@ public sealed class ActivateAfter : Behaviour
 
     [ContentName("seconds")] public float Seconds;
 
-    protected internal override void OnEnable() => StartRoutine(Show());
+    protected override void OnEnable() => StartRoutine(Show());
 
     private IEnumerator Show()
     {

@@ -7,5 +7,5 @@ namespace Swarmrun.Core;
 [ContentName("AutoDeactive")]
 public sealed class AutoDeactivate : Behaviour
 {
-    protected internal override void OnCreate() => SceneObject.SetActive(false);
+    protected override void OnCreate() => SceneObject.SetActive(false);
 }

@@ -93,9 +93,9 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
 
     private Platform.Engine? SceneObjectOrNullEngine => IsAlive ? SceneObject.Engine : null;
 
-    protected internal override void OnEnable() => _timerOrigin = Engine.Time.Time - _activeSeconds;
+    protected override void OnEnable() => _timerOrigin = Engine.Time.Time - _activeSeconds;
 
-    protected internal override void OnDisable() => _activeSeconds = (float)(Engine.Time.Time - _timerOrigin);
+    protected override void OnDisable() => _activeSeconds = (float)(Engine.Time.Time - _timerOrigin);
 
     /// <summary>A layer change is pending (the ball is left to the physics engine meanwhile).</summary>
     public bool IsDelaying => _delaying;
@@ -108,7 +108,7 @@ public sealed class Ball : Behaviour, IForceable, IUpdate, IFixedUpdate
     /// <summary>The ball has popped and waits to go back to the pool.</summary>
     public bool IsPopping => _popping;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _rigidbody = GetComponent<Rigidbody>();
         _rigidbody?.Woke = _onWoke ??= () => SetPhysicsStepUpdates(true);

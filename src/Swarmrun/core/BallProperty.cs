@@ -8,5 +8,5 @@ namespace Swarmrun.Core;
 /// </summary>
 public sealed class BallProperty : Behaviour
 {
-    protected internal override void OnCreate() { }
+    protected override void OnCreate() { }
 }

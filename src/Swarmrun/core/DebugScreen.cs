@@ -7,7 +7,7 @@ public sealed class DebugScreen : Singleton<DebugScreen>
 {
     private UiText? _uiText;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         _uiText = GetComponent<UiText>();

@@ -5,5 +5,5 @@ namespace Swarmrun.Core;
 /// <summary>Keeps its scene object across scene loads.</summary>
 public sealed class DontDestroy : Behaviour
 {
-    protected internal override void OnCreate() => Engine.Scenes.KeepAcrossLoads(SceneObject);
+    protected override void OnCreate() => Engine.Scenes.KeepAcrossLoads(SceneObject);
 }

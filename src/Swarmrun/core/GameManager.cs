@@ -72,7 +72,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     private Action<int>? _onCounter;
     private Action? _loadNextLevel;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         Level = Prefs.HasKey(LevelKey) ? Prefs.GetInt(LevelKey) : 0;
@@ -80,7 +80,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         StartRoutine(ActivatePool());
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _sceneChanged ??= OnSceneChanged;
         _onCounter ??= OnCounter;
@@ -91,7 +91,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         NextLevelRequested += _loadNextLevel;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
         if (_onCounter is not null) Course.CounterTrigger.Counted -= _onCounter;
@@ -99,7 +99,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         if (_loadNextLevel is not null) NextLevelRequested -= _loadNextLevel;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!Debug) return;
         _player = Player.Instance;

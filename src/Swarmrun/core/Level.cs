@@ -18,7 +18,7 @@ public sealed class Level : Behaviour
     /// <summary>The instrument settings of a bonus level.</summary>
     public InstrumentData InstrumentData = new();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         // PERF: the level's balls go back to the pool when they leave play; its lists make room for them now.
         if (Pool.Instance is not { } pool) return;

@@ -61,13 +61,13 @@ public sealed class Loader : Singleton<Loader>, IUpdate
     /// <summary>The scene a load was started for (null before any).</summary>
     public string? LoadingScene { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         StartLogo?.SetActive(false);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Loading = false;
         FillAmount(0f);
@@ -75,7 +75,7 @@ public sealed class Loader : Singleton<Loader>, IUpdate
         if (LoadTargetSceneAuto) Invoke(nameof(LoadInternScene), DelaySeconds);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         VideoPlayer?.LoopPointReached -= _endReached;
     }

@@ -3,7 +3,7 @@ namespace Swarmrun.Core;
 /// <summary>A singleton whose scene object survives scene loads: registered as <see cref="Singleton{T}"/> is, then kept.</summary>
 public abstract class PersistentSingleton<T> : Singleton<T> where T : PersistentSingleton<T>
 {
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         if (ReferenceEquals(Instance, this)) Engine.Scenes.KeepAcrossLoads(SceneObject);

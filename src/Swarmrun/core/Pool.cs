@@ -55,7 +55,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     /// <summary>How far the background load of <see cref="LoadScene"/> has come, 0..1 (1 when done or when there is none; 0 before the pool is switched on).</summary>
     public float LoadProgress => _loadAsync is { IsDone: false } op ? op.Progress : _loadAsync is null && !SceneObject.ActiveInHierarchy ? 0f : 1f;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         var started = Stopwatch.GetTimestamp();
@@ -83,13 +83,13 @@ public sealed class Pool : Singleton<Pool>, IUpdate
             $"The pool created {CreatedBalls} balls of {n} kinds in {CreationMilliseconds:F1} ms"));
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _sceneChanged ??= SceneChanged;
         Engine.Scenes.ActiveSceneChanged += _sceneChanged;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
     }

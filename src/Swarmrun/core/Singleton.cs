@@ -14,7 +14,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>The registered instance; none when it was destroyed or belongs to another engine.</summary>
     public static T? Instance => SingletonRegistry.IsLive(_instance) ? _instance : null;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Instance is not null)
         {
@@ -24,7 +24,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         _instance = (T)this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
     }

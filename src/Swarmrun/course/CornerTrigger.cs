@@ -68,9 +68,9 @@ public sealed class CornerTrigger : Trigger, IUpdate, ICourseElement
     /// <summary>A turn is in progress.</summary>
     public bool IsTurning => Player is not null;
 
-    protected internal override void OnEnable() => Live.GetOrCreateValue(Engine).Add(this);
+    protected override void OnEnable() => Live.GetOrCreateValue(Engine).Add(this);
 
-    protected internal override void OnDisable() => Live.GetOrCreateValue(Engine).Remove(this);
+    protected override void OnDisable() => Live.GetOrCreateValue(Engine).Remove(this);
 
     protected override void Initialize()
     {
@@ -78,7 +78,7 @@ public sealed class CornerTrigger : Trigger, IUpdate, ICourseElement
         TargetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw(Dir) * MathX.Deg2Rad);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (Player is null) SetFrameUpdates(false);
     }

@@ -45,13 +45,13 @@ public sealed class GateFlash : Behaviour, IUpdate
     /// <summary>Flashes started so far.</summary>
     public int Flashes { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Rest();
         if (_left <= 0) SetFrameUpdates(false);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_left > 0) Apply(0f);
         _left = 0;

@@ -18,7 +18,7 @@ public sealed class GateVibration : Singleton<GateVibration>, IUpdate
     /// <summary>Seconds since the last multiplication vibration.</summary>
     public static float VibrationElapsed;
 
-    protected internal override void OnStart() => VibrationElapsed = 0;
+    protected override void OnStart() => VibrationElapsed = 0;
 
     public void Update() => VibrationElapsed += DeltaTime;
 

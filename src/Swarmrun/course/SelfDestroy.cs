@@ -18,7 +18,7 @@ public sealed class SelfDestroy : Behaviour
     /// <summary>The removal was asked for.</summary>
     public bool IsPending { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (AutoDestroyTime > 0) DestroySelf(AutoDestroyTime);
     }

@@ -51,7 +51,7 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
     /// <summary>Ends the capture of entry <paramref name="index"/> and removes it from the list.</summary>
     protected abstract void EndCapture(int index);
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (DiscardList.Count == 0) SetFrameUpdates(false);
     }

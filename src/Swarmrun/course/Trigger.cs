@@ -29,7 +29,7 @@ public abstract class Trigger : Behaviour, ITriggerHandler
     /// <summary>Entries accepted so far (the showcase summary reads it).</summary>
     public int AcceptedEntries { get; private set; }
 
-    protected internal override void OnCreate() => Initialize();
+    protected override void OnCreate() => Initialize();
 
     /// <summary>Set-up when created: looks up the box volume of the own object.</summary>
     protected virtual void Initialize() => Collider = GetComponent<BoxCollider>();

@@ -106,7 +106,7 @@ public sealed partial class Wall : Behaviour, IUpdate
     /// <summary>What this wall did, for the run summary.</summary>
     public WallRecord Record => _record ??= NewRecord();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         // The count runs down from the need: its texts are made with the wall, not as balls hit it.
         if (Text is not null) TextLabel3D.PrepareNumbers("", NeedCount);
@@ -129,7 +129,7 @@ public sealed partial class Wall : Behaviour, IUpdate
         WallLog.For(Transform).Add(this);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         // PERF: only a standing height wall has anything to do each frame.
         if (Kind != WallKind.Height) SetFrameUpdates(false);
@@ -254,7 +254,7 @@ public sealed partial class Wall : Behaviour, IUpdate
         SetFrameUpdates(true);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!SceneObject.ActiveInHierarchy) _clearing = Clearing.Off;
     }

@@ -40,7 +40,7 @@ public sealed class PhysicsDemo : Behaviour, ISummarySource
 
     private readonly List<Rigidbody> _balls = [];
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var layer = Engine.Layers.NameToLayer("Ball");
         var random = new Random(Seed);

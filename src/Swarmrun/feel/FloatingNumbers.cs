@@ -36,7 +36,7 @@ public sealed class FloatingNumbers : Behaviour
 
     public FloatingNumbers() => _onGate = Show;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (Label is null) return;
         // A swarm through gates adds up to hundreds of copies: their "+N" texts are made now, not in play.
@@ -53,9 +53,9 @@ public sealed class FloatingNumbers : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => FeelEvents.GateCopied += _onGate;
+    protected override void OnEnable() => FeelEvents.GateCopied += _onGate;
 
-    protected internal override void OnDisable() => FeelEvents.GateCopied -= _onGate;
+    protected override void OnDisable() => FeelEvents.GateCopied -= _onGate;
 
     /// <summary>The numbers showing now, for tests: their texts.</summary>
     public IEnumerable<string> Showing()

@@ -48,9 +48,9 @@ public sealed class Juice : Behaviour, IUpdate
     /// <summary>Releases seen in this scene.</summary>
     public int Releases { get; private set; }
 
-    protected internal override void OnCreate() => FeelClips.Warm();
+    protected override void OnCreate() => FeelClips.Warm();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Instrument.Snapped += _onSnap;
         Instrument.Released += _onRelease;
@@ -58,7 +58,7 @@ public sealed class Juice : Behaviour, IUpdate
         SyncShake();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Instrument.Snapped -= _onSnap;
         Instrument.Released -= _onRelease;

@@ -17,7 +17,7 @@ public sealed class StartCue : Behaviour, IUpdate
 
     private bool _shown;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _shown = false;
         Follow();

@@ -39,7 +39,7 @@ public sealed class ThrowTrails : Behaviour, ILateUpdate
     /// <summary>Balls trailing now.</summary>
     public int Trailing => _count;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var n = Math.Clamp(Capacity, 0, 1024);
         if (_balls.Length != n)
@@ -52,7 +52,7 @@ public sealed class ThrowTrails : Behaviour, ILateUpdate
         Instrument.Thrown += _onThrow;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Instrument.Thrown -= _onThrow;
         Array.Clear(_balls);

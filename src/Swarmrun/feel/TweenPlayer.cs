@@ -14,7 +14,7 @@ public sealed class TweenPlayer : Behaviour
 
     private SequenceHandle _playing;
 
-    protected internal override void OnEnable() => _playing = Tween.Play(Recipe, SceneObject, FeelScales.Motion);
+    protected override void OnEnable() => _playing = Tween.Play(Recipe, SceneObject, FeelScales.Motion);
 
-    protected internal override void OnDisable() => _playing.Kill(complete: true);
+    protected override void OnDisable() => _playing.Kill(complete: true);
 }

@@ -43,12 +43,12 @@ public class CharacterInputs : Behaviour
 
     public void SprintInput(bool newSprintState) => Sprint = newSprintState;
 
-    protected internal override void OnEnable() => Subscribe();
+    protected override void OnEnable() => Subscribe();
 
     // The input manager may be created after this record in the same scene.
-    protected internal override void OnStart() => Subscribe();
+    protected override void OnStart() => Subscribe();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_move is not null)
         {

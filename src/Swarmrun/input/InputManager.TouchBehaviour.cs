@@ -83,7 +83,7 @@ public partial class InputManager
             return true;
         }
 
-        protected internal override void OnEnable()
+        protected override void OnEnable()
         {
             _manager = Instance ?? GetComponent<InputManager>();
             if (_manager is null)
@@ -101,7 +101,7 @@ public partial class InputManager
             Settings.GameSettings.RunToggle.Changed += _onRunModeChanged;
         }
 
-        protected internal override void OnDisable()
+        protected override void OnDisable()
         {
             Settings.GameSettings.RunToggle.Changed -= _onRunModeChanged;
             if (_touchPress is not null)
@@ -119,7 +119,7 @@ public partial class InputManager
             _fingerDown = _keyDown = false;
         }
 
-        protected internal override void OnDestroy()
+        protected override void OnDestroy()
         {
             TouchStarted.Clear();
             TouchEnded.Clear();

@@ -56,7 +56,7 @@ public partial class InputManager : Core.Singleton<InputManager>
         return fingers.Count > 0 ? fingers[0].CurrentTouch.Phase : Platform.Input.TouchPhase.None;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _keysChanged ??= _ =>
         {
@@ -65,13 +65,13 @@ public partial class InputManager : Core.Singleton<InputManager>
         foreach (var s in Settings.GameSettings.KeyBindings) s.Changed += _keysChanged;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_keysChanged is null) return;
         foreach (var s in Settings.GameSettings.KeyBindings) s.Changed -= _keysChanged;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         // The maps belong to this manager; left registered they would run for the rest of the game

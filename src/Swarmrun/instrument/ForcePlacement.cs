@@ -34,7 +34,7 @@ public sealed class ForcePlacement : Behaviour, IUpdate
     /// <summary>The finger is down.</summary>
     [NotTuned] public bool IsDragging;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         ForceAction = GetComponent<ForceAction>();
         MainCamera = Camera.Main;

@@ -16,7 +16,7 @@ public sealed class GravityAccelerate : Behaviour, IFixedUpdate
 
     [NotTuned] public Rigidbody? Rigidbody;
 
-    protected internal override void OnCreate() => Rigidbody = GetComponent<Rigidbody>();
+    protected override void OnCreate() => Rigidbody = GetComponent<Rigidbody>();
 
     void IFixedUpdate.FixedUpdate()
     {

@@ -144,7 +144,7 @@ public sealed class Instrument : Behaviour, IUpdate, IInstrument
     /// <summary>How many balls the last throw launched.</summary>
     public int LastThrown { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         PlayerExtra = PlayerExtra.Instance;
         if (PlayerExtra?.InstrumentSettings is { } data) CopySettings(data);

@@ -30,7 +30,7 @@ public sealed class InstrumentOrbit : Behaviour, IUpdate
     /// <summary>Balls carried round by the last turn of the heading (for tests and the figures).</summary>
     public int LastCarried { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _instrument = GetComponentInParent<Instrument>();
         _hasYaw = false;

@@ -41,7 +41,7 @@ public sealed class Magnet : Behaviour, IUpdate
     /// <summary>Balls the last query found.</summary>
     public int LastFound { get; private set; }
 
-    protected internal override void OnStart() => ShowReach();
+    protected override void OnStart() => ShowReach();
 
     void IUpdate.Update() => FindandMagnet();
 

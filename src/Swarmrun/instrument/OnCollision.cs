@@ -28,7 +28,7 @@ public class OnCollision : Behaviour, IContactHandler
     /// <summary>The box collider of the own object.</summary>
     public BoxCollider? Collider { get; private set; }
 
-    protected internal override void OnCreate() => Initialize();
+    protected override void OnCreate() => Initialize();
 
     /// <summary>Looks up the own box collider and rigid body.</summary>
     protected virtual void Initialize()

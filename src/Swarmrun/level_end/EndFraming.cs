@@ -27,7 +27,7 @@ public sealed class EndFraming : Behaviour, IUpdate
     /// <summary>The end run has begun: the end camera frames it.</summary>
     public bool IsFraming { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Camera is not null) Camera.Enabled = false;
     }

@@ -79,9 +79,9 @@ public sealed class EndHole : Trigger, IUpdate
         foreach (var r in MeshRenderers) r?.SetColor("_Color", Color);
     }
 
-    protected internal override void OnEnable() => Live.Add(this);
+    protected override void OnEnable() => Live.Add(this);
 
-    protected internal override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => Live.Remove(this);
 
     /// <summary>Whether a ball is still being counted in one of the holes of <paramref name="engine"/> (it has not popped yet).</summary>
     public static bool AnyCounting(Platform.Engine engine)

@@ -10,11 +10,11 @@ public sealed class EndParticle : Behaviour
 
     public EndParticle() => _onLevelEnds = OnLevelEnds;
 
-    protected internal override void OnEnable() => GameManager.LevelEnded += _onLevelEnds;
+    protected override void OnEnable() => GameManager.LevelEnded += _onLevelEnds;
 
-    protected internal override void OnDisable() => GameManager.LevelEnded -= _onLevelEnds;
+    protected override void OnDisable() => GameManager.LevelEnded -= _onLevelEnds;
 
-    protected internal override void OnStart() => Effect(false);
+    protected override void OnStart() => Effect(false);
 
     private void OnLevelEnds() => Effect(true);
 

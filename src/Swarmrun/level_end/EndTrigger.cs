@@ -48,9 +48,9 @@ public sealed class EndTrigger : TriggerEvents, Core.ICourseEnd
     // The end triggers of the running level (main loop only; a level change switches them off).
     private static readonly List<EndTrigger> Live = [];
 
-    protected internal override void OnEnable() => Live.Add(this);
+    protected override void OnEnable() => Live.Add(this);
 
-    protected internal override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => Live.Remove(this);
 
     /// <summary>Whether a ball that an end trigger of <paramref name="engine"/> drove on is still on its way: switched on, still driven (not popped) and moving.</summary>
     public static bool AnyBallOnItsWay(Platform.Engine engine)

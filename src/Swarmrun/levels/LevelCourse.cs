@@ -24,7 +24,7 @@ public sealed class LevelCourse : Behaviour, ISummarySource
     /// <summary>How long building took, in milliseconds.</summary>
     public double BuildMilliseconds { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Plan is not { } plan) return;
         var start = Stopwatch.GetTimestamp();

@@ -41,7 +41,7 @@ public sealed partial class CharacterAnimator : Behaviour
     /// <summary>Whether the bones are simulated (after <see cref="OnDeadRagdoll"/>).</summary>
     public bool IsRagdoll { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Animator = GetComponentInChildren<Animator>(includeInactive: true);
         if (Animator is not null)

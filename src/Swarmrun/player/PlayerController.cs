@@ -66,7 +66,7 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
     /// <summary>The weight of the last footstep event the run clip sent (no further effect).</summary>
     public float LastFootstepWeight { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         MainCamera = Camera.Main;
         Animator = GetComponent<CharacterAnimator>();
@@ -76,9 +76,9 @@ public sealed partial class PlayerController : Behaviour, IUpdate, IFootstepRece
         _steerRoundMask = obstacle >= 0 ? 1 << obstacle : 0;
     }
 
-    protected internal override void OnEnable() => Instrument.LostAtWall += _onLostAtWall;
+    protected override void OnEnable() => Instrument.LostAtWall += _onLostAtWall;
 
-    protected internal override void OnDisable() => Instrument.LostAtWall -= _onLostAtWall;
+    protected override void OnDisable() => Instrument.LostAtWall -= _onLostAtWall;
 
     /// <summary>Freezes (true) or frees the controller; freezing also sets the run animation to a stop.</summary>
     public void Restriction(bool isRestricted)

@@ -51,7 +51,7 @@ public sealed class RunnerModel : Behaviour, IAnimatedPose
 
     private readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation)> _rest = [];
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Body = FindOrBuild("Body", new Vector3(0, 1.08f, 0), t =>
         {

@@ -139,9 +139,9 @@ public sealed partial class ThirdPersonController : Behaviour, IUpdate, IFootste
     /// <summary>Whether an animation state machine was found.</summary>
     public bool HasAnimator => _hasAnimator;
 
-    protected internal override void OnCreate() => _mainCamera ??= Engine.FindWithTag("MainCamera");
+    protected override void OnCreate() => _mainCamera ??= Engine.FindWithTag("MainCamera");
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (RigviewCameraTarget is { } target)
         {

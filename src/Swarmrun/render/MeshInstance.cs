@@ -6,7 +6,7 @@ namespace Swarmrun.Render;
 /// <summary>Marks its object to be drawn by the scene's <see cref="MeshInstancing"/>: registers its node before its first frame.</summary>
 public sealed class MeshInstance : Behaviour
 {
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (MeshInstancing.Instance is { } instancing) instancing.Add(Transform);
         else Log.Warning($"{this}: the scene has no mesh instancing to draw it");

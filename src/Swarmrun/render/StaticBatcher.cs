@@ -24,7 +24,7 @@ public sealed class StaticBatcher : Behaviour
     /// <summary>The static batch made on the batch root.</summary>
     public StaticBatch? Batch { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         BatchParent = Engine.CreateObject("Batch Parent");
         BatchParent.Transform.SetParent(Transform, keepWorldPose: true);

@@ -28,7 +28,7 @@ public sealed class BallsInGameCounter : Behaviour
 
     public BallsInGameCounter() => _onCluster = OnCounter;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Slider = GetComponentInChildren<UiSlider>();
         if (Slider is not null) Slider.Value = 0;
@@ -36,9 +36,9 @@ public sealed class BallsInGameCounter : Behaviour
         InGameText?.SetActive(false);
     }
 
-    protected internal override void OnEnable() => Instrument.ClusterChanged += _onCluster;
+    protected override void OnEnable() => Instrument.ClusterChanged += _onCluster;
 
-    protected internal override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
+    protected override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
 
     /// <summary>The instrument holds <paramref name="value"/> balls of at most <paramref name="limit"/>.</summary>
     [ContentName("onCounter")] public void OnCounter(int value, int limit)

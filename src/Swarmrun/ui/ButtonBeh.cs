@@ -49,13 +49,13 @@ public sealed class ButtonBeh : Behaviour, IUpdate
     /// <summary>Presses that reached <see cref="OnClick"/>.</summary>
     public int Clicks { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Button = GetComponent<UiButton>();
         if (Button is not null) Button.Clicked += _onPressed;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Button is null) return;
         Button.Clicked -= _onPressed;

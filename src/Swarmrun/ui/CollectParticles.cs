@@ -185,7 +185,7 @@ public class CollectParticles : Behaviour, ILateUpdate, ICoinBurst
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Listening.Count == 0)
         {
@@ -196,7 +196,7 @@ public class CollectParticles : Behaviour, ILateUpdate, ICoinBurst
         if (!ManualSetup) OnTryGetRefs();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         for (var i = Listening.Count - 1; i >= 0; i--)
         {
@@ -209,7 +209,7 @@ public class CollectParticles : Behaviour, ILateUpdate, ICoinBurst
         Settle();
     }
 
-    protected internal override void OnDestroy() => Settle();
+    protected override void OnDestroy() => Settle();
 
     void ILateUpdate.LateUpdate()
     {

@@ -36,21 +36,21 @@ public sealed class CounterUI : FadePanel
     /// <summary>The end panel has covered the level: the counter is hidden and shows no later count.</summary>
     [ContentName("covered")] public bool Covered;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         CounterTrigger.Counted += _onCounter;
         EndTrigger.BallsCounterActivated += _onActivate;
         EndPanel.Shown += _onEndPanel;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         CounterTrigger.Counted -= _onCounter;
         EndTrigger.BallsCounterActivated -= _onActivate;
         EndPanel.Shown -= _onEndPanel;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         Text = GetComponentInChildren<UiText>(includeInactive: true);

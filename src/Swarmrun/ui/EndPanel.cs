@@ -44,9 +44,9 @@ public sealed class EndPanel : FadePanel, IUpdate
     /// <summary>The coin total the panel shows (or counts up to).</summary>
     public int Total => _total;
 
-    protected internal override void OnEnable() => GameManager.LevelEnded += _onLevelEnds;
+    protected override void OnEnable() => GameManager.LevelEnded += _onLevelEnds;
 
-    protected internal override void OnDisable() => GameManager.LevelEnded -= _onLevelEnds;
+    protected override void OnDisable() => GameManager.LevelEnded -= _onLevelEnds;
 
     /// <summary>Listener of the level's end: a new text now, the panel a second later.</summary>
     public void OnLevelEnds() => _ = ShowLater();

@@ -12,7 +12,7 @@ public sealed class FadeIn : Behaviour, IUpdate
     private CanvasGroup? _group;
     private float _time;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _group ??= GetComponent<CanvasGroup>();
         _time = 0f;

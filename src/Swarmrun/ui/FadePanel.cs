@@ -18,7 +18,7 @@ public class FadePanel : Behaviour
     /// <summary>The panel's state machine, found at creation on the panel or under it.</summary>
     protected Animator? Animator;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Animator = GetComponentInChildren<Animator>(includeInactive: true);
         Active(false);

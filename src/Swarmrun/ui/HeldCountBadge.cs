@@ -54,7 +54,7 @@ public sealed class HeldCountBadge : Behaviour
     /// <summary>Flashes played in this scene (for tests).</summary>
     public int Flashes { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Flash is not null)
         {
@@ -64,9 +64,9 @@ public sealed class HeldCountBadge : Behaviour
         Show(0);
     }
 
-    protected internal override void OnEnable() => Instrument.ClusterChanged += _onCluster;
+    protected override void OnEnable() => Instrument.ClusterChanged += _onCluster;
 
-    protected internal override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
+    protected override void OnDisable() => Instrument.ClusterChanged -= _onCluster;
 
     /// <summary>The instrument holds <paramref name="value"/> of at most <paramref name="limit"/>.</summary>
     [ContentName("onCounter")] public void OnCounter(int value, int limit)

@@ -131,7 +131,7 @@ public sealed class Hints : Behaviour, IUpdate
         return entry.Seen;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _root = GetComponent<CanvasGroup>();
         Hide(HoldHint);
@@ -139,7 +139,7 @@ public sealed class Hints : Behaviour, IUpdate
         Hide(ThrowHint);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         WordAll();
         // Read once here: the first look at each hint in play would make its key and read the store.
@@ -150,7 +150,7 @@ public sealed class Hints : Behaviour, IUpdate
         LevelEnd.EndTrigger.BallsCounterActivated += _onEndRun;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Instrument.ClusterChanged -= _onCluster;
         LevelEnd.EndTrigger.BallsCounterActivated -= _onEndRun;

@@ -40,7 +40,7 @@ public sealed class LevelLabel : Behaviour, IUpdate
     /// <summary>Put between the number and the level's name.</summary>
     [ContentName("separator")] public string Separator = ": ";
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (Text is null) return;
         Text.Text = "";

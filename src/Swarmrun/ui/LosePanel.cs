@@ -25,9 +25,9 @@ public sealed class LosePanel : FadePanel
     /// <summary>The panel is shown.</summary>
     public bool IsShown { get; private set; }
 
-    protected internal override void OnEnable() => Instrument.LostAtWall += _onLostAtWall;
+    protected override void OnEnable() => Instrument.LostAtWall += _onLostAtWall;
 
-    protected internal override void OnDisable() => Instrument.LostAtWall -= _onLostAtWall;
+    protected override void OnDisable() => Instrument.LostAtWall -= _onLostAtWall;
 
     /// <summary>Listener of the loss at a wall: restart offered, or next on a bonus level.</summary>
     [ContentName("OnLoose")] public void OnLostAtWall()

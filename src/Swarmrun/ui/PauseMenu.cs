@@ -67,7 +67,7 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
     /// <summary>The menu shows (the game is paused).</summary>
     public bool IsOpen { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Add(ResumeButton, _resume);
         Add(RestartButton, _restart);
@@ -76,14 +76,14 @@ public sealed class PauseMenu : Behaviour, IUpdate, ISummarySource
         Menu?.SetActive(false);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Application.GameHandlesPause = true;
         Application.FocusLost += _onFocusLost;
         if (SettingsScreen is not null) SettingsScreen.Closed += _settingsClosed;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Application.FocusLost -= _onFocusLost;
         Application.GameHandlesPause = false;

@@ -77,13 +77,13 @@ public class ResourceCounter : Behaviour, IUpdate
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         CollectParticles.PeerCounterWanted += _onTryGetPeerUI;
         ResourceDataManager.ResourceChanged += _onRefresh;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         CollectParticles.PeerCounterWanted -= _onTryGetPeerUI;
         ResourceDataManager.ResourceChanged -= _onRefresh;
@@ -91,7 +91,7 @@ public class ResourceCounter : Behaviour, IUpdate
         CollectParticles.CreditFlightsTo(this);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _shown = _from = _to = ResourceDataManager.GetResourceAmountInt(ID);
         ShowNumber(_shown);

@@ -36,13 +36,13 @@ public sealed class SettingRow : Behaviour
     /// <summary>Asked to wait for a key (key rows); the screen does the waiting.</summary>
     public event Action<SettingRow>? CaptureRequested;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Setting is { } s) s.Changed += _refresh;
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _setting?.Changed -= _refresh;
     }

@@ -65,11 +65,11 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Raised when the screen closes by itself (Back, Esc).</summary>
     public event Action? Closed;
 
-    protected internal override void OnCreate() => Content?.SetActive(false);
+    protected override void OnCreate() => Content?.SetActive(false);
 
     // The rows are built once the scene is in place, under the hidden content: they get their first
     // calls when the screen first opens.
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (_rows.Count > 0) return;
         BuildRows();

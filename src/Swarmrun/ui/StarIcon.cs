@@ -47,7 +47,7 @@ public sealed class StarIcon : Behaviour
         _onRevealed?.Invoke(Number);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!_restTaken)
         {
@@ -59,7 +59,7 @@ public sealed class StarIcon : Behaviour
         StartRoutine(Reveal());
     }
 
-    protected internal override void OnDisable() => Transform.LocalScale = _rest;
+    protected override void OnDisable() => Transform.LocalScale = _rest;
 
     private IEnumerator Reveal()
     {

@@ -41,17 +41,17 @@ public sealed class Stars : Behaviour
         _onStarRevealed = OnStarRevealed;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var children = Transform.Children;
         if (children.Count > 0) children[0].SceneObject.SetActive(false);
     }
 
-    protected internal override void OnEnable() => GameManager.LevelEnded += _onLevelEnds;
+    protected override void OnEnable() => GameManager.LevelEnded += _onLevelEnds;
 
-    protected internal override void OnDisable() => GameManager.LevelEnded -= _onLevelEnds;
+    protected override void OnDisable() => GameManager.LevelEnded -= _onLevelEnds;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         foreach (var star in Icons) star?.OnRevealedCallBack(_onStarRevealed);
     }

@@ -18,13 +18,13 @@ public sealed class StartOverlay : Singleton<StartOverlay>
     /// <summary>The overlay's canvas group, on the same object; found at creation.</summary>
     [NotTuned] public CanvasGroup? Group;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         Group = GetComponent<CanvasGroup>();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (Group is null) return;
         Group.Interactable = false;

@@ -26,7 +26,7 @@ public sealed class StartupProgress : Behaviour, IUpdate
     /// <summary>How full the bar is, 0..1.</summary>
     public float Progress { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _waited = 0f;
         Show(0f);

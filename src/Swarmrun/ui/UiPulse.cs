@@ -16,13 +16,13 @@ public sealed class UiPulse : Behaviour, IUpdate
     private Vector3 _rest = Vector3.One;
     private float _time;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _rest = Transform.LocalScale;
         _time = 0;
     }
 
-    protected internal override void OnDisable() => Transform.LocalScale = _rest;
+    protected override void OnDisable() => Transform.LocalScale = _rest;
 
     public void Update()
     {

@@ -13,15 +13,15 @@ public sealed class Recorder : Behaviour, IUpdate, ILateUpdate, IFixedUpdate
 
     private void Note(string what) => Journal.Add($"{SceneObject.Name}.{what}");
 
-    protected internal override void OnCreate() => Note("Create");
+    protected override void OnCreate() => Note("Create");
 
-    protected internal override void OnEnable() => Note("Enable");
+    protected override void OnEnable() => Note("Enable");
 
-    protected internal override void OnDisable() => Note("Disable");
+    protected override void OnDisable() => Note("Disable");
 
-    protected internal override void OnStart() => Note("Start");
+    protected override void OnStart() => Note("Start");
 
-    protected internal override void OnDestroy() => Note("Destroy");
+    protected override void OnDestroy() => Note("Destroy");
 
     public void Update()
     {

@@ -33,13 +33,13 @@ public sealed class JoystickFloat : Behaviour
         _onEnd = OnEnd;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Group = GetComponent<CanvasGroup>();
         SetAlpha(0);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var touch = InputManager.Instance?.Touch;
         if (touch is null) return;

@@ -24,7 +24,7 @@ public abstract class TouchFollower : Behaviour
         _onTouchEnd = OnTouchEnd;
     }
 
-    protected internal override void OnStart() => Init();
+    protected override void OnStart() => Init();
 
     /// <summary>Hides the graphics and registers for touches.</summary>
     public void Init()

@@ -40,13 +40,13 @@ public sealed class CameraDrag : Behaviour, IUpdate
     /// <summary>Drag switched on; off when created. Level data sets it.</summary>
     public bool Active { get; set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Active = false;
         TargetPosition = Transform.Position;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var touch = InputManager.Instance?.Touch;
         if (touch is null) return;

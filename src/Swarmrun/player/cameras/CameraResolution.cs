@@ -14,7 +14,7 @@ public sealed class CameraResolution : Singleton<CameraResolution>
     /// <summary>The tallest render resolution of a phone screen.</summary>
     public const int MaxHeight = 1280;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         ScreenSettings.SleepTimeout = ScreenSettings.NeverSleep;

@@ -37,7 +37,7 @@ public sealed class CameraZoom : Behaviour, IUpdate
     /// <summary>Seconds since the last enable.</summary>
     [ContentName("elapsed")] public float Elapsed;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Camera ??= GetComponent<VirtualCamera>();
         if (Camera is null) Log.Warning($"{this}: no virtual camera to zoom");

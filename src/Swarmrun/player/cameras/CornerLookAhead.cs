@@ -30,9 +30,9 @@ public sealed class CornerLookAhead : Behaviour, IUpdate
     /// <summary>The lead the camera was given this frame, degrees (positive: right).</summary>
     public float Lead { get; private set; }
 
-    protected internal override void OnEnable() => Camera ??= GetComponent<VirtualCamera>();
+    protected override void OnEnable() => Camera ??= GetComponent<VirtualCamera>();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Lead = 0f;
         if (Camera is not null) Camera.YawLead = 0f;

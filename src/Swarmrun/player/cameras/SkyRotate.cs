@@ -13,7 +13,7 @@ public sealed class SkyRotate : Behaviour, IUpdate
     /// <summary>Seconds accumulated.</summary>
     [ContentName("x")] public float Angle;
 
-    protected internal override void OnCreate() => Material ??= GetComponent<Sky>();
+    protected override void OnCreate() => Material ??= GetComponent<Sky>();
 
     public void Update()
     {

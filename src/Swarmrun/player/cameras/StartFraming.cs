@@ -17,7 +17,7 @@ public sealed class StartFraming : Behaviour, IUpdate
     /// <summary>The virtual camera; when unset, the one on the same object.</summary>
     [ContentName("m_Camera")] public VirtualCamera? Camera;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Camera ??= GetComponent<VirtualCamera>();
         Follow();

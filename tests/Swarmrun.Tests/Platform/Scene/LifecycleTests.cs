@@ -151,7 +151,7 @@ public sealed class LifecycleTests
     {
         private bool _done;
 
-        protected internal override void OnCreate()
+        protected override void OnCreate()
         {
             if (_done) return;
             _done = true;
