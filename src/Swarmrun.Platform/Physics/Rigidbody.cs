@@ -116,7 +116,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     /// Sets the velocity as <see cref="Velocity"/> does, without calling <see cref="Woke"/>: for the
     /// body's own physics-step call, which runs already (thousands of balls set theirs every step).
     /// </summary>
-    internal void SetVelocityInStep(Vector3 value)
+    public void SetVelocityInStep(Vector3 value)
     {
         if (!value.AllFinite()) return;
         if (Link is { } l && l.InSimulation && l.IsMoving)

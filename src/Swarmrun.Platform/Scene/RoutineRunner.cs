@@ -36,7 +36,7 @@ public sealed class RoutineRunner
     /// time: a routine of <paramref name="owner"/> that waits and then calls, with the same timing, stage
     /// and end with its owner, but made of reused parts (no enumerator or wait is allocated for it).
     /// </summary>
-    internal void After(Behaviour owner, float seconds, Action<object> call, object state)
+    public void After(Behaviour owner, float seconds, Action<object> call, object state)
     {
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {

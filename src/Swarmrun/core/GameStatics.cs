@@ -30,32 +30,20 @@ public static class GameStatics
     /// <summary>Every reset, by the name of what it resets (alphabetical).</summary>
     private static readonly (string Name, Action Reset)[] Resets =
     [
-        ("Analytics", () => Analytics.Install(null)),
-        ("AllocationSites", Platform.AllocationSites.Reset),
-        ("Application", Platform.Application.Reset),
-        ("AudioSystem", AudioSystem.ResetSettings),
+        ("ProcessState", Platform.ProcessState.Reset),
         ("Ball", Ball.ResetStatics),
         ("Collect_Particles", UI.CollectParticles.ResetForTests),
-        ("DataFolder", DataFolder.Reset),
         ("End_UI", UI.EndPanel.ResetStatics),
         ("FeelEvents", Feel.FeelEvents.ResetStatics),
         ("FeelSettings", FeelSettings.Reset),
         ("GameManager", GameManager.ResetForTests),
         ("GameSettings", Settings.GameSettings.ResetForTests),
         ("Instrument", Instrument.ResetStatics),
-        ("Log", Log.Reset),
         ("Multiply_Vibration", Course.GateVibration.ResetStatics),
-        ("OccluderFade", OccluderFade.Reset),
-        ("Prefs", () => Prefs.Install(new MemoryPrefsStore())),
-        ("RaylibKeyQueue", Platform.Input.RaylibKeyQueue.Clear),
-        ("RenderSettings", RenderSettings.Reset),
         ("ResourceDataManager", ResourceDataManager.ResetForTests),
-        ("Screen", () => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight)),
-        ("ScreenSettings", ScreenSettings.Reset),
         ("Trigger_Counter", Course.CounterTrigger.ResetStatics),
         ("Trigger_End", LevelEnd.EndTrigger.ResetStatics),
         ("Trigger_EndHoles", LevelEnd.EndHole.ResetStatics),
-        ("Vibration", Vibration.Reset),
     ];
 
     /// <summary>The names of the resets, in the order they run.</summary>

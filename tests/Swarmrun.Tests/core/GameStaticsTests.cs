@@ -75,7 +75,7 @@ public sealed class GameStaticsTests : IDisposable
         Assert.IsType<MemoryPrefsStore>(Prefs.Store);
         Assert.Null(Analytics.Sink);
         Assert.Empty(Log.Errors);
-        Assert.Contains("Log", GameStatics.Names);
+        Assert.Contains("ProcessState", GameStatics.Names);
     }
 
     /// <summary>Static fields that code can change: not constant, not read-only, not per thread, not compiler-made.</summary>
