@@ -77,6 +77,20 @@ public sealed class Engine
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The size of the screen the engine draws to (the window's; a default portrait size headless).</summary>
+    public UI.Screen Screen { get; } = new();
+
+    /// <summary>The camera's shake, which effects add trauma to.</summary>
+    public Rendering.CameraShake CameraShake { get; } = new();
+
+    /// <summary>Device vibration: on a desktop it shakes this engine's camera.</summary>
+    public Rendering.Vibration Vibration => _vibration ??= new Rendering.Vibration(this);
+
+    private Rendering.Vibration? _vibration;
+
+    /// <summary>What the layers above keep for this engine (a game's session, its one-of-a-kind behaviours).</summary>
+    public EngineServices Services { get; } = new();
+
     /// <summary>
     /// Game time stands still while paused (a pause menu): frames still run, with no game time passing,
     /// no physics steps, and delayed tasks waiting (their clock stops too); interface code reads unscaled time.

@@ -1,4 +1,3 @@
-using Swarmrun.App;
 
 namespace Swarmrun;
 

@@ -24,13 +24,17 @@ public sealed partial class ContentLibrary : ISceneSource
     private readonly Dictionary<string, List<SceneObject>> _scenes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _abstract = new(StringComparer.Ordinal);
 
-    private ContentLibrary(string directory, LayerTable layers)
+    private ContentLibrary(string directory, LayerTable layers, ComponentRegistry registry)
     {
         Directory = directory;
         Layers = layers;
+        Registry = registry;
     }
 
     public string Directory { get; }
+
+    /// <summary>The registry the content was read with (the behaviour types it may name).</summary>
+    public ComponentRegistry Registry { get; }
 
     public LayerTable Layers { get; }
 
@@ -91,7 +95,7 @@ public sealed partial class ContentLibrary : ISceneSource
             if (!System.IO.Directory.Exists(_dir))
             {
                 _problems.Add(new ContentProblem(_dir, "$", "the content folder does not exist"));
-                return new ContentLibrary(_dir, new LayerTable());
+                return new ContentLibrary(_dir, new LayerTable(), _registry);
             }
             var layersPath = Path.Combine(_dir, "layers.json");
             LayerTable layers;
@@ -101,7 +105,7 @@ public sealed partial class ContentLibrary : ISceneSource
                 _problems.Add(new ContentProblem("layers.json", "$", "the layer table is missing"));
                 layers = new LayerTable();
             }
-            _lib = new ContentLibrary(_dir, layers);
+            _lib = new ContentLibrary(_dir, layers, _registry);
 
             var templatesDir = Path.Combine(_dir, "templates");
             if (System.IO.Directory.Exists(templatesDir))

@@ -5,7 +5,7 @@ namespace Swarmrun.Platform.Content;
 /// <summary>The 32 named layers and which pairs of them collide (content/layers.json).</summary>
 public sealed class LayerTable
 {
-    private static LayerTable? _default;
+    private static readonly Lazy<LayerTable> _default = new(ReadDefault);
     private readonly string[] _names = new string[32];
     private readonly uint[] _collides = new uint[32];
 
@@ -17,19 +17,15 @@ public sealed class LayerTable
     }
 
     /// <summary>
-    /// The game's layer table. Set when content loads; read on first use from the shipped
-    /// content/layers.json otherwise (static lookups such as the game's layer indices need it early).
+    /// The layer table an engine made without one uses: read once from content/layers.json beside the
+    /// program, else a table with only the default layer. Content that loads brings its own table.
     /// </summary>
-    public static LayerTable Default
+    public static LayerTable Default => _default.Value;
+
+    private static LayerTable ReadDefault()
     {
-        get
-        {
-            if (_default is not null) return _default;
-            var path = Path.Combine(AppContext.BaseDirectory, "content", "layers.json");
-            _default = File.Exists(path) ? Parse(File.ReadAllText(path), path, []) : new LayerTable();
-            return _default;
-        }
-        set => _default = value;
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "layers.json");
+        return File.Exists(path) ? Parse(File.ReadAllText(path), path, []) : new LayerTable();
     }
 
     public string LayerToName(int layer) => (uint)layer < 32 ? _names[layer] : "";

@@ -54,6 +54,12 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        // The captures of the thread that logs: an engine runs on one thread, so a capture made beside
+        // it sees its messages and none of an engine on another thread.
+        if (_captures is { Count: > 0 } captures)
+        {
+            foreach (var c in captures) c.Messages.Add((level, message));
+        }
         lock (Gate)
         {
             if (level == LogLevel.Error) ErrorList.Add(message);
@@ -87,6 +93,21 @@ public static class Log
             }
         }
     }
+
+    [ThreadStatic] private static List<LogCapture>? _captures;
+
+    /// <summary>
+    /// Starts collecting what is logged on this thread (and only this thread) until the capture is
+    /// disposed: a test reads the messages of the engine it runs without the process-wide sinks.
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        (_captures ??= []).Add(capture);
+        return capture;
+    }
+
+    internal static void EndCapture(LogCapture capture) => _captures?.Remove(capture);
 
     private static void CloseQuietly(ILogSink sink)
     {
@@ -156,6 +177,26 @@ public sealed class FileSink : ILogSink, IDisposable
 }
 
 /// <summary>Keeps messages in memory (tests).</summary>
+/// <summary>What was logged on one thread while it was open (<see cref="Log.Capture"/>).</summary>
+public sealed class LogCapture : IDisposable
+{
+    internal LogCapture()
+    {
+    }
+
+    /// <summary>The messages in the order they were logged.</summary>
+    public List<(LogLevel Level, string Message)> Messages { get; } = [];
+
+    /// <summary>The warnings logged.</summary>
+    public IEnumerable<string> Warnings => Messages.Where(m => m.Level == LogLevel.Warning).Select(m => m.Message);
+
+    /// <summary>The errors logged.</summary>
+    public IEnumerable<string> Errors => Messages.Where(m => m.Level == LogLevel.Error).Select(m => m.Message);
+
+    /// <summary>Stops collecting (on the thread that started it).</summary>
+    public void Dispose() => Log.EndCapture(this);
+}
+
 public sealed class MemorySink : ILogSink
 {
     public List<(LogLevel Level, string Message)> Messages { get; } = [];

@@ -63,8 +63,8 @@ public sealed class Camera : Behaviour
     /// <summary>Width over height of the window.</summary>
     public static float Aspect(Vector2 screen) => screen.Y > 0 ? screen.X / screen.Y : 1f;
 
-    /// <summary>The drawable size conversions use by default (<see cref="UI.Screen"/>).</summary>
-    public static Vector2 ScreenSize => UI.Screen.Size;
+    /// <summary>The drawable size conversions use by default (its engine's screen).</summary>
+    public Vector2 ScreenSize => Engine.Screen.Size;
 
     /// <summary>A world point in screen pixels (x right, y up, origin bottom-left); z is the depth along the view axis.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, ScreenSize);

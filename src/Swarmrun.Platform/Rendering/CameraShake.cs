@@ -7,36 +7,36 @@ namespace Swarmrun.Platform.Rendering;
 /// taken in once per frame. The camera moves and tilts by trauma squared times the largest offset and
 /// angle, along smooth noise (not a random jitter), times <see cref="Scale"/>, which the game sets
 /// from the player's comfort settings (0: no shake at all). Trauma then decays at a steady rate, so
-/// every shake fades out and ends. Main loop only.
+/// every shake fades out and ends. One per engine (<see cref="Engine.CameraShake"/>). Main loop only.
 /// </summary>
-public static class CameraShake
+public sealed class CameraShake
 {
-    private static float _trauma;
-    private static float _pending;
+    private float _trauma;
+    private float _pending;
 
     /// <summary>Multiplies every shake: the game's intensity setting, 0 under reduced motion or with shake off.</summary>
-    public static float Scale { get; set; } = 1f;
+    public float Scale { get; set; } = 1f;
 
     /// <summary>Trauma lost per second.</summary>
-    public static float DecayPerSecond { get; set; } = 1.6f;
+    public float DecayPerSecond { get; set; } = 1.6f;
 
     /// <summary>The camera's largest offset at full trauma, in world units.</summary>
-    public static float MaxOffset { get; set; } = 0.3f;
+    public float MaxOffset { get; set; } = 0.3f;
 
     /// <summary>The camera's largest tilt at full trauma, in degrees (pitch, yaw and roll).</summary>
-    public static float MaxAngle { get; set; } = 2.5f;
+    public float MaxAngle { get; set; } = 2.5f;
 
     /// <summary>How fast the noise moves, in cycles per second.</summary>
-    public static float Frequency { get; set; } = 18f;
+    public float Frequency { get; set; } = 18f;
 
     /// <summary>The trauma now (0..1), before this frame's additions are taken in.</summary>
-    public static float Trauma => _trauma;
+    public float Trauma => _trauma;
 
     /// <summary>Whether a shake is running or waiting to be taken in.</summary>
-    public static bool Active => _trauma > 0f || _pending > 0f;
+    public bool Active => _trauma > 0f || _pending > 0f;
 
     /// <summary>Adds trauma (negative or not finite: nothing); the frame's additions are summed and capped at 1.</summary>
-    public static void AddTrauma(float amount)
+    public void AddTrauma(float amount)
     {
         if (!float.IsFinite(amount) || amount <= 0f) return;
         _pending = Math.Min(1f, _pending + amount);
@@ -46,7 +46,7 @@ public static class CameraShake
     /// Takes in the frame's trauma, returns the camera's offset and tilt for this frame and lets the
     /// trauma decay by <paramref name="unscaledDelta"/> seconds. <paramref name="time"/> runs the noise.
     /// </summary>
-    public static ShakePose Advance(float unscaledDelta, double time)
+    public ShakePose Advance(float unscaledDelta, double time)
     {
         _trauma = Math.Clamp(_trauma + _pending, 0f, 1f);
         _pending = 0f;
@@ -65,18 +65,8 @@ public static class CameraShake
     }
 
     /// <summary>Drops all trauma at once: the shake ends now.</summary>
-    public static void Stop() => _trauma = _pending = 0f;
+    public void Stop() => _trauma = _pending = 0f;
 
-    /// <summary>Stops any shake and restores the defaults (tests, new runs).</summary>
-    public static void Reset()
-    {
-        _trauma = _pending = 0f;
-        Scale = 1f;
-        DecayPerSecond = 1.6f;
-        MaxOffset = 0.3f;
-        MaxAngle = 2.5f;
-        Frequency = 18f;
-    }
 
     /// <summary>Smooth gradient noise in -1..1 along <paramref name="x"/>, one curve per <paramref name="seed"/>.</summary>
     internal static float Noise(int seed, float x)

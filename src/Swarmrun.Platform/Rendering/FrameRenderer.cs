@@ -131,7 +131,7 @@ public sealed partial class FrameRenderer : IFrameRenderer, IDisposable
 
             if (camera is not null)
             {
-                var shake = CameraShake.Advance(engine.Time.UnscaledDeltaTime, engine.Time.Time);
+                var shake = engine.CameraShake.Advance(engine.Time.UnscaledDeltaTime, engine.Time.Time);
                 camera.ShakeOffset = shake.Offset;
                 var pos = camera.Transform.Position + Vector3.Transform(shake.Offset, camera.Transform.Rotation);
                 var rot = shake.Angles == Vector3.Zero ? camera.Transform.Rotation : camera.Transform.Rotation * MathX.FromEuler(shake.Angles);

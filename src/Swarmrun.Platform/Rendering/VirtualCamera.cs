@@ -88,7 +88,7 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
     internal long EnabledOrder { get; private set; }
 
     /// <summary>How far the framing is towards landscape for the current window, 0 (portrait) to 1.</summary>
-    public float LandscapeBlend => LandscapeBlendFor(UI.Screen.Size);
+    public float LandscapeBlend => LandscapeBlendFor(Engine.Screen.Size);
 
     /// <summary>The follow offset the camera uses now (blended with the aspect).</summary>
     public Vector3 EffectiveFollowOffset => AspectFraming ? Vector3.Lerp(FollowOffset, LandscapeFollowOffset, LandscapeBlend) : FollowOffset;

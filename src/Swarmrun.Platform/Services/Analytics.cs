@@ -1,32 +1,19 @@
 namespace Swarmrun.Platform.Services;
 
 /// <summary>
-/// The analytics service the game reports to: level started and level finished. Start-up installs
-/// the file sink; without one (tests, or analytics switched off) reports go nowhere.
+/// A channel of named reports to an analytics sink. Without a sink (tests, or analytics switched off)
+/// reports go nowhere; a sink that fails is logged once and switched off, and the game goes on.
 /// Main loop only.
 /// </summary>
-public static class Analytics
+public sealed class Analytics(IAnalyticsSink? sink)
 {
-    private static IAnalyticsSink? _sink;
+    private IAnalyticsSink? _sink = sink;
 
-    /// <summary>The installed sink, or null when reports are dropped.</summary>
-    public static IAnalyticsSink? Sink => _sink;
+    /// <summary>The sink reports go to, or null when they are dropped.</summary>
+    public IAnalyticsSink? Sink => _sink;
 
-    /// <summary>Installs the sink reports go to; null switches analytics off.</summary>
-    public static void Install(IAnalyticsSink? sink) => _sink = sink;
-
-    /// <summary>A level began; <paramref name="level"/> is the level number as text.</summary>
-    public static void GameStarted(string level) =>
-        Report("levelStarted", [new("level", level)]);
-
-    /// <summary>A level was finished with a score; <paramref name="level"/> is the level number as text.</summary>
-    public static void GameFinished(bool levelCompleted, float score, string level) =>
-        Report("levelFinished", [new("levelCompleted", levelCompleted), new("score", score), new("level", level)]);
-
-    /// <summary>Waits until the reports so far are written.</summary>
-    public static void Flush() => _sink?.Flush();
-
-    private static void Report(string name, KeyValuePair<string, object>[] values)
+    /// <summary>Reports <paramref name="name"/> with its values, stamped with the time now.</summary>
+    public void Report(string name, KeyValuePair<string, object>[] values)
     {
         var sink = _sink;
         if (sink is null) return;
@@ -41,4 +28,7 @@ public static class Analytics
             _sink = null;
         }
     }
+
+    /// <summary>Asks the sink to write what it holds.</summary>
+    public void Flush() => _sink?.Flush();
 }

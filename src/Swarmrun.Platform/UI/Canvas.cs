@@ -33,8 +33,8 @@ public sealed class Canvas : Behaviour, IUpdate
     /// <summary>Not drawn while the window shows its pause overlay (hints and other prompts that would sit under it).</summary>
     [ContentName("hideWhilePaused")] public bool HideWhilePaused;
 
-    /// <summary>Screen pixels per reference pixel for the current <see cref="Screen"/> size.</summary>
-    public float ScaleFactor => ComputeScaleFactor(Screen.Width, Screen.Height);
+    /// <summary>Screen pixels per reference pixel for its engine's screen size.</summary>
+    public float ScaleFactor => ComputeScaleFactor(Engine.Screen.Width, Engine.Screen.Height);
 
     /// <summary>The whole canvas in its own (reference pixel) units: the screen divided by <see cref="ScaleFactor"/>.</summary>
     public Rect CanvasRect
@@ -42,7 +42,7 @@ public sealed class Canvas : Behaviour, IUpdate
         get
         {
             var s = ScaleFactor;
-            return new Rect(0, 0, Screen.Width / s, Screen.Height / s);
+            return new Rect(0, 0, Engine.Screen.Width / s, Engine.Screen.Height / s);
         }
     }
 

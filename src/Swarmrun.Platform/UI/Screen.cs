@@ -6,7 +6,7 @@ namespace Swarmrun.Platform.UI;
 /// The size of the drawing surface in pixels. The window host sets it every frame (and when the
 /// window is resized); headless runs and tests keep the default portrait 540 x 960 or set their own.
 /// </summary>
-public static class Screen
+public sealed class Screen
 {
     /// <summary>The default width in pixels (portrait).</summary>
     public const int DefaultWidth = 540;
@@ -14,28 +14,28 @@ public static class Screen
     /// <summary>The default height in pixels (portrait).</summary>
     public const int DefaultHeight = 960;
 
-    private static int _width = DefaultWidth;
-    private static int _height = DefaultHeight;
+    private int _width = DefaultWidth;
+    private int _height = DefaultHeight;
 
     /// <summary>Width in pixels; at least 1.</summary>
-    public static int Width
+    public int Width
     {
         get => _width;
         set => _width = Math.Max(1, value);
     }
 
     /// <summary>Height in pixels; at least 1.</summary>
-    public static int Height
+    public int Height
     {
         get => _height;
         set => _height = Math.Max(1, value);
     }
 
     /// <summary>Width and height in pixels.</summary>
-    public static Vector2 Size => new(_width, _height);
+    public Vector2 Size => new(_width, _height);
 
     /// <summary>Sets both sizes (values below 1 become 1).</summary>
-    public static void SetSize(int width, int height)
+    public void SetSize(int width, int height)
     {
         Width = width;
         Height = height;

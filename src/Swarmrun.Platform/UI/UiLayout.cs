@@ -34,10 +34,11 @@ internal static class UiLayout
 
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
-    private static Node RootNode(Canvas? canvas)
+    private static Node RootNode(Canvas? canvas, Transform t)
     {
         var s = canvas?.ScaleFactor ?? 1f;
-        return new Node(new Rect(0, 0, Screen.Width / s, Screen.Height / s), new Vector2(s), Vector2.Zero);
+        var screen = t.SceneObject.Engine?.Screen.Size ?? new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
+        return new Node(new Rect(0, 0, screen.X / s, screen.Y / s), new Vector2(s), Vector2.Zero);
     }
 
     /// <summary>Lays out a child inside a parent node.</summary>
@@ -64,8 +65,8 @@ internal static class UiLayout
     /// <summary>Lays out a node by walking up to its canvas (or to the root, which then acts as a 1:1 canvas).</summary>
     public static Node Resolve(Transform t)
     {
-        if (t.SceneObject.GetComponent<Canvas>() is { } c) return RootNode(c);
-        if (t.Parent is null) return RootNode(null);
+        if (t.SceneObject.GetComponent<Canvas>() is { } c) return RootNode(c, t);
+        if (t.Parent is null) return RootNode(null, t);
         var parent = Resolve(t.Parent);
         return Child(parent, t);
     }
@@ -95,7 +96,7 @@ internal static class UiLayout
     public static void CollectDrawItems(Canvas canvas, List<UiDrawItem> items)
     {
         if (!canvas.IsActiveAndEnabled) return;
-        var root = RootNode(canvas);
+        var root = RootNode(canvas, canvas.Transform);
         var groups = Groups.None;
         var g = canvas.GetComponent<CanvasGroup>();
         if (g is not null && g.Enabled) groups = groups.With(g);
@@ -140,7 +141,7 @@ internal static class UiLayout
     public static UiGraphic? Raycast(Canvas canvas, Vector2 screenPoint)
     {
         if (!canvas.IsActiveAndEnabled) return null;
-        var root = RootNode(canvas);
+        var root = RootNode(canvas, canvas.Transform);
         var groups = Groups.None;
         var g = canvas.GetComponent<CanvasGroup>();
         if (g is not null && g.Enabled) groups = groups.With(g);

@@ -117,7 +117,7 @@ public static class WindowHost
                 if (!gamePauses && Input.RaylibKeyQueue.WasPressed(KeyboardKey.Escape)) Paused = !Paused;
                 if (Input.RaylibKeyQueue.WasPressed(KeyboardKey.F11)) ToggleFullScreen();
                 if (Input.RaylibKeyQueue.WasPressed(KeyboardKey.F3)) renderer.ShowStats = !renderer.ShowStats;
-                ApplyScreenSettings();
+                ApplyScreenSettings(engine);
                 if (!ScreenSettings.FullScreen && !Raylib.IsWindowMinimized())
                 {
                     var p = Raylib.GetWindowPosition();
@@ -261,7 +261,7 @@ public static class WindowHost
 
     private static bool _vsyncApplied;
 
-    private static void ApplyScreenSettings()
+    private static void ApplyScreenSettings(Engine engine)
     {
         if (ScreenSettings.PendingFullScreen is { } full)
         {
@@ -280,7 +280,7 @@ public static class WindowHost
             if (r.FullScreen != ScreenSettings.FullScreen) ToggleFullScreen();
             if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
         }
-        UI.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Sleeps off the rest of the frame when vertical sync is off and a frame rate is set.</summary>

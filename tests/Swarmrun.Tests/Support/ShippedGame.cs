@@ -1,4 +1,3 @@
-using Swarmrun.App;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;

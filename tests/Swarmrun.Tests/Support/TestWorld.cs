@@ -17,7 +17,7 @@ public sealed class TestWorld
         {
             WallClock = Clock,
             Scenes = Scenes,
-            Registry = registry ?? Swarmrun.App.GameRegistry.Create(),
+            Registry = registry ?? GameRegistry.Create(),
             Layers = LayerTable.Default,
         });
         Engine.Scenes.LoadEmptyScene("test");

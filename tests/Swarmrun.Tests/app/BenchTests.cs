@@ -1,5 +1,3 @@
-using Swarmrun.App;
-using Swarmrun.Tools;
 using Xunit;
 
 namespace Swarmrun.Tests.App;
@@ -124,10 +122,10 @@ public sealed class BenchTests
     [Fact]
     public void TheCollapseWatchCountsEachWallOnceAndTakesTheSlowestFrameOfTheFourSecondsAfter()
     {
-        var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = new Swarmrun.Platform.Timing.ManualClock(), Registry = Swarmrun.App.GameRegistry.Create() });
+        var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = new Swarmrun.Platform.Timing.ManualClock(), Registry = GameRegistry.Create() });
         var level = engine.CreateObject("Level");
-        var down = engine.CreateObject("Down", level.Transform).AddComponent<Swarmrun.Course.Wall>();
-        var wall = engine.CreateObject("Wall", level.Transform).AddComponent<Swarmrun.Course.Wall>();
+        var down = engine.CreateObject("Down", level.Transform).AddComponent<Wall>();
+        var wall = engine.CreateObject("Wall", level.Transform).AddComponent<Wall>();
         down.Collapsed = true;                                 // fell before measuring: not this run's
         var watch = new CollapseWatch(level);
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Swarmrun.App;
 using Xunit;
 
 namespace Swarmrun.Tests.App;
@@ -68,7 +67,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(CommandLine.Ok, code);
-        Assert.Contains($"({string.Join(", ", Swarmrun.App.Bots.Known)})", stdout, StringComparison.Ordinal);
+        Assert.Contains($"({string.Join(", ", Bots.Known)})", stdout, StringComparison.Ordinal);
     }
 
     [Theory]

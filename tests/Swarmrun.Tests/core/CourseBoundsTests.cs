@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.App;
-using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;

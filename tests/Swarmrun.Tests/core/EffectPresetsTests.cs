@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Timing;

@@ -1,4 +1,3 @@
-using Swarmrun.Core;
 using Swarmrun.Platform.Audio;
 using Xunit;
 

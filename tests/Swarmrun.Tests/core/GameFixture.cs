@@ -1,6 +1,4 @@
 using Xunit;
-using Swarmrun.Core;
-using Swarmrun.Persistence;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Physics;
@@ -11,7 +9,7 @@ using Swarmrun.Tests.Support;
 
 namespace Swarmrun.Tests.Core;
 
-using Player = Swarmrun.Core.Player;
+using Player = PlayerRoot;
 
 /// <summary>
 /// A clean game for one test: every process-wide static reset before and after it

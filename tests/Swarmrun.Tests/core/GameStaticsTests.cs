@@ -2,8 +2,6 @@ using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Swarmrun.App;
-using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Services;
@@ -20,7 +18,7 @@ public sealed class GameStaticsTests : IDisposable
         ["Swarmrun.Platform.Physics.Collider._nextId"] = "collider ids only grow: a reset would hand an id out twice",
         ["Swarmrun.Platform.Rendering.VirtualCamera._enableCounter"] = "an order counter that only grows",
         ["Swarmrun.Platform.Content.LayerTable._default"] = "the layer table of the loaded content; the runner sets it from what it loads",
-        ["Swarmrun.Input.PlayerInputAction._json"] = "a cache of the embedded input description",
+        ["PlayerInputAction._json"] = "a cache of the embedded input description",
         ["Swarmrun.Platform.Rendering.FontMetrics._default"] = "a cache of the bundled font's character widths",
         ["Swarmrun.Platform.Audio.AudioSystem._deviceOpen"] = "follows the audio device, which outlives a run",
         ["Swarmrun.Platform.Audio.AudioSystem.<Ready>k__BackingField"] = "follows the audio device, which outlives a run",

@@ -1,10 +1,9 @@
 using Xunit;
-using Swarmrun.Core;
 using Swarmrun.Platform.Storage;
 
 namespace Swarmrun.Tests.Core;
 
-using Player = Swarmrun.Core.Player;
+using Player = PlayerRoot;
 
 public sealed class LevelFlowTests : IDisposable
 {

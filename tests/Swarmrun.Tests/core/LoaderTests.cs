@@ -1,4 +1,3 @@
-using Swarmrun.Core;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
@@ -175,13 +174,13 @@ public sealed class LoaderTests : IDisposable
     [InlineData(true, 0.9)]
     public void The_shipped_game_starts_on_the_loading_screen_and_reaches_the_first_level(bool tap, double within)
     {
-        var registry = Swarmrun.App.GameRegistry.Create();
-        var library = Swarmrun.Platform.Content.ContentLibrary.Load(Swarmrun.App.GamePaths.ShippedContent, registry);
+        var registry = GameRegistry.Create();
+        var library = Swarmrun.Platform.Content.ContentLibrary.Load(GamePaths.ShippedContent, registry);
         var clock = new Swarmrun.Platform.Timing.ManualClock();
         var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
         var input = new ScriptedInput();
         InputSystem.Install(engine, input);
-        engine.Scenes.LoadSceneNow(Swarmrun.App.GameContentChecks.LoadingScene);
+        engine.Scenes.LoadSceneNow(GameContentChecks.LoadingScene);
         void Frame()
         {
             clock.Advance(1 / 60.0);
@@ -198,13 +197,13 @@ public sealed class LoaderTests : IDisposable
     [Fact]
     public void The_start_up_screen_shows_its_progress_filling_until_the_first_level_plays()
     {
-        var registry = Swarmrun.App.GameRegistry.Create();
-        var library = Swarmrun.Platform.Content.ContentLibrary.Load(Swarmrun.App.GamePaths.ShippedContent, registry);
+        var registry = GameRegistry.Create();
+        var library = Swarmrun.Platform.Content.ContentLibrary.Load(GamePaths.ShippedContent, registry);
         var clock = new Swarmrun.Platform.Timing.ManualClock();
         var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
         InputSystem.Install(engine, new ScriptedInput());
-        engine.Scenes.LoadSceneNow(Swarmrun.App.GameContentChecks.StartupScene);
-        var progress = engine.AllObjects().Select(o => o.GetComponent<Swarmrun.UI.StartupProgress>()).Single(p => p is not null)!;
+        engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
+        var progress = engine.AllObjects().Select(o => o.GetComponent<StartupProgress>()).Single(p => p is not null)!;
         var pool = engine.AllObjects().Select(o => o.GetComponent<Pool>()).Single(p => p is not null)!;
         var shown = new List<float>();
         var beforePool = 0f;

@@ -1,5 +1,3 @@
-using Swarmrun.Core;
-using Swarmrun.Instruments;
 using Swarmrun.Tests.Instruments;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
@@ -8,7 +6,7 @@ using Xunit;
 
 namespace Swarmrun.Tests.Core;
 
-using Player = Swarmrun.Core.Player;
+using Player = PlayerRoot;
 
 public sealed class LostLevelTests : IDisposable
 {

@@ -1,6 +1,4 @@
-using Swarmrun.Core;
 using Swarmrun.Platform.Audio;
-using Swarmrun.Settings;
 using Xunit;
 
 namespace Swarmrun.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 using Xunit;

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Swarmrun.Core;
-using Swarmrun.Persistence;
 using Swarmrun.Platform.Services;
 using Swarmrun.Platform.Storage;
 using Xunit;

@@ -1,5 +1,3 @@
-using Swarmrun.Bots;
-using Swarmrun.Core;
 using Xunit;
 
 using Swarmrun.Tests.Support;
@@ -24,7 +22,7 @@ public sealed class ShippedGameTests : IDisposable
         var balls = new List<Ball>();
         level.GetComponentsInChildren(balls);
         // The first template places every ball its level file asks for.
-        var plan = level.GetComponent<Swarmrun.Levels.LevelCourse>()!.Plan!;
+        var plan = level.GetComponent<LevelCourse>()!.Plan!;
         Assert.Equal(plan.PlacedBalls, balls.Count);
         Assert.True(balls.Count >= 20, $"only {balls.Count} balls on the first level");
         Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.1f, 0.5f));

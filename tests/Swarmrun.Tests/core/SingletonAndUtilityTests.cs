@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Course;
-using Swarmrun.Input;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Player;
 using Xunit;
 
 namespace Swarmrun.Tests.Course;

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Course;
-using Swarmrun.Input;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Player;
 using Xunit;
 
 namespace Swarmrun.Tests.Course;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Course;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
@@ -60,7 +58,7 @@ public sealed class GateTests : IDisposable
     {
         var reports = new List<(Vector3 At, int Copies)>();
         Action<Vector3, int> listen = (at, n) => reports.Add((at, n));
-        Swarmrun.Feel.FeelEvents.GateCopied += listen;
+        FeelEvents.GateCopied += listen;
         try
         {
             _w.Pool();
@@ -71,7 +69,7 @@ public sealed class GateTests : IDisposable
         }
         finally
         {
-            Swarmrun.Feel.FeelEvents.GateCopied -= listen;
+            FeelEvents.GateCopied -= listen;
         }
         Assert.Equal([(new Vector3(0, 0.5f, 2), 3), (new Vector3(0, 0.5f, 2), 3)], reports);
     }

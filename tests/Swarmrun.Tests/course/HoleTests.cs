@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Course;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
 using Xunit;

@@ -1,14 +1,8 @@
 using System.Numerics;
-using Swarmrun.App;
-using Swarmrun.Core;
-using Swarmrun.Course;
-using Swarmrun.Instruments;
-using Swarmrun.Levels;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
-using Swarmrun.Player;
 using Xunit;
 
 namespace Swarmrun.Tests.Course;

@@ -1,6 +1,3 @@
-using Swarmrun.App;
-using Swarmrun.Bots;
-using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Timing;

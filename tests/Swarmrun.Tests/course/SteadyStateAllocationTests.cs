@@ -1,7 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Course;
-using Swarmrun.Input;
 using Xunit;
 
 namespace Swarmrun.Tests.Course;

@@ -1,5 +1,3 @@
-using Swarmrun.App.Checks;
-using Swarmrun.Course;
 using Swarmrun.Platform.Content;
 using Swarmrun.Tests.Levels;
 using Xunit;

@@ -1,12 +1,8 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Course;
-using Swarmrun.Instruments;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Player;
 using Swarmrun.Tests.Instruments;
 
 namespace Swarmrun.Tests.Course;

@@ -1,15 +1,9 @@
 using System.Numerics;
-using Swarmrun.App;
-using Swarmrun.Bots;
-using Swarmrun.Core;
-using Swarmrun.Course;
-using Swarmrun.Instruments;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Timing;
-using Swarmrun.Player;
 using Swarmrun.Tests.Core;
 using Swarmrun.Tests.Levels;
 using Xunit;

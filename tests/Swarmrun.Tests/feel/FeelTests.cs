@@ -1,13 +1,10 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Feel;
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Instruments;
 using Swarmrun.Tests.Support;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.Feel;
@@ -177,7 +174,7 @@ public sealed class FeelTests : IDisposable
     [Fact]
     public void The_shipped_start_arch_keeps_its_cue_back_until_the_level_starts_and_its_banner_clears_from_the_view_over_the_runner()
     {
-        var library = Swarmrun.Platform.Content.ContentLibrary.Load(Swarmrun.App.GamePaths.ShippedContent, Swarmrun.App.GameRegistry.Create());
+        var library = Swarmrun.Platform.Content.ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
         var w = new TestWorld();
         var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
         w.Create("Game").AddComponent<GameManager>().Levels = [level];

@@ -1,6 +1,3 @@
-using Swarmrun.App;
-using Swarmrun.App.Checks;
-using Swarmrun.Feel;
 using Swarmrun.Platform.Content;
 using Xunit;
 

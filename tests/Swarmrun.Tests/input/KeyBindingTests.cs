@@ -1,7 +1,5 @@
 using System.Numerics;
-using Swarmrun.Input;
 using Swarmrun.Platform.Input;
-using Swarmrun.Settings;
 using Swarmrun.Tests.Core;
 using Swarmrun.Tests.Input.OnScreen;
 using Xunit;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.Input;
-using Swarmrun.Instruments;
 using Swarmrun.Platform.Input;
 using Swarmrun.Tests.Platform.Input;
 using Swarmrun.Tests.Player;

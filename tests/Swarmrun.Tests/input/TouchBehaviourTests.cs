@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmrun.Input;
 using Swarmrun.Tests.Platform.Input;
 using Xunit;
 using SwipeDir = Swarmrun.Input.InputManager.TouchBehaviour.SwipeDir;

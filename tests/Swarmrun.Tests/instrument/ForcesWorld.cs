@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Instruments;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
@@ -26,7 +24,7 @@ internal sealed class ForcesWorld
 
     public ForcesWorld(bool gravity = false)
     {
-        Engine = new Engine(new EngineOptions { WallClock = Clock, Registry = Swarmrun.App.GameRegistry.Create(), Layers = Layers() });
+        Engine = new Engine(new EngineOptions { WallClock = Clock, Registry = GameRegistry.Create(), Layers = Layers() });
         Engine.Scenes.LoadEmptyScene("forces");
         Engine.Physics.SingleThreaded = true;
         if (!gravity) Engine.Physics.Gravity = Vector3.Zero;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Instruments;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
@@ -26,7 +24,7 @@ internal sealed class InstrumentFixture
 
     public InstrumentFixture(int limit = 30, float radius = 5f, float force = SnapForce, int points = 3)
     {
-        Engine = new Engine(new EngineOptions { WallClock = Clock, Registry = Swarmrun.App.GameRegistry.Create(), Layers = Layers() });
+        Engine = new Engine(new EngineOptions { WallClock = Clock, Registry = GameRegistry.Create(), Layers = Layers() });
         Engine.Scenes.LoadEmptyScene("instrument");
         Engine.Physics.SingleThreaded = true;
         Root = Engine.CreateObject("Runner");

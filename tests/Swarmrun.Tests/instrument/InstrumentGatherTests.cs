@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmrun.Instruments;
 using Xunit;
 
 namespace Swarmrun.Tests.Instruments;

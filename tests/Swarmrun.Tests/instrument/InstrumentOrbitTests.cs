@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmrun.Instruments;
 using Swarmrun.Platform.Scene;
 using Xunit;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Instruments;
 using Xunit;
 
 namespace Swarmrun.Tests.Instruments;

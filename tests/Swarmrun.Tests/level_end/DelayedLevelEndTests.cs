@@ -1,11 +1,9 @@
-using Swarmrun.Core;
-using Swarmrun.Instruments;
 using Swarmrun.Tests.Core;
 using Xunit;
 
 namespace Swarmrun.Tests.LevelEnd;
 
-using Player = Swarmrun.Core.Player;
+using Player = PlayerRoot;
 
 public sealed class DelayedLevelEndTests : IDisposable
 {

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.LevelEnd;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Particles;
@@ -8,7 +6,6 @@ using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Tests.Core;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.LevelEnd;
@@ -154,12 +151,12 @@ public sealed class EndHoleTests : IDisposable
     }
 
     /// <summary>A runner carrying an instrument that gathers the test's balls.</summary>
-    private Swarmrun.Instruments.Instrument RunnerInstrument()
+    private Instrument RunnerInstrument()
     {
         var runner = _game.World.Create("Runner");
         runner.AddComponent<PlayerExtra>();
         var o = _game.World.Create("Instrument", runner.Transform);
-        var instrument = o.AddComponent<Swarmrun.Instruments.Instrument>();
+        var instrument = o.AddComponent<Instrument>();
         instrument.AttractPoints = [o.Transform];
         instrument.BallsLayerMask = LayerMask.FromLayers(_game.BallLayer);
         return instrument;

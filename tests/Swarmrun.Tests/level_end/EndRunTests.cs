@@ -1,13 +1,9 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Input;
-using Swarmrun.LevelEnd;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Player;
 using Swarmrun.Tests.Instruments;
 using Xunit;
 

@@ -1,15 +1,10 @@
 using System.Numerics;
-using Swarmrun.App;
-using Swarmrun.Core;
-using Swarmrun.Input;
-using Swarmrun.LevelEnd;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
-using Swarmrun.Player;
 using Xunit;
 
 namespace Swarmrun.Tests.LevelEnd;
@@ -91,7 +86,7 @@ public sealed class EndSectionContentTests : IDisposable
     public void Holding_the_run_through_the_end_ends_the_level_with_the_runner_at_the_gate(string runnerTemplate, Run run, int steer, double frame)
     {
         var (runner, holes) = Setup(runnerTemplate);
-        Swarmrun.Settings.GameSettings.RunToggle.Value = run == Run.PressToRun;
+        GameSettings.RunToggle.Value = run == Run.PressToRun;
         Advance(0.1);
         switch (run)
         {

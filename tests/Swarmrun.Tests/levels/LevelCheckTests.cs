@@ -1,4 +1,3 @@
-using Swarmrun.App.Checks;
 using Swarmrun.Platform.Content;
 using Xunit;
 
@@ -90,8 +89,8 @@ public sealed class LevelCheckTests : IDisposable
     public void The_shipped_levels_pass_every_check()
     {
         var problems = new List<ContentProblem>();
-        var lib = ContentLibrary.TryLoad(Swarmrun.App.GamePaths.ShippedContent, Swarmrun.App.GameRegistry.Create(), problems);
-        problems.AddRange(ContentChecks.Run(Swarmrun.App.GamePaths.ShippedContent, lib));
+        var lib = ContentLibrary.TryLoad(GamePaths.ShippedContent, GameRegistry.Create(), problems);
+        problems.AddRange(ContentChecks.Run(GamePaths.ShippedContent, lib));
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 }

@@ -1,5 +1,3 @@
-using Swarmrun.App;
-using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.Tests.Levels;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Levels;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;

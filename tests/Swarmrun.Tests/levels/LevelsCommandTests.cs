@@ -1,5 +1,3 @@
-using Swarmrun.App;
-using Swarmrun.Levels;
 using Xunit;
 
 namespace Swarmrun.Tests.Levels;

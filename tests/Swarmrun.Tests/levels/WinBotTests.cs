@@ -1,6 +1,3 @@
-using Swarmrun.App;
-using Swarmrun.Bots;
-using Swarmrun.Levels;
 using Xunit;
 
 namespace Swarmrun.Tests.Levels;

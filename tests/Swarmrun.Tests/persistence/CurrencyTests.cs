@@ -1,5 +1,3 @@
-using Swarmrun.Core;
-using Swarmrun.Persistence;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Tests.Core;

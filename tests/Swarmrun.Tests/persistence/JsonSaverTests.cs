@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text.Json.Serialization;
 using System.Text;
 using System.Text.Json;
-using Swarmrun.Persistence.LocalSave;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Storage;
 using Xunit;

@@ -1,4 +1,3 @@
-using Swarmrun.Core;
 using Xunit;
 
 namespace Swarmrun.Tests.Player;

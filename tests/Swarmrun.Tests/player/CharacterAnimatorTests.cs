@@ -3,7 +3,6 @@ using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Timing;
-using Swarmrun.Player;
 using Xunit;
 
 namespace Swarmrun.Tests.Player;
@@ -13,7 +12,7 @@ public sealed class CharacterAnimatorTests
     private static readonly int RunState = Animator.StringToHash("Base Layer.Run");
     private static readonly int IdleState = Animator.StringToHash("Base Layer.Idle");
 
-    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock(), Registry = Swarmrun.App.GameRegistry.Create() });
+    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock(), Registry = GameRegistry.Create() });
     private readonly CharacterAnimator _character;
     private readonly Animator _animator;
     private readonly Rigidbody _ownBody;

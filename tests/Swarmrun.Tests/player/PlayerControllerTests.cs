@@ -1,12 +1,10 @@
 using System.Numerics;
-using Swarmrun.Input;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
-using Swarmrun.Player;
 using Xunit;
 
 namespace Swarmrun.Tests.Player;
@@ -27,7 +25,7 @@ public sealed class PlayerControllerTests
     {
         var layers = new LayerTable();
         layers.SetName(InvisibleWall, "InvisibleWall");
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = Swarmrun.App.GameRegistry.Create(), Layers = layers });
+        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = GameRegistry.Create(), Layers = layers });
         _engine.Scenes.LoadEmptyScene("player");
         _engine.Physics.SingleThreaded = true;
         var root = _engine.CreateObject("Runner");
@@ -123,7 +121,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void LosingAtAWallFreezesTheRunnerForGood()
     {
-        var instrument = _engine.CreateObject("Instrument").AddComponent<Swarmrun.Instruments.Instrument>();
+        var instrument = _engine.CreateObject("Instrument").AddComponent<Instrument>();
         _controller.MoveForwardAuto = true;
         _input.Move = new Vector2(1f, 0);
         Step();

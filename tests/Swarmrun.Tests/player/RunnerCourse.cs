@@ -1,7 +1,4 @@
 using System.Numerics;
-using Swarmrun.App;
-using Swarmrun.Bots;
-using Swarmrun.Input;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;

@@ -3,7 +3,6 @@ using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Timing;
-using Swarmrun.Player;
 using Xunit;
 
 namespace Swarmrun.Tests.Player;

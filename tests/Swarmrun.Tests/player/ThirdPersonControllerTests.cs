@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Input;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Content;
@@ -9,7 +7,6 @@ using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
-using Swarmrun.Player;
 using Xunit;
 
 namespace Swarmrun.Tests.Player;
@@ -34,7 +31,7 @@ public sealed class ThirdPersonControllerTests
         var layers = new LayerTable();
         layers.SetName(Ground, "Ground");
         layers.SetName(PlayerLayer, "Player");
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = Swarmrun.App.GameRegistry.Create(), Layers = layers });
+        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = GameRegistry.Create(), Layers = layers });
         _engine.Scenes.LoadEmptyScene("tp");
         _engine.Physics.SingleThreaded = true;
         InputSystem.Install(_engine, _script);

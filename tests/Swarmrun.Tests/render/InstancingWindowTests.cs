@@ -1,10 +1,8 @@
 using System.Numerics;
-using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.Window;
-using Swarmrun.Render;
 using Swarmrun.Tests.Platform.Rendering;
 using Xunit;
 
@@ -19,7 +17,7 @@ public sealed class InstancingWindowTests : IDisposable
     [WindowFact]
     public void Twenty_five_instances_reach_the_window_in_three_instanced_draws()
     {
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock(), Registry = Swarmrun.App.GameRegistry.Create() });
+        var engine = new Engine(new EngineOptions { WallClock = new ManualClock(), Registry = GameRegistry.Create() });
         var cam = engine.CreateObject("Camera");
         cam.Transform.Position = new Vector3(0, 6, -12);
         cam.Transform.LookAt(Vector3.Zero);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Swarmrun.App;
 using Xunit;
 
 namespace Swarmrun.Tests.Robustness;

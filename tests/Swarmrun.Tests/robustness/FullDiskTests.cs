@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Swarmrun.App;
 using Swarmrun.Platform.Storage;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Swarmrun.App;
 
 namespace Swarmrun.Tests.Robustness;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Swarmrun.Core;
 using Swarmrun.Platform.Services;
 using Swarmrun.Platform.Storage;
 using Xunit;

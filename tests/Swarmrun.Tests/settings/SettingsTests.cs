@@ -1,12 +1,10 @@
 using System.Text.Json;
-using Swarmrun.Core;
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.Window;
-using Swarmrun.Settings;
 using Swarmrun.Tests.Core;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Support;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

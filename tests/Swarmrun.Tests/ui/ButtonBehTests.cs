@@ -2,7 +2,6 @@ using System.Numerics;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Input.OnScreen;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

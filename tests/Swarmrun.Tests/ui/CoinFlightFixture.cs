@@ -4,7 +4,6 @@ using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Core;
-using Swarmrun.UI;
 
 namespace Swarmrun.Tests.UI;
 

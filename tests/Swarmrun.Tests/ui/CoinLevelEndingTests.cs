@@ -1,7 +1,5 @@
 using System.Numerics;
-using Swarmrun.Core;
 using Swarmrun.Platform.Storage;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Swarmrun.Course;
-using Swarmrun.LevelEnd;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Course;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Swarmrun.App;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Player;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Swarmrun.App;
-using Swarmrun.Core;
-using Swarmrun.Instruments;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
@@ -9,7 +6,6 @@ using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Core;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;
@@ -61,7 +57,7 @@ public sealed class EndPanelsTests : IDisposable
 
     private Instrument LoseAtAWall()
     {
-        var instrument = _game.World.Create("Instrument", Swarmrun.Core.Player.Instance!.Transform).AddComponent<Instrument>();
+        var instrument = _game.World.Create("Instrument", PlayerRoot.Instance!.Transform).AddComponent<Instrument>();
         _game.World.Step();
         instrument.LoseAtWall();
         _game.World.Step();
@@ -127,7 +123,7 @@ public sealed class EndPanelsTests : IDisposable
         _game.World.Step();
         Assert.Equal(1f, hints.Alpha);
 
-        _game.World.Create("End").AddComponent<Swarmrun.LevelEnd.EndTrigger>().ActivateBallsCounterUI();
+        _game.World.Create("End").AddComponent<EndTrigger>().ActivateBallsCounterUI();
         counter.OnCounter(12);
         _game.World.Step();
         Assert.True(counter.Transform.Children[0].SceneObject.ActiveSelf);

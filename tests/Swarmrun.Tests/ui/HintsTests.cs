@@ -1,11 +1,8 @@
 using System.Numerics;
-using Swarmrun.App;
-using Swarmrun.Core;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Input.OnScreen;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;
@@ -24,7 +21,7 @@ public sealed class HintsTests : IDisposable
         foreach (var d in _open) d.Dispose();
         Prefs.Install(new MemoryPrefsStore());
         GameManager.ResetForTests();
-        Swarmrun.Settings.GameSettings.ResetForTests();
+        GameSettings.ResetForTests();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -157,11 +154,11 @@ public sealed class HintsTests : IDisposable
     [InlineData(true, "Tap to run", "or press W", "or Left arrow / Right arrow", "Tap again to throw", "or press W again")]
     public void The_hints_name_the_keys_the_player_bound_and_follow_press_to_run(bool toggle, string hold, string holdKeys, string steerKeys, string @throw, string throwKeys)
     {
-        var settings = Swarmrun.Settings.GameSettings.RunToggle;
+        var settings = GameSettings.RunToggle;
         settings.Value = toggle;
-        Swarmrun.Settings.GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
-        Swarmrun.Settings.GameSettings.SteerLeft.Value = Swarmrun.Platform.Input.Key.LeftArrow;
-        Swarmrun.Settings.GameSettings.SteerRight.Value = Swarmrun.Platform.Input.Key.RightArrow;
+        GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
+        GameSettings.SteerLeft.Value = Swarmrun.Platform.Input.Key.LeftArrow;
+        GameSettings.SteerRight.Value = Swarmrun.Platform.Input.Key.RightArrow;
         var s = Open(_dir);
         string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.Text!;
         Assert.Equal(Hints.Hold, s.Hints.Showing);
@@ -185,14 +182,14 @@ public sealed class HintsTests : IDisposable
     [Fact]
     public void A_key_bound_again_in_the_middle_of_a_level_is_the_one_the_next_hint_names()
     {
-        Swarmrun.Settings.GameSettings.RunToggle.Value = false;
-        Swarmrun.Settings.GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
+        GameSettings.RunToggle.Value = false;
+        GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
         var s = Open(_dir);
         string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.Text!;
         Assert.Equal("or hold W", Text("Hold/Keys"));
 
         // The words are made once when the hints come in: rebinding must still reach the hint shown after it.
-        Swarmrun.Settings.GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.Enter;
+        GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.Enter;
         s.Press();
         s.Step(1.0);
         s.Hints.OnCluster(30, 30);

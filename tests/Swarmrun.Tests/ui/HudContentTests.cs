@@ -1,7 +1,4 @@
 using System.Numerics;
-using Swarmrun.App;
-using Swarmrun.Core;
-using Swarmrun.Input.OnScreen;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Rendering;
@@ -9,7 +6,6 @@ using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 using Swarmrun.Platform.Window;
 using Swarmrun.Tests.Input.OnScreen;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

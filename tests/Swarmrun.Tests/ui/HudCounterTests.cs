@@ -1,9 +1,7 @@
-using Swarmrun.Core;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Support;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

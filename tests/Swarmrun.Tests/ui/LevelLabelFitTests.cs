@@ -1,5 +1,3 @@
-using Swarmrun.App;
-using Swarmrun.Core;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.UI;

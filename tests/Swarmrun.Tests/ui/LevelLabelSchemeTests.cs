@@ -1,10 +1,7 @@
-using Swarmrun.App;
-using Swarmrun.Core;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Input.OnScreen;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

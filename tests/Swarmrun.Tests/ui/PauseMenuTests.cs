@@ -1,12 +1,8 @@
-using Swarmrun.App;
-using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.UI;
-using Swarmrun.Settings;
 using Swarmrun.Tests.Core;
 using Swarmrun.Tests.Support;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

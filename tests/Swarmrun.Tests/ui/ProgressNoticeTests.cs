@@ -1,7 +1,6 @@
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Support;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

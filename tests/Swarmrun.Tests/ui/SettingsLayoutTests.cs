@@ -2,7 +2,6 @@ using Swarmrun.Platform.Input;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Core;
 using Swarmrun.Tests.Support;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.UI;

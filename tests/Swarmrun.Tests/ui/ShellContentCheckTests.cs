@@ -1,4 +1,3 @@
-using Swarmrun.App;
 using Swarmrun.Platform.Content;
 using Xunit;
 

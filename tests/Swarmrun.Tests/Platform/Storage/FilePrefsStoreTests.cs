@@ -68,7 +68,7 @@ public sealed class FilePrefsStoreTests : IDisposable
     }
 
     /// <summary>The game's rules: "level" 0..100000000 and "Coin" 0..int.MaxValue are known.</summary>
-    private static PrefsRules GameRules() => Swarmrun.Core.GameServices.StoreRules();
+    private static PrefsRules GameRules() => GameServices.StoreRules();
 
     [Theory]
     [InlineData("""{"ints": {"level": "abc", "Coin": 50}}""", "level: expected a whole number, found \"abc\"")]
@@ -133,7 +133,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Contains("\"Coin\"", _log.Messages[1].Message, StringComparison.Ordinal);
     }
 
-    private const int GameManagerMax = Swarmrun.Core.GameManager.MaxLevel;
+    private const int GameManagerMax = GameManager.MaxLevel;
 
     [Fact]
     public void Settings_of_any_name_are_kept_within_the_budget_and_the_rest_is_refused_once()

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Swarmrun.App;
 using Xunit;
 
 namespace Swarmrun.Tests.App.Checks;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Input.OnScreen;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.UI;
-using Swarmrun.UI;
 using Xunit;
 
 namespace Swarmrun.Tests.Input.OnScreen;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmrun.Input;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Support;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmrun.Player.Cameras;
 using Swarmrun.Tests.Input.OnScreen;
 using Xunit;
 

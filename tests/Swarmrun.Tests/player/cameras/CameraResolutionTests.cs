@@ -1,6 +1,5 @@
 using Swarmrun.Platform.UI;
 using Swarmrun.Platform.Window;
-using Swarmrun.Player.Cameras;
 using Swarmrun.Tests.Support;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using Swarmrun.Platform.Rendering;
-using Swarmrun.Player.Cameras;
 using Swarmrun.Tests.Support;
 using Xunit;
 

@@ -1,12 +1,7 @@
 using System.Numerics;
-using Swarmrun.Core;
-using Swarmrun.Course;
-using Swarmrun.Input;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Player;
-using Swarmrun.Player.Cameras;
 using Swarmrun.Tests.Course;
 using Xunit;
 

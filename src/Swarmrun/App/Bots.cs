@@ -1,0 +1,29 @@
+using Swarmrun.Platform;
+using Swarmrun.Platform.Input;
+
+namespace Swarmrun.App;
+
+/// <summary>The scripted players a run can use instead of the mouse.</summary>
+public static class Bots
+{
+    public static readonly string[] Known = ["advance", "autoplay", "win"];
+
+    /// <summary>Puts the named bot into the running game; false when it cannot play here yet.</summary>
+    public static bool Attach(Engine engine, string name, ScriptedInput script)
+    {
+        switch (name)
+        {
+            case "advance":
+                AdvanceBot.Attach(engine);
+                return true;
+            case "autoplay":
+                AutoplayBot.Attach(engine, script);
+                return true;
+            case "win":
+                WinBot.Attach(engine, script);
+                return true;
+            default:
+                return false;
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Timing;
+using Swarmrun.Platform.Window;
+
+namespace Swarmrun.App;
+
+/// <summary>Starts the game from the command line's options: log, data folder, content, engine, then the frame loop.</summary>
+public static class GameRunner
+{
+    /// <summary>Headless runs simulate this many frames per second.</summary>
+    public const int HeadlessFps = 60;
+
+    public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        // A run starts from clean process-wide state, whatever ran before it in this process.
+        ProcessState.Reset();
+        Log.AddSink(new StandardErrorSink());
+        var dataDir = GamePaths.ResolveDataDir(options.DataDir);
+        var dataDirWritable = PrepareDataDir(dataDir);
+        if (dataDirWritable)
+        {
+            try { Log.AddSink(new FileSink(Path.Combine(dataDir, "swarmrun.log"))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { dataDirWritable = false; }
+        }
+        if (!dataDirWritable) Log.Error($"The data folder {dataDir} cannot be written: progress lives for this session only");
+
+        try
+        {
+            // Progress store and analytics; disposing waits until both are on disk.
+            using var services = GameServices.Start(dataDir, dataDirWritable, analytics: !options.NoAnalytics);
+            var problems = new List<ContentProblem>();
+            var library = GameHost.LoadContent(options.ContentDir, problems);
+            if (library is null)
+            {
+                foreach (var p in problems) stderr.WriteLine($"swarmrun: content problem: {p}");
+                stderr.WriteLine($"swarmrun: the game does not start with broken content ({problems.Count} problem(s)); run 'swarmrun validate' for the list");
+                return CommandLine.Failed;
+            }
+
+            var sceneName = options.Scene ?? GameContentChecks.LoadingScene;
+            if (!library.HasScene(sceneName))
+            {
+                stderr.WriteLine($"swarmrun: no scene named \"{sceneName}\" (scenes: {string.Join(", ", library.SceneNames.Order(StringComparer.Ordinal))})");
+                return options.Scene is null ? CommandLine.Failed : CommandLine.BadArguments;
+            }
+
+            IClock clock = options.Headless ? new ManualClock() : new SystemClock();
+            var host = GameHost.Start(library, services.Prefs, services.AnalyticsSink, dataDirWritable ? dataDir : null, clock);
+            var engine = host.Engine;
+            Log.Info($"Starting scene \"{sceneName}\" ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+            // The physics library's rarer paths (a wall flying apart) compile beside the loading screen, not in play.
+            _ = Swarmrun.Platform.Physics.PhysicsWarmUp.Start();
+            engine.Scenes.LoadSceneNow(sceneName);
+            if (options.Bot is { } bot && !Bots.Attach(engine, bot, host.Input))
+                Log.Warning($"The bot \"{bot}\" cannot play this scene; the run goes on without it");
+
+            int code;
+            if (options.Headless) code = RunHeadless(host, options);
+            else code = RunWindow(host, options, stderr);
+            // Coins still flying when the run ends (the window closed, the time was up) are paid, not dropped.
+            host.Stop();
+
+            if (options.Summary is { } target && !RunSummary.Write(target, RunSummary.Collect(engine), stdout)) code = CommandLine.Failed;
+            return code;
+        }
+        catch (Exception e)
+        {
+            Log.Error("The run failed", e);
+            return CommandLine.Failed;
+        }
+        finally
+        {
+            ProcessState.Reset();
+        }
+    }
+
+    private static int RunHeadless(GameHost host, RunOptions options)
+    {
+        var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * HeadlessFps - 1e-9);
+        const double dt = 1.0 / HeadlessFps;
+        for (long i = 0; i < frames && !Application.QuitRequested; i++) host.Frame(dt);
+        return CommandLine.Ok;
+    }
+
+    private static int RunWindow(GameHost host, RunOptions options, TextWriter stderr)
+    {
+        var settings = host.Session.Settings;
+        var result = WindowHost.Run(host.Engine, new WindowOptions
+        {
+            // The window as the player left it, else the largest portrait window the screen holds.
+            Restore = WindowGeometry.Stored(settings),
+            FitToScreen = true,
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+            RealInput = options.Bot is null,
+            // A screenshot run steps 1/60 s a frame, so "--frames 120" always shows the same moment.
+            FixedFrameTime = options.Screenshot is null ? null : 1f / GameRunner.HeadlessFps,
+        });
+        if (result.Reason == WindowStopReason.Failed)
+            stderr.WriteLine($"swarmrun: the window could not be opened ({result.Error}); --headless runs without one");
+        else if (result.ScreenshotSaved == false)
+            stderr.WriteLine($"swarmrun: the screenshot could not be written to {options.Screenshot}");
+        if (result.Render is { } r) Log.Info($"Window: {result.Frames} frames; {r}");
+        if (result.Bounds is { } bounds) WindowGeometry.Store(settings, bounds);
+        return result.ExitCode;
+    }
+
+    /// <summary>Creates the data folder when missing and checks that it can be written.</summary>
+    private static bool PrepareDataDir(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+}

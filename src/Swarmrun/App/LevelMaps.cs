@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Numerics;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Timing;
+using Swarmrun.Platform.Window;
+
+namespace Swarmrun.App;
+
+/// <summary>
+/// <c>swarmrun levels --map DIR</c>: one PNG per level, the built course seen straight from above,
+/// every piece outlined in the colour of its role and labelled beside the course with its number and
+/// kind, so that a designer looks at a level rather than reads it. Drawn in a hidden window; without
+/// a display it says so and draws nothing.
+/// </summary>
+public static class LevelMaps
+{
+    /// <summary>The largest map, in pixels (it fits the usual virtual screen of 1280 x 1024).</summary>
+    public const int MaxWidth = 1200;
+
+    public const int MaxHeight = 1000;
+
+    /// <summary>Label height in pixels.</summary>
+    public const float LabelPixels = 15f;
+
+    public static int Write(ContentLibrary library, IReadOnlyList<int> levels, string dir, TextWriter stdout, TextWriter stderr)
+    {
+        if (!DisplayCheck.Available(out var why))
+        {
+            stderr.WriteLine($"swarmrun levels: no maps drawn: {why}");
+            return CommandLine.Ok;
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"swarmrun levels: the map folder {dir} cannot be made: {e.Message}");
+            return CommandLine.Failed;
+        }
+        var plans = LevelPlayer.LevelPlansInOrder(library);
+        var failed = 0;
+        foreach (var n in levels)
+        {
+            if (plans[n - 1] is not { } plan)
+            {
+                stderr.WriteLine($"swarmrun levels: level {n} is not in the compact format; no map");
+                failed++;
+                continue;
+            }
+            var path = Path.GetFullPath(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{n:00}.png")));
+            if (Draw(library, plan, n, path)) stdout.WriteLine(path);
+            else
+            {
+                stderr.WriteLine($"swarmrun levels: the map of level {n} could not be drawn");
+                failed++;
+            }
+        }
+        return failed == 0 ? CommandLine.Ok : CommandLine.Failed;
+    }
+
+    /// <summary>The colour a piece's outline takes, by what it does.</summary>
+    public static Color RoleColour(PlacedPiece p) => p switch
+    {
+        { Role: PieceRole.Balls } => Color.FromHex("#56B4E9"),
+        { Role: PieceRole.End } => Color.FromHex("#CC79A7"),
+        { Factor: > 0 } => Color.FromHex("#009E73"),
+        { Avoid: true } => Color.FromHex("#1E1E24"),
+        { Needs: > 0 } or { Solid: true } => Color.FromHex("#E69F00"),
+        _ => Color.FromHex("#0072B2"),
+    };
+
+    private static bool Draw(ContentLibrary library, LevelPlan plan, int number, string path)
+    {
+        ProcessState.Reset();
+        var fog = (RenderSettings.FogStart, RenderSettings.FogEnd);
+        try
+        {
+            var engine = GameHost.Start(library).Engine;
+            engine.Scenes.LoadEmptyScene("map");
+            var level = engine.Instantiate(library.GetTemplate(plan.TemplateName)!);
+            level.SetActive(true);
+
+            var bounds = plan.Bounds;
+            // Room around the course, and on its right for the labels.
+            const float margin = 2f;
+            var labelRoom = 14f;
+            var worldW = bounds.Width + 2 * margin + labelRoom;
+            var worldH = bounds.Length + 2 * margin + 4f;
+            var scale = MathF.Min(MaxWidth / worldW, MaxHeight / worldH);
+            // A narrow course gets more room for its labels instead of a stretched window.
+            labelRoom = MathF.Max(labelRoom, 260f / scale);
+            worldW = bounds.Width + 2 * margin + labelRoom;
+            scale = MathF.Min(scale, MaxWidth / worldW);
+            var width = Math.Max(480, (int)MathF.Ceiling(worldW * scale));
+            var height = Math.Max(320, (int)MathF.Ceiling(worldH * scale));
+            // The window may come out wider than the map needs: the map keeps to its left.
+            var viewW = width / scale;
+            var centre = new Vector3(bounds.MinX - margin + viewW * 0.5f, 0, bounds.MinZ - margin + worldH * 0.5f);
+
+            var cam = engine.CreateObject("Map Camera");
+            cam.Tag = "MainCamera";
+            cam.Transform.SetPositionAndRotation(centre + new Vector3(0, 80, 0), MathX.FromEuler(90, 0, 0));
+            var camera = cam.AddComponent<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = height / scale * 0.5f;
+            camera.ClearColor = Color.FromHex("#EAF6FD");
+            RenderSettings.FogStart = 10_000f;
+            RenderSettings.FogEnd = 20_000f;
+
+            var unit = 1f / scale;
+            var labelSize = LabelPixels * unit;
+            var title = engine.CreateObject("Title");
+            title.Transform.Position = new Vector3(bounds.MinX - margin + 0.5f, 1, bounds.MaxZ + margin + 1.2f);
+            AddLabel(title, string.Create(CultureInfo.InvariantCulture, $"{number}. {(plan.Name.Length > 0 ? plan.Name : plan.TemplateName)}: target {plan.Target}, {plan.PlacedBalls} balls"),
+                labelSize * 1.2f, Color.FromHex("#1E1E24"), TextAlignment.Left);
+
+            var labelX = bounds.MaxX + 2.5f;
+            var taken = new List<float>();
+            foreach (var piece in plan.Pieces.Where(p => !p.Footprint.IsEmpty && p.Role != PieceRole.Straight))
+            {
+                var r = piece.Footprint;
+                var marker = engine.CreateObject($"Mark {piece.Index}");
+                marker.Transform.Position = new Vector3(r.Centre.X, 0.6f, r.Centre.Y);
+                marker.Transform.LocalScale = new Vector3(MathF.Max(r.Width, 0.1f), 0.02f, MathF.Max(r.Length, 0.1f));
+                var mesh = marker.AddComponent<MeshRenderer>();
+                mesh.MeshName = "box";
+                mesh.Unlit = true;
+                mesh.Transparent = true;
+                var c = RoleColour(piece);
+                mesh.Color = new Color(c.R, c.G, c.B, 0.45f);
+
+                // The piece's number on the piece itself, its kind in the legend beside the course.
+                var tag = engine.CreateObject($"Number {piece.Index}");
+                tag.Transform.Position = new Vector3(r.Centre.X, 1, r.Centre.Y);
+                AddLabel(tag, piece.Index.ToString(CultureInfo.InvariantCulture), labelSize, Color.FromHex("#1E1E24"), TextAlignment.Center);
+
+                // Each label on its own line, as near its piece as the lines above allow.
+                var z = r.Centre.Y;
+                while (taken.Any(t => MathF.Abs(t - z) < labelSize * 1.15f)) z -= labelSize * 0.6f;
+                taken.Add(z);
+                var label = engine.CreateObject($"Label {piece.Index}");
+                label.Transform.Position = new Vector3(labelX, 1, z);
+                AddLabel(label, string.Create(CultureInfo.InvariantCulture, $"{piece.Index} {piece.Label}"), labelSize, Color.FromHex("#1E1E24"), TextAlignment.Left);
+                // A dash of the piece's colour between the course and its label.
+                var dash = engine.CreateObject($"Dash {piece.Index}");
+                dash.Transform.Position = new Vector3((bounds.MaxX + labelX) * 0.5f - 0.1f, 0.7f, z);
+                dash.Transform.LocalScale = new Vector3(labelX - bounds.MaxX - 0.4f, 0.02f, labelSize * 0.5f);
+                var dashMesh = dash.AddComponent<MeshRenderer>();
+                dashMesh.MeshName = "box";
+                dashMesh.Unlit = true;
+                dashMesh.Color = c;
+            }
+
+            var result = WindowHost.Run(engine, new WindowOptions
+            {
+                Width = width,
+                Height = height,
+                Title = $"Swarmrun map: level {number}",
+                Frames = 4,
+                FixedFrameTime = 1f / 60f,
+                ScreenshotPath = path,
+                Hidden = true,
+                Audio = false,
+                RealInput = false,
+                VSync = false,
+                PauseWhenUnfocused = false,
+            });
+            return result.ScreenshotSaved == true;
+        }
+        finally
+        {
+            (RenderSettings.FogStart, RenderSettings.FogEnd) = fog;
+            ProcessState.Reset();
+        }
+    }
+
+    private static void AddLabel(SceneObject o, string text, float size, Color colour, TextAlignment alignment)
+    {
+        var label = o.AddComponent<TextLabel3D>();
+        label.Text = text;
+        label.Size = size;
+        label.Color = colour;
+        label.OutlineColor = Color.White;
+        label.Outline = 0.08f;
+        label.Alignment = alignment;
+        label.AlwaysOnTop = true;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Storage;
+using Swarmrun.Platform.Timing;
+
+namespace Swarmrun.App;
+
+/// <summary>One row of <c>swarmrun levels</c>: how the winning bot did on one shipped level.</summary>
+public sealed record LevelResult(int Level, string Name, string Outcome, double Seconds, int BallsAtEnd, int Coins, int PeakBalls, int Pieces)
+{
+    public const string Finished = "finished";
+    public const string Lost = "lost";
+
+    /// <summary>The runner got into the end section, but the level did not end and move on.</summary>
+    public const string Reached = "reached";
+
+    /// <summary>The runner never got to the end section.</summary>
+    public const string Stuck = "stuck";
+
+    public const string Error = "error";
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool Won => Outcome == Finished;
+}
+
+/// <summary>
+/// Plays one shipped level headless with the winning bot from a fresh data folder, at a fixed step
+/// of 1/60 s with the physics on one thread, so the same level plays the same way every time.
+/// </summary>
+public static class LevelPlayer
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>
+    /// How long a level may play after the runner entered its end section: longer than the end's own
+    /// timer (the level ends at the latest 20 s after the runner passes the arch, then shows its panel), so
+    /// a level that ends by that timer is not taken for one that never ends.
+    /// </summary>
+    public const double EndGraceSeconds = 30;
+
+    /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
+    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
+        ProcessState.Reset();
+        Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
+        try
+        {
+            using var services = GameServices.Start(dataDir, dataDirWritable: true, analytics: false);
+            services.Prefs.SetInt(GameSession.LevelKey, index);
+            var problems = new List<ContentProblem>();
+            var library = GameHost.LoadContent(contentDir, problems);
+            if (library is null)
+            {
+                foreach (var p in problems) Log.Error($"content problem: {p}");
+                return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
+            }
+            var host = GameHost.Start(library, services.Prefs, dataDir: dataDir, repeatable: true);
+            host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
+            WinBot.Attach(host.Engine, host.Input);
+            var result = Run(host, index, maxSeconds);
+            if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine), TextWriter.Null);
+            host.Stop();
+            return result;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Level {index + 1} could not be played", e);
+            return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
+        }
+        finally
+        {
+            ProcessState.Reset();
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static LevelResult Run(GameHost host, int index, double maxSeconds)
+    {
+        var engine = host.Engine;
+        var session = host.Session;
+        LevelPlan? plan = null;
+        LevelRecord? record = null;
+        double started = -1, reached = -1, t = 0;
+        var peak = 0;
+        var outcome = LevelResult.Stuck;
+        var frames = (long)Math.Ceiling(maxSeconds / FrameSeconds);
+        for (long f = 0; f < frames; f++)
+        {
+            host.Frame(FrameSeconds);
+            t += FrameSeconds;
+            if (record is null)
+            {
+                if (GameManager.Of(engine) is null || session.CurrentRecord is not { } r || PlayerExtra.Of(engine) is not { } runner || !runner.SceneObject.ActiveInHierarchy) continue;
+                record = r;
+                plan = WinBot.FindPlan(engine);
+                started = t;
+            }
+            // Outcomes are read from the level flow's own record of the level.
+            // A bonus level's lose panel offers Next too: a loss is a loss, whatever the bot tapped.
+            if (record.Outcome == LevelResult.Lost || session.IsLevelLost)
+            {
+                outcome = LevelResult.Lost;
+                break;
+            }
+            if (record.FinishedReported || record.Outcome == LevelResult.Finished)
+            {
+                outcome = LevelResult.Finished;
+                break;
+            }
+            if ((f & 15) == 0) peak = Math.Max(peak, CountBalls(engine));
+            if (reached < 0 && plan?.EndPiece is { } end && PlayerExtra.Of(engine) is { } p && WinBot.Locate(plan, p.Transform.Position).Along >= end.Along.Min)
+                reached = t;
+            if (reached >= 0 && t - reached > EndGraceSeconds)
+            {
+                outcome = LevelResult.Reached;
+                break;
+            }
+        }
+        peak = Math.Max(peak, CountBalls(engine));
+        var name = plan is { Name.Length: > 0 } ? plan.Name : $"Level {index + 1}";
+        var seconds = started < 0 ? 0 : Math.Round(t - started, 2);
+        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0);
+    }
+
+    /// <summary>Balls in play: switched on and not held by the pool.</summary>
+    public static int CountBalls(Engine engine)
+    {
+        var n = 0;
+        foreach (var o in engine.AllObjects())
+        {
+            if (o.ActiveInHierarchy && o.GetComponent<Ball>() is not null) n++;
+        }
+        return n;
+    }
+
+    /// <summary>The display names of the start-up scene's levels, in play order (the level number when a level has no name).</summary>
+    public static List<string> LevelNames(ContentLibrary library)
+    {
+        var names = new List<string>();
+        if (!library.HasScene(GameContentChecks.StartupScene)) return names;
+        foreach (var root in library.GetSceneRoots(GameContentChecks.StartupScene))
+        {
+            if (root.GetComponent<GameManager>() is not { } gm) continue;
+            for (var i = 0; i < gm.Levels.Length; i++)
+                names.Add(gm.Levels[i] is { Name.Length: > 0 } level ? level.Name : $"Level {i + 1}");
+        }
+        return names;
+    }
+
+    /// <summary>The plans of the start-up scene's levels, in play order.</summary>
+    public static List<LevelPlan?> LevelPlansInOrder(ContentLibrary library)
+    {
+        var plans = new List<LevelPlan?>();
+        if (!library.HasScene(GameContentChecks.StartupScene)) return plans;
+        foreach (var root in library.GetSceneRoots(GameContentChecks.StartupScene))
+        {
+            if (root.GetComponent<GameManager>() is not { } gm) continue;
+            foreach (var level in gm.Levels) plans.Add(level?.SceneObject.GetComponent<LevelCourse>()?.Plan);
+        }
+        return plans;
+    }
+
+    internal static long Elapsed(long start) => (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+}

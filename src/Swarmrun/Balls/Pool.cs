@@ -1,0 +1,262 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Particles;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.Balls;
+
+/// <summary>
+/// Creates 200 inactive balls of every kind when switched on, hands free balls out (growing a list by
+/// 10 when it runs dry), takes them back, and switches all its balls off on every active-scene change.
+/// When switched on it also loads the gameplay scene in the background and lets it activate only once
+/// every ball exists.
+/// </summary>
+public sealed class Pool : Singleton<Pool>, IUpdate
+{
+    /// <summary>Balls created per kind when the pool is switched on.</summary>
+    public const int InitialBallsPerKind = 200;
+
+    /// <summary>Balls added to a list that runs dry.</summary>
+    public const int GrowBy = 10;
+
+    private static readonly Vector3 ParkingPosition = new(1000, 1000, 1000);
+    private const int ParkingRow = 32;
+    private const float ParkingSpacing = 1.5f;
+
+    /// <summary>One template per ball kind; the first template's layer is the ball layer.</summary>
+    [ContentName("ballsPrefabs")] public Ball[] BallsPrefabs = [];
+
+    /// <summary>The free lists by ball kind.</summary>
+    [NotTuned] public Dictionary<int, List<Ball>> BallPool = [];
+
+    private int _ballLayer;
+
+    /// <summary>Progress display during ball creation (optional).</summary>
+    [ContentName("m_Slider")] public UiSlider? Slider;
+
+    /// <summary>The scene loaded when the pool is switched on; empty loads nothing.</summary>
+    [ContentName("m_LoadScene"), SceneName(AllowEmpty = true)] public string LoadScene = "";
+
+    private SceneLoadOperation? _loadAsync;
+    private Action<Scene, Scene>? _sceneChanged;
+
+    /// <summary>Balls this pool has created in the run.</summary>
+    public int CreatedBalls { get; private set; }
+
+    /// <summary>Milliseconds the creation step took to build every ball (the benchmark reports it).</summary>
+    public double CreationMilliseconds { get; private set; }
+
+    public int BallLayer => _ballLayer;
+
+    /// <summary>How far the background load of <see cref="LoadScene"/> has come, 0..1 (1 when done or when there is none; 0 before the pool is switched on).</summary>
+    public float LoadProgress => _loadAsync is { IsDone: false } op ? op.Progress : _loadAsync is null && !SceneObject.ActiveInHierarchy ? 0f : 1f;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var started = Stopwatch.GetTimestamp();
+        if (!string.IsNullOrEmpty(LoadScene))
+        {
+            _loadAsync = Engine.Scenes.LoadSceneAsync(LoadScene);
+            _loadAsync.AllowActivation = false;
+        }
+        Slider?.Value = 0;
+        _ballLayer = BallsPrefabs[0].SceneObject.Layer;
+        BallPool = [];
+        var n = BallsPrefabs.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var list = new List<Ball>(InitialBallsPerKind);
+            for (var k = 0; k < InitialBallsPerKind; k++) list.Add(CreateBall(BallsPrefabs[i]));
+            Slider?.Value = (float)i / n;
+            BallPool.Add(BallsPrefabs[i].ID, list);
+        }
+        ApplyRoom();
+        StockEffects();
+        _loadAsync?.AllowActivation = true;
+        CreationMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"The pool created {CreatedBalls} balls of {n} kinds in {CreationMilliseconds:F1} ms"));
+    }
+
+    protected override void OnEnable()
+    {
+        _sceneChanged ??= SceneChanged;
+        Engine.Scenes.ActiveSceneChanged += _sceneChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
+    }
+
+    /// <summary>How many balls of each kind may be in the free lists at once: the pool's own and the ones reserved for.</summary>
+    private readonly Dictionary<int, int> _room = [];
+
+    /// <summary>
+    /// Makes the pool's lists room for these balls too (a level's own, or the benchmark's, which the pool
+    /// takes in when they leave play), so that taking them in allocates nothing.
+    /// </summary>
+    public void ReserveFor(IEnumerable<Ball> balls)
+    {
+        foreach (var b in balls)
+        {
+            if (BallPool.ContainsKey(b.ID)) _room[b.ID] = _room.GetValueOrDefault(b.ID) + 1;
+        }
+        ApplyRoom();
+    }
+
+    private void ApplyRoom()
+    {
+        var total = 0;
+        foreach (var (id, list) in BallPool)
+        {
+            var room = Math.Max(_room.GetValueOrDefault(id), list.Count);
+            _room[id] = room;
+            list.EnsureCapacity(room);
+            total += room;
+        }
+        Transform.ReserveChildren(total);
+    }
+
+    /// <summary>Hands out a free ball of kind <paramref name="id"/> (still inactive); none when the kind has no list.</summary>
+    public Ball? GetBall(int id)
+    {
+        if (!BallPool.TryGetValue(id, out var list)) return null;
+        if (list.Count == 0)
+        {
+            Ball? template = null;
+            foreach (var t in BallsPrefabs)
+            {
+                if (t.ID == id)
+                {
+                    template = t;
+                    break;
+                }
+            }
+            for (var k = 0; k < GrowBy; k++) list.Add(CreateBall(template!));
+            _room[id] = _room.GetValueOrDefault(id) + GrowBy;
+            ApplyRoom();
+        }
+        var last = list.Count - 1;
+        var ball = list[last];
+        list.RemoveAt(last);
+        return ball;
+    }
+
+    /// <summary>Takes a ball back at once: on the ball layer, stopped, under the pool, listed, and active as asked.</summary>
+    public void PullBall(Ball ball, bool active)
+    {
+        ball.ReturnedToPool();
+        ball.SceneObject.Layer = _ballLayer;
+        var rb = ball.GetRigidbody();
+        if (rb is not null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        ball.Transform.SetParent(Transform, keepWorldPose: true);
+        BallPool[ball.ID].Add(ball);
+        ball.SceneObject.SetActive(active);
+    }
+
+    /// <summary>Takes a ball under the pool at once and back into its free list after <paramref name="timer"/> seconds.</summary>
+    public void PullBall(Ball ball, float timer)
+    {
+        ball.Transform.SetParent(Transform, keepWorldPose: true);
+        // PERF: one list of waiting balls rather than a routine (and its wait) made for every ball.
+        _pullsDue.Add((ball, Time.Time + timer));
+        SetFrameUpdates(true);
+    }
+
+    /// <summary>Balls taken under the pool and the game time at which they go back into their free list.</summary>
+    private readonly List<(Ball Ball, double Due)> _pullsDue = new(InitialBallsPerKind);
+
+    /// <summary>Hands back the balls whose wait is over, in the order they were taken; with none waiting, no frame call.</summary>
+    public void Update()
+    {
+        var due = _pullsDue;
+        var now = Time.Time;
+        var keep = 0;
+        for (var i = 0; i < due.Count; i++)
+        {
+            var entry = due[i];
+            if (now < entry.Due)
+            {
+                due[keep++] = entry;
+                continue;
+            }
+            PullBall(entry.Ball, false);
+        }
+        due.RemoveRange(keep, due.Count - keep);
+        if (due.Count == 0) SetFrameUpdates(false);
+    }
+
+    /// <summary>Switches off every ball under the pool and stops every free ball.</summary>
+    [ContentName("MakeBallsDeactive")] public void DeactivateBalls()
+    {
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            DeactivateChildren(c);
+            c.SceneObject.SetActive(false);
+        }
+        foreach (var list in BallPool.Values)
+        {
+            foreach (var b in list)
+            {
+                var rb = b.GetRigidbody();
+                if (rb is not null)
+                {
+                    rb.Velocity = Vector3.Zero;
+                    rb.AngularVelocity = Vector3.Zero;
+                }
+                DeactivateChildren(b.Transform);
+                b.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    private static void DeactivateChildren(Transform t)
+    {
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(false);
+    }
+
+    private void SceneChanged(Scene previous, Scene next) => DeactivateBalls();
+
+    /// <summary>Balls whose effects (a pop, a coin) the shared particle stock holds buffers for from the start.</summary>
+    public const int EffectStock = 48;
+
+    // A swarm fired at a wall pops ten balls a second, each effect living for most of a second: their
+    // particle buffers are made now, not one by one at each ball's first pop in play.
+    private void StockEffects()
+    {
+        var emitters = new List<ParticleEmitter>();
+        foreach (var template in BallsPrefabs)
+        {
+            emitters.Clear();
+            template.SceneObject.GetComponentsInChildren(emitters, includeInactive: true);
+            foreach (var e in emitters) ParticleEmitter.StockBuffers(Engine, e.MaxParticles, EffectStock);
+        }
+    }
+
+    private Ball CreateBall(Ball template)
+    {
+        // Each ball waits at a spot of its own: parked bodies that overlap would fill the broad phase's
+        // pair set with every pair of them (its cost grows with that set, every step).
+        var k = CreatedBalls;
+        var spot = ParkingPosition + new Vector3(k % ParkingRow, k / ParkingRow % ParkingRow, k / (ParkingRow * ParkingRow)) * ParkingSpacing;
+        var ball = Engine.Instantiate(template, spot, Quaternion.Identity, Transform);
+        // PERF: the ball's body and shapes are built while the pool loads, not when a gate first switches it on in play.
+        Engine.Physics.BuildParked(ball.SceneObject);
+        ball.SceneObject.SetActive(false);
+        CreatedBalls++;
+        return ball;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Bots;
+
+/// <summary>
+/// The <c>--bot win</c> player: it plays each level to win from the level's own plan. It holds the
+/// finger to run and gather, steers (in the course frame, through corners) for the balls ahead and
+/// the best gate of a row, keeps the swarm clear of holes, fans, magnets and solid pieces, holds on at a
+/// wall (the instrument fires its balls at it one by one) until it falls, lets go once the runner is in the end section, and
+/// taps the main button of the panel that shows when the level has ended. It plays through the
+/// scripted input device and survives level reloads. Summary keys: <c>botLevels</c>,
+/// <c>botPanelPresses</c>, <c>botMaxHeld</c>.
+/// </summary>
+public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
+{
+    /// <summary>Seconds after the runner appears before the first touch.</summary>
+    [ContentName("startDelay")] public float StartDelay = 0.3f;
+
+    /// <summary>How far ahead (units along the course) the bot plans its line.</summary>
+    [ContentName("lookAhead")] public float LookAhead = 14f;
+
+    /// <summary>Stick deflection per unit of distance from the line.</summary>
+    [ContentName("steerGain")] public float SteerGain = 0.9f;
+
+    /// <summary>Distance from the line the bot lets pass.</summary>
+    [ContentName("deadZone")] public float DeadZone = 0.12f;
+
+    /// <summary>Room kept between the swarm's middle and a hole's edge.</summary>
+    [ContentName("hazardMargin")] public float HazardMargin = 1.4f;
+
+    private readonly Action<int, int> _onCluster;
+    private ScriptedInput? _input;
+    private PlayerExtra? _runner;
+    private LevelPlan? _plan;
+    private PlacedPiece? _end;
+    private float _clock;
+    private bool _holding;
+    private Vector2 _pressPoint;
+    private int _held;
+
+    public WinBot() => _onCluster = OnCluster;
+
+    /// <summary>The side offset the bot steers for at the moment (course frame), for tests.</summary>
+    public float TargetSide { get; private set; }
+
+    /// <summary>Where the runner is in the course frame (along, side), for tests.</summary>
+    public Vector2 RunnerCourse { get; private set; }
+
+    public int MaxHeld { get; private set; }
+
+    /// <summary>Levels the bot has started.</summary>
+    public int Levels { get; private set; }
+
+    public static WinBot Attach(Engine engine, ScriptedInput? script = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (script is null)
+        {
+            script = new ScriptedInput { ScreenSize = engine.Screen.Size };
+            InputSystem.For(engine).Backend = script;
+        }
+        var o = engine.CreateObject("WinBot");
+        engine.Scenes.KeepAcrossLoads(o);
+        var bot = o.AddComponent<WinBot>();
+        bot._input = script;
+        return bot;
+    }
+
+    protected override void OnEnable() => Session.ClusterChanged += _onCluster;
+
+    protected override void OnDisable() => Session.ClusterChanged -= _onCluster;
+
+    void IUpdate.Update()
+    {
+        if (_input is null) return;
+        if (PlayPanels()) return;
+        var runner = PlayerExtra.Of(Engine);
+        if (runner is null || !runner.SceneObject.ActiveInHierarchy)
+        {
+            _runner = null;
+            return;
+        }
+        if (!ReferenceEquals(runner, _runner)) MeetRunner(runner);
+        _clock += DeltaTime;
+        if (_clock < StartDelay || _plan is null) return;
+
+        var position = runner.Transform.Position;
+        var (along, side, segment) = Locate(_plan, position);
+        RunnerCourse = new Vector2(along, side);
+
+        if (Session.IsLevelEnded || Session.IsLevelLost || (_end is { } end && along >= end.Along.Min + 0.5f))
+        {
+            Hold(false);
+            _input.SetMoveAxes(Vector2.Zero);
+            return;
+        }
+
+        // At a wall too: held, the instrument pulls the scattered balls back and fires them at the wall
+        // one at a time. A release there throws the whole swarm in an arc that mostly sails over the wall.
+        Hold(true);
+
+        TargetSide = PlanLine(_plan, along, side);
+        var drift = side - TargetSide;
+        var x = MathF.Abs(drift) <= DeadZone ? 0f : Math.Clamp(-drift * SteerGain, -1f, 1f);
+        // A runner not yet square to a new heading after a corner steers gently.
+        if (Vector3.Dot(runner.Transform.Forward, segment.Start.Forward) < 0.95f) x *= 0.3f;
+        _input.SetMoveAxes(new Vector2(x, 0));
+        if (_holding) _input.SetPointer(_pressPoint + new Vector2(x * 0.12f * _input.ScreenSize.X, 0));
+    }
+
+    public void WriteSummary(IDictionary<string, object?> summary)
+    {
+        summary["botLevels"] = Levels;
+        summary["botPanelPresses"] = PanelPresses;
+        summary["botMaxHeld"] = MaxHeld;
+    }
+
+    private void OnCluster(int count, int limit)
+    {
+        _held = count;
+        if (count > MaxHeld) MaxHeld = count;
+    }
+
+    private void MeetRunner(PlayerExtra runner)
+    {
+        _runner = runner;
+        _clock = 0;
+        _holding = false;
+        _plan = FindPlan(Engine);
+        _end = _plan?.EndPiece;
+        Levels++;
+        var screen = _input!.ScreenSize;
+        _pressPoint = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
+    }
+
+    private void Hold(bool down)
+    {
+        if (down == _holding) return;
+        _holding = down;
+        if (down) _input!.Press(_pressPoint);
+        else _input!.Release(_pressPoint);
+    }
+
+    /// <summary>The plan of the level running in the active scene.</summary>
+    public static LevelPlan? FindPlan(Engine engine)
+    {
+        foreach (var root in engine.Scenes.ActiveScene.Roots)
+        {
+            if (root.GetComponent<LevelCourse>() is { Plan: { } plan }) return plan;
+        }
+        return null;
+    }
+
+    /// <summary>Where a point is along the course (distance from the start) and beside its centreline.</summary>
+    public static (float Along, float Side, CourseSegment Segment) Locate(LevelPlan plan, Vector3 position)
+    {
+        CourseSegment best = default;
+        var bestDistance = float.MaxValue;
+        float along = 0, side = 0;
+        foreach (var s in plan.Segments)
+        {
+            var d = position - s.Start.Origin;
+            var a = Math.Clamp(Vector3.Dot(d, s.Start.Forward), 0f, s.Length);
+            var x = Vector3.Dot(d, s.Start.Right);
+            var off = Vector3.Dot(d, s.Start.Forward) - a;
+            var distance = MathF.Abs(off) + MathF.Max(0, MathF.Abs(x) - s.Width * 0.5f);
+            if (distance < bestDistance - 1e-4f)
+            {
+                bestDistance = distance;
+                best = s;
+                along = s.Start.Along + a + off;
+                side = x;
+            }
+        }
+        return (along, side, best);
+    }
+
+    /// <summary>
+    /// The side offset to steer for: the next cluster or best gate ahead, pushed clear of the holes and
+    /// solid pieces near it; the middle of the course when nothing lies ahead.
+    /// </summary>
+    public float PlanLine(LevelPlan plan, float along, float side)
+    {
+        var half = plan.Width * 0.5f - 0.6f;
+        float? target = null;
+        foreach (var p in plan.Pieces)
+        {
+            if (p.Footprint.IsEmpty || p.Along.Max < along - 0.3f || p.Along.Min > along + LookAhead) continue;
+            var wanted = p.Role == PieceRole.Balls || p.Factor > 0 || p.Needs > 0;
+            if (!wanted) continue;
+            if (p.Factor > 0)
+            {
+                // The best gate of its row.
+                var best = p;
+                foreach (var g in plan.Pieces)
+                {
+                    if (g.Factor > best.Factor && g.Along.Min < p.Along.Max && p.Along.Min < g.Along.Max) best = g;
+                }
+                target = (best.Side.Min + best.Side.Max) * 0.5f;
+            }
+            else target = (p.Side.Min + p.Side.Max) * 0.5f;
+            break;
+        }
+        var line = Math.Clamp(target ?? 0f, -half, half);
+        foreach (var h in plan.Pieces)
+        {
+            if (!IsHazard(h) || h.Along.Max < along - 0.5f || h.Along.Min > along + 8f) continue;
+            var left = h.Side.Min - HazardMargin;
+            var right = h.Side.Max + HazardMargin;
+            if (line <= left || line >= right) continue;
+            // Go round on the side with room, the nearer one first.
+            var goLeft = line - left < right - line ? left >= -half : right > half;
+            line = goLeft ? left : right;
+            line = Math.Clamp(line, -half, half);
+        }
+        return line;
+    }
+
+    private static bool IsHazard(PlacedPiece p) => p.Solid || p.Avoid;
+}

@@ -1,0 +1,15 @@
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Cameras;
+
+/// <summary>Moves its object along its own forward axis at a constant speed (a fly-through camera for level data).</summary>
+public sealed class CameraMove : GameBehaviour, IUpdate
+{
+    /// <summary>Units per second.</summary>
+    [ContentName("m_Speed")] public float Speed = 2f;
+
+    public void SetSpeed(float speed) => Speed = speed;
+
+    public void Update() => Transform.Position += Transform.Forward * Speed * DeltaTime;
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using Swarmrun.Platform.Audio;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Course;
+
+/// <summary>
+/// A multiplier gate labelled "x{factor}": every ball that passes it for the first time is joined by
+/// <see cref="Factor"/> new balls of its kind from the pool, placed about a unit beyond it in the
+/// gate's forward direction and shot forward (an "x2" gate turns one ball into three). A gate
+/// multiplies each ball once in its life; a ball made by any gate less than half a second ago is not
+/// multiplied (nor remembered), so copies made inside a gate, or balls crossing several gates at once,
+/// multiply a bounded number of times and never feed back into themselves.
+/// </summary>
+[ContentName("Trigger_Multiply")]
+public sealed class MultiplierGate : Trigger, ICourseElement
+{
+    /// <summary>A ball made by a gate this recently (seconds of its active time) is not multiplied.</summary>
+    public const float NewBallGrace = 0.5f;
+
+    /// <summary>New balls per passing ball; also the number on the label.</summary>
+    [ContentName("m_Factor")] public int Factor = 2;
+
+    /// <summary>The gate's label.</summary>
+    [ContentName("m_Label")] public TextLabel3D? Label;
+
+    /// <summary>Strength of the impulse that shoots each new ball forward.</summary>
+    [ContentName("m_Force")] public float Force = 30;
+
+    /// <summary>The flash and pop shown on each multiplication (optional).</summary>
+    [ContentName("m_Flash")] public GateFlash? Flash;
+
+    /// <summary>Balls this gate has multiplied; never cleared (a set: thousands of balls pass a gate).</summary>
+    // PERF: sized for a swarm up front, so that remembering the balls of a busy gate allocates nothing.
+    [NotTuned] public HashSet<IForceable> Passed = new(1024, ReferenceEqualityComparer.Instance);
+
+    // PERF: one seeded generator per gate keeps runs repeatable and draws allocate nothing.
+    private readonly Random _random = new(20);
+    private bool _warnedNoBall;
+    private double _lastSound = double.NegativeInfinity;
+
+    /// <summary>Shortest gap between two of the gate's sounds, seconds (a swarm passes in one breath).</summary>
+    public const float SoundGap = 0.1f;
+
+    public string Kind => "gate";
+
+    public int Entered => AcceptedEntries;
+
+    /// <summary>New balls this gate has put into play.</summary>
+    public int Made { get; private set; }
+
+    public int Taken => 0;
+
+    /// <summary>Passing balls this gate multiplied.</summary>
+    public int Multiplied { get; private set; }
+
+    // The layer copies fly on until they leave the gate: they do not touch the runner.
+    private int _copyLayer;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _copyLayer = Engine.Layers.NameToLayer(Generals.IgnorePlayer);
+        Label?.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", Factor);
+    }
+
+    protected override void OnTrigger(SceneObject go)
+    {
+        var f = go.GetComponent<IForceable>();
+        if (f is null)
+        {
+            // The mask should admit ball layers only; say so once instead of failing every entry.
+            if (!_warnedNoBall) Log.Warning($"The gate {Name} was entered by {go.Name}, which is not a ball; its mask should name ball layers only");
+            _warnedNoBall = true;
+            return;
+        }
+        if (f.CreationTimer <= NewBallGrace) return;
+        if (!Passed.Add(f)) return;
+        GateVibration.Of(Engine)?.Vibrate();
+        Multiplied++;
+        var forward = Transform.Forward;
+        var layer = go.Layer;
+        var madeBefore = Made;
+        for (var i = 0; i < Factor; i++)
+        {
+            var ball = NewBall(f, go);
+            if (ball is null) break;
+            var t = ball.GetTransform();
+            t.SceneObject.SetActive(true);
+            ball.CreationTimer = 0;
+            t.SceneObject.Layer = _copyLayer;
+            var s = _random.Next(0, 2) == 0 ? 0.1f : -0.1f;
+            var a = _random.Next(1, 4);
+            var b = _random.Next(1, 4);
+            var c = _random.Next(1, 4);
+            var position = go.Transform.Position + forward + new Vector3(s * a, -s * b, s * c);
+            t.Position = position;
+            var rb = ball.GetRigidbody();
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = false;
+            ball.IsThrown = true;
+            ball.ChangeLayerDelay(layer);
+            ball.Force(position, forward + new Vector3(0, 0.1f, 0), Force, ForceMode.Impulse);
+            Made++;
+        }
+        Flash?.Flash();
+        // The "+N" rising from the gate (reports of one gate add up while they come quickly).
+        Session.NotifyGateCopied(Transform.Position, Made - madeBefore);
+        if (Time.Time - _lastSound >= SoundGap)
+        {
+            _lastSound = Time.Time;
+            AudioSystem.PlayClipAtPoint(GameClips.Gate, Transform.Position, 0.6f);
+        }
+    }
+
+    /// <summary>A free ball of the passing ball's kind from the pool, or else a copy of the passing ball.</summary>
+    private IForceable? NewBall(IForceable f, SceneObject go)
+    {
+        if (Pool.Of(Engine)?.GetBall(f.ID) is { } pooled) return pooled;
+        return Engine.Instantiate(go, go.Transform.Parent).GetComponent<IForceable>();
+    }
+}

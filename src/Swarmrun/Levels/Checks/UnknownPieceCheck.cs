@@ -1,0 +1,24 @@
+using Swarmrun.Platform.Content;
+
+namespace Swarmrun.Levels.Checks;
+
+/// <summary>
+/// Every piece of a level names a kind of the piece vocabulary. Where one does not, the level's layout
+/// is checked once it does (see <see cref="LevelPlans.Placed"/>): this is its one problem until then.
+/// </summary>
+public sealed class UnknownPieceCheck : IContentCheck
+{
+    public void Check(ContentCheckContext context, List<ContentProblem> problems)
+    {
+        foreach (var plan in LevelPlans.Of(context))
+        {
+            foreach (var piece in plan.Pieces.Where(p => p.Role == PieceRole.Unknown))
+            {
+                var known = string.Join(", ", PieceCatalog.CourseWords.Concat(plan.Catalog.Kinds.Keys.Order(StringComparer.Ordinal)));
+                problems.Add(LevelPlans.Problem(plan, piece, piece.Kind.Length == 0
+                    ? $"an empty piece: start it with its kind (one of {known})"
+                    : $"unknown piece \"{piece.Kind}\" (known: {known})"));
+            }
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Animation;
+using Swarmrun.Platform.Rendering;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.Player;
+
+/// <summary>
+/// The runner's body made of simple parts an animator can pose: a body, a head with eyes, two arms
+/// and two legs, each arm and leg hanging from a pivot at the shoulder or hip. The parts are found
+/// under the object by name ("Body", "Head", "ArmL", "ArmR", "LegL", "LegR"); missing ones are built,
+/// so a template may author them or leave them out. The object's origin is between the feet; the
+/// runner faces +z and is about 1.8 tall. With an <see cref="Animator"/> on the same object it poses
+/// the runner's states ("Idle", "Run", "Attack", "Ability", "Death", "Slide"), cross-fading with it.
+/// </summary>
+public sealed class RunnerModel : GameBehaviour, IAnimatedPose
+{
+    private const int PartCount = 6;
+    private static readonly int IdleHash = Animator.StringToHash("Base Layer.Idle");
+    private static readonly int RunHash = Animator.StringToHash("Base Layer.Run");
+    private static readonly int AttackHash = Animator.StringToHash("Base Layer.Attack");
+    private static readonly int AbilityHash = Animator.StringToHash("Base Layer.Ability");
+    private static readonly int DeathHash = Animator.StringToHash("Base Layer.Death");
+    private static readonly int SlideHash = Animator.StringToHash("Base Layer.Slide");
+
+    private readonly Transform?[] _parts = new Transform?[PartCount];
+    private readonly Pose[] _a = new Pose[PartCount];
+    private readonly Pose[] _b = new Pose[PartCount];
+    private Vector3 _rootOffsetA;
+    private Vector3 _rootOffsetB;
+
+    [ContentName("bodyColor")] public Color BodyColor = Color.FromHex("#0072B2");
+
+    [ContentName("headColor")] public Color HeadColor = Color.FromHex("#5DAEE0");
+
+    [ContentName("limbColor")] public Color LimbColor = Color.FromHex("#005C91");
+
+    public Transform? Body { get; private set; }
+
+    public Transform? Head { get; private set; }
+
+    public Transform? ArmLeft { get; private set; }
+
+    public Transform? ArmRight { get; private set; }
+
+    public Transform? LegLeft { get; private set; }
+
+    public Transform? LegRight { get; private set; }
+
+    private readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation)> _rest = [];
+
+    protected override void OnCreate()
+    {
+        Body = FindOrBuild("Body", new Vector3(0, 1.08f, 0), t =>
+        {
+            Part(t, "roundedbox", Vector3.Zero, new Vector3(0.62f, 0.74f, 0.4f), BodyColor, shadow: true, shadowRadius: 0.5f);
+        });
+        Head = FindOrBuild("Head", new Vector3(0, 1.66f, 0), t =>
+        {
+            Part(t, "sphere", Vector3.Zero, new Vector3(0.46f), HeadColor);
+            Part(t, "sphere", new Vector3(-0.09f, 0.04f, 0.2f), new Vector3(0.07f), Color.FromHex("#1E1E24"));
+            Part(t, "sphere", new Vector3(0.09f, 0.04f, 0.2f), new Vector3(0.07f), Color.FromHex("#1E1E24"));
+        });
+        ArmLeft = FindOrBuild("ArmL", new Vector3(-0.4f, 1.36f, 0), t => Limb(t, 0.15f, 0.56f));
+        ArmRight = FindOrBuild("ArmR", new Vector3(0.4f, 1.36f, 0), t => Limb(t, 0.15f, 0.56f));
+        LegLeft = FindOrBuild("LegL", new Vector3(-0.15f, 0.74f, 0), t => Limb(t, 0.2f, 0.74f));
+        LegRight = FindOrBuild("LegR", new Vector3(0.15f, 0.74f, 0), t => Limb(t, 0.2f, 0.74f));
+        _parts[0] = Body;
+        _parts[1] = Head;
+        _parts[2] = ArmLeft;
+        _parts[3] = ArmRight;
+        _parts[4] = LegLeft;
+        _parts[5] = LegRight;
+        foreach (var p in _parts)
+        {
+            if (p is not null) _rest[p] = (p.LocalPosition, p.LocalRotation);
+        }
+    }
+
+    /// <summary>Poses the parts for the animator's current state, blended into the next one during a cross-fade.</summary>
+    public void ApplyPose(Animator animator)
+    {
+        if (_rest.Count == 0) return;
+        var current = animator.GetCurrentAnimatorStateInfo(0);
+        StatePose(current.FullPathHash, current.NormalizedTime, _a, out _rootOffsetA);
+        var weight = 0f;
+        if (animator.IsInTransition(0))
+        {
+            var next = animator.GetNextAnimatorStateInfo(0);
+            StatePose(next.FullPathHash, next.NormalizedTime, _b, out _rootOffsetB);
+            weight = Math.Clamp(animator.GetTransitionProgress(0), 0f, 1f);
+        }
+        for (var i = 0; i < PartCount; i++)
+        {
+            if (_parts[i] is not { } part) continue;
+            var rest = RestPose(part);
+            var offset = weight > 0 ? Vector3.Lerp(_a[i].Offset, _b[i].Offset, weight) : _a[i].Offset;
+            var turn = weight > 0 ? Quaternion.Slerp(_a[i].Turn, _b[i].Turn, weight) : _a[i].Turn;
+            var root = weight > 0 ? Vector3.Lerp(_rootOffsetA, _rootOffsetB, weight) : _rootOffsetA;
+            part.SetLocalPositionAndRotation(rest.Position + offset + root, rest.Rotation * turn);
+        }
+    }
+
+    private readonly struct Pose(Vector3 offset, Quaternion turn)
+    {
+        public Vector3 Offset { get; } = offset;
+
+        public Quaternion Turn { get; } = turn;
+    }
+
+    /// <summary>The pose of a state at a normalised time: per part an offset and a turn from rest, and a lift of the whole body.</summary>
+    private static void StatePose(int state, float time, Pose[] pose, out Vector3 root)
+    {
+        var phase = time - MathF.Floor(time);
+        var once = Math.Clamp(time, 0f, 1f);
+        root = Vector3.Zero;
+        for (var i = 0; i < PartCount; i++) pose[i] = new Pose(Vector3.Zero, Quaternion.Identity);
+        if (state == RunHash)
+        {
+            var s = MathF.Sin(phase * MathF.Tau);
+            root = new Vector3(0, MathF.Abs(MathF.Cos(phase * MathF.Tau)) * 0.07f, 0);
+            pose[0] = new Pose(Vector3.Zero, MathX.FromEuler(10f, 0, 0));
+            pose[1] = new Pose(new Vector3(0, 0, 0.05f), Quaternion.Identity);
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(-s * 55f, 0, 0));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(s * 55f, 0, 0));
+            pose[4] = new Pose(Vector3.Zero, MathX.FromEuler(s * 42f, 0, 0));
+            pose[5] = new Pose(Vector3.Zero, MathX.FromEuler(-s * 42f, 0, 0));
+        }
+        else if (state == AttackHash)
+        {
+            // Both arms thrust forward and back once.
+            var k = MathF.Sin(once * MathF.PI);
+            pose[0] = new Pose(Vector3.Zero, MathX.FromEuler(12f * k, 0, 0));
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(-95f * k, 0, -10f * k));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(-95f * k, 0, 10f * k));
+        }
+        else if (state == AbilityHash)
+        {
+            // Arms up, a little hop.
+            var k = MathF.Sin(once * MathF.PI);
+            root = new Vector3(0, 0.25f * k, 0);
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(0, 0, -150f * k));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(0, 0, 150f * k));
+        }
+        else if (state == DeathHash)
+        {
+            // Topples backwards and lies on the course.
+            var k = 1f - (1f - once) * (1f - once);
+            root = new Vector3(0, -0.75f * k, -0.4f * k);
+            var fall = MathX.FromEuler(-80f * k, 0, 0);
+            pose[0] = new Pose(new Vector3(0, 0, -0.3f * k), fall);
+            pose[1] = new Pose(new Vector3(0, -0.5f * k, -0.85f * k), fall);
+            pose[2] = new Pose(new Vector3(0, -0.3f * k, -0.6f * k), MathX.FromEuler(-160f * k, 0, 0));
+            pose[3] = new Pose(new Vector3(0, -0.3f * k, -0.6f * k), MathX.FromEuler(-160f * k, 0, 0));
+            pose[4] = new Pose(Vector3.Zero, MathX.FromEuler(-70f * k, 0, 0));
+            pose[5] = new Pose(Vector3.Zero, MathX.FromEuler(-70f * k, 0, 0));
+        }
+        else if (state == SlideHash)
+        {
+            // Leaning back, legs forward, low.
+            root = new Vector3(0, -0.45f, 0);
+            pose[0] = new Pose(new Vector3(0, 0, -0.1f), MathX.FromEuler(-28f, 0, 0));
+            pose[1] = new Pose(new Vector3(0, -0.05f, -0.3f), Quaternion.Identity);
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(30f, 0, -35f));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(30f, 0, 35f));
+            pose[4] = new Pose(Vector3.Zero, MathX.FromEuler(-75f, 0, 0));
+            pose[5] = new Pose(Vector3.Zero, MathX.FromEuler(-65f, 0, 0));
+        }
+        else if (state == IdleHash || state != 0)
+        {
+            // Breathing: a slow rise and fall, arms swaying a touch.
+            var b = MathF.Sin(phase * MathF.Tau);
+            root = new Vector3(0, b * 0.015f, 0);
+            pose[2] = new Pose(Vector3.Zero, MathX.FromEuler(0, 0, -4f - 2f * b));
+            pose[3] = new Pose(Vector3.Zero, MathX.FromEuler(0, 0, 4f + 2f * b));
+        }
+    }
+
+    /// <summary>Puts every part back to its rest pose.</summary>
+    public void ResetPose()
+    {
+        foreach (var (t, pose) in _rest) t.SetLocalPositionAndRotation(pose.Position, pose.Rotation);
+    }
+
+    /// <summary>The rest pose of a part (as built or authored).</summary>
+    public (Vector3 Position, Quaternion Rotation) RestPose(Transform part) =>
+        _rest.TryGetValue(part, out var p) ? p : (part.LocalPosition, part.LocalRotation);
+
+    /// <summary>
+    /// A running pose: arms and legs swing opposite each other over a stride <paramref name="phase"/>
+    /// (0..1), the body bobs and leans forward; <paramref name="weight"/> 0 is the rest pose.
+    /// </summary>
+    public void PoseRun(float phase, float weight)
+    {
+        var s = MathF.Sin(phase * MathF.Tau) * weight;
+        var bob = MathF.Abs(MathF.Cos(phase * MathF.Tau)) * 0.06f * weight;
+        Swing(LegLeft, s * 40f);
+        Swing(LegRight, -s * 40f);
+        Swing(ArmLeft, -s * 50f);
+        Swing(ArmRight, s * 50f);
+        if (Body is not null)
+        {
+            var rest = RestPose(Body);
+            Body.SetLocalPositionAndRotation(rest.Position + new Vector3(0, bob, 0), rest.Rotation * MathX.FromEuler(8f * weight, 0, 0));
+        }
+        if (Head is not null)
+        {
+            var rest = RestPose(Head);
+            Head.SetLocalPositionAndRotation(rest.Position + new Vector3(0, bob, 0.04f * weight), rest.Rotation);
+        }
+    }
+
+    private void Swing(Transform? part, float degrees)
+    {
+        if (part is null) return;
+        var rest = RestPose(part);
+        part.LocalRotation = rest.Rotation * MathX.FromEuler(degrees, 0, 0);
+    }
+
+    private Transform FindOrBuild(string name, Vector3 localPosition, Action<Transform> build)
+    {
+        var existing = Transform.Find(name);
+        if (existing is not null) return existing;
+        var o = Engine.CreateObject(name, Transform);
+        o.Layer = SceneObject.Layer;
+        o.Transform.LocalPosition = localPosition;
+        build(o.Transform);
+        return o.Transform;
+    }
+
+    private void Limb(Transform pivot, float thickness, float length) =>
+        Part(pivot, "capsule", new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length * 0.5f, thickness), LimbColor);
+
+    private void Part(Transform parent, string mesh, Vector3 position, Vector3 scale, Color color, bool shadow = false, float shadowRadius = 0f)
+    {
+        var o = Engine.CreateObject(parent.SceneObject.Name + "Mesh", parent);
+        o.Layer = SceneObject.Layer;
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.MeshName = mesh;
+        r.Color = color;
+        r.CastShadow = shadow;
+        r.ShadowRadius = shadowRadius;
+    }
+}

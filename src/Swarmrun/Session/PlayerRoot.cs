@@ -1,0 +1,5 @@
+namespace Swarmrun.Session;
+
+/// <summary>Marks the root of the player character in the gameplay scene.</summary>
+[ContentName("Player")]
+public sealed class PlayerRoot : Singleton<PlayerRoot>;

@@ -1,0 +1,21 @@
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.UI;
+
+/// <summary>A diagnostic text on the screen.</summary>
+public sealed class DebugScreen : Singleton<DebugScreen>
+{
+    private UiText? _uiText;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _uiText = GetComponent<UiText>();
+    }
+
+    /// <summary>Sets the diagnostic text.</summary>
+    public void Text(string text)
+    {
+        if (_uiText is not null) _uiText.Text = text;
+    }
+}

@@ -1,0 +1,24 @@
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
+
+namespace Swarmrun.UI;
+
+/// <summary>The two level buttons' operations, for the buttons' bindings: start this level again, or go on to the next.</summary>
+[ContentName("UILevel_BTN")]
+public sealed class LevelButton : GameBehaviour
+{
+    /// <summary>Starts the level again: the active scene is loaded anew, the level counter unchanged.</summary>
+    public void ResetLvl()
+    {
+        // Coins still flying belong to the level being left.
+        Session.SettleCoins();
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>Goes on to the next level through the level flow.</summary>
+    public void NextLevel()
+    {
+        Session.SettleCoins();
+        Session.RequestNextLevel();
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform;
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.UI;
+
+/// <summary>
+/// The pause menu of the gameplay scene. Esc (or the gamepad's Start) and the window losing focus open
+/// it; game time stands still while it shows. Resume, Restart level (the level again from its start,
+/// the level counter unchanged), Settings and Quit, picked with the mouse, the arrows, Tab and Enter,
+/// or a gamepad; Esc goes back. While it is in the scene the window host leaves Esc and focus loss to it.
+/// </summary>
+public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
+{
+    /// <summary>How long the menu takes to appear, in unscaled seconds.</summary>
+    public const float AppearSeconds = 0.15f;
+
+    /// <summary>Shown while the menu is open (the dimmed screen and the panel).</summary>
+    [ContentName("m_Menu")] public SceneObject? Menu;
+
+    /// <summary>Scaled in as the menu appears (not under reduced motion).</summary>
+    [ContentName("m_Panel")] public Transform? Panel;
+
+    /// <summary>Fades the menu in.</summary>
+    [ContentName("m_Group")] public CanvasGroup? Group;
+
+    [ContentName("m_Resume")] public UiButton? ResumeButton;
+    [ContentName("m_Restart")] public UiButton? RestartButton;
+    [ContentName("m_Settings")] public UiButton? SettingsButton;
+    [ContentName("m_Quit")] public UiButton? QuitButton;
+
+    /// <summary>The settings screen that Settings opens.</summary>
+    [ContentName("m_SettingsScreen")] public SettingsScreen? SettingsScreen;
+
+    private readonly MenuInput _input = new();
+    private readonly MenuFocus _focus = new();
+    private readonly Action _onFocusLost;
+    private readonly Action _resume;
+    private readonly Action _restart;
+    private readonly Action _openSettings;
+    private readonly Action _quit;
+    private readonly Action _settingsClosed;
+    private float _appear;
+    private string? _restartText;
+
+    /// <summary>The restart item's text over a won level.</summary>
+    public const string NextLevelText = "Next level";
+
+    public PauseMenu()
+    {
+        _onFocusLost = () =>
+        {
+            if (!IsOpen) Open();
+        };
+        _resume = Resume;
+        _restart = Restart;
+        _openSettings = OpenSettings;
+        _quit = Quit;
+        _settingsClosed = SettingsClosed;
+    }
+
+    /// <summary>The menu shows (the game is paused).</summary>
+    public bool IsOpen { get; private set; }
+
+    protected override void OnCreate()
+    {
+        Add(ResumeButton, _resume);
+        Add(RestartButton, _restart);
+        Add(SettingsButton, _openSettings);
+        Add(QuitButton, _quit);
+        Menu?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        Application.GameHandlesPause = true;
+        Application.FocusLost += _onFocusLost;
+        if (SettingsScreen is not null) SettingsScreen.Closed += _settingsClosed;
+    }
+
+    protected override void OnDisable()
+    {
+        Application.FocusLost -= _onFocusLost;
+        Application.GameHandlesPause = false;
+        if (SettingsScreen is not null) SettingsScreen.Closed -= _settingsClosed;
+        // A menu that goes away with its scene leaves no game paused behind.
+        if (IsOpen) Engine.Paused = false;
+        IsOpen = false;
+    }
+
+    /// <summary>Opens the menu and pauses the game.</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        Engine.Paused = true;
+        Log.Info("Paused: the pause menu is open");
+        Menu?.SetActive(true);
+        LabelRestart();
+        _appear = 0f;
+        Appear();
+        _focus.Set(0);
+        _focus.ResetPointer(UiPointer.For(Engine));
+    }
+
+    /// <summary>Closes the menu (and the settings screen) and lets game time run again.</summary>
+    public void Resume()
+    {
+        if (!IsOpen) return;
+        SettingsScreen?.Close(notify: false);
+        Menu?.SetActive(false);
+        IsOpen = false;
+        Engine.Paused = false;
+        Log.Info("The game goes on");
+    }
+
+    /// <summary>
+    /// Plays the level again from its start: the gameplay scene reloads and the level counter stays.
+    /// Over a level that was won (its end panel up) the level is complete and its coins are paid, so
+    /// the item offers the next level instead, as the panel's Next does.
+    /// </summary>
+    public void Restart()
+    {
+        Resume();
+        if (Session.AwaitsNext)
+        {
+            Session.SettleCoins();
+            Session.RequestNextLevel();
+            return;
+        }
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>The restart item reads "Next level" over a won level, its own text otherwise.</summary>
+    private void LabelRestart()
+    {
+        if (RestartButton?.GetComponentInChildren<UiText>() is not { } label) return;
+        _restartText ??= label.Text;
+        label.Text = Session.AwaitsNext ? NextLevelText : _restartText;
+    }
+
+    /// <summary>Shows the settings screen over the menu.</summary>
+    public void OpenSettings()
+    {
+        if (SettingsScreen is null) return;
+        Menu?.SetActive(false);
+        SettingsScreen.Open();
+    }
+
+    /// <summary>Ends the program (the window closes; progress and settings are already kept).</summary>
+    public void Quit() => Application.Quit();
+
+    void IUpdate.Update()
+    {
+        var input = InputSystem.Of(Engine);
+        var presses = input is null ? default : _input.Read(input, Time.UnscaledDeltaTime);
+        if (IsOpen)
+        {
+            if (SettingsScreen is { IsOpen: true } settings) settings.BeginFrame();
+            else
+            {
+                Appear();
+                _focus.FollowPointer(UiPointer.For(Engine));
+            }
+        }
+        // One press at a time, in the order they came: the first may open a screen the next one acts on.
+        foreach (var press in presses) Handle(press);
+    }
+
+    private void Handle(MenuPress press)
+    {
+        var command = press.Command;
+        if (!IsOpen)
+        {
+            if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0) Open();
+            return;
+        }
+        if (SettingsScreen is { IsOpen: true } settings)
+        {
+            if ((command & MenuCommand.Pause) != 0) Resume();
+            else settings.Handle(press);
+            return;
+        }
+        if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0)
+        {
+            Resume();
+            return;
+        }
+        _focus.Handle(command);
+    }
+
+    /// <summary>How often a level was played again from its start in this run (here or on the lose panel).</summary>
+    public static int CountRestarts(IReadOnlyList<LevelRecord> records)
+    {
+        var n = 0;
+        for (var i = 1; i < records.Count; i++)
+        {
+            if (records[i].Counter == records[i - 1].Counter) n++;
+        }
+        return n;
+    }
+
+    public void WriteSummary(IDictionary<string, object?> summary) =>
+        summary["restarts"] = CountRestarts(Session.LevelRecords);
+
+    private void Add(UiButton? button, Action action)
+    {
+        if (button is null) return;
+        button.Clicked += action;
+        _focus.Add(button, button.Transform.Find("Focus")?.SceneObject);
+    }
+
+    private void SettingsClosed()
+    {
+        if (!IsOpen) return;
+        Menu?.SetActive(true);
+        _focus.ResetPointer(UiPointer.For(Engine));
+    }
+
+    // A quick fade and scale in on unscaled time; under reduced motion only the fade.
+    private void Appear()
+    {
+        _appear = MathF.Min(1f, _appear + Time.UnscaledDeltaTime / AppearSeconds);
+        var t = 1f - (1f - _appear) * (1f - _appear);
+        Group?.Alpha = t;
+        if (Panel is not null) Panel.LocalScale = Vector3.One * (Session.Settings.Feel.ReducedMotion ? 1f : 0.92f + 0.08f * t);
+    }
+}

@@ -1,9 +1,0 @@
-using Swarmrun.Platform.Scene;
-
-namespace Swarmrun.Core;
-
-/// <summary>Keeps its scene object across scene loads.</summary>
-public sealed class DontDestroy : Behaviour
-{
-    protected override void OnCreate() => Engine.Scenes.KeepAcrossLoads(SceneObject);
-}
