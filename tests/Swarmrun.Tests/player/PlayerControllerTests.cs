@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Core;
 using Swarmrun.Input;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
@@ -34,7 +35,7 @@ public sealed class PlayerControllerTests
         root.SetActive(false);
         _input = root.AddComponent<CharacterInputs>();
         var visual = _engine.CreateObject("Visual", root.Transform);
-        visual.AddComponent<Animator>().ControllerName = AnimationLibrary.Runner;
+        visual.AddComponent<Animator>().ControllerName = GameAnimations.Runner;
         _visual = visual.Transform;
         root.AddComponent<CharacterAnimator>();
         _controller = root.AddComponent<PlayerController>();
