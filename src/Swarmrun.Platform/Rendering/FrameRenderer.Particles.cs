@@ -28,7 +28,8 @@ public sealed partial class FrameRenderer
             // wall or the end's coins: a batch grown by the first big burst allocates in the middle of the
             // action, and buffers of this size are large objects for the collector.
             _bits = new Batch(MeshLibrary.Get("box")!, 0);
-            _coins = new Batch(MeshLibrary.Get("coin")!, 0);
+            // The coin look draws the mesh the game registers as "coin"; a plain cylinder stands in without one.
+            _coins = new Batch(MeshLibrary.Get("coin") ?? MeshLibrary.Get("cylinder")!, 0);
             _dots = new Batch(MeshLibrary.Get("quad")!, Batch.Unlit);
             _bits.Reserve(ParticleStock);
             _coins.Reserve(ParticleStock);

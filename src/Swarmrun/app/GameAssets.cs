@@ -1,12 +1,13 @@
 using Swarmrun.Core;
+using Swarmrun.Render;
 
 namespace Swarmrun.App;
 
 /// <summary>
 /// Hands the engine layer the game's own assets that it cannot know: the sounds (loaded with the audio
-/// device), and the named particle presets and animation controllers that content asks for. Idempotent;
-/// done whenever the game's component registry is made, so every engine that plays the game's content
-/// has them.
+/// device), and the named particle presets, animation controllers and meshes that content asks for.
+/// Idempotent; done whenever the game's component registry is made, so every engine that plays the
+/// game's content has them.
 /// </summary>
 public static class GameAssets
 {
@@ -15,5 +16,6 @@ public static class GameAssets
         GameClips.Register();
         EffectPresets.Register();
         GameAnimations.Register();
+        GameMeshes.Register();
     }
 }
