@@ -27,25 +27,23 @@ public static class GameAnimations
     /// <summary>Name of the runner controller.</summary>
     public const string Runner = "Runner";
 
-    private static readonly object Gate = new();
-    private static bool _registered;
+    // Thread-safe by default: engines made in parallel by tests wait for the one registration.
+    private static readonly Lazy<bool> Registration = new(RegisterAll);
 
     /// <summary>
-    /// Registers the clips and controllers once per process; later calls (every new registry, engines
-    /// made in parallel by tests) return at once, so animators keep sharing the same controllers.
+    /// Registers the clips and controllers once per process; later calls (every new registry) change
+    /// nothing, so animators keep sharing the same controllers.
     /// </summary>
-    public static void Register()
+    public static void Register() => _ = Registration.Value;
+
+    private static bool RegisterAll()
     {
-        lock (Gate)
-        {
-            if (_registered) return;
-            RegisterClips();
-            // The controllers name their clips: the clips go in first.
-            AnimationLibrary.RegisterController(UiPanel, AnimatorController.FromData(PanelData()));
-            AnimationLibrary.RegisterController(CourseElement, AnimatorController.FromData(ElementData()));
-            AnimationLibrary.RegisterController(Runner, AnimatorController.FromData(RunnerData()));
-            _registered = true;
-        }
+        RegisterClips();
+        // The controllers name their clips: the clips go in first.
+        AnimationLibrary.RegisterController(UiPanel, AnimatorController.FromData(PanelData()));
+        AnimationLibrary.RegisterController(CourseElement, AnimatorController.FromData(ElementData()));
+        AnimationLibrary.RegisterController(Runner, AnimatorController.FromData(RunnerData()));
+        return true;
     }
 
     private static void RegisterClips()
