@@ -26,12 +26,14 @@ public sealed class MeshLibraryTests
     [Fact]
     public void Another_builder_replaces_a_registered_mesh_but_a_primitive_name_cannot_be_taken()
     {
-        MeshLibrary.Register("test-tile", () => new MeshData("first"));
-        Assert.Equal("first", MeshLibrary.Get("test-tile")!.Name);
-        MeshLibrary.Register("test-tile", () => new MeshData("second"));
-        Assert.Equal("second", MeshLibrary.Get("TEST-TILE")!.Name);
+        var first = MeshLibrary.Plane();
+        var second = MeshLibrary.Plane();
+        MeshLibrary.Register("test-tile", () => first);
+        Assert.Same(first, MeshLibrary.Get("test-tile"));
+        MeshLibrary.Register("test-tile", () => second);
+        Assert.Same(second, MeshLibrary.Get("TEST-TILE"));
 
-        Assert.Throws<ArgumentException>(() => MeshLibrary.Register("Box", () => new MeshData("not a box")));
-        Assert.Equal("box", MeshLibrary.Get("box")!.Name);
+        Assert.Throws<ArgumentException>(() => MeshLibrary.Register("Box", () => first));
+        Assert.NotSame(first, MeshLibrary.Get("box"));
     }
 }
