@@ -296,6 +296,7 @@ public sealed partial class PhysicsWorld
             body.AffectedByGravity = rb.UseGravity;
             link.WantsCcd = rb.ContinuousCollision && link.IsDynamic;
             if (!link.WantsCcd) body.EnableCcd = false;
+            link.SweptObstacle = rb.SweptObstacle;
             var dt = MathF.Max(1e-4f, Engine.Time.FixedDeltaTime);
             body.Damping = (DragFactor(rb.Drag, dt), DragFactor(rb.AngularDrag, dt));
             body.DeactivationTime = DefaultDeactivationTime;
@@ -305,6 +306,7 @@ public sealed partial class PhysicsWorld
             body.AffectedByGravity = false;
             link.WantsCcd = false;
             body.EnableCcd = false;
+            link.SweptObstacle = true;
             // Trigger bodies never sleep: a sleeping trigger stops reporting the balls resting inside it.
             body.DeactivationTime = motion == MotionType.Kinematic ? NeverSleep : DefaultDeactivationTime;
         }
