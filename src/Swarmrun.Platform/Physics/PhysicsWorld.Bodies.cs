@@ -307,7 +307,7 @@ public sealed partial class PhysicsWorld
             link.WantsCcd = false;
             body.EnableCcd = false;
             link.SweptObstacle = true;
-            // Trigger bodies never sleep: a sleeping trigger stops reporting the balls resting inside it.
+            // Trigger bodies never sleep: a sleeping trigger stops reporting the bodies resting inside it.
             body.DeactivationTime = motion == MotionType.Kinematic ? NeverSleep : DefaultDeactivationTime;
         }
 
@@ -384,7 +384,7 @@ public sealed partial class PhysicsWorld
             body.SetActivationState(true);
             LibraryAllocated(lib);
             // Jitter2 drops the wake-up of a body switched from static back to moving until it has been
-            // through one step: ask again after that step, or a parked ball comes back asleep (and keeps
+            // through one step: ask again after that step, or a parked body comes back asleep (and keeps
             // the velocity it was given without moving).
             if (link.WasParked) _wakeAfterStep.Add(link);
         }
@@ -414,7 +414,7 @@ public sealed partial class PhysicsWorld
     /// Takes a body out of the simulation without removing it (a removed Jitter2 body cannot come
     /// back): static, its contacts gone, and every pair and query filtered out where it stands.
     /// Moving it away instead costs a broad-phase update per body, the most expensive part of
-    /// switching the ball pool off (measured: about 15 microseconds a body).
+    /// switching a pool of objects off (measured: about 15 microseconds a body).
     /// </summary>
     private void Park(BodyLink link)
     {

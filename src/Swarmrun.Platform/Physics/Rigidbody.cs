@@ -132,7 +132,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
 
     /// <summary>
     /// Sets the velocity as <see cref="Velocity"/> does, without calling <see cref="Woke"/>: for the
-    /// body's own physics-step call, which runs already (thousands of balls set theirs every step).
+    /// body's own physics-step call, which runs already (thousands of bodies set theirs every step).
     /// </summary>
     public void SetVelocityInStep(Vector3 value)
     {

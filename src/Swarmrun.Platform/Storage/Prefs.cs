@@ -1,7 +1,7 @@
 namespace Swarmrun.Platform.Storage;
 
 /// <summary>
-/// The game's persistent key-value store ("level", "Coin" and the settings). Start-up installs the
+/// The game's persistent key-value store (its progress and settings). Start-up installs the
 /// file-backed store; until then (and in tests that install none) values live in memory.
 /// Main loop only.
 /// </summary>
@@ -30,7 +30,7 @@ public static class Prefs
     /// <summary>
     /// Stores an int and returns once it is on disk (written, flushed and renamed into place), so a run
     /// killed right after keeps it; false when it could not be written and lives for the session only.
-    /// The caller waits for one file write: use it where progress is made (a level finished, coins
+    /// The caller waits for one file write: use it where progress is made (a level finished, a reward
     /// credited); every other write stays off the frame.
     /// </summary>
     public static bool SetIntDurable(string key, int value) => _store.SetIntDurable(key, value);
