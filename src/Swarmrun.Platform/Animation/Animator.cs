@@ -7,7 +7,7 @@ using Swarmrun.Platform.UI;
 namespace Swarmrun.Platform.Animation;
 
 /// <summary>
-/// An animation state machine on a scene object. It runs a controller (named built-in
+/// An animation state machine on a scene object. It runs a controller (named in the library,
 /// <see cref="ControllerName"/>, or <see cref="ControllerData"/> from content, or one set in code
 /// through <see cref="RuntimeController"/>): each frame, while enabled, every layer's state advances
 /// on game time, transitions fire on their conditions and cross-fade, clip events reach the
@@ -19,7 +19,7 @@ namespace Swarmrun.Platform.Animation;
 /// </summary>
 public sealed class Animator : Behaviour, IUpdate
 {
-    /// <summary>A controller of the built-in library or registered with <see cref="AnimationLibrary.RegisterController"/>.</summary>
+    /// <summary>A controller registered with <see cref="AnimationLibrary.RegisterController"/>, by name.</summary>
     [ContentName("controllerName")] public string ControllerName = "";
 
     /// <summary>A controller described in content; used when set, before <see cref="ControllerName"/>.</summary>

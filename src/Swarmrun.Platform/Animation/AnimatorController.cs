@@ -2,7 +2,7 @@ namespace Swarmrun.Platform.Animation;
 
 /// <summary>
 /// A state machine: layers of states (each a clip at a speed) with transitions on parameter
-/// conditions. Built from content (<see cref="FromData"/>) or taken from the built-in library
+/// conditions. Built from content (<see cref="FromData"/>) or registered by name in the library
 /// (<see cref="AnimationLibrary"/>). Shared by every animator that runs it.
 /// </summary>
 public sealed class AnimatorController : RuntimeAnimatorController

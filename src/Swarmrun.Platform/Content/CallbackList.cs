@@ -73,8 +73,8 @@ public sealed class Callback
             return;
         }
         Behaviour? b = null;
-        // PERF: by index; a foreach over the read-only list boxes its enumerator (a call for every ball
-        // that enters the end section).
+        // PERF: by index; a foreach over the read-only list boxes its enumerator (a call for every body
+        // that enters a volume).
         var behaviours = Target.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {

@@ -10,7 +10,7 @@ namespace Swarmrun.Platform.Content;
 /// </summary>
 /// <remarks>
 /// Layout: <c>layers.json</c>; <c>templates/**/NAME.json</c> (one object node each, named by its path
-/// under templates/ without the extension, e.g. "balls/red"); <c>scenes/NAME.json</c>
+/// under templates/ without the extension, e.g. "props/red"); <c>scenes/NAME.json</c>
 /// (<c>{"objects": [...]}</c>). Template and scene names resolve only to files found in the folder.
 /// A template may inherit from another (<c>"inherits": "name"</c> at its root): it starts as a copy of
 /// that template, its own keys override the base's (components matched by type, children by name,

@@ -33,7 +33,7 @@ public struct Particle
     /// <summary>The colour now (start colour with the colour over lifetime applied).</summary>
     public Color Color;
 
-    /// <summary>Spin about the view axis, degrees (for coins and bits).</summary>
+    /// <summary>Spin about the view axis, degrees (for the spinning looks).</summary>
     public float Rotation;
 
     /// <summary>Spin speed, degrees per second.</summary>

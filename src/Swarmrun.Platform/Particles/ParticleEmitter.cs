@@ -275,8 +275,8 @@ public sealed class ParticleEmitter : Behaviour, IUpdate
 
     /// <summary>
     /// The particle buffer comes from the engine's shared stock when the emitter starts and goes back
-    /// once nothing lives in it: thousands of pooled balls with a pop effect each hold buffers only
-    /// while they pop, and a pop allocates nothing once the stock has enough.
+    /// once nothing lives in it: thousands of pooled objects with a burst effect each hold buffers only
+    /// while they burst, and a burst allocates nothing once the stock has enough.
     /// </summary>
     private void EnsureBuffer()
     {

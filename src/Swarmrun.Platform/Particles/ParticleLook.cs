@@ -6,7 +6,7 @@ public enum ParticleLook
     /// <summary>A small flat-shaded cube (confetti, bits).</summary>
     Bit,
 
-    /// <summary>A coin: a short cylinder with a darker edge.</summary>
+    /// <summary>A short cylinder standing up and spinning: the mesh registered as "coin", else a plain cylinder.</summary>
     Coin,
 
     /// <summary>A soft round dot facing the camera.</summary>

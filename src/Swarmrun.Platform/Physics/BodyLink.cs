@@ -47,6 +47,9 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner) : ITransfo
 
     public bool WantsCcd;
 
+    /// <summary>Moving, the body counts as a solid for other bodies' continuous collision (<see cref="Physics.Rigidbody.SweptObstacle"/>).</summary>
+    public bool SweptObstacle = true;
+
     /// <summary>The body was parked (switched static) and has not moved since it came back.</summary>
     public bool WasParked;
     public bool Dirty;

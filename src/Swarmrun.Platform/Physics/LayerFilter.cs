@@ -12,7 +12,7 @@ namespace Swarmrun.Platform.Physics;
 /// Lets a pair of shapes collide only when both colliders are live, both bodies are in the
 /// simulation and the layer matrix lets their layers collide. Runs on Jitter2's worker threads, for
 /// every overlapping pair of every step; it reads only fields that change between steps.
-/// Two plain spheres (balls meeting balls, most pairs of a swarm) get their contact here, worked out
+/// Two plain spheres (most pairs of a crowd of spheres) get their contact here, worked out
 /// exactly, instead of from the library's general convex search.
 /// </summary>
 internal sealed class LayerFilter(LayerTable layers, World world) : IBroadPhaseFilter

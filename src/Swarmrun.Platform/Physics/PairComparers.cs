@@ -6,7 +6,7 @@ namespace Swarmrun.Platform.Physics;
 /// <summary>
 /// The equality of the physics layer's report sets, made with the sets. The default equality of a
 /// pair struct makes the comparers of its parts the first time two pairs are compared or hashed,
-/// which allocated in the middle of play (the first trigger overlap, the first ball to take
+/// which allocated in the middle of play (the first trigger overlap, the first body to take
 /// continuous collision). Same meaning as the default: the same objects, by reference.
 /// </summary>
 internal sealed class TriggerPairComparer : IEqualityComparer<TriggerPair>

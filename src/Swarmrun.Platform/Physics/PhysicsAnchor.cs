@@ -105,6 +105,8 @@ public sealed class PhysicsAnchor : IDisposable
             body.AngularVelocity = copy.AngularVelocity;
         }
         if (copy.Motion == MotionType.Dynamic && copy.WantsCcd) _ccdCandidates.Add((body, PhysicsWorld.HalfThickness(body)));
+        // The copy has no links: a mark in the body's tag carries the setting to the rule.
+        if (!copy.SweptObstacle) body.Tag = PhysicsWorld.NoSweptObstacle;
         if (!copy.Active && copy.Motion != MotionType.Static) body.SetActivationState(false);
     }
 
@@ -132,6 +134,7 @@ public sealed class PhysicsAnchor : IDisposable
         bool Active,
         TimeSpan DeactivationTime,
         bool WantsCcd,
+        bool SweptObstacle,
         RigidBodyShape[] Shapes);
 
     /// <summary>The simulated bodies and step settings of a game world at one moment.</summary>

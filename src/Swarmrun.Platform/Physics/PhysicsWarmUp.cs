@@ -53,11 +53,11 @@ public static class PhysicsWarmUp
             }
             for (var i = 0; i < 6; i++)
             {
-                var ball = world.CreateRigidBody();
-                ball.AddShape(new SphereShape(0.25f));
-                ball.Position = new Vector3(-1.5f + i * 0.6f, 0.8f, 1);
-                ball.Velocity = new Vector3(0, 2, 30);
-                ball.EnableCcd = true;
+                var sphere = world.CreateRigidBody();
+                sphere.AddShape(new SphereShape(0.25f));
+                sphere.Position = new Vector3(-1.5f + i * 0.6f, 0.8f, 1);
+                sphere.Velocity = new Vector3(0, 2, 30);
+                sphere.EnableCcd = true;
             }
             for (var step = 0; step < 10; step++) world.Step(0.02f, false);
             // The wall falls: its pieces let go and flung apart, the fastest with continuous collision.

@@ -296,6 +296,7 @@ public sealed partial class PhysicsWorld
             body.AffectedByGravity = rb.UseGravity;
             link.WantsCcd = rb.ContinuousCollision && link.IsDynamic;
             if (!link.WantsCcd) body.EnableCcd = false;
+            link.SweptObstacle = rb.SweptObstacle;
             var dt = MathF.Max(1e-4f, Engine.Time.FixedDeltaTime);
             body.Damping = (DragFactor(rb.Drag, dt), DragFactor(rb.AngularDrag, dt));
             body.DeactivationTime = DefaultDeactivationTime;
@@ -305,7 +306,8 @@ public sealed partial class PhysicsWorld
             body.AffectedByGravity = false;
             link.WantsCcd = false;
             body.EnableCcd = false;
-            // Trigger bodies never sleep: a sleeping trigger stops reporting the balls resting inside it.
+            link.SweptObstacle = true;
+            // Trigger bodies never sleep: a sleeping trigger stops reporting the bodies resting inside it.
             body.DeactivationTime = motion == MotionType.Kinematic ? NeverSleep : DefaultDeactivationTime;
         }
 
@@ -382,7 +384,7 @@ public sealed partial class PhysicsWorld
             body.SetActivationState(true);
             LibraryAllocated(lib);
             // Jitter2 drops the wake-up of a body switched from static back to moving until it has been
-            // through one step: ask again after that step, or a parked ball comes back asleep (and keeps
+            // through one step: ask again after that step, or a parked body comes back asleep (and keeps
             // the velocity it was given without moving).
             if (link.WasParked) _wakeAfterStep.Add(link);
         }
@@ -412,7 +414,7 @@ public sealed partial class PhysicsWorld
     /// Takes a body out of the simulation without removing it (a removed Jitter2 body cannot come
     /// back): static, its contacts gone, and every pair and query filtered out where it stands.
     /// Moving it away instead costs a broad-phase update per body, the most expensive part of
-    /// switching the ball pool off (measured: about 15 microseconds a body).
+    /// switching a pool of objects off (measured: about 15 microseconds a body).
     /// </summary>
     private void Park(BodyLink link)
     {

@@ -24,9 +24,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Continuous collision only where it saves a body: a dynamic body gets it for the coming step when
     /// something solid within its sweep is thin enough, for its own and the other's speed, to be crossed
-    /// between two contact searches. Balls moving among balls and thick course walls never need it; a
-    /// ball thrown at a thin wall or brick does; moving balls in its way never count. The rule reads only the library's world, so that the
-    /// benchmark's bare copy applies the same one.
+    /// between two contact searches. A body moving by thick walls never needs it; one thrown at a thin
+    /// wall or a loose thin box does; moving bodies that are no obstacle
+    /// (<see cref="Rigidbody.SweptObstacle"/> off) in its way never count. The rule reads only the
+    /// library's world (and the bodies' tags), so that the benchmark's bare copy applies the same one.
     /// </summary>
     internal static bool NeedsCcd(World world, RigidBody body, float self, float dt, List<IDynamicTreeProxy> scratch)
     {
@@ -52,10 +53,11 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape other || other.RigidBody == body || other.RigidBody is not { } ob) continue;
             if (other is IColliderShape { Owner.IsTrigger: true }) continue;
-            // A moving ball is no wall: a ball driven through it is pushed out on the far side and lost
-            // nowhere. A thrown burst of balls into the swarm took it for dozens of bodies at once, and
-            // the library's continuous contacts cost about a millisecond a body there (course frames of 30 ms).
-            if (ob.MotionType != MotionType.Static && IsRound(other)) continue;
+            // A moving body marked as no obstacle is no wall: a body driven through it is pushed out on the
+            // far side and lost nowhere. A burst of fast bodies thrown into a crowd of such bodies took it
+            // for dozens of them at once, and the library's continuous contacts cost about a millisecond a
+            // body there (frames of 30 ms).
+            if (ob.MotionType != MotionType.Static && !IsSweptObstacle(ob)) continue;
             if (filter is not null && !filter.Filter(own, other)) continue;
             var otherSpeed = ob.MotionType == MotionType.Static ? 0f : ((Vector3)ob.Velocity).Length();
             if ((speed + otherSpeed) * dt > CcdMargin * (self + Thickness(other) * 0.5f))
@@ -79,9 +81,16 @@ public sealed partial class PhysicsWorld
         return v.LengthSquared() <= least * least;
     }
 
-    private static bool IsRound(RigidBodyShape shape) => shape is SphereShape or TransformedShape { OriginalShape: SphereShape };
+    /// <summary>The tag of a body in a bare world (the benchmark's copy) that is no obstacle for continuous collision.</summary>
+    internal static readonly object NoSweptObstacle = new();
 
-    /// <summary>Half the thinnest extent of a body's shapes (a ball's radius).</summary>
+    /// <summary>
+    /// The body's <see cref="Rigidbody.SweptObstacle"/>: from its link in a game world, from its tag in a
+    /// bare copy. PERF: one type test on the tag; the rule asks it for every shape in a fast body's sweep.
+    /// </summary>
+    private static bool IsSweptObstacle(RigidBody body) => body.Tag is BodyLink link ? link.SweptObstacle : body.Tag != NoSweptObstacle;
+
+    /// <summary>Half the thinnest extent of a body's shapes (a sphere's radius).</summary>
     internal static float HalfThickness(RigidBody body)
     {
         var t = float.MaxValue;

@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
             snap.Bodies.Add(new PhysicsAnchor.BodyCopy(
                 body.MotionType, body.Position, body.Orientation, body.Velocity, body.AngularVelocity,
                 body.Mass, body.Friction, body.Restitution, body.Damping, body.AffectedByGravity,
-                body.IsActive, body.DeactivationTime, link.WantsCcd, shapes));
+                body.IsActive, body.DeactivationTime, link.WantsCcd, link.SweptObstacle, shapes));
             if (body.MotionType == MotionType.Dynamic) snap.DynamicCount++;
         }
         return snap;

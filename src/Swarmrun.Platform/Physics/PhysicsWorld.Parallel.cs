@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Below this many items a pass runs on the calling thread: waking the library's workers after its
     /// step costs about a tenth of a millisecond, more than a pass over a few hundred bodies (measured in the
-    /// course scenario, about 400 awake balls of 2,000: the pose history 0.1 -> 0.2 ms with batches from 512).
+    /// course scenario, about 400 awake bodies of 2,000: the pose history 0.1 -> 0.2 ms with batches from 512).
     /// The tests lower it to reach the batches with small fixtures.
     /// </summary>
     internal int ParallelMinimum { get; set; } = 2048;

@@ -7,7 +7,7 @@ namespace Swarmrun.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // PERF: sized for the crowd around an end count or a gathering among thousands of balls.
+    // PERF: sized for a query in a crowd of thousands of bodies.
     private readonly List<IDynamicTreeProxy> _queryCandidates = new(1024);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -43,8 +43,8 @@ public sealed partial class PhysicsWorld
         {
             if (!Accept(proxy) || proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape) continue;
             var c = ((IColliderShape)proxy).Owner;
-            // Only a collider of several shapes can be met twice. PERF: an end count among thousands of
-            // balls (one shape each) would otherwise search the hits so far for every hit.
+            // Only a collider of several shapes can be met twice. PERF: a count among thousands of
+            // bodies of one shape each would otherwise search the hits so far for every hit.
             if (c.Shapes.Count > 1 && results[..count].Contains(c)) continue;
             var body = c.Link!.Body!;
             JQuaternion q = body.Orientation;
@@ -188,7 +188,7 @@ public sealed partial class PhysicsWorld
         public int Compare(RaycastHit a, RaycastHit b) => Id(a.Collider).CompareTo(Id(b.Collider));
 
         // The order in which the bodies first took part in the simulation: a body built ahead of use
-        // (a pooled ball, parked) counts from when it first came in, as one built then would.
+        // (a pooled object, parked) counts from when it first came in, as one built then would.
         private static long Id(IDynamicTreeProxy? p) => p is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody.Tag: BodyLink link } ? link.Order : long.MaxValue;
 
         private static long Id(Collider? c) => c?.Link is { Body: not null } link ? link.Order : long.MaxValue;

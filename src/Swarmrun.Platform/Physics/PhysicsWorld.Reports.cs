@@ -28,12 +28,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Jitter2 only pairs a dynamic body with something; a kinematic body (a character, a held ball)
+    /// Jitter2 only pairs a dynamic body with something; a kinematic body (a character, a held body)
     /// inside a trigger volume that is not dynamic either is found here by hand.
     /// </summary>
     private void CollectKinematicTriggerPairs()
     {
-        // PERF: the kinematic bodies are few (the runner); list them again only when bodies changed.
+        // PERF: the kinematic bodies are few (characters, held bodies); list them again only when bodies changed.
         if (_kinematicListVersion != _bodyStateVersion)
         {
             _kinematicLinks.Clear();
@@ -44,8 +44,8 @@ public sealed partial class PhysicsWorld
             _kinematicListVersion = _bodyStateVersion;
         }
         // PERF: only trigger volumes of bodies that are not dynamic are looked for here (the same ones
-        // the sweeps test); with none live, a big kinematic body (a turning drum full of balls) would
-        // query the tree for every ball touching each of its shapes for nothing.
+        // the sweeps test); with none live, a big kinematic body (a turning drum full of bodies) would
+        // query the tree for every body touching each of its shapes for nothing.
         ListSweptTriggers();
         if (_sweptTriggers.Count == 0) return;
         var kinematic = _kinematicLinks;
@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
     private void FindTriggersAround(BodyLink link, Collider c, RigidBodyShape shape)
     {
         // PERF: the tree query gives every body around the shape, and a big kinematic body (a turning
-        // drum full of balls) is around thousands of balls; with few trigger volumes, testing their
+        // drum full of bodies) is around thousands of them; with few trigger volumes, testing their
         // boxes costs in proportion to them instead.
         if (_sweptTriggers.Count <= DirectTriggerTests)
         {
@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld
         // Jitter2 raises this for both bodies of the contact, one right after the other.
         var n = _pendingContacts.Count;
         if (n > 0 && _pendingContacts[n - 1].Arbiter == arbiter) return;
-        // PERF: most new contacts are balls meeting balls, which nothing listens to: only the bodies of
+        // PERF: most new contacts are bodies of a crowd meeting each other, which nothing listens to: only the bodies of
         // objects with a listener hear of their new contacts (ListenForContacts), and each such contact
         // is followed until its first touch.
         if (IsContinuing(arbiter)) return;
@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The body hears of its new contacts when its object carries a contact listener, and not otherwise.
     /// PERF: the library raises the event for both bodies of every new contact (thousands a step in a
-    /// swarm); a look through each ball's behaviours there cost half of the library's arbiter stage.
+    /// swarm); a look through each body's behaviours there cost half of the library's arbiter stage.
     /// </summary>
     private void ListenForContacts(BodyLink link)
     {
@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The library builds the contacts of a body anew when its continuous collision is switched (a
-    /// thrown ball slowing down): a contact already reported, rebuilt within the next two steps, is no
+    /// thrown body slowing down): a contact already reported, rebuilt within the next two steps, is no
     /// new touch. Contacts still waiting for their first touch stay new.
     /// </summary>
     private void NoteContinuingContacts(RigidBody body)
@@ -214,7 +214,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Marks the new contacts whose bodies the solver pushed apart in this substep. The solver keeps
-    /// the impulse of the last substep only: a ball stopped by a wall in the first substep (a fast
+    /// the impulse of the last substep only: a body stopped by a wall in the first substep (a fast
     /// throw), or one that bounces off, shows none by the end of the step and would never be reported.
     /// </summary>
     private void MarkTouchedContacts(Jitter2.TimeStep step)

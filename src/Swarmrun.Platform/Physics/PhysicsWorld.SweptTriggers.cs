@@ -7,12 +7,12 @@ namespace Swarmrun.Platform.Physics;
 
 /// <summary>
 /// Swept trigger entries. Jitter2 finds overlaps at the end of each step only, so a body that moves
-/// further than its own size in one step can cross a thin trigger volume (a gate, a counter) without
+/// further than its own size in one step can cross a thin trigger volume (a panel a body passes through) without
 /// ever overlapping it at a step's end. Before the step the start of every such fast body is noted;
 /// after it, the path from start to end is tested against every live trigger volume, and a crossed
 /// volume is recorded as a pair of this step, exactly as if the overlap had been seen: its entry is
 /// reported now, and its exit in the next step when the body is no longer inside.
-/// Kinematic bodies that the game moves by writing their position (the runner) have no velocity to go
+/// Kinematic bodies that the game moves by writing their position (a character) have no velocity to go
 /// by and make a whole frame's move in one step, however long the frame: their path from where the
 /// last step left them to where this one does is swept the same way.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     private const float MinSweptTravel = 0.05f;
 
     /// <summary>
-    /// Beyond this distance between two steps a kinematic body was placed, not moved (a runner at the
+    /// Beyond this distance between two steps a kinematic body was placed, not moved (a character at the
     /// longest frame moves a few units): such a jump sets off nothing on the way.
     /// </summary>
     private const float MaxKinematicSweep = 10f;
@@ -155,7 +155,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The solid collider of a body and the half of its smallest extent along its own axes (a ball's
+    /// The solid collider of a body and the half of its smallest extent along its own axes (a sphere's
     /// radius), from the shapes' support maps: the tree's bounding boxes are grown by the velocity.
     /// </summary>
     private static bool InnerRadius(BodyLink link, out Collider collider, out float radius)

@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld
     /// The pass before the step, over what changed only: copies a teleport (a transform the game wrote)
     /// into its body, drives kinematic bodies the game moved a short way and stops those it no longer
     /// moves, and gives continuous collision to the awake bodies that need it for this step (see
-    /// <see cref="NeedsCcd"/>). Jitter2's continuous contacts keep a resting ball creeping when they
+    /// <see cref="NeedsCcd"/>). Jitter2's continuous contacts keep a resting body creeping when they
     /// stay on (measured with two substeps), so the others use the regular contacts.
     /// </summary>
     private void PrepareBodies(float dt)
@@ -337,7 +337,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A kinematic rigid body moved by the game a short way is driven there with a velocity over the
-    /// step instead of jumping: it then pushes the balls in its way (a jump only pushes them out of
+    /// step instead of jumping: it then pushes the bodies in its way (a jump only pushes them out of
     /// it). Longer moves are teleports.
     /// </summary>
     private bool DriveKinematic(BodyLink link, float dt)
@@ -488,7 +488,7 @@ public sealed partial class PhysicsWorld
         if (!awake && !link.WasAwake) return;
         if (awake && !link.WasAwake) link.Rigidbody?.Woke?.Invoke();
         link.WasAwake = awake;
-        // PERF: balls sit under a plain parent object; only bodies below another body need ordering.
+        // PERF: most bodies sit under a plain parent object; only bodies below another body need ordering.
         if (link.Transform.Parent is not null && BodyAbove(link))
         {
             _nestedScratch.Add(link);
@@ -553,7 +553,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moves an awake dynamic body to a new position without touching the broad phase at once. The
     /// library refreshes the bounding boxes of awake bodies at the end of every step, so a short move
-    /// (the instrument pulls its balls every frame) only costs a write; a sleeping, kinematic or parked
+    /// (bodies pulled along every frame) only costs a write; a sleeping, kinematic or parked
     /// body takes the full move.
     /// </summary>
     internal void NudgeToTransform(BodyLink link)

@@ -20,6 +20,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
     [ContentName("useGravity"), Tuned] private bool _useGravity = true;
     [ContentName("isKinematic"), Tuned] private bool _isKinematic;
     [ContentName("continuousCollision"), Tuned] private bool _continuousCollision = true;
+    [ContentName("sweptObstacle"), Tuned] private bool _sweptObstacle = true;
 
     internal BodyLink? Link;
     internal Vector3 PendingVelocity;
@@ -92,6 +93,23 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
         }
     }
 
+    /// <summary>
+    /// Whether, while this body moves, the continuous collision of other bodies counts it among the solids
+    /// a fast body could cross between two contact searches (on by default).
+    /// Off for bodies that a fast one may be driven through at no loss, since it is pushed out on the far
+    /// side, such as the members of a crowd of like bodies: a burst thrown into the crowd then takes no
+    /// continuous collision for the dozens of bodies it meets.
+    /// </summary>
+    public bool SweptObstacle
+    {
+        get => _sweptObstacle;
+        set
+        {
+            _sweptObstacle = value;
+            Link?.World.OnRigidbodySettingsChanged(this);
+        }
+    }
+
     /// <summary>The physics world this body lives in.</summary>
     public PhysicsWorld World => Engine.Physics;
 
@@ -114,7 +132,7 @@ public sealed class Rigidbody : Behaviour, ILayerChangeHandler
 
     /// <summary>
     /// Sets the velocity as <see cref="Velocity"/> does, without calling <see cref="Woke"/>: for the
-    /// body's own physics-step call, which runs already (thousands of balls set theirs every step).
+    /// body's own physics-step call, which runs already (thousands of bodies set theirs every step).
     /// </summary>
     public void SetVelocityInStep(Vector3 value)
     {

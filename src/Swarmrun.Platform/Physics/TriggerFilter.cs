@@ -13,7 +13,7 @@ internal sealed class TriggerFilter(PhysicsWorld world) : INarrowPhaseFilter
 {
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        // PERF: most pairs are balls touching balls or the floor: no trigger on either body.
+        // PERF: most pairs are bodies of a crowd touching each other or the floor: no trigger on either body.
         if (shapeA.RigidBody?.Tag is BodyLink { HasTrigger: false } && shapeB.RigidBody?.Tag is BodyLink { HasTrigger: false }) return true;
         if (shapeA is not IColliderShape a || shapeB is not IColliderShape b) return true;
         var ca = a.Owner;

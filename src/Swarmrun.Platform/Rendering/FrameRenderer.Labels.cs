@@ -60,7 +60,7 @@ public sealed partial class FrameRenderer
         var blocking = false;
         if (_sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.Text))
         {
-            // A label the camera sees nearer than the runner is one the runner has passed: it has
+            // A label the camera sees nearer than the subject is one the subject has passed: it has
             // nothing left to say and would only sweep across the lower screen.
             var subjectDepth = Vector3.Dot(_sightTargets[1] - cameraPosition, forward);
             blocking = depth < subjectDepth - OccluderFade.PassedLabelMargin;

@@ -14,7 +14,7 @@ public sealed partial class FrameRenderer
     private const int ParticleStock = 2048;
 
     /// <summary>
-    /// Draws the live particles of every active emitter: bits as small cubes, coins as short cylinders
+    /// Draws the live particles of every active emitter: bits as small cubes, the coin look as short cylinders
     /// standing up and spinning, dots as soft camera-facing quads; one instanced call per look.
     /// </summary>
     /// <summary>A mesh of the particle batches: kept on the GPU for good, however long it goes undrawn.</summary>
@@ -24,11 +24,12 @@ public sealed partial class FrameRenderer
     {
         if (_bits is null || _coins is null || _dots is null)
         {
-            // PERF: stocked with the first frame drawn (the loading screen), for the pops of a swarm at a
-            // wall or the end's coins: a batch grown by the first big burst allocates in the middle of the
+            // PERF: stocked with the first frame drawn (the loading screen), for the bursts of a crowd of
+            // emitters at once: a batch grown by the first big burst allocates in the middle of the
             // action, and buffers of this size are large objects for the collector.
             _bits = new Batch(MeshLibrary.Get("box")!, 0);
-            _coins = new Batch(MeshLibrary.Get("coin")!, 0);
+            // The coin look draws the mesh the game registers as "coin"; a plain cylinder stands in without one.
+            _coins = new Batch(MeshLibrary.Get("coin") ?? MeshLibrary.Get("cylinder")!, 0);
             _dots = new Batch(MeshLibrary.Get("quad")!, Batch.Unlit);
             _bits.Reserve(ParticleStock);
             _coins.Reserve(ParticleStock);
@@ -46,7 +47,7 @@ public sealed partial class FrameRenderer
         if (emitters.Count == 0) return;
         _bits.Count = _coins.Count = _dots.Count = 0;
         // PERF: a batch that fills up grows to hold what every active emitter of its look can hold at
-        // once, instead of doubling again and again as pops and coins pile up (five growths in a frame).
+        // once, instead of doubling again and again as bursts pile up (five growths in a frame).
         int bits = 0, coins = 0, dots = 0;
         for (var ei = 0; ei < emitters.Count; ei++)
         {

@@ -75,7 +75,7 @@ public sealed partial class FrameRenderer
     }
 
     /// <summary>
-    /// The built-in sprites, drawn as shapes: "circle", "ring", "coin" (a coin with a darker edge), "hand"
+    /// The built-in sprites, drawn as shapes: "circle", "ring", "coin" (a disc with a darker edge), "hand"
     /// (a pointing hand for the start hint), "panel" (a rounded card with a soft shadow), "outline" (a
     /// rounded frame), "arrow" (a triangle pointing right), "star" (a five-pointed star); a plain
     /// rounded rectangle otherwise.

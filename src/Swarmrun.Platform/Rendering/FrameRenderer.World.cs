@@ -148,7 +148,7 @@ public sealed partial class FrameRenderer
     private void Collect(RenderWorld world, Vector3 cameraPosition)
     {
         // PERF: a batch that outgrows its buffers grows to hold every renderer at once, so that
-        // buffers stop growing early instead of doubling again each time more balls come into view.
+        // buffers stop growing early instead of doubling again each time more objects come into view.
         var renderers = world.Renderers.Count;
         _renderersThisFrame = renderers;
         foreach (var b in _batches)
@@ -243,7 +243,7 @@ public sealed partial class FrameRenderer
     // PERF: the sight lines of the frame, in a buffer kept between frames.
     private readonly Vector3[] _sightTargets = new Vector3[OccluderFade.SightHeights.Length + OccluderFade.AheadHeights.Length + 1];
     private int _sightCount;
-    // With the far sight line: for meshes that clear from the view, so they start fading before they reach the runner.
+    // With the far sight line: for meshes that clear from the view, so they start fading before they reach the subject.
     private int _clearSightCount;
     private Vector3 _subjectFeet;
     private Vector3 _subjectForward;
@@ -285,7 +285,7 @@ public sealed partial class FrameRenderer
             for (var k = 0; k < lines && !blocking; k++) blocking = OccluderFade.SegmentHitsUnitBox(m, cameraPosition, _sightTargets[k]);
         }
         // A mesh that clears from the view stays cleared while the subject passes it (between the sight
-        // lines it would come back for a moment, right over the runner).
+        // lines it would come back for a moment, right over the subject).
         if (!blocking && r.OccludedAlpha >= 0f && r.OccluderAlpha < 1f && _subject is not null)
         {
             var along = Vector3.Dot(m.Translation - _subjectFeet, _subjectForward);

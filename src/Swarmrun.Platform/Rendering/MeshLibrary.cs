@@ -3,23 +3,51 @@ using System.Numerics;
 namespace Swarmrun.Platform.Rendering;
 
 /// <summary>
-/// The procedural meshes renderers pick by name (case-insensitive). All are unit sized and centred so
+/// The meshes renderers pick by name (case-insensitive): the engine's procedural primitives and the
+/// meshes the game registers (<see cref="Register"/>). The primitives are unit sized and centred so
 /// that a transform's scale sizes them: "sphere" (diameter 1), "box" and "roundedbox" (1 x 1 x 1),
 /// "cylinder" (diameter 1, height 1, y axis), "disc" and "ring" (diameter 1, flat, facing up),
-/// "torus" (diameter 1, tube 0.2), "hoop" (a thin torus: diameter 1, tube 0.08), "capsule" (diameter 1, height 2), "cone" (base at y 0, tip at y 1),
-/// "funnel" (open, wide end up at y 1, both sides drawn), "arrow" (flat, pointing +z), "plane"
-/// (1 x 1, facing up), "quad" (1 x 1, facing -z, towards a camera that looks along +z) and
-/// "cup" (an open cylinder with a floor, for holes), "coin" (a cylinder whose edge is darker) and
-/// "spiral" (flat arms winding out from the centre, facing up, for suction; turn it about y).
+/// "torus" (diameter 1, tube 0.2), "hoop" (a thin torus: diameter 1, tube 0.08), "capsule" (diameter 1,
+/// height 2), "cone" (base at y 0, tip at y 1), "arrow" (flat, pointing +z), "plane" (1 x 1, facing up)
+/// and "quad" (1 x 1, facing -z, towards a camera that looks along +z). Safe to use from any thread:
+/// content loading and drawing ask for meshes, and engines may run side by side.
 /// </summary>
 public static class MeshLibrary
 {
+    private static readonly string[] PrimitiveNames =
+        ["sphere", "box", "roundedbox", "cylinder", "disc", "ring", "torus", "hoop", "capsule", "cone", "arrow", "plane", "quad"];
+
     private static readonly Dictionary<string, MeshData> Cache = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, Func<MeshData>> Registered = new(StringComparer.OrdinalIgnoreCase);
     private static readonly object Gate = new();
 
-    /// <summary>The names <see cref="Get"/> knows.</summary>
-    public static IReadOnlyList<string> Names { get; } =
-        ["sphere", "box", "roundedbox", "cylinder", "disc", "ring", "torus", "hoop", "capsule", "cone", "funnel", "arrow", "plane", "quad", "cup", "coin", "spiral"];
+    /// <summary>The names <see cref="Get"/> knows now: the primitives, then the registered meshes (a copy).</summary>
+    public static IReadOnlyList<string> Names
+    {
+        get
+        {
+            lock (Gate) return [.. PrimitiveNames, .. Registered.Keys];
+        }
+    }
+
+    /// <summary>
+    /// Adds a mesh under <paramref name="name"/> (case-insensitive), made by <paramref name="build"/> the
+    /// first time it is asked for. Registering the same builder again changes nothing, so start-up code
+    /// may run more than once; another builder replaces it, and the mesh is made anew at the next
+    /// <see cref="Get"/>. A primitive's name cannot be taken.
+    /// </summary>
+    public static void Register(string name, Func<MeshData> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        if (IsPrimitive(name)) throw new ArgumentException($"\"{name}\" is a built-in mesh", nameof(name));
+        lock (Gate)
+        {
+            if (Registered.TryGetValue(name, out var known) && known.Equals(build)) return;
+            Registered[name] = build;
+            Cache.Remove(name);
+        }
+    }
 
     /// <summary>The mesh of that name, made once; null for an unknown name.</summary>
     public static MeshData? Get(string? name)
@@ -28,10 +56,19 @@ public static class MeshLibrary
         lock (Gate)
         {
             if (Cache.TryGetValue(name, out var m)) return m;
-            m = Build(name.ToLowerInvariant());
+            m = Build(name.ToLowerInvariant()) ?? (Registered.TryGetValue(name, out var build) ? build() : null);
             if (m is not null) Cache[name] = m;
             return m;
         }
+    }
+
+    private static bool IsPrimitive(string name)
+    {
+        foreach (var p in PrimitiveNames)
+        {
+            if (string.Equals(p, name, StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
     }
 
     private static MeshData? Build(string name) => name switch
@@ -46,13 +83,9 @@ public static class MeshLibrary
         "hoop" => Torus(0.46f, 0.04f, 48, 8),
         "capsule" => Capsule(16, 5),
         "cone" => Cone(20),
-        "funnel" => Funnel(0.5f, 0.18f, 28),
         "arrow" => Arrow(),
         "plane" => Plane(),
         "quad" => Quad(),
-        "cup" => Cup(28),
-        "coin" => Coin(24),
-        "spiral" => Spiral(2, 1.5f, 0.07f, 64),
         _ => null,
     };
 
@@ -172,44 +205,6 @@ public static class MeshLibrary
         return m;
     }
 
-    /// <summary>A cylinder (diameter 1, height 1) with white faces and a darker edge, tinted per coin.</summary>
-    public static MeshData Coin(int segments)
-    {
-        var m = new MeshData("coin");
-        Lathe(m, [new(0.5f, -0.5f, 1, 0), new(0.5f, 0.5f, 1, 0)], segments);
-        for (var i = 0; i < m.VertexCount; i++) m.Colors[i] = new Color(0.72f, 0.62f, 0.3f);
-        AddDisc(m, 0.5f, 0.5f, segments, up: true);
-        AddDisc(m, -0.5f, 0.5f, segments, up: false);
-        return m;
-    }
-
-    /// <summary>Flat spiral arms facing up, from the centre out to radius 0.5, each <paramref name="turns"/> turns long.</summary>
-    public static MeshData Spiral(int arms, float turns, float width, int steps)
-    {
-        var m = new MeshData("spiral");
-        for (var a = 0; a < arms; a++)
-        {
-            var start = m.VertexCount;
-            var offset = a * MathF.Tau / arms;
-            for (var i = 0; i <= steps; i++)
-            {
-                var t = i / (float)steps;
-                var angle = offset + t * turns * MathF.Tau;
-                var r = 0.04f + 0.46f * t;
-                var w = width * (0.3f + 0.7f * t) * 0.5f;
-                var d = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
-                m.AddVertex(d * MathF.Min(0.5f, r + w), Vector3.UnitY, new Vector2(t, 1));
-                m.AddVertex(d * MathF.Max(0f, r - w), Vector3.UnitY, new Vector2(t, 0));
-            }
-            for (var i = 0; i < steps; i++)
-            {
-                var b = start + i * 2;
-                m.AddQuad(b, b + 2, b + 3, b + 1);
-            }
-        }
-        return m;
-    }
-
     public static MeshData Disc(int segments)
     {
         var m = new MeshData("disc");
@@ -275,26 +270,6 @@ public static class MeshLibrary
         var slope = Vector2.Normalize(new Vector2(1f, 0.5f));
         Lathe(m, [new(0.5f, 0f, slope.X, slope.Y), new(0.001f, 1f, slope.X, slope.Y)], segments);
         AddDisc(m, 0f, 0.5f, segments, up: false);
-        return m;
-    }
-
-    /// <summary>An open funnel (truncated cone) with both faces, wide end up.</summary>
-    public static MeshData Funnel(float top, float bottom, int segments)
-    {
-        var m = new MeshData("funnel");
-        var n = Vector2.Normalize(new Vector2(1f, -(top - bottom)));
-        Lathe(m, [new(bottom, 0f, n.X, n.Y), new(top, 1f, n.X, n.Y)], segments);
-        Lathe(m, [new(bottom, 0f, -n.X, -n.Y), new(top, 1f, -n.X, -n.Y)], segments);
-        return m;
-    }
-
-    /// <summary>A cup for holes: an open cylinder (both faces) with a floor, diameter 1, height 1 (rim at y 0).</summary>
-    public static MeshData Cup(int segments)
-    {
-        var m = new MeshData("cup");
-        Lathe(m, [new(0.5f, -1f, 1, 0), new(0.5f, 0f, 1, 0)], segments);
-        Lathe(m, [new(0.5f, -1f, -1, 0), new(0.5f, 0f, -1, 0)], segments);
-        AddDisc(m, -1f, 0.5f, segments, up: true);
         return m;
     }
 

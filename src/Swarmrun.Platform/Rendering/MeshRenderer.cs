@@ -27,10 +27,10 @@ public sealed class MeshRenderer : Behaviour
     [ContentName("unlit")] public bool Unlit;
 
     /// <summary>
-    /// The opacity this mesh fades to while it stands between the camera and the runner (see
+    /// The opacity this mesh fades to while it stands between the camera and its subject (see
     /// <see cref="OccluderFade"/>); below 0, the renderer's usual <see cref="OccluderFade.FadedAlpha"/>.
-    /// 0 clears it from the view altogether (a banner the runner passes under, which would otherwise
-    /// cross the runner as a band).
+    /// 0 clears it from the view altogether (a banner the subject passes under, which would otherwise
+    /// cross the subject as a band).
     /// </summary>
     [ContentName("occludedAlpha")] public float OccludedAlpha = -1f;
 
@@ -80,7 +80,7 @@ public sealed class MeshRenderer : Behaviour
     {
         _world = RenderWorld.For(Engine);
         _world.Renderers.Add(this);
-        // PERF: the track of the last time round starts afresh; a pooled ball switched on allocates none.
+        // PERF: the track of the last time round starts afresh; a pooled object switched on allocates none.
         _track = _world.Track(CarrierOf(Transform), _lastTrack);
         _lastTrack = _track;
     }
@@ -89,7 +89,7 @@ public sealed class MeshRenderer : Behaviour
     /// The node whose pose history this renderer draws with: the nearest object at or above it with a
     /// rigid body (the physics steps write that one), else its own. A mesh below a body is drawn at the
     /// body's interpolated pose and its own pose under the body as it is now; writing the body's pose
-    /// then needs to tell nothing below it (a ball's visual) in each step.
+    /// then needs to tell nothing below it (a body's visual) in each step.
     /// </summary>
     private static Transform CarrierOf(Transform t)
     {

@@ -24,13 +24,13 @@ public static class OccluderFade
     /// <summary>How fast a fade closes its gap, per second (1 - exp(-k dt) of the gap each frame).</summary>
     public static float FadeRate { get; set; } = 12f;
 
-    /// <summary>Meshes whose largest side is below this many units never fade (balls, the runner's parts).</summary>
+    /// <summary>Meshes whose largest side is below this many units never fade (small bodies, a character's parts).</summary>
     public static float MinSize { get; set; } = 1.2f;
 
     /// <summary>The tallest a 3D label may appear, as a share of the screen height, before it fades.</summary>
     public static float MaxLabelHeight { get; set; } = 0.09f;
 
-    /// <summary>A 3D label nearer to the camera than the subject by more than this (world units along the view) fades: the runner has passed it.</summary>
+    /// <summary>A 3D label nearer to the camera than the subject by more than this (world units along the view) fades: the subject has passed it.</summary>
     public static float PassedLabelMargin { get; set; } = 1f;
 
     /// <summary>Heights above the subject's feet that the sight lines end at (feet, middle, head).</summary>
@@ -38,7 +38,7 @@ public static class OccluderFade
 
     /// <summary>
     /// Two more sight lines end this far ahead of the subject along its forward axis, low and high:
-    /// what the runner carries in front of it (the swarm) must stay in sight too. 0: none.
+    /// what the subject carries in front of it must stay in sight too. 0: none.
     /// </summary>
     public static float SightAhead { get; set; } = 3f;
 

@@ -37,7 +37,7 @@ public static class RenderSettings
 
     /// <summary>
     /// Meshes with a low-detail version switch to it beyond this many of their own sizes from the camera
-    /// (a ball 0.5 across: beyond 15 units, where it is under about 30 pixels tall in the portrait view).
+    /// (an object 0.5 across: beyond 15 units, where it is under about 30 pixels tall in the portrait view).
     /// </summary>
     public static float LowDetailDistance { get; set; } = 30f;
 

@@ -12,7 +12,7 @@ public sealed class RenderWorld
     private static readonly ConditionalWeakTable<Engine, RenderWorld> Worlds = new();
 
     private readonly Engine _engine;
-    // PERF: sized for a swarm up front: every awake body has a track here, and the balls a gathering moves
+    // PERF: sized for a swarm up front: every awake body has a track here, and the bodies the game moves
     // between steps are anchored each frame.
     private readonly List<PoseTrack> _activeTracks = new(1024);
     private readonly List<PoseTrack> _anchorTracks = new(256);
@@ -78,7 +78,7 @@ public sealed class RenderWorld
     /// <summary>
     /// The pose history of a transform, shared by its users. <paramref name="reuse"/> is a track the
     /// caller used before for the same transform: when nobody else tracks it, that one starts afresh
-    /// instead of a new one (a pooled ball switched on again allocates nothing).
+    /// instead of a new one (a pooled object switched on again allocates nothing).
     /// </summary>
     internal PoseTrack Track(Transform t, PoseTrack? reuse = null)
     {

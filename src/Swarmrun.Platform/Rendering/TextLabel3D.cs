@@ -5,7 +5,7 @@ using Swarmrun.Platform.Scene;
 namespace Swarmrun.Platform.Rendering;
 
 /// <summary>
-/// Text shown in the world at its object's position (gate factors "x2", wall counts, hole factors):
+/// Text shown in the world at its object's position (factors such as "x2", counts):
 /// facing the camera (billboard) or lying in the object's own x-y plane, with a dark outline so it reads
 /// on any background. A flat label is written for its -z side; seen from its +z side it is drawn turned
 /// half round its up axis, so that it reads the right way from either side and never mirrored. Drawn
@@ -75,7 +75,7 @@ public sealed class TextLabel3D : Behaviour
 
     private const int CachedNumbers = 1024;
 
-    // PERF: the texts of small numbers are made once per prefix ("+12" rising from a gate, wall counts).
+    // PERF: the texts of small numbers are made once per prefix ("+12", counts).
     // Engines on other threads (tests) share it: the table of a prefix is made once, its texts at worst twice.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?[]> NumberTexts = new(StringComparer.Ordinal);
 

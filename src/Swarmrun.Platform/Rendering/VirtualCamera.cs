@@ -26,7 +26,7 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
 
     [ContentName("offsetInTargetSpace")] public bool OffsetInTargetSpace;
 
-    /// <summary>Offset from the look-at target to the point looked at (e.g. ahead of the runner).</summary>
+    /// <summary>Offset from the look-at target to the point looked at (e.g. ahead of a character).</summary>
     [ContentName("lookAtOffset")] public Vector3 LookAtOffset = new(0f, 0f, 4f);
 
     /// <summary>Turns <see cref="LookAtOffset"/> with the look-at target's yaw, so "ahead" stays ahead after the course turns a corner.</summary>
@@ -35,7 +35,7 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
     /// <summary>
     /// Looks the way the framing looks from its exact place behind the target (from the follow offset
     /// to the look-at offset), turned with the target's yaw, instead of at the target itself: the
-    /// camera's lag behind a runner steering sideways then slides the view rather than turning it, so
+    /// camera's lag behind a target steering sideways then slides the view rather than turning it, so
     /// the course stays straight up the screen. Needs <see cref="Follow"/> and <see cref="LookAt"/> on
     /// the same object; otherwise the camera looks at its target as usual.
     /// </summary>

@@ -130,7 +130,7 @@ public abstract class Behaviour
 
     /// <summary>
     /// Stops or restarts the per-frame call of an <see cref="IUpdate"/> behaviour that stays enabled,
-    /// so that one with nothing to do for a while (a resting ball) costs nothing meanwhile. Switching
+    /// so that one with nothing to do for a while (a resting body) costs nothing meanwhile. Switching
     /// the behaviour off and on again restarts it.
     /// </summary>
     protected void SetFrameUpdates(bool on)
@@ -142,7 +142,7 @@ public abstract class Behaviour
 
     /// <summary>
     /// Stops or restarts the physics-step call of an <see cref="IFixedUpdate"/> behaviour that stays
-    /// enabled (a ball whose body sleeps has nothing to do). Switching the behaviour off and on again restarts it.
+    /// enabled (an object whose body sleeps has nothing to do). Switching the behaviour off and on again restarts it.
     /// </summary>
     protected void SetPhysicsStepUpdates(bool on)
     {

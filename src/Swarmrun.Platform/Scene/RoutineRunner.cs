@@ -14,7 +14,7 @@ public sealed class RoutineRunner
     public int Count => _routines.Count;
 
     // PERF: timed calls reuse their routine and body once they are over, so that a trigger starting one
-    // for every ball that enters allocates nothing after the first few.
+    // for every body that enters allocates nothing after the first few.
     private readonly Stack<Routine> _freeRoutines = new();
     private readonly Stack<TimedCall> _freeCalls = new();
 

@@ -137,8 +137,8 @@ public sealed class SceneObject
     internal static void SetSceneRecursive(SceneObject o, Scene? scene)
     {
         o.Scene = scene;
-        // PERF: by index: a foreach over the read-only list boxes its enumerator, and a ball returning
-        // to the pool comes through here.
+        // PERF: by index: a foreach over the read-only list boxes its enumerator, and an object returning
+        // to a pool comes through here.
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) SetSceneRecursive(children[i].SceneObject, scene);
     }

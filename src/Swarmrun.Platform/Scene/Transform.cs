@@ -16,7 +16,7 @@ public sealed class Transform
 
     // The world pose is worked out lazily: a node's own changes mark it dirty, and a node whose parent's
     // version moved since it last worked its pose out works it out again when read. A write to a parent
-    // therefore costs nothing in its children (a ball's visual, its idle effects) until they are read.
+    // therefore costs nothing in its children (a body's visual, its idle effects) until they are read.
     private bool _dirty = true;
     private int _ownVersion;
     private int _seenParentVersion;
@@ -136,7 +136,7 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        // PERF: balls sit under plain group objects at the origin; their world pose is their local pose.
+        // PERF: most bodies sit under plain group objects at the origin; their world pose is their local pose.
         var parentVersion = _parent is null ? 0 : _parent.Refresh();
         if (_parent is null || _parent._identityInWorld)
         {
@@ -376,7 +376,7 @@ public sealed class Transform
         _ownVersion++;
         TellWatchers();
         // PERF: the children work their poses out when read; only their watchers need telling, and only
-        // the branches that have one are visited (a ball's visual and idle effects have none).
+        // the branches that have one are visited (a body's visual and idle effects have none).
         if (_watchedBelow) TellWatchersBelow();
     }
 

@@ -22,7 +22,7 @@ public interface IPrefsStore
     /// Stores an int and returns once it is on disk: the whole file written, flushed and renamed into
     /// place, so a process killed right after keeps it. Returns false when it could not be written (the
     /// value then lives for the session). Blocks the caller for one write: meant for the few moments
-    /// progress is made (a level finished, coins credited), never for every frame.
+    /// progress is made (a level finished, a reward credited), never for every frame.
     /// </summary>
     bool SetIntDurable(string key, int value)
     {

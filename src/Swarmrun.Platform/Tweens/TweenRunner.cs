@@ -14,7 +14,7 @@ public sealed class TweenRunner
     private static readonly ConditionalWeakTable<Engine, TweenRunner> Runners = new();
 
     private readonly Engine _engine;
-    // PERF: sized and stocked up front; a swarm snapping into place runs a chain per ball for a moment.
+    // PERF: sized and stocked up front; a crowd snapping into place runs a chain per object for a moment.
     private const int Stocked = 128;
     private readonly List<TweenState> _active = new(Stocked);
     private readonly Stack<TweenState> _free = new(Stocked);

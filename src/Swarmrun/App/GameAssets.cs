@@ -3,8 +3,9 @@ namespace Swarmrun.App;
 
 /// <summary>
 /// Hands the engine layer the game's own assets that it cannot know: the sounds (loaded with the audio
-/// device) and the named particle presets that content asks for. Idempotent; done whenever the game's
-/// component registry is made, so every engine that plays the game's content has them.
+/// device), and the named particle presets, animation controllers and meshes that content asks for.
+/// Idempotent; done whenever the game's component registry is made, so every engine that plays the
+/// game's content has them.
 /// </summary>
 public static class GameAssets
 {
@@ -12,5 +13,7 @@ public static class GameAssets
     {
         GameClips.Register();
         EffectPresets.Register();
+        GameAnimations.Register();
+        GameMeshes.Register();
     }
 }

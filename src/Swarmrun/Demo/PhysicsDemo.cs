@@ -62,6 +62,7 @@ public sealed class PhysicsDemo : GameBehaviour, ISummarySource
             rb.Mass = BallMass;
             rb.Drag = BallDrag;
             rb.AngularDrag = BallAngularDrag;
+            rb.SweptObstacle = false;
             o.AddComponent<SphereCollider>().Radius = BallRadius;
             rb.Velocity = new Vector3((float)random.NextDouble() - 0.5f, -1f, (float)random.NextDouble() - 0.5f);
             _balls.Add(rb);

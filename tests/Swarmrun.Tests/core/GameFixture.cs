@@ -46,6 +46,7 @@ public sealed class GameFixture : IDisposable
         rb.UseGravity = useGravity;
         rb.Drag = 0;
         rb.AngularDrag = 0;
+        rb.SweptObstacle = false;
         o.AddComponent<SphereCollider>().Radius = 0.25f;
         var ball = o.AddComponent<Ball>();
         ball.Id = id;

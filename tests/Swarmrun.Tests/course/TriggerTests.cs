@@ -228,7 +228,7 @@ public sealed class TriggerTests : IDisposable
     {
         var element = _w.World.Create("Element");
         var animator = element.AddComponent<Animator>();
-        animator.ControllerName = AnimationLibrary.CourseElement;
+        animator.ControllerName = GameAnimations.CourseElement;
         var t = _w.Volume<DeactivateOnPlayer>(new Vector3(0, 0.5f, 2), new Vector3(4, 2, 1));
         t.Animator = animator;
         _w.Steps(2);

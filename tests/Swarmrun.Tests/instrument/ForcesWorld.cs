@@ -73,6 +73,7 @@ internal sealed class ForcesWorld
         rb.Mass = mass;
         rb.Drag = 0;
         rb.AngularDrag = 0;
+        rb.SweptObstacle = false;
         o.AddComponent<SphereCollider>().Radius = radius;
         var ball = o.AddComponent<Ball>();
         ball.FallMultiplier = 1;

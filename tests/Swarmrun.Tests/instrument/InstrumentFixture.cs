@@ -90,6 +90,7 @@ internal sealed class InstrumentFixture
         o.Transform.Position = position;
         var rb = o.AddComponent<Rigidbody>();
         rb.UseGravity = false;
+        rb.SweptObstacle = false;
         o.AddComponent<SphereCollider>().Radius = 0.25f;
         var ball = o.AddComponent<Ball>();
         ball.FallMultiplier = 1;

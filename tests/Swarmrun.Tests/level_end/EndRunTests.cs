@@ -41,7 +41,7 @@ public sealed class EndRunTests : IDisposable
     private PlayerController AddPlayerController()
     {
         var visual = _f.Engine.CreateObject("Visual", _f.Root.Transform);
-        visual.AddComponent<Animator>().ControllerName = AnimationLibrary.Runner;
+        visual.AddComponent<Animator>().ControllerName = GameAnimations.Runner;
         _f.Root.AddComponent<CharacterAnimator>();
         var pc = _f.Root.AddComponent<PlayerController>();
         pc.PositionTarget = _f.Root.Transform;

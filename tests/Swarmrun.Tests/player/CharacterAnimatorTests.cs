@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Physics;
@@ -27,7 +28,7 @@ public sealed class CharacterAnimatorTests
         root.SetActive(false);
         var model = _engine.CreateObject("Model", root.Transform);
         _animator = model.AddComponent<Animator>();
-        _animator.ControllerName = AnimationLibrary.Runner;
+        _animator.ControllerName = GameAnimations.Runner;
         _ownBody = model.AddComponent<Rigidbody>();
         _ownBody.IsKinematic = true;
         _ownCollider = model.AddComponent<SphereCollider>();

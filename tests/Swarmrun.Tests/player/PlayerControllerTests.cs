@@ -32,7 +32,7 @@ public sealed class PlayerControllerTests
         root.SetActive(false);
         _input = root.AddComponent<CharacterInputs>();
         var visual = _engine.CreateObject("Visual", root.Transform);
-        visual.AddComponent<Animator>().ControllerName = AnimationLibrary.Runner;
+        visual.AddComponent<Animator>().ControllerName = GameAnimations.Runner;
         _visual = visual.Transform;
         root.AddComponent<CharacterAnimator>();
         _controller = root.AddComponent<PlayerController>();

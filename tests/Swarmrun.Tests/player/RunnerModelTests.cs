@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Rendering;
@@ -12,11 +13,11 @@ public sealed class RunnerModelTests
     [Fact]
     public void The_run_state_swings_the_legs_against_each_other_and_idle_returns_them()
     {
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
+        var engine = new Engine(new EngineOptions { WallClock = new ManualClock(), Registry = Swarmrun.App.GameRegistry.Create() });
         var o = engine.CreateObject("Runner");
         var model = o.AddComponent<RunnerModel>();
         var animator = o.AddComponent<Animator>();
-        animator.ControllerName = AnimationLibrary.Runner;
+        animator.ControllerName = GameAnimations.Runner;
         Assert.NotNull(model.LegLeft);
         Assert.Equal(6, o.Transform.Children.Count);
         var rest = model.LegLeft.LocalRotation;

@@ -58,7 +58,7 @@ public sealed class ThirdPersonControllerTests
         mover.Center = new Vector3(0, 0.9f, 0);
         _input = o.AddComponent<CharacterInputs>();
         _animator = o.AddComponent<Animator>();
-        _animator.ControllerName = AnimationLibrary.Runner;
+        _animator.ControllerName = GameAnimations.Runner;
         _controller = o.AddComponent<ThirdPersonController>();
         _controller.GroundLayers = LayerMask.FromLayers(Ground);
         _controller.IsConfined = false;

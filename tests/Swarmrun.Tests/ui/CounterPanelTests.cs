@@ -13,7 +13,7 @@ public sealed class CounterPanelTests
     {
         using var c = new CourseWorld();
         var panel = c.World.Create("Counter Panel");
-        panel.AddComponent<Animator>().ControllerName = AnimationLibrary.UiPanel;
+        panel.AddComponent<Animator>().ControllerName = GameAnimations.UiPanel;
         var content = c.World.Create("Content", panel.Transform);
         var text = c.World.Create("Number", content.Transform).AddComponent<UiText>();
         var counter = panel.AddComponent<CounterUI>();

@@ -210,7 +210,7 @@ public sealed class EndPanelsTests : IDisposable
     public void A_hint_hides_itself_after_its_delay_of_game_time()
     {
         var o = _game.World.Create("Hint");
-        o.AddComponent<Animator>().ControllerName = AnimationLibrary.UiPanel;
+        o.AddComponent<Animator>().ControllerName = GameAnimations.UiPanel;
         _game.World.Create("Content", o.Transform);
         var hint = o.AddComponent<Hint>();
         _game.World.Step();

@@ -16,7 +16,7 @@ public class HudCounterTests
         var panel = world.Create("Counter");
         panel.SetActive(false);
         var animator = panel.AddComponent<Animator>();
-        animator.ControllerName = AnimationLibrary.UiPanel;
+        animator.ControllerName = GameAnimations.UiPanel;
         var counter = panel.AddComponent<CounterUI>();
         var content = world.Create("Content", panel.Transform);
         var number = world.Create("Number", content.Transform).AddComponent<UiText>();

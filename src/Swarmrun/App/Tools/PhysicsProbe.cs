@@ -53,7 +53,9 @@ public static class PhysicsProbe
         for (var i = 0; i < count; i++)
         {
             var o = engine.CreateObject("pooled");
-            balls.Add(o.AddComponent<Rigidbody>());
+            var rb = o.AddComponent<Rigidbody>();
+            rb.SweptObstacle = false;
+            balls.Add(rb);
             o.AddComponent<SphereCollider>().Radius = Radius;
             o.SetActive(false);
         }
@@ -113,7 +115,9 @@ public static class PhysicsProbe
             o.Layer = ballLayer;
             o.Transform.Position = new Vector3(-half + 0.5f + (ix + 0.5f) * spacing, 0.5f + iy * spacing, -half + 0.5f + (iz + 0.5f) * spacing)
                 + new Vector3((float)random.NextDouble() - 0.5f, 0, (float)random.NextDouble() - 0.5f) * 0.05f;
-            o.AddComponent<Rigidbody>().Drag = 0.3f;
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Drag = 0.3f;
+            rb.SweptObstacle = false;
             o.AddComponent<SphereCollider>().Radius = Radius;
         }
 

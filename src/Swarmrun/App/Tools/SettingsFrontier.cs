@@ -71,6 +71,7 @@ public static class SettingsFrontier
         var rb = o.AddComponent<Rigidbody>();
         rb.Drag = 0.1f;
         rb.AngularDrag = 0.5f;
+        rb.SweptObstacle = false;
         var s = o.AddComponent<SphereCollider>();
         s.Radius = Radius;
         s.Friction = 0.3f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Scene;
@@ -19,7 +20,8 @@ public sealed class AnimatorTests
     private static readonly int Speed = Animator.StringToHash("Speed");
     private static readonly int SlideParam = Animator.StringToHash("Slide");
 
-    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock() });
+    // The game's controllers (registered with its registry) exercise the animator.
+    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock(), Registry = Swarmrun.App.GameRegistry.Create() });
 
     private void Frames(int n, float dt = 0.05f)
     {
@@ -48,7 +50,7 @@ public sealed class AnimatorTests
     {
         // FNV-1a 32 of "a": 0xE40C292C.
         Assert.Equal(unchecked((int)0xE40C292C), Animator.StringToHash("a"));
-        var panel = (AnimatorController)AnimationLibrary.FindController(AnimationLibrary.UiPanel)!;
+        var panel = (AnimatorController)AnimationLibrary.FindController(GameAnimations.UiPanel)!;
         Assert.Equal(Appear, panel.Layers[0].States.Single(s => s.Name == "Appear").FullPathHash);
         Assert.NotEqual(Appear, DissAppear);
     }
@@ -56,7 +58,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Play_by_hash_sets_the_current_state_and_time_advances_on_game_time()
     {
-        var a = Make(AnimationLibrary.UiPanel, out _);
+        var a = Make(GameAnimations.UiPanel, out _);
         Assert.Equal(Def, a.GetCurrentStateHash(0));
 
         a.Play(Appear, -1, 0f);
@@ -76,7 +78,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Panel_states_scale_and_fade_the_panel()
     {
-        var a = Make(AnimationLibrary.UiPanel, out var o);
+        var a = Make(GameAnimations.UiPanel, out var o);
         var group = o.AddComponent<CanvasGroup>();
 
         a.Play(Appear);
@@ -97,7 +99,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Disabled_animator_does_not_advance()
     {
-        var a = Make(AnimationLibrary.UiPanel, out _);
+        var a = Make(GameAnimations.UiPanel, out _);
         a.Play(Appear);
         a.Enabled = false;
         Frames(4);
@@ -110,7 +112,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Parameters_drive_transitions_with_a_cross_fade()
     {
-        var a = Make(AnimationLibrary.Runner, out _);
+        var a = Make(GameAnimations.Runner, out _);
         Assert.Equal(Idle, a.GetCurrentStateHash(0));
         Assert.Equal(1f, a.GetFloat("MotionSpeed"));
 
@@ -166,7 +168,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Footstep_events_reach_receivers_with_the_state_weight()
     {
-        var a = Make(AnimationLibrary.Runner, out var o);
+        var a = Make(GameAnimations.Runner, out var o);
         var steps = o.AddComponent<Steps>();
         a.Play(Run);
         a.SetFloat(Speed, 2f);
@@ -186,7 +188,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Clip_overrides_by_name_replace_the_clip_in_every_state_that_uses_it()
     {
-        var a = Make(AnimationLibrary.Runner, out var o);
+        var a = Make(GameAnimations.Runner, out var o);
         var steps = o.AddComponent<Steps>();
         var over = new AnimatorOverrideController(a.RuntimeController!);
         var pairs = new List<KeyValuePair<AnimationClip, AnimationClip?>>(over.OverridesCount);

@@ -75,6 +75,26 @@ public sealed class ContinuousCollisionTests
         Assert.Equal(expected, CcdBodiesOverSteps(f, 3) > 0);
     }
 
+    [Theory]
+    // whether the thin brick is held (kinematic), whether it is an obstacle for others' continuous collision
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void A_moving_body_counts_for_a_fast_body_only_while_it_is_a_swept_obstacle(bool held, bool sweptObstacle)
+    {
+        var f = new PhysicsFixture();
+        var brick = f.Box("brick", new Vector3(0, 5, 5), new Vector3(2, 2, 0.1f));
+        var body = brick.SceneObject.AddComponent<Swarmrun.Platform.Physics.Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = held;
+        body.SweptObstacle = sweptObstacle;
+        var ball = f.Sphere("ball", new Vector3(0, 5, 5 - 0.5f - 40f * 0.02f * 1.5f), 0.25f, gravity: false);
+        ball.Velocity = new Vector3(0, 0, 40);
+
+        Assert.Equal(sweptObstacle, CcdBodiesOverSteps(f, 3) > 0);
+    }
+
     [Fact]
     public void ATriggerVolumeNeedsNoContinuousCollision()
     {

@@ -59,6 +59,8 @@ public sealed class RenderMathTests
     [Fact]
     public void Every_library_mesh_is_well_formed()
     {
+        // The game's meshes too, whichever test registered them first.
+        Swarmrun.App.GameAssets.Register();
         foreach (var name in MeshLibrary.Names)
         {
             var m = MeshLibrary.Get(name);
