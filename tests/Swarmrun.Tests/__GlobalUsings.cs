@@ -28,3 +28,5 @@ global using Swarmrun.Session;
 global using Swarmrun.Settings;
 global using Swarmrun.UI;
 global using Swarmrun.UI.Checks;
+global using Swarmrun.Platform;
+global using Swarmrun.Tests.Support;

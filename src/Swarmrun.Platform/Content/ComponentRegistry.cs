@@ -10,9 +10,11 @@ namespace Swarmrun.Platform.Content;
 /// </summary>
 public sealed class ComponentRegistry
 {
-    private readonly Dictionary<string, ComponentType> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ComponentType> _byCodeName = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, ComponentType> _byType = [];
+    // Read from any thread (engines that share content run on several); types are added under a lock.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, ComponentType> _byName = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, ComponentType> _byCodeName = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentType> _byType = [];
+    private readonly Lock _adding = new();
     private readonly List<Func<ITemplateFormat>> _formats = [];
 
     /// <summary>A registry of every concrete public behaviour type of the given assemblies.</summary>
@@ -48,6 +50,15 @@ public sealed class ComponentRegistry
     {
         if (!type.IsSubclassOf(typeof(Behaviour))) throw new ArgumentException($"{type} is not a behaviour", nameof(type));
         if (_byType.TryGetValue(type, out var existing)) return existing;
+        lock (_adding)
+        {
+            if (_byType.TryGetValue(type, out existing)) return existing;
+            return Add(type);
+        }
+    }
+
+    private ComponentType Add(Type type)
+    {
         var ct = new ComponentType(type);
         // Content names a type by its content word (its alias, else its short name); a second type of
         // the same name stays reachable from code only (the game's own types have distinct names; see

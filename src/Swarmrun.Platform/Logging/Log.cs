@@ -21,6 +21,12 @@ public static class Log
 
     public static int WarningCount { get; private set; }
 
+    /// <summary>How many sinks are installed.</summary>
+    internal static int SinkCount
+    {
+        get { lock (Gate) return Sinks.Count; }
+    }
+
     public static void AddSink(ILogSink sink)
     {
         lock (Gate) Sinks.Add(sink);
@@ -54,11 +60,14 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        // The captures of the thread that logs: an engine runs on one thread, so a capture made beside
-        // it sees its messages and none of an engine on another thread.
-        if (_captures is { Count: > 0 } captures)
+        // The captures of the flow that logs: an engine runs on one thread of one flow, so a capture
+        // made beside it sees its messages and none of an engine that runs in another flow.
+        if (Captures.Value is { Count: > 0 } captures)
         {
-            foreach (var c in captures) c.Messages.Add((level, message));
+            lock (captures)
+            {
+                foreach (var c in captures) c.Messages.Add((level, message));
+            }
         }
         lock (Gate)
         {
@@ -94,20 +103,31 @@ public static class Log
         }
     }
 
-    [ThreadStatic] private static List<LogCapture>? _captures;
+    private static readonly AsyncLocal<List<LogCapture>?> Captures = new();
 
     /// <summary>
-    /// Starts collecting what is logged on this thread (and only this thread) until the capture is
-    /// disposed: a test reads the messages of the engine it runs without the process-wide sinks.
+    /// Starts collecting what is logged in this flow of execution (this thread and what it awaits or
+    /// starts) until the capture is disposed: a test reads the messages of the engine it runs without
+    /// the process-wide sinks and without those of tests that run beside it.
     /// </summary>
     public static LogCapture Capture()
     {
         var capture = new LogCapture();
-        (_captures ??= []).Add(capture);
+        var list = Captures.Value;
+        // A new list each time: a flow that branched earlier keeps the captures it had.
+        var next = list is null ? new List<LogCapture>() : new List<LogCapture>(list);
+        next.Add(capture);
+        Captures.Value = next;
         return capture;
     }
 
-    internal static void EndCapture(LogCapture capture) => _captures?.Remove(capture);
+    internal static void EndCapture(LogCapture capture)
+    {
+        if (Captures.Value is not { } list || !list.Contains(capture)) return;
+        var next = new List<LogCapture>(list);
+        next.Remove(capture);
+        Captures.Value = next.Count == 0 ? null : next;
+    }
 
     private static void CloseQuietly(ILogSink sink)
     {
@@ -177,7 +197,7 @@ public sealed class FileSink : ILogSink, IDisposable
 }
 
 /// <summary>Keeps messages in memory (tests).</summary>
-/// <summary>What was logged on one thread while it was open (<see cref="Log.Capture"/>).</summary>
+/// <summary>What was logged in one flow of execution while it was open (<see cref="Log.Capture"/>).</summary>
 public sealed class LogCapture : IDisposable
 {
     internal LogCapture()
@@ -193,7 +213,7 @@ public sealed class LogCapture : IDisposable
     /// <summary>The errors logged.</summary>
     public IEnumerable<string> Errors => Messages.Where(m => m.Level == LogLevel.Error).Select(m => m.Message);
 
-    /// <summary>Stops collecting (on the thread that started it).</summary>
+    /// <summary>Stops collecting (in the flow that started it).</summary>
     public void Dispose() => Log.EndCapture(this);
 }
 

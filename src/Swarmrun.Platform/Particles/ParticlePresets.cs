@@ -4,14 +4,15 @@ namespace Swarmrun.Platform.Particles;
 
 /// <summary>
 /// Named ready-made emitter settings that content can ask for (<see cref="ParticleEmitter.Preset"/>).
-/// The game registers its own at start-up; registering a name again replaces it. Start-up only.
+/// The game registers its own at start-up; registering a name again replaces it. Safe from any thread
+/// (engines of tests start on several).
 /// </summary>
 public static class ParticlePresets
 {
-    private static readonly Dictionary<string, Action<ParticleEmitter>> Presets = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Action<ParticleEmitter>> Presets = new(StringComparer.Ordinal);
 
     /// <summary>The names registered so far.</summary>
-    public static IReadOnlyCollection<string> Names => Presets.Keys;
+    public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)Presets.Keys;
 
     public static void Register(string name, Action<ParticleEmitter> apply)
     {

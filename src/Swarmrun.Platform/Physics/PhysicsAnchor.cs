@@ -59,7 +59,7 @@ public sealed class PhysicsAnchor : IDisposable
             }
         }
         var start = Stopwatch.GetTimestamp();
-        _world.Step(dt, true);
+        lock (PhysicsWorld.WorkerPool) _world.Step(dt, true);
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         PhysicsWorld.CopyStages(_world, _lastStages);
         return ms;

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var tasks = Math.Clamp(count / BatchItems, 1, threads);
-        LibraryParallel.ForBatch(0, count, tasks, action, execute: true);
+        lock (WorkerPool) LibraryParallel.ForBatch(0, count, tasks, action, execute: true);
     }
 
     /// <summary>Starts a list of items a parallel pass leaves to this thread (up to <paramref name="capacity"/> of them).</summary>

@@ -156,6 +156,13 @@ public sealed partial class PhysicsWorld
     /// <summary>The worker threads of Jitter2's process-wide pool.</summary>
     public static int WorkerThreads => Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
 
+    /// <summary>
+    /// Held while a world uses the library's worker threads. The pool is one per process and runs one
+    /// batch of tasks at a time, so worlds stepping side by side (engines on several threads: tests,
+    /// a level played on a worker) take turns with it; a world stepping on one thread needs no turn.
+    /// </summary>
+    internal static readonly Lock WorkerPool = new();
+
     /// <summary>Advances the simulation by one step.</summary>
     internal void Step(float dt)
     {
@@ -174,7 +181,11 @@ public sealed partial class PhysicsWorld
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        _world.Step(dt, !SingleThreaded);
+        if (SingleThreaded) _world.Step(dt, false);
+        else
+        {
+            lock (WorkerPool) _world.Step(dt, true);
+        }
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         CopyStages(_world, _lastStages);
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;

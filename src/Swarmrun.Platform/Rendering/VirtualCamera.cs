@@ -123,7 +123,7 @@ public sealed class VirtualCamera : Behaviour, ILateUpdate
     {
         _world = RenderWorld.For(Engine);
         _world.VirtualCameras.Add(this);
-        EnabledOrder = ++_enableCounter;
+        EnabledOrder = Interlocked.Increment(ref _enableCounter);
         _placed = false;
     }
 

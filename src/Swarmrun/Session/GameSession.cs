@@ -51,7 +51,16 @@ public sealed partial class GameSession
     public static GameSession Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Services.Get<GameSession>() ?? engine.Services.GetOrAdd(() => new GameSession(engine, new MemoryPrefsStore(), new GameAnalytics(null), null));
+        // PERF: no lambda here: behaviours ask for their game every frame, and a capture of the engine
+        // would be made on each call.
+        return engine.Services.Get<GameSession>() ?? InMemory(engine);
+    }
+
+    private static GameSession InMemory(Engine engine)
+    {
+        var session = new GameSession(engine, new MemoryPrefsStore(), new GameAnalytics(null), null);
+        engine.Services.Set(session);
+        return session;
     }
 
     /// <summary>

@@ -26,7 +26,11 @@ public sealed class CoinFlights
     public static CoinFlights Of(GameSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
-        return session.Engine.Services.GetOrAdd(() => new CoinFlights(session));
+        // PERF: no lambda: every burst asks, and a capture of the session would be made on each call.
+        if (session.Engine.Services.Get<CoinFlights>() is { } flights) return flights;
+        flights = new CoinFlights(session);
+        session.Engine.Services.Set(flights);
+        return flights;
     }
 
     /// <summary>Bursts not credited yet.</summary>

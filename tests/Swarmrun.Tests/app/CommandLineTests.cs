@@ -67,7 +67,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(CommandLine.Ok, code);
-        Assert.Contains($"({string.Join(", ", Bots.Known)})", stdout, StringComparison.Ordinal);
+        Assert.Contains($"({string.Join(", ", Swarmrun.App.Bots.Known)})", stdout, StringComparison.Ordinal);
     }
 
     [Theory]

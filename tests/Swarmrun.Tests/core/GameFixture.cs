@@ -12,30 +12,26 @@ namespace Swarmrun.Tests.Core;
 using Player = PlayerRoot;
 
 /// <summary>
-/// A clean game for one test: every process-wide static reset before and after it
-/// (<see cref="GameStatics.ResetAll"/>), an in-memory key-value store, a recording analytics sink,
-/// a log kept in memory, and builders for ball and level templates.
+/// A game for one test on the stepping harness (its session over an in-memory store, a recording
+/// analytics sink, its own log), with builders for ball and level templates and the scenes of the
+/// level flow.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture()
-    {
-        GameStatics.ResetAll();
-        Log.AddSink(LogSink);
-        Prefs.Install(Store);
-        Analytics.Install(Reports);
-        World = new TestWorld();
-    }
+    /// <summary>A game on the in-memory store, or on <paramref name="prefs"/> and reporting to <paramref name="analytics"/>.</summary>
+    public GameFixture(IPrefsStore? prefs = null, IAnalyticsSink? analytics = null) => World = new Harness(prefs: prefs, analytics: analytics);
 
-    public TestWorld World { get; }
+    public Harness World { get; }
 
-    public MemoryPrefsStore Store { get; } = new();
+    public GameSession Session => World.Session;
 
-    public RecordingAnalytics Reports { get; } = new();
+    public MemoryPrefsStore Store => World.Store;
 
-    public MemorySink LogSink { get; } = new();
+    public RecordingAnalytics Reports => World.Reports;
 
-    public int BallLayer => LayerTable.Default.NameToLayer("Ball");
+    public LogCapture LogSink => World.Log;
+
+    public int BallLayer => World.Layer("Ball");
 
     /// <summary>A ball template of a kind, floating (no gravity from the physics, no drag) unless told otherwise.</summary>
     public static Ball BallTemplate(int id, float decrease = 1f, float fall = 1f, bool useGravity = false)
@@ -103,5 +99,5 @@ public sealed class GameFixture : IDisposable
     public List<string> LevelsInScene() =>
         World.Engine.Scenes.ActiveScene.Roots.Where(r => r.GetComponent<Level>() is not null).Select(r => r.Name).ToList();
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose() => World.Dispose();
 }

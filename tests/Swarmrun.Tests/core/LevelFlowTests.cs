@@ -47,29 +47,29 @@ public sealed class LevelFlowTests : IDisposable
     [InlineData(0, 1)]
     [InlineData(41, 42)]
     [InlineData(-5, 1)]
-    [InlineData(GameManager.MaxLevel - 1, GameManager.MaxLevel)]
-    [InlineData(GameManager.MaxLevel, GameManager.MaxLevel)]
-    [InlineData(int.MaxValue, GameManager.MaxLevel)]
+    [InlineData(GameSession.MaxLevel - 1, GameSession.MaxLevel)]
+    [InlineData(GameSession.MaxLevel, GameSession.MaxLevel)]
+    [InlineData(int.MaxValue, GameSession.MaxLevel)]
     public void The_counter_advances_by_one_and_stops_at_its_maximum_instead_of_wrapping(int level, int next) =>
-        Assert.Equal(next, GameManager.NextLevel(level));
+        Assert.Equal(next, GameSession.NextLevel(level));
 
     [Fact]
     public void First_launch_creates_template_0_reports_level_0_and_builds_the_pool_before_the_scene_activates()
     {
         _game.AddGameScenes(levels: 3, kinds: 3);
         _game.World.Engine.Scenes.LoadSceneNow("Startup");
-        Assert.Equal(0, GameManager.Level);
-        Assert.Null(Pool.Instance);
+        Assert.Equal(0, _game.Session.Level);
+        Assert.Null(Pool.Of(_game.World.Engine));
 
         _game.World.Advance(0.6);
 
         Assert.Equal(GameManager.GamePlayScene, _game.World.Engine.Scenes.ActiveScene.Name);
-        Assert.Equal(600, Pool.Instance!.CreatedBalls);
-        Assert.True(Pool.Instance.SceneObject.KeepAcrossLoads);
-        Assert.True(GameManager.Instance!.SceneObject.KeepAcrossLoads);
+        Assert.Equal(600, Pool.Of(_game.World.Engine)!.CreatedBalls);
+        Assert.True(Pool.Of(_game.World.Engine)!.SceneObject.KeepAcrossLoads);
+        Assert.True(GameManager.Of(_game.World.Engine)!.SceneObject.KeepAcrossLoads);
         Assert.Equal(["Level0"], _game.LevelsInScene());
         Assert.Equal(["levelStarted:0"], _game.Reports.Lines);
-        Assert.Equal(10, GameManager.BallsTarget);
+        Assert.Equal(10, _game.Session.BallsTarget);
     }
 
     [Fact]
@@ -80,11 +80,11 @@ public sealed class LevelFlowTests : IDisposable
         Player? seenInactive = null;
         _game.World.Engine.Scenes.ActiveSceneChanged += (_, next) =>
         {
-            if (next.Name == GameManager.GamePlayScene && Player.Instance is { } p && !p.SceneObject.ActiveSelf) seenInactive = p;
+            if (next.Name == GameManager.GamePlayScene && PlayerRoot.Of(_game.World.Engine) is { } p && !p.SceneObject.ActiveSelf) seenInactive = p;
         };
         _game.World.Advance(0.6);
         Assert.NotNull(seenInactive);
-        Assert.True(Player.Instance!.SceneObject.ActiveSelf);
+        Assert.True(PlayerRoot.Of(_game.World.Engine)!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -93,14 +93,14 @@ public sealed class LevelFlowTests : IDisposable
         _game.AddGameScenes(levels: 2);
         _game.StartGame();
         var raised = 0;
-        GameManager.LevelEnded += () => raised++;
+        _game.Session.LevelEnded += () => raised++;
 
-        GameManager.OnLevelEnds();
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
+        _game.Session.EndLevel();
         Assert.Equal(1, raised);
 
-        GameManager.Instance!.LoadLevel(0);
-        GameManager.OnLevelEnds();
+        GameManager.Of(_game.World.Engine)!.LoadLevel(0);
+        _game.Session.EndLevel();
         Assert.Equal(2, raised);
     }
 
@@ -109,26 +109,26 @@ public sealed class LevelFlowTests : IDisposable
     {
         _game.AddGameScenes(levels: 3);
         _game.StartGame();
-        GameManager.BallsCollected = 17;
+        _game.Session.BallsCollected = 17;
         var firstScene = _game.World.Engine.Scenes.ActiveScene;
 
-        GameManager.OnNextLevel();
+        _game.Session.RequestNextLevel();
         Assert.Equal(["levelStarted:0", "levelFinished:True,17,0"], _game.Reports.Lines);
         // The finished level is kept before it is reported; the running counter moves on with the reload.
-        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
-        Assert.Equal(0, GameManager.Level);
+        Assert.Equal(1, _game.Session.Prefs.GetInt(GameSession.LevelKey));
+        Assert.Equal(0, _game.Session.Level);
 
         _game.World.Step(5);                     // 83 ms of wall-clock time: not yet
-        Assert.Equal(0, GameManager.Level);
+        Assert.Equal(0, _game.Session.Level);
         Assert.Same(firstScene, _game.World.Engine.Scenes.ActiveScene);
 
         _game.World.Step(2);                     // past 100 ms: stored, and reloaded at the end of that frame
-        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
-        Assert.Equal(1, GameManager.Level);
+        Assert.Equal(1, _game.Session.Prefs.GetInt(GameSession.LevelKey));
+        Assert.Equal(1, _game.Session.Level);
         Assert.NotSame(firstScene, _game.World.Engine.Scenes.ActiveScene);
         Assert.Equal(["Level1"], _game.LevelsInScene());
         Assert.Equal("levelStarted:1", _game.Reports.Lines[^1]);
-        Assert.Equal(0, GameManager.BallsCollected);
+        Assert.Equal(0, _game.Session.BallsCollected);
     }
 
     [Fact]
@@ -136,23 +136,23 @@ public sealed class LevelFlowTests : IDisposable
     {
         _game.AddGameScenes(levels: 4);
         _game.StartGame();
-        GameManager.BallsCollected = 23;
+        _game.Session.BallsCollected = 23;
 
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
         // Kept and reported at the end: quitting at the end panel loses nothing.
         Assert.Equal(["levelStarted:0", "levelFinished:True,23,0"], _game.Reports.Lines);
-        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
-        Assert.Equal(0, GameManager.Level);
+        Assert.Equal(1, _game.Session.Prefs.GetInt(GameSession.LevelKey));
+        Assert.Equal(0, _game.Session.Level);
 
         // Next (and a late second Next, from the pause menu or a button) goes on once.
-        GameManager.OnNextLevel();
-        GameManager.OnNextLevel();
+        _game.Session.RequestNextLevel();
+        _game.Session.RequestNextLevel();
         _game.World.Advance(0.3);
-        Assert.Equal(1, GameManager.Level);
-        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
+        Assert.Equal(1, _game.Session.Level);
+        Assert.Equal(1, _game.Session.Prefs.GetInt(GameSession.LevelKey));
         Assert.Equal(["Level1"], _game.LevelsInScene());
         Assert.Equal(["levelStarted:0", "levelFinished:True,23,0", "levelStarted:1"], _game.Reports.Lines);
-        Assert.True(GameManager.Instance!.LevelRecords[0].FinishedReported);
+        Assert.True(GameSession.Of(_game.World.Engine).LevelRecords[0].FinishedReported);
     }
 
     [Fact]
@@ -160,20 +160,20 @@ public sealed class LevelFlowTests : IDisposable
     {
         _game.AddGameScenes(levels: 4);
         _game.StartGame();
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
 
         _game.World.Engine.Scenes.LoadScene(_game.World.Engine.Scenes.ActiveScene.Name);
         _game.World.Advance(0.2);
         Assert.Equal(["Level1"], _game.LevelsInScene());
-        Assert.Equal(1, GameManager.Level);
-        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
+        Assert.Equal(1, _game.Session.Level);
+        Assert.Equal(1, _game.Session.Prefs.GetInt(GameSession.LevelKey));
         Assert.Single(_game.Reports.Lines, l => l.StartsWith("levelFinished", StringComparison.Ordinal));
 
         // The level that follows plays and ends as any other.
-        GameManager.OnLevelEnds();
-        GameManager.OnNextLevel();
+        _game.Session.EndLevel();
+        _game.Session.RequestNextLevel();
         _game.World.Advance(0.3);
-        Assert.Equal(2, GameManager.Level);
+        Assert.Equal(2, _game.Session.Level);
         Assert.Equal(["Level2"], _game.LevelsInScene());
     }
 
@@ -182,17 +182,17 @@ public sealed class LevelFlowTests : IDisposable
     {
         _game.AddGameScenes(levels: 4);
         _game.StartGame();
-        GameManager.OnNextLevel();
-        GameManager.OnNextLevel();
+        _game.Session.RequestNextLevel();
+        _game.Session.RequestNextLevel();
         _game.World.Advance(0.2);
-        Assert.Equal(2, Prefs.GetInt(GameManager.LevelKey));
+        Assert.Equal(2, _game.Session.Prefs.GetInt(GameSession.LevelKey));
         Assert.Equal(2, _game.Reports.Lines.Count(l => l.StartsWith("levelFinished", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void A_stored_counter_resumes_at_its_template_and_other_scenes_create_no_level()
     {
-        Prefs.SetInt(GameManager.LevelKey, 4);
+        _game.Session.Prefs.SetInt(GameSession.LevelKey, 4);
         _game.AddGameScenes(levels: 4);
         _game.StartGame();
         Assert.Equal(["Level2"], _game.LevelsInScene());
@@ -205,18 +205,18 @@ public sealed class LevelFlowTests : IDisposable
 
     [Theory]
     [InlineData(-5, "Level0", 1)]
-    [InlineData(int.MaxValue, "Level3", GameManager.MaxLevel)]
+    [InlineData(int.MaxValue, "Level3", GameSession.MaxLevel)]
     public void A_counter_out_of_range_still_loads_a_level_and_advances_without_wrapping(int stored, string created, int next)
     {
         // A store without the game's rules keeps anything: the level flow itself must hold.
-        Prefs.SetInt(GameManager.LevelKey, stored);
+        _game.Session.Prefs.SetInt(GameSession.LevelKey, stored);
         _game.AddGameScenes(levels: 4);
         _game.StartGame();
         Assert.Equal([created], _game.LevelsInScene());
 
-        GameManager.OnNextLevel();
+        _game.Session.RequestNextLevel();
         _game.World.Advance(0.2);
-        Assert.Equal(next, Prefs.GetInt(GameManager.LevelKey));
+        Assert.Equal(next, _game.Session.Prefs.GetInt(GameSession.LevelKey));
         Assert.Single(_game.LevelsInScene());
         Assert.DoesNotContain(_game.LogSink.Messages, m => m.Level == Swarmrun.Platform.Logging.LogLevel.Error);
     }
@@ -226,12 +226,12 @@ public sealed class LevelFlowTests : IDisposable
     {
         _game.AddGameScenes(levels: 3, kinds: 2);
         _game.StartGame();
-        GameManager.OnCollectCurrency(GameManager.CurrencyKey, 5);
-        GameManager.OnNextLevel();
+        _game.Session.OnCollectCurrency(GameSession.CurrencyKey, 5);
+        _game.Session.RequestNextLevel();
         _game.World.Advance(0.2);
 
         var summary = new Dictionary<string, object?>();
-        GameManager.Instance!.WriteSummary(summary);
+        GameManager.Of(_game.World.Engine)!.WriteSummary(summary);
         Assert.Equal(1, summary["levelCounter"]);
         Assert.Equal(400, summary["pooledBalls"]);
         var levels = (Dictionary<string, object?>[])summary["levels"]!;

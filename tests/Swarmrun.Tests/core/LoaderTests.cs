@@ -72,7 +72,7 @@ public sealed class LoaderTests : IDisposable
             l.LoadTargetSceneAuto = true;
             l.DelaySeconds = 3f;
         });
-        var fill = Loader.Instance!.FillBar!;
+        var fill = Loader.Of(_game.World.Engine)!.FillBar!;
         Assert.Equal(0f, fill.FillAmount);
         var seen = new List<float>();
         while (Active == "Loading" && _game.World.Engine.Time.Time < 4)
@@ -93,7 +93,7 @@ public sealed class LoaderTests : IDisposable
         _game.World.Step();
         Tap();
         Assert.Equal("Skipped To", Active);
-        Assert.Equal("Skipped To", Loader.Instance?.LoadingScene ?? "Skipped To");
+        Assert.Equal("Skipped To", Loader.Of(_game.World.Engine)?.LoadingScene ?? "Skipped To");
         _game.World.Advance(2);
         Assert.Equal("Skipped To", Active);
     }
@@ -102,12 +102,12 @@ public sealed class LoaderTests : IDisposable
     public void With_a_start_logo_taps_count_only_once_the_logo_shows()
     {
         AddLoadingScene(l => l.IsSkippable = true, logoAfter: 1f);
-        Assert.False(Loader.Instance!.StartLogo!.ActiveSelf);
+        Assert.False(Loader.Of(_game.World.Engine)!.StartLogo!.ActiveSelf);
         Tap();
         _game.World.Step();
         Assert.Equal("Loading", Active);
         _game.World.Advance(1);
-        Assert.True(Loader.Instance!.StartLogo!.ActiveInHierarchy);
+        Assert.True(Loader.Of(_game.World.Engine)!.StartLogo!.ActiveInHierarchy);
         Tap();
         Assert.Equal("Skipped To", Active);
     }
@@ -116,7 +116,7 @@ public sealed class LoaderTests : IDisposable
     public void The_end_of_the_intro_clip_moves_on_and_the_skip_scene_can_take_its_place()
     {
         AddLoadingScene(l => l.SetLoadSceneToSkipScene(), clip: true);
-        var player = Loader.Instance!.VideoPlayer!;
+        var player = Loader.Of(_game.World.Engine)!.VideoPlayer!;
         _game.World.Advance(0.5);
         Assert.Equal(1, player.CurrentFrame);
         Assert.Equal("Loading", Active);
@@ -128,7 +128,7 @@ public sealed class LoaderTests : IDisposable
     public void Once_a_load_runs_a_second_load_or_a_skip_starts_nothing()
     {
         AddLoadingScene(_ => { });
-        var loader = Loader.Instance!;
+        var loader = Loader.Of(_game.World.Engine)!;
         loader.LoadScene("Next");
         loader.LoadScene("Skipped To");
         loader.LoadSceneWithDelay("Skipped To");
@@ -151,7 +151,7 @@ public sealed class LoaderTests : IDisposable
         });
         _game.World.Advance(0.5);
         Assert.Equal("Loading", Active);
-        Assert.Contains("Nowhere", Assert.Single(Swarmrun.Platform.Logging.Log.Errors), StringComparison.Ordinal);
+        Assert.Contains("Nowhere", Assert.Single(_game.LogSink.Errors), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -165,8 +165,8 @@ public sealed class LoaderTests : IDisposable
         });
         _game.World.Advance(0.5);
         Assert.Equal("Loading", Active);
-        Assert.False(Loader.Instance!.Loading);
-        Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
+        Assert.False(Loader.Of(_game.World.Engine)!.Loading);
+        Assert.Empty(_game.LogSink.Errors);
     }
 
     [Theory]
@@ -191,7 +191,7 @@ public sealed class LoaderTests : IDisposable
         if (tap) input.Press(new System.Numerics.Vector2(360, 640));
         while (engine.Scenes.ActiveScene.Name != GameManager.GamePlayScene && engine.Time.Time < 5) Frame();
         Assert.InRange(engine.Time.Time, 0.2, within);
-        Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
+        Assert.Empty(_game.LogSink.Errors);
     }
 
     [Fact]
@@ -223,6 +223,6 @@ public sealed class LoaderTests : IDisposable
         Assert.True(shown.Distinct().Count() >= 20, $"only {shown.Distinct().Count()} different fills");
         Assert.InRange(beforePool, 0.5f, 0.65f);
         Assert.True(shown[^1] >= 0.9f, $"the last fill before the level was {shown[^1]}");
-        Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
+        Assert.Empty(_game.LogSink.Errors);
     }
 }

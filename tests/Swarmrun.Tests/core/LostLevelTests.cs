@@ -23,7 +23,7 @@ public sealed class LostLevelTests : IDisposable
         o.Transform.SetParent(runner.Transform, keepWorldPose: false);
         o.AddComponent<Instrument>().BallsLayerMask = LayerMask.FromLayers(_game.BallLayer);
         _game.StartGame();
-        var instrument = Player.Instance!.GetComponentInChildren<Instrument>()!;
+        var instrument = PlayerRoot.Of(_game.World.Engine)!.GetComponentInChildren<Instrument>()!;
         instrument.InWallPhase = true;
         return instrument;
     }
@@ -33,23 +33,23 @@ public sealed class LostLevelTests : IDisposable
     {
         var instrument = StartAtAnEmptyWall();
         var ended = 0;
-        GameManager.LevelEnded += () => ended++;
+        _game.Session.LevelEnded += () => ended++;
 
         _game.World.Advance(2.7);
 
         Assert.False(instrument.IsActive);
-        Assert.True(GameManager.IsLevelLost);
-        Assert.Equal("lost", GameManager.Instance!.LevelRecords[^1].Outcome);
+        Assert.True(_game.Session.IsLevelLost);
+        Assert.Equal("lost", GameSession.Of(_game.World.Engine).LevelRecords[^1].Outcome);
         // A loss is no level end: a late end count does not finish it.
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
         Assert.Equal(0, ended);
-        Assert.False(GameManager.IsLevelEnded);
+        Assert.False(_game.Session.IsLevelEnded);
         Assert.Equal(["levelStarted:0"], _game.Reports.Lines);
-        Assert.Equal(0, GameManager.Level);
-        Assert.False(Prefs.HasKey(GameManager.LevelKey));
+        Assert.Equal(0, _game.Session.Level);
+        Assert.False(_game.Session.Prefs.HasKey(GameSession.LevelKey));
 
         var summary = new Dictionary<string, object?>();
-        GameManager.Instance.WriteSummary(summary);
+        GameManager.Of(_game.World.Engine)!.WriteSummary(summary);
         var level = Assert.Single((Dictionary<string, object?>[])summary["levels"]!);
         Assert.Equal("lost", level["outcome"]);
         Assert.Equal(false, level["finishedReported"]);
@@ -61,36 +61,33 @@ public sealed class LostLevelTests : IDisposable
     {
         StartAtAnEmptyWall();
         _game.World.Advance(2.7);
-        Assert.True(GameManager.IsLevelLost);
+        Assert.True(_game.Session.IsLevelLost);
 
         _game.World.Advance(GameManager.LostRestartDelay - 0.2);
-        Assert.Single(GameManager.Instance!.LevelRecords);
+        Assert.Single(GameSession.Of(_game.World.Engine).LevelRecords);
 
         _game.World.Advance(0.4);
-        Assert.Equal(2, GameManager.Instance.LevelRecords.Count);
-        Assert.False(GameManager.IsLevelLost);
+        Assert.Equal(2, GameSession.Of(_game.World.Engine).LevelRecords.Count);
+        Assert.False(_game.Session.IsLevelLost);
         Assert.Equal(["Level0"], _game.LevelsInScene());
         Assert.Equal(["levelStarted:0", "levelStarted:0"], _game.Reports.Lines);
-        Assert.Equal(["lost", null], GameManager.Instance.LevelRecords.Select(r => r.Outcome));
+        Assert.Equal(["lost", null], GameSession.Of(_game.World.Engine).LevelRecords.Select(r => r.Outcome));
         // The new runner's instrument works again.
-        Assert.True(Player.Instance!.GetComponentInChildren<Instrument>()!.IsActive);
+        Assert.True(PlayerRoot.Of(_game.World.Engine)!.GetComponentInChildren<Instrument>()!.IsActive);
     }
 
     [Fact]
-    public void A_manager_of_an_engine_that_is_gone_does_not_take_a_later_loss()
+    public void A_loss_in_another_engine_is_not_this_games_loss()
     {
         StartAtAnEmptyWall();
-        Assert.NotNull(GameManager.Instance);
-        // Another engine runs now; the old manager was never switched off, so it still listens.
         var other = new InstrumentFixture();
-        Assert.Null(GameManager.Instance);
 
         other.Instrument.LoseAtWall();
 
-        Assert.False(GameManager.IsLevelLost);
+        Assert.False(_game.Session.IsLevelLost);
         Assert.Null(LevelRecordOf(_game).Outcome);
     }
 
     private static LevelRecord LevelRecordOf(GameFixture game) =>
-        game.World.Engine.Scenes.PersistentScene.Roots.Select(r => r.GetComponent<GameManager>()).First(m => m is not null)!.LevelRecords[^1];
+        game.Session.LevelRecords[^1];
 }

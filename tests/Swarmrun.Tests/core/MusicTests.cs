@@ -27,18 +27,18 @@ public sealed class MusicTests : IDisposable
     [Fact]
     public void The_music_sits_under_the_effects_and_follows_the_volume_settings()
     {
-        GameSettings.Load();
+        _game.Session.Settings.Load();
         var loop = new AudioClip("loop", new float[10]);
         AudioSystem.PlayMusic(loop);
         Assert.Same(loop, AudioSystem.Music);
         var effects = AudioSystem.Volume * AudioSystem.EffectsVolume;
         Assert.True(AudioSystem.MusicGain < effects * 0.5f, $"music {AudioSystem.MusicGain} against effects {effects}");
 
-        GameSettings.MusicVolume.Value = 0f;
+        _game.Session.Settings.MusicVolume.Value = 0f;
         Assert.Equal(0f, AudioSystem.MusicGain);
-        GameSettings.MusicVolume.Value = 1f;
+        _game.Session.Settings.MusicVolume.Value = 1f;
         var full = AudioSystem.MusicGain;
-        GameSettings.MasterVolume.Value = 0.4f;
+        _game.Session.Settings.MasterVolume.Value = 0.4f;
         Assert.Equal(full * 0.5f, AudioSystem.MusicGain, 4);
         AudioSystem.StopMusic();
         Assert.Null(AudioSystem.Music);

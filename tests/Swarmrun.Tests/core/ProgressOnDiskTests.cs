@@ -8,7 +8,7 @@ namespace Swarmrun.Tests.Core;
 /// <summary>Progress that is made is on disk before the game reports it or goes on.</summary>
 public sealed class ProgressOnDiskTests : IDisposable
 {
-    private readonly GameFixture _game = new();
+    private readonly GameFixture _game;
     private readonly string _dir = Directory.CreateTempSubdirectory("swarmrun-progress-").FullName;
     private readonly FilePrefsStore _store;
     private readonly DiskReadingSink _reports;
@@ -16,9 +16,8 @@ public sealed class ProgressOnDiskTests : IDisposable
     public ProgressOnDiskTests()
     {
         _store = new FilePrefsStore(_dir);
-        Prefs.Install(_store);
         _reports = new DiskReadingSink(Path.Combine(_dir, FilePrefsStore.FileName));
-        Analytics.Install(_reports);
+        _game = new GameFixture(_store, _reports);
     }
 
     public void Dispose()
@@ -33,9 +32,9 @@ public sealed class ProgressOnDiskTests : IDisposable
     {
         _game.AddGameScenes(levels: 3);
         _game.StartGame();
-        GameManager.OnNextLevel();
+        _game.Session.RequestNextLevel();
         _game.World.Advance(0.2);
-        GameManager.OnNextLevel();
+        _game.Session.RequestNextLevel();
         _game.World.Advance(0.2);
 
         // Each report with the level file as it stood on disk at that moment.
@@ -49,23 +48,23 @@ public sealed class ProgressOnDiskTests : IDisposable
     {
         _game.AddGameScenes(levels: 3);
         _game.StartGame();
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
         _game.World.Advance(1.5);                 // the end panel would be up: the player quits here
 
         Assert.Equal(["levelStarted:0 (disk: none)", "levelFinished:0 (disk: 1)"], _reports.Seen);
         using var reopened = new FilePrefsStore(_dir);
-        Assert.Equal(1, reopened.GetInt(GameManager.LevelKey, 0));
+        Assert.Equal(1, reopened.GetInt(GameSession.LevelKey, 0));
     }
 
     [Fact]
     public void Every_coin_credit_is_on_disk_when_the_credit_returns()
     {
-        ResourceDataManager.Resources = new Dictionary<string, long>(StringComparer.Ordinal);
+        _game.Session.Resources.Resources = new Dictionary<string, long>(StringComparer.Ordinal);
         var path = Path.Combine(_dir, FilePrefsStore.FileName);
         for (var i = 1; i <= 20; i++)
         {
-            ResourceDataManager.OnResourceCollect(GameManager.CurrencyKey, 5);
-            Assert.Equal(5 * i, DiskReadingSink.StoredInt(path, GameManager.CurrencyKey));
+            _game.Session.Resources.OnResourceCollect(GameSession.CurrencyKey, 5);
+            Assert.Equal(5 * i, DiskReadingSink.StoredInt(path, GameSession.CurrencyKey));
         }
     }
 
@@ -77,7 +76,7 @@ public sealed class ProgressOnDiskTests : IDisposable
         public void Report(AnalyticsEvent report)
         {
             var level = report.Values.First(v => v.Key == "level").Value;
-            Seen.Add($"{report.Name}:{level} (disk: {StoredInt(path, GameManager.LevelKey)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"})");
+            Seen.Add($"{report.Name}:{level} (disk: {StoredInt(path, GameSession.LevelKey)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"})");
         }
 
         public void Flush() { }

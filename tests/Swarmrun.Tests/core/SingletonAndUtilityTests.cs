@@ -32,25 +32,25 @@ public sealed class SingletonAndUtilityTests : IDisposable
     {
         var first = _game.World.Create("A").AddComponent<EndSectionTimer>();
         var second = _game.World.Create("B").AddComponent<EndSectionTimer>();
-        Assert.Same(first, EndSectionTimer.Instance);
+        Assert.Same(first, EndSectionTimer.Of(_game.World.Engine));
         _game.World.Step();
         Assert.True(second.SceneObject.IsDestroyed);
-        Assert.Same(first, EndSectionTimer.Instance);
+        Assert.Same(first, EndSectionTimer.Of(_game.World.Engine));
 
         first.SceneObject.Destroy();
         _game.World.Step();
-        Assert.Null(EndSectionTimer.Instance);
+        Assert.Null(EndSectionTimer.Of(_game.World.Engine));
         var third = _game.World.Create("C").AddComponent<EndSectionTimer>();
-        Assert.Same(third, EndSectionTimer.Instance);
+        Assert.Same(third, EndSectionTimer.Of(_game.World.Engine));
     }
 
     [Fact]
     public void Layer_indices_come_from_the_layer_table_by_name()
     {
-        Assert.Equal(LayerTable.Default.NameToLayer("IgnorePlayer"), Generals.IgnorePlayerLayer);
-        Assert.Equal(LayerTable.Default.NameToLayer("Ignore"), Generals.IgnoreLayer);
-        Assert.Equal(LayerTable.Default.NameToLayer("Forceable"), Generals.ForceableLayer);
-        Assert.True(Generals.IgnorePlayerLayer > 0 && Generals.IgnoreLayer > 0 && Generals.ForceableLayer > 0);
+        Assert.Equal(LayerTable.Default.NameToLayer("IgnorePlayer"), _game.World.Engine.Layers.NameToLayer(Generals.IgnorePlayer));
+        Assert.Equal(LayerTable.Default.NameToLayer("Ignore"), _game.World.Engine.Layers.NameToLayer(Generals.Ignore));
+        Assert.Equal(LayerTable.Default.NameToLayer("Forceable"), _game.World.Engine.Layers.NameToLayer(Generals.Forceable));
+        Assert.True(_game.World.Engine.Layers.NameToLayer(Generals.IgnorePlayer) > 0 && _game.World.Engine.Layers.NameToLayer(Generals.Ignore) > 0 && _game.World.Engine.Layers.NameToLayer(Generals.Forceable) > 0);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class SingletonAndUtilityTests : IDisposable
         var camera = _game.World.Create("Camera").AddComponent<Camera>();
         camera.Transform.SetPositionAndRotation(new Vector3(0, 20, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
         _game.World.Step(2);
-        var centre = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0);
+        var centre = new Vector3(_game.World.Engine.Screen.Width / 2f, _game.World.Engine.Screen.Height / 2f, 0);
 
         var hitPoint = BehUtils.GetRayCastWorldPosition(camera, new LayerMask(1), centre, out var hitted);
         Assert.True(hitted);

@@ -19,9 +19,11 @@ public sealed class CourseWorld : IDisposable
 
     public CourseWorld() => _game.World.Engine.Physics.SingleThreaded = true;
 
-    public TestWorld World => _game.World;
+    public Harness World => _game.World;
 
     public GameFixture Game => _game;
+
+    public GameSession Session => _game.Session;
 
     public static int Layer(string name) => LayerTable.Default.NameToLayer(name);
 

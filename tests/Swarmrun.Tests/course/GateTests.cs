@@ -58,7 +58,7 @@ public sealed class GateTests : IDisposable
     {
         var reports = new List<(Vector3 At, int Copies)>();
         Action<Vector3, int> listen = (at, n) => reports.Add((at, n));
-        FeelEvents.GateCopied += listen;
+        _w.Session.GateCopied += listen;
         try
         {
             _w.Pool();
@@ -69,7 +69,7 @@ public sealed class GateTests : IDisposable
         }
         finally
         {
-            FeelEvents.GateCopied -= listen;
+            _w.Session.GateCopied -= listen;
         }
         Assert.Equal([(new Vector3(0, 0.5f, 2), 3), (new Vector3(0, 0.5f, 2), 3)], reports);
     }
@@ -204,15 +204,14 @@ public sealed class GateTests : IDisposable
         _w.Pool();
         _w.World.Create("Vibration").AddComponent<GateVibration>();
         _w.Steps(60);
-        Vibration.Reset();
         for (var i = 0; i < 10; i++)
         {
             Gate(2, 1, x: i * 6);
             Old(new Vector3(i * 6, 0.5f, i * -0.5f), name: $"b{i}");
         }
         _w.Steps(40);
-        Assert.Single(Vibration.History);
-        Assert.Equal(GateVibration.PulseMilliseconds, Vibration.History[0].Milliseconds);
+        Assert.Single(_w.World.Engine.Vibration.History);
+        Assert.Equal(GateVibration.PulseMilliseconds, _w.World.Engine.Vibration.History[0].Milliseconds);
     }
 
     [Fact]

@@ -19,9 +19,9 @@ public sealed class ShippedCornerTests : IDisposable
     private readonly ManualClock _clock = new();
     private Engine? _engine;
 
-    public ShippedCornerTests() => GameStatics.ResetAll();
+    public ShippedCornerTests() { }
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose() { }
 
     /// <summary>Every shipped level with a corner, and each of its corners (numbered in course order).</summary>
     public static TheoryData<string, int> ShippedCorners()
@@ -118,7 +118,6 @@ public sealed class ShippedCornerTests : IDisposable
     {
         foreach (var corner in new[] { 0, 1 })
         {
-            GameStatics.ResetAll();
             var (runner, _, turn, centre) = Approach("levels/level14", corner, balls: 0);
             Assert.NotEqual(CornerTrigger.Yaw(turn.Dir), MathX.ToEuler(runner.Transform.Rotation).Y);
             for (var f = 0; f < fps * 3 && turn.Turns == 0; f++) Frames(1, 1f / fps);

@@ -97,7 +97,7 @@ public sealed class TriggerTests : IDisposable
         var raised = new List<int>();
         var first = _w.Volume<CounterTrigger>(new Vector3(-2, 0.5f, 2), new Vector3(2, 2, 1), name: "First");
         var second = _w.Volume<CounterTrigger>(new Vector3(2, 0.5f, 2), new Vector3(2, 2, 1), name: "Second");
-        CounterTrigger.Counted += raised.Add;
+        _w.Session.Counted += raised.Add;
         Passing("a", -2);
         Passing("b", -2.5f);
         Passing("c", -1.5f);
@@ -115,7 +115,7 @@ public sealed class TriggerTests : IDisposable
         var raised = new List<int>();
         var pool = _w.Pool();
         var counter = _w.Volume<CounterTrigger>(new Vector3(0, 0.5f, 2), new Vector3(8, 2, 0.5f));
-        CounterTrigger.Counted += raised.Add;
+        _w.Session.Counted += raised.Add;
         var ball = pool.GetBall(0)!;
         ball.Transform.Position = new Vector3(0, 0.5f, 0);
         ball.SceneObject.SetActive(true);
@@ -160,11 +160,11 @@ public sealed class TriggerTests : IDisposable
         Passing("a", -1);
         Passing("b", 1);
         _w.Steps(30);
-        Assert.Equal(2, GameManager.BallsCollected);
+        Assert.Equal(2, _w.Session.BallsCollected);
         manager.SceneObject.SetActive(false);
         Passing("c");
         _w.Steps(30);
-        Assert.Equal(2, GameManager.BallsCollected);
+        Assert.Equal(2, _w.Session.BallsCollected);
     }
 
     /// <summary>Collects the calls of the event lists below.</summary>

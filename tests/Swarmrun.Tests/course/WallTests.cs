@@ -104,7 +104,7 @@ public sealed class WallTests
         Assert.Equal("7", wall.Label.Text);
         Assert.False(wall.Head.SceneObject.ActiveSelf);
         Assert.False(wall.Trigger.SceneObject.ActiveSelf);
-        Assert.Null(wall.Trigger.PlayerController);
+        Assert.Null(wall.Trigger.Runner);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public sealed class WallTests
         wall.W.Step(5);
         Assert.Equal(PlayerController.MoveType.LR, controller.Movement);
         Assert.True(instrument.InWallPhase);
-        Assert.Same(controller, wall.Trigger.PlayerController);
+        Assert.Same(controller, wall.Trigger.Runner);
 
         wall.Wall.OnCollide(wall.Ball());
         Assert.Equal(PlayerController.MoveType.Default, controller.Movement);

@@ -13,36 +13,27 @@ namespace Swarmrun.Tests.Course;
 /// <summary>Content scenes played headless by the autoplay bot, the way <c>swarmrun --scene NAME --bot autoplay</c> plays them.</summary>
 public sealed class WallsAndForcesTests : IDisposable
 {
-    private readonly GameFixture _game = new();
-    private readonly ManualClock _clock = new();
-    private Engine? _engine;
+    private Harness? _h;
 
-    public void Dispose() => _game.Dispose();
+    private Harness H => _h ?? throw new InvalidOperationException("no scene started");
+
+    public void Dispose() => _h?.Dispose();
 
     private Engine Start(string contentDir, string scene)
     {
-        var registry = GameRegistry.Create();
-        var library = ContentLibrary.Load(contentDir, registry);
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = registry, Layers = library.Layers, Scenes = library });
+        var library = ContentLibrary.Load(contentDir, GameRegistry.Create());
         // One thread and the repeatable solver, as the level runs use: the physics library builds its
         // contacts in an order that differs from one process to the next, so without it each test run
         // played a slightly different game (the height wall fell anywhere from 7.6 s to 18.9 s).
-        _engine.Physics.SingleThreaded = true;
-        _engine.Physics.Deterministic = true;
-        var script = new ScriptedInput();
-        InputSystem.Install(_engine, script);
-        _engine.Scenes.LoadSceneNow(scene);
-        AutoplayBot.Attach(_engine, script);
-        return _engine;
+        _h = new Harness(library, repeatable: true);
+        _h.Engine.Scenes.LoadSceneNow(scene);
+        AutoplayBot.Attach(_h.Engine, _h.Input);
+        return _h.Engine;
     }
 
     private void Run(double seconds)
     {
-        for (var i = 0; i < seconds * 60; i++)
-        {
-            _clock.Advance(1 / 60.0);
-            _engine!.RunFrame(1 / 60f);
-        }
+        for (var i = 0; i < seconds * 60; i++) H.Step();
     }
 
     [Fact]
@@ -58,11 +49,11 @@ public sealed class WallsAndForcesTests : IDisposable
         Assert.True(walls.All(w => w["collapsed"] is true && w["time"] is double t && t is > 1 and < 40), said);
         Assert.True(walls[0]["hits"] is 10, said);
         // Past the last wall, at the finish line, running again.
-        var runner = PlayerExtra.Instance!;
+        var runner = PlayerExtra.Of(H.Engine)!;
         Assert.True(runner.Transform.Position.Z > 88, $"the runner stopped at {runner.Transform.Position}: {said}");
         Assert.Equal(PlayerController.MoveType.Default, runner.GetComponent<PlayerController>()!.Movement);
         Assert.True(((Dictionary<string, object?>[])summary["levels"]!)[0]["outcome"] is null, said);
-        Assert.True(Log.Errors.Count == 0, said);
+        Assert.True(!H.Log.Errors.Any(), said);
     }
 
     [Fact]
@@ -81,12 +72,12 @@ public sealed class WallsAndForcesTests : IDisposable
         var engine = Start(content.Dir, "dry");
         var lost = 0;
         Action onLost = () => lost++;
-        Instrument.LostAtWall += onLost;
+        H.Session.LostAtWall += onLost;
 
         // The loss comes about 2.6 s after the runner reaches the wall (the restart 2 s after that).
         for (var i = 0; i < 600 && lost == 0; i++) Run(1 / 60.0);
         Run(0.5);
-        Instrument.LostAtWall -= onLost;
+        H.Session.LostAtWall -= onLost;
         Assert.InRange(engine.Time.Time, 3, 9);
 
         Assert.Equal(1, lost);
@@ -97,6 +88,6 @@ public sealed class WallsAndForcesTests : IDisposable
         var wall = Assert.Single((List<Dictionary<string, object?>>)summary["walls"]!);
         Assert.Equal(false, wall["collapsed"]);
         // The runner waited in front of the wall, side-stepping only.
-        Assert.InRange(PlayerExtra.Instance!.Transform.Position.Z, 5f, 8f);
+        Assert.InRange(PlayerExtra.Of(H.Engine)!.Transform.Position.Z, 5f, 8f);
     }
 }

@@ -13,16 +13,11 @@ public sealed class FeelTests : IDisposable
 {
     public FeelTests()
     {
-        FeelSettings.Reset();
-        Vibration.Reset();
         AudioSystem.ClearHistory();
     }
 
     public void Dispose()
     {
-        FeelSettings.Reset();
-        Vibration.Reset();
-        GameManager.ResetForTests();
     }
 
     private static TweenRecipe Squash() => new()
@@ -68,24 +63,24 @@ public sealed class FeelTests : IDisposable
     [InlineData(false, false, 1f, 0f)]
     public void The_shake_follows_the_comfort_settings_and_is_zero_under_reduced_motion(bool reduced, bool shake, float intensity, float scale)
     {
-        var w = new TestWorld();
+        var w = new Harness();
         w.Create("Feel").AddComponent<Juice>();
-        FeelSettings.ReducedMotion = reduced;
-        FeelSettings.CameraShake = shake;
-        FeelSettings.Intensity = intensity;
+        w.Session.Settings.Feel.ReducedMotion = reduced;
+        w.Session.Settings.Feel.CameraShake = shake;
+        w.Session.Settings.Feel.Intensity = intensity;
         w.Step();
-        Assert.Equal(scale, CameraShake.Scale, 4);
+        Assert.Equal(scale, w.Engine.CameraShake.Scale, 4);
 
-        Vibration.Vibrate(200);
+        w.Engine.Vibration.Vibrate(200);
         var moved = false;
-        for (var i = 0; i < 30; i++) moved |= !CameraShake.Advance(1f / 60f, i / 60.0).IsZero;
+        for (var i = 0; i < 30; i++) moved |= !w.Engine.CameraShake.Advance(1f / 60f, i / 60.0).IsZero;
         Assert.Equal(scale > 0, moved);
     }
 
     [Fact]
     public void Copies_from_one_gate_add_up_into_one_rising_number_and_another_gate_gets_its_own()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("Feel");
         var label = w.Create("Number", o.Transform).AddComponent<TextLabel3D>();
         var numbers = o.AddComponent<FloatingNumbers>();
@@ -101,11 +96,11 @@ public sealed class FeelTests : IDisposable
         };
         w.Step();
 
-        FeelEvents.GateCopies(new Vector3(0, 0, 10), 2);
+        w.Session.NotifyGateCopied(new Vector3(0, 0, 10), 2);
         w.Step(6);
-        FeelEvents.GateCopies(new Vector3(0.5f, 0, 10.4f), 3);
-        FeelEvents.GateCopies(new Vector3(0, 0, 30), 1);
-        FeelEvents.GateCopies(new Vector3(0, 0, 50), 0);
+        w.Session.NotifyGateCopied(new Vector3(0.5f, 0, 10.4f), 3);
+        w.Session.NotifyGateCopied(new Vector3(0, 0, 30), 1);
+        w.Session.NotifyGateCopied(new Vector3(0, 0, 50), 0);
         w.Step();
         Assert.Equal(["+5", "+1"], numbers.Showing().Order(StringComparer.Ordinal).Reverse());
 
@@ -118,8 +113,8 @@ public sealed class FeelTests : IDisposable
     [InlineData(true, 0)]
     public void The_held_count_ticks_up_and_a_full_swarm_flashes_once_unless_motion_is_reduced(bool reduced, int flashes)
     {
-        FeelSettings.ReducedMotion = reduced;
-        var w = new TestWorld();
+        var w = new Harness();
+        w.Session.Settings.Feel.ReducedMotion = reduced;
         var o = w.Create("Held");
         var count = o.AddComponent<HeldCountBadge>();
         count.Text = w.Create("Count", o.Transform).AddComponent<UiText>();
@@ -149,13 +144,12 @@ public sealed class FeelTests : IDisposable
     [Fact]
     public void The_start_camera_and_a_start_cue_wait_for_the_level_to_start()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
         w.Create("Game").AddComponent<GameManager>().Levels = [level];
-        GameManager.IsStarted = false;
         var cam = w.Create("Start Camera");
         var start = cam.AddComponent<VirtualCamera>();
-        cam.AddComponent<Swarmrun.Player.Cameras.StartFraming>();
+        cam.AddComponent<StartFraming>();
         var cue = w.Create("GO!");
         var text = cue.AddComponent<TextLabel3D>();
         cue.AddComponent<StartCue>().Appear = new TweenRecipe { Steps = [new TweenStep { Kind = TweenStepKind.Punch, To = new Vector3(0.3f), Duration = 0.2f }] };
@@ -163,7 +157,7 @@ public sealed class FeelTests : IDisposable
         Assert.True(start.Enabled);
         Assert.False(text.Enabled);
 
-        GameManager.IsStarted = true;
+        w.Session.StartRun();
         w.Step();
         Assert.False(start.Enabled);
         Assert.True(text.Enabled);
@@ -175,15 +169,14 @@ public sealed class FeelTests : IDisposable
     public void The_shipped_start_arch_keeps_its_cue_back_until_the_level_starts_and_its_banner_clears_from_the_view_over_the_runner()
     {
         var library = Swarmrun.Platform.Content.ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
-        var w = new TestWorld();
+        var w = new Harness();
         var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
         w.Create("Game").AddComponent<GameManager>().Levels = [level];
-        GameManager.IsStarted = false;
         var arch = w.Engine.Instantiate(library.GetTemplate("levels/start_arch")!).Transform;
         w.Step(5);
         var go = arch.Find("Label")!.SceneObject.GetComponent<TextLabel3D>()!;
         Assert.False(go.Enabled);
-        GameManager.IsStarted = true;
+        w.Session.StartRun();
         w.Step();
         Assert.True(go.Enabled);
 
@@ -195,6 +188,5 @@ public sealed class FeelTests : IDisposable
         Assert.Equal(0f, fade);
         for (var i = 0; i < 60; i++) fade = OccluderFade.Step(fade, blocking: false, 1f / 60f, banner.OccludedAlpha);
         Assert.Equal(1f, fade);
-        GameManager.IsStarted = false;
     }
 }

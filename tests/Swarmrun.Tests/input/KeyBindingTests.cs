@@ -49,8 +49,8 @@ public sealed class KeyBindingTests : IDisposable
     public void A_remapped_key_steers_and_the_key_it_replaced_no_longer_does()
     {
         Assert.Equal(-1f, SteerWith(Key.A));
-        GameSettings.SteerLeft.Value = Key.J;
-        GameSettings.SteerRight.Value = Key.L;
+        _w.World.Session.Settings.SteerLeft.Value = Key.J;
+        _w.World.Session.Settings.SteerRight.Value = Key.L;
         Assert.Equal(-1f, SteerWith(Key.J));
         Assert.Equal(1f, SteerWith(Key.L));
         Assert.Equal(0f, SteerWith(Key.A));
@@ -63,9 +63,11 @@ public sealed class KeyBindingTests : IDisposable
     [Fact]
     public void The_remapped_keys_are_there_when_the_next_scene_makes_its_maps()
     {
-        GameSettings.SteerLeft.Value = Key.K;
-        GameSettings.RunKey.Value = Key.Enter;
-        using var next = new TouchWorld();
+        _w.World.Session.Settings.SteerLeft.Value = Key.K;
+        _w.World.Session.Settings.RunKey.Value = Key.Enter;
+        // The next run's game reads them from the store.
+        using var next = new TouchWorld(_w.World.Store);
+        next.World.Session.Settings.Load();
         var runner = next.World.Create("Runner").AddComponent<CharacterInputs>();
         _ = next.Input.Touch;
         next.World.Step();
@@ -81,10 +83,10 @@ public sealed class KeyBindingTests : IDisposable
     {
         Assert.True(RunsWith(Key.W));
         Assert.True(RunsWith(Key.Space));
-        GameSettings.SteerLeft.Value = Key.W;
+        _w.World.Session.Settings.SteerLeft.Value = Key.W;
         Assert.Equal(-1f, SteerWith(Key.W));
         Assert.False(RunsWith(Key.W));
-        GameSettings.RunKey.Value = Key.H;
+        _w.World.Session.Settings.RunKey.Value = Key.H;
         Assert.True(RunsWith(Key.H));
         Assert.False(RunsWith(Key.Space));
         Assert.True(RunsWith(Key.UpArrow));
@@ -97,7 +99,7 @@ public sealed class KeyBindingTests : IDisposable
         var calls = new List<string>();
         touch.OnStartCallBack(_ => calls.Add("start"));
         touch.OnEndCallBack(_ => calls.Add("end"));
-        GameSettings.RunToggle.Value = true;
+        _w.World.Session.Settings.RunToggle.Value = true;
 
         Assert.True(RunsWith(Key.Space));
         _w.World.Step(30);
@@ -116,7 +118,7 @@ public sealed class KeyBindingTests : IDisposable
 
         // Switched back to holding during a toggled run: the run ends, and holding works again.
         RunsWith(Key.Space);
-        GameSettings.RunToggle.Value = false;
+        _w.World.Session.Settings.RunToggle.Value = false;
         Assert.False(touch.IsTouching);
         Assert.True(RunsWith(Key.Space));
         Assert.False(touch.IsTouching);

@@ -20,7 +20,7 @@ public sealed class KeyboardRunTests
         var instrument = course.Runner.GetComponentInChildren<Instrument>()!;
         var held = 0;
         Action<int, int> onCluster = (count, _) => held = Math.Max(held, count);
-        Instrument.ClusterChanged += onCluster;
+        course.World.Session.ClusterChanged += onCluster;
         try
         {
             course.Advance(0.2);
@@ -29,7 +29,7 @@ public sealed class KeyboardRunTests
             script.SetKey(key, true);
             course.Advance(1.5);
             Assert.True(instrument.IsHolding);
-            Assert.True(InputManager.Instance!.Touch.IsKeyHold);
+            Assert.True(InputManager.Of(course.Engine)!.Touch.IsKeyHold);
             Assert.InRange(course.Runner.Transform.Position.Z - start.Z, 8f, 10f);
             Assert.True(held > 0, "the instrument gathered nothing while the key was held");
 
@@ -43,7 +43,7 @@ public sealed class KeyboardRunTests
         }
         finally
         {
-            Instrument.ClusterChanged -= onCluster;
+            course.World.Session.ClusterChanged -= onCluster;
         }
     }
 

@@ -102,7 +102,7 @@ public class TouchBehaviourTests
     public void The_touch_component_is_made_once_and_again_after_it_is_destroyed()
     {
         var (h, touch, _) = Scene();
-        var manager = InputManager.Instance!;
+        var manager = InputManager.Of(h.Engine)!;
         Assert.Same(touch, manager.Touch);
         touch.DestroySelf();
         h.Step();
@@ -124,10 +124,10 @@ public class TouchBehaviourTests
     public void A_second_input_manager_removes_itself_and_the_first_stays_registered()
     {
         var (h, _, _) = Scene();
-        var first = InputManager.Instance;
+        var first = InputManager.Of(h.Engine);
         var second = h.Engine.CreateObject("Input2").AddComponent<InputManager>();
         h.Step();
-        Assert.Same(first, InputManager.Instance);
+        Assert.Same(first, InputManager.Of(h.Engine));
         Assert.True(second.SceneObject.IsDestroyed);
     }
 
@@ -135,7 +135,7 @@ public class TouchBehaviourTests
     public void The_input_manager_reports_the_pointer_and_the_first_finger_phase()
     {
         var (h, _, _) = Scene();
-        var manager = InputManager.Instance!;
+        var manager = InputManager.Of(h.Engine)!;
         Assert.Equal(Swarmrun.Platform.Input.TouchPhase.None, manager.TouchPhase());
         h.Script.Press(new Vector2(320, 640));
         h.Step();
@@ -150,13 +150,13 @@ public class TouchBehaviourTests
     public void Destroying_the_input_manager_mid_touch_switches_its_maps_off_without_calling_back()
     {
         var (h, _, calls) = Scene();
-        var manager = InputManager.Instance!;
+        var manager = InputManager.Of(h.Engine)!;
         var actions = manager.InputActions;
         h.Script.Press(new Vector2(10, 10));
         h.Step();
         manager.SceneObject.Destroy();
         h.Step();
-        Assert.Null(InputManager.Instance);
+        Assert.Null(InputManager.Of(h.Engine));
         Assert.False(actions.UI.Enabled);
         Assert.True(actions.Asset.IsDisposed);
         h.Script.Release();

@@ -144,7 +144,7 @@ public sealed class AreaForceTests
         return (w, placement, indicator, ball);
     }
 
-    private static Vector2 ScreenCentre => new(Swarmrun.Platform.UI.Screen.Width / 2f, Swarmrun.Platform.UI.Screen.Height / 2f);
+    private static Vector2 ScreenCentre => new(Swarmrun.Platform.UI.Screen.DefaultWidth / 2f, Swarmrun.Platform.UI.Screen.DefaultHeight / 2f);
 
     [Fact]
     public void An_upward_swipe_pushes_five_times_as_strong_at_the_ground_point_where_it_began()

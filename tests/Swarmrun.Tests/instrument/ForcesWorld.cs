@@ -24,15 +24,19 @@ internal sealed class ForcesWorld
 
     public ForcesWorld(bool gravity = false)
     {
-        Engine = new Engine(new EngineOptions { WallClock = Clock, Registry = GameRegistry.Create(), Layers = Layers() });
-        Engine.Scenes.LoadEmptyScene("forces");
+        World = new Harness(layers: Layers());
         Engine.Physics.SingleThreaded = true;
         if (!gravity) Engine.Physics.Gravity = Vector3.Zero;
     }
 
-    public ManualClock Clock { get; } = new();
+    /// <summary>The stepping harness the fixture runs on.</summary>
+    public Harness World { get; }
 
-    public Engine Engine { get; }
+    public ManualClock Clock => World.Clock;
+
+    public Engine Engine => World.Engine;
+
+    public GameSession Session => World.Session;
 
     public static LayerTable Layers()
     {
@@ -52,16 +56,9 @@ internal sealed class ForcesWorld
         return t;
     }
 
-    public void Step(int frames = 1, float dt = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(dt);
-            Engine.RunFrame(dt);
-        }
-    }
+    public void Step(int frames = 1, float dt = Frame) => World.Step(frames, dt);
 
-    public void Advance(double seconds) => Step((int)Math.Ceiling(seconds / Frame - 1e-6));
+    public void Advance(double seconds) => World.Advance(seconds);
 
     /// <summary>A ball moving at <paramref name="velocity"/> (no drag, no extra gravity).</summary>
     public Ball Ball(Vector3 position, Vector3 velocity = default, float radius = 0.25f, int layer = BallLayer, float mass = 1f)

@@ -24,8 +24,7 @@ internal sealed class InstrumentFixture
 
     public InstrumentFixture(int limit = 30, float radius = 5f, float force = SnapForce, int points = 3)
     {
-        Engine = new Engine(new EngineOptions { WallClock = Clock, Registry = GameRegistry.Create(), Layers = Layers() });
-        Engine.Scenes.LoadEmptyScene("instrument");
+        World = new Harness(layers: Layers());
         Engine.Physics.SingleThreaded = true;
         Root = Engine.CreateObject("Runner");
         Root.Layer = PlayerLayer;
@@ -51,9 +50,14 @@ internal sealed class InstrumentFixture
         Step();
     }
 
-    public ManualClock Clock { get; } = new();
+    /// <summary>The stepping harness the fixture runs on.</summary>
+    public Harness World { get; }
 
-    public Engine Engine { get; }
+    public ManualClock Clock => World.Clock;
+
+    public Engine Engine => World.Engine;
+
+    public GameSession Session => World.Session;
 
     public SceneObject Root { get; }
 
@@ -73,14 +77,7 @@ internal sealed class InstrumentFixture
         return t;
     }
 
-    public void Step(int frames = 1, float dt = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(dt);
-            Engine.RunFrame(dt);
-        }
-    }
+    public void Step(int frames = 1, float dt = Frame) => World.Step(frames, dt);
 
     /// <summary>A weightless, resting ball.</summary>
     public Ball Ball(Vector3 position)

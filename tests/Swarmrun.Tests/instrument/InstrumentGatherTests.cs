@@ -6,18 +6,18 @@ namespace Swarmrun.Tests.Instruments;
 public sealed class InstrumentGatherTests
 {
     /// <summary>The (count, limit) reports of the swarm's size raised while <paramref name="act"/> runs.</summary>
-    private static List<(int Count, int Limit)> ClusterReports(Action act)
+    private static List<(int Count, int Limit)> ClusterReports(InstrumentFixture f, Action act)
     {
         var reports = new List<(int Count, int Limit)>();
         Action<int, int> listener = (c, l) => reports.Add((c, l));
-        Instrument.ClusterChanged += listener;
+        f.Session.ClusterChanged += listener;
         try
         {
             act();
         }
         finally
         {
-            Instrument.ClusterChanged -= listener;
+            f.Session.ClusterChanged -= listener;
         }
         return reports;
     }
@@ -42,7 +42,7 @@ public sealed class InstrumentGatherTests
     {
         var f = new InstrumentFixture(limit: 30);
         var all = f.Balls(40);
-        var reports = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius));
+        var reports = ClusterReports(f, () => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius));
 
         Assert.Equal([(30, 30)], reports);
         Assert.Equal(30, all.Count(b => b.Instrument is not null));
@@ -57,7 +57,7 @@ public sealed class InstrumentGatherTests
         var thrown = all[5];
         thrown.IsThrown = true;
         var before = thrown.GetRigidbody().Position;
-        var reported = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius)).Single().Count;
+        var reported = ClusterReports(f, () => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius)).Single().Count;
 
         // The count is of the balls gathered; the ten others all fit on the first point.
         Assert.Equal(10, reported);
@@ -79,7 +79,7 @@ public sealed class InstrumentGatherTests
         var held = all.Skip(40).ToList();
         foreach (var b in held) b.Instrument = f.Instrument;
         foreach (var b in all.Take(40)) b.IsThrown = true;
-        var reported = ClusterReports(() => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius)).Single().Count;
+        var reported = ClusterReports(f, () => f.Instrument.PullBalls(f.Instrument.Transform.Position, f.Instrument.Radius)).Single().Count;
 
         Assert.Equal(10, reported);
         Assert.Equal(10, f.CountAtPoints(held).Sum());
@@ -96,7 +96,7 @@ public sealed class InstrumentGatherTests
     {
         var f = new InstrumentFixture(limit: 30, force: 200f);
         var all = f.Balls(12);
-        var reports = ClusterReports(() =>
+        var reports = ClusterReports(f, () =>
         {
             f.Instrument.OnTouchStart(Vector2.Zero);
             f.Step(3);

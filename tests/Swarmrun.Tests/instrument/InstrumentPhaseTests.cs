@@ -7,9 +7,9 @@ public sealed class InstrumentPhaseTests : IDisposable
 {
     // The level flow's statics (the level ended or lost, the end listeners) are the game's: whatever
     // test ran before (test classes run in a different order on every run) must not decide these.
-    public InstrumentPhaseTests() => GameStatics.ResetAll();
+    public InstrumentPhaseTests() { }
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose() { }
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of wall-clock time passed since <paramref name="from"/>.</summary>
     private static void StepUntil(InstrumentFixture f, double from, double seconds)
@@ -23,7 +23,7 @@ public sealed class InstrumentPhaseTests : IDisposable
         var f = new InstrumentFixture(limit: 30, radius: 2f);
         var lost = 0;
         Action listener = () => lost++;
-        Instrument.LostAtWall += listener;
+        f.Session.LostAtWall += listener;
         try
         {
             f.Instrument.InWallPhase = true;
@@ -47,7 +47,7 @@ public sealed class InstrumentPhaseTests : IDisposable
         }
         finally
         {
-            Instrument.LostAtWall -= listener;
+            f.Session.LostAtWall -= listener;
         }
         Assert.Equal(1, lost);
     }
@@ -90,9 +90,9 @@ public sealed class InstrumentPhaseTests : IDisposable
 
         // A frame either side of the 2000 ms, not the very frame the wait falls due in.
         StepUntil(f, counted, 2.0 - 1.5 * InstrumentFixture.Frame);
-        Assert.False(GameManager.IsLevelEnded);
+        Assert.False(f.Session.IsLevelEnded);
         StepUntil(f, counted, 2.0 + 1.5 * InstrumentFixture.Frame);
-        Assert.True(GameManager.IsLevelEnded);
+        Assert.True(f.Session.IsLevelEnded);
     }
 
     [Theory]
@@ -140,7 +140,6 @@ public sealed class InstrumentPhaseTests : IDisposable
     public void AnInstrumentThatStopsLetsGoOfTheBallsItStillHolds(Stop stop)
     {
         var f = new InstrumentFixture(limit: 30, radius: 2f);
-        GameManager.IsLevelEnded = false;
         // Out of reach of the end count and of a throw, yet within the radius + 4: still held.
         var ball = f.Ball(f.Instrument.Transform.Position + new Vector3(5f, 0, 0));
         ball.Instrument = f.Instrument;
@@ -154,6 +153,5 @@ public sealed class InstrumentPhaseTests : IDisposable
 
         Assert.False(f.Instrument.IsActive);
         Assert.Null(ball.Instrument);
-        GameManager.IsLevelEnded = false;
     }
 }

@@ -15,13 +15,12 @@ public sealed class InstrumentThrowTests
     {
         var f = new InstrumentFixture(limit: 30);
         f.Balls(balls);
-        Vibration.Reset();
 
         f.Instrument.OnTouchEnd(Vector2.Zero);
 
         Assert.Equal(expectedMs, f.Instrument.LastVibrationMs);
-        Assert.Single(Vibration.History);
-        if (expectedMs > 0) Assert.Equal(expectedMs, Vibration.History[0].Milliseconds);
+        Assert.Single(f.Engine.Vibration.History);
+        if (expectedMs > 0) Assert.Equal(expectedMs, f.Engine.Vibration.History[0].Milliseconds);
     }
 
     [Theory]
@@ -67,13 +66,12 @@ public sealed class InstrumentThrowTests
         var ball = f.Ball(new Vector3(0, 1f, 0.5f));
         f.Instrument.OnTouchStart(Vector2.Zero);
         f.Instrument.LoseAtWall();
-        Vibration.Reset();
 
         f.Instrument.OnTouchEnd(Vector2.Zero);
 
         Assert.False(f.Instrument.IsHolding);
         Assert.False(ball.IsThrown);
-        Assert.Empty(Vibration.History);
+        Assert.Empty(f.Engine.Vibration.History);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class DelayedLevelEndTests : IDisposable
 
     private Instrument InstrumentInEndMode()
     {
-        var o = _game.World.Create("Instrument", Player.Instance!.Transform);
+        var o = _game.World.Create("Instrument", Player.Of(_game.World.Engine)!.Transform);
         var instrument = o.AddComponent<Instrument>();
         instrument.BallsLayerMask = Swarmrun.Platform.Content.LayerMask.FromLayers(_game.BallLayer);
         _game.World.Step();
@@ -30,12 +30,12 @@ public sealed class DelayedLevelEndTests : IDisposable
         _game.StartGame();
         InstrumentInEndMode();
         _game.World.Advance(0.5);
-        GameManager.OnNextLevel();
+        _game.Session.RequestNextLevel();
         _game.World.Advance(0.2);
         Assert.Equal(["Level1"], _game.LevelsInScene());
 
         _game.World.Advance(2.5);
-        Assert.False(GameManager.IsLevelEnded);
+        Assert.False(_game.Session.IsLevelEnded);
     }
 
     [Fact]
@@ -45,8 +45,8 @@ public sealed class DelayedLevelEndTests : IDisposable
         _game.StartGame();
         InstrumentInEndMode();
         _game.World.Advance(1.95);
-        Assert.False(GameManager.IsLevelEnded);
+        Assert.False(_game.Session.IsLevelEnded);
         _game.World.Advance(0.1);
-        Assert.True(GameManager.IsLevelEnded);
+        Assert.True(_game.Session.IsLevelEnded);
     }
 }

@@ -42,7 +42,7 @@ public sealed class EndHoleTests : IDisposable
         c.SetActive(false);
         c.AddComponent<ParticleEmitter>().Preset = "Coin";
         var coin = c.AddComponent<CollectParticles>();
-        coin.ID = GameManager.CurrencyKey;
+        coin.ID = GameSession.CurrencyKey;
         ball.CoinParticle = coin;
         return (ball, coin);
     }
@@ -65,7 +65,6 @@ public sealed class EndHoleTests : IDisposable
         var hole = Hole(3);
         var (ball, coin) = Ball(new Vector3(0, 50, 0));
         ball.MoveForward(10);
-        Vibration.Reset();
         hole.OnStay(ball.SceneObject);
         _game.World.Step(40);
         Assert.False(coin.IsEffecting);
@@ -73,11 +72,11 @@ public sealed class EndHoleTests : IDisposable
         Assert.True(coin.IsEffecting);
         Assert.Equal(3, coin.Amount);
         Assert.False(ball.IsMovingForward);
-        Assert.Equal(10, Assert.Single(Vibration.History).Milliseconds);
+        Assert.Equal(10, Assert.Single(_game.World.Engine.Vibration.History).Milliseconds);
 
         hole.OnStay(ball.SceneObject);
         _game.World.Step(100);
-        Assert.Single(Vibration.History);
+        Assert.Single(_game.World.Engine.Vibration.History);
         Assert.Equal(1, hole.Popped);
         Assert.True(Assert.Single(hole.EndBalls).Done);
     }
@@ -113,7 +112,7 @@ public sealed class EndHoleTests : IDisposable
         Assert.Equal(1, hole.Popped);
         Assert.Equal([41, 21], hole.EndBalls.Select(b => b.Counter));
 
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
         _game.World.Step(40);
         Assert.Equal(1, hole.Popped);
         Assert.Equal(21, hole.EndBalls[1].Counter);
@@ -146,7 +145,7 @@ public sealed class EndHoleTests : IDisposable
         o.AddComponent<EndParticle>();
         _game.World.Step();
         Assert.False(effect.ActiveSelf);
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
         Assert.True(effect.ActiveSelf);
     }
 
@@ -178,9 +177,9 @@ public sealed class EndHoleTests : IDisposable
         instrument.EndLevelActive();                           // no ball within 4 units: the count starts at once
 
         _game.World.Advance(notYet);
-        Assert.False(GameManager.IsLevelEnded, "ended while the ball still counts");
+        Assert.False(_game.Session.IsLevelEnded, "ended while the ball still counts");
         _game.World.Advance(ended - notYet);
-        Assert.True(GameManager.IsLevelEnded);
+        Assert.True(_game.Session.IsLevelEnded);
         Assert.Equal(stayFrames < 1000 ? 1 : 0, hole.Popped);
     }
 
@@ -198,11 +197,11 @@ public sealed class EndHoleTests : IDisposable
         // Rolling on (far from the runner, so the count found no ball near): the level waits.
         ball.GetRigidbody().Velocity = new Vector3(0, 0, 3);
         _game.World.Advance(3);
-        Assert.False(GameManager.IsLevelEnded, "ended while a ball was still on its way");
+        Assert.False(_game.Session.IsLevelEnded, "ended while a ball was still on its way");
         // Come to rest (stuck, or in a cup that pays it): the level ends.
         ball.GetRigidbody().Velocity = Vector3.Zero;
         ball.GetRigidbody().IsKinematic = true;
         _game.World.Advance(0.3);
-        Assert.True(GameManager.IsLevelEnded);
+        Assert.True(_game.Session.IsLevelEnded);
     }
 }

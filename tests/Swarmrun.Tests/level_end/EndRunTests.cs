@@ -17,7 +17,6 @@ public sealed class EndRunTests : IDisposable
 
     public EndRunTests()
     {
-        GameStatics.ResetAll();
         var o = _f.Engine.CreateObject("End Trigger");
         o.AddComponent<BoxCollider>().IsTrigger = true;
         _end = o.AddComponent<EndTrigger>();
@@ -26,7 +25,7 @@ public sealed class EndRunTests : IDisposable
         _f.Root.Transform.Rotation = MathX.FromEuler(0, 30, 0);
     }
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose() { }
 
     private ThirdPersonController AddThirdPerson()
     {
@@ -155,8 +154,7 @@ public sealed class EndRunTests : IDisposable
     [Fact]
     public void A_ball_that_entered_is_driven_forward_and_stopped_and_a_runner_without_what_an_operation_needs_is_left_alone()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
+        using var sink = Swarmrun.Platform.Logging.Log.Capture();
         var ball = _f.Ball(new Vector3(0, 0, 4));
         _end.Runner = ball.SceneObject;
         _end.MoveBallsForward(12);
@@ -170,18 +168,18 @@ public sealed class EndRunTests : IDisposable
         _end.Runner = null;
         _end.MoveBallsForward(3);
         Assert.Contains(sink.Messages, m => m.Level == LogLevel.Warning && m.Message.Contains("found no instrument", StringComparison.Ordinal));
-        Assert.Empty(Log.Errors);
+        Assert.Empty(sink.Errors);
     }
 
     [Fact]
     public void The_timed_level_end_ends_a_level_once_and_arming_the_counter_needs_no_listener()
     {
         var ends = 0;
-        GameManager.LevelEnded += () => ends++;
+        _f.Session.LevelEnded += () => ends++;
         _end.ActivateBallsCounterUI();
         _end.OnLevelEndsWithTimer();
         _end.OnLevelEndsWithTimer();
         Assert.Equal(1, ends);
-        Assert.True(GameManager.IsLevelEnded);
+        Assert.True(_f.Session.IsLevelEnded);
     }
 }

@@ -16,48 +16,40 @@ public sealed class EndSectionContentTests : IDisposable
     private static readonly ComponentRegistry Registry = GameRegistry.Create();
     private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, Registry);
 
-    private readonly ManualClock _clock = new();
-    private readonly Engine _engine;
-    private readonly ScriptedInput _script = new();
+    private readonly Harness _h = new(Library);
+
+    private Engine Engine => _h.Engine;
+
+    private ScriptedInput Script => _h.Input;
 
     public EndSectionContentTests()
     {
-        GameStatics.ResetAll();
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = Registry, Layers = Library.Layers, Scenes = Library });
-        _engine.Scenes.LoadEmptyScene("end");
-        _engine.Physics.SingleThreaded = true;
-        InputSystem.Install(_engine, _script);
-        _engine.CreateObject("InputManager").AddComponent<InputManager>();
-        var road = _engine.Instantiate(Library.GetTemplate("levels/straight")!);
+        Engine.Scenes.LoadEmptyScene("end");
+        Engine.Physics.SingleThreaded = true;
+        Engine.CreateObject("InputManager").AddComponent<InputManager>();
+        var road = Engine.Instantiate(Library.GetTemplate("levels/straight")!);
         road.Transform.Position = new Vector3(0, 0, EndAt / 2);
         road.Transform.LocalScale = new Vector3(1, 1, EndAt);
-        _engine.Instantiate(Library.GetTemplate("course/end")!).Transform.Position = new Vector3(0, 0, EndAt);
+        Engine.Instantiate(Library.GetTemplate("course/end")!).Transform.Position = new Vector3(0, 0, EndAt);
     }
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose() => _h.Dispose();
 
-    private void Advance(double seconds, double frame = 1 / 60.0)
-    {
-        for (var i = 0; i < (int)Math.Ceiling(seconds / frame - 1e-6); i++)
-        {
-            _clock.Advance(frame);
-            _engine.RunFrame((float)frame);
-        }
-    }
+    private void Advance(double seconds, double frame = 1 / 60.0) => _h.Advance(seconds, (float)frame);
 
     /// <summary>The runner, a camera, 24 balls on the road in front of it; the end holes of the section.</summary>
     private (SceneObject Runner, List<EndHole> Holes) Setup(string runnerTemplate)
     {
-        var runner = _engine.Instantiate(Library.GetTemplate(runnerTemplate)!);
-        var camera = _engine.CreateObject("Main Camera");
+        var runner = Engine.Instantiate(Library.GetTemplate(runnerTemplate)!);
+        var camera = Engine.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         camera.Transform.SetPositionAndRotation(new Vector3(0, 8.5f, -6.5f), MathX.FromEuler(40, 0, 0));
         camera.AddComponent<Camera>();
         var kinds = new[] { "balls/red", "balls/blue", "balls/yellow" };
         for (var i = 0; i < 24; i++)
-            _engine.Instantiate(Library.GetTemplate(kinds[i % 3])!, new Vector3(-1.5f + i % 6 * 0.6f, 0.26f, 1.5f + i / 6 * 0.6f), Quaternion.Identity);
+            Engine.Instantiate(Library.GetTemplate(kinds[i % 3])!, new Vector3(-1.5f + i % 6 * 0.6f, 0.26f, 1.5f + i / 6 * 0.6f), Quaternion.Identity);
         var holes = new List<EndHole>();
-        foreach (var o in _engine.AllObjects())
+        foreach (var o in Engine.AllObjects())
         {
             if (o.GetComponent<EndHole>() is { } h) holes.Add(h);
         }
@@ -86,36 +78,36 @@ public sealed class EndSectionContentTests : IDisposable
     public void Holding_the_run_through_the_end_ends_the_level_with_the_runner_at_the_gate(string runnerTemplate, Run run, int steer, double frame)
     {
         var (runner, holes) = Setup(runnerTemplate);
-        GameSettings.RunToggle.Value = run == Run.PressToRun;
+        _h.Session.Settings.RunToggle.Value = run == Run.PressToRun;
         Advance(0.1);
         switch (run)
         {
             case Run.MouseHeld:
-                _script.Press(new Vector2(270, 300));
+                Script.Press(new Vector2(270, 300));
                 break;
             case Run.SpaceHeld:
-                _script.SetKey(Key.Space, true);
+                Script.SetKey(Key.Space, true);
                 break;
             case Run.PressToRun:
-                _script.Press(new Vector2(270, 300));
+                Script.Press(new Vector2(270, 300));
                 Advance(0.1);
-                _script.Release();
+                Script.Release();
                 break;
         }
-        if (steer != 0) _script.SetKey(steer < 0 ? Key.A : Key.D, true);
+        if (steer != 0) Script.SetKey(steer < 0 ? Key.A : Key.D, true);
         Advance(0.4);
-        if (steer != 0) _script.SetKey(steer < 0 ? Key.A : Key.D, false);
+        if (steer != 0) Script.SetKey(steer < 0 ? Key.A : Key.D, false);
 
         Advance(14, frame);
 
-        Assert.True(GameManager.IsLevelEnded, "the level ended");
+        Assert.True(_h.Session.IsLevelEnded, "the level ended");
         var z = runner.Transform.Position.Z - EndAt;
         Assert.InRange(z, 14f, 17.5f);                       // at the gate (a slow frame may carry it a little past the line)
         Assert.True(Restricted(runner), "frozen at the gate");
-        var balls = _engine.AllObjects().Select(o => o.GetComponent<Ball>()).OfType<Ball>().ToList();
+        var balls = Engine.AllObjects().Select(o => o.GetComponent<Ball>()).OfType<Ball>().ToList();
         Assert.DoesNotContain(balls, b => b.Instrument is not null);
         Assert.True(holes.Sum(h => h.Popped) >= 12, $"popped {holes.Sum(h => h.Popped)}");
-        Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
+        Assert.Empty(_h.Log.Errors);
     }
 
     [Theory]
@@ -127,21 +119,21 @@ public sealed class EndSectionContentTests : IDisposable
         Assert.Equal(["x2", "x3", "x5", "x3", "x2"], holes.Select(h => h.Text!.Text));
 
         Advance(0.1);
-        _script.Press(new Vector2(270, 300));
+        Script.Press(new Vector2(270, 300));
         Advance(1.5);
-        _script.Release();                                   // a player lets go once the end run has them
+        Script.Release();                                   // a player lets go once the end run has them
         Advance(10.5);
 
         var z = runner.Transform.Position.Z - EndAt;
         Assert.InRange(z, 14f, 15.5f);                       // stopped at the gate, whatever carried it there
         Assert.True(Restricted(runner), "frozen at the gate");
-        var lost = _engine.AllObjects().Count(o => o.GetComponent<Ball>() is not null && o.Transform.Position.Y < -1f);
+        var lost = Engine.AllObjects().Count(o => o.GetComponent<Ball>() is not null && o.Transform.Position.Y < -1f);
         // Most of the 24 balls the runner brought end in a cup (a few roll short or spring away).
         Assert.True(holes.Sum(h => h.Popped) >= 12, $"popped {holes.Sum(h => h.Popped)}, lost {lost}");
         Assert.True(lost <= 3, $"lost {lost}");
-        Assert.True(GameManager.IsLevelEnded, "the level ended");
+        Assert.True(_h.Session.IsLevelEnded, "the level ended");
         Advance(3);
-        Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
+        Assert.Empty(_h.Log.Errors);
     }
 
     [Theory]
@@ -154,22 +146,22 @@ public sealed class EndSectionContentTests : IDisposable
     [InlineData(1, 1280, 720, 0.45f)]
     public void At_the_gate_the_camera_frames_every_cup_and_its_label_wherever_the_runner_was_steered(int steer, int width, int height, float countReaches)
     {
-        Swarmrun.Platform.UI.Screen.SetSize(width, height);
+        Engine.Screen.SetSize(width, height);
         var (runner, holes) = Setup("player/runner");
-        var main = _engine.FindWithTag("MainCamera")!;
+        var main = Engine.FindWithTag("MainCamera")!;
         main.AddComponent<CameraBrain>();
         // The runner's follow camera, as the gameplay scene's rig has it.
-        var follow = _engine.CreateObject("Follow Camera").AddComponent<VirtualCamera>();
+        var follow = Engine.CreateObject("Follow Camera").AddComponent<VirtualCamera>();
         follow.Follow = follow.LookAt = runner.Transform;
         follow.FollowOffset = new Vector3(0, 10, -7);
         follow.LookAtOffset = new Vector3(0, 0.5f, 5);
         follow.OffsetInTargetSpace = follow.LookAtOffsetInTargetSpace = true;
         follow.FieldOfView = 56;
         Advance(0.1);
-        _script.Press(new Vector2(270, 300));
-        if (steer != 0) _script.SetKey(steer < 0 ? Key.A : Key.D, true);
+        Script.Press(new Vector2(270, 300));
+        if (steer != 0) Script.SetKey(steer < 0 ? Key.A : Key.D, true);
         Advance(0.5);
-        if (steer != 0) _script.SetKey(steer < 0 ? Key.A : Key.D, false);
+        if (steer != 0) Script.SetKey(steer < 0 ? Key.A : Key.D, false);
         Advance(6);
 
         Assert.True(Math.Abs(runner.Transform.Position.X) > 1.5f || steer == 0, "steered to a side");

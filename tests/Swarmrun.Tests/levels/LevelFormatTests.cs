@@ -99,7 +99,7 @@ public sealed class LevelFormatTests : IDisposable
         var problems = new List<ContentProblem>();
         var lib = _content.Load(problems);
         Assert.Empty(problems);
-        var world = new TestWorld();
+        var world = new Harness();
 
         var a = world.Engine.Instantiate(lib!.GetTemplate("levels/t")!);
         var b = world.Engine.Instantiate(lib.GetTemplate("levels/t")!);
@@ -126,7 +126,7 @@ public sealed class LevelFormatTests : IDisposable
         _content.Level("t", """{ "straight": 10 }, { "balls": "yellow", "rows": 2, "columns": 2 }, { "straight": 5 }, { "end": true }""");
         var problems = new List<ContentProblem>();
         var lib = _content.Load(problems)!;
-        var world = new TestWorld();
+        var world = new Harness();
         var level = world.Engine.Instantiate(lib.GetTemplate("levels/t")!);
         level.SetActive(true);
         world.Advance(1);

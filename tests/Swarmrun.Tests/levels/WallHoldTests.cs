@@ -16,7 +16,6 @@ public sealed class WallHoldTests : IDisposable
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         try { Directory.Delete(_dataDir, recursive: true); }
         catch (IOException) { }
     }
@@ -30,27 +29,26 @@ public sealed class WallHoldTests : IDisposable
     [InlineData(27, 21)]
     public void A_full_swarm_held_at_a_wall_breaks_it_and_the_level_is_won(int levelIndex, int waitFrames)
     {
-        GameStatics.ResetAll();
         using var services = GameServices.Start(_dataDir, dataDirWritable: true, analytics: false);
-        Prefs.SetInt(GameManager.LevelKey, levelIndex);
-        var game = new ShippedGame(repeatable: true);
+        services.Prefs.SetInt(GameSession.LevelKey, levelIndex);
+        using var game = Harness.Shipped(repeatable: true, prefs: services.Prefs);
         var engine = game.Engine;
 
         var pressed = false;
         var won = false;
-        for (var f = 0; f < 60 * 60 && !won && !GameManager.IsLevelLost; f++)
+        for (var f = 0; f < 60 * 60 && !won && !game.Session.IsLevelLost; f++)
         {
-            game.Frame();
-            if (!pressed && PlayerExtra.Instance is { } p && p.SceneObject.ActiveInHierarchy && GameManager.Instance?.CurrentRecord is not null && waitFrames-- <= 0)
+            game.Step();
+            if (!pressed && PlayerExtra.Of(game.Engine) is { } p && p.SceneObject.ActiveInHierarchy && game.Session.CurrentRecord is not null && waitFrames-- <= 0)
             {
                 game.Input.Press(new Vector2(270, 800));
                 pressed = true;
             }
-            won = GameManager.Instance?.CurrentRecord is { Outcome: "finished" };
+            won = game.Session.CurrentRecord is { Outcome: "finished" };
         }
 
         var walls = engine.AllObjects().Select(o => o.GetComponent<Wall>()).OfType<Wall>().ToList();
-        Assert.False(GameManager.IsLevelLost, $"lost at the wall with {string.Join(", ", walls.Select(w => $"{w.HitCount} of {w.NeedCount}"))} hits");
-        Assert.True(won, $"not won in 60 s: walls {string.Join(", ", walls.Select(w => $"{w.HitCount} of {w.NeedCount}"))}, runner at {PlayerExtra.Instance?.Transform.Position}");
+        Assert.False(game.Session.IsLevelLost, $"lost at the wall with {string.Join(", ", walls.Select(w => $"{w.HitCount} of {w.NeedCount}"))} hits");
+        Assert.True(won, $"not won in 60 s: walls {string.Join(", ", walls.Select(w => $"{w.HitCount} of {w.NeedCount}"))}, runner at {PlayerExtra.Of(game.Engine)?.Transform.Position}");
     }
 }

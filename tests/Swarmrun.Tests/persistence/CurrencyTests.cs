@@ -11,14 +11,14 @@ public sealed class CurrencyTests : IDisposable
     private readonly GameFixture _game = new();
     private readonly List<(string Key, long Amount)> _changes = [];
 
-    public CurrencyTests() => ResourceDataManager.ResourceChanged += (k, a) => _changes.Add((k, a));
+    public CurrencyTests() => _game.Session.Resources.ResourceChanged += (k, a) => _changes.Add((k, a));
 
     public void Dispose() => _game.Dispose();
 
     /// <summary>Runs the manager's currency load as start-up does.</summary>
     private void LoadCurrency(int? stored)
     {
-        if (stored is { } s) Prefs.SetInt(Coin, s);
+        if (stored is { } s) _game.Session.Prefs.SetInt(Coin, s);
         var manager = _game.World.Create("GameManager").AddComponent<GameManager>();
         _changes.Clear();
         manager.LoadCurrency();
@@ -30,13 +30,13 @@ public sealed class CurrencyTests : IDisposable
         LoadCurrency(120);
         Assert.Equal([(Coin, 120L)], _changes);
 
-        ResourceDataManager.OnResourceCollect(Coin, 14);
-        GameManager.OnCollectCurrency(Coin, 14);
+        _game.Session.Resources.OnResourceCollect(Coin, 14);
+        _game.Session.OnCollectCurrency(Coin, 14);
 
-        Assert.Equal(134, ResourceDataManager.Resources[Coin]);
-        Assert.Equal(134, Prefs.GetInt(Coin));
+        Assert.Equal(134, _game.Session.Resources.Resources[Coin]);
+        Assert.Equal(134, _game.Session.Prefs.GetInt(Coin));
         Assert.Equal((Coin, 134L), _changes[^1]);
-        Assert.Equal(14, GameManager.CurrencyLevelCollected);
+        Assert.Equal(14, _game.Session.CurrencyLevelCollected);
     }
 
     [Theory]
@@ -47,13 +47,13 @@ public sealed class CurrencyTests : IDisposable
     public void Credits_floor_at_zero_store_every_time_and_a_zero_credit_raises_nothing(long? before, long credit, long after, bool raised)
     {
         LoadCurrency(null);
-        if (before is { } b) ResourceDataManager.Resources[Coin] = b;
-        Prefs.DeleteKey(Coin);
+        if (before is { } b) _game.Session.Resources.Resources[Coin] = b;
+        _game.Session.Prefs.DeleteKey(Coin);
 
-        ResourceDataManager.OnResourceCollect(Coin, credit);
+        _game.Session.Resources.OnResourceCollect(Coin, credit);
 
-        Assert.Equal(after, ResourceDataManager.Resources[Coin]);
-        Assert.Equal((int)after, Prefs.GetInt(Coin, -1));
+        Assert.Equal(after, _game.Session.Resources.Resources[Coin]);
+        Assert.Equal((int)after, _game.Session.Prefs.GetInt(Coin, -1));
         Assert.Equal(raised, _changes.Count == 1);
     }
 
@@ -61,24 +61,24 @@ public sealed class CurrencyTests : IDisposable
     public void A_total_beyond_the_stored_int_is_stored_as_the_largest_int_not_wrapped()
     {
         LoadCurrency(int.MaxValue - 5);
-        ResourceDataManager.OnResourceCollect(Coin, 10);
-        Assert.Equal(int.MaxValue + 5L, ResourceDataManager.Resources[Coin]);
-        Assert.Equal(int.MaxValue, Prefs.GetInt(Coin));
+        _game.Session.Resources.OnResourceCollect(Coin, 10);
+        Assert.Equal(int.MaxValue + 5L, _game.Session.Resources.Resources[Coin]);
+        Assert.Equal(int.MaxValue, _game.Session.Prefs.GetInt(Coin));
     }
 
     [Fact]
     public void Sinking_goes_below_zero_in_memory_only_and_an_unknown_key_is_logged()
     {
         LoadCurrency(134);
-        ResourceDataManager.SinkResourceAmountInt(Coin, 200);
-        Assert.Equal(-66, ResourceDataManager.Resources[Coin]);
+        _game.Session.Resources.SinkResourceAmountInt(Coin, 200);
+        Assert.Equal(-66, _game.Session.Resources.Resources[Coin]);
         Assert.Equal((Coin, -66L), _changes[^1]);
-        Assert.Equal(134, Prefs.GetInt(Coin));
+        Assert.Equal(134, _game.Session.Prefs.GetInt(Coin));
 
         _changes.Clear();
-        ResourceDataManager.SinkResourceAmountInt("Gem", 1);
+        _game.Session.Resources.SinkResourceAmountInt("Gem", 1);
         Assert.Empty(_changes);
-        Assert.False(ResourceDataManager.Resources.ContainsKey("Gem"));
+        Assert.False(_game.Session.Resources.Resources.ContainsKey("Gem"));
         Assert.Contains(_game.LogSink.Messages, m => m is { Level: LogLevel.Info, Message: "ResourceKey has not been added" });
     }
 
@@ -87,20 +87,20 @@ public sealed class CurrencyTests : IDisposable
     {
         LoadCurrency(null);
         Assert.Empty(_changes);
-        Assert.False(ResourceDataManager.Resources.ContainsKey(Coin));
-        Assert.Equal(0, ResourceDataManager.GetResourceAmountInt(Coin));
-        Assert.True(ResourceDataManager.Resources.ContainsKey(Coin));
+        Assert.False(_game.Session.Resources.Resources.ContainsKey(Coin));
+        Assert.Equal(0, _game.Session.Resources.GetResourceAmountInt(Coin));
+        Assert.True(_game.Session.Resources.Resources.ContainsKey(Coin));
     }
 
     [Fact]
     public void Other_keys_change_neither_the_level_total_nor_the_stored_currency()
     {
         LoadCurrency(50);
-        ResourceDataManager.OnResourceCollect("Gem", 9);
-        GameManager.OnCollectCurrency("Gem", 9);
-        Assert.Equal(0, GameManager.CurrencyLevelCollected);
-        Assert.Equal(50, Prefs.GetInt(Coin));
-        Assert.False(Prefs.HasKey("Gem"));
+        _game.Session.Resources.OnResourceCollect("Gem", 9);
+        _game.Session.OnCollectCurrency("Gem", 9);
+        Assert.Equal(0, _game.Session.CurrencyLevelCollected);
+        Assert.Equal(50, _game.Session.Prefs.GetInt(Coin));
+        Assert.False(_game.Session.Prefs.HasKey("Gem"));
     }
 
     [Fact]

@@ -12,21 +12,14 @@ public sealed class JsonSaverTests : IDisposable
 {
     private const string Warning = "JSONSAVER Load: invalid hash.  Aborting file read...";
     private readonly string _dir = Directory.CreateTempSubdirectory("swarmrun-save-").FullName;
-    private readonly string _oldDataFolder = DataFolder.Path;
-    private readonly MemorySink _log = new();
-    private readonly JsonSaver _saver = new();
+    private readonly LogCapture _log = Log.Capture();
+    private readonly JsonSaver _saver;
 
-    public JsonSaverTests()
-    {
-        DataFolder.Path = _dir;
-        Log.Reset();
-        Log.AddSink(_log);
-    }
+    public JsonSaverTests() => _saver = new JsonSaver(_dir);
 
     public void Dispose()
     {
-        Log.Reset();
-        DataFolder.Path = _oldDataFolder;
+        _log.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -40,7 +33,7 @@ public sealed class JsonSaverTests : IDisposable
 
     private static string Sha(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 
-    private string FileText => File.ReadAllText(JsonSaver.GetSaveFilename());
+    private string FileText => File.ReadAllText(_saver.GetSaveFilename());
 
     [Fact]
     public void A_plain_record_saves_compact_with_the_digest_of_its_empty_hash_form()
@@ -48,8 +41,8 @@ public sealed class JsonSaverTests : IDisposable
         _saver.Save(new SaveData());
         var digest = Sha("{\"hashValue\":\"\"}");
         Assert.Equal($"{{\"hashValue\":\"{digest}\"}}", FileText);
-        Assert.Equal(_dir + "/saveData1.sav", JsonSaver.GetSaveFilename());
-        var bytes = File.ReadAllBytes(JsonSaver.GetSaveFilename());
+        Assert.Equal(_dir + "/saveData1.sav", _saver.GetSaveFilename());
+        var bytes = File.ReadAllBytes(_saver.GetSaveFilename());
         Assert.NotEqual(0xEF, bytes[0]);
         Assert.NotEqual((byte)'\n', bytes[^1]);
 
@@ -71,20 +64,20 @@ public sealed class JsonSaverTests : IDisposable
     public void An_altered_file_warns_and_gives_an_empty_record_and_stays_in_place()
     {
         _saver.Save(new Progress { Level = 3 });
-        File.WriteAllText(JsonSaver.GetSaveFilename(), FileText.Replace("\"level\":3", "\"level\":99", StringComparison.Ordinal));
+        File.WriteAllText(_saver.GetSaveFilename(), FileText.Replace("\"level\":3", "\"level\":99", StringComparison.Ordinal));
 
         var loaded = Assert.IsType<Progress>(_saver.Load(new Progress()));
         Assert.Equal(0, loaded.Level);
         Assert.Null(loaded.HashValue);
         Assert.Equal([(LogLevel.Warning, Warning)], _log.Messages);
-        Assert.True(File.Exists(JsonSaver.GetSaveFilename()));
+        Assert.True(File.Exists(_saver.GetSaveFilename()));
     }
 
     [Fact]
     public void Whitespace_between_tokens_does_not_invalidate_the_file()
     {
         _saver.Save(new Progress { Level = 4 });
-        File.WriteAllText(JsonSaver.GetSaveFilename(), FileText.Replace(",", " ,\n  ", StringComparison.Ordinal).Replace("{", "{ ", StringComparison.Ordinal));
+        File.WriteAllText(_saver.GetSaveFilename(), FileText.Replace(",", " ,\n  ", StringComparison.Ordinal).Replace("{", "{ ", StringComparison.Ordinal));
         Assert.Equal(4, ((Progress)_saver.Load(new Progress())).Level);
         Assert.Empty(_log.Messages);
     }
@@ -102,14 +95,14 @@ public sealed class JsonSaverTests : IDisposable
     [Fact]
     public void Text_that_is_not_json_reaches_the_caller()
     {
-        File.WriteAllText(JsonSaver.GetSaveFilename(), "{\"hashValue\": \"abc");
+        File.WriteAllText(_saver.GetSaveFilename(), "{\"hashValue\": \"abc");
         Assert.ThrowsAny<JsonException>(() => _saver.Load(new SaveData()));
     }
 
     [Fact]
     public void A_file_holding_json_null_is_a_damaged_file()
     {
-        File.WriteAllText(JsonSaver.GetSaveFilename(), "null");
+        File.WriteAllText(_saver.GetSaveFilename(), "null");
         Assert.NotNull(_saver.Load(new SaveData()));
         Assert.Equal([(LogLevel.Warning, Warning)], _log.Messages);
     }

@@ -17,7 +17,7 @@ public sealed class AutoplaySandboxTests
         Assert.Equal(30, summary["maxHeld"]);
         Assert.True((int)summary["throws"]! >= 3);
         Assert.True((float)summary["runnerZ"]! > 40f);
-        Assert.NotNull(PlayerExtra.Instance);
+        Assert.NotNull(PlayerExtra.Of(course.Engine));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swarmrun.Core;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Physics;

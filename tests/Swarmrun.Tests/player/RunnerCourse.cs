@@ -10,14 +10,16 @@ namespace Swarmrun.Tests.Player;
 /// <summary>A runner template (the player controller's by default) on the sandbox course from the game's content, with an input manager and a camera.</summary>
 internal sealed class RunnerCourse
 {
+    // Loaded once for every runner course: its templates are only read.
     private static readonly ComponentRegistry Registry = GameRegistry.Create();
-    private static ContentLibrary? _library;
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content"), Registry));
+    private readonly ContentLibrary _library;
 
     public RunnerCourse(string runner = "player/runner")
     {
-        _library ??= ContentLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content"), Registry);
-        Engine = new Engine(new EngineOptions { WallClock = Clock, Registry = Registry, Layers = _library.Layers, Scenes = _library });
-        Engine.Scenes.LoadEmptyScene("play");
+        var library = Library.Value;
+        World = new Harness(registry: Registry, layers: library.Layers);
+        _library = library;
         Engine.CreateObject("InputManager").AddComponent<InputManager>();
         var camera = Engine.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
@@ -28,9 +30,12 @@ internal sealed class RunnerCourse
         Runner = Engine.Instantiate(_library.GetTemplate(runner)!);
     }
 
-    public ManualClock Clock { get; } = new();
+    /// <summary>The stepping harness the course runs on.</summary>
+    public Harness World { get; }
 
-    public Engine Engine { get; }
+    public ManualClock Clock => World.Clock;
+
+    public Engine Engine => World.Engine;
 
     public SceneObject Runner { get; }
 
@@ -38,14 +43,5 @@ internal sealed class RunnerCourse
 
     public AutoplayBot AttachBot() => AutoplayBot.Attach(Engine);
 
-    public void Advance(double seconds)
-    {
-        const float dt = 1f / 60f;
-        var frames = (int)Math.Ceiling(seconds / dt - 1e-6);
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(dt);
-            Engine.RunFrame(dt);
-        }
-    }
+    public void Advance(double seconds) => World.Advance(seconds);
 }

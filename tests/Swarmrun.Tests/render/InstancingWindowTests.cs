@@ -10,9 +10,9 @@ namespace Swarmrun.Tests.Render;
 
 public sealed class InstancingWindowTests : IDisposable
 {
-    public InstancingWindowTests() => GameStatics.ResetAll();
+    public InstancingWindowTests() { }
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose() { }
 
     [WindowFact]
     public void Twenty_five_instances_reach_the_window_in_three_instanced_draws()

@@ -75,7 +75,7 @@ public sealed class KillTests : IDisposable
         {
             var content = FilePrefsStore.Parse(File.ReadAllBytes(prefs));
             if (content is null || content.Damaged.Count > 0) return new KillResult($"kill {kill}: prefs.json is not a whole progress file", finished.Count);
-            stored = content.Entries.LastOrDefault(e => e.Key == GameManager.LevelKey).Value.Int;
+            stored = content.Entries.LastOrDefault(e => e.Key == GameSession.LevelKey).Value.Int;
         }
         if (stored < mostFinished + 1)
             return new KillResult($"kill {kill}: level {mostFinished} was reported finished but the stored counter is {stored}", finished.Count);

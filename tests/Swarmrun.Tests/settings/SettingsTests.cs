@@ -30,28 +30,26 @@ public sealed class SettingsTests : IDisposable
         {
             store.SetInt("level", 4);
             store.SetString("settings.fromANewerVersion", "kept");
-            Prefs.Install(store);
-            GameSettings.Load();
-            GameSettings.MasterVolume.Value = 0.3f;
-            GameSettings.CameraShake.Value = false;
-            GameSettings.FrameRateCap.Value = 144;
-            GameSettings.SteerLeft.Value = Key.J;
-            GameSettings.RunToggle.Value = true;
+            var settings = new GameSettings(store);
+            settings.Load();
+            settings.MasterVolume.Value = 0.3f;
+            settings.CameraShake.Value = false;
+            settings.FrameRateCap.Value = 144;
+            settings.SteerLeft.Value = Key.J;
+            settings.RunToggle.Value = true;
             // Changed and changed back: nothing of it is stored.
-            GameSettings.EffectsVolume.Value = 0.5f;
-            GameSettings.EffectsVolume.ResetToDefault();
+            settings.EffectsVolume.Value = 0.5f;
+            settings.EffectsVolume.ResetToDefault();
         }
 
         var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, FilePrefsStore.FileName))).RootElement;
         var keys = json.EnumerateObject().SelectMany(section => section.Value.EnumerateObject().Select(p => p.Name)).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(["level", "settings.cameraShake", "settings.frameRateCap", "settings.fromANewerVersion", "settings.masterVolume", "settings.runToggle", "settings.steerLeft"], keys);
-
-        GameSettings.ResetForTests();
         using var again = new FilePrefsStore(_dir);
-        Prefs.Install(again);
-        GameSettings.Load();
-        Assert.Equal((0.3f, false, 144, Key.J, true), (GameSettings.MasterVolume.Value, GameSettings.CameraShake.Value, GameSettings.FrameRateCap.Value, GameSettings.SteerLeft.Value, GameSettings.RunToggle.Value));
-        Assert.True(GameSettings.EffectsVolume.IsDefault);
+        var settings2 = new GameSettings(again);
+        settings2.Load();
+        Assert.Equal((0.3f, false, 144, Key.J, true), (settings2.MasterVolume.Value, settings2.CameraShake.Value, settings2.FrameRateCap.Value, settings2.SteerLeft.Value, settings2.RunToggle.Value));
+        Assert.True(settings2.EffectsVolume.IsDefault);
         Assert.Equal("kept", again.GetString("settings.fromANewerVersion"));
         Assert.Equal(0, Warnings(_game));
     }
@@ -86,15 +84,15 @@ public sealed class SettingsTests : IDisposable
         var text = "{" + string.Join(", ", good.Select(s => $"\"{s.Key}\": {{{string.Join(", ", s.Value)}}}")) + "}";
         File.WriteAllText(Path.Combine(_dir, FilePrefsStore.FileName), text);
         using var store = new FilePrefsStore(_dir);
-        Prefs.Install(store);
+        var settings3 = new GameSettings(store);
 
-        GameSettings.Load();
+        settings3.Load();
 
         var name = entry.Split('"')[1];
-        var damaged = GameSettings.All.Single(s => s.StoreKey == name);
+        var damaged = settings3.All.Single(s => s.StoreKey == name);
         var wholeOne = entry == "\"settings.masterVolume\": 1";
         Assert.Equal(wholeOne ? 0 : 1, Warnings(_game));
-        Assert.Equal(wholeOne ? 1f : GameSettings.MasterVolume.Default, GameSettings.MasterVolume.Value);
+        Assert.Equal(wholeOne ? 1f : settings3.MasterVolume.Default, settings3.MasterVolume.Value);
         if (!wholeOne)
         {
             Assert.True(damaged.IsDefault);
@@ -103,9 +101,9 @@ public sealed class SettingsTests : IDisposable
         }
         // Everything else is as stored.
         Assert.Equal(3, store.GetInt("level"));
-        Assert.False(GameSettings.VSync.Value);
-        Assert.Equal(0.2f, GameSettings.MusicVolume.Value);
-        Assert.Equal(Key.W, GameSettings.RunKey.Value);
+        Assert.False(settings3.VSync.Value);
+        Assert.Equal(0.2f, settings3.MusicVolume.Value);
+        Assert.Equal(Key.W, settings3.RunKey.Value);
     }
 
     [Fact]
@@ -113,8 +111,8 @@ public sealed class SettingsTests : IDisposable
     {
         _game.Store.SetString("settings.steerRight", "space");
         _game.Store.SetString("settings.steerLeft", "q");
-        GameSettings.Load();
-        Assert.Equal((Key.Q, Key.D, Key.Space), (GameSettings.SteerLeft.Value, GameSettings.SteerRight.Value, GameSettings.RunKey.Value));
+        _game.Session.Settings.Load();
+        Assert.Equal((Key.Q, Key.D, Key.Space), (_game.Session.Settings.SteerLeft.Value, _game.Session.Settings.SteerRight.Value, _game.Session.Settings.RunKey.Value));
         Assert.False(_game.Store.HasKey("settings.steerRight"));
         Assert.Equal(1, Warnings(_game));
     }
@@ -128,8 +126,8 @@ public sealed class SettingsTests : IDisposable
     {
         _game.Store.SetString("settings.runKey", stored);
         _game.Store.SetInt("Coin", 10);
-        GameSettings.Load();
-        Assert.Equal(Key.Space, GameSettings.RunKey.Value);
+        _game.Session.Settings.Load();
+        Assert.Equal(Key.Space, _game.Session.Settings.RunKey.Value);
         Assert.False(_game.Store.HasKey("settings.runKey"));
         Assert.Equal(10, _game.Store.GetInt("Coin"));
         var warning = Assert.Single(_game.LogSink.Messages, m => m.Level == LogLevel.Warning).Message;
@@ -140,11 +138,11 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Binding_a_key_of_another_action_swaps_the_two_and_esc_is_refused()
     {
-        GameSettings.Load();
-        Assert.True(GameSettings.Bind(GameSettings.SteerLeft, Key.Space));
-        Assert.Equal((Key.Space, Key.A), (GameSettings.SteerLeft.Value, GameSettings.RunKey.Value));
-        Assert.False(GameSettings.Bind(GameSettings.SteerLeft, Key.Escape));
-        Assert.Equal(Key.Space, GameSettings.SteerLeft.Value);
+        _game.Session.Settings.Load();
+        Assert.True(_game.Session.Settings.Bind(_game.Session.Settings.SteerLeft, Key.Space));
+        Assert.Equal((Key.Space, Key.A), (_game.Session.Settings.SteerLeft.Value, _game.Session.Settings.RunKey.Value));
+        Assert.False(_game.Session.Settings.Bind(_game.Session.Settings.SteerLeft, Key.Escape));
+        Assert.Equal(Key.Space, _game.Session.Settings.SteerLeft.Value);
         Assert.Equal("space", _game.Store.GetString("settings.steerLeft"));
         Assert.Equal("a", _game.Store.GetString("settings.runKey"));
     }
@@ -152,34 +150,34 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Changes_are_applied_at_once_and_reduced_motion_turns_every_camera_shake_off()
     {
-        GameSettings.Load();
-        Assert.Equal(1f, FeelSettings.ShakeScale);
-        Vibration.Vibrate(200);
-        Assert.True(Vibration.Shaking);
+        _game.Session.Settings.Load();
+        Assert.Equal(1f, _game.Session.Settings.Feel.ShakeScale);
+        _game.World.Engine.Vibration.Vibrate(200);
+        Assert.True(_game.World.Engine.Vibration.Shaking);
 
-        GameSettings.ReducedMotion.Value = true;
-        Assert.True(FeelSettings.ReducedMotion);
-        Assert.Equal(0f, FeelSettings.ShakeScale);
-        Assert.False(Vibration.Enabled);
-        Assert.Equal(System.Numerics.Vector3.Zero, Vibration.Advance(1 / 60f, 0.1));
-        Vibration.Vibrate(200);
-        Assert.False(Vibration.Shaking);
+        _game.Session.Settings.ReducedMotion.Value = true;
+        Assert.True(_game.Session.Settings.Feel.ReducedMotion);
+        Assert.Equal(0f, _game.Session.Settings.Feel.ShakeScale);
+        Assert.False(_game.World.Engine.Vibration.Enabled);
+        Assert.Equal(System.Numerics.Vector3.Zero, _game.World.Engine.Vibration.Advance(1 / 60f, 0.1));
+        _game.World.Engine.Vibration.Vibrate(200);
+        Assert.False(_game.World.Engine.Vibration.Shaking);
 
-        GameSettings.ReducedMotion.Value = false;
-        GameSettings.EffectStrength.Value = 0.5f;
-        Assert.Equal(0.5f, FeelSettings.ShakeScale);
-        GameSettings.CameraShake.Value = false;
-        Assert.Equal(0f, FeelSettings.ShakeScale);
-        Assert.False(Vibration.Enabled);
+        _game.Session.Settings.ReducedMotion.Value = false;
+        _game.Session.Settings.EffectStrength.Value = 0.5f;
+        Assert.Equal(0.5f, _game.Session.Settings.Feel.ShakeScale);
+        _game.Session.Settings.CameraShake.Value = false;
+        Assert.Equal(0f, _game.Session.Settings.Feel.ShakeScale);
+        Assert.False(_game.World.Engine.Vibration.Enabled);
 
-        GameSettings.MasterVolume.Value = 0.5f;
-        GameSettings.MusicVolume.Value = 0.3f;
-        GameSettings.EffectsVolume.Value = 0.7f;
+        _game.Session.Settings.MasterVolume.Value = 0.5f;
+        _game.Session.Settings.MusicVolume.Value = 0.3f;
+        _game.Session.Settings.EffectsVolume.Value = 0.7f;
         Assert.Equal((0.5f, 0.3f, 0.7f), (AudioSystem.Volume, AudioSystem.MusicVolume, AudioSystem.EffectsVolume));
 
-        GameSettings.VSync.Value = false;
-        GameSettings.FrameRateCap.Value = 30;
-        GameSettings.FullScreen.Value = true;
+        _game.Session.Settings.VSync.Value = false;
+        _game.Session.Settings.FrameRateCap.Value = 30;
+        _game.Session.Settings.FullScreen.Value = true;
         Assert.Equal((false, 30, (bool?)true), (ScreenSettings.VSync, ScreenSettings.TargetFrameRate, ScreenSettings.PendingFullScreen));
     }
 
@@ -191,31 +189,31 @@ public sealed class SettingsTests : IDisposable
     [InlineData(float.NaN, 0.8f)]
     public void A_number_snaps_to_its_steps_within_its_range(float asked, float expected)
     {
-        GameSettings.MasterVolume.Value = asked;
-        Assert.Equal(expected, GameSettings.MasterVolume.Value, 5);
+        _game.Session.Settings.MasterVolume.Value = asked;
+        Assert.Equal(expected, _game.Session.Settings.MasterVolume.Value, 5);
     }
 
     [Fact]
     public void Steps_move_a_widget_value_and_stop_at_the_ends()
     {
-        var s = GameSettings.MasterVolume;
+        var s = _game.Session.Settings.MasterVolume;
         for (var i = 0; i < 12; i++) s.Step(+1);
         Assert.Equal("100%", s.ValueText);
         for (var i = 0; i < 3; i++) s.Step(-1);
         Assert.Equal("70%", s.ValueText);
-        var cap = GameSettings.FrameRateCap;
+        var cap = _game.Session.Settings.FrameRateCap;
         for (var i = 0; i < 10; i++) cap.Step(+1);
         Assert.Equal("None", cap.ValueText);
-        GameSettings.CameraShake.Step(+1);
-        Assert.Equal("Off", GameSettings.CameraShake.ValueText);
+        _game.Session.Settings.CameraShake.Step(+1);
+        Assert.Equal("Off", _game.Session.Settings.CameraShake.ValueText);
     }
 
     [Fact]
     public void The_full_screen_key_of_the_window_is_kept_as_the_setting()
     {
-        GameSettings.Load();
+        _game.Session.Settings.Load();
         ScreenSettings.SetFullScreenState(true);
-        Assert.True(GameSettings.FullScreen.Value);
+        Assert.True(_game.Session.Settings.FullScreen.Value);
         Assert.Equal(1, _game.Store.GetInt("settings.fullScreen"));
     }
 }

@@ -15,7 +15,7 @@ public class BallsInGameCounterTests
     [InlineData(false, 4, 5, false)]
     public void The_full_label_shows_while_the_count_is_at_the_limit_unless_switched_off(bool showText, int value, int limit, bool full)
     {
-        var world = new TestWorld();
+        var world = new Harness();
         var bar = world.Create("Fill Bar");
         bar.SetActive(false);
         var slider = world.Create("Slider", bar.Transform).AddComponent<UiSlider>();

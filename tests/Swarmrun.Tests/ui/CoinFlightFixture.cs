@@ -15,7 +15,7 @@ internal sealed class CoinFlightFixture : IDisposable
 {
     public CoinFlightFixture(bool gameScenes = false)
     {
-        Screen.SetSize(540, 960);
+        Game.World.Engine.Screen.SetSize(540, 960);
         if (gameScenes)
         {
             Game.AddGameScenes(levels: 3);
@@ -25,6 +25,8 @@ internal sealed class CoinFlightFixture : IDisposable
     }
 
     public GameFixture Game { get; } = new();
+
+    public GameSession Session => Game.Session;
 
     public ResourceCounter Counter { get; private set; } = null!;
 

@@ -16,8 +16,8 @@ public sealed class CoinLevelEndingTests : IDisposable
     [InlineData(true)]
     public void A_burst_flying_when_next_is_pressed_is_stored_once_and_counted_for_the_finished_level(bool counterInScene)
     {
-        Prefs.SetInt(GameManager.CurrencyKey, 30);
-        GameManager.Instance!.LoadCurrency();
+        _f.Session.Prefs.SetInt(GameSession.CurrencyKey, 30);
+        GameManager.Of(_f.Game.World.Engine)!.LoadCurrency();
         if (!counterInScene) _f.Counter.SceneObject.Destroy();
         _f.Game.World.Step();
         // On a ball the emitter outlives the scene: the pool keeps its balls across level changes.
@@ -26,22 +26,22 @@ public sealed class CoinLevelEndingTests : IDisposable
         _f.Game.World.Advance(0.2);
         Assert.True(emitter.IsEffecting);
 
-        GameManager.OnNextLevel();
+        _f.Session.RequestNextLevel();
         _f.Game.World.Advance(0.2);
         Assert.Equal(["Level1"], _f.Game.LevelsInScene());
-        Assert.Equal(51, Prefs.GetInt(GameManager.CurrencyKey));
+        Assert.Equal(51, _f.Session.Prefs.GetInt(GameSession.CurrencyKey));
 
         _f.PlaceHudAndCamera();
         _f.Game.World.Advance(4);
         emitter.SceneObject.SetActive(false);
-        CollectParticles.CreditAllInFlight();
-        var records = GameManager.Instance.LevelRecords;
+        _f.Session.SettleCoins();
+        var records = GameSession.Of(_f.Game.World.Engine).LevelRecords;
         var summary = new Dictionary<string, object?>();
-        GameManager.Instance.WriteSummary(summary);
-        Assert.Equal(51, Prefs.GetInt(GameManager.CurrencyKey));
+        GameManager.Of(_f.Game.World.Engine)!.WriteSummary(summary);
+        Assert.Equal(51, _f.Session.Prefs.GetInt(GameSession.CurrencyKey));
         Assert.Equal((21, 21), (records[0].CurrencyCollected, records[0].CoinsCredited));
         Assert.Equal((0, 0), (records[1].CurrencyCollected, records[1].CoinsCredited));
-        Assert.Equal(0, GameManager.CurrencyLevelCollected);
+        Assert.Equal(0, _f.Session.CurrencyLevelCollected);
         Assert.Equal(51, summary["currency"]);
     }
 }

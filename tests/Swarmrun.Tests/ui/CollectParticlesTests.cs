@@ -10,9 +10,9 @@ public sealed class CollectParticlesTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private long Coins => ResourceDataManager.GetResourceAmountInt(GameManager.CurrencyKey);
+    private long Coins => _f.Session.Resources.GetResourceAmountInt(GameSession.CurrencyKey);
 
-    private int StoredCoins => Prefs.GetInt(GameManager.CurrencyKey);
+    private int StoredCoins => _f.Session.Prefs.GetInt(GameSession.CurrencyKey);
 
     [Theory]
     [InlineData(5, 1f)]
@@ -35,42 +35,42 @@ public sealed class CollectParticlesTests : IDisposable
     [Fact]
     public void A_burst_is_credited_when_it_arrives_not_when_it_is_emitted_and_only_once()
     {
-        ResourceDataManager.SetResourceAmountInt(GameManager.CurrencyKey, 120);
+        _f.Session.Resources.SetResourceAmountInt(GameSession.CurrencyKey, 120);
         _f.Game.World.Step();
         var emitter = _f.Emitter();
         var changes = new List<long>();
-        ResourceDataManager.ResourceChanged += (_, amount) => changes.Add(amount);
+        _f.Session.Resources.ResourceChanged += (_, amount) => changes.Add(amount);
 
         emitter.OnGenerate(14, 1, 2f);
         _f.Game.World.Step(3);
         Assert.Same(_f.Counter, emitter.ResourceCounter);
         Assert.True(emitter.IsEffecting);
         Assert.Equal(120, Coins);
-        Assert.False(Prefs.HasKey(GameManager.CurrencyKey));
+        Assert.False(_f.Session.Prefs.HasKey(GameSession.CurrencyKey));
 
         _f.Game.World.Advance(1.5);
         Assert.False(emitter.IsEffecting);
         Assert.False(emitter.SceneObject.ActiveSelf);
         Assert.Equal(134, Coins);
         Assert.Equal(134, StoredCoins);
-        Assert.Equal(14, GameManager.CurrencyLevelCollected);
+        Assert.Equal(14, _f.Session.CurrencyLevelCollected);
         Assert.Equal([134L], changes);
         Assert.True(_f.Content.ActiveSelf);
         Assert.Equal("134", _f.Text.Text);
 
         _f.Game.World.Advance(3);
         Assert.Equal(134, Coins);
-        Assert.Equal(0, CollectParticles.UncreditedCount);
+        Assert.Equal(0, CoinFlights.Of(_f.Session).UncreditedCount);
     }
 
     [Fact]
     public void The_counter_hides_until_its_resource_changes_and_counts_up_to_the_new_amount()
     {
-        ResourceDataManager.SetResourceAmountInt(GameManager.CurrencyKey, 100);
+        _f.Session.Resources.SetResourceAmountInt(GameSession.CurrencyKey, 100);
         _f.PlaceHudAndCamera();                  // a counter that starts with 100 stored
         Assert.False(_f.Content.ActiveSelf);
         Assert.Equal("100", _f.Text.Text);
-        ResourceDataManager.OnResourceCollect(GameManager.CurrencyKey, 40);
+        _f.Session.Resources.OnResourceCollect(GameSession.CurrencyKey, 40);
         Assert.True(_f.Content.ActiveSelf);
         _f.Game.World.Advance(0.2);
         Assert.InRange(_f.Counter.Shown, 101, 139);
@@ -106,10 +106,10 @@ public sealed class CollectParticlesTests : IDisposable
         emitter.OnGenerate(9, 1, 1f);
         _f.Game.World.Advance(5);
         Assert.Null(emitter.ResourceCounter);
-        Assert.Equal(0, ResourceDataManager.GetResourceAmountInt("Gem"));
+        Assert.Equal(0, _f.Session.Resources.GetResourceAmountInt("Gem"));
         emitter.SceneObject.SetActive(false);
-        Assert.Equal(9, ResourceDataManager.GetResourceAmountInt("Gem"));
-        Assert.Equal(0, GameManager.CurrencyLevelCollected);
+        Assert.Equal(9, _f.Session.Resources.GetResourceAmountInt("Gem"));
+        Assert.Equal(0, _f.Session.CurrencyLevelCollected);
         Assert.False(_f.Content.ActiveSelf);
     }
 
@@ -124,7 +124,7 @@ public sealed class CollectParticlesTests : IDisposable
     [InlineData(Ending.NextBurstOnIt)]
     public void A_burst_in_flight_is_credited_at_once_when_its_flight_is_cut_short_and_never_twice(Ending ending)
     {
-        ResourceDataManager.SetResourceAmountInt(GameManager.CurrencyKey, 50);
+        _f.Session.Resources.SetResourceAmountInt(GameSession.CurrencyKey, 50);
         var emitter = _f.Emitter();
         emitter.OnGenerate(14, 1, 2f);
         _f.Game.World.Advance(0.2);               // scattered, flying, not arrived
@@ -133,29 +133,29 @@ public sealed class CollectParticlesTests : IDisposable
 
         switch (ending)
         {
-            case Ending.LevelEnds: GameManager.OnLevelEnds(); break;
+            case Ending.LevelEnds: _f.Session.EndLevel(); break;
             case Ending.EmitterSwitchedOff: emitter.SceneObject.SetActive(false); break;
             case Ending.EmitterDestroyed: emitter.SceneObject.Destroy(); _f.Game.World.Step(); break;
             case Ending.CounterGoes: _f.Counter.SceneObject.Destroy(); _f.Game.World.Step(); break;
-            case Ending.GameCloses: CollectParticles.CreditAllInFlight(); break;
+            case Ending.GameCloses: _f.Session.SettleCoins(); break;
             case Ending.NextBurstOnIt: emitter.OnGenerate(3, 1, 1f); break;
         }
         Assert.Equal(64, Coins);
         Assert.Equal(64, StoredCoins);
-        Assert.Equal(14, GameManager.CurrencyLevelCollected);
+        Assert.Equal(14, _f.Session.CurrencyLevelCollected);
 
         _f.Game.World.Advance(5);                 // whatever still flies lands without paying again
-        CollectParticles.CreditAllInFlight();
+        _f.Session.SettleCoins();
         var expected = ending == Ending.NextBurstOnIt ? 67 : 64;
         Assert.Equal(expected, Coins);
         Assert.Equal(expected, StoredCoins);
-        Assert.Equal(0, CollectParticles.UncreditedCount);
+        Assert.Equal(0, CoinFlights.Of(_f.Session).UncreditedCount);
     }
 
     [Fact]
     public void The_levels_end_credits_every_burst_still_flying_once_whichever_emitters_came_and_went()
     {
-        ResourceDataManager.SetResourceAmountInt(GameManager.CurrencyKey, 50);
+        _f.Session.Resources.SetResourceAmountInt(GameSession.CurrencyKey, 50);
         var first = _f.Emitter();
         var second = _f.Emitter();
         var third = _f.Emitter();
@@ -167,9 +167,9 @@ public sealed class CollectParticlesTests : IDisposable
         Assert.Equal(57, Coins);
         second.SceneObject.SetActive(true);      // back, with nothing in flight
 
-        GameManager.OnLevelEnds();
+        _f.Session.EndLevel();
         Assert.Equal(73, Coins);
-        Assert.Equal(0, CollectParticles.UncreditedCount);
+        Assert.Equal(0, CoinFlights.Of(_f.Session).UncreditedCount);
         _f.Game.World.Advance(5);
         Assert.Equal(73, Coins);
     }

@@ -21,7 +21,7 @@ public sealed class EndPanelsTests : IDisposable
 
     public EndPanelsTests()
     {
-        Screen.SetSize(720, 1280);
+        _game.World.Engine.Screen.SetSize(720, 1280);
         InputSystem.Install(_game.World.Engine, _script);
         _game.AddGameScenes(levels: 3);
         _game.StartGame();
@@ -57,7 +57,7 @@ public sealed class EndPanelsTests : IDisposable
 
     private Instrument LoseAtAWall()
     {
-        var instrument = _game.World.Create("Instrument", PlayerRoot.Instance!.Transform).AddComponent<Instrument>();
+        var instrument = _game.World.Create("Instrument", PlayerRoot.Of(_game.World.Engine)!.Transform).AddComponent<Instrument>();
         _game.World.Step();
         instrument.LoseAtWall();
         _game.World.Step();
@@ -72,12 +72,12 @@ public sealed class EndPanelsTests : IDisposable
         var coins = Find("End Panel/Content/Coins/Count").GetComponent<UiText>()!;
         cheer.Text = "-";
         Assert.False(content.ActiveSelf);
-        GameManager.OnCollectCurrency(GameManager.CurrencyKey, 10);
+        _game.Session.OnCollectCurrency(GameSession.CurrencyKey, 10);
 
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
         Assert.Contains(cheer.Text, Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!.TextList);
         _game.World.Advance(0.5);
-        GameManager.OnCollectCurrency(GameManager.CurrencyKey, 7);   // arrives during that second: included
+        _game.Session.OnCollectCurrency(GameSession.CurrencyKey, 7);   // arrives during that second: included
         _game.World.Advance(0.4);
         Assert.False(content.ActiveSelf);
         _game.World.Advance(0.15);
@@ -100,9 +100,9 @@ public sealed class EndPanelsTests : IDisposable
     public void The_end_panel_lights_the_stars_the_balls_at_the_end_earned_against_the_target(int balls, int target, int earned)
     {
         Assert.Equal(earned, Stars.Earned(balls, target));
-        GameManager.BallsTarget = target;
-        GameManager.BallsCollected = balls;
-        GameManager.OnLevelEnds();
+        _game.Session.BallsTarget = target;
+        _game.Session.BallsCollected = balls;
+        _game.Session.EndLevel();
         _game.World.Advance(2.5);
 
         var stars = Find("End Panel/Content/Stars").GetComponent<Stars>()!.Icons;
@@ -129,7 +129,7 @@ public sealed class EndPanelsTests : IDisposable
         Assert.True(counter.Transform.Children[0].SceneObject.ActiveSelf);
         Assert.Equal(0f, hints.Alpha);                     // what they teach is over once the end run begins
 
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
         _game.World.Advance(1.1);
         Assert.True(Find("End Panel/Content").ActiveSelf);
         Assert.False(counter.Transform.Children[0].SceneObject.ActiveSelf);
@@ -145,7 +145,7 @@ public sealed class EndPanelsTests : IDisposable
     [InlineData("space")]
     public void Next_on_the_end_panel_goes_to_the_next_level_by_mouse_touch_or_keyboard(string how)
     {
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
         _game.World.Advance(1.4);
         var next = Find("End Panel/Content/Next");
         switch (how)
@@ -157,19 +157,19 @@ public sealed class EndPanelsTests : IDisposable
         Assert.False(next.GetComponent<UiButton>()!.Interactable);    // squashing, then locked
         _game.World.Advance(0.7);
         Assert.Equal(["Level1"], _game.LevelsInScene());
-        Assert.Equal(1, Prefs.GetInt(GameManager.LevelKey));
-        Assert.Equal("finished", GameManager.Instance!.LevelRecords[0].Outcome);
+        Assert.Equal(1, _game.Session.Prefs.GetInt(GameSession.LevelKey));
+        Assert.Equal("finished", GameSession.Of(_game.World.Engine).LevelRecords[0].Outcome);
     }
 
     [Fact]
     public void A_level_change_during_the_end_panels_wait_ends_the_wait_with_the_panel()
     {
-        GameManager.OnLevelEnds();
+        _game.Session.EndLevel();
         _game.World.Advance(0.3);
-        GameManager.OnNextLevel();
+        _game.Session.RequestNextLevel();
         _game.World.Advance(2);
         Assert.Equal(["Level1"], _game.LevelsInScene());
-        Assert.Empty(Swarmrun.Platform.Logging.Log.Errors);
+        Assert.Empty(_game.LogSink.Errors);
         Assert.Equal(0, _game.World.Engine.DelayedTasks.Count);
     }
 
@@ -178,7 +178,7 @@ public sealed class EndPanelsTests : IDisposable
     [InlineData(true)]
     public void Losing_offers_retry_or_on_a_bonus_level_next(bool bonus)
     {
-        GameManager.Instance!.Levels[0].BonusLevel = bonus;
+        GameManager.Of(_game.World.Engine)!.Levels[0].BonusLevel = bonus;
         LoseAtAWall();
         Assert.True(Find("Lose Panel/Content").ActiveSelf);
         Assert.Equal(!bonus, Find("Lose Panel/Content/Restart").ActiveSelf);
@@ -188,8 +188,8 @@ public sealed class EndPanelsTests : IDisposable
         Press(Key.Enter);
         _game.World.Advance(0.8);
         Assert.Equal(bonus ? ["Level1"] : ["Level0"], _game.LevelsInScene());
-        Assert.Equal(bonus ? 1 : 0, GameManager.Level);
-        var records = GameManager.Instance.LevelRecords;
+        Assert.Equal(bonus ? 1 : 0, _game.Session.Level);
+        var records = GameSession.Of(_game.World.Engine).LevelRecords;
         Assert.Equal(2, records.Count);
         Assert.Equal("lost", records[0].Outcome);
     }
@@ -199,10 +199,10 @@ public sealed class EndPanelsTests : IDisposable
     {
         LoseAtAWall();
         _game.World.Advance(3);                   // past the 2 s that restarted a lost level on its own
-        Assert.Single(GameManager.Instance!.LevelRecords);
+        Assert.Single(GameSession.Of(_game.World.Engine).LevelRecords);
         Tap(Find("Lose Panel/Content/Restart/Retry"));
         _game.World.Advance(0.7);
-        Assert.Equal(2, GameManager.Instance.LevelRecords.Count);
+        Assert.Equal(2, GameSession.Of(_game.World.Engine).LevelRecords.Count);
         Assert.Equal(["levelStarted:0", "levelStarted:0"], _game.Reports.Lines);
     }
 

@@ -14,14 +14,9 @@ public sealed class HintsTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"swarmrun-hints-{Guid.NewGuid():N}");
     private readonly List<IDisposable> _open = [];
 
-    public HintsTests() => GameManager.ResetForTests();
-
     public void Dispose()
     {
         foreach (var d in _open) d.Dispose();
-        Prefs.Install(new MemoryPrefsStore());
-        GameManager.ResetForTests();
-        GameSettings.ResetForTests();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -48,21 +43,24 @@ public sealed class HintsTests : IDisposable
         public void Press()
         {
             W.Script.Press(new Vector2(360, 400));
-            GameManager.IsStarted = true;
+            W.World.Session.StartRun();
         }
 
         public float Alpha(string hint) => Hints.SceneObject.Transform.Find(hint)!.SceneObject.GetComponent<CanvasGroup>()!.Alpha;
     }
 
-    /// <summary>A fresh gameplay moment on the store of <paramref name="dataDir"/> (as a new run would open it).</summary>
-    private Scene Open(string dataDir)
+    /// <summary>
+    /// A fresh gameplay moment on the store of <paramref name="dataDir"/> (as a new run would open it:
+    /// its settings read from the store), with <paramref name="set"/> changing settings before the hints come in.
+    /// </summary>
+    private Scene Open(string dataDir, Action<GameSettings>? set = null)
     {
         var store = new FilePrefsStore(dataDir);
         _open.Add(store);
-        Prefs.Install(store);
-        GameManager.IsStarted = false;
-        var w = new TouchWorld();
+        var w = new TouchWorld(store);
         _open.Add(w);
+        w.World.Session.Settings.Load();
+        set?.Invoke(w.World.Session.Settings);
         var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
         var gm = w.World.Create("Game").AddComponent<GameManager>();
         gm.Levels = [level];
@@ -133,8 +131,8 @@ public sealed class HintsTests : IDisposable
     public void The_throw_hint_waits_for_a_full_swarm_and_goes_when_the_player_lets_go()
     {
         var s = Open(_dir);
-        Prefs.SetInt("hint.hold", 1);
-        Prefs.SetInt("hint.steer", 1);
+        s.W.World.Session.Prefs.SetInt("hint.hold", 1);
+        s.W.World.Session.Prefs.SetInt("hint.steer", 1);
         s.Press();
         s.Step(0.3);
         s.Hints.OnCluster(29, 30);
@@ -154,12 +152,13 @@ public sealed class HintsTests : IDisposable
     [InlineData(true, "Tap to run", "or press W", "or Left arrow / Right arrow", "Tap again to throw", "or press W again")]
     public void The_hints_name_the_keys_the_player_bound_and_follow_press_to_run(bool toggle, string hold, string holdKeys, string steerKeys, string @throw, string throwKeys)
     {
-        var settings = GameSettings.RunToggle;
-        settings.Value = toggle;
-        GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
-        GameSettings.SteerLeft.Value = Swarmrun.Platform.Input.Key.LeftArrow;
-        GameSettings.SteerRight.Value = Swarmrun.Platform.Input.Key.RightArrow;
-        var s = Open(_dir);
+        var s = Open(_dir, settings =>
+        {
+            settings.RunToggle.Value = toggle;
+            settings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
+            settings.SteerLeft.Value = Swarmrun.Platform.Input.Key.LeftArrow;
+            settings.SteerRight.Value = Swarmrun.Platform.Input.Key.RightArrow;
+        });
         string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.Text!;
         Assert.Equal(Hints.Hold, s.Hints.Showing);
         Assert.Equal(hold, Text("Hold/Text"));
@@ -182,14 +181,16 @@ public sealed class HintsTests : IDisposable
     [Fact]
     public void A_key_bound_again_in_the_middle_of_a_level_is_the_one_the_next_hint_names()
     {
-        GameSettings.RunToggle.Value = false;
-        GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
-        var s = Open(_dir);
+        var s = Open(_dir, settings =>
+        {
+            settings.RunToggle.Value = false;
+            settings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
+        });
         string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.Text!;
         Assert.Equal("or hold W", Text("Hold/Keys"));
 
         // The words are made once when the hints come in: rebinding must still reach the hint shown after it.
-        GameSettings.RunKey.Value = Swarmrun.Platform.Input.Key.Enter;
+        s.W.World.Session.Settings.RunKey.Value = Swarmrun.Platform.Input.Key.Enter;
         s.Press();
         s.Step(1.0);
         s.Hints.OnCluster(30, 30);
@@ -204,11 +205,11 @@ public sealed class HintsTests : IDisposable
     public void While_the_steer_hint_shows_one_stick_is_drawn_the_players_own_or_with_a_key_held_the_demonstration(bool keyHold, bool demo)
     {
         var s = Open(_dir);
-        Prefs.SetInt("hint.hold", 1);
+        s.W.World.Session.Prefs.SetInt("hint.hold", 1);
         if (keyHold)
         {
             s.W.Script.SetKey(Swarmrun.Platform.Input.Key.Space, true);
-            GameManager.IsStarted = true;
+            s.W.World.Session.StartRun();
         }
         else s.Press();
         s.Step(1.0);
@@ -217,6 +218,6 @@ public sealed class HintsTests : IDisposable
         Assert.Equal(demo, demonstration.ActiveSelf);
         // Nothing of the demonstration lies over the runner in the middle of the lower screen.
         var ring = demonstration.Transform.Find("Ring")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
-        Assert.True(ring.X > Screen.Width * 0.6f, $"the demonstration stick stands at {ring}");
+        Assert.True(ring.X > s.W.World.Engine.Screen.Width * 0.6f, $"the demonstration stick stands at {ring}");
     }
 }

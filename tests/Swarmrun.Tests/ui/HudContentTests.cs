@@ -20,7 +20,6 @@ public class HudContentTests
     [Fact]
     public void The_hud_starts_hidden_but_the_overlay_and_the_first_touch_starts_the_level_and_shows_the_stick()
     {
-        GameManager.IsStarted = false;
         using var w = new TouchWorld();
         var hud = Place(w, "ui/hud").Transform;
         w.World.Step();
@@ -37,7 +36,7 @@ public class HudContentTests
 
         var at = new Vector2(360, 400);
         w.Press(at);
-        Assert.True(GameManager.IsStarted);
+        Assert.True(w.World.Session.IsStarted);
         Assert.Equal(1, handle.Alpha);
         Assert.Equal(at, stick.BasePosition);
         w.Move(at + new Vector2(-200, 0));
@@ -54,7 +53,6 @@ public class HudContentTests
         Assert.Equal(1, bar.Slider!.NormalizedValue);
         w.Release();
         Assert.Equal(0, handle.Alpha);
-        GameManager.IsStarted = false;
     }
 
     [Theory]
@@ -64,9 +62,8 @@ public class HudContentTests
     [InlineData(2560, 1080)]
     public void The_stick_knob_stays_on_its_ring_at_every_window_size(int width, int height)
     {
-        GameManager.IsStarted = false;
         using var w = new TouchWorld();
-        Screen.SetSize(width, height);
+        w.World.Engine.Screen.SetSize(width, height);
         w.Script.ScreenSize = new Vector2(width, height);
         var hud = Place(w, "ui/hud").Transform;
         w.World.Step();
@@ -85,7 +82,6 @@ public class HudContentTests
         Assert.True(off >= radius * 0.9f, $"a 150 px drag moves the knob only {off} px");
         Assert.Equal(1f, stick.Value.X, 3);
         w.Release();
-        GameManager.IsStarted = false;
     }
 
     [Theory]
@@ -94,9 +90,8 @@ public class HudContentTests
     [InlineData(2560, 1080)]
     public void A_plate_that_hides_world_labels_backs_the_level_label_the_bar_the_badge_and_the_progress_line(int width, int height)
     {
-        GameManager.IsStarted = false;
         using var w = new TouchWorld();
-        Screen.SetSize(width, height);
+        w.World.Engine.Screen.SetSize(width, height);
         var hud = Place(w, "ui/hud").Transform;
         var held = Place(w, "ui/held").Transform;
         var progress = Place(w, "ui/progress").Transform;
@@ -109,7 +104,6 @@ public class HudContentTests
             Assert.True(r.X >= back.X && r.XMax <= back.XMax && r.Y >= back.Y && r.YMax <= back.YMax, $"the {name} {r} sticks out of the plate {back}");
         // The bar's own back is opaque: what lies far down the course does not show through it.
         Assert.Equal(1f, hud.Find("Fill Bar/Back")!.SceneObject.GetComponent<UiImage>()!.Color.A);
-        GameManager.IsStarted = false;
     }
 
     [Theory]
@@ -120,7 +114,7 @@ public class HudContentTests
         ScreenSettings.Reset();
         ScreenSettings.TargetFrameRate = 144;
         using var w = new TouchWorld();
-        Swarmrun.Platform.UI.Screen.SetSize(width, height);
+        w.World.Engine.Screen.SetSize(width, height);
         var runner = w.World.Create("Runner");
         var rig = Place(w, "camera/rig").Transform;
         var follow = rig.Find("Follow Camera")!.SceneObject.GetComponent<VirtualCamera>()!;

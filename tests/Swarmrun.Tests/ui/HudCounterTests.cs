@@ -10,9 +10,9 @@ public class HudCounterTests
 {
     private static readonly int Appear = Animator.StringToHash("Base Layer.Appear");
 
-    private static (TestWorld world, CounterUI counter, SceneObject content, Animator animator) Counter()
+    private static (Harness world, CounterUI counter, SceneObject content, Animator animator) Counter()
     {
-        var world = new TestWorld();
+        var world = new Harness();
         var panel = world.Create("Counter");
         panel.SetActive(false);
         var animator = panel.AddComponent<Animator>();
@@ -63,13 +63,13 @@ public class HudCounterTests
     [InlineData(" First Steps ", "Level ", 1, "Level 2: First Steps")]
     public void The_level_label_shows_the_number_from_one_and_then_the_template_name_if_any(string name, string prefix, int completed, string expected)
     {
-        var world = new TestWorld();
+        var world = new Harness();
         var template = SceneObject.CreateTemplate("Level");
         var level = template.AddComponent<Level>();
         level.Name = name;
         var gm = world.Create("Game").AddComponent<GameManager>();
         gm.Levels = [level, level, level];
-        GameManager.Level = completed;
+        world.Session.Level = completed;
         var label = world.Create("Label").AddComponent<LevelLabel>();
         label.Text = label.SceneObject.AddComponent<UiText>();
         label.Prefix = prefix;
@@ -77,13 +77,13 @@ public class HudCounterTests
         Assert.Equal(expected, label.Text.Text);
         gm.SceneObject.Destroy();
         world.Step();
-        GameManager.Level = 0;
+        world.Session.Level = 0;
     }
 
     [Fact]
     public void Without_a_level_flow_the_level_label_stays_empty()
     {
-        var world = new TestWorld();
+        var world = new Harness();
         var label = world.Create("Label").AddComponent<LevelLabel>();
         label.Text = label.SceneObject.AddComponent<UiText>();
         label.Text.Text = "Level 9";

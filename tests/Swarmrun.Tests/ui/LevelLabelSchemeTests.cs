@@ -7,11 +7,9 @@ using Xunit;
 namespace Swarmrun.Tests.UI;
 
 /// <summary>The shipped HUD's level label: number first, then the name, on one line when it fits and broken after the colon when it needs two lines.</summary>
-public sealed class LevelLabelSchemeTests : IDisposable
+public sealed class LevelLabelSchemeTests
 {
     private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
-
-    public void Dispose() => GameManager.ResetForTests();
 
     [Theory]
     [InlineData(540, 960, "", 0, new[] { "Level 1" })]
@@ -38,12 +36,12 @@ public sealed class LevelLabelSchemeTests : IDisposable
     private static (List<string> Lines, bool Fits) Lay(int width, int height, string name, int completed)
     {
         using var w = new TouchWorld();
-        Screen.SetSize(width, height);
+        w.World.Engine.Screen.SetSize(width, height);
         var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
         level.Name = name;
         var gm = w.World.Create("Game").AddComponent<GameManager>();
         gm.Levels = [level];
-        GameManager.Level = completed;
+        w.World.Session.Level = completed;
         var hud = w.World.Engine.Instantiate(Library.GetTemplate("ui/hud")!).Transform;
         w.World.Step();
         var label = hud.Find("Level")!.SceneObject.GetComponent<UiText>()!;

@@ -10,12 +10,11 @@ namespace Swarmrun.Tests.UI;
 /// <summary>The shipped gameplay scene's pause menu and settings screen, driven by scripted keys.</summary>
 public sealed class PauseMenuTests : IDisposable
 {
-    private readonly GameFixture _game = new();
-    private readonly ShippedGame _shipped = new();
+    private readonly Harness _shipped = Harness.Shipped();
 
-    public PauseMenuTests() => _shipped.Run(1.5);
+    public PauseMenuTests() => _shipped.Advance(1.5);
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _shipped.Dispose();
 
     private PauseMenu Menu => _shipped.Engine.AllObjects().Select(o => o.GetComponent<PauseMenu>()).First(m => m is not null)!;
 
@@ -41,12 +40,12 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(Menu.IsOpen);
         Assert.True(_shipped.Engine.Paused);
         var time = _shipped.Engine.Time.Time;
-        _shipped.Run(1);
+        _shipped.Advance(1);
         Assert.Equal(time, _shipped.Engine.Time.Time);
         _shipped.Tap(Key.Escape);
         Assert.False(Menu.IsOpen);
         Assert.False(_shipped.Engine.Paused);
-        _shipped.Run(0.5);
+        _shipped.Advance(0.5);
         Assert.True(_shipped.Engine.Time.Time > time);
     }
 
@@ -56,9 +55,9 @@ public sealed class PauseMenuTests : IDisposable
         _shipped.Tap(Key.Escape);
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.Enter);
-        _shipped.Run(0.5);
+        _shipped.Advance(0.5);
         Assert.False(_shipped.Engine.Paused);
-        var records = GameManager.Instance!.LevelRecords;
+        var records = GameSession.Of(_shipped.Engine).LevelRecords;
         Assert.Equal(2, records.Count);
         Assert.Equal(records[0].Counter, records[1].Counter);
         Assert.Equal(records[0].Template, records[1].Template);
@@ -70,20 +69,20 @@ public sealed class PauseMenuTests : IDisposable
     [Fact]
     public void Over_a_won_level_the_menu_offers_the_next_level_instead_of_playing_it_again()
     {
-        GameManager.OnLevelEnds();
-        _shipped.Run(1.5);                                // the end panel is up
+        _shipped.Session.EndLevel();
+        _shipped.Advance(1.5);                                // the end panel is up
         _shipped.Tap(Key.Escape);
         var item = Menu.RestartButton!.GetComponentInChildren<UiText>()!;
         Assert.Equal(PauseMenu.NextLevelText, item.Text);
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.Enter);
-        _shipped.Run(0.5);
+        _shipped.Advance(0.5);
 
         // Gone on to the next level, reported finished once, never started again as if new.
-        var records = GameManager.Instance!.LevelRecords;
+        var records = GameSession.Of(_shipped.Engine).LevelRecords;
         Assert.Equal([0, 1], records.Select(r => r.Counter));
-        Assert.Equal(1, GameManager.Level);
-        Assert.Equal(1, _game.Reports.Lines.Count(l => l.StartsWith("levelFinished", StringComparison.Ordinal)));
+        Assert.Equal(1, _shipped.Session.Level);
+        Assert.Equal(1, _shipped.Reports.Lines.Count(l => l.StartsWith("levelFinished", StringComparison.Ordinal)));
         Assert.Equal(0, RunSummary.Collect(_shipped.Engine)["restarts"]);
         // In the new level the item restarts again.
         _shipped.Tap(Key.Escape);
@@ -113,12 +112,12 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(screen.IsOpen);
         // Down to the camera shake switch and flip it; right steps the master volume.
         _shipped.Tap(Key.RightArrow);
-        Assert.Equal(0.9f, GameSettings.MasterVolume.Value, 5);
+        Assert.Equal(0.9f, _shipped.Session.Settings.MasterVolume.Value, 5);
         for (var i = 0; i < 3; i++) _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.Enter);
-        Assert.False(GameSettings.CameraShake.Value);
-        Assert.Equal(0f, FeelSettings.ShakeScale);
-        Assert.Equal(0, _game.Store.GetInt("settings.cameraShake", 1));
+        Assert.False(_shipped.Session.Settings.CameraShake.Value);
+        Assert.Equal(0f, _shipped.Session.Settings.Feel.ShakeScale);
+        Assert.Equal(0, _shipped.Store.GetInt("settings.cameraShake", 1));
         Assert.Equal("Off", screen.Rows[3].Value!.Text);
 
         _shipped.Tap(Key.Escape);
@@ -137,7 +136,7 @@ public sealed class PauseMenuTests : IDisposable
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.Enter);
         var screen = Menu.SettingsScreen!;
-        var left = screen.Rows.Single(r => r.Setting == GameSettings.SteerLeft);
+        var left = screen.Rows.Single(r => r.Setting == _shipped.Session.Settings.SteerLeft);
         // Up from the first row: Back, the one-hand switch, run, steer right, steer left.
         for (var i = 0; i < 5; i++) _shipped.Tap(Key.UpArrow);
         _shipped.Tap(Key.Enter);
@@ -145,14 +144,14 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal("Press a key", left.Value!.Text);
         _shipped.Tap(Key.J);
         Assert.Null(screen.Capturing);
-        Assert.Equal(Key.J, GameSettings.SteerLeft.Value);
+        Assert.Equal(Key.J, _shipped.Session.Settings.SteerLeft.Value);
         Assert.Equal("J", left.Value!.Text);
 
         _shipped.Tap(Key.Enter);
         _shipped.Tap(Key.Escape);
         Assert.Null(screen.Capturing);
         Assert.True(screen.IsOpen);
-        Assert.Equal(Key.J, GameSettings.SteerLeft.Value);
+        Assert.Equal(Key.J, _shipped.Session.Settings.SteerLeft.Value);
     }
 
     [Fact]
@@ -161,17 +160,17 @@ public sealed class PauseMenuTests : IDisposable
         void Press(GamepadButton b)
         {
             _shipped.Input.SetButton(b, true);
-            _shipped.Frame();
+            _shipped.Step();
             _shipped.Input.SetButton(b, false);
-            _shipped.Frame();
+            _shipped.Step();
         }
 
         Press(GamepadButton.Start);
         Assert.True(Menu.IsOpen);
         Press(GamepadButton.DpadDown);
         Press(GamepadButton.South);
-        _shipped.Run(0.5);
-        Assert.Equal(1, PauseMenu.CountRestarts(GameManager.Instance!.LevelRecords));
+        _shipped.Advance(0.5);
+        Assert.Equal(1, PauseMenu.CountRestarts(GameSession.Of(_shipped.Engine).LevelRecords));
     }
 
     [Theory]
@@ -183,8 +182,8 @@ public sealed class PauseMenuTests : IDisposable
     {
         _shipped.Tap(Key.Escape);
         _shipped.Input.TapKeys(keys.Split(' ').Select(Enum.Parse<Key>).ToArray());
-        _shipped.Frame();
-        _shipped.Run(0.5);
+        _shipped.Step();
+        _shipped.Advance(0.5);
         var menu = Menu;
         switch (expected)
         {
@@ -193,7 +192,7 @@ public sealed class PauseMenuTests : IDisposable
                 Assert.True(menu.IsOpen);
                 break;
             case "restart":
-                Assert.Equal(1, PauseMenu.CountRestarts(GameManager.Instance!.LevelRecords));
+                Assert.Equal(1, PauseMenu.CountRestarts(GameSession.Of(_shipped.Engine).LevelRecords));
                 Assert.False(_shipped.Engine.Paused);
                 break;
             case "quit":
@@ -202,7 +201,7 @@ public sealed class PauseMenuTests : IDisposable
             default:
                 Assert.False(menu.IsOpen);
                 Assert.False(_shipped.Engine.Paused);
-                Assert.Equal(0, PauseMenu.CountRestarts(GameManager.Instance!.LevelRecords));
+                Assert.Equal(0, PauseMenu.CountRestarts(GameSession.Of(_shipped.Engine).LevelRecords));
                 break;
         }
     }
@@ -211,7 +210,7 @@ public sealed class PauseMenuTests : IDisposable
     public void Esc_and_the_keys_after_it_in_one_frame_open_the_menu_and_act_on_it()
     {
         _shipped.Input.TapKeys(Key.Escape, Key.DownArrow, Key.DownArrow, Key.Enter);
-        _shipped.Frame();
+        _shipped.Step();
         Assert.True(Menu.IsOpen);
         Assert.True(Menu.SettingsScreen!.IsOpen);
     }
@@ -221,14 +220,14 @@ public sealed class PauseMenuTests : IDisposable
     {
         _shipped.Tap(Key.Escape);
         _shipped.Input.TapKeys(Key.DownArrow, Key.DownArrow, Key.Enter);
-        _shipped.Frame();
+        _shipped.Step();
         var screen = Menu.SettingsScreen!;
         Assert.True(screen.IsOpen);
         // Up from the first row: Back, the one-hand switch, run, steer right, steer left; then pick it and press J.
         _shipped.Input.TapKeys(Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.UpArrow, Key.Enter, Key.J);
-        _shipped.Frame();
+        _shipped.Step();
         Assert.Null(screen.Capturing);
-        Assert.Equal(Key.J, GameSettings.SteerLeft.Value);
+        Assert.Equal(Key.J, _shipped.Session.Settings.SteerLeft.Value);
         Assert.True(screen.IsOpen);
     }
 }

@@ -8,21 +8,15 @@ namespace Swarmrun.Tests.UI;
 public sealed class ProgressNoticeTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("swarmrun-notice-").FullName;
-    private readonly IPrefsStore _before = Prefs.Store;
-
-    public void Dispose()
-    {
-        Prefs.Install(_before);
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
     public void TheNoticeShowsOnlyWhenProgressCannotBeSaved(bool writable, bool shown)
     {
-        Prefs.Install(new FilePrefsStore(_dir, folderWritable: writable));
-        var w = new TestWorld();
+        using var store = new FilePrefsStore(_dir, folderWritable: writable);
+        using var w = new Harness(prefs: store);
         var o = w.Create("Notice");
         var text = o.AddComponent<UiText>();
         var notice = o.AddComponent<ProgressNotice>();

@@ -9,12 +9,11 @@ namespace Swarmrun.Tests.UI;
 /// <summary>The shipped pause menu and settings screen at window sizes of every shape: all of it on the screen, at a readable size.</summary>
 public sealed class SettingsLayoutTests : IDisposable
 {
-    private readonly GameFixture _game = new();
-    private readonly ShippedGame _shipped = new();
+    private readonly Harness _shipped = Harness.Shipped();
 
-    public SettingsLayoutTests() => _shipped.Run(1.5);
+    public SettingsLayoutTests() => _shipped.Advance(1.5);
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _shipped.Dispose();
 
 
     [Theory]
@@ -25,7 +24,7 @@ public sealed class SettingsLayoutTests : IDisposable
     [InlineData(1024, 768, true, 20f)]
     public void The_settings_fit_the_window_in_one_column_or_two_with_text_of_a_readable_size(int width, int height, bool twoColumns, float minTextPixels)
     {
-        Screen.SetSize(width, height);
+        _shipped.Engine.Screen.SetSize(width, height);
         _shipped.Input.ScreenSize = new System.Numerics.Vector2(width, height);
         _shipped.Tap(Key.Escape);
         var menu = _shipped.Engine.AllObjects().Select(o => o.GetComponent<PauseMenu>()).First(m => m is not null)!;

@@ -1,5 +1,4 @@
 using Swarmrun.App;
-using Swarmrun.Core;
 using Swarmrun.Platform.Animation;
 using Xunit;
 

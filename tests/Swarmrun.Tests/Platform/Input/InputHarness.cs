@@ -4,40 +4,28 @@ using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Platform.Input;
 
-/// <summary>An engine on a manual clock with a scripted input device; frames of 1/60 s.</summary>
+/// <summary>The stepping harness with its scripted input device in front; frames of 1/60 s.</summary>
 internal sealed class InputHarness
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = Harness.Frame;
 
-    public InputHarness()
-    {
-        Engine = new Engine(new EngineOptions { WallClock = Clock });
-        System = InputSystem.Install(Engine, Script);
-    }
+    public InputHarness() => System = InputSystem.For(Engine);
 
-    public ManualClock Clock { get; } = new();
+    /// <summary>The stepping harness the input runs on.</summary>
+    public Harness World { get; } = new(registry: Swarmrun.Platform.Content.ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
 
-    public ScriptedInput Script { get; } = new();
+    public ManualClock Clock => World.Clock;
 
-    public Engine Engine { get; }
+    public ScriptedInput Script => World.Input;
+
+    public Engine Engine => World.Engine;
 
     public InputSystem System { get; }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(Frame);
-            Engine.RunFrame(Frame);
-        }
-    }
+    public void Step(int frames = 1) => World.Step(frames);
 
     /// <summary>Moves the clock by an exact amount and runs one frame.</summary>
-    public void StepSeconds(double seconds)
-    {
-        Clock.Advance(seconds);
-        Engine.RunFrame((float)seconds);
-    }
+    public void StepSeconds(double seconds) => World.Step(1, (float)seconds);
 
     /// <summary>An action description with one map "M" holding the given actions and bindings (JSON fragments).</summary>
     public InputActionAsset Asset(string actions, string bindings, string schemes = "")

@@ -10,7 +10,7 @@ public sealed class DeterministicQueryTests
     [Fact]
     public void In_deterministic_mode_overlaps_and_sweeps_list_bodies_in_the_order_they_were_made()
     {
-        var world = new TestWorld();
+        var world = new Harness();
         world.Engine.Physics.Deterministic = true;
         world.Engine.Physics.SingleThreaded = true;
         var made = new List<Collider>();

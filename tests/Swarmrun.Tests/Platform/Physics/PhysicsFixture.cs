@@ -17,12 +17,14 @@ internal sealed class PhysicsFixture
 
     public PhysicsFixture(LayerTable? layers = null)
     {
-        Engine = new Engine(new EngineOptions { WallClock = new ManualClock(), Layers = layers ?? Layers() });
-        Engine.Scenes.LoadEmptyScene("t");
+        Harness = new Harness(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly), layers: layers ?? Layers());
         Engine.Physics.SingleThreaded = true;
     }
 
-    public Engine Engine { get; }
+    /// <summary>The stepping harness the fixture runs on.</summary>
+    public Harness Harness { get; }
+
+    public Engine Engine => Harness.Engine;
 
     public PhysicsWorld World => Engine.Physics;
 
@@ -37,10 +39,8 @@ internal sealed class PhysicsFixture
         return t;
     }
 
-    public void Step(int steps = 1)
-    {
-        for (var i = 0; i < steps; i++) Engine.RunFrame(0.02f);
-    }
+    /// <summary>Runs frames of one physics step (0.02 s) each.</summary>
+    public void Step(int steps = 1) => Harness.Step(steps, 0.02f);
 
     public void Run(float seconds) => Step((int)MathF.Round(seconds / 0.02f));
 

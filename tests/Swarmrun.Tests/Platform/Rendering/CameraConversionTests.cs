@@ -69,7 +69,7 @@ public sealed class CameraConversionTests
         cam.SceneObject.Engine!.MakeCurrent();
         var bound = Swarmrun.Platform.UI.UiPointer.For(cam.SceneObject.Engine).ScreenRay;
         Assert.NotNull(bound);
-        var centre = Swarmrun.Platform.UI.Screen.Size * 0.5f;
+        var centre = cam.SceneObject.Engine.Screen.Size * 0.5f;
         Assert.True(bound(centre, out var origin, out var direction));
         Assert.Equal(cam.Transform.Position, origin);
         Assert.True(Vector3.Distance(cam.Transform.Forward, direction) < 1e-4f);

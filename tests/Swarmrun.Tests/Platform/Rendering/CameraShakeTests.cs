@@ -4,37 +4,37 @@ using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 
-public sealed class CameraShakeTests : IDisposable
+public sealed class CameraShakeTests
 {
     private const float Dt = 1f / 60f;
 
-    public CameraShakeTests() => CameraShake.Reset();
+    private readonly Harness _h = new();
 
-    public void Dispose() => CameraShake.Reset();
+    private CameraShake Shake => _h.Engine.CameraShake;
 
-    private static float Size(ShakePose p) => p.Offset.Length() / CameraShake.MaxOffset + p.Angles.Length() / CameraShake.MaxAngle;
+    private float Size(ShakePose p) => p.Offset.Length() / Shake.MaxOffset + p.Angles.Length() / Shake.MaxAngle;
 
     [Fact]
     public void A_shake_decays_steadily_to_zero_and_ends()
     {
-        CameraShake.AddTrauma(0.8f);
+        Shake.AddTrauma(0.8f);
         var previousTrauma = float.MaxValue;
         var moved = false;
         var frames = 0;
-        for (; frames < 120 && CameraShake.Active; frames++)
+        for (; frames < 120 && Shake.Active; frames++)
         {
-            var pose = CameraShake.Advance(Dt, frames * Dt);
+            var pose = Shake.Advance(Dt, frames * Dt);
             moved |= !pose.IsZero;
-            Assert.True(CameraShake.Trauma < previousTrauma);
+            Assert.True(Shake.Trauma < previousTrauma);
             // Trauma squared bounds every axis of the pose.
-            Assert.True(pose.Offset.Length() <= CameraShake.MaxOffset * 0.64f * MathF.Sqrt(2f) + 1e-5f);
-            previousTrauma = CameraShake.Trauma;
+            Assert.True(pose.Offset.Length() <= Shake.MaxOffset * 0.64f * MathF.Sqrt(2f) + 1e-5f);
+            previousTrauma = Shake.Trauma;
         }
         Assert.True(moved);
-        Assert.False(CameraShake.Active);
+        Assert.False(Shake.Active);
         // 0.8 trauma at 1.6 a second: half a second.
         Assert.InRange(frames, 29, 31);
-        Assert.True(CameraShake.Advance(Dt, 10).IsZero);
+        Assert.True(Shake.Advance(Dt, 10).IsZero);
     }
 
     [Theory]
@@ -43,26 +43,26 @@ public sealed class CameraShakeTests : IDisposable
     [InlineData(float.NaN)]
     public void With_no_scale_a_shake_moves_nothing(float scale)
     {
-        CameraShake.Scale = scale;
-        CameraShake.AddTrauma(1f);
-        for (var i = 0; i < 30; i++) Assert.True(CameraShake.Advance(Dt, i * Dt).IsZero);
+        Shake.Scale = scale;
+        Shake.AddTrauma(1f);
+        for (var i = 0; i < 30; i++) Assert.True(Shake.Advance(Dt, i * Dt).IsZero);
     }
 
     [Fact]
     public void Trauma_added_in_one_frame_is_summed_capped_at_one_and_scaled()
     {
-        CameraShake.AddTrauma(0.3f);
-        CameraShake.AddTrauma(0.3f);
-        CameraShake.AddTrauma(-5f);
-        CameraShake.AddTrauma(float.PositiveInfinity);
-        CameraShake.Advance(0f, 0.5);
-        Assert.Equal(0.6f, CameraShake.Trauma, 4);
+        Shake.AddTrauma(0.3f);
+        Shake.AddTrauma(0.3f);
+        Shake.AddTrauma(-5f);
+        Shake.AddTrauma(float.PositiveInfinity);
+        Shake.Advance(0f, 0.5);
+        Assert.Equal(0.6f, Shake.Trauma, 4);
 
-        CameraShake.AddTrauma(0.9f);
-        var full = CameraShake.Advance(0f, 0.77);
-        Assert.Equal(1f, CameraShake.Trauma);
-        CameraShake.Scale = 0.5f;
-        var half = CameraShake.Advance(0f, 0.77);
+        Shake.AddTrauma(0.9f);
+        var full = Shake.Advance(0f, 0.77);
+        Assert.Equal(1f, Shake.Trauma);
+        Shake.Scale = 0.5f;
+        var half = Shake.Advance(0f, 0.77);
         Assert.Equal(full.Offset * 0.5f, half.Offset);
         Assert.Equal(full.Angles * 0.5f, half.Angles);
     }
@@ -76,7 +76,7 @@ public sealed class CameraShakeTests : IDisposable
         var high = -1f;
         for (var i = 1; i < 600; i++)
         {
-            var x = i * CameraShake.Frequency * Dt;
+            var x = i * Shake.Frequency * Dt;
             var n = CameraShake.Noise(1, x);
             Assert.InRange(n, -1f, 1f);
             largestStep = MathF.Max(largestStep, MathF.Abs(n - previous));
@@ -92,14 +92,12 @@ public sealed class CameraShakeTests : IDisposable
     [Fact]
     public void Vibration_feeds_the_shake_unless_it_is_switched_off()
     {
-        Vibration.Reset();
-        Vibration.Enabled = false;
-        Vibration.Vibrate(200);
-        Assert.False(CameraShake.Active);
-        Vibration.Enabled = true;
-        Vibration.Vibrate(200);
-        CameraShake.Advance(0f, 0);
-        Assert.Equal(0.5f, CameraShake.Trauma, 4);
-        Vibration.Reset();
+        _h.Engine.Vibration.Enabled = false;
+        _h.Engine.Vibration.Vibrate(200);
+        Assert.False(Shake.Active);
+        _h.Engine.Vibration.Enabled = true;
+        _h.Engine.Vibration.Vibrate(200);
+        Shake.Advance(0f, 0);
+        Assert.Equal(0.5f, Shake.Trauma, 4);
     }
 }

@@ -4,11 +4,11 @@ using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 
-public sealed class VibrationTests : IDisposable
+public sealed class VibrationTests
 {
-    public VibrationTests() => Vibration.Reset();
+    private readonly Harness _h = new();
 
-    public void Dispose() => Vibration.Reset();
+    private Vibration Vibration => _h.Engine.Vibration;
 
     [Fact]
     public void Each_request_is_recorded_and_shakes_for_a_time_that_grows_with_its_length()

@@ -189,18 +189,13 @@ public sealed class VirtualCameraTests
         v.LandscapeFieldOfViewScale = 0.5f;
         Assert.Equal(blend, v.LandscapeBlendFor(new Vector2(width, height)), 2);
 
-        Swarmrun.Platform.UI.Screen.SetSize(width, height);
-        try
-        {
-            rig.Run(1, 0.02f);
-            var b = v.LandscapeBlendFor(new Vector2(Swarmrun.Platform.UI.Screen.Width, Swarmrun.Platform.UI.Screen.Height));
-            Assert.Equal(Vector3.Lerp(v.FollowOffset, v.LandscapeFollowOffset, b).Y, rig.Camera.Transform.Position.Y, 3);
-            Assert.Equal(56f * float.Lerp(1f, 0.5f, b), rig.Camera.FieldOfView, 2);
-        }
-        finally
-        {
-            Swarmrun.Platform.UI.Screen.SetSize(Swarmrun.Platform.UI.Screen.DefaultWidth, Swarmrun.Platform.UI.Screen.DefaultHeight);
-        }
+        var screen = v.SceneObject.Engine!.Screen;
+        screen.SetSize(width, height);
+        rig.Run(1, 0.02f);
+        var b = v.LandscapeBlendFor(screen.Size);
+        Assert.Equal(Vector3.Lerp(v.FollowOffset, v.LandscapeFollowOffset, b).Y, rig.Camera.Transform.Position.Y, 3);
+        Assert.Equal(56f * float.Lerp(1f, 0.5f, b), rig.Camera.FieldOfView, 2);
+        screen.SetSize(Swarmrun.Platform.UI.Screen.DefaultWidth, Swarmrun.Platform.UI.Screen.DefaultHeight);
 
         v.AspectFraming = false;
         Assert.Equal(0f, v.LandscapeBlendFor(new Vector2(width, height)));

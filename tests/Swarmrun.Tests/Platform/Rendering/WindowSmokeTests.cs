@@ -77,7 +77,6 @@ public sealed class WindowSmokeTests
         finally
         {
             File.Delete(path);
-            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         }
     }
 }

@@ -32,7 +32,7 @@ public sealed class InstantiateAndScenesTests
     [Fact]
     public void TemplateInstantiatedTwiceGivesIndependentTreesWithReferencesIntoEachCopy()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var (template, external) = BuildTemplate();
 
         var a = w.Engine.Instantiate(template, new Vector3(0, 0, 10), Quaternion.Identity);
@@ -60,7 +60,7 @@ public sealed class InstantiateAndScenesTests
     [Fact]
     public void CopyOfALiveObjectIsIndependentToo()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var (template, _) = BuildTemplate();
         var live = w.Engine.Instantiate(template);
         live.GetComponent<Link>()!.Settings!.Strength = 7;
@@ -77,7 +77,7 @@ public sealed class InstantiateAndScenesTests
         var levelRoot = SceneObject.CreateTemplate("LevelThing");
         levelRoot.AddComponent<Recorder>().RecordFrames = false;
         scenes.Add("Level", levelRoot);
-        var w = new TestWorld(scenes);
+        var w = new Harness(scenes);
 
         var keeper = w.Create("Keeper");
         keeper.AddComponent<Recorder>().RecordFrames = false;
@@ -113,7 +113,7 @@ public sealed class InstantiateAndScenesTests
     {
         var scenes = new TestScenes();
         scenes.Add("Next", SceneObject.CreateTemplate("Thing"));
-        var w = new TestWorld(scenes);
+        var w = new Harness(scenes);
         var op = w.Engine.Scenes.LoadSceneAsync("Next");
         op.AllowActivation = false;
         w.Step(5);
@@ -132,7 +132,7 @@ public sealed class InstantiateAndScenesTests
     [Fact]
     public void ComponentLookupsCoverChildrenInactiveOnesAndParents()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var root = w.Create("Root");
         var a = w.Create("A", root.Transform);
         var b = w.Create("B", a.Transform);
@@ -162,7 +162,7 @@ public sealed class InstantiateAndScenesTests
     [Fact]
     public void ReparentingKeepsTheWorldPose()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var parent = w.Create("P");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);

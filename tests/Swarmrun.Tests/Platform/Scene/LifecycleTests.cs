@@ -19,7 +19,7 @@ public sealed class LifecycleTests
     [Fact]
     public void ActiveObjectIsCreatedEnabledThenStartedBeforeItsFirstFrame()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("A");
         o.AddComponent<Recorder>();
         Assert.Equal(["A.Create", "A.Enable"], Take());
@@ -34,7 +34,7 @@ public sealed class LifecycleTests
     [Fact]
     public void SwitchingOffAndOnDisablesAndEnablesWithoutCreatingAgain()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("A");
         o.AddComponent<Recorder>().RecordFrames = false;
         w.Step();
@@ -50,7 +50,7 @@ public sealed class LifecycleTests
     [Fact]
     public void ObjectInstantiatedInactiveIsCreatedWhenFirstSwitchedOn()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var template = SceneObject.CreateTemplate("T");
         template.AddComponent<Recorder>().RecordFrames = false;
         var child = SceneObject.CreateTemplate("C");
@@ -72,7 +72,7 @@ public sealed class LifecycleTests
     [Fact]
     public void ChildOfInactiveParentWaitsForTheParent()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var parent = w.Create("P");
         parent.SetActive(false);
         var child = w.Create("C", parent.Transform);
@@ -86,7 +86,7 @@ public sealed class LifecycleTests
     [Fact]
     public void DestructionDuringAFrameTakesEffectAtItsEnd()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var a = w.Create("A");
         a.AddComponent<Recorder>();
         var b = w.Create("B");
@@ -108,7 +108,7 @@ public sealed class LifecycleTests
     [Fact]
     public void ObjectSwitchedOffWhileBeingCreatedGetsNoEnable()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var template = SceneObject.CreateTemplate("T");
         template.AddComponent<SwitchSelfOff>();
         template.AddComponent<Recorder>().RecordFrames = false;
@@ -123,17 +123,14 @@ public sealed class LifecycleTests
     [Fact]
     public void ExceptionInAFrameCallIsLoggedAndOthersStillRun()
     {
-        var w = new TestWorld();
-        var sink = new Swarmrun.Platform.Logging.MemorySink();
-        Swarmrun.Platform.Logging.Log.Reset();
-        Swarmrun.Platform.Logging.Log.AddSink(sink);
+        var w = new Harness();
+        using var sink = Swarmrun.Platform.Logging.Log.Capture();
         w.Create("Bad").AddComponent<Thrower>();
         var a = w.Create("A");
         a.AddComponent<Recorder>();
         w.Step();
         Assert.Contains("A.Update", Take());
         Assert.Contains(sink.Messages, m => m.Message.Contains("failed in its frame call", StringComparison.Ordinal));
-        Swarmrun.Platform.Logging.Log.Reset();
     }
 
     public sealed class DestroyOther : Behaviour, IUpdate

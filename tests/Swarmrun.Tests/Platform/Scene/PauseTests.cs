@@ -10,7 +10,7 @@ public sealed class PauseTests
     [Fact]
     public void A_paused_engine_runs_its_frames_with_game_time_steps_routines_and_delayed_tasks_standing_still()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("P");
         var steps = o.AddComponent<TimeTests.StepCounter>();
         var routine = o.AddComponent<TimeTests.RoutineHost>();

@@ -16,7 +16,7 @@ public sealed class TimeTests
     [InlineData(60, 1f / 60f, 0.5f, 25)] // half speed
     public void PhysicsStepsFollowScaledCappedFrameTime(int frames, float dt, float scale, int expectedSteps)
     {
-        var w = new TestWorld();
+        var w = new Harness();
         w.Engine.Time.TimeScale = scale;
         var counter = w.Create("C").AddComponent<StepCounter>();
         w.Step(frames, dt);
@@ -27,7 +27,7 @@ public sealed class TimeTests
     [Fact]
     public void RoutineWaitsFramesAndGameSecondsAndStopsWithItsObject()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("R");
         var r = o.AddComponent<RoutineHost>();
         r.StartRoutine(r.Script());
@@ -51,7 +51,7 @@ public sealed class TimeTests
     [Fact]
     public void TimedCallWaitsItsGameSecondsCallsOnceEndsWithItsObjectAndItsPartsServeTheNextCalls()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("T");
         var host = o.AddComponent<RoutineHost>();
         Action<object> mark = s => host.Marks.Add((string)s);
@@ -78,7 +78,7 @@ public sealed class TimeTests
     [Fact]
     public void RoutineStopsWhenItsObjectIsDestroyed()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("R");
         var r = o.AddComponent<RoutineHost>();
         r.StartRoutine(r.Script());
@@ -91,7 +91,7 @@ public sealed class TimeTests
     [Fact]
     public void DelayedTaskContinuesOnTheMainLoopWhenTheWallClockHasMoved()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var host = w.Create("D").AddComponent<DelayHost>();
         host.Go();
         Assert.Equal(["before"], host.Marks);
@@ -106,7 +106,7 @@ public sealed class TimeTests
     [Fact]
     public void DelayedTaskWaitsOnTheWallClockNotOnGameTime()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         w.Engine.Time.TimeScale = 0f;
         var host = w.Create("D").AddComponent<DelayHost>();
         host.Go();
@@ -117,17 +117,14 @@ public sealed class TimeTests
     [Fact]
     public void ExceptionInADelayedTaskEndsThatTaskAndIsLogged()
     {
-        var w = new TestWorld();
-        var sink = new MemorySink();
-        Log.Reset();
-        Log.AddSink(sink);
+        var w = new Harness();
+        using var sink = Swarmrun.Platform.Logging.Log.Capture();
         var host = w.Create("D").AddComponent<DelayHost>();
         host.Failing();
         host.Go();
         w.Step(10);
         Assert.Contains(sink.Messages, m => m.Level == LogLevel.Error && m.Message.Contains("delayed task failed", StringComparison.Ordinal));
         Assert.Equal(["before", "after 25", "after 125"], host.Marks);
-        Log.Reset();
     }
 
     public enum OwnerFate { StaysOn, BehaviourDisabled, ObjectSwitchedOffAndBack, ObjectDestroyed, BehaviourDestroyed }
@@ -140,7 +137,7 @@ public sealed class TimeTests
     [InlineData(OwnerFate.BehaviourDestroyed, false)]
     public void DelayedTaskOfABehaviourEndsWithItsObjectTheWayRoutinesDo(OwnerFate fate, bool continues)
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("D");
         var host = o.AddComponent<DelayHost>();
         host.Go();
@@ -162,7 +159,7 @@ public sealed class TimeTests
     [InlineData(OwnerFate.ObjectDestroyed, false)]
     public void ScheduledCallRunsOnceAfterItsWallClockWaitAndEndsWithItsObjectLikeAnAwaitedOne(OwnerFate fate, bool runs)
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("D");
         var host = o.AddComponent<DelayHost>();
         w.Engine.DelayedTasks.Schedule(host, 25, host.Ping);
@@ -181,7 +178,7 @@ public sealed class TimeTests
     [Fact]
     public void DelayedTaskWithoutAnOwnerOutlivesTheObjectThatStartedIt()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var o = w.Create("D");
         var host = o.AddComponent<DelayHost>();
         host.Unowned();
@@ -193,10 +190,8 @@ public sealed class TimeTests
     [Fact]
     public void DelayedTaskStartedWhileSwitchedOffNeverContinuesAndSaysSo()
     {
-        var w = new TestWorld();
-        var sink = new MemorySink();
-        Log.Reset();
-        Log.AddSink(sink);
+        var w = new Harness();
+        using var sink = Swarmrun.Platform.Logging.Log.Capture();
         var o = w.Create("D");
         var host = o.AddComponent<DelayHost>();
         o.SetActive(false);
@@ -205,13 +200,12 @@ public sealed class TimeTests
         w.Step(10);
         Assert.Equal(["before"], host.Marks);
         Assert.Contains(sink.Messages, m => m.Level == LogLevel.Warning && m.Message.Contains("switched off", StringComparison.Ordinal));
-        Log.Reset();
     }
 
     [Fact]
     public void InvokeCallsAPublicOperationByNameAfterGameTime()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var host = w.Create("I").AddComponent<DelayHost>();
         host.Invoke(nameof(DelayHost.Ping), 0.5f);
         w.Advance(0.4);

@@ -9,9 +9,9 @@ namespace Swarmrun.Tests.Platform.Scene;
 public sealed class TransformTests
 {
     /// <summary>A group at the origin, a ball under it, the ball's visual (offset, half size) and a tip under the visual.</summary>
-    private static (TestWorld W, Transform Group, Transform Ball, Transform Visual, Transform Tip) Chain()
+    private static (Harness W, Transform Group, Transform Ball, Transform Visual, Transform Tip) Chain()
     {
-        var w = new TestWorld();
+        var w = new Harness();
         var group = w.Create("Group").Transform;
         var ball = w.Create("Ball", group).Transform;
         var visual = w.Create("Visual", ball).Transform;

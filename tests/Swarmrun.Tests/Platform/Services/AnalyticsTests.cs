@@ -8,13 +8,11 @@ namespace Swarmrun.Tests.Platform.Services;
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("swarmrun-analytics-").FullName;
-
-    public AnalyticsTests() => Log.Reset();
+    private readonly LogCapture _log = Log.Capture();
 
     public void Dispose()
     {
-        Analytics.Install(null);
-        Log.Reset();
+        _log.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -30,15 +28,14 @@ public sealed class AnalyticsTests : IDisposable
     {
         using (var sink = new NdjsonAnalyticsSink(_dir, "run-1"))
         {
-            Analytics.Install(sink);
-            Analytics.GameStarted("0");
-            Analytics.GameFinished(true, 12f, "0");
-            Analytics.Flush();
+            var game = new GameAnalytics(sink);
+            game.LevelStarted(0);
+            game.LevelFinished(true, 12f, 0);
+            game.Flush();
         }
         using (var second = new NdjsonAnalyticsSink(_dir, "run-2"))
         {
-            Analytics.Install(second);
-            Analytics.GameStarted("1");
+            new GameAnalytics(second).LevelStarted(1);
         }
 
         var lines = File.ReadAllLines(Path.Combine(_dir, NdjsonAnalyticsSink.FileName));
@@ -53,11 +50,12 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_sink_never_throws_into_the_game_and_is_switched_off()
+    public void A_failing_sink_never_throws_into_the_game_and_is_switched_off_with_one_warning()
     {
-        Analytics.Install(new FailingSink());
-        Analytics.GameStarted("3");
-        Assert.Null(Analytics.Sink);
-        Analytics.GameFinished(true, 1, "3");
+        var game = new GameAnalytics(new FailingSink());
+        game.LevelStarted(3);
+        Assert.Null(game.Sink);
+        game.LevelFinished(true, 1, 3);
+        Assert.Single(_log.Warnings);
     }
 }

@@ -8,17 +8,11 @@ namespace Swarmrun.Tests.Platform.Storage;
 public sealed class FilePrefsStoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("swarmrun-prefs-").FullName;
-    private readonly MemorySink _log = new();
-
-    public FilePrefsStoreTests()
-    {
-        Log.Reset();
-        Log.AddSink(_log);
-    }
+    private readonly LogCapture _log = Log.Capture();
 
     public void Dispose()
     {
-        Log.Reset();
+        _log.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -133,7 +127,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Contains("\"Coin\"", _log.Messages[1].Message, StringComparison.Ordinal);
     }
 
-    private const int GameManagerMax = GameManager.MaxLevel;
+    private const int GameManagerMax = GameSession.MaxLevel;
 
     [Fact]
     public void Settings_of_any_name_are_kept_within_the_budget_and_the_rest_is_refused_once()
@@ -345,24 +339,5 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("level"));
         Assert.False(store.IsPersistent);
         Assert.Single(_log.Messages, m => m.Level == LogLevel.Error);
-    }
-
-    [Fact]
-    public void The_facade_reads_and_writes_the_installed_store()
-    {
-        var previous = Prefs.Store;
-        try
-        {
-            var store = new MemoryPrefsStore();
-            Prefs.Install(store);
-            Prefs.SetInt("level", 9);
-            Assert.Equal(9, store.GetInt("level"));
-            Assert.True(Prefs.HasKey("level"));
-            Assert.False(Prefs.IsPersistent);
-        }
-        finally
-        {
-            Prefs.Install(previous);
-        }
     }
 }

@@ -1,22 +1,26 @@
 using System.Numerics;
 using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.Tests.Platform.UI;
 
-/// <summary>An engine with one canvas and helpers to add elements; restores the screen size when disposed.</summary>
+/// <summary>An engine with a screen of the given size, one canvas and helpers to add elements.</summary>
 internal sealed class UiFixture : IDisposable
 {
     public UiFixture(int width = 540, int height = 960)
     {
-        Screen.SetSize(width, height);
-        Engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
+        World = new Harness(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
+        Engine.Screen.SetSize(width, height);
         Canvas = Engine.CreateObject("Canvas").AddComponent<Canvas>();
     }
 
-    public Engine Engine { get; }
+    /// <summary>The stepping harness the fixture runs on.</summary>
+    public Harness World { get; }
+
+    public Engine Engine => World.Engine;
 
     public Canvas Canvas { get; }
 
@@ -48,5 +52,5 @@ internal sealed class UiFixture : IDisposable
         Pointer.Process(screenPoint, false);
     }
 
-    public void Dispose() => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+    public void Dispose() => World.Dispose();
 }

@@ -15,7 +15,6 @@ public class OnScreenControlsTests
     {
         public Hud(bool show = true)
         {
-            GameManager.IsStarted = false;
             W = new TouchWorld();
             var overlay = W.Rect("Start", new(360, 640), new(720, 1280));
             Overlay = overlay.SceneObject.AddComponent<CanvasGroup>();
@@ -63,7 +62,6 @@ public class OnScreenControlsTests
 
         public void Dispose()
         {
-            GameManager.IsStarted = false;
             W.Dispose();
         }
     }
@@ -77,13 +75,13 @@ public class OnScreenControlsTests
         Assert.False(hud.Overlay.BlocksRaycasts);
 
         hud.W.Press(OnButton);
-        Assert.False(GameManager.IsStarted);
+        Assert.False(hud.W.World.Session.IsStarted);
         Assert.Equal(0, hud.JoystickAlpha);
         Assert.Equal(0, hud.Area.HandleCanvas!.Alpha);
         hud.W.Release();
 
         hud.W.Press(Free);
-        Assert.True(GameManager.IsStarted);
+        Assert.True(hud.W.World.Session.IsStarted);
         Assert.Equal(1, hud.JoystickAlpha);
         Assert.Equal(Free, hud.JoystickAt);
         Assert.Equal(Free, hud.Area.Stick!.BasePosition);
@@ -122,7 +120,7 @@ public class OnScreenControlsTests
     {
         using var hud = new Hud(show: false);
         hud.W.Press(Free);
-        Assert.True(GameManager.IsStarted);
+        Assert.True(hud.W.World.Session.IsStarted);
         Assert.Equal(0, hud.JoystickAlpha);
         Assert.Equal(Free, hud.JoystickAt);
     }
@@ -149,7 +147,7 @@ public class OnScreenControlsTests
         hud.W.Script.SetPointer(OnButton);
         hud.W.Script.SetKey(Key.Space, true);
         hud.W.World.Step();
-        Assert.True(GameManager.IsStarted);
+        Assert.True(hud.W.World.Session.IsStarted);
         Assert.Equal(0, hud.JoystickAlpha);
         Assert.Equal(0, hud.Area.HandleCanvas!.Alpha);
         Assert.Equal(0, hud.Indicator.HandleCanvas!.Alpha);
@@ -161,14 +159,13 @@ public class OnScreenControlsTests
     [Fact]
     public void The_overlay_starts_hidden_when_the_level_has_already_started()
     {
-        GameManager.IsStarted = true;
         using var w = new TouchWorld();
+        w.World.Session.StartRun();
         var o = w.Rect("Start", new(360, 640), new(720, 1280)).SceneObject;
         var cg = o.AddComponent<CanvasGroup>();
         o.AddComponent<StartOverlay>();
         w.World.Step();
         Assert.Equal(0, cg.Alpha);
         Assert.False(cg.Interactable);
-        GameManager.IsStarted = false;
     }
 }

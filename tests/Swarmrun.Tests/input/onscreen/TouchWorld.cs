@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.UI;
 using Swarmrun.Tests.Support;
 
@@ -11,19 +12,18 @@ namespace Swarmrun.Tests.Input.OnScreen;
 /// </summary>
 internal sealed class TouchWorld : IDisposable
 {
-    public TouchWorld()
+    public TouchWorld(IPrefsStore? prefs = null)
     {
-        Screen.SetSize(720, 1280);
-        World = new TestWorld();
-        Script = new ScriptedInput { ScreenSize = new Vector2(720, 1280) };
-        InputSystem.Install(World.Engine, Script);
+        World = new Harness(prefs: prefs);
+        World.Engine.Screen.SetSize(720, 1280);
+        Script.ScreenSize = new Vector2(720, 1280);
         Input = World.Create("Input").AddComponent<InputManager>();
         Canvas = World.Create("Canvas").AddComponent<Canvas>();
     }
 
-    public TestWorld World { get; }
+    public Harness World { get; }
 
-    public ScriptedInput Script { get; }
+    public ScriptedInput Script => World.Input;
 
     public InputManager Input { get; }
 
@@ -57,5 +57,5 @@ internal sealed class TouchWorld : IDisposable
         return r;
     }
 
-    public void Dispose() => Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+    public void Dispose() => World.Dispose();
 }

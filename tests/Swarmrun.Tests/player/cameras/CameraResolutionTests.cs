@@ -24,10 +24,10 @@ public class CameraResolutionTests
         ScreenSettings.SleepTimeout = 30;
         ScreenSettings.VSync = true;
         ScreenSettings.TargetFrameRate = 144;
-        Screen.SetSize(1080, 1920);
         try
         {
-            var world = new TestWorld();
+            using var world = new Harness();
+            world.Engine.Screen.SetSize(1080, 1920);
             world.Create("Camera").AddComponent<CameraResolution>();
             Assert.Equal(144, ScreenSettings.TargetFrameRate);
             Assert.True(ScreenSettings.VSync);
@@ -38,7 +38,6 @@ public class CameraResolutionTests
         finally
         {
             ScreenSettings.Reset();
-            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         }
     }
 }

@@ -6,9 +6,9 @@ namespace Swarmrun.Tests.Player.Cameras;
 
 public class CameraZoomTests
 {
-    private static (TestWorld world, VirtualCamera cam, CameraZoom zoom) Rig(CameraZoom.LensKind type, float init = 60, float end = 40)
+    private static (Harness world, VirtualCamera cam, CameraZoom zoom) Rig(CameraZoom.LensKind type, float init = 60, float end = 40)
     {
-        var world = new TestWorld();
+        var world = new Harness();
         var o = world.Create("Virtual camera");
         o.SetActive(false);
         var cam = o.AddComponent<VirtualCamera>();

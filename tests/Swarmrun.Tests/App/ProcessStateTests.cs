@@ -4,21 +4,20 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Logging;
-using Swarmrun.Platform.Services;
-using Swarmrun.Platform.Storage;
 using Xunit;
 
-namespace Swarmrun.Tests.Core;
+namespace Swarmrun.Tests.App;
 
-public sealed class GameStaticsTests : IDisposable
+/// <summary>The game keeps its state on its engine; what the engine layer has once per process has one reset.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class ProcessStateTests
 {
-    /// <summary>Statics that are left alone on purpose, each with the reason.</summary>
+    /// <summary>Engine statics that are left alone on purpose, each with the reason.</summary>
     private static readonly Dictionary<string, string> KeptOnPurpose = new(StringComparer.Ordinal)
     {
         ["Swarmrun.Platform.Physics.Collider._nextId"] = "collider ids only grow: a reset would hand an id out twice",
         ["Swarmrun.Platform.Rendering.VirtualCamera._enableCounter"] = "an order counter that only grows",
-        ["Swarmrun.Platform.Content.LayerTable._default"] = "the layer table of the loaded content; the runner sets it from what it loads",
-        ["PlayerInputAction._json"] = "a cache of the embedded input description",
+        ["Swarmrun.Platform.EngineServices._nextSlot"] = "service slots are numbered once per process and type",
         ["Swarmrun.Platform.Rendering.FontMetrics._default"] = "a cache of the bundled font's character widths",
         ["Swarmrun.Platform.Audio.AudioSystem._deviceOpen"] = "follows the audio device, which outlives a run",
         ["Swarmrun.Platform.Audio.AudioSystem.<Ready>k__BackingField"] = "follows the audio device, which outlives a run",
@@ -29,24 +28,28 @@ public sealed class GameStaticsTests : IDisposable
         ["Swarmrun.Platform.Physics.PhysicsWarmUp._done"] = "compiled code stays compiled for the life of the process: the warm-up runs once",
     };
 
-    public GameStaticsTests() => GameStatics.ResetAll();
-
-    public void Dispose() => GameStatics.ResetAll();
+    [Fact]
+    public void The_game_keeps_no_state_in_statics()
+    {
+        // A cache of what the build carries is no state: every engine reads the same.
+        var found = MutableStatics(typeof(GameSession).Assembly).Select(Name).Where(n => n != "Swarmrun.Input.PlayerInputAction._json").ToList();
+        Assert.True(found.Count == 0, "game state belongs to the game's session or its engine, not to these statics: " + string.Join(", ", found));
+    }
 
     [Fact]
-    public void Every_static_event_and_value_of_the_game_and_the_engine_is_put_back_by_ResetAll()
+    public void Every_static_value_of_the_engine_is_put_back_by_its_process_reset()
     {
         var missed = new List<string>();
         var checkedCount = 0;
-        foreach (var field in MutableStatics())
+        foreach (var field in MutableStatics(typeof(Engine).Assembly))
         {
-            var name = $"{field.DeclaringType!.FullName}.{field.Name}";
+            var name = Name(field);
             if (KeptOnPurpose.ContainsKey(name)) continue;
             var start = field.GetValue(null);
             if (!TryMakeDifferent(field.FieldType, start, out var changed)) continue;
             checkedCount++;
             field.SetValue(null, changed);
-            GameStatics.ResetAll();
+            ProcessState.Reset();
             var after = field.GetValue(null);
             var restored = start is null || field.FieldType.IsValueType || field.FieldType == typeof(string)
                 ? Equals(after, start)
@@ -57,29 +60,34 @@ public sealed class GameStaticsTests : IDisposable
                 field.SetValue(null, start);
             }
         }
-        Assert.True(checkedCount > 20, $"only {checkedCount} statics were looked at: the walk over the assemblies is broken");
+        Assert.True(checkedCount > 10, $"only {checkedCount} statics were looked at: the walk over the assembly is broken");
         Assert.True(missed.Count == 0,
-            "GameStatics.ResetAll leaves these statics changed; add a reset line for each (or list it in KeptOnPurpose with a reason): "
+            "ProcessState.Reset leaves these statics changed; reset each there (or list it in KeptOnPurpose with a reason): "
             + string.Join(", ", missed));
     }
 
     [Fact]
-    public void A_run_leaves_no_store_sink_or_log_sink_behind()
+    public void A_run_leaves_no_log_sink_behind()
     {
-        using var data = new TempFolder();
-        var code = CommandLine.Run(["--headless", "--frames", "5", "--scene", "demo", "--data-dir", data.Path], new StringWriter(), new StringWriter());
-
-        Assert.Equal(CommandLine.Ok, code);
-        Assert.IsType<MemoryPrefsStore>(Prefs.Store);
-        Assert.Null(Analytics.Sink);
-        Assert.Empty(Log.Errors);
-        Assert.Contains("ProcessState", GameStatics.Names);
+        var data = Directory.CreateTempSubdirectory("swarmrun-statics-").FullName;
+        try
+        {
+            var code = CommandLine.Run(["--headless", "--frames", "5", "--scene", "demo", "--data-dir", data], new StringWriter(), new StringWriter());
+            Assert.Equal(CommandLine.Ok, code);
+            Assert.Equal(0, Log.SinkCount);
+            Assert.Empty(Log.Errors);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
-    /// <summary>Static fields that code can change: not constant, not read-only, not per thread, not compiler-made.</summary>
-    private static IEnumerable<FieldInfo> MutableStatics() =>
-        new[] { typeof(GameStatics).Assembly, typeof(Engine).Assembly }
-            .SelectMany(a => a.GetTypes())
+    private static string Name(FieldInfo f) => $"{f.DeclaringType!.FullName}.{f.Name}";
+
+    /// <summary>Static fields that code can change: not constant, not read-only, not per thread, not of compiler-made types.</summary>
+    private static IEnumerable<FieldInfo> MutableStatics(Assembly assembly) =>
+        assembly.GetTypes()
             .Where(t => !t.IsGenericTypeDefinition && t.GetCustomAttribute<CompilerGeneratedAttribute>() is null)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && !f.IsInitOnly && f.GetCustomAttribute<ThreadStaticAttribute>() is null);
@@ -134,12 +142,5 @@ public sealed class GameStaticsTests : IDisposable
         }
         // A reference that is set: clearing it must be undone. One that is unset cannot be made up here.
         return current is not null;
-    }
-
-    private sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("swarmrun-statics-").FullName;
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }

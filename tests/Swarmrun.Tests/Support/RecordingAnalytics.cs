@@ -1,6 +1,6 @@
 using Swarmrun.Platform.Services;
 
-namespace Swarmrun.Tests.Core;
+namespace Swarmrun.Tests.Support;
 
 /// <summary>Keeps every analytics report in order.</summary>
 public sealed class RecordingAnalytics : IAnalyticsSink
