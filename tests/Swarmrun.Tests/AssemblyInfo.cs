@@ -1,4 +1,2 @@
-using Xunit;
-
-// Singletons and game-wide events are process-wide statics: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test has its own engine and game session, so test classes run side by side; the few that
+// use what a process has once share the one-at-a-time collection (Support/ProcessWide.cs).

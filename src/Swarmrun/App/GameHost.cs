@@ -1,6 +1,7 @@
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Services;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.Timing;
@@ -14,8 +15,9 @@ namespace Swarmrun.App;
 /// </summary>
 public sealed class GameHost
 {
-    private GameHost(ContentLibrary library, Engine engine, ScriptedInput input, GameSession session, IClock clock)
+    private GameHost(ContentLibrary library, Engine engine, ScriptedInput input, GameSession session, IClock clock, LogCapture log)
     {
+        Log = log;
         Library = library;
         Engine = engine;
         Input = input;
@@ -33,6 +35,9 @@ public sealed class GameHost
     public GameSession Session { get; }
 
     public IClock Clock { get; }
+
+    /// <summary>What this game logged (its run's errors and warnings, not those of games beside it).</summary>
+    public LogCapture Log { get; }
 
     /// <summary>
     /// Loads the content of <paramref name="contentDir"/> with the game's registry and runs every content
@@ -56,6 +61,7 @@ public sealed class GameHost
         string? dataDir = null, IClock? clock = null, bool repeatable = false)
     {
         ArgumentNullException.ThrowIfNull(library);
+        var log = Platform.Logging.Log.Capture();
         clock ??= new ManualClock();
         var engine = new Engine(new EngineOptions { WallClock = clock, Registry = library.Registry, Layers = library.Layers, Scenes = library });
         if (repeatable)
@@ -67,7 +73,7 @@ public sealed class GameHost
         InputSystem.Install(engine, input);
         var session = GameSession.Start(engine, prefs ?? new MemoryPrefsStore(), analytics, dataDir);
         session.Settings.Load();
-        return new GameHost(library, engine, input, session, clock);
+        return new GameHost(library, engine, input, session, clock, log);
     }
 
     /// <summary>Runs one frame of <paramref name="seconds"/>, moving a manual clock with it.</summary>
@@ -82,5 +88,6 @@ public sealed class GameHost
     {
         Session.SettleCoins();
         Session.Settings.Unload();
+        Log.Dispose();
     }
 }

@@ -63,7 +63,7 @@ public static class GameRunner
             // Coins still flying when the run ends (the window closed, the time was up) are paid, not dropped.
             host.Stop();
 
-            if (options.Summary is { } target && !RunSummary.Write(target, RunSummary.Collect(engine), stdout)) code = CommandLine.Failed;
+            if (options.Summary is { } target && !RunSummary.Write(target, RunSummary.Collect(engine, host.Log), stdout)) code = CommandLine.Failed;
             return code;
         }
         catch (Exception e)

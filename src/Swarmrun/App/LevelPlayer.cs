@@ -62,7 +62,7 @@ public static class LevelPlayer
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             WinBot.Attach(host.Engine, host.Input);
             var result = Run(host, index, maxSeconds);
-            if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine), TextWriter.Null);
+            if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
             host.Stop();
             return result;
         }

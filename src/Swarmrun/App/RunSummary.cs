@@ -14,15 +14,20 @@ public static class RunSummary
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static Dictionary<string, object?> Collect(Engine engine)
+    /// <summary>
+    /// The summary of the run of <paramref name="engine"/>; its errors and warnings are those of
+    /// <paramref name="log"/> (what the run logged), else every one this process logged.
+    /// </summary>
+    public static Dictionary<string, object?> Collect(Engine engine, LogCapture? log = null)
     {
+        string[] Errors() => log is null ? Log.Errors.ToArray() : log.Errors.ToArray();
         var summary = new Dictionary<string, object?>
         {
             ["frames"] = engine.Time.FrameCount,
             ["simulatedSeconds"] = Math.Round(engine.Time.Time, 4),
             ["scene"] = engine.Scenes.ActiveScene.Name,
-            ["errors"] = Log.Errors.ToArray(),
-            ["warnings"] = Log.WarningCount,
+            ["errors"] = Errors(),
+            ["warnings"] = log is null ? Log.WarningCount : log.Warnings.Count(),
         };
         foreach (var o in engine.AllObjects())
         {
@@ -39,7 +44,7 @@ public static class RunSummary
                 }
             }
         }
-        summary["errors"] = Log.Errors.ToArray();
+        summary["errors"] = Errors();
         // Last, after a full collection: what the run still holds, so a long soak can be watched without a profiler.
         summary["managedHeapBytes"] = ManagedHeapBytes();
         return summary;

@@ -10,6 +10,7 @@ namespace Swarmrun.Tests.App;
 
 /// <summary>The game keeps its state on its engine; what the engine layer has once per process has one reset.</summary>
 [Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class ProcessStateTests
 {
     /// <summary>Engine statics that are left alone on purpose, each with the reason.</summary>

@@ -1,17 +1,23 @@
+using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Tests.Support;
 
-/// <summary>Writes each lifecycle call it gets into a shared journal as "Name.Call".</summary>
+/// <summary>Writes each lifecycle call it gets into its engine's journal as "Name.Call".</summary>
 public sealed class Recorder : Behaviour, IUpdate, ILateUpdate, IFixedUpdate
 {
-    /// <summary>The calls of every recorder; tests run one at a time, so one journal serves all.</summary>
-    public static readonly List<string> Journal = [];
-
     [ContentName("recordFrames")] public bool RecordFrames = true;
 
-    private void Note(string what) => Journal.Add($"{SceneObject.Name}.{what}");
+    /// <summary>The calls of every recorder of <paramref name="engine"/>, in order.</summary>
+    public static List<string> Journal(Engine engine) => engine.Services.GetOrAdd(static () => new JournalOfCalls()).Calls;
+
+    private void Note(string what) => Journal(Engine).Add($"{SceneObject.Name}.{what}");
+
+    private sealed class JournalOfCalls
+    {
+        public List<string> Calls { get; } = [];
+    }
 
     protected override void OnCreate() => Note("Create");
 

@@ -2,6 +2,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.App;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class BenchTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)

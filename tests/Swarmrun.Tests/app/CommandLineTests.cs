@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.App;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("swarmrun-data-").FullName;

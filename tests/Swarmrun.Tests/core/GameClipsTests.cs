@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Core;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class GameClipsTests
 {
     [Fact]

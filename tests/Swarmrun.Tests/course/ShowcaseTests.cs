@@ -12,7 +12,7 @@ public sealed class ShowcaseTests
         AutoplayBot.Attach(h.Engine);
         h.Advance(30);
 
-        var summary = RunSummary.Collect(h.Engine);
+        var summary = RunSummary.Collect(h.Engine, h.Log);
         Assert.Empty(h.Log.Errors);
         var elements = ((List<Dictionary<string, object?>>)summary["elements"]!).ToList();
         Assert.Equal(["corner", "counter", "fan", "gate", "hole", "suction"], elements.Select(e => (string)e["kind"]!).Distinct().Order());

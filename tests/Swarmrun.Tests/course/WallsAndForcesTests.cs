@@ -42,7 +42,7 @@ public sealed class WallsAndForcesTests : IDisposable
         var engine = Start(GamePaths.ShippedContent, "walls-and-forces");
         Run(40);
 
-        var summary = RunSummary.Collect(engine);
+        var summary = RunSummary.Collect(engine, H.Log);
         var said = RunSummary.ToJson(summary);
         var walls = (List<Dictionary<string, object?>>)summary["walls"]!;
         Assert.True(walls.Select(w => (string)w["kind"]!).SequenceEqual(["number", "height"]), said);
@@ -81,7 +81,7 @@ public sealed class WallsAndForcesTests : IDisposable
         Assert.InRange(engine.Time.Time, 3, 9);
 
         Assert.Equal(1, lost);
-        var summary = RunSummary.Collect(engine);
+        var summary = RunSummary.Collect(engine, H.Log);
         var level = ((Dictionary<string, object?>[])summary["levels"]!)[0];
         Assert.Equal("lost", level["outcome"]);
         Assert.Equal(false, level["finishedReported"]);

@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Demo;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class PhysicsDemoTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("swarmrun-data-").FullName;

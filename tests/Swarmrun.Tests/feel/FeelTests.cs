@@ -9,6 +9,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Feel;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class FeelTests : IDisposable
 {
     public FeelTests()

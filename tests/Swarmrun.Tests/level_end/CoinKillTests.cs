@@ -9,6 +9,7 @@ namespace Swarmrun.Tests.LevelEnd;
 /// The game killed outright (SIGKILL) while coins fly to the counter: what had arrived is on disk,
 /// the progress file is whole, and the next start reads it as it is.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class CoinKillTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("swarmrun-coinkill-").FullName;

@@ -2,6 +2,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Levels;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class LevelsCommandTests
 {
     [Theory]

@@ -8,6 +8,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Render;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class InstancingWindowTests : IDisposable
 {
     public InstancingWindowTests() { }

@@ -11,6 +11,7 @@ namespace Swarmrun.Tests.Robustness;
 /// seeds (for a longer search by hand). Should a mutation take the test process down, the file
 /// current-seed.txt in the temporary swarmrun-fuzz-* folder it leaves names the seed and the damage.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class ContentFuzzTests : IDisposable
 {
     private const int FirstSeed = 1;

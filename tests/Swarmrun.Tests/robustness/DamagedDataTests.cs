@@ -5,6 +5,9 @@ using Xunit;
 namespace Swarmrun.Tests.Robustness;
 
 /// <summary>Whole runs over a damaged progress file: the game starts, plays and keeps what was good.</summary>
+[Trait("Category", "Slow")]
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class DamagedDataTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("swarmrun-damaged-").FullName;

@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Swarmrun.Tests.Robustness;
 
+[Trait("Category", "Slow")]
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class FullDiskTests
 {
     [SmallDiskFact]

@@ -12,6 +12,7 @@ namespace Swarmrun.Tests.Robustness;
 /// through the levels: after every kill the progress file is whole and holds every level the analytics
 /// reported finished. Four data folders are played at once, eight kills each, at seeded moments.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class KillTests : IDisposable
 {
     private const int Lanes = 4;

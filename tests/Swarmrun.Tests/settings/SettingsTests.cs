@@ -10,6 +10,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Settings;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class SettingsTests : IDisposable
 {
     private readonly GameFixture _game = new();

@@ -11,6 +11,8 @@ using Xunit;
 namespace Swarmrun.Tests.UI;
 
 /// <summary>The shipped HUD and camera rig templates, wired as the gameplay scene uses them.</summary>
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public class HudContentTests
 {
     private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());

@@ -8,6 +8,8 @@ using Xunit;
 namespace Swarmrun.Tests.UI;
 
 /// <summary>The shipped gameplay scene's pause menu and settings screen, driven by scripted keys.</summary>
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class PauseMenuTests : IDisposable
 {
     private readonly Harness _shipped = Harness.Shipped();
@@ -61,7 +63,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(2, records.Count);
         Assert.Equal(records[0].Counter, records[1].Counter);
         Assert.Equal(records[0].Template, records[1].Template);
-        var summary = RunSummary.Collect(_shipped.Engine);
+        var summary = RunSummary.Collect(_shipped.Engine, _shipped.Log);
         Assert.Equal(1, summary["restarts"]);
         Assert.Empty((string[])summary["errors"]!);
     }
@@ -83,7 +85,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal([0, 1], records.Select(r => r.Counter));
         Assert.Equal(1, _shipped.Session.Level);
         Assert.Equal(1, _shipped.Reports.Lines.Count(l => l.StartsWith("levelFinished", StringComparison.Ordinal)));
-        Assert.Equal(0, RunSummary.Collect(_shipped.Engine)["restarts"]);
+        Assert.Equal(0, RunSummary.Collect(_shipped.Engine, _shipped.Log)["restarts"]);
         // In the new level the item restarts again.
         _shipped.Tap(Key.Escape);
         Assert.Equal("Restart level", Menu.RestartButton!.GetComponentInChildren<UiText>()!.Text);

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Platform.Audio;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class AudioSystemTests
 {
     private static readonly AudioClip Tone = ClipSynth.Make("tone", 0.1f, 1, (t, _) => MathF.Sin(MathF.Tau * 440f * t) * ClipSynth.Env(t, 0.005f, 0.03f));

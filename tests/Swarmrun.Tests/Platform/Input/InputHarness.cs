@@ -40,8 +40,8 @@ internal sealed class InputHarness
     private static int _ids;
 
     public static string Action(string name, string type, string interactions = "", bool initialStateCheck = false) =>
-        $$"""{ "name": "{{name}}", "id": "a{{++_ids}}", "type": "{{type}}", "interactions": "{{interactions}}", "initialStateCheck": {{(initialStateCheck ? "true" : "false")}} }""";
+        $$"""{ "name": "{{name}}", "id": "a{{Interlocked.Increment(ref _ids)}}", "type": "{{type}}", "interactions": "{{interactions}}", "initialStateCheck": {{(initialStateCheck ? "true" : "false")}} }""";
 
     public static string Binding(string action, string path, string name = "", string groups = "", bool composite = false, bool part = false) =>
-        $$"""{ "name": "{{name}}", "id": "b{{++_ids}}", "path": "{{path}}", "groups": "{{groups}}", "action": "{{action}}", "isComposite": {{(composite ? "true" : "false")}}, "isPartOfComposite": {{(part ? "true" : "false")}} }""";
+        $$"""{ "name": "{{name}}", "id": "b{{Interlocked.Increment(ref _ids)}}", "path": "{{path}}", "groups": "{{groups}}", "action": "{{action}}", "isComposite": {{(composite ? "true" : "false")}}, "isPartOfComposite": {{(part ? "true" : "false")}} }""";
 }

@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Platform.Logging;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class LogTests : IDisposable
 {
     private readonly MemorySink _memory = new();

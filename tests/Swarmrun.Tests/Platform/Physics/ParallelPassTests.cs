@@ -11,6 +11,7 @@ namespace Swarmrun.Tests.Platform.Physics;
 /// continuous collision) run on the physics library's worker threads; they must leave exactly what the
 /// single-threaded passes leave.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class ParallelPassTests
 {
     private const int Threshold = 512;

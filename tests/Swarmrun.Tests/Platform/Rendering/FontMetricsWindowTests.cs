@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class FontMetricsWindowTests
 {
     [WindowFact]

@@ -10,6 +10,8 @@ using Color = Swarmrun.Platform.Color;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class WindowSmokeTests
 {
     [WindowFact]

@@ -8,7 +8,6 @@ namespace Swarmrun.Tests.Platform.Scene;
 
 public sealed class InstantiateAndScenesTests
 {
-    public InstantiateAndScenesTests() => Recorder.Journal.Clear();
 
     /// <summary>A root with a child "Arm/Tip", and a link on the root pointing at the tip and out at an external object.</summary>
     private static (SceneObject Template, SceneObject External) BuildTemplate()
@@ -87,7 +86,7 @@ public sealed class InstantiateAndScenesTests
         var changes = new List<string>();
         w.Engine.Scenes.ActiveSceneChanged += (old, now) => changes.Add($"{old.Name}->{now.Name}");
         w.Step();
-        Recorder.Journal.Clear();
+        Recorder.Journal(w.Engine).Clear();
 
         w.Engine.Scenes.LoadScene("Level");
         Assert.Empty(changes);
@@ -97,14 +96,14 @@ public sealed class InstantiateAndScenesTests
         Assert.False(keeper.IsDestroyed);
         Assert.True(keeper.ActiveInHierarchy);
         // The old scene goes before the new one is created.
-        Assert.Equal(["Loose.Disable", "Loose.Destroy", "LevelThing.Create", "LevelThing.Enable"], Recorder.Journal);
+        Assert.Equal(["Loose.Disable", "Loose.Destroy", "LevelThing.Create", "LevelThing.Enable"], Recorder.Journal(w.Engine));
 
         w.Step();
-        Recorder.Journal.Clear();
+        Recorder.Journal(w.Engine).Clear();
         w.Engine.Scenes.LoadScene("Level");
         w.Step();
         Assert.Equal(["test->Level", "Level->Level"], changes);
-        Assert.Equal(["LevelThing.Disable", "LevelThing.Destroy", "LevelThing.Create", "LevelThing.Enable"], Recorder.Journal);
+        Assert.Equal(["LevelThing.Disable", "LevelThing.Destroy", "LevelThing.Create", "LevelThing.Enable"], Recorder.Journal(w.Engine));
         Assert.False(keeper.IsDestroyed);
     }
 

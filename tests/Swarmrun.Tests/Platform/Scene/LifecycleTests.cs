@@ -7,12 +7,11 @@ namespace Swarmrun.Tests.Platform.Scene;
 
 public sealed class LifecycleTests
 {
-    public LifecycleTests() => Recorder.Journal.Clear();
-
-    private static List<string> Take()
+    private static List<string> Take(Harness w)
     {
-        var list = Recorder.Journal.ToList();
-        Recorder.Journal.Clear();
+        var journal = Recorder.Journal(w.Engine);
+        var list = journal.ToList();
+        journal.Clear();
         return list;
     }
 
@@ -22,13 +21,13 @@ public sealed class LifecycleTests
         var w = new Harness();
         var o = w.Create("A");
         o.AddComponent<Recorder>();
-        Assert.Equal(["A.Create", "A.Enable"], Take());
+        Assert.Equal(["A.Create", "A.Enable"], Take(w));
 
         w.Step();
         // One 1/60 s frame holds no 0.02 s physics step yet.
-        Assert.Equal(["A.Start", "A.Update", "A.Late"], Take());
+        Assert.Equal(["A.Start", "A.Update", "A.Late"], Take(w));
         w.Step();
-        Assert.Equal(["A.Fixed", "A.Update", "A.Late"], Take());
+        Assert.Equal(["A.Fixed", "A.Update", "A.Late"], Take(w));
     }
 
     [Fact]
@@ -38,13 +37,13 @@ public sealed class LifecycleTests
         var o = w.Create("A");
         o.AddComponent<Recorder>().RecordFrames = false;
         w.Step();
-        Take();
+        Take(w);
 
         o.SetActive(false);
         w.Step();
         o.SetActive(true);
         w.Step();
-        Assert.Equal(["A.Disable", "A.Enable"], Take());
+        Assert.Equal(["A.Disable", "A.Enable"], Take(w));
     }
 
     [Fact]
@@ -60,13 +59,13 @@ public sealed class LifecycleTests
 
         var copy = w.Engine.Instantiate(template);
         w.Step(3);
-        Assert.Empty(Take());
+        Assert.Empty(Take(w));
         Assert.False(copy.ActiveInHierarchy);
 
         copy.SetActive(true);
-        Assert.Equal(["T.Create", "T.Enable", "C.Create", "C.Enable"], Take());
+        Assert.Equal(["T.Create", "T.Enable", "C.Create", "C.Enable"], Take(w));
         w.Step();
-        Assert.Equal(["T.Start", "C.Start"], Take());
+        Assert.Equal(["T.Start", "C.Start"], Take(w));
     }
 
     [Fact]
@@ -77,10 +76,10 @@ public sealed class LifecycleTests
         parent.SetActive(false);
         var child = w.Create("C", parent.Transform);
         child.AddComponent<Recorder>().RecordFrames = false;
-        Assert.Empty(Take());
+        Assert.Empty(Take(w));
         Assert.False(child.ActiveInHierarchy);
         parent.SetActive(true);
-        Assert.Equal(["C.Create", "C.Enable"], Take());
+        Assert.Equal(["C.Create", "C.Enable"], Take(w));
     }
 
     [Fact]
@@ -93,16 +92,16 @@ public sealed class LifecycleTests
         b.AddComponent<Recorder>();
         b.AddComponent<DestroyOther>().Target = a;
         w.Step();
-        Take();
+        Take(w);
 
         w.Step();
         // A still gets its calls in the frame in which B destroys it; then it goes.
-        Assert.Equal(["A.Fixed", "B.Fixed", "A.Update", "B.Update", "A.Late", "B.Late", "A.Disable", "A.Destroy"], Take());
+        Assert.Equal(["A.Fixed", "B.Fixed", "A.Update", "B.Update", "A.Late", "B.Late", "A.Disable", "A.Destroy"], Take(w));
         Assert.True(a.IsDestroyed);
         Assert.False(b.IsDestroyed);
         Assert.DoesNotContain(a, w.Engine.Scenes.ActiveScene.Roots);
         w.Step();
-        Assert.DoesNotContain(Take(), s => s.StartsWith("A.", StringComparison.Ordinal));
+        Assert.DoesNotContain(Take(w), s => s.StartsWith("A.", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -114,10 +113,10 @@ public sealed class LifecycleTests
         template.AddComponent<Recorder>().RecordFrames = false;
         var copy = w.Engine.Instantiate(template);
         Assert.False(copy.ActiveSelf);
-        Assert.Empty(Take());
+        Assert.Empty(Take(w));
         copy.SetActive(true);
         // The switch-off ran once; the second behaviour is created and enabled now.
-        Assert.Equal(["T.Create", "T.Enable"], Take());
+        Assert.Equal(["T.Create", "T.Enable"], Take(w));
     }
 
     [Fact]
@@ -129,7 +128,7 @@ public sealed class LifecycleTests
         var a = w.Create("A");
         a.AddComponent<Recorder>();
         w.Step();
-        Assert.Contains("A.Update", Take());
+        Assert.Contains("A.Update", Take(w));
         Assert.Contains(sink.Messages, m => m.Message.Contains("failed in its frame call", StringComparison.Ordinal));
     }
 

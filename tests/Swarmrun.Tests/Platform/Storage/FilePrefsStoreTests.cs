@@ -271,6 +271,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         var failures = 0;
         var reads = 0;
         using var stop = new CancellationTokenSource();
+        using var reading = new ManualResetEventSlim();
         var reader = Task.Run(() =>
         {
             while (!stop.IsCancellationRequested)
@@ -279,11 +280,12 @@ public sealed class FilePrefsStoreTests : IDisposable
                 {
                     using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
                     doc.RootElement.GetProperty("ints").GetProperty("level").GetInt32();
-                    reads++;
+                    Interlocked.Increment(ref reads);
+                    reading.Set();
                 }
                 catch (JsonException)
                 {
-                    failures++;
+                    Interlocked.Increment(ref failures);
                 }
                 catch (IOException)
                 {
@@ -291,17 +293,22 @@ public sealed class FilePrefsStoreTests : IDisposable
                 }
             }
         });
-        for (var i = 1; i <= 400; i++)
+        // The reader is under way before the writes start, however busy the machine is.
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(10)), "the reader never read the file");
+        var before = Volatile.Read(ref reads);
+        var i = 0;
+        // Writes go on until the reader has read while they went on (at least 400 of them).
+        while (i < 400 || (Volatile.Read(ref reads) - before < 20 && i < 100_000))
         {
-            store.SetInt("level", i);
+            store.SetInt("level", ++i);
             if (i % 20 == 0) store.Flush();
         }
         store.Flush();
         stop.Cancel();
         reader.Wait();
         Assert.Equal(0, failures);
-        Assert.True(reads > 0);
-        Assert.Equal(400, JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.GetProperty("ints").GetProperty("level").GetInt32());
+        Assert.True(reads - before >= 20, $"only {reads - before} reads while the writes went on");
+        Assert.Equal(i, JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.GetProperty("ints").GetProperty("level").GetInt32());
     }
 
     [Fact]

@@ -8,6 +8,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Platform.Window;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class RaylibLogTests : IDisposable
 {
     private readonly MemorySink _log = new();

@@ -5,6 +5,8 @@ using Xunit;
 namespace Swarmrun.Tests.App.Checks;
 
 /// <summary>Content the game cannot run is refused by validate, and play refuses it at start with the same problems.</summary>
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public sealed class PlayNeedsChecksTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("swarmrun-checks-").FullName;

@@ -5,6 +5,8 @@ using Xunit;
 
 namespace Swarmrun.Tests.Player.Cameras;
 
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
 public class CameraResolutionTests
 {
     [Theory]
