@@ -1,3 +1,4 @@
+using Swarmrun.App;
 
 namespace Swarmrun;
 

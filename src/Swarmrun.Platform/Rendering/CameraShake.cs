@@ -67,7 +67,6 @@ public sealed class CameraShake
     /// <summary>Drops all trauma at once: the shake ends now.</summary>
     public void Stop() => _trauma = _pending = 0f;
 
-
     /// <summary>Smooth gradient noise in -1..1 along <paramref name="x"/>, one curve per <paramref name="seed"/>.</summary>
     internal static float Noise(int seed, float x)
     {

@@ -1,5 +1,6 @@
-using Swarmrun.Platform;
+using Swarmrun.Bots;
 using Swarmrun.Platform.Input;
+using Swarmrun.Platform;
 
 namespace Swarmrun.App;
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Swarmrun.App.Tools;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.App;

@@ -1,3 +1,5 @@
+using Swarmrun.Kit;
+using Swarmrun.Render;
 
 namespace Swarmrun.App;
 

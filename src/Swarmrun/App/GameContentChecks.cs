@@ -1,3 +1,5 @@
+using Swarmrun.App.Checks;
+using Swarmrun.Input;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.App;

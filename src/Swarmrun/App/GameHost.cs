@@ -1,10 +1,11 @@
-using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Services;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.Timing;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.App;
 

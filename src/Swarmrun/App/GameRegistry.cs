@@ -1,5 +1,6 @@
-using Swarmrun.Platform;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform;
 
 namespace Swarmrun.App;
 

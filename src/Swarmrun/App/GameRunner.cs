@@ -1,9 +1,10 @@
-using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.Window;
+using Swarmrun.Platform;
+using Swarmrun.Settings;
 
 namespace Swarmrun.App;
 

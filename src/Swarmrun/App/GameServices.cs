@@ -1,5 +1,6 @@
 using Swarmrun.Platform.Services;
 using Swarmrun.Platform.Storage;
+using Swarmrun.Session;
 
 namespace Swarmrun.App;
 

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Swarmrun.Platform;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.Window;
+using Swarmrun.Platform;
 
 namespace Swarmrun.App;
 

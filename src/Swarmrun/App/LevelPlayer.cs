@@ -1,10 +1,15 @@
 using System.Diagnostics;
-using Swarmrun.Platform;
+using Swarmrun.Balls;
+using Swarmrun.Bots;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.Timing;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.App;
 

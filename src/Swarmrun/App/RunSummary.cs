@@ -1,7 +1,8 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Logging;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
 
 namespace Swarmrun.App;
 

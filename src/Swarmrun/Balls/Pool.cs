@@ -4,8 +4,10 @@ using System.Numerics;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Particles;
+using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
+using Swarmrun.Session;
 
 namespace Swarmrun.Balls;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Swarmrun.Instruments;
 using Swarmrun.Platform.Content;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.Bots;
 

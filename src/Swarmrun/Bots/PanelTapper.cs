@@ -1,6 +1,9 @@
-using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
+using Swarmrun.Platform;
+using Swarmrun.Session;
+using Swarmrun.UI;
 
 namespace Swarmrun.Bots;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.Bots;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Swarmrun.Input;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Cameras;
 

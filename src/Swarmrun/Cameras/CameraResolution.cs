@@ -1,4 +1,5 @@
 using Swarmrun.Platform.Window;
+using Swarmrun.Session;
 
 namespace Swarmrun.Cameras;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Swarmrun.Course;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Cameras;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Swarmrun.Platform;
+using Swarmrun.Input;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.Course;
 

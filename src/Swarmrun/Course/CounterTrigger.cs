@@ -1,5 +1,6 @@
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Course;
 

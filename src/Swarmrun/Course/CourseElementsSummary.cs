@@ -1,5 +1,6 @@
-using Swarmrun.Platform;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.Course;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Balls;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
 

@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Swarmrun.Balls;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Course;
 

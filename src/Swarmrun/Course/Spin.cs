@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Course;
 

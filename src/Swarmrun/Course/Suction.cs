@@ -1,4 +1,6 @@
+using Swarmrun.Balls;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Course;
 

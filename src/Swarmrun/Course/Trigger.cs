@@ -2,6 +2,7 @@ using System.Collections;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Course;
 

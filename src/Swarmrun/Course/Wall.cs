@@ -1,10 +1,14 @@
 using System.Numerics;
+using Swarmrun.Balls;
+using Swarmrun.Instruments;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
+using Swarmrun.Session;
 
 namespace Swarmrun.Course;
 

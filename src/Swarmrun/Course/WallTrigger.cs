@@ -1,5 +1,7 @@
+using Swarmrun.Instruments;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Course;
 

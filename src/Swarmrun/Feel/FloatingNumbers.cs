@@ -3,6 +3,7 @@ using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
+using Swarmrun.Session;
 
 namespace Swarmrun.Feel;
 

@@ -1,5 +1,6 @@
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Feel;
 

@@ -1,6 +1,8 @@
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
+using Swarmrun.Session;
 
 namespace Swarmrun.Feel;
 

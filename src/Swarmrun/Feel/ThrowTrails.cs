@@ -1,9 +1,10 @@
 using System.Numerics;
 using Swarmrun.Platform.Content;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.Feel;
 

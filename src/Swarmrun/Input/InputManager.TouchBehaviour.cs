@@ -3,6 +3,8 @@ using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
+using Swarmrun.Settings;
 
 namespace Swarmrun.Input;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
+using Swarmrun.Session;
+using Swarmrun.Settings;
 
 namespace Swarmrun.Input;
 

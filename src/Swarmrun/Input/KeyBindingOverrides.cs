@@ -1,4 +1,5 @@
 using Swarmrun.Platform.Input;
+using Swarmrun.Settings;
 
 namespace Swarmrun.Input;
 

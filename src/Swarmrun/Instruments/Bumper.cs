@@ -3,6 +3,7 @@ using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
+using Swarmrun.Session;
 
 namespace Swarmrun.Instruments;
 

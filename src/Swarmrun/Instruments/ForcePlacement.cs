@@ -1,7 +1,10 @@
 using System.Numerics;
+using Swarmrun.Input;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 using SwipeDir = Swarmrun.Input.InputManager.TouchBehaviour.SwipeDir;
 
 namespace Swarmrun.Instruments;

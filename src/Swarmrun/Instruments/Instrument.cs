@@ -1,8 +1,12 @@
 using System.Numerics;
+using Swarmrun.Input;
+using Swarmrun.Kit;
+using Swarmrun.Persistence;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Instruments;
 

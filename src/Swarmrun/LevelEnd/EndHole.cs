@@ -1,7 +1,10 @@
-using Swarmrun.Platform;
+using Swarmrun.Course;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.LevelEnd;
 

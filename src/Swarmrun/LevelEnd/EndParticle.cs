@@ -1,4 +1,5 @@
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.LevelEnd;
 

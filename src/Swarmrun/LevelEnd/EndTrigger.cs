@@ -1,8 +1,12 @@
 using System.Numerics;
+using Swarmrun.Balls;
+using Swarmrun.Course;
+using Swarmrun.Instruments;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.LevelEnd;
 

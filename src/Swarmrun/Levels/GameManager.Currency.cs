@@ -1,3 +1,4 @@
+using Swarmrun.Session;
 
 namespace Swarmrun.Levels;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Levels;
 

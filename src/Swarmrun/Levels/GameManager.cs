@@ -1,6 +1,8 @@
 using System.Collections;
-using Swarmrun.Platform;
+using Swarmrun.Balls;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.Levels;
 

@@ -1,4 +1,7 @@
+using Swarmrun.Balls;
+using Swarmrun.Persistence;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Levels;
 

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Swarmrun.Platform.Content;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.Levels;
 

@@ -1,5 +1,7 @@
+using Swarmrun.Balls;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Levels;
 

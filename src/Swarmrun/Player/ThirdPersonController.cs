@@ -1,9 +1,12 @@
 using System.Numerics;
+using Swarmrun.Input;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 using PlatformRandom = System.Random;
 
 namespace Swarmrun.Player;

@@ -1,5 +1,6 @@
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Render;
 

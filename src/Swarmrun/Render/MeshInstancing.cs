@@ -3,6 +3,7 @@ using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Session;
 
 namespace Swarmrun.Render;
 

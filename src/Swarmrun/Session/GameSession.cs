@@ -1,6 +1,8 @@
 using System.Numerics;
-using Swarmrun.Platform;
+using Swarmrun.Persistence;
 using Swarmrun.Platform.Storage;
+using Swarmrun.Platform;
+using Swarmrun.Settings;
 
 namespace Swarmrun.Session;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Persistence;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;

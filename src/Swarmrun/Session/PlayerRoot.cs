@@ -1,3 +1,5 @@
+using Swarmrun.Platform.Content;
+
 namespace Swarmrun.Session;
 
 /// <summary>Marks the root of the player character in the gameplay scene.</summary>

@@ -5,6 +5,7 @@ using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
+using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 

@@ -1,3 +1,5 @@
+using Swarmrun.Session;
+
 namespace Swarmrun.UI;
 
 /// <summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Swarmrun.Kit;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
+using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 

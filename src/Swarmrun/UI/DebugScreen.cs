@@ -1,4 +1,5 @@
 using Swarmrun.Platform.UI;
+using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 

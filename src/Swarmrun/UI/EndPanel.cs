@@ -34,8 +34,6 @@ public sealed class EndPanel : FadePanel, IUpdate
     /// <summary>The panel is shown.</summary>
     public bool IsShown { get; private set; }
 
-
-
     /// <summary>The coin total the panel shows (or counts up to).</summary>
     public int Total => _total;
 

@@ -1,10 +1,12 @@
-using Swarmrun.Platform;
+using Swarmrun.Feel;
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 

@@ -1,9 +1,13 @@
+using Swarmrun.Input;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
+using Swarmrun.Session;
+using Swarmrun.Settings;
 
 namespace Swarmrun.UI;
 

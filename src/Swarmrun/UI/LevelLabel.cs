@@ -1,8 +1,10 @@
 using System.Numerics;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
+using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 

@@ -5,6 +5,7 @@ using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 using Swarmrun.Platform.Video;
+using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 

@@ -1,3 +1,4 @@
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Swarmrun.Platform.Content;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
@@ -7,6 +8,7 @@ using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
+using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
+using Swarmrun.Platform;
+using Swarmrun.Session;
+using Swarmrun.Settings;
 
 namespace Swarmrun.UI;
 

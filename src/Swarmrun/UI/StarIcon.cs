@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Swarmrun.Platform.Content;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 

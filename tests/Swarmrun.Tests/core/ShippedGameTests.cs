@@ -1,5 +1,4 @@
 using Xunit;
-
 using Swarmrun.Tests.Support;
 
 namespace Swarmrun.Tests.Core;

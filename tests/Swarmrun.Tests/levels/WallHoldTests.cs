@@ -1,7 +1,6 @@
 using System.Numerics;
 using Swarmrun.Platform.Storage;
 using Xunit;
-
 using Swarmrun.Tests.Support;
 
 namespace Swarmrun.Tests.Levels;

@@ -20,7 +20,6 @@ public sealed class PauseMenuTests : IDisposable
 
     private PauseMenu Menu => _shipped.Engine.AllObjects().Select(o => o.GetComponent<PauseMenu>()).First(m => m is not null)!;
 
-
     [Fact]
     public void The_settings_rows_show_their_values()
     {

@@ -15,7 +15,6 @@ public sealed class SettingsLayoutTests : IDisposable
 
     public void Dispose() => _shipped.Dispose();
 
-
     [Theory]
     [InlineData(576, 1024, false, 23.5f)]
     [InlineData(540, 960, false, 22f)]

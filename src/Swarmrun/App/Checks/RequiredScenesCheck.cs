@@ -1,3 +1,4 @@
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.App.Checks;

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Swarmrun.Platform;
+using Swarmrun.Balls;
+using Swarmrun.Bots;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
@@ -11,6 +13,8 @@ using Swarmrun.Platform.Services;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.Window;
+using Swarmrun.Platform;
+using Swarmrun.Session;
 
 namespace Swarmrun.App.Tools;
 

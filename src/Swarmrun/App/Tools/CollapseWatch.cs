@@ -1,3 +1,4 @@
+using Swarmrun.Course;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.App.Tools;

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
+using Swarmrun.Platform;
 
 namespace Swarmrun.App.Tools;
 

@@ -1,4 +1,3 @@
-
 namespace Swarmrun.App.Tools;
 
 /// <summary>Measuring commands of the project's own.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Swarmrun.Kit.Checks;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.Balls.Checks;

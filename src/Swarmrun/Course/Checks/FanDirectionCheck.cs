@@ -1,3 +1,4 @@
+using Swarmrun.Kit.Checks;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Course.Checks;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Swarmrun.Kit.Checks;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Course.Checks;

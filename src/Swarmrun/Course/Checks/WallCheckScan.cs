@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using Swarmrun.Levels;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Course.Checks;

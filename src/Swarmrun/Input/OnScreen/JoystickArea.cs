@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;

@@ -1,7 +1,9 @@
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
+using Swarmrun.Session;
 
 namespace Swarmrun.Input.OnScreen;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
+using Swarmrun.Session;
 
 namespace Swarmrun.Input.OnScreen;
 

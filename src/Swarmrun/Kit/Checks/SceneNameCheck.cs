@@ -1,5 +1,6 @@
 using System.Reflection;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Kit.Checks;
 

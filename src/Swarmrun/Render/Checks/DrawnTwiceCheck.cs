@@ -1,3 +1,4 @@
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.Render.Checks;

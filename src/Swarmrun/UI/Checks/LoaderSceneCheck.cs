@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.UI.Checks;
