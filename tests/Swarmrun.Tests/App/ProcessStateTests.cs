@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Logging;
-using Xunit;
 
 namespace Swarmrun.Tests.App;
 

@@ -1,6 +1,5 @@
 using Swarmrun.App;
 using Swarmrun.Platform.Animation;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Animation;
 

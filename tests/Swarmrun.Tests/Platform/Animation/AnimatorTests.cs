@@ -4,7 +4,6 @@ using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.UI;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Animation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Swarmrun.Platform.Audio;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Audio;
 

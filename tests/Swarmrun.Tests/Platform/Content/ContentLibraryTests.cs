@@ -2,8 +2,6 @@ using System.Numerics;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Tests.Support;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Content;
 

@@ -1,5 +1,4 @@
 using Swarmrun.Platform.Scene;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Content;
 

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Content;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
-using Xunit;
 using Widget = Swarmrun.Tests.Platform.Content.ContentLibraryTests.Widget;
 
 namespace Swarmrun.Tests.Platform.Content;

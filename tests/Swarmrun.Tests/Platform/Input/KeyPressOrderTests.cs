@@ -1,5 +1,4 @@
 using Swarmrun.Platform.Input;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Input;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Swarmrun.Platform.Input;
-using Xunit;
 using static Swarmrun.Tests.Platform.Input.InputHarness;
 
 namespace Swarmrun.Tests.Platform.Input;

@@ -1,5 +1,4 @@
 using Swarmrun.Platform.Logging;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Logging;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Timing;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Particles;
 

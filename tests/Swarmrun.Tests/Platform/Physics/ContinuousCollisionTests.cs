@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Physics;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Physics;
 

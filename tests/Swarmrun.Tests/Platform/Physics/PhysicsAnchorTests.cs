@@ -1,6 +1,5 @@
 using System.Numerics;
 using Swarmrun.Platform.Physics;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Physics;
 

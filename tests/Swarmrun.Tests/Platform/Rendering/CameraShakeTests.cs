@@ -1,6 +1,5 @@
 using System.Numerics;
 using Swarmrun.Platform.Rendering;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 

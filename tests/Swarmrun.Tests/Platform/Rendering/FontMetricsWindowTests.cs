@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Window;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 

@@ -1,6 +1,5 @@
 using Swarmrun.App;
 using Swarmrun.Platform.Rendering;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 

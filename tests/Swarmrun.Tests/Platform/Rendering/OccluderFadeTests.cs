@@ -1,7 +1,6 @@
 using System.Numerics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 

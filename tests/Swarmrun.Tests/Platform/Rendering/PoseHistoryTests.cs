@@ -1,7 +1,5 @@
 using System.Numerics;
 using Swarmrun.Platform.Rendering;
-using Swarmrun.Tests.Platform.Physics;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 

@@ -3,7 +3,6 @@ using Swarmrun.Platform;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 

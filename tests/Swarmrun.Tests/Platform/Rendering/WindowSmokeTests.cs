@@ -5,7 +5,6 @@ using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.UI;
 using Swarmrun.Platform.Window;
-using Xunit;
 using Color = Swarmrun.Platform.Color;
 
 namespace Swarmrun.Tests.Platform.Rendering;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Tests.Support;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Scene;
 

@@ -1,7 +1,5 @@
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Tests.Support;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Scene;
 

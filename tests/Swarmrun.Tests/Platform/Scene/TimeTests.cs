@@ -2,8 +2,6 @@ using System.Collections;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Tests.Support;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Scene;
 

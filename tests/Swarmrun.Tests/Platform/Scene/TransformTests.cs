@@ -1,7 +1,5 @@
 using System.Numerics;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Tests.Support;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Scene;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Storage;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Storage;
 

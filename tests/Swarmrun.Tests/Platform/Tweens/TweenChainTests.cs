@@ -5,7 +5,6 @@ using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Tweens;
 

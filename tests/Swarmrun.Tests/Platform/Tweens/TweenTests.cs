@@ -3,7 +3,6 @@ using Swarmrun.Platform;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Tweens;
 

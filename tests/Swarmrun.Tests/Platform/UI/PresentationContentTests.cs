@@ -5,7 +5,6 @@ using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.UI;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.UI;
 

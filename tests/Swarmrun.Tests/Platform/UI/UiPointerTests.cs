@@ -2,7 +2,6 @@ using System.Numerics;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Swarmrun.Platform.UI;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.UI;
 

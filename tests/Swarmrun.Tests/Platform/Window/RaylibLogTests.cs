@@ -2,9 +2,6 @@ using System.Text.Json;
 using Raylib_cs;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Window;
-using Swarmrun.Tests.Platform.Rendering;
-using Swarmrun.Tests.Robustness;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Window;
 

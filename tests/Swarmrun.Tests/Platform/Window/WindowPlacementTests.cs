@@ -1,5 +1,4 @@
 using Swarmrun.Platform.Window;
-using Xunit;
 
 namespace Swarmrun.Tests.Platform.Window;
 

@@ -1,0 +1,156 @@
+using System.Text.Json;
+
+namespace Swarmrun.Tests.App;
+
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("swarmrun-data-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = CommandLine.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "0")]
+    [InlineData("--headless", "--frames", "ten")]
+    [InlineData("--headless", "--seconds", "-1")]
+    [InlineData("--headless", "--seconds", "NaN")]
+    [InlineData("--headless", "--seconds", "1", "--frames", "2")]
+    [InlineData("--headless", "--frames", "5", "--bot", "nobody")]
+    [InlineData("--headless", "--frames", "5", "--scene", "no-such-scene")]
+    [InlineData("validate", "a", "b")]
+    public void BadArgumentsExitWithTwoAndAUsageMessage(params string[] args)
+    {
+        var (code, stdout, stderr) = Run([.. args, "--data-dir", Path.GetTempPath()]);
+        Assert.Equal(CommandLine.BadArguments, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("swarmrun", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("not a comma: \"1,5\"", "--headless", "--seconds", "1,5")]
+    [InlineData("not a comma", "--headless", "--seconds", "0,25")]
+    [InlineData("whole number (like 120), not \"1,000\"", "--headless", "--frames", "1,000")]
+    [InlineData("whole number", "--headless", "--frames", "2.5")]
+    [InlineData("--data-dir needs a folder name", "--headless", "--frames", "5", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder name", "--headless", "--frames", "5", "--data-dir", "  ")]
+    [InlineData("ending in .png, not \"x.jpg\"", "--frames", "5", "--screenshot", "x.jpg", "--data-dir", "DATA")]
+    [InlineData("does not exist", "--frames", "5", "--screenshot", "DATA/missing/x.png", "--data-dir", "DATA")]
+    [InlineData("does not exist", "--headless", "--frames", "5", "--summary", "DATA/missing/s.json", "--data-dir", "DATA")]
+    [InlineData("is a folder", "--headless", "--frames", "5", "--summary", "DATA", "--data-dir", "DATA")]
+    [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "1e30", "--data-dir", "DATA")]
+    [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "0", "--data-dir", "DATA")]
+    [InlineData("--frames takes a whole number of frames from 1 to 1000000000", "--headless", "--frames", "99999999999", "--data-dir", "DATA")]
+    [InlineData("unknown bot \"nobody\" (known: advance, autoplay, win)", "--headless", "--frames", "5", "--bot", "nobody", "--data-dir", "DATA")]
+    public void ArgumentsThatCannotWorkAreRefusedBeforeAnythingRuns(string said, params string[] args)
+    {
+        // Refused before any window opens or any file is touched: nothing reaches the data folder.
+        var (code, stdout, stderr) = Run([.. args.Select(a => a.Replace("DATA", _data, StringComparison.Ordinal))]);
+        Assert.Equal(CommandLine.BadArguments, code);
+        Assert.Equal("", stdout);
+        Assert.Contains(said, stderr, StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_data));
+    }
+
+    [Fact]
+    public void HelpNamesEveryBotTheRunAccepts()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(CommandLine.Ok, code);
+        Assert.Contains($"({string.Join(", ", Swarmrun.App.Bots.Known)})", stdout, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("1.5", 90)]
+    [InlineData("1e0", 60)]
+    [InlineData("+0.25", 15)]
+    public void SecondsReadTheSameOnEveryMachine(string seconds, int frames)
+    {
+        var (code, stdout, _) = Run("--headless", "--seconds", seconds, "--scene", "demo", "--summary", "-", "--data-dir", _data);
+        Assert.Equal(CommandLine.Ok, code);
+        using var doc = JsonDocument.Parse(stdout);
+        Assert.Equal(frames, doc.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void HeadlessRunPrintsOnlyTheSummaryAndWritesTheLog()
+    {
+        var (code, stdout, _) = Run("--headless", "--frames", "120", "--scene", "demo", "--summary", "-", "--data-dir", _data);
+        Assert.Equal(CommandLine.Ok, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var root = doc.RootElement;
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal(2.0, root.GetProperty("simulatedSeconds").GetDouble(), 3);
+        Assert.Equal("demo", root.GetProperty("scene").GetString());
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+        Assert.True(root.GetProperty("managedHeapBytes").GetInt64() > 0);
+        Assert.True(File.Exists(Path.Combine(_data, "swarmrun.log")));
+    }
+
+    [Fact]
+    public void SummaryFileIsWrittenWhole()
+    {
+        var file = Path.Combine(_data, "summary.json");
+        var (code, stdout, _) = Run("--headless", "--seconds", "0.5", "--scene", "demo", "--summary", file, "--data-dir", _data);
+        Assert.Equal(CommandLine.Ok, code);
+        Assert.Equal("", stdout);
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void ValidateAcceptsTheShippedContentAndListsEveryProblemOfABrokenCopy()
+    {
+        Assert.Equal(CommandLine.Ok, Run("validate").Code);
+
+        var copy = Path.Combine(_data, "content");
+        CopyDir(GamePaths.ShippedContent, copy);
+        File.WriteAllText(Path.Combine(copy, "templates", "broken.json"), """
+            { "name": "B", "components": [ { "type": "Spinnerr" }, { "type": "Spinner", "degreesPerSecond": "fast" } ] }
+            """);
+        File.WriteAllText(Path.Combine(copy, "scenes", "refs.json"), """
+            { "objects": [ { "name": "M", "components": [ { "type": "Orbiter", "center": { "ref": "Missing/Path" } } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(copy, "scenes", "cut.json"), """{ "objects": [ { "name": "A", """);
+
+        var (code, stdout, stderr) = Run("validate", copy);
+        Assert.Equal(CommandLine.Failed, code);
+        Assert.Contains("templates/broken.json: $.components[0].type: unknown behaviour type \"Spinnerr\"", stdout, StringComparison.Ordinal);
+        Assert.Contains("templates/broken.json: $.components[1].degreesPerSecond: expected a number", stdout, StringComparison.Ordinal);
+        Assert.Contains("scenes/refs.json: $.objects[0].components[0].center: no object at path \"Missing/Path\"", stdout, StringComparison.Ordinal);
+        Assert.Contains("scenes/cut.json: $: malformed JSON", stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stdout + stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BrokenContentStopsTheGameBeforeItStarts()
+    {
+        var copy = Path.Combine(_data, "content");
+        CopyDir(GamePaths.ShippedContent, copy);
+        File.WriteAllText(Path.Combine(copy, "layers.json"), "{ not json");
+        var options = new RunOptions { Headless = true, Frames = 5, Scene = "demo", DataDir = _data, ContentDir = copy };
+        var stderr = new StringWriter();
+        Assert.Equal(CommandLine.Failed, GameRunner.Run(options, new StringWriter(), stderr));
+        Assert.Contains("layers.json", stderr.ToString(), StringComparison.Ordinal);
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}

@@ -1,0 +1,86 @@
+
+namespace Swarmrun.Tests.App;
+
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
+public sealed class LevelsCommandTests
+{
+    [Theory]
+    [InlineData(null, 4, "1,2,3,4")]
+    [InlineData("3", 4, "3")]
+    [InlineData("4, 2,4", 4, "4,2")]
+    public void The_levels_asked_for_are_all_or_the_list_given(string? only, int count, string expected)
+    {
+        var levels = LevelsCommand.ParseOnly(only, count, TextWriter.Null);
+        Assert.Equal(expected, string.Join(",", levels!));
+    }
+
+    [Fact]
+    public void A_level_that_ends_by_its_end_sections_own_timer_is_not_taken_for_one_that_never_ends()
+    {
+        // The shipped end section ends the level by a timer at the latest; the level runs must wait longer,
+        // or a level that ends by it (a runner standing short of the gate) reads as never ending.
+        var end = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(GamePaths.ShippedContent, "templates", "course", "end.json")))!;
+        var delays = new List<double>();
+        void Walk(System.Text.Json.Nodes.JsonNode? n)
+        {
+            switch (n)
+            {
+                case System.Text.Json.Nodes.JsonObject o:
+                    if (o["m_Delay"] is { } d && o.ToJsonString().Contains("OnLevelEndsWithTimer", StringComparison.Ordinal)) delays.Add(d.GetValue<double>());
+                    foreach (var (_, v) in o) Walk(v);
+                    break;
+                case System.Text.Json.Nodes.JsonArray a:
+                    foreach (var v in a) Walk(v);
+                    break;
+            }
+        }
+        Walk(end);
+        Assert.NotEmpty(delays);
+        // The panel comes a moment after the level ends.
+        Assert.True(LevelPlayer.EndGraceSeconds > delays.Max() + 2, $"{LevelPlayer.EndGraceSeconds} s against a timer of {delays.Max()} s");
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("5")]
+    [InlineData("two")]
+    [InlineData("1,,2")]
+    [InlineData("-1")]
+    public void A_level_number_out_of_range_is_a_bad_argument(string only)
+    {
+        var err = new StringWriter();
+        Assert.Null(LevelsCommand.ParseOnly(only, 4, err));
+        Assert.Contains("--only takes level numbers from 1 to 4", err.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("levels", "--jobs", "0")]
+    [InlineData("levels", "--seconds", "0")]
+    [InlineData("levels", "--only", "99")]
+    public void Bad_options_of_the_levels_command_exit_with_2(params string[] args)
+    {
+        var err = new StringWriter();
+        Assert.Equal(CommandLine.BadArguments, CommandLine.Run(args, TextWriter.Null, err));
+        Assert.NotEqual("", err.ToString());
+    }
+
+    [Fact]
+    public void A_row_read_back_from_a_child_is_the_row_it_wrote_and_anything_else_is_no_row()
+    {
+        var row = new LevelResult(3, "Full Tilt", LevelResult.Finished, 31.25, 24, 48, 60, 10);
+        var json = new StringWriter();
+        var table = new StringWriter();
+        LevelsCommand.WriteTable([row], table);
+        json.Write(System.Text.Json.JsonSerializer.Serialize(new { levels = new[] { row } },
+            new System.Text.Json.JsonSerializerOptions { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase }));
+
+        Assert.Equal(row, LevelsCommand.ReadRow(json.ToString()));
+        Assert.Contains("\"ballsAtEnd\":24", json.ToString(), StringComparison.Ordinal);
+        Assert.Null(LevelsCommand.ReadRow("{\"levels\": []}"));
+        Assert.Null(LevelsCommand.ReadRow("level 3 crashed"));
+        var lines = table.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("level  name       outcome   seconds  balls at end  coins  peak balls  pieces", lines[0]);
+        Assert.Equal("    3  Full Tilt  finished    31.25            24     48          60      10", lines[1]);
+    }
+}

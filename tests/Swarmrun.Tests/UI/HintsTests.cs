@@ -1,0 +1,221 @@
+using System.Numerics;
+using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Storage;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.Tests.UI;
+
+/// <summary>The shipped hints template in a world with a level flow, scripted input and a store in a data folder.</summary>
+public sealed class HintsTests : IDisposable
+{
+    private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"swarmrun-hints-{Guid.NewGuid():N}");
+    private readonly List<IDisposable> _open = [];
+
+    public void Dispose()
+    {
+        foreach (var d in _open) d.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private sealed class Scene(TouchWorld w, Hints hints)
+    {
+        public TouchWorld W { get; } = w;
+
+        public Hints Hints { get; } = hints;
+
+        /// <summary>The hints that have shown in this scene, in order.</summary>
+        public List<string> Shown { get; } = [];
+
+        public void Step(double seconds)
+        {
+            var frames = (int)Math.Ceiling(seconds * 60 - 1e-6);
+            for (var i = 0; i < frames; i++)
+            {
+                W.World.Step();
+                if (Hints.Showing is { } s && (Shown.Count == 0 || Shown[^1] != s)) Shown.Add(s);
+            }
+        }
+
+        /// <summary>Puts the finger down; the first press starts the level (the on-screen joystick's part).</summary>
+        public void Press()
+        {
+            W.Script.Press(new Vector2(360, 400));
+            W.World.Session.StartRun();
+        }
+
+        public float Alpha(string hint) => Hints.SceneObject.Transform.Find(hint)!.SceneObject.GetComponent<CanvasGroup>()!.Alpha;
+    }
+
+    /// <summary>
+    /// A fresh gameplay moment on the store of <paramref name="dataDir"/> (as a new run would open it:
+    /// its settings read from the store), with <paramref name="set"/> changing settings before the hints come in.
+    /// </summary>
+    private Scene Open(string dataDir, Action<GameSettings>? set = null)
+    {
+        var store = new FilePrefsStore(dataDir);
+        _open.Add(store);
+        var w = new TouchWorld(store);
+        _open.Add(w);
+        w.World.Session.Settings.Load();
+        set?.Invoke(w.World.Session.Settings);
+        var level = Swarmrun.Platform.Scene.SceneObject.CreateTemplate("Level").AddComponent<Level>();
+        var gm = w.World.Create("Game").AddComponent<GameManager>();
+        gm.Levels = [level];
+        var hints = w.World.Engine.Instantiate(Library.GetTemplate("ui/hints")!).GetComponent<Hints>()!;
+        w.World.Step();
+        return new Scene(w, hints);
+    }
+
+    /// <summary>Plays the first moments of a level: wait, press and run, fill the swarm, let go.</summary>
+    private static void Play(Scene s)
+    {
+        s.Step(0.5);
+        s.Press();
+        s.Step(1.2);
+        s.W.Script.SetPointer(new Vector2(420, 400));
+        s.Step(1.0);
+        s.Hints.OnCluster(30, 30);
+        s.Step(0.4);
+        s.W.Script.Release();
+        s.Step(0.6);
+    }
+
+    [Fact]
+    public void Each_hint_shows_once_in_turn_and_never_again_in_the_same_data_folder()
+    {
+        var first = Open(_dir);
+        Assert.Equal(Hints.Hold, first.Hints.Showing);
+        Play(first);
+        Assert.Equal([Hints.Hold, Hints.Steer, Hints.Throw], first.Shown);
+        Assert.Null(first.Hints.Showing);
+        foreach (var d in _open) d.Dispose();
+        _open.Clear();
+
+        // The next run on the same folder shows none of them; another folder starts over.
+        var again = Open(_dir);
+        Play(again);
+        Assert.Empty(again.Shown);
+
+        var other = Open(Path.Combine(_dir, "other"));
+        Assert.Equal(Hints.Hold, other.Hints.Showing);
+    }
+
+    [Fact]
+    public void Hints_hide_while_the_game_is_paused_and_come_back_after()
+    {
+        var s = Open(_dir);
+        s.Step(0.5);
+        var root = s.Hints.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, root.Alpha);
+        Assert.True(s.Alpha("Hold") > 0.9f);
+
+        // The pause menu stops game time; a clock scaled to nothing counts as paused too.
+        s.W.World.Engine.Paused = true;
+        s.Step(0.2);
+        Assert.Equal(0f, root.Alpha);
+        s.W.World.Engine.Paused = false;
+        s.Step(0.1);
+        Assert.Equal(1f, root.Alpha);
+        s.W.World.Engine.Time.TimeScale = 0f;
+        s.Step(0.2);
+        Assert.Equal(0f, root.Alpha);
+        s.W.World.Engine.Time.TimeScale = 1f;
+        s.Step(0.1);
+        Assert.Equal(1f, root.Alpha);
+    }
+
+    [Fact]
+    public void The_throw_hint_waits_for_a_full_swarm_and_goes_when_the_player_lets_go()
+    {
+        var s = Open(_dir);
+        s.W.World.Session.Prefs.SetInt("hint.hold", 1);
+        s.W.World.Session.Prefs.SetInt("hint.steer", 1);
+        s.Press();
+        s.Step(0.3);
+        s.Hints.OnCluster(29, 30);
+        s.Step(0.2);
+        Assert.Null(s.Hints.Showing);
+        s.Hints.OnCluster(30, 30);
+        s.Step(0.1);
+        Assert.Equal(Hints.Throw, s.Hints.Showing);
+        s.W.Script.Release();
+        s.Step(0.5);
+        Assert.Null(s.Hints.Showing);
+        Assert.Equal(0f, s.Alpha("Throw"));
+    }
+
+    [Theory]
+    [InlineData(false, "Hold to run", "or hold W", "or Left arrow / Right arrow", "Let go to throw", "or let go of W")]
+    [InlineData(true, "Tap to run", "or press W", "or Left arrow / Right arrow", "Tap again to throw", "or press W again")]
+    public void The_hints_name_the_keys_the_player_bound_and_follow_press_to_run(bool toggle, string hold, string holdKeys, string steerKeys, string @throw, string throwKeys)
+    {
+        var s = Open(_dir, settings =>
+        {
+            settings.RunToggle.Value = toggle;
+            settings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
+            settings.SteerLeft.Value = Swarmrun.Platform.Input.Key.LeftArrow;
+            settings.SteerRight.Value = Swarmrun.Platform.Input.Key.RightArrow;
+        });
+        string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.Text!;
+        Assert.Equal(Hints.Hold, s.Hints.Showing);
+        Assert.Equal(hold, Text("Hold/Text"));
+        Assert.Equal(holdKeys, Text("Hold/Keys"));
+
+        s.Press();
+        s.Step(0.05);
+        // Pressed to run, the run goes on after the finger lifts.
+        if (toggle) s.W.Script.Release();
+        s.Step(1.0);
+        Assert.Equal(Hints.Steer, s.Hints.Showing);
+        Assert.Equal(steerKeys, Text("Steer/Keys"));
+        s.Hints.OnCluster(30, 30);
+        s.Step(0.1);
+        Assert.Equal(Hints.Throw, s.Hints.Showing);
+        Assert.Equal(@throw, Text("Throw/Text"));
+        Assert.Equal(throwKeys, Text("Throw/Keys"));
+    }
+
+    [Fact]
+    public void A_key_bound_again_in_the_middle_of_a_level_is_the_one_the_next_hint_names()
+    {
+        var s = Open(_dir, settings =>
+        {
+            settings.RunToggle.Value = false;
+            settings.RunKey.Value = Swarmrun.Platform.Input.Key.W;
+        });
+        string Text(string path) => s.Hints.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.Text!;
+        Assert.Equal("or hold W", Text("Hold/Keys"));
+
+        // The words are made once when the hints come in: rebinding must still reach the hint shown after it.
+        s.W.World.Session.Settings.RunKey.Value = Swarmrun.Platform.Input.Key.Enter;
+        s.Press();
+        s.Step(1.0);
+        s.Hints.OnCluster(30, 30);
+        s.Step(0.1);
+        Assert.Equal(Hints.Throw, s.Hints.Showing);
+        Assert.Equal("or let go of Enter", Text("Throw/Keys"));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void While_the_steer_hint_shows_one_stick_is_drawn_the_players_own_or_with_a_key_held_the_demonstration(bool keyHold, bool demo)
+    {
+        var s = Open(_dir);
+        s.W.World.Session.Prefs.SetInt("hint.hold", 1);
+        if (keyHold)
+        {
+            s.W.Script.SetKey(Swarmrun.Platform.Input.Key.Space, true);
+            s.W.World.Session.StartRun();
+        }
+        else s.Press();
+        s.Step(1.0);
+        Assert.Equal(Hints.Steer, s.Hints.Showing);
+        var demonstration = s.Hints.SceneObject.Transform.Find("Steer/Demo")!.SceneObject;
+        Assert.Equal(demo, demonstration.ActiveSelf);
+        // Nothing of the demonstration lies over the runner in the middle of the lower screen.
+        var ring = demonstration.Transform.Find("Ring")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(ring.X > s.W.World.Engine.Screen.Width * 0.6f, $"the demonstration stick stands at {ring}");
+    }
+}
