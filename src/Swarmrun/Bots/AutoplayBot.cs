@@ -17,7 +17,7 @@ namespace Swarmrun.Bots;
 /// main button of the panel that shows (Next, or Retry), so one run plays level after level. Its
 /// summary keys: <c>maxHeld</c>, <c>instrumentLimit</c>, <c>throws</c>, <c>runnerZ</c> and <c>panelPresses</c>.
 /// </summary>
-public sealed partial class AutoplayBot : GameBehaviour, IUpdate, ISummarySource
+public sealed class AutoplayBot : ScriptedPlayer, IUpdate, ISummarySource
 {
     /// <summary>Seconds the finger stays down between throws.</summary>
     [ContentName("holdSeconds")] public float HoldSeconds = 3f;
@@ -38,7 +38,6 @@ public sealed partial class AutoplayBot : GameBehaviour, IUpdate, ISummarySource
     [ContentName("wallSearch")] public float WallSearch = 30f;
 
     private readonly Action<int, int> _onCluster;
-    private ScriptedInput? _input;
     private float _clock;
     private float _phaseLeft;
     private bool _holding;
@@ -62,28 +61,8 @@ public sealed partial class AutoplayBot : GameBehaviour, IUpdate, ISummarySource
     /// <summary>The runner's z when last seen.</summary>
     public float RunnerZ { get; private set; }
 
-    /// <summary>The scripted device the bot plays on.</summary>
-    public ScriptedInput? Input => _input;
-
-    /// <summary>
-    /// Puts the bot into a running engine on a persistent object of its own. It plays on
-    /// <paramref name="script"/>, the scripted device installed as the input backend; without one a new
-    /// scripted device replaces the engine's input backend.
-    /// </summary>
-    public static AutoplayBot Attach(Engine engine, ScriptedInput? script = null)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (script is null)
-        {
-            script = new ScriptedInput { ScreenSize = engine.Screen.Size };
-            InputSystem.For(engine).Backend = script;
-        }
-        var o = engine.CreateObject("AutoplayBot");
-        engine.Scenes.KeepAcrossLoads(o);
-        var bot = o.AddComponent<AutoplayBot>();
-        bot._input = script;
-        return bot;
-    }
+    /// <summary>Puts the bot into a running engine (see <see cref="ScriptedPlayer.AttachTo{T}"/>).</summary>
+    public static AutoplayBot Attach(Engine engine, ScriptedInput? script = null) => AttachTo<AutoplayBot>(engine, script, "AutoplayBot");
 
     protected override void OnEnable() => Session.ClusterChanged += _onCluster;
 
@@ -91,7 +70,7 @@ public sealed partial class AutoplayBot : GameBehaviour, IUpdate, ISummarySource
 
     void IUpdate.Update()
     {
-        if (_input is null) return;
+        if (Input is null) return;
         if (PlayPanels()) return;
         var runner = PlayerExtra.Of(Engine);
         if (runner is null || !runner.SceneObject.ActiveInHierarchy)
@@ -117,11 +96,11 @@ public sealed partial class AutoplayBot : GameBehaviour, IUpdate, ISummarySource
         {
             _holding = !_holding;
             _phaseLeft = _holding ? HoldSeconds : ReleaseSeconds;
-            if (_holding) _input.Press(_pressPoint);
+            if (_holding) Input.Press(_pressPoint);
             else
             {
-                _input.Release(_pressPoint);
-                _input.SetMoveAxes(Vector2.Zero);
+                Input.Release(_pressPoint);
+                Input.SetMoveAxes(Vector2.Zero);
                 _releasedLastFrame = true;
             }
         }
@@ -150,7 +129,7 @@ public sealed partial class AutoplayBot : GameBehaviour, IUpdate, ISummarySource
         _clock = 0;
         _holding = false;
         _phaseLeft = 0;
-        var screen = _input!.ScreenSize;
+        var screen = Input!.ScreenSize;
         _pressPoint = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
         _invisibleWalls = Engine.Layers.NameToLayer("InvisibleWall");
         // Without walls to measure from, the middle is where the runner starts.
@@ -172,8 +151,16 @@ public sealed partial class AutoplayBot : GameBehaviour, IUpdate, ISummarySource
         }
         var drift = Vector3.Dot(position, right) - middle;
         var x = MathF.Abs(drift) <= DeadZone ? 0f : Math.Clamp(-drift * SteerGain, -1f, 1f);
-        _input!.SetMoveAxes(new Vector2(x, 0));
+        Input!.SetMoveAxes(new Vector2(x, 0));
         // Drag the pointer too, so an on-screen stick under the finger shows the same steering.
-        _input.SetPointer(_pressPoint + new Vector2(x * 0.12f * _input.ScreenSize.X, 0));
+        Input.SetPointer(_pressPoint + new Vector2(x * 0.12f * Input.ScreenSize.X, 0));
+    }
+
+    protected override void LetGo()
+    {
+        if (!_holding) return;
+        _holding = false;
+        Input!.Release(_pressPoint);
+        Input.SetMoveAxes(System.Numerics.Vector2.Zero);
     }
 }

@@ -17,7 +17,7 @@ namespace Swarmrun.Bots;
 /// scripted input device and survives level reloads. Summary keys: <c>botLevels</c>,
 /// <c>botPanelPresses</c>, <c>botMaxHeld</c>.
 /// </summary>
-public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
+public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
 {
     /// <summary>Seconds after the runner appears before the first touch.</summary>
     [ContentName("startDelay")] public float StartDelay = 0.3f;
@@ -35,7 +35,6 @@ public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
     [ContentName("hazardMargin")] public float HazardMargin = 1.4f;
 
     private readonly Action<int, int> _onCluster;
-    private ScriptedInput? _input;
     private PlayerExtra? _runner;
     private LevelPlan? _plan;
     private PlacedPiece? _end;
@@ -57,20 +56,8 @@ public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
     /// <summary>Levels the bot has started.</summary>
     public int Levels { get; private set; }
 
-    public static WinBot Attach(Engine engine, ScriptedInput? script = null)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (script is null)
-        {
-            script = new ScriptedInput { ScreenSize = engine.Screen.Size };
-            InputSystem.For(engine).Backend = script;
-        }
-        var o = engine.CreateObject("WinBot");
-        engine.Scenes.KeepAcrossLoads(o);
-        var bot = o.AddComponent<WinBot>();
-        bot._input = script;
-        return bot;
-    }
+    /// <summary>Puts the bot into a running engine (see <see cref="ScriptedPlayer.AttachTo{T}"/>).</summary>
+    public static WinBot Attach(Engine engine, ScriptedInput? script = null) => AttachTo<WinBot>(engine, script, "WinBot");
 
     protected override void OnEnable() => Session.ClusterChanged += _onCluster;
 
@@ -78,7 +65,7 @@ public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
 
     void IUpdate.Update()
     {
-        if (_input is null) return;
+        if (Input is null) return;
         if (PlayPanels()) return;
         var runner = PlayerExtra.Of(Engine);
         if (runner is null || !runner.SceneObject.ActiveInHierarchy)
@@ -97,7 +84,7 @@ public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
         if (Session.IsLevelEnded || Session.IsLevelLost || (_end is { } end && along >= end.Along.Min + 0.5f))
         {
             Hold(false);
-            _input.SetMoveAxes(Vector2.Zero);
+            Input.SetMoveAxes(Vector2.Zero);
             return;
         }
 
@@ -110,8 +97,8 @@ public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
         var x = MathF.Abs(drift) <= DeadZone ? 0f : Math.Clamp(-drift * SteerGain, -1f, 1f);
         // A runner not yet square to a new heading after a corner steers gently.
         if (Vector3.Dot(runner.Transform.Forward, segment.Start.Forward) < 0.95f) x *= 0.3f;
-        _input.SetMoveAxes(new Vector2(x, 0));
-        if (_holding) _input.SetPointer(_pressPoint + new Vector2(x * 0.12f * _input.ScreenSize.X, 0));
+        Input.SetMoveAxes(new Vector2(x, 0));
+        if (_holding) Input.SetPointer(_pressPoint + new Vector2(x * 0.12f * Input.ScreenSize.X, 0));
     }
 
     public void WriteSummary(IDictionary<string, object?> summary)
@@ -135,7 +122,7 @@ public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
         _plan = FindPlan(Engine);
         _end = _plan?.EndPiece;
         Levels++;
-        var screen = _input!.ScreenSize;
+        var screen = Input!.ScreenSize;
         _pressPoint = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
     }
 
@@ -143,8 +130,8 @@ public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
     {
         if (down == _holding) return;
         _holding = down;
-        if (down) _input!.Press(_pressPoint);
-        else _input!.Release(_pressPoint);
+        if (down) Input!.Press(_pressPoint);
+        else Input!.Release(_pressPoint);
     }
 
     /// <summary>The plan of the level running in the active scene.</summary>
@@ -223,4 +210,10 @@ public sealed partial class WinBot : GameBehaviour, IUpdate, ISummarySource
     }
 
     private static bool IsHazard(PlacedPiece p) => p.Solid || p.Avoid;
+
+    protected override void LetGo()
+    {
+        Hold(false);
+        Input!.SetMoveAxes(System.Numerics.Vector2.Zero);
+    }
 }
