@@ -7,16 +7,20 @@ namespace Swarmrun.App.Checks;
 /// <summary>Runs every <see cref="IContentCheck"/> of the game, in the order of their type names.</summary>
 public static class ContentChecks
 {
-    private static readonly Lazy<IContentCheck[]> Passes = new(FindPasses);
+    private static readonly Lazy<Type[]> PassTypes = new(FindPasses);
 
     /// <summary>The passes, sorted by name (tests and the validate command list them).</summary>
-    public static IReadOnlyList<IContentCheck> All => Passes.Value;
+    public static IReadOnlyList<IContentCheck> All => NewPasses();
+
+    // A fresh set of passes for every run: a pass may keep what it reported in one run, and runs go on
+    // side by side (tests, levels played on workers).
+    private static IContentCheck[] NewPasses() => PassTypes.Value.Select(t => (IContentCheck)Activator.CreateInstance(t)!).ToArray();
 
     public static List<ContentProblem> Run(string contentDir, ContentLibrary? library)
     {
         var context = new ContentCheckContext(contentDir, library);
         var problems = new List<ContentProblem>();
-        foreach (var pass in Passes.Value)
+        foreach (var pass in NewPasses())
         {
             try
             {
@@ -34,11 +38,10 @@ public static class ContentChecks
     }
 
     // Only concrete types of this assembly, never a type named in data.
-    private static IContentCheck[] FindPasses() =>
+    private static Type[] FindPasses() =>
         typeof(ContentChecks).Assembly.GetTypes()
             .Where(t => typeof(IContentCheck).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false }
                         && t.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
             .OrderBy(t => t.Name, StringComparer.Ordinal)
-            .Select(t => (IContentCheck)Activator.CreateInstance(t)!)
             .ToArray();
 }
