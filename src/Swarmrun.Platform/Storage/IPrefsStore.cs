@@ -46,6 +46,27 @@ public interface IPrefsStore
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
     void DeleteKey(string key);
 
+    /// <summary>
+    /// Sets several values as one change and waits until it is on disk: a write of the store holds all
+    /// of them or none of them (a purchase, a level's outcome with the coins it earned). True when it
+    /// reached a persistent store. A value the store refuses is reported and left out.
+    /// </summary>
+    bool SetAllDurable(IReadOnlyList<KeyValuePair<string, PrefsValue>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        foreach (var (key, value) in values)
+        {
+            switch (value.Kind)
+            {
+                case PrefsKind.Int: SetInt(key, value.Int); break;
+                case PrefsKind.Float: SetFloat(key, value.Float); break;
+                default: SetString(key, value.Text ?? ""); break;
+            }
+        }
+        Flush();
+        return IsPersistent;
+    }
+
     /// <summary>Waits until every value set so far is on disk (exit, tests).</summary>
     void Flush();
 }

@@ -89,6 +89,28 @@ public class MemoryPrefsStore : IPrefsStore
     /// <summary>Nothing to wait for in memory.</summary>
     public virtual void Flush() { }
 
+    /// <summary>Sets several values under one lock, so that a write of the store sees all of them or none, then waits until it is written.</summary>
+    public bool SetAllDurable(IReadOnlyList<KeyValuePair<string, PrefsValue>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        List<(string Key, string Why)>? refused = null;
+        var changed = false;
+        lock (Gate)
+        {
+            foreach (var (key, value) in values)
+            {
+                ArgumentNullException.ThrowIfNull(key);
+                if (_values.TryGetValue(key, out var old) && old == value) continue;
+                if (Admit(key, value) is { } why) (refused ??= []).Add((key, why));
+                else changed = true;
+            }
+        }
+        if (changed) Changed();
+        foreach (var (key, why) in refused ?? []) ReportOnce(key, $"The value for \"{Clip(key)}\" was not stored: {why}");
+        Flush();
+        return IsPersistent;
+    }
+
     private void Set(string key, PrefsValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -1,7 +1,7 @@
 namespace Swarmrun.Platform.Storage;
 
 /// <summary>One stored value: exactly one of an int, a float or a string.</summary>
-internal readonly record struct PrefsValue(PrefsKind Kind, int Int, float Float, string? Text)
+public readonly record struct PrefsValue(PrefsKind Kind, int Int, float Float, string? Text)
 {
     public static PrefsValue Of(int v) => new(PrefsKind.Int, v, 0, null);
 
@@ -10,7 +10,8 @@ internal readonly record struct PrefsValue(PrefsKind Kind, int Int, float Float,
     public static PrefsValue Of(string v) => new(PrefsKind.String, 0, 0, v);
 }
 
-internal enum PrefsKind
+/// <summary>What kind of value a stored entry holds.</summary>
+public enum PrefsKind
 {
     Int,
     Float,
