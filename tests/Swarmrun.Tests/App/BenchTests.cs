@@ -123,10 +123,10 @@ public sealed class BenchTests
     [Fact]
     public void TheCollapseWatchCountsEachWallOnceAndTakesTheSlowestFrameOfTheFourSecondsAfter()
     {
-        var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = new Swarmrun.Platform.Timing.ManualClock(), Registry = GameRegistry.Create() });
-        var level = engine.CreateObject("Level");
-        var down = engine.CreateObject("Down", level.Transform).AddComponent<Wall>();
-        var wall = engine.CreateObject("Wall", level.Transform).AddComponent<Wall>();
+        using var h = new Harness();
+        var level = h.Create("Level");
+        var down = h.Create("Down", level.Transform).AddComponent<Wall>();
+        var wall = h.Create("Wall", level.Transform).AddComponent<Wall>();
         down.Collapsed = true;                                 // fell before measuring: not this run's
         var watch = new CollapseWatch(level);
 

@@ -75,7 +75,7 @@ public sealed class PoolTests : IDisposable
         var ball = pool.GetBall(0)!;
         ball.Transform.SetParent(null, keepWorldPose: false);
         ball.Transform.Position = new Vector3(0, 5, 0);
-        ball.SceneObject.Layer = 0;
+        ball.SceneObject.Layer = _game.World.Layer("Default");
         ball.SceneObject.SetActive(true);
         ball.GetRigidbody().Velocity = new Vector3(0, 0, 2);
 
@@ -93,7 +93,7 @@ public sealed class PoolTests : IDisposable
         var ball = pool.GetBall(0)!;
         ball.Transform.SetParent(null, keepWorldPose: false);
         ball.Transform.Position = new Vector3(1, 2, 3);
-        ball.SceneObject.Layer = 0;
+        ball.SceneObject.Layer = _game.World.Layer("Default");
         ball.SceneObject.SetActive(true);
         ball.GetRigidbody().Velocity = new Vector3(0, 0, 4);
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Course;
 
@@ -15,12 +14,9 @@ public sealed class ShippedCornerTests : IDisposable
     private static readonly ComponentRegistry Registry = GameRegistry.Create();
     private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Load(GamePaths.ShippedContent, Registry));
 
-    private readonly ManualClock _clock = new();
-    private Engine? _engine;
+    private Harness? _h;
 
-    public ShippedCornerTests() { }
-
-    public void Dispose() { }
+    public void Dispose() => _h?.Dispose();
 
     /// <summary>Every shipped level with a corner, and each of its corners (numbered in course order).</summary>
     public static TheoryData<string, int> ShippedCorners()
@@ -38,42 +34,38 @@ public sealed class ShippedCornerTests : IDisposable
     /// <summary>The runner of a level, holding a swarm of <paramref name="balls"/>, put on the middle of the lane a few units before corner <paramref name="corner"/>.</summary>
     private (SceneObject Runner, Instrument Instrument, CornerTrigger Corner, Vector3 Centre) Approach(string level, int corner, int balls = 12)
     {
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = Registry, Layers = Library.Value.Layers, Scenes = Library.Value });
-        _engine.Physics.SingleThreaded = true;
-        _engine.Scenes.LoadEmptyScene("corners");
-        var course = _engine.Instantiate(Library.Value.GetTemplate(level)!);
+        // Each approach is a world of its own.
+        _h?.Dispose();
+        _h = new Harness(Library.Value);
+        var engine = _h.Engine;
+        engine.Physics.SingleThreaded = true;
+        engine.Scenes.LoadEmptyScene("corners");
+        var course = engine.Instantiate(Library.Value.GetTemplate(level)!);
         course.SetActive(true);
-        var turn = CornerTrigger.LiveIn(_engine)[corner];
+        var turn = CornerTrigger.LiveIn(engine)[corner];
         var tile = turn.Transform.Parent!;
         var heading = tile.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, heading);
         // Whatever the level placed on the way there (balls, gates) is left out: the corner alone is tried.
         foreach (var holder in new[] { "Pieces", "Balls" }) course.Transform.Find(holder)?.SceneObject.SetActive(false);
         var start = tile.Position - forward * 7f;
-        var runner = _engine.Instantiate(Library.Value.GetTemplate("player/runner")!, start, heading);
+        var runner = engine.Instantiate(Library.Value.GetTemplate("player/runner")!, start, heading);
         runner.GetComponent<PlayerController>()!.MoveForwardAuto = true;
         var instrument = runner.GetComponentInChildren<Instrument>()!;
         var ball = Library.Value.GetTemplate("balls/red")!;
         for (var i = 0; i < balls; i++)
-            _engine.Instantiate(ball, start + forward * 3f + Vector3.Transform(new Vector3((i % 4 - 1.5f) * 0.55f, 0.3f + i / 4 * 0.55f, 0), heading), Quaternion.Identity);
+            engine.Instantiate(ball, start + forward * 3f + Vector3.Transform(new Vector3((i % 4 - 1.5f) * 0.55f, 0.3f + i / 4 * 0.55f, 0), heading), Quaternion.Identity);
         Frames(1, 1f / 60f);
         instrument.OnTouchStart(Vector2.Zero);
         return (runner, instrument, turn, tile.Position);
     }
 
-    private void Frames(int n, float dt)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            _clock.Advance(dt);
-            _engine!.RunFrame(dt);
-        }
-    }
+    private void Frames(int n, float dt) => _h!.Step(n, dt);
 
     private List<Vector3> Held(Instrument instrument)
     {
         var list = new List<Vector3>();
-        foreach (var o in _engine!.AllObjects())
+        foreach (var o in _h!.Engine.AllObjects())
         {
             if (o.ActiveInHierarchy && o.GetComponent<Ball>() is { } b && ReferenceEquals(b.Instrument, instrument)) list.Add(b.GetRigidbody().Position);
         }

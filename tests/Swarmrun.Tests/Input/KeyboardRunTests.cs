@@ -12,8 +12,7 @@ public sealed class KeyboardRunTests
     public void Space_runs_a_held_run_key_runs_and_gathers_like_a_finger_and_letting_go_throws(Key key)
     {
         var course = new RunnerCourse();
-        var script = new ScriptedInput();
-        InputSystem.Install(course.Engine, script);
+        var script = course.World.Input;
         var instrument = course.Runner.GetComponentInChildren<Instrument>()!;
         var held = 0;
         Action<int, int> onCluster = (count, _) => held = Math.Max(held, count);
@@ -48,8 +47,8 @@ public sealed class KeyboardRunTests
     public void A_gamepad_alone_runs_with_its_right_trigger_and_letting_go_throws()
     {
         var course = new RunnerCourse();
-        var script = new ScriptedInput { GamepadConnected = true };
-        InputSystem.Install(course.Engine, script);
+        var script = course.World.Input;
+        script.GamepadConnected = true;
         var instrument = course.Runner.GetComponentInChildren<Instrument>()!;
         course.Advance(0.2);
         var start = course.Runner.Transform.Position;

@@ -126,7 +126,7 @@ public sealed class AreaForceTests
     {
         var w = new ForcesWorld();
         var ground = w.Engine.CreateObject("Ground");
-        ground.Layer = 1;
+        ground.Layer = w.World.Layer("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
         var camera = w.Engine.CreateObject("Camera").AddComponent<Camera>();
@@ -136,7 +136,7 @@ public sealed class AreaForceTests
         var indicator = w.Engine.CreateObject("Indicator");
         var placement = push.SceneObject.AddComponent<ForcePlacement>();
         placement.Indicator = indicator;
-        placement.GroundLayerMask = LayerMask.FromLayers(1);
+        placement.GroundLayerMask = w.World.Mask("Ground");
         var ball = w.Ball(new Vector3(0, 1.5f, 1.5f));
         w.Step(2);
         placement.MainCamera = camera;
@@ -179,8 +179,9 @@ public sealed class AreaForceTests
     [Fact]
     public void A_swipe_that_finds_no_ground_hides_the_indicator_and_pushes_nothing()
     {
-        var (_, placement, indicator, ball) = Aimed();
-        placement.GroundLayerMask = LayerMask.FromLayers(5);
+        var (w, placement, indicator, ball) = Aimed();
+        // Nothing in the world is on the trigger layer.
+        placement.GroundLayerMask = w.World.Mask("Trigger");
         placement.OnTouchStart(ScreenCentre);
         Assert.True(indicator.ActiveSelf);
         placement.OnSwipe(SwipeDir.Up, ScreenCentre);

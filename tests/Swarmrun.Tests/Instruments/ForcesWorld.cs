@@ -13,6 +13,7 @@ namespace Swarmrun.Tests.Instruments;
 /// </summary>
 internal sealed class ForcesWorld
 {
+    public const int Ground = 1;
     public const int BallLayer = 6;
     public const int Forceable = 4;
     public const int Brick = 13;
@@ -41,6 +42,7 @@ internal sealed class ForcesWorld
     public static LayerTable Layers()
     {
         var t = new LayerTable();
+        t.SetName(Ground, "Ground");
         t.SetName(Forceable, "Forceable");
         t.SetName(BallLayer, "Ball");
         t.SetName(Brick, "BreakWall");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Particles;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Kit;
 
@@ -13,14 +13,14 @@ public sealed class EffectPresetsTests
     public void Presets_give_a_ready_effect(string preset, int count)
     {
         EffectPresets.Register();
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
-        var o = engine.CreateObject("fx");
+        using var h = new Harness(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
+        var o = h.Create("fx");
         o.SetActive(false);
         var e = o.AddComponent<ParticleEmitter>();
         e.Preset = preset;
         e.StartLifetime = new Vector2(10f, 10f);
         o.SetActive(true);
-        engine.RunFrame(0.05f);
+        h.Step(1, 0.05f);
 
         Assert.Equal(count, e.ParticleCount);
         var buffer = new Particle[count];

@@ -152,7 +152,6 @@ public sealed class EndRunTests : IDisposable
     [Fact]
     public void A_ball_that_entered_is_driven_forward_and_stopped_and_a_runner_without_what_an_operation_needs_is_left_alone()
     {
-        using var sink = Swarmrun.Platform.Logging.Log.Capture();
         var ball = _f.Ball(new Vector3(0, 0, 4));
         _end.Runner = ball.SceneObject;
         _end.MoveBallsForward(12);
@@ -165,8 +164,8 @@ public sealed class EndRunTests : IDisposable
         _end.OnClashNew();
         _end.Runner = null;
         _end.MoveBallsForward(3);
-        Assert.Contains(sink.Messages, m => m.Level == LogLevel.Warning && m.Message.Contains("found no instrument", StringComparison.Ordinal));
-        Assert.Empty(sink.Errors);
+        Assert.Contains(_f.World.Log.Messages, m => m.Level == LogLevel.Warning && m.Message.Contains("found no instrument", StringComparison.Ordinal));
+        Assert.Empty(_f.World.Log.Errors);
     }
 
     [Fact]

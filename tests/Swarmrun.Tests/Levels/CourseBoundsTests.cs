@@ -3,62 +3,53 @@ using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Levels;
 
 /// <summary>A pool of balls, a level whose ground is one 7 x 40 slab, and the course bounds, on the shipped layers.</summary>
-public sealed class CourseBoundsTests
+public sealed class CourseBoundsTests : IDisposable
 {
-    private const float Dt = 1f / 60f;
+    // Loaded once for every test: its templates and layers are only read.
     private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
-    private readonly ManualClock _clock = new();
-    private readonly Engine _engine;
+    private readonly Harness _h = new(Library);
     private readonly Pool _pool;
     private readonly CourseBounds _bounds;
 
     public CourseBoundsTests()
     {
-        var layers = Library.Layers;
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = GameRegistry.Create(), Layers = layers, Scenes = Library });
-        _engine.Scenes.LoadEmptyScene("course");
-        _engine.Physics.SingleThreaded = true;
+        _h.Engine.Scenes.LoadEmptyScene("course");
+        _h.Engine.Physics.SingleThreaded = true;
 
         var ball = SceneObject.CreateTemplate("Ball");
-        ball.Layer = layers.NameToLayer("Ball");
+        ball.Layer = _h.Layer("Ball");
         ball.AddComponent<Rigidbody>();
         ball.AddComponent<SphereCollider>().Radius = 0.25f;
         var b = ball.AddComponent<Ball>();
         b.FallMultiplier = 2f;
         b.DecreaseMultiplier = 1f;
-        var poolObject = _engine.CreateObject("Pool");
+        var poolObject = _h.Create("Pool");
         poolObject.SetActive(false);
         _pool = poolObject.AddComponent<Pool>();
         _pool.BallsPrefabs = [b];
         poolObject.SetActive(true);
 
-        var level = _engine.CreateObject("Level");
+        var level = _h.Create("Level");
         level.AddComponent<Level>();
-        var floor = _engine.CreateObject("Floor", level.Transform);
-        floor.Layer = layers.NameToLayer("Ground");
+        var floor = _h.Create("Floor", level.Transform);
+        floor.Layer = _h.Layer("Ground");
         floor.Transform.Position = new Vector3(0, -0.25f, 20);
         floor.Transform.LocalScale = new Vector3(7, 0.5f, 40);
         floor.AddComponent<BoxCollider>();
 
-        _bounds = _engine.CreateObject("Bounds").AddComponent<CourseBounds>();
-        _bounds.GroundLayers = LayerMask.FromLayers(layers.NameToLayer("Ground"));
-        _bounds.VolumeLayer = LayerMask.FromLayers(layers.NameToLayer("Trigger"));
+        _bounds = _h.Create("Bounds").AddComponent<CourseBounds>();
+        _bounds.GroundLayers = _h.Mask("Ground");
+        _bounds.VolumeLayer = _h.Mask("Trigger");
         Step(2);
     }
 
-    private void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _clock.Advance(Dt);
-            _engine.RunFrame(Dt);
-        }
-    }
+    public void Dispose() => _h.Dispose();
+
+    private void Step(int frames) => _h.Step(frames);
 
     private Ball Launch(Vector3 at, Vector3 velocity)
     {

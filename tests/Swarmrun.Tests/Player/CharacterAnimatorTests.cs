@@ -1,17 +1,15 @@
 using System.Numerics;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Physics;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Player;
 
-public sealed class CharacterAnimatorTests
+public sealed class CharacterAnimatorTests : IDisposable
 {
     private static readonly int RunState = Animator.StringToHash("Base Layer.Run");
     private static readonly int IdleState = Animator.StringToHash("Base Layer.Idle");
 
-    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock(), Registry = GameRegistry.Create() });
+    private readonly Harness _h = new();
     private readonly CharacterAnimator _character;
     private readonly Animator _animator;
     private readonly Rigidbody _ownBody;
@@ -21,16 +19,16 @@ public sealed class CharacterAnimatorTests
 
     public CharacterAnimatorTests()
     {
-        _engine.Scenes.LoadEmptyScene("animator");
-        var root = _engine.CreateObject("Runner");
+        _h.Engine.Scenes.LoadEmptyScene("animator");
+        var root = _h.Create("Runner");
         root.SetActive(false);
-        var model = _engine.CreateObject("Model", root.Transform);
+        var model = _h.Create("Model", root.Transform);
         _animator = model.AddComponent<Animator>();
         _animator.ControllerName = GameAnimations.Runner;
         _ownBody = model.AddComponent<Rigidbody>();
         _ownBody.IsKinematic = true;
         _ownCollider = model.AddComponent<SphereCollider>();
-        var bone = _engine.CreateObject("Bone", model.Transform);
+        var bone = _h.Create("Bone", model.Transform);
         bone.Transform.LocalPosition = new Vector3(0, 1, 0.5f);
         _bone = bone.AddComponent<Rigidbody>();
         _boneCollider = bone.AddComponent<SphereCollider>();
@@ -38,10 +36,9 @@ public sealed class CharacterAnimatorTests
         root.SetActive(true);
     }
 
-    private void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++) _engine.RunFrame(1f / 60f);
-    }
+    public void Dispose() => _h.Dispose();
+
+    private void Step(int frames) => _h.Step(frames);
 
     [Fact]
     public void TheRunParametersDriveIdleAndRunAndPlayingTheCurrentStateDoesNotRestartIt()

@@ -4,33 +4,27 @@ using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Player;
 
-public sealed class PlayerControllerTests
+public sealed class PlayerControllerTests : IDisposable
 {
-    private const int InvisibleWall = 8;
     private const float Dt = 1f / 60f;
     private const float Speed = 6f;
 
-    private readonly ManualClock _clock = new();
-    private readonly Engine _engine;
+    private readonly Harness _h = new();
     private readonly PlayerController _controller;
     private readonly CharacterInputs _input;
     private readonly Transform _visual;
 
     public PlayerControllerTests()
     {
-        var layers = new LayerTable();
-        layers.SetName(InvisibleWall, "InvisibleWall");
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = GameRegistry.Create(), Layers = layers });
-        _engine.Scenes.LoadEmptyScene("player");
-        _engine.Physics.SingleThreaded = true;
-        var root = _engine.CreateObject("Runner");
+        _h.Engine.Scenes.LoadEmptyScene("player");
+        _h.Engine.Physics.SingleThreaded = true;
+        var root = _h.Create("Runner");
         root.SetActive(false);
         _input = root.AddComponent<CharacterInputs>();
-        var visual = _engine.CreateObject("Visual", root.Transform);
+        var visual = _h.Create("Visual", root.Transform);
         visual.AddComponent<Animator>().ControllerName = GameAnimations.Runner;
         _visual = visual.Transform;
         root.AddComponent<CharacterAnimator>();
@@ -39,25 +33,20 @@ public sealed class PlayerControllerTests
         _controller.RotationTarget = _visual;
         _controller.MoveSpeed = Speed;
         _controller.RotateSpeed = 10f;
-        _controller.InvisibleWall = LayerMask.FromLayers(InvisibleWall);
+        _controller.InvisibleWall = _h.Mask("InvisibleWall");
         root.SetActive(true);
     }
 
     private Vector3 Position => _controller.Transform.Position;
 
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _clock.Advance(Dt);
-            _engine.RunFrame(Dt);
-        }
-    }
+    public void Dispose() => _h.Dispose();
+
+    private void Step(int frames = 1) => _h.Step(frames, Dt);
 
     private void Wall(float x)
     {
-        var o = _engine.CreateObject("InvisibleWall");
-        o.Layer = InvisibleWall;
+        var o = _h.Create("InvisibleWall");
+        o.Layer = _h.Layer("InvisibleWall");
         o.Transform.Position = new Vector3(x, 1.5f, 0);
         o.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 3f, 40f);
     }
@@ -120,7 +109,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void LosingAtAWallFreezesTheRunnerForGood()
     {
-        var instrument = _engine.CreateObject("Instrument").AddComponent<Instrument>();
+        var instrument = _h.Create("Instrument").AddComponent<Instrument>();
         _controller.MoveForwardAuto = true;
         _input.Move = new Vector2(1f, 0);
         Step();

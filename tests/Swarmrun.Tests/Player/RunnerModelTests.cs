@@ -1,8 +1,6 @@
 using System.Numerics;
-using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Rendering;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Player;
 
@@ -11,8 +9,8 @@ public sealed class RunnerModelTests
     [Fact]
     public void The_run_state_swings_the_legs_against_each_other_and_idle_returns_them()
     {
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock(), Registry = Swarmrun.App.GameRegistry.Create() });
-        var o = engine.CreateObject("Runner");
+        using var h = new Harness();
+        var o = h.Create("Runner");
         var model = o.AddComponent<RunnerModel>();
         var animator = o.AddComponent<Animator>();
         animator.ControllerName = GameAnimations.Runner;

@@ -6,20 +6,15 @@ using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Player;
 
 /// <summary>A character on a floor, moved by its capsule, with a camera looking along +z and a course frame.</summary>
-public sealed class ThirdPersonControllerTests
+public sealed class ThirdPersonControllerTests : IDisposable
 {
-    private const int Ground = 1;
-    private const int PlayerLayer = 7;
     private const float Dt = 1f / 60f;
 
-    private readonly ManualClock _clock = new();
-    private readonly Engine _engine;
-    private readonly ScriptedInput _script = new();
+    private readonly Harness _h = new();
     private readonly ThirdPersonController _controller;
     private readonly CharacterInputs _input;
     private readonly Animator _animator;
@@ -27,30 +22,25 @@ public sealed class ThirdPersonControllerTests
 
     public ThirdPersonControllerTests()
     {
-        var layers = new LayerTable();
-        layers.SetName(Ground, "Ground");
-        layers.SetName(PlayerLayer, "Player");
-        _engine = new Engine(new EngineOptions { WallClock = _clock, Registry = GameRegistry.Create(), Layers = layers });
-        _engine.Scenes.LoadEmptyScene("tp");
-        _engine.Physics.SingleThreaded = true;
-        InputSystem.Install(_engine, _script);
-        _ = _engine.CreateObject("InputManager").AddComponent<InputManager>().Touch;
+        _h.Engine.Scenes.LoadEmptyScene("tp");
+        _h.Engine.Physics.SingleThreaded = true;
+        _ = _h.Create("InputManager").AddComponent<InputManager>().Touch;
 
-        var floor = _engine.CreateObject("Floor");
-        floor.Layer = Ground;
+        var floor = _h.Create("Floor");
+        floor.Layer = _h.Layer("Ground");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
 
-        var camera = _engine.CreateObject("Camera");
+        var camera = _h.Create("Camera");
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>();
 
-        _frame = _engine.CreateObject("Course Frame");
+        _frame = _h.Create("Course Frame");
         _frame.AddComponent<PlayerExtra>();
 
-        var o = _engine.CreateObject("Character");
+        var o = _h.Create("Character");
         o.SetActive(false);
-        o.Layer = PlayerLayer;
+        o.Layer = _h.Layer("Player");
         var mover = o.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
@@ -59,7 +49,7 @@ public sealed class ThirdPersonControllerTests
         _animator = o.AddComponent<Animator>();
         _animator.ControllerName = GameAnimations.Runner;
         _controller = o.AddComponent<ThirdPersonController>();
-        _controller.GroundLayers = LayerMask.FromLayers(Ground);
+        _controller.GroundLayers = _h.Mask("Ground");
         _controller.IsConfined = false;
         o.SetActive(true);
         Step();
@@ -69,14 +59,9 @@ public sealed class ThirdPersonControllerTests
 
     private float Yaw => MathX.ToEuler(_controller.Transform.Rotation).Y;
 
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _clock.Advance(Dt);
-            _engine.RunFrame(Dt);
-        }
-    }
+    public void Dispose() => _h.Dispose();
+
+    private void Step(int frames = 1) => _h.Step(frames, Dt);
 
     [Fact]
     public void Free_steering_fully_forward_settles_at_the_move_speed_and_sends_it_to_the_animation()
@@ -113,9 +98,9 @@ public sealed class ThirdPersonControllerTests
     public void A_confined_character_stays_between_the_lines(float startZ, float frontZ, float backZ, float expectedZ)
     {
         _controller.IsConfined = true;
-        _controller.Front = _engine.CreateObject("Front").Transform;
+        _controller.Front = _h.Create("Front").Transform;
         _controller.Front.Position = new Vector3(0, 0, frontZ);
-        _controller.Back = _engine.CreateObject("Back").Transform;
+        _controller.Back = _h.Create("Back").Transform;
         _controller.Back.Position = new Vector3(0, 0, backZ);
         _controller.Transform.Position = new Vector3(1, 0, startZ);
         _input.Move = new Vector2(0, 1);
@@ -164,11 +149,11 @@ public sealed class ThirdPersonControllerTests
     {
         _controller.MoveSpeed = 6f;
         _controller.Movement = ThirdPersonController.MoveType.ForwardOnTouch;
-        _script.Press(new Vector2(270, 300));
+        _h.Input.Press(new Vector2(270, 300));
         Step(90);
         Assert.Equal(6f, _controller.Speed);
         Assert.Equal(new Vector2(0, 1), _controller.Input);
-        _script.Release();
+        _h.Input.Release();
         Step(90);
         Assert.Equal(0f, _controller.Speed, 2);
         var z = Position.Z;

@@ -69,14 +69,14 @@ public sealed class SingletonAndUtilityTests : IDisposable
         _game.World.Step(2);
         var centre = new Vector3(_game.World.Engine.Screen.Width / 2f, _game.World.Engine.Screen.Height / 2f, 0);
 
-        var hitPoint = BehUtils.GetRayCastWorldPosition(camera, new LayerMask(1), centre, out var hitted);
+        var hitPoint = BehUtils.GetRayCastWorldPosition(camera, _game.World.Mask("Default"), centre, out var hitted);
         Assert.True(hitted);
         Assert.Equal(0.5f, hitPoint.Y, 3);
 
-        var missed = BehUtils.GetRayCastWorldPosition(camera, new LayerMask(1 << 5), centre, out hitted);
+        var missed = BehUtils.GetRayCastWorldPosition(camera, _game.World.Mask("UI"), centre, out hitted);
         Assert.False(hitted);
         Assert.Equal(Vector3.Zero, missed);
-        Assert.Equal(default, BehUtils.GetRayCastHit(camera, new LayerMask(1 << 5), centre, out _).Point);
+        Assert.Equal(default, BehUtils.GetRayCastHit(camera, _game.World.Mask("UI"), centre, out _).Point);
     }
 
     [Fact]

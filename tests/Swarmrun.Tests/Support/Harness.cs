@@ -22,15 +22,20 @@ public sealed class Harness : IDisposable
     /// <summary>An engine over scenes built in code (<see cref="Scenes"/>), with the game's registry and the default layer table.</summary>
     /// <param name="prefs">The game's store when not the in-memory <see cref="Store"/> (a file store, as a run opens it).</param>
     /// <param name="analytics">Where the game reports when not to <see cref="Reports"/>.</param>
+    /// <param name="scriptedInput">
+    /// False leaves the engine without an input system, as an engine is before its host installs one
+    /// (tests of how input comes to an engine); <see cref="Input"/> then reaches the engine only if the
+    /// test installs it.
+    /// </param>
     public Harness(TestScenes? scenes = null, ComponentRegistry? registry = null, LayerTable? layers = null, bool repeatable = false,
-        IPrefsStore? prefs = null, Swarmrun.Platform.Services.IAnalyticsSink? analytics = null)
-        : this(scenes ?? new TestScenes(), registry ?? GameRegistry.Create(), layers ?? LayerTable.Default, repeatable, library: null, prefs, analytics)
+        IPrefsStore? prefs = null, Swarmrun.Platform.Services.IAnalyticsSink? analytics = null, bool scriptedInput = true)
+        : this(scenes ?? new TestScenes(), registry ?? GameRegistry.Create(), layers ?? LayerTable.Default, repeatable, library: null, prefs, analytics, scriptedInput)
     {
         Engine.Scenes.LoadEmptyScene("test");
     }
 
     private Harness(ISceneSource scenes, ComponentRegistry registry, LayerTable layers, bool repeatable, ContentLibrary? library,
-        IPrefsStore? prefs = null, Swarmrun.Platform.Services.IAnalyticsSink? analytics = null)
+        IPrefsStore? prefs = null, Swarmrun.Platform.Services.IAnalyticsSink? analytics = null, bool scriptedInput = true)
     {
         Log = Swarmrun.Platform.Logging.Log.Capture();
         Scenes = scenes as TestScenes ?? new TestScenes();
@@ -41,7 +46,7 @@ public sealed class Harness : IDisposable
             Engine.Physics.SingleThreaded = true;
             Engine.Physics.Deterministic = true;
         }
-        InputSystem.Install(Engine, Input);
+        if (scriptedInput) InputSystem.Install(Engine, Input);
         Session = GameSession.Start(Engine, prefs ?? Store, analytics ?? Reports);
     }
 

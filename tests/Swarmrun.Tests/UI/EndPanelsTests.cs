@@ -14,13 +14,11 @@ public sealed class EndPanelsTests : IDisposable
     private static readonly ContentLibrary Library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
 
     private readonly GameFixture _game = new();
-    private readonly ScriptedInput _script = new();
     private Transform _panels = null!;
 
     public EndPanelsTests()
     {
         _game.World.Engine.Screen.SetSize(720, 1280);
-        InputSystem.Install(_game.World.Engine, _script);
         _game.AddGameScenes(levels: 3);
         _game.StartGame();
         PlacePanels();
@@ -39,17 +37,17 @@ public sealed class EndPanelsTests : IDisposable
     private void Tap(SceneObject button)
     {
         var at = button.GetComponent<UiRect>()!.ScreenPivot;
-        _script.Press(at);
+        _game.World.Input.Press(at);
         _game.World.Step();
-        _script.Release(at);
+        _game.World.Input.Release(at);
         _game.World.Step();
     }
 
     private void Press(Key key)
     {
-        _script.SetKey(key, true);
+        _game.World.Input.SetKey(key, true);
         _game.World.Step();
-        _script.SetKey(key, false);
+        _game.World.Input.SetKey(key, false);
         _game.World.Step();
     }
 

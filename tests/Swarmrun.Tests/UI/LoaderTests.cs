@@ -8,11 +8,9 @@ namespace Swarmrun.Tests.UI;
 public sealed class LoaderTests : IDisposable
 {
     private readonly GameFixture _game = new();
-    private readonly ScriptedInput _input = new();
 
     public LoaderTests()
     {
-        InputSystem.Install(_game.World.Engine, _input);
         _game.World.Scenes.Add("Next", SceneObject.CreateTemplate("Next Root"));
         _game.World.Scenes.Add("Skipped To", SceneObject.CreateTemplate("Skip Root"));
     }
@@ -57,9 +55,9 @@ public sealed class LoaderTests : IDisposable
 
     private void Tap()
     {
-        _input.SetKey(Key.Space, true);
+        _game.World.Input.SetKey(Key.Space, true);
         _game.World.Step();
-        _input.SetKey(Key.Space, false);
+        _game.World.Input.SetKey(Key.Space, false);
         _game.World.Step();
     }
 
@@ -173,43 +171,28 @@ public sealed class LoaderTests : IDisposable
     [InlineData(true, 0.9)]
     public void The_shipped_game_starts_on_the_loading_screen_and_reaches_the_first_level(bool tap, double within)
     {
-        var registry = GameRegistry.Create();
-        var library = Swarmrun.Platform.Content.ContentLibrary.Load(GamePaths.ShippedContent, registry);
-        var clock = new Swarmrun.Platform.Timing.ManualClock();
-        var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
-        var input = new ScriptedInput();
-        InputSystem.Install(engine, input);
-        engine.Scenes.LoadSceneNow(GameContentChecks.LoadingScene);
-        void Frame()
-        {
-            clock.Advance(1 / 60.0);
-            engine.RunFrame(1 / 60f);
-        }
-        for (var i = 0; i < 12; i++) Frame();
+        using var h = Harness.Shipped(scene: GameContentChecks.LoadingScene);
+        var engine = h.Engine;
+        h.Step(12);
         Assert.Equal("Loading", engine.Scenes.ActiveScene.Name);
-        if (tap) input.Press(new System.Numerics.Vector2(360, 640));
-        while (engine.Scenes.ActiveScene.Name != GameManager.GamePlayScene && engine.Time.Time < 5) Frame();
+        if (tap) h.Input.Press(new System.Numerics.Vector2(360, 640));
+        while (engine.Scenes.ActiveScene.Name != GameManager.GamePlayScene && engine.Time.Time < 5) h.Step();
         Assert.InRange(engine.Time.Time, 0.2, within);
-        Assert.Empty(_game.LogSink.Errors);
+        Assert.Empty(h.Log.Errors);
     }
 
     [Fact]
     public void The_start_up_screen_shows_its_progress_filling_until_the_first_level_plays()
     {
-        var registry = GameRegistry.Create();
-        var library = Swarmrun.Platform.Content.ContentLibrary.Load(GamePaths.ShippedContent, registry);
-        var clock = new Swarmrun.Platform.Timing.ManualClock();
-        var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = clock, Registry = registry, Layers = library.Layers, Scenes = library });
-        InputSystem.Install(engine, new ScriptedInput());
-        engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
+        using var h = Harness.Shipped();
+        var engine = h.Engine;
         var progress = engine.AllObjects().Select(o => o.GetComponent<StartupProgress>()).Single(p => p is not null)!;
         var pool = engine.AllObjects().Select(o => o.GetComponent<Pool>()).Single(p => p is not null)!;
         var shown = new List<float>();
         var beforePool = 0f;
         while (engine.Scenes.ActiveScene.Name != GameManager.GamePlayScene && engine.Time.Time < 5)
         {
-            clock.Advance(1 / 60.0);
-            engine.RunFrame(1 / 60f);
+            h.Step();
             // The fill drawn in this frame (the scene switch comes at its end).
             shown.Add(progress.Progress);
             if (!pool.SceneObject.ActiveInHierarchy) beforePool = progress.Progress;
@@ -222,6 +205,6 @@ public sealed class LoaderTests : IDisposable
         Assert.True(shown.Distinct().Count() >= 20, $"only {shown.Distinct().Count()} different fills");
         Assert.InRange(beforePool, 0.5f, 0.65f);
         Assert.True(shown[^1] >= 0.9f, $"the last fill before the level was {shown[^1]}");
-        Assert.Empty(_game.LogSink.Errors);
+        Assert.Empty(h.Log.Errors);
     }
 }

@@ -2,12 +2,11 @@ using System.Numerics;
 using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.Tests.Platform.Animation;
 
-public sealed class AnimatorTests
+public sealed class AnimatorTests : IDisposable
 {
     private static readonly int Appear = Animator.StringToHash("Base Layer.Appear");
     private static readonly int DissAppear = Animator.StringToHash("Base Layer.DissAppear");
@@ -19,16 +18,15 @@ public sealed class AnimatorTests
     private static readonly int SlideParam = Animator.StringToHash("Slide");
 
     // The game's controllers (registered with its registry) exercise the animator.
-    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock(), Registry = Swarmrun.App.GameRegistry.Create() });
+    private readonly Harness _h = new();
 
-    private void Frames(int n, float dt = 0.05f)
-    {
-        for (var i = 0; i < n; i++) _engine.RunFrame(dt);
-    }
+    public void Dispose() => _h.Dispose();
+
+    private void Frames(int n, float dt = 0.05f) => _h.Step(n, dt);
 
     private Animator Make(string controller, out SceneObject o)
     {
-        o = _engine.CreateObject("animated");
+        o = _h.Engine.CreateObject("animated");
         var a = o.AddComponent<Animator>();
         a.ControllerName = controller;
         return a;
@@ -152,7 +150,7 @@ public sealed class AnimatorTests
                 new AnimatorStateData { Name = "B", Transitions = [new AnimatorTransitionData { To = "A", HasExitTime = true, ExitTime = 1f, Duration = 0f }] },
             ],
         };
-        var o = _engine.CreateObject("t");
+        var o = _h.Engine.CreateObject("t");
         var a = o.AddComponent<Animator>();
         a.ControllerData = data;
         a.SetTrigger("Go");
@@ -244,7 +242,7 @@ public sealed class AnimatorTests
     [Fact]
     public void A_receiver_may_play_a_state_and_the_new_state_starts_cleanly()
     {
-        var o = _engine.CreateObject("t");
+        var o = _h.Engine.CreateObject("t");
         var a = o.AddComponent<Animator>();
         var landClip = new AnimationClipData { Name = "landing", Length = 0.2f, Events = [new AnimationEventData { NormalizedTime = 0.5f, FunctionName = "OnLand" }] };
         var startClip = new AnimationClipData { Name = "start", Length = 1f, Events = [new AnimationEventData { NormalizedTime = 0f, FunctionName = "OnFootstep" }] };

@@ -84,9 +84,9 @@ public sealed class ContentLibraryTests : IDisposable
     public void LoadedSceneKeepsReferencesBetweenItsRootsAndRunsCallbacks()
     {
         var lib = ContentLibrary.Load(_dir, _registry);
-        var engine = new Engine(new EngineOptions { WallClock = new Swarmrun.Platform.Timing.ManualClock(), Registry = _registry, Layers = lib.Layers, Scenes = lib });
-        engine.Scenes.LoadSceneNow("play");
-        var roots = engine.Scenes.ActiveScene.Roots;
+        using var h = new Harness(lib);
+        h.Engine.Scenes.LoadSceneNow("play");
+        var roots = h.Engine.Scenes.ActiveScene.Roots;
         var manager = roots[0].GetComponent<Widget>()!;
         var button = roots[1].GetComponent<Widget>()!;
         Assert.Same(button, manager.Partner);
@@ -95,7 +95,7 @@ public sealed class ContentLibraryTests : IDisposable
         button.OnPress!.Invoke();
         Assert.Equal(5, manager.Total);
 
-        var level = engine.Instantiate(manager.Prefab!, Vector3.Zero, Quaternion.Identity);
+        var level = h.Engine.Instantiate(manager.Prefab!, Vector3.Zero, Quaternion.Identity);
         Assert.Same(level.SceneObject.Transform.Find("Gate2")!.SceneObject.GetComponent<Widget>(), level.SceneObject.Transform.Find("Gate1")!.SceneObject.GetComponent<Widget>()!.Partner);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using static Swarmrun.Tests.Platform.Input.InputHarness;
 
@@ -239,16 +240,15 @@ public class InputActionTests
     [Fact]
     public void Installing_a_backend_after_a_scene_asked_for_input_keeps_its_maps()
     {
-        var engine = new Swarmrun.Platform.Engine(new Swarmrun.Platform.EngineOptions { WallClock = new Swarmrun.Platform.Timing.ManualClock() });
-        var early = InputSystem.For(engine);
+        using var h = new Harness(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly), scriptedInput: false);
+        var early = InputSystem.For(h.Engine);
         var asset = InputActionAsset.FromJson(
             $$"""{ "name": "T", "maps": [ { "name": "M", "id": "m", "actions": [ {{Action("Fire", "Button")}} ], "bindings": [ {{Binding("Fire", "<Keyboard>/space")}} ] } ] }""",
             early);
         asset.Enable();
-        var script = new ScriptedInput();
-        Assert.Same(early, InputSystem.Install(engine, script));
-        script.SetKey(Key.Space, true);
-        engine.RunFrame(Frame);
+        Assert.Same(early, InputSystem.Install(h.Engine, h.Input));
+        h.Input.SetKey(Key.Space, true);
+        h.Step();
         Assert.True(asset.FindAction("Fire", true)!.IsPressed());
     }
 }

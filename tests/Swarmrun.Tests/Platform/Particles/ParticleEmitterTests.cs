@@ -1,23 +1,22 @@
 using System.Numerics;
 using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Particles;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Platform.Particles;
 
-public sealed class ParticleEmitterTests
+public sealed class ParticleEmitterTests : IDisposable
 {
-    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock() });
+    private readonly Harness _h = new(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
 
-    private void Frames(int n, float dt = 0.05f)
-    {
-        for (var i = 0; i < n; i++) _engine.RunFrame(dt);
-    }
+    public void Dispose() => _h.Dispose();
+
+    private void Frames(int n, float dt = 0.05f) => _h.Step(n, dt);
 
     /// <summary>A one-shot emitter with no rate, lifetime 10 s and no gravity, its settings tweaked before it is switched on.</summary>
     private ParticleEmitter Make(Action<ParticleEmitter> setup)
     {
-        var o = _engine.CreateObject("fx");
+        var o = _h.Engine.CreateObject("fx");
         o.SetActive(false);
         var e = o.AddComponent<ParticleEmitter>();
         e.Looping = false;
@@ -33,9 +32,9 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void Stocked_buffers_are_what_emitters_take_first_and_stocking_again_tops_up_instead_of_adding()
     {
-        var world = ParticleWorld.For(_engine);
-        ParticleEmitter.StockBuffers(_engine, 64, 3);
-        ParticleEmitter.StockBuffers(_engine, 64, 3);
+        var world = ParticleWorld.For(_h.Engine);
+        ParticleEmitter.StockBuffers(_h.Engine, 64, 3);
+        ParticleEmitter.StockBuffers(_h.Engine, 64, 3);
         var rented = new Particle[4][];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 3; i++) rented[i] = world.RentBuffer(64);
@@ -217,12 +216,12 @@ public sealed class ParticleEmitterTests
         Frames(2);
         e.SceneObject.SetActive(false);
         Assert.Equal(0, e.ParticleCount);
-        Assert.DoesNotContain(e, ParticleEmitter.ActiveEmitters(_engine));
+        Assert.DoesNotContain(e, ParticleEmitter.ActiveEmitters(_h.Engine));
         e.SetSingleBurst(0f, 2);
         e.SceneObject.SetActive(true);
         Frames(1);
         Assert.Equal(2, e.ParticleCount);
-        Assert.Contains(e, ParticleEmitter.ActiveEmitters(_engine));
+        Assert.Contains(e, ParticleEmitter.ActiveEmitters(_h.Engine));
     }
 
     [Fact]

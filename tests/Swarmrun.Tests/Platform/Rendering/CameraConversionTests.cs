@@ -1,19 +1,22 @@
 using System.Numerics;
 using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 
-public sealed class CameraConversionTests
+public sealed class CameraConversionTests : IDisposable
 {
     private static readonly Vector2 Screen = new(540, 960);
 
-    private static Camera MakeCamera(bool orthographic = false, float yaw = 0f)
+    private readonly Harness _h = new(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
+
+    public void Dispose() => _h.Dispose();
+
+    private Camera MakeCamera(bool orthographic = false, float yaw = 0f)
     {
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
-        var o = engine.CreateObject("Camera");
+        var o = _h.Create("Camera");
         o.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), MathX.FromEuler(0, yaw, 0));
         var c = o.AddComponent<Camera>();
         c.Orthographic = orthographic;

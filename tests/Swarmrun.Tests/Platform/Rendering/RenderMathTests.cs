@@ -1,8 +1,8 @@
 using System.Numerics;
 using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 
@@ -37,21 +37,21 @@ public sealed class RenderMathTests
     [Fact]
     public void Objects_moved_by_the_physics_step_draw_between_the_last_two_steps_and_teleports_draw_at_once()
     {
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
-        var o = engine.CreateObject("Ball");
+        using var h = new Harness(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
+        var o = h.Create("Ball");
         var r = o.AddComponent<MeshRenderer>();
         o.AddComponent<StepMover>();
 
-        engine.RunFrame(0.03f);
+        h.Step(1, 0.03f);
         Assert.Equal(1f, o.Transform.Position.X);
         Assert.Equal(0.5f, r.DrawMatrix().Translation.X, 3);
 
-        engine.RunFrame(0.005f);
+        h.Step(1, 0.005f);
         Assert.Equal(0.75f, r.DrawMatrix().Translation.X, 3);
 
         // A teleport between frames: no streak from the old pose, neither before nor after the next step.
         o.Transform.Position = new Vector3(50, 0, 0);
-        engine.RunFrame(0.015f);
+        h.Step(1, 0.015f);
         Assert.InRange(r.DrawMatrix().Translation.X, 50f, 51f);
     }
 
@@ -113,16 +113,16 @@ public sealed class RenderMathTests
     [Fact]
     public void A_static_batch_merges_its_children_and_lets_them_go_when_disabled()
     {
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
-        var root = engine.CreateObject("Course");
+        using var h = new Harness(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
+        var root = h.Create("Course");
         root.Transform.Position = new Vector3(0, 0, 10);
         for (var i = 0; i < 3; i++)
         {
-            var c = engine.CreateObject("Piece", root.Transform);
+            var c = h.Create("Piece", root.Transform);
             c.Transform.LocalPosition = new Vector3(i * 2, 0, 0);
             c.AddComponent<MeshRenderer>().MeshName = "box";
         }
-        var glass = engine.CreateObject("Glass", root.Transform).AddComponent<MeshRenderer>();
+        var glass = h.Create("Glass", root.Transform).AddComponent<MeshRenderer>();
         glass.Transparent = true;
         var batch = root.AddComponent<StaticBatch>();
         Assert.Equal(3, batch.MemberCount);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 
@@ -18,10 +18,10 @@ public sealed class TextLabel3DTests
     [InlineData(-90f, 7f, 9f, -2f)]
     public void A_flat_label_reads_left_to_right_from_either_side(float yaw, float cx, float cy, float cz)
     {
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
-        var label = engine.CreateObject("Label").Transform;
+        using var h = new Harness(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
+        var label = h.Create("Label").Transform;
         label.SetPositionAndRotation(new Vector3(0, 1.6f, 0), MathX.FromEuler(0, yaw, 0));
-        var camera = engine.CreateObject("Camera").Transform;
+        var camera = h.Create("Camera").Transform;
         var at = new Vector3(cx, cy, cz);
         camera.SetPositionAndRotation(at, MathX.LookRotation(label.Position - at, Vector3.UnitY));
 

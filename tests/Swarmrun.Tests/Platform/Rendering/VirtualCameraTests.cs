@@ -1,17 +1,16 @@
 using System.Numerics;
 using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
-using Swarmrun.Platform.Timing;
 
 namespace Swarmrun.Tests.Platform.Rendering;
 
 public sealed class VirtualCameraTests
 {
-    private sealed class Rig
+    private sealed class Rig : IDisposable
     {
         public Rig(float damping, int priority = 10)
         {
-            Engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
             Target = Engine.CreateObject("Target");
             var cam = Engine.CreateObject("Camera");
             Camera = cam.AddComponent<Camera>();
@@ -20,7 +19,10 @@ public sealed class VirtualCameraTests
             Virtual = AddVirtual("Follow", priority, damping);
         }
 
-        public Engine Engine { get; }
+        /// <summary>The stepping harness the rig runs on.</summary>
+        public Harness World { get; } = new(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
+
+        public Engine Engine => World.Engine;
 
         public Swarmrun.Platform.Scene.SceneObject Target { get; }
 
@@ -52,16 +54,15 @@ public sealed class VirtualCameraTests
             return v;
         }
 
-        public void Run(int frames, float dt)
-        {
-            for (var i = 0; i < frames; i++) Engine.RunFrame(dt);
-        }
+        public void Run(int frames, float dt) => World.Step(frames, dt);
+
+        public void Dispose() => World.Dispose();
     }
 
     [Fact]
     public void Damping_closes_the_gap_by_one_minus_exp_of_minus_k_dt_per_frame()
     {
-        var rig = new Rig(damping: 4f);
+        using var rig = new Rig(damping: 4f);
         rig.Run(1, 0.01f);
         Assert.Equal(new Vector3(0, 5, -5), rig.Camera.Transform.Position);
 
@@ -74,8 +75,8 @@ public sealed class VirtualCameraTests
     [Fact]
     public void Damping_does_not_depend_on_the_frame_rate()
     {
-        var fast = new Rig(damping: 3f);
-        var slow = new Rig(damping: 3f);
+        using var fast = new Rig(damping: 3f);
+        using var slow = new Rig(damping: 3f);
         fast.Run(1, 0.01f);
         slow.Run(1, 0.01f);
         fast.Target.Transform.Position = new Vector3(0, 0, 20);
@@ -89,7 +90,7 @@ public sealed class VirtualCameraTests
     [Fact]
     public void The_highest_priority_active_virtual_camera_drives_the_camera()
     {
-        var rig = new Rig(damping: 0f, priority: 10);
+        using var rig = new Rig(damping: 0f, priority: 10);
         var high = rig.AddVirtual("Close", 20, 0f);
         high.FollowOffset = new Vector3(0, 2, -2);
         high.FieldOfView = 40f;
@@ -107,7 +108,7 @@ public sealed class VirtualCameraTests
     [Fact]
     public void A_switch_blends_over_the_blend_time()
     {
-        var rig = new Rig(damping: 0f);
+        using var rig = new Rig(damping: 0f);
         rig.Brain.BlendTime = 0.5f;
         rig.Run(1, 0.02f);
         var other = rig.AddVirtual("Other", 20, 0f);
@@ -128,7 +129,7 @@ public sealed class VirtualCameraTests
     [InlineData(-45f)]
     public void A_yaw_lead_turns_the_offsets_in_the_target_space_about_the_target(float lead)
     {
-        var rig = new Rig(damping: 0f);
+        using var rig = new Rig(damping: 0f);
         var v = rig.AimAhead(new Vector3(0, 0, 4));
         v.YawLead = lead;
         rig.Target.Transform.Position = new Vector3(3, 0, 8);
@@ -151,7 +152,7 @@ public sealed class VirtualCameraTests
     [InlineData(false, 0f)]
     public void Looking_along_the_heading_the_lag_behind_a_sideways_move_does_not_turn_the_view(bool along, float heading)
     {
-        var rig = new Rig(damping: 2f);
+        using var rig = new Rig(damping: 2f);
         var v = rig.AimAhead(new Vector3(0, 0.5f, 5));
         v.LookAlongHeading = along;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
@@ -179,7 +180,7 @@ public sealed class VirtualCameraTests
     [InlineData(800, 0, 0f)]
     public void With_aspect_framing_the_offsets_and_lens_blend_from_portrait_to_landscape(int width, int height, float blend)
     {
-        var rig = new Rig(damping: 0f);
+        using var rig = new Rig(damping: 0f);
         var v = rig.Virtual;
         v.AspectFraming = true;
         v.FollowOffset = new Vector3(0, 10, -7);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
-using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.UI;
 using Swarmrun.Platform.Window;
 using Color = Swarmrun.Platform.Color;
@@ -16,22 +16,22 @@ public sealed class WindowSmokeTests
     [WindowFact]
     public void A_small_scene_renders_and_an_object_at_plus_x_shows_on_the_right()
     {
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock() });
-        engine.CreateObject("Sky").AddComponent<Sky>();
-        var floor = engine.CreateObject("Floor");
+        using var h = new Harness(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
+        h.Create("Sky").AddComponent<Sky>();
+        var floor = h.Create("Floor");
         floor.Transform.LocalScale = new Vector3(8, 0.2f, 8);
         floor.AddComponent<MeshRenderer>().Color = Color.FromHex("#F4EEE4");
         // The only pure red thing in the frame.
-        var marker = engine.CreateObject("Marker");
+        var marker = h.Create("Marker");
         marker.Transform.Position = new Vector3(2.5f, 0.8f, 0);
         var r = marker.AddComponent<MeshRenderer>();
         r.MeshName = "sphere";
         r.Color = new Color(1, 0, 0);
         r.Unlit = true;
-        var label = engine.CreateObject("Label").AddComponent<TextLabel3D>();
+        var label = h.Create("Label").AddComponent<TextLabel3D>();
         label.Transform.Position = new Vector3(-1.5f, 1.5f, 0);
         label.Text = "x2";
-        var cam = engine.CreateObject("Camera");
+        var cam = h.Create("Camera");
         cam.Transform.Position = new Vector3(0, 4, -8);
         cam.Transform.LookAt(Vector3.Zero);
         cam.AddComponent<Camera>();
@@ -39,7 +39,7 @@ public sealed class WindowSmokeTests
         var path = Path.Combine(Path.GetTempPath(), $"swarmrun-smoke-{Environment.ProcessId}.png");
         try
         {
-            var result = WindowHost.Run(engine, new WindowOptions
+            var result = WindowHost.Run(h.Engine, new WindowOptions
             {
                 Width = 160, Height = 240, Frames = 3, ScreenshotPath = path, Hidden = true, Antialias = false, FixedFrameTime = 1f / 60,
             });

@@ -121,13 +121,12 @@ public sealed class LifecycleTests
     public void ExceptionInAFrameCallIsLoggedAndOthersStillRun()
     {
         var w = new Harness();
-        using var sink = Swarmrun.Platform.Logging.Log.Capture();
         w.Create("Bad").AddComponent<Thrower>();
         var a = w.Create("A");
         a.AddComponent<Recorder>();
         w.Step();
         Assert.Contains("A.Update", Take(w));
-        Assert.Contains(sink.Messages, m => m.Message.Contains("failed in its frame call", StringComparison.Ordinal));
+        Assert.Contains(w.Log.Messages, m => m.Message.Contains("failed in its frame call", StringComparison.Ordinal));
     }
 
     public sealed class DestroyOther : Behaviour, IUpdate

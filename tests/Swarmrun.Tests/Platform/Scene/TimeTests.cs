@@ -116,12 +116,11 @@ public sealed class TimeTests
     public void ExceptionInADelayedTaskEndsThatTaskAndIsLogged()
     {
         var w = new Harness();
-        using var sink = Swarmrun.Platform.Logging.Log.Capture();
         var host = w.Create("D").AddComponent<DelayHost>();
         host.Failing();
         host.Go();
         w.Step(10);
-        Assert.Contains(sink.Messages, m => m.Level == LogLevel.Error && m.Message.Contains("delayed task failed", StringComparison.Ordinal));
+        Assert.Contains(w.Log.Messages, m => m.Level == LogLevel.Error && m.Message.Contains("delayed task failed", StringComparison.Ordinal));
         Assert.Equal(["before", "after 25", "after 125"], host.Marks);
     }
 
@@ -189,7 +188,6 @@ public sealed class TimeTests
     public void DelayedTaskStartedWhileSwitchedOffNeverContinuesAndSaysSo()
     {
         var w = new Harness();
-        using var sink = Swarmrun.Platform.Logging.Log.Capture();
         var o = w.Create("D");
         var host = o.AddComponent<DelayHost>();
         o.SetActive(false);
@@ -197,7 +195,7 @@ public sealed class TimeTests
         o.SetActive(true);
         w.Step(10);
         Assert.Equal(["before"], host.Marks);
-        Assert.Contains(sink.Messages, m => m.Level == LogLevel.Warning && m.Message.Contains("switched off", StringComparison.Ordinal));
+        Assert.Contains(w.Log.Messages, m => m.Level == LogLevel.Warning && m.Message.Contains("switched off", StringComparison.Ordinal));
     }
 
     [Fact]

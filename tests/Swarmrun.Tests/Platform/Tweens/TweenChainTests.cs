@@ -1,27 +1,26 @@
 using System.Numerics;
 using Swarmrun.Platform;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
-using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.Tests.Platform.Tweens;
 
-public sealed class TweenChainTests
+public sealed class TweenChainTests : IDisposable
 {
     private const float Dt = 0.05f;
-    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock() });
+    private readonly Harness _h = new(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
 
-    private void Frames(int n, float dt = Dt)
-    {
-        for (var i = 0; i < n; i++) _engine.RunFrame(dt);
-    }
+    public void Dispose() => _h.Dispose();
+
+    private void Frames(int n, float dt = Dt) => _h.Step(n, dt);
 
     [Fact]
     public void Steps_run_one_after_another_with_delays_and_steps_marked_with_run_together()
     {
-        var o = _engine.CreateObject("label");
+        var o = _h.Engine.CreateObject("label");
         var group = o.AddComponent<CanvasGroup>();
         var marks = new List<string>();
         Tween.Sequence(o)
@@ -46,7 +45,7 @@ public sealed class TweenChainTests
         Assert.Equal(new Vector3(0, 1, 0), o.Transform.LocalPosition);
         Assert.Equal(0f, group.Alpha);
         Assert.Equal(["moving", "done"], marks);
-        Assert.Equal(0, TweenRunner.For(_engine).SequenceCount);
+        Assert.Equal(0, TweenRunner.For(_h.Engine).SequenceCount);
     }
 
     [Theory]
@@ -54,7 +53,7 @@ public sealed class TweenChainTests
     [InlineData(1, 1)]
     public void A_loop_runs_the_chain_that_many_times_and_completes_once(int loops, int expectedRuns)
     {
-        var o = _engine.CreateObject("pulse");
+        var o = _h.Engine.CreateObject("pulse");
         var runs = 0;
         var completed = 0;
         Tween.Sequence(o)
@@ -73,7 +72,7 @@ public sealed class TweenChainTests
     [Fact]
     public void A_chain_that_loops_forever_runs_until_killed_and_a_kill_that_completes_lands_its_steps()
     {
-        var o = _engine.CreateObject("hint");
+        var o = _h.Engine.CreateObject("hint");
         var group = o.AddComponent<CanvasGroup>();
         var completed = 0;
         var h = Tween.Sequence(o).Fade(0.2f, 0.3f).Fade(1f, 0.3f).Loop(0).OnComplete(() => completed++);
@@ -93,7 +92,7 @@ public sealed class TweenChainTests
     [Fact]
     public void A_chain_killed_without_completing_stops_where_it_is()
     {
-        var o = _engine.CreateObject("ball");
+        var o = _h.Engine.CreateObject("ball");
         var completed = false;
         var h = Tween.Sequence(o).Move(new Vector3(4, 0, 0), 1f, Ease.Linear).OnComplete(() => completed = true);
         Frames(5);
@@ -108,9 +107,9 @@ public sealed class TweenChainTests
     [Fact]
     public void Intensity_scales_motion_but_not_fades_and_zero_keeps_the_object_still()
     {
-        var still = _engine.CreateObject("still");
+        var still = _h.Engine.CreateObject("still");
         var group = still.AddComponent<CanvasGroup>();
-        var half = _engine.CreateObject("half");
+        var half = _h.Engine.CreateObject("half");
         Tween.Sequence(still, intensity: 0f).Move(new Vector3(0, 2, 0), 0.1f).With().Punch(new Vector3(0.5f), 0.1f).With().Fade(0f, 0.1f);
         Tween.Sequence(half, intensity: 0.5f).Scale(new Vector3(2f), 0.1f);
 
@@ -127,7 +126,7 @@ public sealed class TweenChainTests
     [Fact]
     public void Playing_a_recipe_over_a_running_one_springs_about_the_same_rest_scale()
     {
-        var o = _engine.CreateObject("ball");
+        var o = _h.Engine.CreateObject("ball");
         o.Transform.LocalScale = new Vector3(0.5f);
         var squash = new TweenRecipe { Steps = [new TweenStep { Kind = TweenStepKind.Punch, To = new Vector3(0.4f, -0.3f, 0.4f), Duration = 0.3f }] };
         for (var i = 0; i < 4; i++)
@@ -142,7 +141,7 @@ public sealed class TweenChainTests
     [Fact]
     public void Show_and_hide_steps_switch_the_object_and_a_fade_drives_a_3d_label()
     {
-        var o = _engine.CreateObject("plus");
+        var o = _h.Engine.CreateObject("plus");
         var label = o.AddComponent<TextLabel3D>();
         var recipe = new TweenRecipe
         {
@@ -163,15 +162,15 @@ public sealed class TweenChainTests
     [Fact]
     public void A_chain_on_a_destroyed_object_ends_silently_and_empty_or_missing_recipes_play_nothing()
     {
-        var o = _engine.CreateObject("gone");
+        var o = _h.Engine.CreateObject("gone");
         var completed = false;
         Tween.Sequence(o).Scale(new Vector3(2f), 1f).OnComplete(() => completed = true);
         o.Destroy();
         Frames(30);
         Assert.False(completed);
-        Assert.Equal(0, TweenRunner.For(_engine).SequenceCount);
+        Assert.Equal(0, TweenRunner.For(_h.Engine).SequenceCount);
 
-        var other = _engine.CreateObject("other");
+        var other = _h.Engine.CreateObject("other");
         Assert.False(Tween.Play(null, other).IsActive);
         Assert.False(Tween.Play(new TweenRecipe(), other).IsActive);
     }

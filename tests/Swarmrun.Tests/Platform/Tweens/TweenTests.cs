@@ -1,26 +1,25 @@
 using System.Numerics;
 using Swarmrun.Platform;
-using Swarmrun.Platform.Timing;
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.Tests.Platform.Tweens;
 
-public sealed class TweenTests
+public sealed class TweenTests : IDisposable
 {
-    private readonly Engine _engine = new(new EngineOptions { WallClock = new ManualClock() });
+    private readonly Harness _h = new(registry: ComponentRegistry.FromAssemblies(typeof(Engine).Assembly));
 
-    private void Frames(int n, float dt)
-    {
-        for (var i = 0; i < n; i++) _engine.RunFrame(dt);
-    }
+    public void Dispose() => _h.Dispose();
+
+    private void Frames(int n, float dt) => _h.Step(n, dt);
 
     [Theory]
     [InlineData(0.1f, 5)]
     [InlineData(1f / 60f, 30)]
     public void Fade_reaches_its_target_exactly_at_its_duration_and_then_completes(float dt, int frames)
     {
-        var group = _engine.CreateObject("panel").AddComponent<CanvasGroup>();
+        var group = _h.Engine.CreateObject("panel").AddComponent<CanvasGroup>();
         var completed = 0;
         Tween.Fade(group, 0f, 0.5f).OnComplete(() => completed++);
 
@@ -33,13 +32,13 @@ public sealed class TweenTests
         Assert.Equal(1, completed);
         Frames(3, dt);
         Assert.Equal(1, completed);
-        Assert.Equal(0, TweenRunner.For(_engine).Count);
+        Assert.Equal(0, TweenRunner.For(_h.Engine).Count);
     }
 
     [Fact]
     public void Fade_uses_out_quad_by_default_and_waits_for_the_next_frame()
     {
-        var group = _engine.CreateObject("panel").AddComponent<CanvasGroup>();
+        var group = _h.Engine.CreateObject("panel").AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         Tween.Fade(group, 1f, 1f);
         Frames(5, 0.1f);
@@ -50,7 +49,7 @@ public sealed class TweenTests
     [Fact]
     public void Punch_swings_and_ends_exactly_at_the_original_scale()
     {
-        var t = _engine.CreateObject("button").Transform;
+        var t = _h.Engine.CreateObject("button").Transform;
         t.LocalScale = new Vector3(2f, 2f, 2f);
         var completed = false;
         Tween.PunchScale(t, new Vector3(-0.2f), 0.35f, 10, 1f).OnComplete(() => completed = true);
@@ -59,7 +58,7 @@ public sealed class TweenTests
         var max = float.MinValue;
         for (var i = 0; i < 40 && !completed; i++)
         {
-            _engine.RunFrame(1f / 60f);
+            _h.Step(1, 1f / 60f);
             min = MathF.Min(min, t.LocalScale.X);
             max = MathF.Max(max, t.LocalScale.X);
         }
@@ -73,7 +72,7 @@ public sealed class TweenTests
     [Fact]
     public void Kill_without_complete_stops_in_place_and_never_completes()
     {
-        var go = _engine.CreateObject("bumper");
+        var go = _h.Engine.CreateObject("bumper");
         var group = go.AddComponent<CanvasGroup>();
         var completed = 0;
         Tween.Fade(group, 0f, 1f).OnComplete(() => completed++);
@@ -92,7 +91,7 @@ public sealed class TweenTests
     [Fact]
     public void Kill_with_complete_jumps_to_the_end_and_completes_once()
     {
-        var group = _engine.CreateObject("panel").AddComponent<CanvasGroup>();
+        var group = _h.Engine.CreateObject("panel").AddComponent<CanvasGroup>();
         var completed = 0;
         var h = Tween.Fade(group, 0.25f, 1f).OnComplete(() => completed++);
         Frames(2, 0.1f);
@@ -107,11 +106,11 @@ public sealed class TweenTests
     [Fact]
     public void Scaled_tweens_pause_with_game_time_and_unscaled_ones_do_not()
     {
-        var a = _engine.CreateObject("a").AddComponent<CanvasGroup>();
-        var b = _engine.CreateObject("b").AddComponent<CanvasGroup>();
+        var a = _h.Engine.CreateObject("a").AddComponent<CanvasGroup>();
+        var b = _h.Engine.CreateObject("b").AddComponent<CanvasGroup>();
         Tween.Fade(a, 0f, 0.5f);
         Tween.Fade(b, 0f, 0.5f).SetUnscaled();
-        _engine.Time.TimeScale = 0f;
+        _h.Engine.Time.TimeScale = 0f;
         Frames(10, 0.1f);
         Assert.Equal(1f, a.Alpha);
         Assert.Equal(0f, b.Alpha);
@@ -120,7 +119,7 @@ public sealed class TweenTests
     [Fact]
     public void A_stale_handle_does_not_reach_the_pooled_tween_that_reuses_its_slot()
     {
-        var group = _engine.CreateObject("panel").AddComponent<CanvasGroup>();
+        var group = _h.Engine.CreateObject("panel").AddComponent<CanvasGroup>();
         var old = Tween.Fade(group, 0f, 0.1f);
         Frames(2, 0.1f);
         var fresh = Tween.Fade(group, 1f, 1f);
@@ -131,24 +130,24 @@ public sealed class TweenTests
     [Fact]
     public void Tweens_of_a_destroyed_target_end_silently()
     {
-        var go = _engine.CreateObject("panel");
+        var go = _h.Engine.CreateObject("panel");
         var group = go.AddComponent<CanvasGroup>();
         var completed = false;
         Tween.Fade(group, 0f, 0.2f).OnComplete(() => completed = true);
         go.Destroy();
         Frames(10, 0.1f);
         Assert.False(completed);
-        Assert.Equal(0, TweenRunner.For(_engine).Count);
+        Assert.Equal(0, TweenRunner.For(_h.Engine).Count);
     }
 
     [Fact]
     public void The_runner_survives_scene_loads()
     {
-        var kept = _engine.CreateObject("kept");
-        _engine.Scenes.KeepAcrossLoads(kept);
+        var kept = _h.Engine.CreateObject("kept");
+        _h.Engine.Scenes.KeepAcrossLoads(kept);
         var group = kept.AddComponent<CanvasGroup>();
         Tween.Fade(group, 0f, 0.5f);
-        _engine.Scenes.LoadEmptyScene("next");
+        _h.Engine.Scenes.LoadEmptyScene("next");
         Frames(6, 0.1f);
         Assert.Equal(0f, group.Alpha);
     }
@@ -157,7 +156,7 @@ public sealed class TweenTests
     public void Overlapping_punches_spring_about_the_rest_scale_and_leave_it_there()
     {
         // Three quick presses two frames apart, each a 0.1 s punch on the same button.
-        var t = _engine.CreateObject("button").Transform;
+        var t = _h.Engine.CreateObject("button").Transform;
         for (var press = 0; press < 3; press++)
         {
             Tween.PunchScale(t, new Vector3(-0.2f), 0.1f, 10, 1f);
@@ -170,8 +169,8 @@ public sealed class TweenTests
     [Fact]
     public void A_completion_that_kills_and_starts_tweens_runs_safely()
     {
-        var a = _engine.CreateObject("a").AddComponent<CanvasGroup>();
-        var b = _engine.CreateObject("b").AddComponent<CanvasGroup>();
+        var a = _h.Engine.CreateObject("a").AddComponent<CanvasGroup>();
+        var b = _h.Engine.CreateObject("b").AddComponent<CanvasGroup>();
         Tween.Fade(a, 0f, 5f).OnComplete(() =>
         {
             Tween.Kill(b);
@@ -179,7 +178,7 @@ public sealed class TweenTests
         });
         Tween.Fade(b, 0f, 5f);
         Tween.Kill(a, complete: true);
-        Assert.Equal(1, TweenRunner.For(_engine).Count);
+        Assert.Equal(1, TweenRunner.For(_h.Engine).Count);
         Frames(3, 0.05f);
         Assert.Equal(0.5f, b.Alpha);
     }

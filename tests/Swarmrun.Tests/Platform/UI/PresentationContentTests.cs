@@ -3,7 +3,6 @@ using Swarmrun.Platform;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Particles;
-using Swarmrun.Platform.Timing;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.Tests.Platform.UI;
@@ -67,8 +66,8 @@ public sealed class PresentationContentTests : IDisposable
     public void A_hud_template_loads_and_runs_as_content_describes_it()
     {
         var lib = ContentLibrary.Load(_dir, _registry);
-        var engine = new Engine(new EngineOptions { WallClock = new ManualClock(), Registry = _registry, Layers = lib.Layers });
-        var hud = engine.Instantiate(lib.GetTemplate("hud")!);
+        using var h = new Harness(registry: _registry, layers: lib.Layers);
+        var hud = h.Engine.Instantiate(lib.GetTemplate("hud")!);
 
         var panel = hud.Transform.Find("Panel")!.SceneObject;
         var bar = hud.Transform.Find("Panel/Bar")!.SceneObject;
@@ -89,13 +88,13 @@ public sealed class PresentationContentTests : IDisposable
 
         var door = hud.Transform.Find("Door")!.SceneObject.GetComponent<Animator>()!;
         door.SetBool("Open", true);
-        engine.RunFrame(0.1f);
+        h.Step(1, 0.1f);
         Assert.Equal(Animator.StringToHash("Base Layer.Opening"), door.GetCurrentStateHash(0));
-        for (var i = 0; i < 6; i++) engine.RunFrame(0.1f);
+        h.Step(6, 0.1f);
         Assert.Equal(Vector3.Zero, door.Transform.LocalScale);
 
         var items = new List<UiDrawItem>();
-        Canvas.CollectAll(engine, items);
+        Canvas.CollectAll(h.Engine, items);
         Assert.Equal(3, items.Count);
     }
 }

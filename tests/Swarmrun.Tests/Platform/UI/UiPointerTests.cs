@@ -159,7 +159,7 @@ public sealed class UiPointerTests
         f.Engine.CreateObject("camera").AddComponent<PhysicsPointerRaycaster>();
         // A camera ray straight ahead through x = (screen x - 270) / 100.
         f.Pointer.ScreenRay = (Vector2 p, out Vector3 o, out Vector3 d) => { o = new Vector3((p.X - 270) / 100f, 0, 0); d = Vector3.UnitZ; return true; };
-        f.Engine.RunFrame(0.02f);
+        f.World.Step(1, 0.02f);
 
         f.Click(new Vector2(300, 100));
         f.Click(new Vector2(540, 100));
@@ -170,17 +170,18 @@ public sealed class UiPointerTests
     public void Canvases_feed_the_pointer_from_the_input_system_each_frame()
     {
         using var f = new UiFixture();
-        var script = new Swarmrun.Platform.Input.ScriptedInput { ScreenSize = new Vector2(540, 960) };
-        var input = Swarmrun.Platform.Input.InputSystem.Install(f.Engine, script);
+        var script = f.World.Input;
+        script.ScreenSize = new Vector2(540, 960);
+        var input = Swarmrun.Platform.Input.InputSystem.For(f.Engine);
         var b = f.Button("ok", Vector2.Zero, new(200, 100));
         var clicks = 0;
         b.Clicked += () => clicks++;
 
         script.Press(Centre);
-        f.Engine.RunFrame(0.02f);
+        f.World.Step(1, 0.02f);
         Assert.True(b.IsPressed);
         script.Release(Centre);
-        f.Engine.RunFrame(0.02f);
+        f.World.Step(1, 0.02f);
         Assert.Equal(1, clicks);
 
         // A state given by hand in a frame wins over the input system's.
@@ -190,7 +191,7 @@ public sealed class UiPointerTests
             input.Update();
             PointerInput.Set(new Vector2(5, 5), false);
         };
-        f.Engine.RunFrame(0.02f);
+        f.World.Step(1, 0.02f);
         Assert.False(b.IsPressed);
     }
 }
