@@ -27,12 +27,18 @@ public static class AudioSystem
     /// <summary>The clips registered to be loaded with the device, in the order registered.</summary>
     public static IReadOnlyList<AudioClip> Registered => RegisteredClips;
 
-    /// <summary>Adds a clip to those loaded with the device (once; a clip registered again changes nothing).</summary>
+    /// <summary>
+    /// Adds a clip to those loaded with the device (once; a clip registered again changes nothing). Engines
+    /// made side by side (tests, a level played on a worker) register the game's clips at the same time.
+    /// </summary>
     public static void Register(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (RegisteredClips.Contains(clip)) return;
-        RegisteredClips.Add(clip);
+        lock (RegisteredClips)
+        {
+            if (RegisteredClips.Contains(clip)) return;
+            RegisteredClips.Add(clip);
+        }
         if (Ready) Load(clip);
     }
 

@@ -5,8 +5,11 @@ namespace Swarmrun.Tests.Course;
 /// <summary>
 /// Play in a steady state allocates nothing on the main thread in the game's and the engine's own work:
 /// counted over a fixed number of frames (bytes, not time), leaving out what the physics library itself
-/// allocates, in its steps and in the calls that move or switch its bodies.
+/// allocates, in its steps and in the calls that move or switch its bodies. It counts what this thread
+/// allocates, so it runs alone: another test's first use of a shared registry (meshes, presets, clips)
+/// would otherwise land in its window.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class SteadyStateAllocationTests : IDisposable
 {
     private readonly CourseWorld _w = new();

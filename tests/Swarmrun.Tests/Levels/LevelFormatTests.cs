@@ -124,7 +124,8 @@ public sealed class LevelFormatTests : IDisposable
         _content.Level("t", """{ "straight": 10 }, { "balls": "yellow", "rows": 2, "columns": 2 }, { "straight": 5 }, { "end": true }""");
         var problems = new List<ContentProblem>();
         var lib = _content.Load(problems)!;
-        var world = new Harness();
+        // Repeatable physics: the placement is what is checked, not how worker threads met the settling.
+        using var world = new Harness(repeatable: true);
         var level = world.Engine.Instantiate(lib.GetTemplate("levels/t")!);
         level.SetActive(true);
         world.Advance(1);
