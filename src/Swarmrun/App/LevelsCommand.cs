@@ -70,11 +70,31 @@ public static class LevelsCommand
             }
         }
         var start = Stopwatch.GetTimestamp();
+        // A line per level as it finishes, on standard error beside the log: standard output keeps the
+        // table (or the JSON alone).
+        var names = LevelPlayer.LevelNames(library);
+        var nameWidth = levels.Max(n => names[n - 1].Length);
+        var done = 0;
+        void Finished(LevelResult r)
+        {
+            if (options.Json) return;
+            lock (stderr)
+            {
+                done++;
+                stderr.WriteLine(ProgressLine(r with { Name = names[r.Level - 1] }, done, levels.Count, nameWidth));
+                stderr.Flush();
+            }
+        }
         List<LevelResult> results;
         if (levels.Count == 1 && jobs == 1 && options.Only is not null)
+        {
             results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]))];
+            Finished(results[0]);
+        }
         else
-            results = PlayInProcesses(levels, jobs, seconds, summaries, stderr);
+        {
+            results = PlayInProcesses(levels, jobs, seconds, summaries, stderr, Finished);
+        }
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
         if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
@@ -106,12 +126,21 @@ public static class LevelsCommand
     private static string? SummaryFile(string? dir, int level) =>
         dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, string? summaries, TextWriter stderr)
+    /// <summary>"[ 3/30] level  3  Pick a Gate  finished  18.63 s": one level done, as the run goes.</summary>
+    internal static string ProgressLine(LevelResult r, int done, int total, int nameWidth)
+    {
+        var width = total.ToString(CultureInfo.InvariantCulture).Length;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"[{done.ToString(CultureInfo.InvariantCulture).PadLeft(width)}/{total}] level {r.Level,2}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,6:0.00} s");
+    }
+
+    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, string? summaries, TextWriter stderr, Action<LevelResult> finished)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             results[i] = PlayChild(levels[i], seconds, summaries, stderr);
+            finished(results[i]!);
         });
         return results.Select(r => r!).ToList();
     }
