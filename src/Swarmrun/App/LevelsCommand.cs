@@ -14,8 +14,6 @@ namespace Swarmrun.App;
 /// </summary>
 public static class LevelsCommand
 {
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
-
     private static CommandOptions<LevelsOptions> Options() => new()
     {
         { new Option<bool>("--json") { Description = "Print {\"levels\": [...]} and nothing else" }, (o, v) => o with { Json = v } },
@@ -97,7 +95,7 @@ public static class LevelsCommand
         }
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
-        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
+        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new LevelsReport(results), LevelsJson.Default.LevelsReport));
         else WriteTable(results, stdout);
         var won = results.Count(r => r.Won);
         stdout.Flush();
@@ -200,7 +198,7 @@ public static class LevelsCommand
         {
             using var doc = JsonDocument.Parse(json);
             var row = doc.RootElement.GetProperty("levels")[0];
-            return row.Deserialize<LevelResult>(Json);
+            return row.Deserialize(LevelsJson.Default.LevelResult);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or NotSupportedException)
         {

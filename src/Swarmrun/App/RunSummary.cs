@@ -13,6 +13,7 @@ public static class RunSummary
     {
         WriteIndented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = FiguresJson.Default,
     };
 
     /// <summary>

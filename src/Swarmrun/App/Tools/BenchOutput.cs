@@ -21,7 +21,7 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
             ["physicsThreads"] = PhysicsWorld.WorkerThreads,
             ["budgetsMet"] = results.SelectMany(r => r.Budgets).All(b => b.Met != false),
         };
-        return JsonSerializer.Serialize(doc);
+        return JsonSerializer.Serialize(doc, FiguresJson.Default.DictionaryStringObject);
     }
 
     private static Dictionary<string, object?> Row(BenchCountResult r) => new()
