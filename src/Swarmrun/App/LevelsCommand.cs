@@ -155,9 +155,10 @@ public static class LevelsCommand
         };
         var exe = Environment.ProcessPath ?? "dotnet";
         start.FileName = exe;
-        // Run through the host: the program's own file comes first.
+        // Run through the host: the program's own file comes first. It lies beside the running code
+        // (in a single-file build the program is its own executable and this branch is not taken).
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(LevelsCommand).Assembly.GetName().Name + ".dll"));
         foreach (var a in new[] { "levels", "--only", level.ToString(CultureInfo.InvariantCulture), "--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         if (summaries is not null)
