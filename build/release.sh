@@ -17,6 +17,7 @@ root=$PWD
 out=$(mkdir -p "${1:-artifacts/release}" && cd "${1:-artifacts/release}" && pwd)
 read -r -a rids <<< "${RIDS:-linux-x64 win-x64 osx-arm64}"
 
+dotnet restore src/Swarmrun -v quiet -nologo
 version=$(dotnet msbuild src/Swarmrun/Swarmrun.csproj -nologo -t:MinVer -getProperty:MinVerVersion)
 echo "swarmrun $version: ${rids[*]} into $out"
 
