@@ -25,6 +25,9 @@ public sealed partial class GameSession
     /// <summary>Raised when what the runner and the balls wear changes (a look worn, bought or previewed).</summary>
     public event Action? LooksChanged;
 
+    /// <summary>Counts the changes of what is worn, so that a ball switched on can tell whether its colours are still right.</summary>
+    public int LooksStamp { get; private set; }
+
     /// <summary>The coin total now.</summary>
     public long Coins => Resources.Resources.TryGetValue(CurrencyKey, out var c) ? c : 0;
 
@@ -59,7 +62,7 @@ public sealed partial class GameSession
         if (look is not null && look.Slot != slot) throw new ArgumentException("the look is of another slot", nameof(look));
         if (ReferenceEquals(_previews[(int)slot], look)) return;
         _previews[(int)slot] = look;
-        LooksChanged?.Invoke();
+        RaiseLooksChanged();
     }
 
     /// <summary>Ends every preview (the shop closes).</summary>
@@ -71,7 +74,7 @@ public sealed partial class GameSession
             any |= _previews[i] is not null;
             _previews[i] = null;
         }
-        if (any) LooksChanged?.Invoke();
+        if (any) RaiseLooksChanged();
     }
 
     /// <summary>Buys the next level of <paramref name="kind"/> when the coins reach its price; nothing changes otherwise.</summary>
@@ -109,7 +112,7 @@ public sealed partial class GameSession
         Progress.SetWorn(look);
         Resources.SetResourceAmountInt(CurrencyKey, left);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bought the look {look} for {look.Price} coins ({left} left)"));
-        LooksChanged?.Invoke();
+        RaiseLooksChanged();
         return PurchaseResult.Bought;
     }
 
@@ -121,8 +124,14 @@ public sealed partial class GameSession
         if (ReferenceEquals(Progress.Worn(look.Slot), look)) return true;
         Progress.SetWorn(look);
         Prefs.SetString(PlayerProgress.WearKey(look.Slot), look.Id);
-        LooksChanged?.Invoke();
+        RaiseLooksChanged();
         return true;
+    }
+
+    private void RaiseLooksChanged()
+    {
+        LooksStamp++;
+        LooksChanged?.Invoke();
     }
 
     // The stored coins are a 32-bit int: a larger total is kept as the largest one, as a credit keeps it.

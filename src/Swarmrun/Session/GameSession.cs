@@ -235,7 +235,7 @@ public sealed partial class GameSession
         Level = Math.Max(0, stored);
         ReachedLevel = Math.Clamp(stored, 0, MaxLevel);
         Progress.Load();
-        LooksChanged?.Invoke();
+        RaiseLooksChanged();
     }
 
     /// <summary>Copies the running level's counts into its record (before they are reset, and for a summary).</summary>
