@@ -40,6 +40,7 @@ public static class CommandLine
         PhysicsProbeCommand.Create,
         BenchCommand.Create,
         LevelsCommand.Create,
+        EconomyCommand.Create,
     ];
 
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)

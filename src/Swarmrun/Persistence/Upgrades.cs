@@ -10,31 +10,31 @@ public static class Upgrades
     public static readonly Upgrade Capacity = new()
     {
         Kind = UpgradeKind.Capacity, Id = "capacity", Title = "Capacity", Noun = "capacity",
-        MaxLevel = 5, BasePrice = 150, Growth = 1.6, Step = 6, Format = UpgradeFormat.Whole,
+        MaxLevel = 5, BasePrice = 200, Growth = 1.55, Step = 6, Format = UpgradeFormat.Whole,
     };
 
     public static readonly Upgrade Radius = new()
     {
         Kind = UpgradeKind.Radius, Id = "radius", Title = "Reach", Noun = "radius",
-        MaxLevel = 5, BasePrice = 120, Growth = 1.6, Step = 0.3f, Format = UpgradeFormat.Tenths,
+        MaxLevel = 5, BasePrice = 180, Growth = 1.5, Step = 0.3f, Format = UpgradeFormat.Tenths,
     };
 
     public static readonly Upgrade Throw = new()
     {
         Kind = UpgradeKind.Throw, Id = "throw", Title = "Throw", Noun = "throw",
-        MaxLevel = 5, BasePrice = 120, Growth = 1.6, Step = 0.1f, Scales = true, Format = UpgradeFormat.Percent,
+        MaxLevel = 5, BasePrice = 180, Growth = 1.5, Step = 0.1f, Scales = true, Format = UpgradeFormat.Percent,
     };
 
     public static readonly Upgrade StartBalls = new()
     {
         Kind = UpgradeKind.StartBalls, Id = "startBalls", Title = "Head start", Noun = "start balls",
-        MaxLevel = 5, BasePrice = 150, Growth = 1.6, Step = 5, Format = UpgradeFormat.Whole,
+        MaxLevel = 5, BasePrice = 220, Growth = 1.55, Step = 5, Format = UpgradeFormat.Whole,
     };
 
     public static readonly Upgrade CupPay = new()
     {
         Kind = UpgradeKind.CupPay, Id = "cupPay", Title = "Rich cups", Noun = "each cup",
-        MaxLevel = 3, BasePrice = 250, Growth = 1.8, Step = 1, Format = UpgradeFormat.Plus,
+        MaxLevel = 3, BasePrice = 300, Growth = 1.7, Step = 1, Format = UpgradeFormat.Plus,
     };
 
     /// <summary>Every upgrade, in the shop's order (the order of <see cref="UpgradeKind"/>).</summary>
