@@ -9,15 +9,16 @@ namespace Swarmrun.Bots;
 /// <summary>
 /// The <c>--bot advance</c> player: after each level is created it waits <see cref="WaitSeconds"/> of
 /// game time, then asks the level flow for the next level, so progression runs end to end without
-/// playing the course. As <c>--bot shopper</c> (<see cref="Shops"/>) it also spends what coins it has
-/// in the shop before each Next (<see cref="Shopper"/>): purchases and levels going on, one after the other.
+/// playing the course. As <c>--bot shopper</c> (<see cref="Shops"/>) it also buys one thing in the shop
+/// before each Next when its coins reach it (<see cref="Shopper"/>): purchases and levels going on, one
+/// after the other.
 /// </summary>
 public sealed class AdvanceBot : GameBehaviour, IUpdate
 {
     /// <summary>Game time spent in each level before advancing.</summary>
     [ContentName("waitSeconds")] public float WaitSeconds = 5f;
 
-    /// <summary>Buys upgrades, then looks, while the coins reach, before asking for each next level.</summary>
+    /// <summary>Buys one upgrade (or, once none is in reach, one look) before asking for each next level.</summary>
     [ContentName("shops")] public bool Shops;
 
     /// <summary>Purchases made so far.</summary>
@@ -56,7 +57,7 @@ public sealed class AdvanceBot : GameBehaviour, IUpdate
         _inLevel += DeltaTime;
         if (_inLevel < WaitSeconds) return;
         _asked = true;
-        if (Shops) Purchases += Shopper.BuyWhatItCan(Session, looks: true).Count;
+        if (Shops && Shopper.BuyOne(Session, looks: true) is not null) Purchases++;
         Advanced++;
         Session.RequestNextLevel();
     }
