@@ -1,3 +1,4 @@
+using Swarmrun.Persistence;
 using Swarmrun.Session;
 
 namespace Swarmrun.Levels;
@@ -12,6 +13,8 @@ public sealed partial class GameManager
         summary["levelCounter"] = session.Prefs.GetInt(GameSession.LevelKey);
         summary["currency"] = session.Prefs.GetInt(GameSession.CurrencyKey);
         summary["pooledBalls"] = Pool?.CreatedBalls ?? Balls.Pool.Of(Engine)?.CreatedBalls ?? 0;
+        summary["upgrades"] = Upgrades.All.ToDictionary(u => u.Id, u => session.Progress.LevelOf(u.Kind));
+        summary["wearing"] = Enum.GetValues<LookSlot>().ToDictionary(Looks.SlotWord, slot => session.Progress.Worn(slot).Id);
         summary["levels"] = session.LevelRecords.Select(r => new Dictionary<string, object?>
         {
             ["counter"] = r.Counter,
