@@ -257,6 +257,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     // Preview the focused look on the runner; anything else shows what is worn.
     private void FollowFocus()
     {
+        if (!IsOpen) return;
         if (_focus.Index == _focusShown && ReferenceEquals(FocusedCard?.Look, _previewed)) return;
         _focusShown = _focus.Index;
         var look = FocusedCard?.Look;

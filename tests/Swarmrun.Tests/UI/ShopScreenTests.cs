@@ -1,0 +1,171 @@
+using Swarmrun.Platform.Input;
+using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Storage;
+using Swarmrun.Platform.UI;
+
+namespace Swarmrun.Tests.UI;
+
+/// <summary>The shipped game's shop and level map, driven by scripted keys, the mouse and a gamepad.</summary>
+[Collection(ProcessWide.Name)]
+[ResetProcessState]
+public sealed class ShopScreenTests : IDisposable
+{
+    private readonly MemoryPrefsStore _store = new();
+    private Harness? _shipped;
+
+    public void Dispose() => _shipped?.Dispose();
+
+    private Harness Start(int coins, int level = 0, string stars = "")
+    {
+        _store.SetInt(GameSession.CurrencyKey, coins);
+        _store.SetInt(GameSession.LevelKey, level);
+        if (stars.Length > 0) _store.SetString("stars.0", stars);
+        _shipped = Harness.Shipped(prefs: _store);
+        _shipped.Advance(1.5);
+        return _shipped;
+    }
+
+    private PauseMenu Menu => PauseMenu.Of(_shipped!.Engine)!;
+
+    private void Keys(params Key[] keys)
+    {
+        foreach (var k in keys) _shipped!.Tap(k);
+    }
+
+    private void Click(SceneObject o)
+    {
+        var at = o.GetComponent<UiRect>()!.ScreenPivot;
+        _shipped!.Input.Press(at);
+        _shipped.Step();
+        _shipped.Input.Release(at);
+        _shipped.Step();
+    }
+
+    private ShopScreen OpenShop()
+    {
+        Keys(Key.Escape, Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.Enter);
+        Assert.True(Menu.ShopScreen!.IsOpen);
+        return Menu.ShopScreen;
+    }
+
+    [Fact]
+    public void The_shop_says_each_upgrade_in_numbers_and_buys_only_what_the_coins_reach()
+    {
+        var reach = Upgrades.Radius.PriceAt(0);
+        Start(coins: reach + 5);
+        var shop = OpenShop();
+        var capacity = shop.Cards[0];
+        var radius = shop.Cards[1];
+        Assert.Equal("capacity 30 -> 36", capacity.Detail.Text);
+        Assert.Equal((NumberText.Of(Upgrades.Capacity.PriceAt(0)), true), (capacity.PillText.Text, capacity.Greyed));
+        Assert.Equal((NumberText.Of(reach), false), (radius.PillText.Text, radius.Greyed));
+
+        Keys(Key.Enter);                                   // capacity: too dear, nothing changes
+        Assert.Equal(reach + 5, _shipped!.Session.Coins);
+        Assert.Equal(0, _shipped.Session.Progress.LevelOf(UpgradeKind.Capacity));
+
+        Keys(Key.DownArrow, Key.Enter);                    // reach: bought
+        Assert.Equal(5, _shipped.Session.Coins);
+        Assert.Equal(1, _shipped.Session.Progress.LevelOf(UpgradeKind.Radius));
+        Assert.Equal(1, _store.GetInt("upgrade.radius"));
+        Assert.Equal(("radius 3.3 -> 3.6", "1/5"), (radius.Detail.Text, radius.Level!.Text));
+        Assert.True(radius.Greyed);
+        Assert.Equal("5", shop.CoinsText!.Text);
+
+        Keys(Key.Escape);                                  // back to the menu, still paused
+        Assert.False(shop.IsOpen);
+        Assert.True(Menu.IsOpen);
+        Assert.True(_shipped.Engine.Paused);
+    }
+
+    [Fact]
+    public void A_look_is_tried_on_while_focused_bought_with_a_click_and_kept_on_the_runner()
+    {
+        var bubble = Looks.Find(LookSlot.Body, Looks.BubbleBody)!;
+        Start(coins: bubble.Price);
+        var shop = OpenShop();
+        var model = PlayerExtra.Of(_shipped!.Engine)!.GetComponentInChildren<RunnerModel>()!;
+        // A gamepad turns the pages as the arrows do.
+        foreach (var b in new[] { GamepadButton.DpadRight, GamepadButton.DpadRight })
+        {
+            _shipped.Input.SetButton(b, true);
+            _shipped.Step();
+            _shipped.Input.SetButton(b, false);
+            _shipped.Step();
+        }
+        Assert.Equal(2, shop.PageIndex);
+        Keys(Key.DownArrow, Key.DownArrow);
+        Assert.Equal(Looks.BlockBody, model.BodyWorn);    // tried on, not bought (too dear)
+        Keys(Key.UpArrow);
+        Assert.Equal(Looks.BubbleBody, model.BodyWorn);
+
+        Click(shop.Cards[1].Pill.SceneObject);
+        Assert.True(_shipped.Session.Progress.Owns(bubble));
+        Assert.Equal(0, _shipped.Session.Coins);
+        Assert.Equal("Worn", shop.Cards[1].PillText.Text);
+
+        Keys(Key.DownArrow, Key.Escape, Key.Escape);      // leaving ends the preview: the bought body stays
+        Assert.False(_shipped.Engine.Paused);
+        Assert.Equal(Looks.BubbleBody, model.BodyWorn);
+        Assert.Equal("bubble", _store.GetString("wear.body"));
+    }
+
+    [Fact]
+    public void The_end_panel_opens_the_shop_over_itself_and_closing_it_goes_back_to_the_panel()
+    {
+        Start(coins: 0);
+        _shipped!.Session.EndLevel();
+        _shipped.Advance(1.5);
+        var panel = _shipped.Engine.AllObjects().Select(o => o.GetComponent<EndPanel>()).First(p => p is not null)!;
+        Assert.True(panel.IsShown);
+        var shopButton = panel.Transform.Find("Content/Shop")!.SceneObject;
+
+        Click(shopButton);
+        _shipped.Advance(0.2);                             // the button squashes, then opens it
+        Assert.True(Menu.ShopScreen!.IsOpen);
+        Assert.True(_shipped.Engine.Paused);
+        Keys(Key.Enter);                                   // the shop's Enter, not the panel's Next
+        Assert.Single(_shipped.Session.LevelRecords);
+
+        Keys(Key.Escape);
+        Assert.False(Menu.ShopScreen.IsOpen);
+        Assert.False(Menu.IsOpen);
+        Assert.False(_shipped.Engine.Paused);
+        Assert.True(panel.IsShown);
+        Assert.True(_shipped.Session.AwaitsNext);
+    }
+
+    [Fact]
+    public void The_map_shows_the_best_stars_rings_the_level_reached_and_locks_the_ones_after()
+    {
+        Start(coins: 0, level: 4, stars: "3213");
+        Keys(Key.Escape, Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.Enter);
+        var map = Menu.MapScreen!;
+        Assert.True(map.IsOpen);
+        Assert.Equal(4, map.Selected);
+
+        var nodes = map.Nodes.Where(n => n.Root.ActiveSelf).ToList();
+        Assert.Equal(Enumerable.Range(0, 4 + LevelMapScreen.LockedAhead + 1), nodes.Select(n => n.Level));
+        Assert.Equal([3, 2, 1, 3], nodes.Take(4).Select(n => n.Stars.Count(s => s.SceneObject.ActiveSelf && s.Color == Color.FromHex("#F0E442"))));
+        Assert.Equal([false, false, false, false, true, false, false, false], nodes.Select(n => n.Current.ActiveSelf));
+        Assert.Equal([false, false, false, false, false, true, true, true], nodes.Select(n => n.Lock.ActiveSelf));
+        Assert.StartsWith("Level 5", map.Caption!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_won_level_picked_on_the_map_is_played_again_and_a_locked_one_is_not()
+    {
+        Start(coins: 0, level: 4, stars: "3213");
+        Keys(Key.Escape, Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.Enter);
+        Keys(Key.UpArrow, Key.Enter);                      // level 6: locked
+        Assert.True(Menu.MapScreen!.IsOpen);
+        Assert.Single(_shipped!.Session.LevelRecords);
+
+        Keys(Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.Enter);  // level 3, won with one star
+        _shipped.Advance(0.5);
+        Assert.False(_shipped.Engine.Paused);
+        Assert.Equal(2, _shipped.Session.Level);
+        Assert.True(_shipped.Session.IsReplay);
+        Assert.Equal(4, _store.GetInt(GameSession.LevelKey));
+    }
+}
