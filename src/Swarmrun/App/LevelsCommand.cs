@@ -14,8 +14,6 @@ namespace Swarmrun.App;
 /// </summary>
 public static class LevelsCommand
 {
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
-
     private static CommandOptions<LevelsOptions> Options() => new()
     {
         { new Option<bool>("--json") { Description = "Print {\"levels\": [...]} and nothing else" }, (o, v) => o with { Json = v } },
@@ -70,14 +68,34 @@ public static class LevelsCommand
             }
         }
         var start = Stopwatch.GetTimestamp();
+        // A line per level as it finishes, on standard error beside the log: standard output keeps the
+        // table (or the JSON alone).
+        var names = LevelPlayer.LevelNames(library);
+        var nameWidth = levels.Max(n => names[n - 1].Length);
+        var done = 0;
+        void Finished(LevelResult r)
+        {
+            if (options.Json) return;
+            lock (stderr)
+            {
+                done++;
+                stderr.WriteLine(ProgressLine(r with { Name = names[r.Level - 1] }, done, levels.Count, nameWidth));
+                stderr.Flush();
+            }
+        }
         List<LevelResult> results;
         if (levels.Count == 1 && jobs == 1 && options.Only is not null)
+        {
             results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]))];
+            Finished(results[0]);
+        }
         else
-            results = PlayInProcesses(levels, jobs, seconds, summaries, stderr);
+        {
+            results = PlayInProcesses(levels, jobs, seconds, summaries, stderr, Finished);
+        }
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
-        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
+        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new LevelsReport(results), LevelsJson.Default.LevelsReport));
         else WriteTable(results, stdout);
         var won = results.Count(r => r.Won);
         stdout.Flush();
@@ -106,12 +124,21 @@ public static class LevelsCommand
     private static string? SummaryFile(string? dir, int level) =>
         dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, string? summaries, TextWriter stderr)
+    /// <summary>"[ 3/30] level  3  Pick a Gate  finished  18.63 s": one level done, as the run goes.</summary>
+    internal static string ProgressLine(LevelResult r, int done, int total, int nameWidth)
+    {
+        var width = total.ToString(CultureInfo.InvariantCulture).Length;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"[{done.ToString(CultureInfo.InvariantCulture).PadLeft(width)}/{total}] level {r.Level,2}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,6:0.00} s");
+    }
+
+    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, string? summaries, TextWriter stderr, Action<LevelResult> finished)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             results[i] = PlayChild(levels[i], seconds, summaries, stderr);
+            finished(results[i]!);
         });
         return results.Select(r => r!).ToList();
     }
@@ -128,9 +155,10 @@ public static class LevelsCommand
         };
         var exe = Environment.ProcessPath ?? "dotnet";
         start.FileName = exe;
-        // Run through the host: the program's own file comes first.
+        // Run through the host: the program's own file comes first. It lies beside the running code
+        // (in a single-file build the program is its own executable and this branch is not taken).
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(LevelsCommand).Assembly.GetName().Name + ".dll"));
         foreach (var a in new[] { "levels", "--only", level.ToString(CultureInfo.InvariantCulture), "--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         if (summaries is not null)
@@ -171,7 +199,7 @@ public static class LevelsCommand
         {
             using var doc = JsonDocument.Parse(json);
             var row = doc.RootElement.GetProperty("levels")[0];
-            return row.Deserialize<LevelResult>(Json);
+            return row.Deserialize(LevelsJson.Default.LevelResult);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or NotSupportedException)
         {
