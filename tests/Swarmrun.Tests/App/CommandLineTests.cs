@@ -73,6 +73,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("bench", "--balls", "500", "--frames", "10", "-h")]
     [InlineData("levels", "--only", "1", "--help")]
     [InlineData("levels", "--map", "DATA", "-h")]
+    [InlineData("economy", "--levels", "1", "--json", "--help")]
     public void Help_on_every_command_exits_0_and_runs_nothing(string command, params string[] args)
     {
         var line = command.Length == 0 ? args : [command, .. args];
