@@ -10,7 +10,7 @@ namespace Swarmrun.Tests.UI;
 [ResetProcessState]
 public sealed class ShopScreenTests : IDisposable
 {
-    private readonly MemoryPrefsStore _store = new();
+    private readonly KeptStore _store = new();
     private Harness? _shipped;
 
     public void Dispose() => _shipped?.Dispose();
@@ -167,5 +167,13 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal(2, _shipped.Session.Level);
         Assert.True(_shipped.Session.IsReplay);
         Assert.Equal(4, _store.GetInt(GameSession.LevelKey));
+        var notice = _shipped.Engine.AllObjects().Select(o => o.GetComponent<ProgressNotice>()).First(n => n is not null)!;
+        Assert.Equal(notice.ReplayMessage, notice.Text!.Text);
+    }
+
+    /// <summary>An in-memory store that says its values are kept, as a writable data folder's is.</summary>
+    private sealed class KeptStore : MemoryPrefsStore
+    {
+        public override bool IsPersistent => true;
     }
 }
