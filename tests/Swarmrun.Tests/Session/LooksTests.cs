@@ -48,6 +48,36 @@ public sealed class LooksTests : IDisposable
         Assert.Single(model.Body!.Children);
     }
 
+    [Theory]
+    [InlineData("dots")]
+    [InlineData("sparks")]
+    [InlineData("rainbow")]
+    public void A_thrown_ball_trails_in_the_worn_trails_colours_or_its_own(string trail)
+    {
+        var look = Own(LookSlot.Trail, trail);
+        Session.Wear(look);
+        var feel = _world.Create("Feel");
+        var emitter = _world.Create("Trail", feel.Transform).AddComponent<ParticleEmitter>();
+        emitter.MaxParticles = 256;
+        var trails = feel.AddComponent<ThrowTrails>();
+        trails.Emitter = emitter;
+        var ball = _world.Engine.Instantiate(GameFixture.BallTemplate(0), System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var visual = _world.Create("Visual", ball.Transform).AddComponent<MeshRenderer>();
+        visual.Color = Color.FromHex("#D55E00");
+        ball.IsThrown = true;
+        Session.NotifyThrown(ball);
+        for (var i = 1; i <= 10; i++)
+        {
+            ball.Transform.Position = new System.Numerics.Vector3(0, 1, i * 0.5f);
+            _world.Step();
+        }
+
+        var colors = emitter.LiveParticles.ToArray().Select(p => p.StartColor with { A = 1 }).Distinct().ToList();
+        Assert.NotEmpty(colors);
+        if (look.Colors.Count == 0) Assert.Equal([Color.Lerp(visual.Color, Color.White, trails.Lighten)], colors);
+        else Assert.Equal(look.Colors.ToHashSet(), colors.ToHashSet());
+    }
+
     [Fact]
     public void A_ball_palette_recolours_the_balls_in_play_at_once_and_the_others_when_they_come_into_play()
     {
