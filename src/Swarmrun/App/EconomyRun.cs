@@ -1,7 +1,6 @@
 using System.Globalization;
 using Swarmrun.Bots;
 using Swarmrun.Instruments;
-using Swarmrun.Levels;
 using Swarmrun.Persistence;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
@@ -10,9 +9,6 @@ using Swarmrun.Platform;
 using Swarmrun.Session;
 
 namespace Swarmrun.App;
-
-/// <summary>One level of <c>swarmrun economy</c>: what it paid, what the coins then bought, and how it went.</summary>
-public sealed record EconomyRow(int Level, string Name, int Coins, long Total, IReadOnlyList<string> Bought, string Outcome, int Stars, int Tries, int WallShots, double WallSeconds);
 
 /// <summary>
 /// Plays levels 1..N in one game from a fresh store, headless at 1/60 s a frame with the physics on one

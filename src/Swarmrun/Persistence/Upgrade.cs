@@ -2,22 +2,6 @@ using System.Globalization;
 
 namespace Swarmrun.Persistence;
 
-/// <summary>How an upgrade's value reads on its card.</summary>
-public enum UpgradeFormat
-{
-    /// <summary>A whole number: "30".</summary>
-    Whole,
-
-    /// <summary>One decimal: "3.3".</summary>
-    Tenths,
-
-    /// <summary>A share of the tuned value: "110%".</summary>
-    Percent,
-
-    /// <summary>An amount added: "+1".</summary>
-    Plus,
-}
-
 /// <summary>
 /// One upgrade the shop sells: levels 0 (not bought) to <see cref="MaxLevel"/>, each level adding
 /// <see cref="Step"/> to a value the game already tunes (or multiplying it by 1 + step × level when

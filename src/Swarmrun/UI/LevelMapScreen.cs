@@ -272,7 +272,7 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
             var mid = (a + b) * 0.5f;
             var horizontal = MathF.Abs(b.X - a.X) > MathF.Abs(b.Y - a.Y);
             var size = horizontal ? new Vector2(MathF.Abs(b.X - a.X) - NodeSize * 0.6f, 12) : new Vector2(12, MathF.Abs(b.Y - a.Y) - NodeSize * 0.6f);
-            var link = UiBuild.Node(engine, $"Path{i}", NodesParent, centre, centre, mid + (horizontal ? Vector2.Zero : new Vector2(0, 0)), size);
+            var link = UiBuild.Node(engine, $"Path{i}", NodesParent, centre, centre, mid, size);
             _links.Add(UiBuild.Image(link, UiBuild.Accent, radius: 6f));
         }
         for (var i = 0; i < PerPage; i++)
@@ -300,29 +300,4 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
             _nodes.Add(node);
         }
     }
-}
-
-/// <summary>One node of the level map: the level it shows on the page and its parts.</summary>
-public sealed class MapNode(SceneObject root, UiButton button, UiImage face, UiText number, SceneObject current, SceneObject lockIcon, UiImage[] stars, SceneObject focus)
-{
-    /// <summary>The counter of the level it shows (0 for level 1).</summary>
-    public int Level { get; set; }
-
-    public SceneObject Root { get; } = root;
-
-    public UiButton Button { get; } = button;
-
-    public UiImage Face { get; } = face;
-
-    public UiText Number { get; } = number;
-
-    /// <summary>The ring and "Now" of the level the game goes on at.</summary>
-    public SceneObject Current { get; } = current;
-
-    public SceneObject Lock { get; } = lockIcon;
-
-    /// <summary>The best stars: bright when earned, grey when not.</summary>
-    public UiImage[] Stars { get; } = stars;
-
-    public SceneObject Focus { get; } = focus;
 }

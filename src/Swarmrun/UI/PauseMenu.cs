@@ -56,7 +56,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     private readonly Action _restart;
     private readonly Action _openSettings;
     private readonly Action _quit;
-    private readonly Action _settingsClosed;
+    private readonly Action _screenClosed;
     private readonly Action _openShop;
     private readonly Action _openMap;
     private readonly Action<int> _levelPicked;
@@ -78,7 +78,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         _restart = Restart;
         _openSettings = OpenSettings;
         _quit = Quit;
-        _settingsClosed = SettingsClosed;
+        _screenClosed = ScreenClosed;
         _openShop = () => OpenShop();
         _openMap = OpenMap;
         _levelPicked = PlayPickedLevel;
@@ -103,7 +103,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         Application.GameHandlesPause = true;
         Application.FocusLost += _onFocusLost;
         Live<PauseMenu>.In(Engine).Add(this);
-        foreach (var screen in Screens) screen.Closed += _settingsClosed;
+        foreach (var screen in Screens) screen.Closed += _screenClosed;
         if (MapScreen is not null) MapScreen.Picked += _levelPicked;
     }
 
@@ -112,7 +112,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         Application.FocusLost -= _onFocusLost;
         Application.GameHandlesPause = false;
         Live<PauseMenu>.In(Engine).Remove(this);
-        foreach (var screen in Screens) screen.Closed -= _settingsClosed;
+        foreach (var screen in Screens) screen.Closed -= _screenClosed;
         if (MapScreen is not null) MapScreen.Picked -= _levelPicked;
         // A menu that goes away with its scene leaves no game paused behind.
         if (IsOpen) Engine.Paused = false;
@@ -301,7 +301,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     }
 
     // A screen closed by itself: back to the menu, or to the game when it was opened over the end panel.
-    private void SettingsClosed()
+    private void ScreenClosed()
     {
         if (!IsOpen) return;
         if (_overPanel)

@@ -382,8 +382,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
         else LookBadge(badge, look);
 
         var left = 100f;
-        var titleText = UiBuild.Text(UiBuild.Node(engine, "Title", o.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(left - 100, 18), new Vector2(-left - 210, 40), new Vector2(0, 0.5f)), title, 30f, UiBuild.Ink, TextAnchor.MiddleLeft);
-        titleText.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(left, 18);
+        var titleText = UiBuild.Text(UiBuild.Node(engine, "Title", o.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(left, 18), new Vector2(-left - 206, 40), new Vector2(0, 0.5f)), title, 30f, UiBuild.Ink, TextAnchor.MiddleLeft);
         var detail = UiBuild.Text(UiBuild.Node(engine, "Detail", o.Transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(left, -20), new Vector2(-left - 206, 36), new Vector2(0, 0.5f)), "", 28f, Muted, TextAnchor.MiddleLeft);
         UiText? levelText = null;
         if (upgrade is not null)
@@ -457,34 +456,4 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
 
         public UiText TabText { get; set; } = null!;
     }
-}
-
-/// <summary>One card of the shop: an upgrade or a look, its texts and its buy button.</summary>
-public sealed class ShopCard(UiButton button, SceneObject focus, UiText title, UiText detail, UiText? level, UiImage pill, UiText pillText, UiImage coinIcon, Upgrade? upgrade, Look? look)
-{
-    public UiButton Button { get; } = button;
-
-    public SceneObject Focus { get; } = focus;
-
-    public UiText Title { get; } = title;
-
-    /// <summary>The effect in numbers ("capacity 30 -> 36"), or what a look is to the player.</summary>
-    public UiText Detail { get; } = detail;
-
-    /// <summary>An upgrade's level ("2/5").</summary>
-    public UiText? Level { get; } = level;
-
-    /// <summary>The buy button's face.</summary>
-    public UiImage Pill { get; } = pill;
-
-    public UiText PillText { get; } = pillText;
-
-    public UiImage CoinIcon { get; } = coinIcon;
-
-    public Upgrade? Upgrade { get; } = upgrade;
-
-    public Look? Look { get; } = look;
-
-    /// <summary>The buy button is greyed: the coins do not reach the price.</summary>
-    public bool Greyed { get; set; }
 }
