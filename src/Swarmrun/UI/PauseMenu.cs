@@ -62,6 +62,9 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     private readonly Action<int> _levelPicked;
     // A screen opened over the end panel goes back to the panel when it closes, not to the menu.
     private bool _overPanel;
+    // The end panel under the shop: hidden while the shop shows (it would cover the runner wearing a
+    // previewed look), shown again when the shop closes, however it closes.
+    private FadePanel? _panelUnder;
     private float _appear;
     private string? _restartText;
 
@@ -162,6 +165,8 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     {
         if (!IsOpen) return;
         _overPanel = false;
+        _panelUnder?.Active(true);
+        _panelUnder = null;
         foreach (var screen in Screens) screen.Close(notify: false);
         Menu?.SetActive(false);
         IsOpen = false;
@@ -204,15 +209,21 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
 
     /// <summary>
     /// Shows the shop: over the menu, or (<paramref name="overPanel"/>, the end panel's Shop button) over
-    /// the game, paused, going back to the game when it closes.
+    /// the game, paused, going back to the game when it closes. <paramref name="panel"/>, the panel it is
+    /// opened over, is hidden until then.
     /// </summary>
-    public void OpenShop(bool overPanel = false)
+    public void OpenShop(bool overPanel = false, FadePanel? panel = null)
     {
         if (ShopScreen is null) return;
         if (!IsOpen)
         {
             Open();
             _overPanel = overPanel;
+            if (overPanel && panel is not null)
+            {
+                _panelUnder = panel;
+                panel.Active(false);
+            }
         }
         Menu?.SetActive(false);
         ShopScreen.Open();

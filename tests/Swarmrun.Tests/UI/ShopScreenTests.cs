@@ -124,6 +124,8 @@ public sealed class ShopScreenTests : IDisposable
         _shipped.Advance(0.2);                             // the button squashes, then opens it
         Assert.True(Menu.ShopScreen!.IsOpen);
         Assert.True(_shipped.Engine.Paused);
+        var card = panel.Transform.Find("Content")!.SceneObject;
+        Assert.False(card.ActiveSelf);                     // out of the way of the runner's preview
         Keys(Key.Enter);                                   // the shop's Enter, not the panel's Next
         Assert.Single(_shipped.Session.LevelRecords);
 
@@ -132,6 +134,7 @@ public sealed class ShopScreenTests : IDisposable
         Assert.False(Menu.IsOpen);
         Assert.False(_shipped.Engine.Paused);
         Assert.True(panel.IsShown);
+        Assert.True(card.ActiveSelf);
         Assert.True(_shipped.Session.AwaitsNext);
     }
 
