@@ -139,9 +139,22 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
         if (!IsOpen) return;
         var command = press.Command;
         if ((command & MenuCommand.Back) != 0) Close();
-        else if ((command & (MenuCommand.Up | MenuCommand.Right)) != 0) Select(Math.Min(LastShown, Selected + 1));
-        else if ((command & (MenuCommand.Down | MenuCommand.Left)) != 0) Select(Math.Max(0, Selected - 1));
+        else if ((command & (MenuCommand.Up | MenuCommand.Down | MenuCommand.Left | MenuCommand.Right)) != 0) Select(Math.Clamp(Selected + PathStep(Selected, command), 0, LastShown));
         else if ((command & MenuCommand.Activate) != 0) Pick(Selected);
+    }
+
+    /// <summary>
+    /// Which way an arrow walks the path from level <paramref name="counter"/>: up goes on, down goes
+    /// back, and left and right go the way they point along the node's row (the rows run each the other
+    /// way, so on a row drawn right to left, left goes on).
+    /// </summary>
+    public static int PathStep(int counter, MenuCommand command)
+    {
+        if ((command & MenuCommand.Up) != 0) return 1;
+        if ((command & MenuCommand.Down) != 0) return -1;
+        var runsRight = (counter % PerPage / Columns) % 2 == 0;
+        var right = (command & MenuCommand.Right) != 0;
+        return right == runsRight ? 1 : -1;
     }
 
     /// <summary>Plays level <paramref name="counter"/> when it can be played (reached); a locked one only shakes.</summary>

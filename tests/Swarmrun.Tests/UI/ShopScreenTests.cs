@@ -174,6 +174,19 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal(notice.ReplayMessage, notice.Text!.Text);
     }
 
+    [Theory]
+    [InlineData(0, MenuCommand.Right, 1)]                   // the first row runs left to right
+    [InlineData(0, MenuCommand.Left, -1)]
+    [InlineData(3, MenuCommand.Right, 1)]                   // its end turns up onto the next row
+    [InlineData(5, MenuCommand.Left, 1)]                    // the second row is drawn right to left
+    [InlineData(5, MenuCommand.Right, -1)]
+    [InlineData(9, MenuCommand.Right, 1)]                   // the third runs right again
+    [InlineData(17, MenuCommand.Left, 1)]                   // and so on, page after page
+    [InlineData(6, MenuCommand.Up, 1)]
+    [InlineData(6, MenuCommand.Down, -1)]
+    public void The_map_arrows_go_the_way_they_point_along_each_row(int counter, MenuCommand command, int step) =>
+        Assert.Equal(step, LevelMapScreen.PathStep(counter, command));
+
     /// <summary>An in-memory store that says its values are kept, as a writable data folder's is.</summary>
     private sealed class KeptStore : MemoryPrefsStore
     {
