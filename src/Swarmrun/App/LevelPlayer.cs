@@ -29,6 +29,14 @@ public sealed record LevelResult(int Level, string Name, string Outcome, double 
 
     [System.Text.Json.Serialization.JsonIgnore]
     public bool Won => Outcome == Finished;
+
+    /// <summary>For a generated level: the seed of its number that was played (0 the first), else null.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public int? Variant { get; init; }
+
+    /// <summary>For a generated level: the seeds tried (the ones before <see cref="Variant"/> were not won), else null.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public int? Tries { get; init; }
 }
 
 /// <summary>
@@ -46,16 +54,16 @@ public static class LevelPlayer
     /// </summary>
     public const double EndGraceSeconds = 30;
 
+    /// <summary>The seeds a generated level's number may try before it counts as one the bot cannot win.</summary>
+    public const int MaxVariants = 8;
+
     /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
     public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null)
     {
-        var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
         try
         {
-            using var services = GameServices.Start(dataDir, dataDirWritable: true, analytics: false);
-            services.Prefs.SetInt(GameSession.LevelKey, index);
             var problems = new List<ContentProblem>();
             var library = GameHost.LoadContent(contentDir, problems);
             if (library is null)
@@ -63,22 +71,82 @@ public static class LevelPlayer
                 foreach (var p in problems) Log.Error($"content problem: {p}");
                 return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
             }
+            return PlayIn(library, index, null, maxSeconds, summaryFile);
+        }
+        finally
+        {
+            ProcessState.Reset();
+        }
+    }
+
+    /// <summary>
+    /// Proves the generated level of <paramref name="number"/> (from 1): plays its seeds in turn
+    /// (<see cref="LevelGenerator"/>, up to <see cref="MaxVariants"/>), each checked with the content
+    /// checks first, until the winning bot wins one. The row of the seed won (its <see cref="LevelResult.Variant"/>),
+    /// or of the last one tried when none was.
+    /// </summary>
+    public static LevelResult PlayGenerated(int number, double maxSeconds, string contentDir, string? summaryFile = null, int maxVariants = MaxVariants)
+    {
+        ProcessState.Reset();
+        Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
+        try
+        {
+            var problems = new List<ContentProblem>();
+            var library = GameHost.LoadContent(contentDir, problems);
+            if (library is null)
+            {
+                foreach (var p in problems) Log.Error($"content problem: {p}");
+                return new LevelResult(number, "", LevelResult.Error, 0, 0, 0, 0, 0);
+            }
+            LevelResult? last = null;
+            for (var variant = 0; variant < maxVariants; variant++)
+            {
+                var level = LevelGenerator.Generate(number, variant);
+                var found = GeneratedContent.AddAndCheck(library, [level])[level.ContentPath];
+                if (found.Count > 0)
+                {
+                    // The generator keeps to what the checks accept; a slip is this seed's loss, not the player's.
+                    foreach (var p in found) Log.Warning($"Generated level {number} (seed {variant}) has a content problem: {p}");
+                    last = new LevelResult(number, level.Name, LevelResult.Error, 0, 0, 0, 0, 0) { Variant = variant, Tries = variant + 1 };
+                    continue;
+                }
+                var template = library.GetTemplate(level.TemplateName)!.GetComponent<Level>()!;
+                last = PlayIn(library, number - 1, template, maxSeconds, summaryFile) with { Variant = variant, Tries = variant + 1 };
+                if (last.Won) return last;
+                Log.Warning($"Generated level {number} (seed {variant}) was not won ({last.Outcome}); the next seed replaces it");
+            }
+            return last!;
+        }
+        finally
+        {
+            ProcessState.Reset();
+        }
+    }
+
+    /// <summary>Plays level counter <paramref name="counter"/> of <paramref name="library"/> from a fresh data folder (<paramref name="supplied"/> in place of the hand-made level).</summary>
+    private static LevelResult PlayIn(ContentLibrary library, int counter, Level? supplied, double maxSeconds, string? summaryFile)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
+        try
+        {
+            using var services = GameServices.Start(dataDir, dataDirWritable: true, analytics: false);
+            services.Prefs.SetInt(GameSession.LevelKey, counter);
             var host = GameHost.Start(library, services.Prefs, dataDir: dataDir, repeatable: true);
+            if (supplied is not null) host.Engine.Services.Set<ILevelSupply>(new OneLevelSupply(counter, supplied));
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             WinBot.Attach(host.Engine, host.Input);
-            var result = Run(host, index, maxSeconds);
+            var result = Run(host, counter, maxSeconds);
             if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
             host.Stop();
             return result;
         }
         catch (Exception e)
         {
-            Log.Error($"Level {index + 1} could not be played", e);
-            return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
+            Log.Error($"Level {counter + 1} could not be played", e);
+            return new LevelResult(counter + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
         }
         finally
         {
-            ProcessState.Reset();
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
         }

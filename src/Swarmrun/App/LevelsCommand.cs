@@ -24,13 +24,15 @@ public static class LevelsCommand
     private static readonly Option<string?> Only = new("--only") { Description = "Only these levels (numbers from 1, comma separated)" };
     private static readonly Option<string?> Summaries = new("--summary") { Description = "Write each level's run summary (level-NN.json) into DIR" };
     private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds };
+    private static readonly Option<int?> Generated = new("--generated") { Description = "Prove this many generated levels instead (each seed in turn until the bot wins one)" };
+    private static readonly Option<int?> From = new("--from") { Description = "With --generated: the first level number (default: the one after the hand-made levels)" };
 
     /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
     public static Command Create()
     {
         var c = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won")
         {
-            JsonOption, Jobs, Map, Only, Seconds, Summaries,
+            JsonOption, Jobs, Map, Only, Seconds, Summaries, Generated, From,
         };
         c.SetAction(_ => CommandLine.Ok);
         return c;
@@ -60,7 +62,32 @@ public static class LevelsCommand
             return CommandLine.Failed;
         }
         var count = LevelPlayer.LevelNames(library).Count;
-        var levels = ParseOnly(parse.GetValue(Only), count, stderr);
+        var generated = parse.GetValue(Generated);
+        List<int>? levels;
+        if (generated is { } k)
+        {
+            var from = parse.GetValue(From) ?? count + 1;
+            if (k is < 1 or > GenerateCommand.MaxCount || from < 1 || (long)from + k - 1 > Session.GameSession.MaxLevel)
+            {
+                stderr.WriteLine($"swarmrun: --generated takes 1 to {GenerateCommand.MaxCount} levels and --from a level number from 1");
+                return CommandLine.BadArguments;
+            }
+            if (parse.GetValue(Only) is not null)
+            {
+                stderr.WriteLine("swarmrun: give --generated (with --from) or --only, not both");
+                return CommandLine.BadArguments;
+            }
+            levels = Enumerable.Range(from, k).ToList();
+        }
+        else
+        {
+            if (parse.GetValue(From) is not null)
+            {
+                stderr.WriteLine("swarmrun: --from goes with --generated");
+                return CommandLine.BadArguments;
+            }
+            levels = ParseOnly(parse.GetValue(Only), count, stderr);
+        }
         if (levels is null) return CommandLine.BadArguments;
 
         if (parse.GetValue(Map) is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
@@ -77,18 +104,22 @@ public static class LevelsCommand
         }
         var start = Stopwatch.GetTimestamp();
         List<LevelResult> results;
-        if (levels.Count == 1 && jobs == 1 && parse.GetValue(Only) is not null)
+        if (levels.Count == 1 && jobs == 1 && generated is not null)
+            results = [LevelPlayer.PlayGenerated(levels[0], seconds, contentDir, SummaryFile(summaries, levels[0]))];
+        else if (levels.Count == 1 && jobs == 1 && parse.GetValue(Only) is not null)
             results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]))];
         else
-            results = PlayInProcesses(levels, jobs, seconds, summaries, stderr);
+            results = PlayInProcesses(levels, generated is not null, jobs, seconds, summaries, stderr);
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
         if (parse.GetValue(JsonOption)) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
         else WriteTable(results, stdout);
         var won = results.Count(r => r.Won);
         stdout.Flush();
+        var replaced = generated is null ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"; {results.Count(r => r.Won && r.Variant > 0)} on a later seed, {results.Sum(r => r.Tries ?? 0)} seeds tried");
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"swarmrun levels: {won} of {results.Count} won in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
+            $"swarmrun levels: {won} of {results.Count} won{replaced} in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
         return won == results.Count ? CommandLine.Ok : CommandLine.Failed;
     }
 
@@ -112,18 +143,27 @@ public static class LevelsCommand
     private static string? SummaryFile(string? dir, int level) =>
         dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, string? summaries, TextWriter stderr)
+    private static List<LevelResult> PlayInProcesses(List<int> levels, bool generated, int jobs, double seconds, string? summaries, TextWriter stderr)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            results[i] = PlayChild(levels[i], seconds, summaries, stderr);
+            results[i] = PlayChild(levels[i], generated, seconds, summaries, stderr);
         });
         return results.Select(r => r!).ToList();
     }
 
+    /// <summary>The arguments that play one level (or prove one generated level) in a child process and print its JSON row.</summary>
+    internal static List<string> ChildArguments(int level, bool generated, double seconds)
+    {
+        var n = level.ToString(CultureInfo.InvariantCulture);
+        List<string> args = generated ? ["levels", "--generated", "1", "--from", n] : ["levels", "--only", n];
+        args.AddRange(["--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture)]);
+        return args;
+    }
+
     /// <summary>Plays one level in a child process of this program and reads its JSON row.</summary>
-    private static LevelResult PlayChild(int level, double seconds, string? summaries, TextWriter stderr)
+    private static LevelResult PlayChild(int level, bool generated, double seconds, string? summaries, TextWriter stderr)
     {
         var failed = new LevelResult(level, "", LevelResult.Error, 0, 0, 0, 0, 0);
         var start = new ProcessStartInfo
@@ -137,8 +177,7 @@ public static class LevelsCommand
         // Run through the host: the program's own file comes first.
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
-        foreach (var a in new[] { "levels", "--only", level.ToString(CultureInfo.InvariantCulture), "--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(a);
+        foreach (var a in ChildArguments(level, generated, seconds)) start.ArgumentList.Add(a);
         if (summaries is not null)
         {
             start.ArgumentList.Add("--summary");
@@ -189,13 +228,17 @@ public static class LevelsCommand
     {
         var nameWidth = Math.Max(4, results.Select(r => r.Name.Length).DefaultIfEmpty(0).Max());
         var sb = new StringBuilder();
+        // Generated levels also say which seed of their number was won and how many were tried.
+        var seeds = results.Any(r => r.Variant is not null);
         sb.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"outcome",-8}  {"seconds",7}  {"balls at end",12}  {"coins",5}  {"peak balls",10}  {"pieces",6}");
+        if (seeds) sb.Append("  seed  tries");
         stdout.WriteLine(sb.ToString());
         foreach (var r in results)
         {
             sb.Clear();
             sb.Append(CultureInfo.InvariantCulture,
                 $"{r.Level,5}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,7:0.00}  {r.BallsAtEnd,12}  {r.Coins,5}  {r.PeakBalls,10}  {r.Pieces,6}");
+            if (seeds) sb.Append(CultureInfo.InvariantCulture, $"  {r.Variant,4}  {r.Tries,5}");
             stdout.WriteLine(sb.ToString());
         }
     }
