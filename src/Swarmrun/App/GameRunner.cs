@@ -1,3 +1,5 @@
+using Swarmrun.App.Endless;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
@@ -51,6 +53,7 @@ public static class GameRunner
             IClock clock = options.Headless ? new ManualClock() : new SystemClock();
             var host = GameHost.Start(library, services.Prefs, services.AnalyticsSink, dataDirWritable ? dataDir : null, clock);
             var engine = host.Engine;
+            using var endless = StartEndless(host, options, dataDirWritable ? dataDir : null);
             Log.Info($"Starting scene \"{sceneName}\" ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
             // The physics library's rarer paths (a wall flying apart) compile beside the loading screen, not in play.
             _ = Swarmrun.Platform.Physics.PhysicsWarmUp.Start();
@@ -76,6 +79,19 @@ public static class GameRunner
         {
             ProcessState.Reset();
         }
+    }
+
+    /// <summary>
+    /// The generated levels after the hand-made ones, proven by child processes of this program. Only
+    /// for the shipped content (the proofs play it); a headless run waits for each proof.
+    /// </summary>
+    private static EndlessLevels? StartEndless(GameHost host, RunOptions options, string? dataDir)
+    {
+        var content = Path.GetFullPath(options.ContentDir);
+        if (!string.Equals(content, Path.GetFullPath(GamePaths.ShippedContent), StringComparison.Ordinal)) return null;
+        var endless = new EndlessLevels(host.Library, new ChildProver(), ProvenLevels.Open(dataDir, ProvenLevels.BuildOf(content)), waitForProofs: options.Headless);
+        host.Engine.Services.Set<ILevelSupply>(endless);
+        return endless;
     }
 
     private static int RunHeadless(GameHost host, RunOptions options)

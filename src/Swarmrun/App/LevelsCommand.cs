@@ -166,18 +166,7 @@ public static class LevelsCommand
     private static LevelResult PlayChild(int level, bool generated, double seconds, string? summaries, TextWriter stderr)
     {
         var failed = new LevelResult(level, "", LevelResult.Error, 0, 0, 0, 0, 0);
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var exe = Environment.ProcessPath ?? "dotnet";
-        start.FileName = exe;
-        // Run through the host: the program's own file comes first.
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
-        foreach (var a in ChildArguments(level, generated, seconds)) start.ArgumentList.Add(a);
+        var start = GameChild.StartInfo(ChildArguments(level, generated, seconds));
         if (summaries is not null)
         {
             start.ArgumentList.Add("--summary");
