@@ -78,6 +78,8 @@ public static class CommandLine
         root.Subcommands.Add(levels);
         var generate = GenerateCommand.Create();
         root.Subcommands.Add(generate);
+        var replay = Replays.ReplayCommand.Create();
+        root.Subcommands.Add(replay);
 
         var parse = root.Parse(args);
         // Help and the parser's own output go to the writers given, like everything else here.
@@ -101,6 +103,11 @@ public static class CommandLine
         {
             if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke(invocation);
             return GenerateCommand.Run(parse, stdout, stderr);
+        }
+        if (command == replay)
+        {
+            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke(invocation);
+            return Replays.ReplayCommand.Run(parse, stdout, stderr);
         }
         if (command == validate) return Validate(parse.GetValue(validateDir), stdout, stderr);
         if (command == probe && parse.GetValue(probeFrontier)) return ProbeCommands.FrontierHook(parse.GetValue(probeCounts)!, parse.GetValue(probeThreads), stdout, stderr);

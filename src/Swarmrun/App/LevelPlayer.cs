@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Swarmrun.App.Endless;
+using Swarmrun.App.Replays;
 using Swarmrun.Balls;
 using Swarmrun.Bots;
 using Swarmrun.Levels;
@@ -34,6 +36,10 @@ public sealed record LevelResult(int Level, string Name, string Outcome, double 
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public int? Variant { get; init; }
 
+    /// <summary>The replay file the level left when it was not won, else null.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public string? Replay { get; init; }
+
     /// <summary>For a generated level: the seeds tried (the ones before <see cref="Variant"/> were not won), else null.</summary>
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public int? Tries { get; init; }
@@ -58,7 +64,8 @@ public static class LevelPlayer
     public const int MaxVariants = 8;
 
     /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
-    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null)
+    /// <param name="replayFile">Where the replay of the level goes when it is not won (null: nowhere).</param>
+    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null)
     {
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
@@ -71,7 +78,7 @@ public static class LevelPlayer
                 foreach (var p in problems) Log.Error($"content problem: {p}");
                 return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
             }
-            return PlayIn(library, index, null, maxSeconds, summaryFile);
+            return PlayIn(library, contentDir, index, null, maxSeconds, summaryFile, replayFile);
         }
         finally
         {
@@ -85,7 +92,7 @@ public static class LevelPlayer
     /// checks first, until the winning bot wins one. The row of the seed won (its <see cref="LevelResult.Variant"/>),
     /// or of the last one tried when none was.
     /// </summary>
-    public static LevelResult PlayGenerated(int number, double maxSeconds, string contentDir, string? summaryFile = null, int maxVariants = MaxVariants)
+    public static LevelResult PlayGenerated(int number, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null, int maxVariants = MaxVariants)
     {
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
@@ -111,7 +118,9 @@ public static class LevelPlayer
                     continue;
                 }
                 var template = library.GetTemplate(level.TemplateName)!.GetComponent<Level>()!;
-                last = PlayIn(library, number - 1, template, maxSeconds, summaryFile) with { Variant = variant, Tries = variant + 1 };
+                // Only the last seed's replay is kept: the level is not won when no seed is.
+                var replay = variant == maxVariants - 1 ? replayFile : null;
+                last = PlayIn(library, contentDir, number - 1, (template, variant), maxSeconds, summaryFile, replay) with { Variant = variant, Tries = variant + 1 };
                 if (last.Won) return last;
                 Log.Warning($"Generated level {number} (seed {variant}) was not won ({last.Outcome}); the next seed replaces it");
             }
@@ -123,8 +132,13 @@ public static class LevelPlayer
         }
     }
 
-    /// <summary>Plays level counter <paramref name="counter"/> of <paramref name="library"/> from a fresh data folder (<paramref name="supplied"/> in place of the hand-made level).</summary>
-    private static LevelResult PlayIn(ContentLibrary library, int counter, Level? supplied, double maxSeconds, string? summaryFile)
+    /// <summary>
+    /// Plays level counter <paramref name="counter"/> of <paramref name="library"/> from a fresh data folder
+    /// (<paramref name="supplied"/>, a generated level and its seed, in place of the hand-made level),
+    /// recorded: a level not won leaves its replay in <paramref name="replayFile"/>.
+    /// </summary>
+    private static LevelResult PlayIn(ContentLibrary library, string contentDir, int counter, (Level Level, int Variant)? supplied, double maxSeconds,
+        string? summaryFile, string? replayFile)
     {
         var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
         try
@@ -132,11 +146,19 @@ public static class LevelPlayer
             using var services = GameServices.Start(dataDir, dataDirWritable: true, analytics: false);
             services.Prefs.SetInt(GameSession.LevelKey, counter);
             var host = GameHost.Start(library, services.Prefs, dataDir: dataDir, repeatable: true);
-            if (supplied is not null) host.Engine.Services.Set<ILevelSupply>(new OneLevelSupply(counter, supplied));
+            OneLevelSupply? supply = null;
+            if (supplied is { } s)
+            {
+                supply = new OneLevelSupply(counter, s.Level, s.Variant);
+                host.Engine.Services.Set<ILevelSupply>(supply);
+            }
+            using var recorder = RunRecorder.Start(host.Engine, GameContentChecks.StartupScene, window: false, bot: "win",
+                ProvenLevels.BuildOf(contentDir), LevelNames(library).Count, dataDir: null, supply);
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             WinBot.Attach(host.Engine, host.Input);
             var result = Run(host, counter, maxSeconds);
             if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
+            if (!result.Won && replayFile is not null) WriteReplay(recorder, replayFile);
             host.Stop();
             return result;
         }
@@ -149,6 +171,20 @@ public static class LevelPlayer
         {
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
+        }
+    }
+
+    private static void WriteReplay(RunRecorder recorder, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            recorder.Snapshot().Write(path);
+            Log.Warning($"The replay of the level not won: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The replay of the level not won could not be written to {path}: {e.Message}");
         }
     }
 

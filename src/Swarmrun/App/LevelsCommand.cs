@@ -16,6 +16,9 @@ public static class LevelsCommand
 {
     public const double DefaultSeconds = 240;
 
+    /// <summary>The folder, under the working folder, that the replays of levels not won go to.</summary>
+    public const string DefaultReplays = "levels-replays";
+
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
 
     private static readonly Option<bool> JsonOption = new("--json") { Description = "Print {\"levels\": [...]} and nothing else" };
@@ -24,6 +27,7 @@ public static class LevelsCommand
     private static readonly Option<string?> Only = new("--only") { Description = "Only these levels (numbers from 1, comma separated)" };
     private static readonly Option<string?> Summaries = new("--summary") { Description = "Write each level's run summary (level-NN.json) into DIR" };
     private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds };
+    private static readonly Option<string> ReplayDir = new("--replays") { Description = "Where the replay of a level not won goes (level-NN.replay)", DefaultValueFactory = _ => DefaultReplays };
     private static readonly Option<int?> Generated = new("--generated") { Description = "Prove this many generated levels instead (each seed in turn until the bot wins one)" };
     private static readonly Option<int?> From = new("--from") { Description = "With --generated: the first level number (default: the one after the hand-made levels)" };
 
@@ -32,7 +36,7 @@ public static class LevelsCommand
     {
         var c = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won")
         {
-            JsonOption, Jobs, Map, Only, Seconds, Summaries, Generated, From,
+            JsonOption, Jobs, Map, Only, Seconds, Summaries, Generated, From, ReplayDir,
         };
         c.SetAction(_ => CommandLine.Ok);
         return c;
@@ -102,18 +106,25 @@ public static class LevelsCommand
                 return CommandLine.Failed;
             }
         }
+        var replays = Path.GetFullPath(parse.GetValue(ReplayDir) is { Length: > 0 } r ? r : DefaultReplays);
         var start = Stopwatch.GetTimestamp();
         List<LevelResult> results;
         if (levels.Count == 1 && jobs == 1 && generated is not null)
-            results = [LevelPlayer.PlayGenerated(levels[0], seconds, contentDir, SummaryFile(summaries, levels[0]))];
+            results = [Replayed(LevelPlayer.PlayGenerated(levels[0], seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
         else if (levels.Count == 1 && jobs == 1 && parse.GetValue(Only) is not null)
-            results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]))];
+            results = [Replayed(LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
         else
-            results = PlayInProcesses(levels, generated is not null, jobs, seconds, summaries, stderr);
+            results = PlayInProcesses(levels, generated is not null, jobs, seconds, summaries, replays, stderr);
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
         if (parse.GetValue(JsonOption)) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
         else WriteTable(results, stdout);
+        // The replay of each level not won, beside the table, to watch what went wrong.
+        if (!parse.GetValue(JsonOption))
+        {
+            foreach (var row in results.Where(x => x.Replay is not null))
+                stderr.WriteLine($"swarmrun levels: level {row.Level} was not won ({row.Outcome}); its replay: {row.Replay} (watch it with: swarmrun replay {row.Replay} --window)");
+        }
         var won = results.Count(r => r.Won);
         stdout.Flush();
         var replaced = generated is null ? "" : string.Create(CultureInfo.InvariantCulture,
@@ -143,12 +154,22 @@ public static class LevelsCommand
     private static string? SummaryFile(string? dir, int level) =>
         dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, bool generated, int jobs, double seconds, string? summaries, TextWriter stderr)
+    private static string ReplayFile(string dir, int level) =>
+        Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}{Swarmrun.App.Replays.ReplayFile.Extension}"));
+
+    /// <summary>The row with the replay that its level left, when it was not won.</summary>
+    private static LevelResult Replayed(LevelResult row, string dir)
+    {
+        var file = ReplayFile(dir, row.Level);
+        return !row.Won && File.Exists(file) ? row with { Replay = file } : row;
+    }
+
+    private static List<LevelResult> PlayInProcesses(List<int> levels, bool generated, int jobs, double seconds, string? summaries, string replays, TextWriter stderr)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            results[i] = PlayChild(levels[i], generated, seconds, summaries, stderr);
+            results[i] = PlayChild(levels[i], generated, seconds, summaries, replays, stderr);
         });
         return results.Select(r => r!).ToList();
     }
@@ -163,7 +184,7 @@ public static class LevelsCommand
     }
 
     /// <summary>Plays one level in a child process of this program and reads its JSON row.</summary>
-    private static LevelResult PlayChild(int level, bool generated, double seconds, string? summaries, TextWriter stderr)
+    private static LevelResult PlayChild(int level, bool generated, double seconds, string? summaries, string replays, TextWriter stderr)
     {
         var failed = new LevelResult(level, "", LevelResult.Error, 0, 0, 0, 0, 0);
         var start = GameChild.StartInfo(ChildArguments(level, generated, seconds));
@@ -172,6 +193,8 @@ public static class LevelsCommand
             start.ArgumentList.Add("--summary");
             start.ArgumentList.Add(summaries);
         }
+        start.ArgumentList.Add("--replays");
+        start.ArgumentList.Add(replays);
         try
         {
             using var p = Process.Start(start);

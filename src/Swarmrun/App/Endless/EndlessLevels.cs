@@ -15,7 +15,7 @@ namespace Swarmrun.App.Endless;
 /// whose seeds the bot won does the same. Headless runs, which play faster than the clock, wait for the
 /// proof instead, so that they come out the same every time.
 /// </summary>
-public sealed class EndlessLevels : ILevelSupply, IDisposable
+public sealed class EndlessLevels : ILevelSupply, ISupplyAnswers, IDisposable
 {
     /// <summary>The longest a run that waits for proofs waits for one.</summary>
     public static readonly TimeSpan LongestWait = TimeSpan.FromMinutes(10);
@@ -46,11 +46,6 @@ public sealed class EndlessLevels : ILevelSupply, IDisposable
 
     public bool WaitForProofs { get; }
 
-    /// <summary>
-    /// Raised on the main loop each time a level past the hand-made ones is created: its counter and the
-    /// seed of the generated level given, or null when the hand-made loop's level plays (a replay gives
-    /// the same answers back).
-    /// </summary>
     public event Action<int, int?>? Answered;
 
     public Level? LevelFor(int counter, int handMade)

@@ -50,24 +50,32 @@ public sealed class ProvenLevels
         lock (_gate) return _entries.TryGetValue(number, out variant);
     }
 
-    /// <summary>Keeps a proof and writes the file (whole or not at all).</summary>
+    /// <summary>
+    /// Keeps a proof: the file is written (whole or not at all) before the proof is known here, so a
+    /// proof seen is one the next run finds too. One thread records (the proofs' worker).
+    /// </summary>
     public void Record(int number, int? variant)
     {
-        string json;
+        SortedDictionary<int, int?> next;
+        lock (_gate) next = new SortedDictionary<int, int?>(_entries) { [number] = variant };
+        while (next.Count > MaxEntries)
+        {
+            // The farthest from this proof goes first: the player is near it.
+            next.Remove(next.Keys.MaxBy(k => Math.Abs(k - number)));
+        }
+        if (_path is not null) Write(next);
         lock (_gate)
         {
-            _entries[number] = variant;
-            while (_entries.Count > MaxEntries)
-            {
-                // The farthest from this proof goes first: the player is near it.
-                var far = _entries.Keys.MaxBy(k => Math.Abs(k - number));
-                _entries.Remove(far);
-            }
-            var proven = new JsonObject();
-            foreach (var (n, v) in _entries) proven[n.ToString(CultureInfo.InvariantCulture)] = v is { } won ? JsonValue.Create(won) : null;
-            json = new JsonObject { ["build"] = Build, ["proven"] = proven }.ToJsonString();
+            _entries.Clear();
+            foreach (var (n, v) in next) _entries[n] = v;
         }
-        if (_path is null) return;
+    }
+
+    private void Write(SortedDictionary<int, int?> entries)
+    {
+        var proven = new JsonObject();
+        foreach (var (n, v) in entries) proven[n.ToString(CultureInfo.InvariantCulture)] = v is { } won ? JsonValue.Create(won) : null;
+        var json = new JsonObject { ["build"] = Build, ["proven"] = proven }.ToJsonString();
         lock (_fileGate)
         {
             var tmp = _path + ".tmp";
@@ -78,7 +86,7 @@ public sealed class ProvenLevels
                     f.Write(Encoding.UTF8.GetBytes(json));
                     f.Flush(flushToDisk: true);
                 }
-                File.Move(tmp, _path, overwrite: true);
+                File.Move(tmp, _path!, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
