@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
+using Swarmrun.Session;
 
 namespace Swarmrun.App;
 
@@ -13,34 +14,30 @@ namespace Swarmrun.App;
 /// </summary>
 public static class GenerateCommand
 {
-    /// <summary>The most levels one call writes.</summary>
-    public const int MaxCount = 10_000;
-
-    private static readonly Option<int> From = new("--from") { Description = "The first level number (from 1)", DefaultValueFactory = _ => 1, CustomParser = NumberArguments.Int };
-    private static readonly Option<int> Count = new("--count") { Description = "How many levels", DefaultValueFactory = _ => 1, CustomParser = NumberArguments.Int };
-    private static readonly Option<string?> Out = new("--out") { Description = "The folder the level files go to (made when missing)" };
-    private static readonly Option<int> Variant = new("--variant") { Description = "Which seed of each number (0: the first; the game takes the next one when the bot cannot win a level)", DefaultValueFactory = _ => 0, CustomParser = NumberArguments.Int };
-
-    /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
-    public static Command Create()
+    private static CommandOptions<GenerateOptions> Options() => new()
     {
-        var c = new Command("generate", "Write generated levels as level files, each checked with the content checks") { From, Count, Out, Variant };
-        c.SetAction(_ => CommandLine.Ok);
-        return c;
+        { new Option<int>("--from") { HelpName = "N", Description = "The first level number (from 1)", CustomParser = NumberArguments.IntIn(1, GameSession.MaxLevel), DefaultValueFactory = _ => new GenerateOptions().From }, (o, v) => o with { From = v } },
+        { new Option<int>("--count") { HelpName = "K", Description = "How many levels", CustomParser = NumberArguments.IntIn(1, GenerateOptions.MaxCount), DefaultValueFactory = _ => new GenerateOptions().Count }, (o, v) => o with { Count = v } },
+        { new Option<string?>("--out") { HelpName = "DIR", Description = "The folder the level files go to (made when missing)" }, (o, v) => o with { Out = v } },
+        { new Option<int>("--variant") { HelpName = "N", Description = "Which seed of each number (0: the first; the game takes the next one when the bot cannot win a level)", CustomParser = NumberArguments.IntIn(0, 1000), DefaultValueFactory = _ => new GenerateOptions().Variant }, (o, v) => o with { Variant = v } },
+    };
+
+    public static Command Create(CommandOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var options = Options();
+        var command = new Command("generate", "Write generated levels as level files, each checked with the content checks");
+        options.AddTo(command);
+        command.SetAction(parse => Run(options.Bind(parse), parse, output));
+        return command;
     }
 
-    public static int Run(ParseResult parse, TextWriter stdout, TextWriter stderr)
+    private static int Run(GenerateOptions options, ParseResult parse, CommandOutput output)
     {
-        var from = parse.GetValue(From);
-        var count = parse.GetValue(Count);
-        var variant = parse.GetValue(Variant);
-        var dir = parse.GetValue(Out);
-        if (from < 1 || from > Session.GameSession.MaxLevel)
-            return Bad(stderr, $"--from takes a level number from 1 to {Session.GameSession.MaxLevel}");
-        if (count < 1 || count > MaxCount || (long)from + count - 1 > Session.GameSession.MaxLevel)
-            return Bad(stderr, $"--count takes 1 to {MaxCount} levels (the last number at most {Session.GameSession.MaxLevel})");
-        if (variant is < 0 or > 1000) return Bad(stderr, "--variant takes 0 to 1000");
-        if (string.IsNullOrWhiteSpace(dir)) return Bad(stderr, "generate needs --out DIR, the folder the level files go to");
+        var stdout = output.Out;
+        var stderr = output.Error;
+        if ((long)options.From + options.Count - 1 > GameSession.MaxLevel) return output.Refuse(parse, $"--count goes past the last level number, {GameSession.MaxLevel}");
+        if (string.IsNullOrWhiteSpace(options.Out)) return output.Refuse(parse, "generate needs --out DIR, the folder the level files go to");
 
         var problems = new List<ContentProblem>();
         var library = GameHost.LoadContent(GamePaths.ShippedContent, problems);
@@ -49,7 +46,7 @@ public static class GenerateCommand
             foreach (var p in problems) stderr.WriteLine($"swarmrun: content problem: {p}");
             return CommandLine.Failed;
         }
-        var levels = Enumerable.Range(from, count).Select(n => LevelGenerator.Generate(n, variant)).ToList();
+        var levels = Enumerable.Range(options.From, options.Count).Select(n => LevelGenerator.Generate(n, options.Variant)).ToList();
         var found = GeneratedContent.AddAndCheck(library, levels);
         var bad = found.Where(f => f.Value.Count > 0).ToList();
         if (bad.Count > 0)
@@ -61,7 +58,7 @@ public static class GenerateCommand
             stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"swarmrun generate: {bad.Count} of {levels.Count} level(s) have problems; none written"));
             return CommandLine.Failed;
         }
-        var full = Path.GetFullPath(dir);
+        var full = Path.GetFullPath(options.Out);
         try
         {
             Directory.CreateDirectory(full);
@@ -82,11 +79,5 @@ public static class GenerateCommand
         }
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"swarmrun generate: {levels.Count} level(s) written to {full}"));
         return CommandLine.Ok;
-    }
-
-    private static int Bad(TextWriter stderr, string message)
-    {
-        stderr.WriteLine($"swarmrun: {message}");
-        return CommandLine.BadArguments;
     }
 }

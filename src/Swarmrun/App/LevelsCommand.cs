@@ -9,53 +9,45 @@ namespace Swarmrun.App;
 
 /// <summary>
 /// <c>swarmrun levels</c>: plays every shipped level with the winning bot, each in a process of its
-/// own from a fresh data folder, and prints one row per level; exit 1 when any level is not won.
-/// <c>--map DIR</c> draws a map of every level instead.
+/// own from a fresh data folder, and prints one row per level; exit 1 when any level is not won. A level
+/// not won leaves its replay beside the table (<c>--replays DIR</c>). <c>--generated K</c> proves K
+/// generated levels instead (each seed of a number in turn until the bot wins one); <c>--map DIR</c>
+/// draws a map of every level instead.
 /// </summary>
 public static class LevelsCommand
 {
-    public const double DefaultSeconds = 240;
-
-    /// <summary>The folder, under the working folder, that the replays of levels not won go to.</summary>
-    public const string DefaultReplays = "levels-replays";
-
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
 
-    private static readonly Option<bool> JsonOption = new("--json") { Description = "Print {\"levels\": [...]} and nothing else" };
-    private static readonly Option<int> Jobs = new("--jobs") { Description = "Levels played at once, each in its own process", DefaultValueFactory = _ => 1 };
-    private static readonly Option<string?> Map = new("--map") { Description = "Write one PNG map per level into DIR (needs a display) instead of playing" };
-    private static readonly Option<string?> Only = new("--only") { Description = "Only these levels (numbers from 1, comma separated)" };
-    private static readonly Option<string?> Summaries = new("--summary") { Description = "Write each level's run summary (level-NN.json) into DIR" };
-    private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds };
-    private static readonly Option<string> ReplayDir = new("--replays") { Description = "Where the replay of a level not won goes (level-NN.replay)", DefaultValueFactory = _ => DefaultReplays };
-    private static readonly Option<int?> Generated = new("--generated") { Description = "Prove this many generated levels instead (each seed in turn until the bot wins one)" };
-    private static readonly Option<int?> From = new("--from") { Description = "With --generated: the first level number (default: the one after the hand-made levels)" };
-
-    /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
-    public static Command Create()
+    private static CommandOptions<LevelsOptions> Options() => new()
     {
-        var c = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won")
-        {
-            JsonOption, Jobs, Map, Only, Seconds, Summaries, Generated, From, ReplayDir,
-        };
-        c.SetAction(_ => CommandLine.Ok);
-        return c;
+        { new Option<bool>("--json") { Description = "Print {\"levels\": [...]} and nothing else" }, (o, v) => o with { Json = v } },
+        { new Option<int>("--jobs") { HelpName = "N", Description = "Levels played at once, each in its own process", CustomParser = NumberArguments.IntIn(1, 64), DefaultValueFactory = _ => new LevelsOptions().Jobs }, (o, v) => o with { Jobs = v } },
+        { new Option<string?>("--map") { HelpName = "DIR", Description = "Write one PNG map per level into DIR (needs a display) instead of playing" }, (o, v) => o with { Map = v } },
+        { new Option<string?>("--only") { HelpName = "N,N,...", Description = "Only these levels (numbers from 1, comma separated)" }, (o, v) => o with { Only = v } },
+        { new Option<double>("--seconds") { HelpName = "S", Description = "Simulated seconds a level may take", DefaultValueFactory = _ => new LevelsOptions().Seconds }, (o, v) => o with { Seconds = v } },
+        { new Option<string?>("--summary") { HelpName = "DIR", Description = "Write each level's run summary (level-NN.json) into DIR" }, (o, v) => o with { Summaries = v } },
+        { new Option<string>("--replays") { HelpName = "DIR", Description = "Where the replay of a level not won goes (level-NN.replay)", DefaultValueFactory = _ => new LevelsOptions().Replays }, (o, v) => o with { Replays = v } },
+        { new Option<int?>("--generated") { HelpName = "K", Description = "Prove K generated levels instead (each seed in turn until the bot wins one)", CustomParser = r => NumberArguments.IntIn(1, GenerateOptions.MaxCount)(r) }, (o, v) => o with { Generated = v } },
+        { new Option<int?>("--from") { HelpName = "N", Description = "With --generated: the first level number (default: the one after the hand-made levels)", CustomParser = r => NumberArguments.IntIn(1, Session.GameSession.MaxLevel)(r) }, (o, v) => o with { From = v } },
+    };
+
+    public static Command Create(CommandOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var options = Options();
+        var command = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won");
+        options.AddTo(command);
+        command.SetAction(parse => Run(options.Bind(parse), parse, output));
+        return command;
     }
 
-    public static int Run(ParseResult parse, TextWriter stdout, TextWriter stderr)
+    private static int Run(LevelsOptions options, ParseResult parse, CommandOutput output)
     {
-        var jobs = parse.GetValue(Jobs);
-        var seconds = parse.GetValue(Seconds);
-        if (jobs is < 1 or > 64)
-        {
-            stderr.WriteLine("swarmrun: --jobs takes 1..64");
-            return CommandLine.BadArguments;
-        }
-        if (!double.IsFinite(seconds) || seconds is < 1 or > 3600)
-        {
-            stderr.WriteLine("swarmrun: --seconds takes 1..3600 simulated seconds per level");
-            return CommandLine.BadArguments;
-        }
+        var stdout = output.Out;
+        var stderr = output.Error;
+        var jobs = options.Jobs;
+        var seconds = options.Seconds;
+        if (!double.IsFinite(seconds) || seconds is < 1 or > 3600) return output.Refuse(parse, "--seconds takes 1..3600 simulated seconds per level");
         var contentDir = GamePaths.ShippedContent;
         var problems = new List<ContentProblem>();
         var library = ContentLibrary.TryLoad(contentDir, GameRegistry.Create(), problems);
@@ -66,37 +58,26 @@ public static class LevelsCommand
             return CommandLine.Failed;
         }
         var count = LevelPlayer.LevelNames(library).Count;
-        var generated = parse.GetValue(Generated);
         List<int>? levels;
-        if (generated is { } k)
+        if (options.Generated is { } k)
         {
-            var from = parse.GetValue(From) ?? count + 1;
-            if (k is < 1 or > GenerateCommand.MaxCount || from < 1 || (long)from + k - 1 > Session.GameSession.MaxLevel)
-            {
-                stderr.WriteLine($"swarmrun: --generated takes 1 to {GenerateCommand.MaxCount} levels and --from a level number from 1");
-                return CommandLine.BadArguments;
-            }
-            if (parse.GetValue(Only) is not null)
-            {
-                stderr.WriteLine("swarmrun: give --generated (with --from) or --only, not both");
-                return CommandLine.BadArguments;
-            }
+            if (options.Only is not null) return output.Refuse(parse, "give --generated (with --from) or --only, not both");
+            var from = options.From ?? count + 1;
+            if ((long)from + k - 1 > Session.GameSession.MaxLevel) return output.Refuse(parse, $"--generated goes past the last level number, {Session.GameSession.MaxLevel}");
             levels = Enumerable.Range(from, k).ToList();
         }
         else
         {
-            if (parse.GetValue(From) is not null)
-            {
-                stderr.WriteLine("swarmrun: --from goes with --generated");
-                return CommandLine.BadArguments;
-            }
-            levels = ParseOnly(parse.GetValue(Only), count, stderr);
+            if (options.From is not null) return output.Refuse(parse, "--from goes with --generated");
+            var only = new StringWriter();
+            levels = ParseOnly(options.Only, count, only);
+            if (levels is null) return output.Refuse(parse, only.ToString().Trim());
         }
-        if (levels is null) return CommandLine.BadArguments;
+        var generated = options.Generated is not null;
 
-        if (parse.GetValue(Map) is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
+        if (options.Map is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
 
-        var summaries = parse.GetValue(Summaries) is { } dir ? Path.GetFullPath(dir) : null;
+        var summaries = options.Summaries is { } dir ? Path.GetFullPath(dir) : null;
         if (summaries is not null)
         {
             try { Directory.CreateDirectory(summaries); }
@@ -106,36 +87,36 @@ public static class LevelsCommand
                 return CommandLine.Failed;
             }
         }
-        var replays = Path.GetFullPath(parse.GetValue(ReplayDir) is { Length: > 0 } r ? r : DefaultReplays);
+        var replays = Path.GetFullPath(options.Replays is { Length: > 0 } r ? r : new LevelsOptions().Replays);
         var start = Stopwatch.GetTimestamp();
         List<LevelResult> results;
-        if (levels.Count == 1 && jobs == 1 && generated is not null)
+        if (levels.Count == 1 && jobs == 1 && generated)
             results = [Replayed(LevelPlayer.PlayGenerated(levels[0], seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
-        else if (levels.Count == 1 && jobs == 1 && parse.GetValue(Only) is not null)
+        else if (levels.Count == 1 && jobs == 1 && options.Only is not null)
             results = [Replayed(LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
         else
-            results = PlayInProcesses(levels, generated is not null, jobs, seconds, summaries, replays, stderr);
+            results = PlayInProcesses(levels, generated, jobs, seconds, summaries, replays, stderr);
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
-        if (parse.GetValue(JsonOption)) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
-        else WriteTable(results, stdout);
-        // The replay of each level not won, beside the table, to watch what went wrong.
-        if (!parse.GetValue(JsonOption))
+        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
+        else
         {
+            WriteTable(results, stdout);
+            // The replay of each level not won, beside the table, to watch what went wrong.
             foreach (var row in results.Where(x => x.Replay is not null))
                 stderr.WriteLine($"swarmrun levels: level {row.Level} was not won ({row.Outcome}); its replay: {row.Replay} (watch it with: swarmrun replay {row.Replay} --window)");
         }
         var won = results.Count(r => r.Won);
         stdout.Flush();
-        var replaced = generated is null ? "" : string.Create(CultureInfo.InvariantCulture,
+        var replaced = !generated ? "" : string.Create(CultureInfo.InvariantCulture,
             $"; {results.Count(r => r.Won && r.Variant > 0)} on a later seed, {results.Sum(r => r.Tries ?? 0)} seeds tried");
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"swarmrun levels: {won} of {results.Count} won{replaced} in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
         return won == results.Count ? CommandLine.Ok : CommandLine.Failed;
     }
 
-    /// <summary>The level numbers asked for (from 1): all of them, or the list given.</summary>
-    internal static List<int>? ParseOnly(string? only, int count, TextWriter stderr)
+    /// <summary>The level numbers asked for (from 1): all of them, or the list given; null, with the problem told to <paramref name="problem"/>, for a bad list.</summary>
+    internal static List<int>? ParseOnly(string? only, int count, TextWriter problem)
     {
         if (only is null) return Enumerable.Range(1, count).ToList();
         var levels = new List<int>();
@@ -143,7 +124,7 @@ public static class LevelsCommand
         {
             if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > count)
             {
-                stderr.WriteLine($"swarmrun: --only takes level numbers from 1 to {count}, got \"{part}\"");
+                problem.WriteLine($"--only takes level numbers from 1 to {count}, got \"{part}\"");
                 return null;
             }
             if (!levels.Contains(n)) levels.Add(n);
@@ -155,7 +136,7 @@ public static class LevelsCommand
         dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
 
     private static string ReplayFile(string dir, int level) =>
-        Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}{Swarmrun.App.Replays.ReplayFile.Extension}"));
+        Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}{Replays.ReplayFile.Extension}"));
 
     /// <summary>The row with the replay that its level left, when it was not won.</summary>
     private static LevelResult Replayed(LevelResult row, string dir)

@@ -13,7 +13,7 @@ namespace Swarmrun.App.Endless;
 public sealed class ChildProver : ILevelProver
 {
     /// <summary>Simulated seconds each seed may take.</summary>
-    public double Seconds { get; init; } = LevelsCommand.DefaultSeconds;
+    public double Seconds { get; init; } = new LevelsOptions().Seconds;
 
     public Proof Prove(int number, CancellationToken cancel)
     {

@@ -14,31 +14,23 @@ namespace Swarmrun.App.Replays;
 /// </summary>
 public static class ReplayCommand
 {
-    private static readonly Argument<string> File = new("FILE") { Description = "The replay file (.replay) to play" };
-    private static readonly Option<bool> Window = new("--window") { Description = "Play it in a window to watch" };
-    private static readonly Option<string?> Summary = new("--summary") { Description = "Write the replayed run's JSON summary to FILE, or - for standard output" };
-
-    public static Command Create()
+    public static Command Create(CommandOutput output)
     {
-        var c = new Command("replay", "Play a replay file and check it comes out as the recorded run did") { File, Window, Summary };
-        c.SetAction(_ => CommandLine.Ok);
-        return c;
+        ArgumentNullException.ThrowIfNull(output);
+        var file = new Argument<string>("FILE") { Description = "The replay file (.replay) to play" };
+        var window = new Option<bool>("--window") { Description = "Play it in a window to watch" };
+        var summary = new Option<string?>("--summary") { HelpName = "FILE|-", Description = "Write the replayed run's JSON summary to FILE, or - for standard output" };
+        var command = new Command("replay", "Play a replay file and check it comes out as the recorded run did") { file, window, summary };
+        command.SetAction(parse => Run(parse.GetValue(file), parse.GetValue(window), parse.GetValue(summary), parse, output));
+        return command;
     }
 
-    public static int Run(ParseResult parse, TextWriter stdout, TextWriter stderr)
+    private static int Run(string? path, bool window, string? summary, ParseResult parse, CommandOutput output)
     {
-        var path = parse.GetValue(File);
-        var summary = parse.GetValue(Summary);
-        if (string.IsNullOrWhiteSpace(path))
-        {
-            stderr.WriteLine("swarmrun: replay needs the replay file to play");
-            return CommandLine.BadArguments;
-        }
-        if (summary is { Length: 0 })
-        {
-            stderr.WriteLine("swarmrun: --summary needs a file name or -");
-            return CommandLine.BadArguments;
-        }
+        var stdout = output.Out;
+        var stderr = output.Error;
+        if (string.IsNullOrWhiteSpace(path)) return output.Refuse(parse, "replay needs the replay file to play");
+        if (summary is { Length: 0 }) return output.Refuse(parse, "--summary needs a file name or -");
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
         try
@@ -62,7 +54,7 @@ public static class ReplayCommand
             }
             if (replay.Start.Build != Endless.ProvenLevels.BuildOf(GamePaths.ShippedContent))
                 stderr.WriteLine("swarmrun replay: the replay was made by another build of the game or its content; it may come out otherwise");
-            var outcome = ReplayPlayer.Play(replay, library, parse.GetValue(Window));
+            var outcome = ReplayPlayer.Play(replay, library, window);
             if (summary is not null && !RunSummary.Write(summary, outcome.Summary, stdout)) return CommandLine.Failed;
             var levels = string.Join(", ", outcome.Levels.Select(l => $"{l.Level} {l.Outcome ?? "running"}"));
             var verdict = outcome.Matches
