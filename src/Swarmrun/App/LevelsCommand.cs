@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.App;
@@ -75,7 +76,15 @@ public static class LevelsCommand
         }
         var generated = options.Generated is not null;
 
-        if (options.Map is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
+        if (options.Map is { } mapDir && generated)
+        {
+            // The maps of generated levels as their numbers' first seeds make them.
+            var made = levels.Select(n => LevelGenerator.Generate(n)).ToList();
+            GeneratedContent.AddAndCheck(library, made);
+            var byNumber = made.ToDictionary(l => l.Number, l => library.GetTemplate(l.TemplateName)?.GetComponent<LevelCourse>()?.Plan);
+            return LevelMaps.Write(library, levels, mapDir, stdout, stderr, n => byNumber[n]);
+        }
+        if (options.Map is { } mapDir2) return LevelMaps.Write(library, levels, mapDir2, stdout, stderr);
 
         var summaries = options.Summaries is { } dir ? Path.GetFullPath(dir) : null;
         if (summaries is not null)

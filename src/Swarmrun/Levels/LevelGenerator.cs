@@ -107,7 +107,7 @@ public static class LevelGenerator
             Straight(_rng.Next(10, 13));
             Piece("{ \"end\": true }");
             var target = RoundTo5(_placed * 0.45 + 8 * _gateRows + (_peak ? 10 : 0));
-            _target = (int)Math.Clamp(Math.Min(target, _most), 10, 70);
+            _target = (int)Math.Clamp(Math.Min(target, _most), 10, 60);
             Name = $"{_rng.Pick(Adjectives)} {Noun()}";
         }
 
