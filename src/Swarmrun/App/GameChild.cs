@@ -16,9 +16,10 @@ public static class GameChild
         };
         var exe = Environment.ProcessPath ?? "dotnet";
         start.FileName = exe;
-        // Run through the host: the program's own file comes first.
+        // Run through the host: the program's own file comes first. It lies beside the running code
+        // (in a single-file build the program is its own executable and this branch is not taken).
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(GameChild).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(GameChild).Assembly.GetName().Name + ".dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;
     }

@@ -17,8 +17,6 @@ namespace Swarmrun.App;
 /// </summary>
 public static class LevelsCommand
 {
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
-
     private static CommandOptions<LevelsOptions> Options() => new()
     {
         { new Option<bool>("--json") { Description = "Print {\"levels\": [...]} and nothing else" }, (o, v) => o with { Json = v } },
@@ -98,16 +96,41 @@ public static class LevelsCommand
         }
         var replays = Path.GetFullPath(options.Replays is { Length: > 0 } r ? r : new LevelsOptions().Replays);
         var start = Stopwatch.GetTimestamp();
+        // A line per level as it finishes, on standard error beside the log: standard output keeps the
+        // table (or the JSON alone).
+        var names = LevelPlayer.LevelNames(library);
+        // A generated level's name is known once it is made (its row brings it).
+        string NameOf(LevelResult r) => !generated && r.Level - 1 < names.Count ? names[r.Level - 1] : r.Name;
+        var nameWidth = generated ? 24 : levels.Max(n => names[n - 1].Length);
+        var done = 0;
+        void Finished(LevelResult r)
+        {
+            if (options.Json) return;
+            lock (stderr)
+            {
+                done++;
+                stderr.WriteLine(ProgressLine(r with { Name = NameOf(r) }, done, levels.Count, nameWidth));
+                stderr.Flush();
+            }
+        }
         List<LevelResult> results;
         if (levels.Count == 1 && jobs == 1 && generated)
+        {
             results = [Replayed(LevelPlayer.PlayGenerated(levels[0], seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
+            Finished(results[0]);
+        }
         else if (levels.Count == 1 && jobs == 1 && options.Only is not null)
+        {
             results = [Replayed(LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
+            Finished(results[0]);
+        }
         else
-            results = PlayInProcesses(levels, generated, jobs, seconds, summaries, replays, stderr);
+        {
+            results = PlayInProcesses(levels, generated, jobs, seconds, summaries, replays, stderr, Finished);
+        }
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
-        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
+        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new LevelsReport(results), LevelsJson.Default.LevelsReport));
         else
         {
             WriteTable(results, stdout);
@@ -154,12 +177,22 @@ public static class LevelsCommand
         return !row.Won && File.Exists(file) ? row with { Replay = file } : row;
     }
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, bool generated, int jobs, double seconds, string? summaries, string replays, TextWriter stderr)
+    /// <summary>"[ 3/30] level  3  Pick a Gate  finished  18.63 s": one level done, as the run goes.</summary>
+    internal static string ProgressLine(LevelResult r, int done, int total, int nameWidth)
+    {
+        var width = total.ToString(CultureInfo.InvariantCulture).Length;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"[{done.ToString(CultureInfo.InvariantCulture).PadLeft(width)}/{total}] level {r.Level,2}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,6:0.00} s");
+    }
+
+    private static List<LevelResult> PlayInProcesses(List<int> levels, bool generated, int jobs, double seconds, string? summaries, string replays, TextWriter stderr,
+        Action<LevelResult> finished)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             results[i] = PlayChild(levels[i], generated, seconds, summaries, replays, stderr);
+            finished(results[i]!);
         });
         return results.Select(r => r!).ToList();
     }
@@ -218,7 +251,7 @@ public static class LevelsCommand
         {
             using var doc = JsonDocument.Parse(json);
             var row = doc.RootElement.GetProperty("levels")[0];
-            return row.Deserialize<LevelResult>(Json);
+            return row.Deserialize(LevelsJson.Default.LevelResult);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or NotSupportedException)
         {

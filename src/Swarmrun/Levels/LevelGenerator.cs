@@ -356,6 +356,6 @@ public static class LevelGenerator
 
         private static long RoundTo5(double v) => (long)Math.Round(v / 5, MidpointRounding.AwayFromZero) * 5;
 
-        private static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+        private static string Quote(string s) => "\"" + System.Text.Json.JsonEncodedText.Encode(s) + "\"";
     }
 }

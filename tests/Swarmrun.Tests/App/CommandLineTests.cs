@@ -100,6 +100,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.All(stdout.Split(Environment.NewLine), l => Assert.True(l.Length <= HelpText.Width, l));
     }
 
+    [Fact]
+    public void Version_prints_the_version_from_the_git_tags_and_runs_nothing()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal(CommandLine.Ok, code);
+        Assert.Equal("", stderr);
+        // Major.minor.patch, a pre-release after the last tag, and the commit.
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?(\+[0-9a-f]+)?\s*$", stdout);
+    }
+
     [Theory]
     [InlineData("Usage: swarmrun bench [options]", "bench", "--frames", "3")]
     [InlineData("Usage: swarmrun validate [DIR] [options]", "validate", "a", "b")]

@@ -3,7 +3,6 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Swarmrun.Platform.Replay;
 
 namespace Swarmrun.App.Replays;
@@ -31,12 +30,6 @@ public sealed class ReplayFile
 
     private static readonly byte[] Magic = "SWARMRUN-REPLAY\n"u8.ToArray();
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     public ReplayFile(ReplayStart start, ReplayEnd end, byte[] tape, long frames)
     {
         Start = start;
@@ -57,8 +50,8 @@ public sealed class ReplayFile
     /// <summary>The file's bytes.</summary>
     public byte[] Encode()
     {
-        var start = JsonSerializer.SerializeToUtf8Bytes(Start, Json);
-        var end = JsonSerializer.SerializeToUtf8Bytes(End, Json);
+        var start = JsonSerializer.SerializeToUtf8Bytes(Start, ReplayJson.Default.ReplayStart);
+        var end = JsonSerializer.SerializeToUtf8Bytes(End, ReplayJson.Default.ReplayEnd);
         byte[] tape;
         using (var packed = new MemoryStream())
         {
@@ -144,8 +137,8 @@ public sealed class ReplayFile
         if (frames < 0) throw new ReplayFileException($"{name} is damaged: it counts {frames} frames");
         try
         {
-            var s = JsonSerializer.Deserialize<ReplayStart>(start, Json) ?? throw new JsonException("no start");
-            var e = JsonSerializer.Deserialize<ReplayEnd>(end, Json) ?? throw new JsonException("no end");
+            var s = JsonSerializer.Deserialize(start, ReplayJson.Default.ReplayStart) ?? throw new JsonException("no start");
+            var e = JsonSerializer.Deserialize(end, ReplayJson.Default.ReplayEnd) ?? throw new JsonException("no end");
             using var z = new ZLibStream(new MemoryStream(tape.ToArray()), CompressionMode.Decompress);
             using var raw = new MemoryStream();
             z.CopyTo(raw);

@@ -64,12 +64,15 @@ public static class ReplayPlayer
             ["matches"] = outcome.Matches,
             ["recordedFrames"] = replay.End.Frames,
             ["recordedHash"] = replay.End.FinalHash,
-            ["recordedLevels"] = replay.End.Levels,
-            ["levels"] = outcome.Levels,
+            ["recordedLevels"] = replay.End.Levels.Select(Describe).ToArray(),
+            ["levels"] = outcome.Levels.Select(Describe).ToArray(),
             ["problem"] = problem,
         };
         return outcome;
     }
+
+    /// <summary>"levels/level05 finished": a level of a run and how it went.</summary>
+    public static string Describe(ReplayLevel l) => $"{l.Level} {l.Outcome ?? "running"}";
 
     private static string? PlayInWindow(GameHost host, FramePlayer player, ReplayStart start)
     {

@@ -29,4 +29,7 @@ public sealed record BenchOptions
 
     /// <summary>Also list, on standard error, which calls of the frame allocated while measuring (<see cref="Platform.AllocationSites"/>).</summary>
     public bool AllocSites { get; init; }
+
+    /// <summary>A PNG file to draw the frame times into, or null for none.</summary>
+    public string? Chart { get; init; }
 }
