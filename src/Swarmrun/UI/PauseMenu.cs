@@ -13,11 +13,11 @@ namespace Swarmrun.UI;
 /// <summary>
 /// The pause menu of the gameplay scene. Esc (or the gamepad's Start) and the window losing focus open
 /// it; game time stands still while it shows. Resume, Restart level (the level again from its start,
-/// the level counter unchanged), Settings, Shop, Level map and Quit, picked with the mouse, the arrows,
-/// Tab and Enter, or a gamepad; Esc goes back. The screens it opens (settings, shop, level map) take its
-/// presses while they show; the end panel's Shop button opens the shop through it too, and closing that
-/// shop goes straight back to the panel. While it is in the scene the window host leaves Esc and focus
-/// loss to it.
+/// the level counter unchanged), Settings, Shop, Level map, Save replay (the run so far as a replay
+/// file, for a bug report) and Quit, picked with the mouse, the arrows, Tab and Enter, or a gamepad; Esc
+/// goes back. The screens it opens (settings, shop, level map) take its presses while they show; the end
+/// panel's Shop button opens the shop through it too, and closing that shop goes straight back to the
+/// panel. While it is in the scene the window host leaves Esc and focus loss to it.
 /// </summary>
 public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
 {
@@ -36,9 +36,13 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     [ContentName("m_Resume")] public UiButton? ResumeButton;
     [ContentName("m_Restart")] public UiButton? RestartButton;
     [ContentName("m_Settings")] public UiButton? SettingsButton;
+    [ContentName("m_SaveReplay")] public UiButton? SaveReplayButton;
     [ContentName("m_Quit")] public UiButton? QuitButton;
     [ContentName("m_Shop")] public UiButton? ShopButton;
     [ContentName("m_Map")] public UiButton? MapButton;
+
+    /// <summary>Says where Save replay put the file (or why it could not).</summary>
+    [ContentName("m_Note")] public UiText? Note;
 
     /// <summary>The settings screen that Settings opens.</summary>
     [ContentName("m_SettingsScreen")] public SettingsScreen? SettingsScreen;
@@ -65,6 +69,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     // The end panel under the shop: hidden while the shop shows (it would cover the runner wearing a
     // previewed look), shown again when the shop closes, however it closes.
     private FadePanel? _panelUnder;
+    private readonly Action _saveReplay;
     private float _appear;
     private string? _restartText;
 
@@ -85,6 +90,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         _openShop = () => OpenShop();
         _openMap = OpenMap;
         _levelPicked = PlayPickedLevel;
+        _saveReplay = SaveReplay;
     }
 
     /// <summary>The menu shows (the game is paused).</summary>
@@ -97,6 +103,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         Add(SettingsButton, _openSettings);
         Add(ShopButton, _openShop);
         Add(MapButton, _openMap);
+        Add(SaveReplayButton, _saveReplay);
         Add(QuitButton, _quit);
         Menu?.SetActive(false);
     }
@@ -131,6 +138,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         Log.Info("Paused: the pause menu is open");
         Menu?.SetActive(true);
         LabelRestart();
+        Note?.Text = "";
         _appear = 0f;
         Appear();
         _focus.Set(0);
@@ -250,6 +258,23 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
 
     /// <summary>Ends the program (the window closes; progress and settings are already kept).</summary>
     public void Quit() => Application.Quit();
+
+    /// <summary>The text under the menu after Save replay wrote its file.</summary>
+    public const string ReplaySavedText = "Replay saved in the data folder:";
+
+    /// <summary>
+    /// Keeps the run so far as a replay file in the data folder, for a bug report, and says where under
+    /// the menu; the menu stays open. Without a recorder (a run that records nothing) it says so.
+    /// </summary>
+    public void SaveReplay()
+    {
+        string text;
+        if (Engine.Services.Get<IReplaySaver>() is not { } saver) text = "This run is not recorded: no replay to save";
+        else if (saver.SaveReplay(out var problem) is { } path)
+            text = $"{ReplaySavedText}\n{Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}";
+        else text = $"The replay could not be saved: {problem}";
+        Note?.Text = text;
+    }
 
     void IUpdate.Update()
     {
