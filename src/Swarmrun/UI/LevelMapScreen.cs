@@ -243,11 +243,17 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
         return string.Create(CultureInfo.InvariantCulture, $"{title}\n{got}, play again for {GameSession.ReplayPayPercent}% coins");
     }
 
+    // The level playing now says its own name (a generated one too); past the hand-made list, with a
+    // level supply in the game, which level a counter plays is only known when it is made, so those
+    // say their number alone; the others are the hand-made loop's.
     private string LevelName(int counter)
     {
         if (GameManager.Of(Engine) is not { Levels.Length: > 0 } gm) return "";
-        var index = GameManager.LevelIndex(counter, gm.Levels.Length, gm.TargetLoopFrom);
-        return gm.Levels[index] is { Name.Length: > 0 } level ? level.Name : "";
+        Level level;
+        if (counter == Session.Level) level = gm.GetCurrentLevel();
+        else if (counter >= gm.Levels.Length && Engine.Services.Get<ILevelSupply>() is not null) return "";
+        else level = gm.Levels[GameManager.LevelIndex(counter, gm.Levels.Length, gm.TargetLoopFrom)];
+        return level.Name;
     }
 
     /// <summary>Scales the panel to fit the window.</summary>

@@ -174,6 +174,26 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal(notice.ReplayMessage, notice.Text!.Text);
     }
 
+    [Fact]
+    public void With_a_level_supply_the_map_names_no_level_past_the_hand_made_ones_but_the_one_playing()
+    {
+        Start(coins: 0, level: 80);
+        var manager = GameManager.Of(_shipped!.Engine)!;
+        var map = Menu.MapScreen!;
+        var later = manager.Levels.Length + 2;
+        Assert.Contains(": ", map.Describe(later).Split('\n')[0], StringComparison.Ordinal);   // the hand-made loop's name
+
+        _shipped.Engine.Services.Set<ILevelSupply>(new NoLevels());
+        Assert.Equal($"Level {later + 1}", map.Describe(later).Split('\n')[0]);
+        Assert.Equal($"Level 81: {manager.GetCurrentLevel().Name}", map.Describe(80).Split('\n')[0]);
+        Assert.Equal($"Level 1: {manager.Levels[0].Name}", map.Describe(0).Split('\n')[0]);
+    }
+
+    private sealed class NoLevels : ILevelSupply
+    {
+        public Level? LevelFor(int counter, int handMade) => null;
+    }
+
     [Theory]
     [InlineData(0, MenuCommand.Right, 1)]                   // the first row runs left to right
     [InlineData(0, MenuCommand.Left, -1)]
