@@ -165,14 +165,9 @@ public sealed partial class PhysicsWorld
         RuntimeHelpers.RunClassConstructor(typeof(Jitter2.Parallelization.Parallel).TypeHandle);
     }
 
-    /// <summary>
-    /// Sets how many worker threads Jitter2's process-wide pool uses (at least 1). Waits for the world
-    /// using the pool, if any: the pool must not change while it runs a batch.
-    /// </summary>
-    public static void SetWorkerThreads(int count)
-    {
-        lock (WorkerPool) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Max(1, count));
-    }
+    /// <summary>Sets how many worker threads Jitter2's process-wide pool uses (at least 1).</summary>
+    public static void SetWorkerThreads(int count) =>
+        Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Max(1, count));
 
     /// <summary>The worker threads of Jitter2's process-wide pool.</summary>
     public static int WorkerThreads => Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
