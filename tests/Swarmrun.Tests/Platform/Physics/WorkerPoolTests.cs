@@ -5,9 +5,9 @@ namespace Swarmrun.Tests.Platform.Physics;
 
 /// <summary>
 /// The physics library's worker pool is one per process and made on first use. Engines that start at
-/// the same moment (tests side by side, levels played on workers) must leave the library one pool, the
-/// one its batch helper queues on and its world runs: with two, the solver's batches were queued on
-/// one and run on the other later, alongside the next stage, and resting balls sank and crept.
+/// the same moment on several threads (tests side by side) must leave the library one pool, the one
+/// its batch helper queues on and its world runs: with two, the solver's batches were queued on one
+/// and run later, alongside the next stage, and resting balls sank and crept.
 /// The first use happens once per process, so each trial loads the physics layer and the library
 /// afresh in a context of its own.
 /// </summary>
