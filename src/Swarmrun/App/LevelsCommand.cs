@@ -16,7 +16,16 @@ public static class LevelsCommand
 {
     public const double DefaultSeconds = 240;
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = false,
+        // The noisy bot's figures are in a row only when it played.
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>Most tries of the noisy bot per level.</summary>
+    public const int MaxTries = 1000;
 
     private static readonly Option<bool> JsonOption = new("--json") { Description = "Print {\"levels\": [...]} and nothing else" };
     private static readonly Option<int> Jobs = new("--jobs") { Description = "Levels played at once, each in its own process", DefaultValueFactory = _ => 1 };
@@ -24,13 +33,16 @@ public static class LevelsCommand
     private static readonly Option<string?> Only = new("--only") { Description = "Only these levels (numbers from 1, comma separated)" };
     private static readonly Option<string?> Summaries = new("--summary") { Description = "Write each level's run summary (level-NN.json) into DIR" };
     private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds };
+    private static readonly Option<int> Tries = new("--tries") { Description = "Also play each level K times with a noisy bot (late reactions, a wandering aim, early and late releases) and report winRate and meanStars" };
+    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the noisy bot's tries (the same seed gives the same figures)", DefaultValueFactory = _ => 1 };
+    private static readonly Option<string?> Plot = new("--plot") { Description = "With --tries: draw win rate and stars by level into this PNG (needs a display)" };
 
     /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
     public static Command Create()
     {
         var c = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won")
         {
-            JsonOption, Jobs, Map, Only, Seconds, Summaries,
+            JsonOption, Jobs, Map, Only, Seconds, Summaries, Tries, Seed, Plot,
         };
         c.SetAction(_ => CommandLine.Ok);
         return c;
@@ -48,6 +60,24 @@ public static class LevelsCommand
         if (!double.IsFinite(seconds) || seconds is < 1 or > 3600)
         {
             stderr.WriteLine("swarmrun: --seconds takes 1..3600 simulated seconds per level");
+            return CommandLine.BadArguments;
+        }
+        var tries = parse.GetValue(Tries);
+        var seed = parse.GetValue(Seed);
+        if (tries is < 0 or > MaxTries)
+        {
+            stderr.WriteLine($"swarmrun: --tries takes 0..{MaxTries} plays per level");
+            return CommandLine.BadArguments;
+        }
+        if (seed < 0)
+        {
+            stderr.WriteLine("swarmrun: --seed takes a whole number from 0");
+            return CommandLine.BadArguments;
+        }
+        var plot = parse.GetValue(Plot);
+        if (plot is not null && tries == 0)
+        {
+            stderr.WriteLine("swarmrun: --plot draws the noisy bot's figures: give --tries too");
             return CommandLine.BadArguments;
         }
         var contentDir = GamePaths.ShippedContent;
@@ -76,11 +106,12 @@ public static class LevelsCommand
             }
         }
         var start = Stopwatch.GetTimestamp();
+        var play = new PlayOptions(seconds, summaries, tries, seed);
         List<LevelResult> results;
         if (levels.Count == 1 && jobs == 1 && parse.GetValue(Only) is not null)
-            results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]))];
+            results = [LevelPlayer.PlayTries(levels[0] - 1, seconds, contentDir, tries, seed, SummaryFile(summaries, levels[0]))];
         else
-            results = PlayInProcesses(levels, jobs, seconds, summaries, stderr);
+            results = PlayInProcesses(levels, jobs, play, stderr);
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
         if (parse.GetValue(JsonOption)) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
@@ -89,7 +120,9 @@ public static class LevelsCommand
         stdout.Flush();
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"swarmrun levels: {won} of {results.Count} won in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
-        return won == results.Count ? CommandLine.Ok : CommandLine.Failed;
+        var code = won == results.Count ? CommandLine.Ok : CommandLine.Failed;
+        if (plot is not null && LevelChart.Write(results, plot, stdout, stderr) != CommandLine.Ok) code = CommandLine.Failed;
+        return code;
     }
 
     /// <summary>The level numbers asked for (from 1): all of them, or the list given.</summary>
@@ -112,19 +145,23 @@ public static class LevelsCommand
     private static string? SummaryFile(string? dir, int level) =>
         dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, string? summaries, TextWriter stderr)
+    /// <summary>How each level is played: its time, where summaries go, and the noisy bot's tries and seed.</summary>
+    private sealed record PlayOptions(double Seconds, string? Summaries, int Tries, int Seed);
+
+    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, PlayOptions play, TextWriter stderr)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            results[i] = PlayChild(levels[i], seconds, summaries, stderr);
+            results[i] = PlayChild(levels[i], play, stderr);
         });
         return results.Select(r => r!).ToList();
     }
 
     /// <summary>Plays one level in a child process of this program and reads its JSON row.</summary>
-    private static LevelResult PlayChild(int level, double seconds, string? summaries, TextWriter stderr)
+    private static LevelResult PlayChild(int level, PlayOptions play, TextWriter stderr)
     {
+        var (seconds, summaries) = (play.Seconds, play.Summaries);
         var failed = new LevelResult(level, "", LevelResult.Error, 0, 0, 0, 0, 0);
         var start = new ProcessStartInfo
         {
@@ -143,6 +180,11 @@ public static class LevelsCommand
         {
             start.ArgumentList.Add("--summary");
             start.ArgumentList.Add(summaries);
+        }
+        if (play.Tries > 0)
+        {
+            foreach (var a in new[] { "--tries", play.Tries.ToString(CultureInfo.InvariantCulture), "--seed", play.Seed.ToString(CultureInfo.InvariantCulture) })
+                start.ArgumentList.Add(a);
         }
         try
         {
@@ -189,13 +231,16 @@ public static class LevelsCommand
     {
         var nameWidth = Math.Max(4, results.Select(r => r.Name.Length).DefaultIfEmpty(0).Max());
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"outcome",-8}  {"seconds",7}  {"balls at end",12}  {"coins",5}  {"peak balls",10}  {"pieces",6}");
+        var noisy = results.Any(r => r.Tries is not null);
+        sb.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"outcome",-8}  {"seconds",7}  {"balls at end",12}  {"coins",5}  {"peak balls",10}  {"pieces",6}  {"stars",5}");
+        if (noisy) sb.Append(CultureInfo.InvariantCulture, $"  {"tries",5}  {"win rate",8}  {"mean stars",10}");
         stdout.WriteLine(sb.ToString());
         foreach (var r in results)
         {
             sb.Clear();
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.Level,5}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,7:0.00}  {r.BallsAtEnd,12}  {r.Coins,5}  {r.PeakBalls,10}  {r.Pieces,6}");
+                $"{r.Level,5}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,7:0.00}  {r.BallsAtEnd,12}  {r.Coins,5}  {r.PeakBalls,10}  {r.Pieces,6}  {r.Stars,5}");
+            if (noisy) sb.Append(CultureInfo.InvariantCulture, $"  {r.Tries,5}  {r.WinRate,8:0.00}  {r.MeanStars,10:0.00}");
             stdout.WriteLine(sb.ToString());
         }
     }

@@ -66,4 +66,23 @@ public sealed class WinBotTests : IDisposable
         Assert.All(rows, r => Assert.Equal(LevelResult.Finished, r.GetProperty("outcome").GetString()));
         Assert.All(rows, r => Assert.True(r.GetProperty("ballsAtEnd").GetInt32() > 0, r.ToString()));
     }
+
+    [Fact]
+    public void The_noisy_bots_tries_give_the_same_figures_for_the_same_seed()
+    {
+        string Tries(string seed)
+        {
+            var o = new StringWriter();
+            CommandLine.Run(["levels", "--only", "1", "--tries", "2", "--seed", seed, "--json"], o, TextWriter.Null);
+            return o.ToString();
+        }
+        var first = Tries("7");
+        Assert.Equal(first, Tries("7"));
+        using var doc = System.Text.Json.JsonDocument.Parse(first);
+        var row = doc.RootElement.GetProperty("levels")[0];
+        Assert.Equal(2, row.GetProperty("tries").GetInt32());
+        Assert.InRange(row.GetProperty("winRate").GetDouble(), 0, 1);
+        Assert.InRange(row.GetProperty("meanStars").GetDouble(), 0, 3);
+        Assert.InRange(row.GetProperty("stars").GetInt32(), 1, 3);
+    }
 }
