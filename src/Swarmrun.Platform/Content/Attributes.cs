@@ -46,3 +46,10 @@ public sealed class ContentNameAttribute(string name) : Attribute
         return codeName;
     }
 }
+
+/// <summary>
+/// Marks a behaviour that code puts on objects rather than content (a bot, a volume made at run time);
+/// the check of behaviours that nothing places lists it apart.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class PlacedByCodeAttribute : Attribute;

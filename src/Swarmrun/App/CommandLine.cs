@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Swarmrun.App.Checks;
 using System.Globalization;
 using Swarmrun.App.Tools;
 using Swarmrun.Platform.Content;
@@ -204,6 +205,7 @@ public static class CommandLine
         {
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"content OK: {lib!.TemplateNames.Count} templates, {lib.SceneNames.Count} scenes in {Path.GetFullPath(path)}"));
+            stdout.WriteLine(UnusedBehaviours.Note(UnusedBehaviours.Find(lib)));
             return Ok;
         }
         foreach (var p in problems) stdout.WriteLine(p.ToString());

@@ -11,6 +11,7 @@ namespace Swarmrun.Bots;
 /// game time, then asks the level flow for the next level, so progression runs end to end without
 /// playing the course.
 /// </summary>
+[PlacedByCode]
 public sealed class AdvanceBot : GameBehaviour, IUpdate
 {
     /// <summary>Game time spent in each level before advancing.</summary>
