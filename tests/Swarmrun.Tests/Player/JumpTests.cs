@@ -60,17 +60,19 @@ public sealed class JumpTests : IDisposable
         else Assert.Contains(mine, r => r.Contains(says, StringComparison.Ordinal));
     }
 
+    private Harness PlayOnly(string level) => PlayOnly(_content, level);
+
     /// <summary>The start-up scene's level list is just this level (the copy of the shipped content is the test's own).</summary>
-    private Harness PlayOnly(string level)
+    internal static Harness PlayOnly(LevelContent content, string level)
     {
-        var startup = Path.Combine(_content.Dir, "scenes", "Startup.json");
+        var startup = Path.Combine(content.Dir, "scenes", "Startup.json");
         var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(startup))!;
         var gm = json["objects"]!.AsArray().First(o => o!["name"]!.GetValue<string>() == "GameManager")!;
         var component = gm["components"]!.AsArray().First(c => c!["type"]!.GetValue<string>() == "GameManager")!;
         component["Levels"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["template"] = $"levels/{level}" });
         File.WriteAllText(startup, json.ToJsonString());
         var problems = new List<ContentProblem>();
-        var lib = _content.Load(problems);
+        var lib = content.Load(problems);
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
         var game = new Harness(lib!, repeatable: true);
         game.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
