@@ -86,6 +86,9 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
 
         var position = runner.Transform.Position;
         var (along, side, segment) = Locate(_plan, position);
+        // A runner turned by a corner before it is out of the old lane faces the new one: steer for that.
+        if (Vector3.Dot(runner.Transform.Forward, segment.Start.Forward) < 0.5f)
+            (along, side, segment) = Locate(_plan, position, runner.Transform.Forward);
         RunnerCourse = new Vector2(along, side);
 
         var release = _end is { } end ? end.Along.Min + 0.5f : float.PositiveInfinity;
@@ -163,14 +166,18 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
         return null;
     }
 
-    /// <summary>Where a point is along the course (distance from the start) and beside its centreline.</summary>
-    public static (float Along, float Side, CourseSegment Segment) Locate(LevelPlan plan, Vector3 position)
+    /// <summary>
+    /// Where a point is along the course (distance from the start) and beside its centreline; with
+    /// <paramref name="heading"/>, on the nearest stretch that runs that way (when there is one).
+    /// </summary>
+    public static (float Along, float Side, CourseSegment Segment) Locate(LevelPlan plan, Vector3 position, Vector3? heading = null)
     {
         CourseSegment best = default;
         var bestDistance = float.MaxValue;
         float along = 0, side = 0;
         foreach (var s in plan.Segments)
         {
+            if (heading is { } h && Vector3.Dot(h, s.Start.Forward) < 0.7f) continue;
             var d = position - s.Start.Origin;
             var a = Math.Clamp(Vector3.Dot(d, s.Start.Forward), 0f, s.Length);
             var x = Vector3.Dot(d, s.Start.Right);
@@ -184,6 +191,7 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
                 side = x;
             }
         }
+        if (bestDistance == float.MaxValue && heading is not null) return Locate(plan, position);
         return (along, side, best);
     }
 

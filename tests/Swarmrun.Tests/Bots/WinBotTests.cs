@@ -51,6 +51,20 @@ public sealed class WinBotTests : IDisposable
     }
 
     [Fact]
+    public void A_runner_turned_before_it_left_the_old_lane_is_located_on_the_lane_it_faces()
+    {
+        _content.Level("t", """{ "straight": 6 }, { "corner": "left" }, { "straight": 10 }""", "\"target\": 1,");
+        var plan = _content.Plan("t");
+        // Still over the first straight, two units short of the corner, but already facing the new heading (-x).
+        var at = new System.Numerics.Vector3(0.5f, 0, 0);
+        Assert.Equal(0f, WinBot.Locate(plan, at).Segment.Start.Heading);
+        var (_, side, segment) = WinBot.Locate(plan, at, new System.Numerics.Vector3(-1, 0, 0));
+        Assert.Equal(-90f, segment.Start.Heading);
+        // Beside the new lane's start: on its left, towards -z.
+        Assert.True(side < 0, $"side {side}");
+    }
+
+    [Fact]
     public void The_bot_wins_shipped_levels_the_same_way_in_separate_processes()
     {
         // Each level plays in a child process of its own: the table must not depend on which one.
