@@ -37,7 +37,7 @@ public static class LevelChart
 
     public static int Write(IReadOnlyList<LevelResult> results, string path, TextWriter stdout, TextWriter stderr)
     {
-        if (results.Count == 0 || results.All(r => r.Tries is null))
+        if (results.Count == 0 || results.All(r => r.NoisyTries is null))
         {
             stderr.WriteLine("swarmrun levels: no plot drawn: no level has tries");
             return CommandLine.Failed;
@@ -99,7 +99,7 @@ public static class LevelChart
 
             const float label = 0.55f;
             var x1 = x0 + count * Slot;
-            Text(engine, new Vector3(x0, 1, worldH - Margin), $"Win rate of the noisy bot ({results.First(r => r.Tries is not null).Tries} tries a level) and stars by level", label * 1.3f, TextAlignment.Left);
+            Text(engine, new Vector3(x0, 1, worldH - Margin), $"Win rate of the noisy bot ({results.First(r => r.NoisyTries is not null).NoisyTries} tries a level) and stars by level", label * 1.3f, TextAlignment.Left);
 
             // The bands' frames and gridlines: win rate 0, 50 %, 100 %; stars 0 to 3.
             foreach (var f in new[] { 0.0, 0.5, 1.0 })

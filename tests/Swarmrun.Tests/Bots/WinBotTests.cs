@@ -94,7 +94,7 @@ public sealed class WinBotTests : IDisposable
         Assert.Equal(first, Tries("7"));
         using var doc = System.Text.Json.JsonDocument.Parse(first);
         var row = doc.RootElement.GetProperty("levels")[0];
-        Assert.Equal(2, row.GetProperty("tries").GetInt32());
+        Assert.Equal(2, row.GetProperty("noisyTries").GetInt32());
         Assert.InRange(row.GetProperty("winRate").GetDouble(), 0, 1);
         Assert.InRange(row.GetProperty("meanStars").GetDouble(), 0, 3);
         Assert.InRange(row.GetProperty("stars").GetInt32(), 1, 3);
