@@ -10,7 +10,7 @@ public sealed class UnusedBehavioursTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
-    private (List<string> Unplaced, List<string> ByCode) Find()
+    private UnusedReport Find()
     {
         var problems = new List<Swarmrun.Platform.Content.ContentProblem>();
         var lib = _content.Load(problems);
@@ -39,9 +39,11 @@ public sealed class UnusedBehavioursTests : IDisposable
         if (where == "scene")
             _content.Write("scenes/zz.json", $$"""{ "objects": [ { "name": "Volume", "components": [{ "type": "BoxCollider", "isTrigger": true }, {{component}}] } ] }""");
 
-        var (unplaced, byCode) = Find();
-        Assert.Equal(listed, unplaced.Contains(behaviour));
-        Assert.DoesNotContain(behaviour, byCode);
+        var found = Find();
+        Assert.Equal(listed, found.Unplaced.Contains(behaviour));
+        Assert.DoesNotContain(behaviour, found.ByCode);
+        // Its reason for staying out of content is told only while nothing places it.
+        Assert.Equal(listed, found.Reasons.ContainsKey(behaviour));
     }
 
     [Fact]
@@ -57,7 +59,23 @@ public sealed class UnusedBehavioursTests : IDisposable
 
         var note = UnusedBehaviours.Note(found).Split(Environment.NewLine);
         Assert.StartsWith($"note: {found.Unplaced.Count} registered behaviour(s) placed by no scene, template or level: ", note[0], StringComparison.Ordinal);
-        Assert.StartsWith("note: placed by the game's code only: AdvanceBot, ", note[1], StringComparison.Ordinal);
-        Assert.Equal("note: every registered behaviour is placed by some content or by the game's code", UnusedBehaviours.Note(([], [])));
+        Assert.Contains("  Trigger_Hole: it destroys a ball outright; ", string.Join("\n", note), StringComparison.Ordinal);
+        Assert.StartsWith("note: placed by the game's code only: AdvanceBot, ", note[^1], StringComparison.Ordinal);
+        Assert.Equal("note: every registered behaviour is placed by some content or by the game's code", UnusedBehaviours.Note(new([], [], new Dictionary<string, string>())));
+    }
+
+    [Fact]
+    public void The_note_gives_each_reason_beside_its_name_and_names_apart_those_with_neither_place_nor_reason()
+    {
+        var report = new UnusedReport(["Alpha", "Beta", "Gamma"], ["Bot"], new Dictionary<string, string> { ["Beta"] = "nothing needs it" });
+        Assert.Equal(["Alpha", "Gamma"], report.Unexplained);
+        Assert.Equal(
+            [
+                "note: 3 registered behaviour(s) placed by no scene, template or level: Alpha, Beta, Gamma",
+                "  Beta: nothing needs it",
+                "note: with no place in play and no reason given: Alpha, Gamma",
+                "note: placed by the game's code only: Bot",
+            ],
+            UnusedBehaviours.Note(report).Split(Environment.NewLine));
     }
 }
