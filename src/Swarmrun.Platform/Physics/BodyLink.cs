@@ -92,6 +92,9 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner) : ITransfo
     /// <summary>The pose-write pass that last found the body awake.</summary>
     public int AwakePass;
 
+    /// <summary>Moved without the library's tree knowing (in the world's list of such bodies until a step puts its box right).</summary>
+    public bool Nudged;
+
     /// <summary>Continuous collision is on for the coming step (the body is in the world's list of such bodies).</summary>
     public bool CcdOn;
 

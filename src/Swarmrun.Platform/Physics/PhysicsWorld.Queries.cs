@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Swarmrun.Platform.Physics.Shapes;
 
@@ -34,6 +35,7 @@ public sealed partial class PhysicsWorld
         var sink = new ProxySink(_queryCandidates);
         var box = new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius));
         _world.DynamicTree.Query(ref sink, in box);
+        if (_nudged.Count > 0) SwapNudgedCandidates();
         // The tree's order can differ from one process to the next; repeatable runs take the bodies' own.
         if (Deterministic) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queryCandidates).Sort(CreationOrder.ProxyOrder);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
@@ -82,8 +84,12 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         SetQuery(layerMask, includeTriggers, null);
         var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!_world.DynamicTree.RayCast(origin, dir, max, _rayPre, null, out var proxy, out var normal, out var lambda)) return false;
-        if (proxy is not IColliderShape cs) return false;
+        var found = _world.DynamicTree.RayCast(origin, dir, max, _rayPre, null, out var proxy, out var normal, out var lambda);
+        if (_nudged.Count > 0 && RayCastNudged(origin, dir, found ? lambda : max, out var nudgedProxy, out var nudgedNormal, out var nudgedLambda))
+        {
+            (found, proxy, normal, lambda) = (true, nudgedProxy, nudgedNormal, nudgedLambda);
+        }
+        if (!found || proxy is not IColliderShape cs) return false;
         hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = cs.Owner };
         return true;
     }
@@ -116,7 +122,9 @@ public sealed partial class PhysicsWorld
         JQuaternion q = Quaternion.Normalize(orientation);
         JVector pos = center;
         JVector d = dir;
-        _world.DynamicTree.SweepCastBox(half, q, pos, d, MathF.Max(distance, 1e-6f), _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
+        var reach = MathF.Max(distance, 1e-6f);
+        _world.DynamicTree.SweepCastBox(half, q, pos, d, reach, _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
+        if (_nudged.Count > 0) SweepNudged(SupportPrimitives.CreateBox(half), q, pos, d, reach, collect: true, out _);
         var n = _sweepCount;
         _sweepHits = null;
         if (Deterministic) results.AsSpan(0, n).Sort(CreationOrder.HitOrder);
@@ -130,6 +138,12 @@ public sealed partial class PhysicsWorld
         JVector pos = position;
         JVector dir = direction;
         var hit = _world.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, pos, dir, distance, _moverPre, null, out _, out _, out _, out var n, out var lambda);
+        if (_nudged.Count > 0 && SweepNudged(SupportPrimitives.CreateCapsule(radius, halfLength), JQuaternion.Identity, pos, dir, hit ? lambda : distance, collect: false, out var first))
+        {
+            hit = true;
+            n = first.Normal;
+            lambda = first.Lambda;
+        }
         _queryIgnore = null;
         travelled = lambda;
         normal = n;
@@ -152,11 +166,88 @@ public sealed partial class PhysicsWorld
         return _queryTriggers || !c.IsTrigger;
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy) => Accept(proxy);
+    // The tree's box of a nudged body is out of date: the queries test that body on their own (see _nudged).
+    private bool RayPreFilter(IDynamicTreeProxy proxy) => Accept(proxy) && !IsNudged(proxy);
 
-    private bool SweepPreFilter(IDynamicTreeProxy proxy) => Accept(proxy);
+    private bool SweepPreFilter(IDynamicTreeProxy proxy) => Accept(proxy) && !IsNudged(proxy);
 
-    private bool MoverPreFilter(IDynamicTreeProxy proxy) => Accept(proxy);
+    private bool MoverPreFilter(IDynamicTreeProxy proxy) => Accept(proxy) && !IsNudged(proxy);
+
+    private static bool IsNudged(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.Tag: BodyLink { Nudged: true } };
+
+    /// <summary>
+    /// Replaces the nudged bodies among an overlap query's candidates, found or missed by their old boxes
+    /// in the tree, with every shape of every nudged body; the exact test that follows keeps those that
+    /// overlap where the bodies are now.
+    /// </summary>
+    private void SwapNudgedCandidates()
+    {
+        var candidates = _queryCandidates;
+        var keep = 0;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (!IsNudged(candidates[i])) candidates[keep++] = candidates[i];
+        }
+        candidates.RemoveRange(keep, candidates.Count - keep);
+        foreach (var link in _nudged)
+        {
+            if (link.Body is not { } body) continue;
+            var shapes = body.Shapes;
+            for (var k = 0; k < shapes.Count; k++) candidates.Add(shapes[k]);
+        }
+    }
+
+    /// <summary>The nearest hit of the ray on a nudged body nearer than <paramref name="nearest"/>, as the tree's own test would give it.</summary>
+    private bool RayCastNudged(JVector origin, JVector dir, float nearest, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = nearest;
+        foreach (var link in _nudged)
+        {
+            if (link.Body is not { } body) continue;
+            var shapes = body.Shapes;
+            for (var k = 0; k < shapes.Count; k++)
+            {
+                var shape = shapes[k];
+                if (!Accept(shape) || !shape.RayCast(in origin, in dir, out var n, out var l) || !(l < lambda)) continue;
+                (proxy, normal, lambda) = (shape, n, l);
+            }
+        }
+        return proxy is not null;
+    }
+
+    /// <summary>
+    /// Sweeps the query shape against the nudged bodies as the tree's sweep would: every hit within
+    /// <paramref name="reach"/> goes to the box sweep's hits with <paramref name="collect"/>, else the
+    /// first one is returned.
+    /// </summary>
+    private bool SweepNudged<T>(in T support, JQuaternion orientation, JVector position, JVector direction, float reach, bool collect, out DynamicTree.SweepCastResult first)
+        where T : ISupportMappable
+    {
+        first = new DynamicTree.SweepCastResult { Lambda = reach };
+        var found = false;
+        foreach (var link in _nudged)
+        {
+            if (link.Body is not { } body) continue;
+            var shapes = body.Shapes;
+            for (var k = 0; k < shapes.Count; k++)
+            {
+                var shape = shapes[k];
+                if (!Accept(shape) || !shape.Sweep(in support, in orientation, in position, in direction, out var a, out var b, out var n, out var l)) continue;
+                if (l > first.Lambda) continue;
+                var hit = new DynamicTree.SweepCastResult { Entity = shape, PointA = a, PointB = b, Normal = n, Lambda = l };
+                if (collect)
+                {
+                    SweepCollect(hit);
+                    continue;
+                }
+                first = hit;
+                found = true;
+            }
+        }
+        return found;
+    }
 
     /// <summary>Records every hit of a box sweep and answers false, so the sweep goes on to the next one.</summary>
     private bool SweepCollect(DynamicTree.SweepCastResult result)

@@ -203,6 +203,7 @@ public sealed partial class PhysicsWorld
             lock (WorkerPool) _world.Step(dt, true);
         }
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        ForgetRefreshedNudges();
         CopyStages(_world, _lastStages);
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         LibraryAllocatedBytes += LastStepAllocatedBytes;
@@ -597,5 +598,37 @@ public sealed partial class PhysicsWorld
         body.Data.Position = p;
         MarkSynced(link);
         link.WasAwake = true;
+        if (link.Nudged) return;
+        link.Nudged = true;
+        _nudged.Add(link);
+    }
+
+    /// <summary>
+    /// Bodies moved by <see cref="NudgeToTransform"/> whose boxes in the library's tree still stand where
+    /// the last step left them. The tree's boxes are grown by an amount that depends on the order the
+    /// library happens to keep its bodies in, which differs from one process to the next: a query that
+    /// trusted them would find such a body in one run and miss it in another. Queries test these bodies
+    /// themselves, at their pose now, and leave them out of the tree's answers.
+    /// </summary>
+    private readonly List<BodyLink> _nudged = new(256);
+
+    /// <summary>
+    /// After a step the library has put the boxes of its awake bodies back in the tree where they are;
+    /// a body that fell asleep in that step kept its old box and stays listed until a step moves it again.
+    /// </summary>
+    private void ForgetRefreshedNudges()
+    {
+        var keep = 0;
+        for (var i = 0; i < _nudged.Count; i++)
+        {
+            var link = _nudged[i];
+            if (!link.Removed && link.InSimulation && link.Body is { IsActive: false })
+            {
+                _nudged[keep++] = link;
+                continue;
+            }
+            link.Nudged = false;
+        }
+        _nudged.RemoveRange(keep, _nudged.Count - keep);
     }
 }

@@ -83,4 +83,52 @@ public sealed class QueryTests
         var a = hits.Take(n).Single(h => h.SceneObject!.Name == "a");
         Assert.Equal(1.2f, a.Distance, 2);
     }
+
+    /// <summary>
+    /// A ball pulled through its rigid body between two steps (an instrument gathering the swarm) is met
+    /// by every query where it is now and nowhere where it was, though the library's tree still holds its
+    /// old box until the next step; and after that step too.
+    /// </summary>
+    [Theory]
+    [InlineData("overlap")]
+    [InlineData("ray")]
+    [InlineData("box")]
+    [InlineData("capsule")]
+    public void A_body_moved_between_steps_is_found_where_it_is_now(string query)
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("pulled", Vector3.Zero, radius: 0.3f, gravity: false);
+        // Others far off, so that the tree has branches to walk rather than one leaf.
+        f.StaticSphere("west", new Vector3(-12, 0, 0), 0.3f);
+        f.StaticSphere("south", new Vector3(0, 0, -12), 0.3f);
+        f.Step();
+        var to = new Vector3(6, 0, 0);
+
+        rb.Position = to;
+
+        Assert.True(rb.IsSimulated && !rb.IsSleeping);
+        Assert.True(Finds(f.World, query, to), "not found where it is now");
+        Assert.False(Finds(f.World, query, Vector3.Zero), "found where it was");
+        f.Step();
+        Assert.True(Finds(f.World, query, to), "not found after the next step");
+    }
+
+    // Each query aimed at a ball of radius 0.3 at `at`: a sphere around it, or a ray, box or capsule coming down onto it.
+    private static bool Finds(PhysicsWorld world, string query, Vector3 at)
+    {
+        var above = at + new Vector3(0, 5, 0);
+        switch (query)
+        {
+            case "overlap":
+                var found = new Collider[4];
+                return world.OverlapSphere(at, 0.5f, found, All) == 1 && found[0].SceneObject.Name == "pulled";
+            case "ray":
+                return world.Raycast(above, -Vector3.UnitY, out var hit, 10f, All) && hit.SceneObject!.Name == "pulled" && MathF.Abs(hit.Distance - 4.7f) < 1e-3f;
+            case "box":
+                var hits = new RaycastHit[4];
+                return world.BoxCast(above, new Vector3(0.2f), Quaternion.Identity, -Vector3.UnitY, 10f, hits, All) == 1 && hits[0].SceneObject!.Name == "pulled";
+            default:
+                return world.SweepCapsule(0.2f, 0.5f, above, -Vector3.UnitY, 10f, null, All, out var travelled, out _) && travelled < 5f;
+        }
+    }
 }
