@@ -59,7 +59,11 @@ public sealed partial class PhysicsWorld
             // body there (frames of 30 ms).
             if (ob.MotionType != MotionType.Static && !IsSweptObstacle(ob)) continue;
             if (filter is not null && !filter.Filter(own, other)) continue;
-            var otherSpeed = ob.MotionType == MotionType.Static ? 0f : ((Vector3)ob.Velocity).Length();
+            Vector3 ov = ob.MotionType == MotionType.Static ? Vector3.Zero : ob.Velocity;
+            // The tree answers by its grown boxes, and how much they are grown differs from one process to
+            // the next: the body counts only when its own box over this step meets the sweep.
+            if (!SweepMeets(in box, other.WorldBoundingBox, ov * dt)) continue;
+            var otherSpeed = ov.Length();
             if ((speed + otherSpeed) * dt > CcdMargin * (self + Thickness(other) * 0.5f))
             {
                 needed = true;
@@ -68,6 +72,14 @@ public sealed partial class PhysicsWorld
         }
         scratch.Clear();
         return needed;
+    }
+
+    /// <summary>Whether the box <paramref name="other"/>, moved by up to <paramref name="travel"/>, meets <paramref name="sweep"/>.</summary>
+    private static bool SweepMeets(in JBoundingBox sweep, JBoundingBox other, Vector3 travel)
+    {
+        Vector3 min = other.Min, max = other.Max;
+        var grown = new JBoundingBox(Vector3.Min(min, min + travel), Vector3.Max(max, max + travel));
+        return !JBoundingBox.Disjoint(in sweep, in grown);
     }
 
     /// <summary>
