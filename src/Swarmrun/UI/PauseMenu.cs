@@ -68,7 +68,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     private bool _overPanel;
     // The end panel under the shop: hidden while the shop shows (it would cover the runner wearing a
     // previewed look), shown again when the shop closes, however it closes.
-    private FadePanel? _panelUnder;
+    private EndPanel? _panelUnder;
     private readonly Action _saveReplay;
     private float _appear;
     private string? _restartText;
@@ -173,8 +173,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     {
         if (!IsOpen) return;
         _overPanel = false;
-        _panelUnder?.Active(true);
-        _panelUnder = null;
+        ShowPanelUnder();
         foreach (var screen in Screens) screen.Close(notify: false);
         Menu?.SetActive(false);
         IsOpen = false;
@@ -217,24 +216,38 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
 
     /// <summary>
     /// Shows the shop: over the menu, or (<paramref name="overPanel"/>, the end panel's Shop button) over
-    /// the game, paused, going back to the game when it closes. <paramref name="panel"/>, the panel it is
-    /// opened over, is hidden until then.
+    /// the game, paused, going back to the game when it closes. A won level's end panel is hidden until
+    /// the shop closes.
     /// </summary>
-    public void OpenShop(bool overPanel = false, FadePanel? panel = null)
+    public void OpenShop(bool overPanel = false)
     {
         if (ShopScreen is null) return;
         if (!IsOpen)
         {
             Open();
             _overPanel = overPanel;
-            if (overPanel && panel is not null)
-            {
-                _panelUnder = panel;
-                panel.Active(false);
-            }
         }
         Menu?.SetActive(false);
+        HidePanelUnder();
         ShopScreen.Open();
+    }
+
+    private void HidePanelUnder()
+    {
+        if (_panelUnder is not null || !Session.AwaitsNext) return;
+        foreach (var o in Engine.AllObjects())
+        {
+            if (o.GetComponent<EndPanel>() is not { IsShown: true } panel) continue;
+            _panelUnder = panel;
+            panel.Active(false);
+            return;
+        }
+    }
+
+    private void ShowPanelUnder()
+    {
+        _panelUnder?.Active(true);
+        _panelUnder = null;
     }
 
     /// <summary>Shows the level map over the menu.</summary>
@@ -340,6 +353,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     private void ScreenClosed()
     {
         if (!IsOpen) return;
+        ShowPanelUnder();
         if (_overPanel)
         {
             Resume();

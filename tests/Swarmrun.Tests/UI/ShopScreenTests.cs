@@ -139,6 +139,25 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_shop_opened_from_the_pause_menu_over_the_end_panel_hides_the_panel_until_it_closes()
+    {
+        Start(coins: 0);
+        _shipped!.Session.EndLevel();
+        _shipped.Advance(1.5);
+        var panel = _shipped.Engine.AllObjects().Select(o => o.GetComponent<EndPanel>()).First(p => p is not null)!;
+        var card = panel.Transform.Find("Content")!.SceneObject;
+
+        OpenShop();
+        Assert.False(card.ActiveSelf);
+        Keys(Key.Escape);                                  // back to the menu, the panel behind it again
+        Assert.True(Menu.IsOpen);
+        Assert.True(card.ActiveSelf);
+        Keys(Key.Escape);
+        Assert.True(panel.IsShown);
+        Assert.True(card.ActiveSelf);
+    }
+
+    [Fact]
     public void The_map_shows_the_best_stars_rings_the_level_reached_and_locks_the_ones_after()
     {
         Start(coins: 0, level: 4, stars: "3213");
