@@ -66,9 +66,9 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     private readonly Action<int> _levelPicked;
     // A screen opened over the end panel goes back to the panel when it closes, not to the menu.
     private bool _overPanel;
-    // The end panel under the shop: hidden while the shop shows (it would cover the runner wearing a
-    // previewed look), shown again when the shop closes, however it closes.
-    private EndPanel? _panelUnder;
+    // The end or lose panel under the shop: hidden while the shop shows (it would cover the runner
+    // wearing a previewed look), shown again when the shop closes, however it closes.
+    private FadePanel? _panelUnder;
     private readonly Action _saveReplay;
     private float _appear;
     private string? _restartText;
@@ -216,8 +216,8 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
 
     /// <summary>
     /// Shows the shop: over the menu, or (<paramref name="overPanel"/>, the end panel's Shop button) over
-    /// the game, paused, going back to the game when it closes. A won level's end panel is hidden until
-    /// the shop closes.
+    /// the game, paused, going back to the game when it closes. A level's end or lose panel is hidden
+    /// until the shop closes.
     /// </summary>
     public void OpenShop(bool overPanel = false)
     {
@@ -234,12 +234,13 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
 
     private void HidePanelUnder()
     {
-        if (_panelUnder is not null || !Session.AwaitsNext) return;
+        if (_panelUnder is not null) return;
         foreach (var o in Engine.AllObjects())
         {
-            if (o.GetComponent<EndPanel>() is not { IsShown: true } panel) continue;
-            _panelUnder = panel;
-            panel.Active(false);
+            FadePanel? shown = o.GetComponent<EndPanel>() is { IsShown: true } end ? end : o.GetComponent<LosePanel>() is { IsShown: true } lose ? lose : null;
+            if (shown is null) continue;
+            _panelUnder = shown;
+            shown.Active(false);
             return;
         }
     }

@@ -138,14 +138,29 @@ public sealed class ShopScreenTests : IDisposable
         Assert.True(_shipped.Session.AwaitsNext);
     }
 
-    [Fact]
-    public void The_shop_opened_from_the_pause_menu_over_the_end_panel_hides_the_panel_until_it_closes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shop_opened_from_the_pause_menu_over_the_end_or_lose_panel_hides_it_until_it_closes(bool won)
     {
         Start(coins: 0);
-        _shipped!.Session.EndLevel();
-        _shipped.Advance(1.5);
-        var panel = _shipped.Engine.AllObjects().Select(o => o.GetComponent<EndPanel>()).First(p => p is not null)!;
-        var card = panel.Transform.Find("Content")!.SceneObject;
+        FadePanel panel;
+        if (won)
+        {
+            _shipped!.Session.EndLevel();
+            _shipped.Advance(1.5);
+            panel = _shipped.Engine.AllObjects().Select(o => o.GetComponent<EndPanel>()).First(p => p is not null)!;
+        }
+        else
+        {
+            _shipped!.Session.LoseLevel();
+            var lose = _shipped.Engine.AllObjects().Select(o => o.GetComponent<LosePanel>()).First(p => p is not null)!;
+            lose.OnLostAtWall();
+            _shipped.Advance(0.5);
+            panel = lose;
+        }
+        var card = panel.Transform.Children[0].SceneObject;
+        Assert.True(card.ActiveSelf);
 
         OpenShop();
         Assert.False(card.ActiveSelf);
@@ -153,7 +168,7 @@ public sealed class ShopScreenTests : IDisposable
         Assert.True(Menu.IsOpen);
         Assert.True(card.ActiveSelf);
         Keys(Key.Escape);
-        Assert.True(panel.IsShown);
+        Assert.False(Menu.IsOpen);
         Assert.True(card.ActiveSelf);
     }
 
