@@ -139,6 +139,54 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData("LeftArrow")]
+    [InlineData("Tab")]
+    [InlineData("DpadLeft")]
+    public void Keys_and_a_gamepad_reach_the_end_panels_Shop_and_Next_stays_the_default(string move)
+    {
+        Start(coins: 0);
+        _shipped!.Session.EndLevel();
+        _shipped.Advance(1.5);
+        var panel = _shipped.Engine.AllObjects().Select(o => o.GetComponent<EndPanel>()).First(p => p is not null)!;
+        var focus = panel.GetComponent<PanelFocus>()!;
+        var shop = panel.Transform.Find("Content/Shop")!.SceneObject.GetComponent<UiButton>()!;
+        var next = panel.Transform.Find("Content/Next")!.SceneObject.GetComponent<UiButton>()!;
+        Assert.Same(next, focus.Focused);
+
+        void Pad(GamepadButton b)
+        {
+            _shipped.Input.SetButton(b, true);
+            _shipped.Step();
+            _shipped.Input.SetButton(b, false);
+            _shipped.Step();
+        }
+        if (move == "DpadLeft") Pad(GamepadButton.DpadLeft);
+        else Keys(Enum.Parse<Key>(move));
+        Assert.Same(shop, focus.Focused);
+        Assert.True(shop.Transform.Find("Focus")!.SceneObject.ActiveSelf);
+        Assert.False(next.Transform.Find("Focus")!.SceneObject.ActiveSelf);
+        if (move == "DpadLeft") Pad(GamepadButton.South);
+        else Keys(Key.Enter);
+        _shipped.Advance(0.2);
+        Assert.True(Menu.ShopScreen!.IsOpen);
+
+        // Enter on the shop's Back closes it: that Enter is not also a press of the panel's Next.
+        Keys(Key.UpArrow);
+        Assert.Null(Menu.ShopScreen.FocusedCard);
+        Keys(Key.Enter);
+        Assert.False(Menu.ShopScreen.IsOpen);
+        _shipped.Advance(0.7);
+        Assert.True(_shipped.Session.AwaitsNext);
+        Assert.Single(_shipped.Session.LevelRecords);
+        Assert.Same(next, focus.Focused);                  // back on the panel's main action
+
+        Keys(Key.Enter);
+        _shipped.Advance(0.7);
+        Assert.False(_shipped.Session.AwaitsNext);
+        Assert.Equal(1, _store.GetInt(GameSession.LevelKey));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_shop_opened_from_the_pause_menu_over_the_end_or_lose_panel_hides_it_until_it_closes(bool won)
