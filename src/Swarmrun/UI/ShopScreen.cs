@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Swarmrun.Kit;
 using Swarmrun.Persistence;
+using Swarmrun.Player;
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
@@ -58,6 +59,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     private static readonly Color Muted = Color.FromHex("#5A5F68");
     private static readonly Color Greyed = Color.FromHex("#C9C4BB");
     private static readonly Color Coin = Color.FromHex("#F0E442");
+    private static readonly Color DefaultHead = Color.FromHex("#5DAEE0");
 
     private readonly MenuFocus _focus = new();
     private readonly List<Page> _pages = [];
@@ -66,6 +68,9 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     private long _coinsShown = -1;
     private int _focusShown = -1;
     private Look? _previewed;
+    // The body cards' pictures, drawn in the colour the runner shows (worn or tried on).
+    private readonly List<(UiImage Body, UiImage Head)> _bodyPictures = [];
+    private int _looksShown = -1;
 
     public ShopScreen() => _close = () => Close();
 
@@ -125,6 +130,27 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
         _focus.FollowPointer(UiPointer.For(Engine));
         if (Session.Coins != _coinsShown) Refresh();
         FollowFocus();
+        if (Session.LooksStamp != _looksShown) TintBodies();
+    }
+
+    /// <summary>The body cards' pictures take the runner's colour as it shows now: the one worn, or the one tried on.</summary>
+    private void TintBodies()
+    {
+        _looksShown = Session.LooksStamp;
+        var (body, head) = RunnerColours();
+        foreach (var picture in _bodyPictures)
+        {
+            picture.Body.Color = body;
+            picture.Head.Color = head;
+        }
+    }
+
+    // The runner's body and head colours in the colour it shows, as its model draws them.
+    private (Color Body, Color Head) RunnerColours()
+    {
+        var colour = Session.Wearing(LookSlot.Colour);
+        if (PlayerExtra.Of(Engine)?.GetComponentInChildren<RunnerModel>() is { } model) return model.ColoursOf(colour);
+        return colour.IsDefault || colour.Colors.Count == 0 ? (UiBuild.Accent, DefaultHead) : (colour.Colors[0], Color.Lerp(colour.Colors[0], Color.White, 0.38f));
     }
 
     void IMenuScreen.Handle(MenuPress press) => Handle(press);
@@ -197,6 +223,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
         {
             foreach (var card in page.Cards) RefreshCard(card, coins);
         }
+        TintBodies();
     }
 
     private void RefreshCard(ShopCard card, long coins)
@@ -404,7 +431,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     private void LookBadge(SceneObject badge, Look look)
     {
         var engine = Engine;
-        void Dot(string name, Vector2 at, float size, Color c, string sprite = "circle") =>
+        UiImage Dot(string name, Vector2 at, float size, Color c, string sprite = "circle") =>
             UiBuild.Image(UiBuild.Node(engine, name, badge.Transform, new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(size)), c, sprite);
         switch (look.Slot)
         {
@@ -413,23 +440,25 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
                 Dot("Head", new Vector2(0, 22), 26, Color.Lerp(look.Colors[0], Color.White, 0.38f));
                 break;
             case LookSlot.Body:
-                var blue = Color.FromHex("#0072B2");
-                var head = Color.FromHex("#5DAEE0");
+                // Drawn in the runner's colour as it shows now (TintBodies).
+                var (blue, head) = RunnerColours();
+                UiImage bodyImage, headImage;
                 switch (look.Id)
                 {
                     case Looks.BubbleBody:
-                        Dot("Body", new Vector2(0, -10), 48, blue);
-                        Dot("Head", new Vector2(0, 22), 24, head);
+                        bodyImage = Dot("Body", new Vector2(0, -10), 48, blue);
+                        headImage = Dot("Head", new Vector2(0, 22), 24, head);
                         break;
                     case Looks.BlockBody:
-                        UiBuild.Image(UiBuild.Node(engine, "Body", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -12), new Vector2(40, 40)), blue);
-                        UiBuild.Image(UiBuild.Node(engine, "Head", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 21), new Vector2(24, 22)), head);
+                        bodyImage = UiBuild.Image(UiBuild.Node(engine, "Body", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -12), new Vector2(40, 40)), blue);
+                        headImage = UiBuild.Image(UiBuild.Node(engine, "Head", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 21), new Vector2(24, 22)), head);
                         break;
                     default:
-                        UiBuild.Image(UiBuild.Node(engine, "Body", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -12), new Vector2(34, 40)), blue, radius: 9f);
-                        Dot("Head", new Vector2(0, 22), 26, head);
+                        bodyImage = UiBuild.Image(UiBuild.Node(engine, "Body", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -12), new Vector2(34, 40)), blue, radius: 9f);
+                        headImage = Dot("Head", new Vector2(0, 22), 26, head);
                         break;
                 }
+                _bodyPictures.Add((bodyImage, headImage));
                 break;
             case LookSlot.Balls:
                 for (var i = 0; i < look.Colors.Count && i < 3; i++) Dot($"Ball{i}", new Vector2((i - 1) * 22, (i % 2) * 12 - 6), 28, look.Colors[i]);

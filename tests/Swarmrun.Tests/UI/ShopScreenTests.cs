@@ -111,6 +111,31 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_body_cards_draw_each_body_in_the_colour_the_runner_shows()
+    {
+        _store.SetInt("look.colour.vermillion", 150);
+        _store.SetString("wear.colour", "vermillion");
+        var green = Looks.Find(LookSlot.Colour, "green")!;
+        Start(coins: green.Price);
+        var shop = OpenShop();
+        var model = PlayerExtra.Of(_shipped!.Engine)!.GetComponentInChildren<RunnerModel>()!;
+        shop.ShowPage(2);
+        var bodyCards = shop.Cards.ToList();
+        Color[] Bodies() => [.. bodyCards.Select(card => card.Button.Transform.Find("Badge/Body")!.SceneObject.GetComponent<UiImage>()!.Color)];
+
+        var vermillion = model.ColoursOf(Looks.Find(LookSlot.Colour, "vermillion")!).Body;
+        Assert.All(Bodies(), c => Assert.Equal(vermillion, c));
+        shop.ShowPage(1);
+        Keys(Key.DownArrow, Key.DownArrow);               // green tried on: the bodies follow it
+        Assert.Same(green, shop.FocusedCard!.Look);
+        _shipped.Step();
+        Assert.All(Bodies(), c => Assert.Equal(green.Colors[0], c));
+        Keys(Key.Enter, Key.RightArrow);                  // bought and worn, then the body page
+        Assert.Equal(2, shop.PageIndex);
+        Assert.All(Bodies(), c => Assert.Equal(green.Colors[0], c));
+    }
+
+    [Fact]
     public void The_end_panel_opens_the_shop_over_itself_and_closing_it_goes_back_to_the_panel()
     {
         Start(coins: 0);
