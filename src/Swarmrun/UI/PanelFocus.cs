@@ -40,6 +40,7 @@ public sealed class PanelFocus : GameBehaviour, IUpdate
         foreach (var button in Buttons)
         {
             if (button is null) continue;
+            button.GetComponent<ButtonBeh>()?.InFocusRow = true;
             var marker = button.Transform.Find("Focus")?.SceneObject
                 ?? UiBuild.FocusMarker(Engine, button.Transform, button.GetComponent<UiImage>()?.CornerRadius ?? 0f, MarkerColor);
             _focus.Add(button, marker);
