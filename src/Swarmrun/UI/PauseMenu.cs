@@ -146,7 +146,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     }
 
     /// <summary>The screens the menu opens over itself.</summary>
-    private IEnumerable<IMenuScreen> Screens
+    private IEnumerable<MenuScreen> Screens
     {
         get
         {
@@ -157,7 +157,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     }
 
     /// <summary>The screen showing over the menu, if any.</summary>
-    private IMenuScreen? OpenScreen
+    private MenuScreen? OpenScreen
     {
         get
         {

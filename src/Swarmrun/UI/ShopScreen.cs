@@ -24,7 +24,7 @@ namespace Swarmrun.UI;
 /// frame's presses: up and down choose a card, left and right change the page, Enter buys or wears,
 /// Esc goes back; the mouse points and clicks, a gamepad does as the keys.
 /// </summary>
-public sealed class ShopScreen : GameBehaviour, IMenuScreen
+public sealed class ShopScreen : MenuScreen
 {
     /// <summary>The panel's size as laid out, in reference pixels (it is scaled down to fit).</summary>
     public static readonly Vector2 PanelSize = new(640, 900);
@@ -38,9 +38,6 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     /// <summary>The page titles, upgrades first, then one per look slot.</summary>
     public static readonly string[] PageTitles = ["Upgrades", "Colour", "Body", "Balls", "Trail"];
 
-    /// <summary>Shown while the screen is open (the dim and the panel).</summary>
-    [ContentName("m_Content")] public SceneObject? Content;
-
     /// <summary>Placed and scaled to leave the runner in sight.</summary>
     [ContentName("m_Panel")] public Transform? Panel;
 
@@ -53,8 +50,6 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     /// <summary>Where the cards are built, from its top down.</summary>
     [ContentName("m_Cards")] public Transform? CardsParent;
 
-    [ContentName("m_Back")] public UiButton? Back;
-
     private static readonly Color Card = Color.FromHex("#FFFFFF");
     private static readonly Color Muted = Color.FromHex("#5A5F68");
     private static readonly Color Greyed = Color.FromHex("#C9C4BB");
@@ -63,7 +58,6 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
 
     private readonly MenuFocus _focus = new();
     private readonly List<Page> _pages = [];
-    private readonly Action _close;
     private Vector2 _laidOutFor = new(-1, -1);
     private long _coinsShown = -1;
     private int _focusShown = -1;
@@ -71,11 +65,6 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     // The body cards' pictures, drawn in the colour the runner shows (worn or tried on).
     private readonly List<(UiImage Body, UiImage Head)> _bodyPictures = [];
     private int _looksShown = -1;
-
-    public ShopScreen() => _close = () => Close();
-
-    /// <summary>The screen shows.</summary>
-    public bool IsOpen { get; private set; }
 
     /// <summary>The page shown (0: upgrades, then the look slots in order).</summary>
     public int PageIndex { get; private set; }
@@ -86,44 +75,23 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     /// <summary>The card that has the focus, or null (on Back).</summary>
     public ShopCard? FocusedCard => _focus.Index < Cards.Count ? Cards[_focus.Index] : null;
 
-    /// <summary>Raised when the screen closes by itself (Back, Esc).</summary>
-    public event Action? Closed;
-
-    protected override void OnCreate() => Content?.SetActive(false);
-
-    // The cards are built once the scene is in place, under the hidden content.
-    protected override void OnStart()
+    protected override void Opened()
     {
-        if (_pages.Count > 0) return;
-        Build();
-        Back?.Clicked += _close;
-    }
-
-    public void Open()
-    {
-        if (IsOpen) return;
-        if (_pages.Count == 0) OnStart();
-        IsOpen = true;
-        Content?.SetActive(true);
         _laidOutFor = new Vector2(-1, -1);
         ShowPage(0);
         Layout();
         Refresh();
     }
 
-    /// <summary>Closes the screen, ending any preview; <paramref name="notify"/> raises <see cref="Closed"/>.</summary>
-    public void Close(bool notify = true)
+    // Closing ends any preview: the runner shows what it wears.
+    protected override void Closing()
     {
-        if (!IsOpen) return;
-        IsOpen = false;
-        Content?.SetActive(false);
         _previewed = null;
         Session.EndPreviews();
-        if (notify) Closed?.Invoke();
     }
 
     /// <summary>The frame's own work before its presses: the layout follows the window, the focus the pointer, the buttons the coins.</summary>
-    public void BeginFrame()
+    public override void BeginFrame()
     {
         if (!IsOpen) return;
         Layout();
@@ -153,10 +121,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
         return colour.IsDefault || colour.Colors.Count == 0 ? (UiBuild.Accent, DefaultHead) : (colour.Colors[0], Color.Lerp(colour.Colors[0], Color.White, 0.38f));
     }
 
-    void IMenuScreen.Handle(MenuPress press) => Handle(press);
-
-    /// <summary>Takes one press from the pause menu.</summary>
-    internal void Handle(MenuPress press)
+    internal override void Handle(MenuPress press)
     {
         if (!IsOpen) return;
         var command = press.Command;
@@ -358,7 +323,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
-    private void Build()
+    protected override void Build()
     {
         if (CardsParent is null || TabsParent is null) return;
         var engine = Engine;
