@@ -57,7 +57,8 @@ public sealed class LevelMapScreen : MenuScreen
 
     private readonly List<MapNode> _nodes = [];
     private readonly List<UiImage> _links = [];
-    private Vector2 _laidOutFor = new(-1, -1);
+    // The canvas size and the height below the heads-up plate the panel was last laid out for.
+    private Vector3 _laidOutFor = new(-1);
     private Vector2 _lastPointer = new(float.NaN);
     private Vector2 _panelSize;
 
@@ -78,7 +79,7 @@ public sealed class LevelMapScreen : MenuScreen
 
     protected override void Opened()
     {
-        _laidOutFor = new Vector2(-1, -1);
+        _laidOutFor = new Vector3(-1);
         _lastPointer = UiPointer.For(Engine).Position;
         Select(Math.Min(Session.ReachedLevel, LastShown));
         Layout();
@@ -221,16 +222,20 @@ public sealed class LevelMapScreen : MenuScreen
         return level.Name;
     }
 
-    /// <summary>Scales the panel to fit the window.</summary>
+    /// <summary>Scales the panel to fit the window below the heads-up plate, in the middle of that room.</summary>
     public void Layout()
     {
         if (Panel?.SceneObject.GetComponent<UiRect>() is not { } rect || GetComponentInParent<Canvas>() is not { } canvas) return;
         var room = canvas.CanvasRect.Size;
-        if (room == _laidOutFor) return;
-        _laidOutFor = room;
+        var box = RoomBelowPlate(canvas);
+        var key = new Vector3(room, box.Height);
+        if (key == _laidOutFor) return;
+        _laidOutFor = key;
         if (_panelSize == default) _panelSize = rect.SizeDelta;
-        var scale = MathF.Min(1f, MathF.Min((room.X - Margin * 2) / _panelSize.X, (room.Y - Margin * 2) / _panelSize.Y));
+        var scale = MathF.Min(1f, MathF.Min((box.Width - Margin * 2) / _panelSize.X, (box.Height - Margin * 2) / _panelSize.Y));
         Panel.LocalScale = new Vector3(MathF.Max(0.3f, scale), MathF.Max(0.3f, scale), 1f);
+        // The content stretches over the canvas: the panel's place is counted from its middle.
+        rect.AnchoredPosition = new Vector2(box.Center.X - room.X * 0.5f, box.Center.Y - room.Y * 0.5f);
     }
 
     /// <summary>Where node <paramref name="i"/> of a page stands: rows from the bottom, each row the other way.</summary>

@@ -69,6 +69,22 @@ public abstract class MenuScreen : GameBehaviour
     /// <summary>The screen is about to close (however it closes).</summary>
     protected virtual void Closing() { }
 
+    /// <summary>
+    /// The part of <paramref name="canvas"/> the screen lays out in (reference pixels from its bottom-left):
+    /// all of it but the band of the heads-up plate at the top, so that the plate (the level, the coins)
+    /// stays in sight whole and nothing of it peeks out above the screen. A plate that would leave less
+    /// than half the canvas is not kept clear.
+    /// </summary>
+    protected Rect RoomBelowPlate(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var room = canvas.CanvasRect;
+        if (HudPlate.Of(Engine)?.ScreenRect is not { } plate) return room;
+        var below = plate.YMin / canvas.ScaleFactor;
+        if (!float.IsFinite(below) || below < room.Height * 0.5f || below >= room.Height) return room;
+        return new Rect(0, 0, room.Width, below);
+    }
+
     private void BuildOnce()
     {
         if (_built) return;

@@ -58,7 +58,8 @@ public sealed class ShopScreen : MenuScreen
 
     private readonly MenuFocus _focus = new();
     private readonly List<Page> _pages = [];
-    private Vector2 _laidOutFor = new(-1, -1);
+    // The canvas size and the height below the heads-up plate the panel was last laid out for.
+    private Vector3 _laidOutFor = new(-1);
     private long _coinsShown = -1;
     private int _focusShown = -1;
     private Look? _previewed;
@@ -77,7 +78,7 @@ public sealed class ShopScreen : MenuScreen
 
     protected override void Opened()
     {
-        _laidOutFor = new Vector2(-1, -1);
+        _laidOutFor = new Vector3(-1);
         ShowPage(0);
         Layout();
         Refresh();
@@ -262,26 +263,28 @@ public sealed class ShopScreen : MenuScreen
     /// <summary>
     /// Places the panel where the runner stays in sight: above it in a tall window, beside it in a wide
     /// one, scaled down to fit what room there is; over the middle when the runner is out of sight or
-    /// leaves too little room.
+    /// leaves too little room. Always below the heads-up plate.
     /// </summary>
     public void Layout()
     {
         if (Panel is null || GetComponentInParent<Canvas>() is not { } canvas) return;
         var room = canvas.CanvasRect.Size;
-        if (room == _laidOutFor) return;
-        _laidOutFor = room;
-        var box = new Rect(0, 0, room.X, room.Y);
+        var free = RoomBelowPlate(canvas);
+        var key = new Vector3(room, free.Height);
+        if (key == _laidOutFor) return;
+        _laidOutFor = key;
+        var box = free;
         if (RunnerOnCanvas(canvas) is { } runner)
         {
             if (room.Y >= room.X)
             {
-                var above = new Rect(0, runner.YMax + Margin, room.X, room.Y - runner.YMax - Margin);
+                var above = new Rect(0, runner.YMax + Margin, room.X, free.YMax - runner.YMax - Margin);
                 if (above.Height >= PanelSize.Y * 0.6f) box = above;
             }
             else
             {
-                var left = new Rect(0, 0, runner.X - Margin, room.Y);
-                var right = new Rect(runner.XMax + Margin, 0, room.X - runner.XMax - Margin, room.Y);
+                var left = new Rect(0, 0, runner.X - Margin, free.Height);
+                var right = new Rect(runner.XMax + Margin, 0, room.X - runner.XMax - Margin, free.Height);
                 var side = left.Width >= right.Width ? left : right;
                 if (side.Width >= PanelSize.X * 0.6f) box = side;
             }

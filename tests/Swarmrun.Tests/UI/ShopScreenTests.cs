@@ -110,6 +110,34 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal("bubble", _store.GetString("wear.body"));
     }
 
+    [Theory]
+    [InlineData(576, 1024, "shop")]
+    [InlineData(1280, 720, "shop")]
+    [InlineData(576, 1024, "map")]
+    [InlineData(1280, 720, "map")]
+    public void The_shop_and_the_map_lay_out_below_the_heads_up_plate_and_the_shop_beside_the_runner(int width, int height, string screen)
+    {
+        _store.SetInt(GameSession.CurrencyKey, 0);
+        _shipped = Harness.Shipped(prefs: _store);
+        _shipped.Engine.Screen.SetSize(width, height);
+        _shipped.Advance(1.5);
+        Keys(Key.Escape, Key.DownArrow, Key.DownArrow, Key.DownArrow);
+        if (screen == "map") Keys(Key.DownArrow);
+        Keys(Key.Enter);
+        _shipped.Step();
+        Transform panel = screen == "map" ? Menu.MapScreen!.Panel! : Menu.ShopScreen!.Panel!;
+        var box = panel.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        var plate = HudPlate.Of(_shipped.Engine)!.ScreenRect!.Value;
+        Assert.True(box.YMax <= plate.YMin, $"the {screen} ({box}) reaches into the plate ({plate})");
+        Assert.True(box.YMin >= 0 && box.XMin >= 0 && box.XMax <= width, $"the {screen} ({box}) leaves the window");
+        if (screen != "shop") return;
+        var canvas = Menu.ShopScreen!.GetComponentInParent<Canvas>()!;
+        var runner = Menu.ShopScreen.RunnerOnCanvas(canvas)!.Value;
+        var shop = Menu.ShopScreen.PanelRect;
+        var apart = shop.XMax <= runner.XMin || runner.XMax <= shop.XMin || shop.YMax <= runner.YMin || runner.YMax <= shop.YMin;
+        Assert.True(apart, $"the shop ({shop}) covers the runner ({runner})");
+    }
+
     [Fact]
     public void The_body_cards_draw_each_body_in_the_colour_the_runner_shows()
     {
