@@ -36,6 +36,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
     private bool _disposed;
     private volatile bool _writeFailed;
     private bool _failureLogged;
+    private int _folderSyncs;
 
     /// <param name="dataDir">The data folder (created by the caller, or here when missing).</param>
     /// <param name="folderWritable">False when the caller already found (and reported) that the folder cannot be written.</param>
@@ -73,6 +74,9 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
 
     /// <summary>False while the folder cannot be written (or the last write failed); values then live for the session only.</summary>
     public override bool IsPersistent => !_writeFailed;
+
+    /// <summary>How many renames into place were followed by a sync of the folder (none where the platform has no such call).</summary>
+    public int FolderSyncs => Volatile.Read(ref _folderSyncs);
 
     /// <summary>The damaged file moved aside at start-up, or null.</summary>
     public string? MovedAside { get; private set; }
@@ -151,6 +155,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
                 fs.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, _path, overwrite: true);
+            SyncFolder();
             if (_failureLogged)
             {
                 _failureLogged = false;
@@ -266,6 +271,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         try
         {
             File.Move(_tempPath, _path, overwrite: true);
+            SyncFolder();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -292,6 +298,16 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         {
             return $"it could not be moved aside ({e.Message})";
         }
+    }
+
+    /// <summary>
+    /// Makes the last rename survive a power cut, not only a killed process: the file's data was flushed
+    /// before the rename, and syncing the folder puts its new entry on disk too. A folder that cannot be
+    /// synced leaves the rename as it is (the old file or the new one, never a torn one).
+    /// </summary>
+    private void SyncFolder()
+    {
+        if (FolderSync.Sync(Path.GetDirectoryName(_path)!)) Interlocked.Increment(ref _folderSyncs);
     }
 
     private static void TryDelete(string path)

@@ -371,6 +371,28 @@ public sealed class FilePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Each_rename_into_place_is_followed_by_a_sync_of_the_folder_where_the_platform_has_one()
+    {
+        // A power cut after the rename could otherwise lose the folder's new entry, and with it the write.
+        File.WriteAllText(PrefsPath, """{"ints": {"level": "three", "Coin": 5}}""");
+        using var store = new FilePrefsStore(_dir, rules: GameRules());
+        var synced = FolderSync.IsSupported ? 1 : 0;
+        Assert.Equal(synced, store.FolderSyncs);
+
+        Assert.True(store.SetIntDurable("level", 1));
+        Assert.True(store.SetIntDurable("level", 2));
+        Assert.Equal(3 * synced, store.FolderSyncs);
+    }
+
+    [Fact]
+    public void A_folder_sync_says_whether_it_happened_and_never_throws()
+    {
+        Assert.Equal(FolderSync.IsSupported, FolderSync.Sync(_dir));
+        Assert.False(FolderSync.Sync(Path.Combine(_dir, "missing")));
+        Assert.False(FolderSync.Sync(""));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_made_keeps_values_in_memory_and_says_so_once()
     {
         var blocker = Path.Combine(_dir, "file");
