@@ -47,7 +47,7 @@ public static class CommandLine
         var probeCounts = new Option<string>("--balls") { Description = "Ball counts, comma separated", DefaultValueFactory = _ => "500,2000,5000" };
         var probeSingle = new Option<bool>("--single-thread") { Description = "Step the physics on one thread" };
         var probeFrontier = new Option<bool>("--frontier") { Description = "Step time and quality for each pair of substeps and solver iterations (5000 balls unless --balls says)" };
-        var probeThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)" };
+        var probeThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)", CustomParser = NumberArguments.Int };
         var probe = new Command("physics-probe", "Measure the bare physics step for some ball counts") { probeCounts, probeSingle, probeFrontier, probeThreads };
         root.Subcommands.Add(probe);
 
@@ -60,12 +60,12 @@ public static class CommandLine
 
         var benchBalls = new Option<string>("--balls") { Description = "Ball counts, comma separated", DefaultValueFactory = _ => "500,2000,5000,10000" };
         var benchScenario = new Option<string>("--scenario") { Description = "What plays: course, swarm, elements or walls", DefaultValueFactory = _ => "course" };
-        var benchFrames = new Option<int>("--frames") { Description = "Measured frames per count", DefaultValueFactory = _ => 600 };
-        var benchWarmup = new Option<int>("--warmup") { Description = "Frames run before measuring", DefaultValueFactory = _ => 120 };
+        var benchFrames = new Option<int>("--frames") { Description = "Measured frames per count", DefaultValueFactory = _ => 600, CustomParser = NumberArguments.Int };
+        var benchWarmup = new Option<int>("--warmup") { Description = "Frames run before measuring", DefaultValueFactory = _ => 120, CustomParser = NumberArguments.Int };
         var benchJson = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
         var benchWindow = new Option<bool>("--window") { Description = "Also draw in a window: draw calls and render CPU time" };
-        var benchThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)" };
-        var benchLevel = new Option<int?>("--level") { Description = "Play shipped level N (from 1) with the winning bot and its own balls" };
+        var benchThreads = new Option<int>("--threads") { Description = "Physics worker threads (default: the machine's)", CustomParser = NumberArguments.Int };
+        var benchLevel = new Option<int?>("--level") { Description = "Play shipped level N (from 1) with the winning bot and its own balls", CustomParser = NumberArguments.OptionalInt };
         var benchAllocSites = new Option<bool>("--alloc-sites") { Description = "Also list on standard error which calls of the frame allocated while measuring" };
         var bench = new Command("bench", "Headless performance figures: frame time, physics share, allocations")
         {

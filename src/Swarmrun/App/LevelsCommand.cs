@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Window;
 
 namespace Swarmrun.App;
 
@@ -19,11 +20,11 @@ public static class LevelsCommand
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
 
     private static readonly Option<bool> JsonOption = new("--json") { Description = "Print {\"levels\": [...]} and nothing else" };
-    private static readonly Option<int> Jobs = new("--jobs") { Description = "Levels played at once, each in its own process", DefaultValueFactory = _ => 1 };
+    private static readonly Option<int> Jobs = new("--jobs") { Description = "Levels played at once, each in its own process", DefaultValueFactory = _ => 1, CustomParser = NumberArguments.Int };
     private static readonly Option<string?> Map = new("--map") { Description = "Write one PNG map per level into DIR (needs a display) instead of playing" };
     private static readonly Option<string?> Only = new("--only") { Description = "Only these levels (numbers from 1, comma separated)" };
     private static readonly Option<string?> Summaries = new("--summary") { Description = "Write each level's run summary (level-NN.json) into DIR" };
-    private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds };
+    private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds, CustomParser = r => NumberArguments.Double(r) ?? double.NaN };
 
     /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
     public static Command Create()
@@ -48,6 +49,13 @@ public static class LevelsCommand
         if (!double.IsFinite(seconds) || seconds is < 1 or > 3600)
         {
             stderr.WriteLine("swarmrun: --seconds takes 1..3600 simulated seconds per level");
+            return CommandLine.BadArguments;
+        }
+        // Maps are drawn in a hidden window: without a display there is nothing to draw them with, and
+        // saying so before the content loads spares the wait.
+        if (parse.GetValue(Map) is not null && !DisplayCheck.Available(out var noDisplay))
+        {
+            stderr.WriteLine($"swarmrun: --map needs a display to draw in: {noDisplay}");
             return CommandLine.BadArguments;
         }
         var contentDir = GamePaths.ShippedContent;
