@@ -1,4 +1,5 @@
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Storage;
 
 namespace Swarmrun.Session;
 
@@ -13,6 +14,12 @@ public sealed partial class GameSession
 {
     /// <summary>Milliseconds between the finish report of Next and <see cref="NextLevelRequested"/>.</summary>
     public const int NextLevelDelayMs = 100;
+
+    private readonly List<KeyValuePair<string, PrefsValue>> _outcome = new(2);
+
+    // While flying coins are settled, the currency they credit is held here and goes into one write.
+    private bool _holdingCurrency;
+    private int? _heldCurrency;
 
     /// <summary>The running level was won and Next has not been asked for yet (the pause menu offers Next then).</summary>
     public bool AwaitsNext => CurrentRecord is { CompletedAtEnd: true, WentOn: false };
@@ -46,8 +53,8 @@ public sealed partial class GameSession
         else
         {
             // The finished level is on disk before it is reported: a run killed from here on resumes at
-            // the next level instead of replaying this one.
-            Prefs.SetIntDurable(LevelKey, NextLevel(Level));
+            // the next level instead of replaying this one, with every coin the level earned.
+            StoreLevelOutcome();
             Analytics.LevelFinished(true, BallsCollected, Level);
             CurrentRecord?.FinishedReported = true;
         }
@@ -64,13 +71,27 @@ public sealed partial class GameSession
         return true;
     }
 
-    // Completes the running level, once: the next counter stored durably, then the finish reported.
+    // Completes the running level, once: the next counter stored durably with the level's coins, then the finish reported.
     private void CompleteEndedLevel()
     {
         if (CurrentRecord is not { } record || record.FinishedReported) return;
-        Prefs.SetIntDurable(LevelKey, NextLevel(Level));
+        StoreLevelOutcome();
         Analytics.LevelFinished(true, BallsCollected, Level);
         record.FinishedReported = true;
         record.CompletedAtEnd = true;
+    }
+
+    /// <summary>
+    /// Stores the finished level in one durable write: the next counter and the currency with every coin
+    /// the level earned, those still flying credited now. Written one after the other, a process killed
+    /// between the counter and the coins would start at the next level without them.
+    /// </summary>
+    private void StoreLevelOutcome()
+    {
+        var coins = SettleHeld();
+        _outcome.Clear();
+        _outcome.Add(new(LevelKey, PrefsValue.Of(NextLevel(Level))));
+        if (coins is { } total) _outcome.Add(new(CurrencyKey, PrefsValue.Of(total)));
+        Prefs.SetAllDurable(_outcome);
     }
 }

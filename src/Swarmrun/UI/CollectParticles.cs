@@ -82,6 +82,9 @@ public class CollectParticles : GameBehaviour, ILateUpdate, ICoinBurst
     {
         if (ID == GameSession.CurrencyKey && Session.CurrentRecord is { } record) record.EndCoins += multiplier;
         OnGenerate(multiplier, 1, Math.Clamp(multiplier / 7f, 1f, 3f));
+        // A ball that pops after the level ended (and was stored) pays at once: the level's coins must not
+        // wait in the air for a process that may end before they land. The particles fly on for show.
+        if (Session.IsLevelEnded) Settle();
     }
 
     /// <summary>Starts a burst of <paramref name="particlesCount"/> particles worth <paramref name="amount"/>, their size times <paramref name="sizeMult"/>.</summary>
