@@ -163,6 +163,12 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
         Pool.Of(Engine)?.PullBall(this, true);
     }
 
+    /// <summary>The ball is in its pool's free list.</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>The pool handed the ball out and has not listed it again.</summary>
+    internal bool HandedOut { get; set; }
+
     /// <summary>The pool took the ball back: whatever it does next is a new life.</summary>
     internal void ReturnedToPool()
     {
