@@ -167,6 +167,12 @@ public class CollectParticles : GameBehaviour, ILateUpdate, ICoinBurst
         CoinFlights.Of(Session).StopListening(this);
         // Switched off mid-flight (the pool takes its ball back): the burst is not lost.
         Settle();
+        // The counter and camera belong to the level's scene, the emitter often to a pooled ball that
+        // outlives it: holding them would keep that whole scene alive and send the next level's coins to
+        // a counter that is gone. The next burst looks them up afresh.
+        if (ManualSetup) return;
+        ResourceCounter = null;
+        MainCamera = null;
     }
 
     protected override void OnDestroy() => Settle();

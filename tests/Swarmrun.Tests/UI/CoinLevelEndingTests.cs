@@ -93,6 +93,29 @@ public sealed class CoinLevelEndingTests : IDisposable
         Assert.Single(_store.Writes);
     }
 
+    [Fact]
+    public void A_pooled_emitter_flies_to_the_counter_of_the_level_it_pays_in_and_keeps_no_hold_on_the_one_before()
+    {
+        var emitter = _f.Emitter(speed: 40f, parent: _f.PersistentBall(new Vector3(0, 1, 6)));
+        emitter.OnGenerate(4, 1, 1f);
+        _f.Game.World.RunUntil(() => !emitter.IsEffecting, 5);
+        var before = _f.Counter;
+        emitter.SceneObject.SetActive(false);
+        // Held by a ball in the pool, the emitter would keep the counter's whole scene alive, level after level.
+        Assert.Null(emitter.ResourceCounter);
+        Assert.Null(emitter.MainCamera);
+
+        _f.Session.RequestNextLevel();
+        _f.Game.World.Advance(0.2);
+        _f.PlaceHudAndCamera();
+        Assert.False(before.IsAlive);
+        emitter.OnGenerate(6, 1, 1f);
+        Assert.Same(_f.Counter, emitter.ResourceCounter);
+        _f.Game.World.RunUntil(() => !emitter.IsEffecting, 5);
+
+        Assert.Equal(6, _f.Session.CurrencyLevelCollected);
+    }
+
     /// <summary>An in-memory store that notes the level and coins of every write that reaches it (each durable call).</summary>
     private sealed class WriteRecordingStore(PrefsRules rules) : MemoryPrefsStore(rules)
     {
