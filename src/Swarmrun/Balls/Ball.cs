@@ -173,6 +173,12 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
     internal void ReturnedToPool()
     {
         _popping = false;
+        // Nothing of the last life holds on: not the instrument of a level that may be gone (it would
+        // keep that level alive in the pool), not a drive or a layer change meant for it.
+        _instrument = null;
+        _moveForward = false;
+        _delaying = false;
+        _isThrown = false;
         Life++;
     }
 

@@ -137,6 +137,32 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_ball_taken_back_keeps_nothing_of_its_last_life()
+    {
+        var pool = MakePool(1);
+        var ball = pool.GetBall(0)!;
+        ball.SceneObject.SetActive(true);
+        ball.Instrument = new HeldBy();
+        ball.MoveForward(5f);
+        ball.IsThrown = true;
+
+        pool.PullBall(ball, false);
+
+        Assert.Null(ball.Instrument);
+        Assert.False(ball.IsMovingForward);
+        Assert.False(ball.IsThrown);
+        Assert.Same(ball, pool.GetBall(0));
+        ball.ChangeLayerDelay(_game.World.Layer("Default"));
+        pool.PullBall(ball, false);
+        Assert.False(ball.IsDelaying);
+    }
+
+    private sealed class HeldBy : IInstrument
+    {
+        public void HeldBallReleaseTest(IForceable ball) { }
+    }
+
+    [Fact]
     public void With_an_empty_scene_name_the_pool_creates_its_balls_and_loads_nothing()
     {
         var before = _game.World.Engine.Scenes.ActiveScene;
