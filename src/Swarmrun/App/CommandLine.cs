@@ -76,6 +76,8 @@ public static class CommandLine
 
         var levels = LevelsCommand.Create();
         root.Subcommands.Add(levels);
+        var soak = SoakCommand.Create();
+        root.Subcommands.Add(soak);
 
         var parse = root.Parse(args);
         // Help and the parser's own output go to the writers given, like everything else here.
@@ -94,6 +96,11 @@ public static class CommandLine
         {
             if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke(invocation);
             return LevelsCommand.Run(parse, stdout, stderr);
+        }
+        if (command == soak)
+        {
+            if (parse.Tokens.Any(t => t.Value is "--help" or "-h" or "-?")) return parse.Invoke(invocation);
+            return SoakCommand.Run(parse, stdout, stderr);
         }
         if (command == validate) return Validate(parse.GetValue(validateDir), stdout, stderr);
         if (command == probe && parse.GetValue(probeFrontier)) return ProbeCommands.FrontierHook(parse.GetValue(probeCounts)!, parse.GetValue(probeThreads), stdout, stderr);
