@@ -404,6 +404,8 @@ public sealed partial class PhysicsWorld
         _nestedScratch.Clear();
         // PERF: only the awake bodies (the library keeps them first) and the ones that were awake in
         // the last step (their last pose, as they fall asleep) are visited, not every body.
+        // The list about to be filled held this many links two steps ago.
+        var filledBefore = _awakeBeforeCount;
         (_awakeBefore, _awakeNow) = (_awakeNow, _awakeBefore);
         (_awakeBeforeCount, _awakeNowCount) = (_awakeNowCount, 0);
         _pushPass++;
@@ -412,6 +414,8 @@ public sealed partial class PhysicsWorld
         if (_awakeNow.Length < active.Length) Array.Resize(ref _awakeNow, active.Length * 2);
         active.CopyTo(_activeBodies);
         _awakeNowCount = active.Length;
+        // Links left past the count would keep bodies that are gone alive, and the scenes they were in.
+        if (filledBefore > active.Length) Array.Clear(_awakeNow, active.Length, filledBefore - active.Length);
         // PERF: the writes of a swarm's poses are thousands of independent ones: they run on the library's
         // worker threads, idle between steps. What has effects beyond its own body and node (a body waking
         // calls the game, a body below another body waits for its parent's write) is left to this thread,
@@ -434,6 +438,9 @@ public sealed partial class PhysicsWorld
         foreach (var link in _nestedScratch) MarkSynced(link);
         _nestedScratch.Clear();
     }
+
+    /// <summary>Every link the pose passes keep between steps, past their counts too (tests: none of a removed body may stay).</summary>
+    internal IEnumerable<BodyLink> LinksKeptForPoses() => _awakeNow.Concat(_awakeBefore).OfType<BodyLink>();
 
     private int _linksVersion;
     private Jitter2.Dynamics.RigidBody[] _activeBodies = new Jitter2.Dynamics.RigidBody[1024];
