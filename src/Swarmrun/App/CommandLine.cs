@@ -32,7 +32,8 @@ public static class CommandLine
         var scene = new Option<string?>("--scene") { Description = "Start this content scene instead of the loading screen" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to FILE and exit (with --frames)" };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Write no analytics reports" };
-        Option[] playOptions = [dataDir, headless, seconds, frames, bot, summary, scene, screenshot, noAnalytics];
+        var fps = new Option<int?>("--fps") { Description = "Frames per simulated second of a headless run (default 60)", CustomParser = NumberArguments.OptionalInt };
+        Option[] playOptions = [dataDir, headless, seconds, frames, bot, summary, scene, screenshot, noAnalytics, fps];
 
         var root = new RootCommand("Swarmrun: hold to run, gather the swarm, throw it through the course.");
         foreach (var o in playOptions) root.Options.Add(o);
@@ -150,6 +151,7 @@ public static class CommandLine
             Scene = parse.GetValue(scene),
             Screenshot = parse.GetValue(screenshot),
             NoAnalytics = parse.GetValue(noAnalytics),
+            Fps = parse.GetValue(fps),
         };
         var problem = Check(options);
         if (problem is not null)
@@ -171,6 +173,9 @@ public static class CommandLine
         if (o.Seconds is not null && o.Frames is not null) return "give --seconds or --frames, not both";
         if (o.Headless && o.Seconds is null && o.Frames is null) return "--headless needs --seconds or --frames";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window (drop --headless)";
+        if (o.Fps is { } n && (n < GameRunner.MinFps || n > GameRunner.MaxFps))
+            return string.Create(CultureInfo.InvariantCulture, $"--fps takes {GameRunner.MinFps}..{GameRunner.MaxFps} frames per second");
+        if (o.Fps is not null && !o.Headless) return "--fps sets the frame rate of a headless run (add --headless)";
         if (o.Screenshot is not null && o.Frames is null && o.Seconds is null) return "--screenshot needs --frames or --seconds";
         if (o.DataDir is { } data && string.IsNullOrWhiteSpace(data)) return "--data-dir needs a folder name";
         if (o.Screenshot is { } shot)

@@ -11,8 +11,13 @@ namespace Swarmrun.App;
 /// <summary>Starts the game from the command line's options: log, data folder, content, engine, then the frame loop.</summary>
 public static class GameRunner
 {
-    /// <summary>Headless runs simulate this many frames per second.</summary>
+    /// <summary>Headless runs simulate this many frames per second unless told otherwise (<c>--fps</c>).</summary>
     public const int HeadlessFps = 60;
+
+    /// <summary>The frame rates a headless run may be asked for: a frame is never longer than the engine's cap (1/3 s) and never needlessly short.</summary>
+    public const int MinFps = 10;
+
+    public const int MaxFps = 1000;
 
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -80,8 +85,9 @@ public static class GameRunner
 
     private static int RunHeadless(GameHost host, RunOptions options)
     {
-        var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * HeadlessFps - 1e-9);
-        const double dt = 1.0 / HeadlessFps;
+        var fps = options.Fps ?? HeadlessFps;
+        var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * fps - 1e-9);
+        var dt = 1.0 / fps;
         for (long i = 0; i < frames && !Application.QuitRequested; i++) host.Frame(dt);
         return CommandLine.Ok;
     }

@@ -32,12 +32,14 @@ public sealed record LevelResult(int Level, string Name, string Outcome, double 
 }
 
 /// <summary>
-/// Plays one shipped level headless with the winning bot from a fresh data folder, at a fixed step
-/// of 1/60 s with the physics on one thread, so the same level plays the same way every time.
+/// Plays one shipped level headless with the winning bot from a fresh data folder, at a fixed frame
+/// time (1/60 s unless asked for another rate) with the physics on one thread, so the same level plays
+/// the same way every time.
 /// </summary>
 public static class LevelPlayer
 {
-    public const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>Frames per simulated second unless a run asks for another rate.</summary>
+    public const int DefaultFps = GameRunner.HeadlessFps;
 
     /// <summary>
     /// How long a level may play after the runner entered its end section: longer than the end's own
@@ -47,7 +49,7 @@ public static class LevelPlayer
     public const double EndGraceSeconds = 30;
 
     /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
-    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null)
+    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null, int fps = DefaultFps)
     {
         var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
         ProcessState.Reset();
@@ -66,7 +68,7 @@ public static class LevelPlayer
             var host = GameHost.Start(library, services.Prefs, dataDir: dataDir, repeatable: true);
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             WinBot.Attach(host.Engine, host.Input);
-            var result = Run(host, index, maxSeconds);
+            var result = Run(host, index, maxSeconds, fps);
             if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
             host.Stop();
             return result;
@@ -84,7 +86,7 @@ public static class LevelPlayer
         }
     }
 
-    private static LevelResult Run(GameHost host, int index, double maxSeconds)
+    private static LevelResult Run(GameHost host, int index, double maxSeconds, int fps)
     {
         var engine = host.Engine;
         var session = host.Session;
@@ -93,11 +95,12 @@ public static class LevelPlayer
         double started = -1, reached = -1, t = 0;
         var peak = 0;
         var outcome = LevelResult.Stuck;
-        var frames = (long)Math.Ceiling(maxSeconds / FrameSeconds);
+        var frameSeconds = 1.0 / fps;
+        var frames = (long)Math.Ceiling(maxSeconds * fps);
         for (long f = 0; f < frames; f++)
         {
-            host.Frame(FrameSeconds);
-            t += FrameSeconds;
+            host.Frame(frameSeconds);
+            t = (f + 1) * frameSeconds;
             if (record is null)
             {
                 if (GameManager.Of(engine) is null || session.CurrentRecord is not { } r || PlayerExtra.Of(engine) is not { } runner || !runner.SceneObject.ActiveInHierarchy) continue;

@@ -24,6 +24,7 @@ public static class LevelsCommand
     private static readonly Option<string?> Map = new("--map") { Description = "Write one PNG map per level into DIR (needs a display) instead of playing" };
     private static readonly Option<string?> Only = new("--only") { Description = "Only these levels (numbers from 1, comma separated)" };
     private static readonly Option<string?> Summaries = new("--summary") { Description = "Write each level's run summary (level-NN.json) into DIR" };
+    private static readonly Option<int> Fps = new("--fps") { Description = "Frames per simulated second (the game is frame-rate independent: every rate wins the same levels)", DefaultValueFactory = _ => LevelPlayer.DefaultFps, CustomParser = NumberArguments.Int };
     private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds, CustomParser = r => NumberArguments.Double(r) ?? double.NaN };
 
     /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
@@ -31,7 +32,7 @@ public static class LevelsCommand
     {
         var c = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won")
         {
-            JsonOption, Jobs, Map, Only, Seconds, Summaries,
+            JsonOption, Jobs, Map, Only, Seconds, Summaries, Fps,
         };
         c.SetAction(_ => CommandLine.Ok);
         return c;
@@ -49,6 +50,12 @@ public static class LevelsCommand
         if (!double.IsFinite(seconds) || seconds is < 1 or > 3600)
         {
             stderr.WriteLine("swarmrun: --seconds takes 1..3600 simulated seconds per level");
+            return CommandLine.BadArguments;
+        }
+        var fps = parse.GetValue(Fps);
+        if (fps is < GameRunner.MinFps or > GameRunner.MaxFps)
+        {
+            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"swarmrun: --fps takes {GameRunner.MinFps}..{GameRunner.MaxFps} frames per second"));
             return CommandLine.BadArguments;
         }
         // Maps are drawn in a hidden window: without a display there is nothing to draw them with, and
@@ -86,9 +93,9 @@ public static class LevelsCommand
         var start = Stopwatch.GetTimestamp();
         List<LevelResult> results;
         if (levels.Count == 1 && jobs == 1 && parse.GetValue(Only) is not null)
-            results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]))];
+            results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]), fps)];
         else
-            results = PlayInProcesses(levels, jobs, seconds, summaries, stderr);
+            results = PlayInProcesses(levels, jobs, seconds, fps, summaries, stderr);
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
         if (parse.GetValue(JsonOption)) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
@@ -120,18 +127,18 @@ public static class LevelsCommand
     private static string? SummaryFile(string? dir, int level) =>
         dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, string? summaries, TextWriter stderr)
+    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, int fps, string? summaries, TextWriter stderr)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            results[i] = PlayChild(levels[i], seconds, summaries, stderr);
+            results[i] = PlayChild(levels[i], seconds, fps, summaries, stderr);
         });
         return results.Select(r => r!).ToList();
     }
 
     /// <summary>Plays one level in a child process of this program and reads its JSON row.</summary>
-    private static LevelResult PlayChild(int level, double seconds, string? summaries, TextWriter stderr)
+    private static LevelResult PlayChild(int level, double seconds, int fps, string? summaries, TextWriter stderr)
     {
         var failed = new LevelResult(level, "", LevelResult.Error, 0, 0, 0, 0, 0);
         var start = new ProcessStartInfo
@@ -145,7 +152,7 @@ public static class LevelsCommand
         // Run through the host: the program's own file comes first.
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
-        foreach (var a in new[] { "levels", "--only", level.ToString(CultureInfo.InvariantCulture), "--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "levels", "--only", level.ToString(CultureInfo.InvariantCulture), "--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--fps", fps.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         if (summaries is not null)
         {

@@ -26,13 +26,14 @@ public static class SoakCommand
     private static readonly Option<int> Levels = new("--levels") { Description = "Levels to play back to back", DefaultValueFactory = _ => 50, CustomParser = NumberArguments.Int };
     private static readonly Option<bool> JsonOption = new("--json") { Description = "Print the figures as one JSON object and nothing else" };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where progress is kept (default: a fresh folder, removed after)" };
+    private static readonly Option<int> Fps = new("--fps") { Description = "Frames per simulated second", DefaultValueFactory = _ => LevelPlayer.DefaultFps, CustomParser = NumberArguments.Int };
 
     /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
     public static Command Create()
     {
         var c = new Command("soak", "Play many levels in one process with the winning bot; heap, resident memory and pool size per level and their growth")
         {
-            Levels, JsonOption, DataDir,
+            Levels, JsonOption, DataDir, Fps,
         };
         c.SetAction(_ => CommandLine.Ok);
         return c;
@@ -44,6 +45,12 @@ public static class SoakCommand
         if (levels is < 1 or > 100_000)
         {
             stderr.WriteLine("swarmrun: --levels takes 1..100000");
+            return CommandLine.BadArguments;
+        }
+        var fps = parse.GetValue(Fps);
+        if (fps is < GameRunner.MinFps or > GameRunner.MaxFps)
+        {
+            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"swarmrun: --fps takes {GameRunner.MinFps}..{GameRunner.MaxFps} frames per second"));
             return CommandLine.BadArguments;
         }
         var given = parse.GetValue(DataDir);
@@ -70,7 +77,7 @@ public static class SoakCommand
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             WinBot.Attach(host.Engine, host.Input);
             var start = Stopwatch.GetTimestamp();
-            var (rows, problem) = Play(host, levels, stderr, parse.GetValue(JsonOption));
+            var (rows, problem) = Play(host, levels, fps, stderr, parse.GetValue(JsonOption));
             host.Stop();
             var result = new SoakResult(rows, Stopwatch.GetElapsedTime(start).TotalSeconds);
             if (parse.GetValue(JsonOption)) stdout.WriteLine(result.ToJson());
@@ -96,17 +103,17 @@ public static class SoakCommand
     }
 
     /// <summary>Plays until <paramref name="levels"/> levels have ended (won or lost); one row each.</summary>
-    private static (List<SoakRow> Rows, string? Problem) Play(GameHost host, int levels, TextWriter stderr, bool quiet)
+    private static (List<SoakRow> Rows, string? Problem) Play(GameHost host, int levels, int fps, TextWriter stderr, bool quiet)
     {
         var session = host.Session;
         var rows = new List<SoakRow>(levels);
         LevelRecord? current = null;
         double levelStart = 0, t = 0;
-        const double dt = LevelPlayer.FrameSeconds;
-        while (rows.Count < levels)
+        var dt = 1.0 / fps;
+        for (long frame = 1; rows.Count < levels; frame++)
         {
             host.Frame(dt);
-            t += dt;
+            t = frame * dt;
             if (session.CurrentRecord is not { } record) continue;
             if (!ReferenceEquals(record, current))
             {
