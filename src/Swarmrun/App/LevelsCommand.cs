@@ -15,56 +15,39 @@ namespace Swarmrun.App;
 /// </summary>
 public static class LevelsCommand
 {
-    public const double DefaultSeconds = 240;
-
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
-
-    private static readonly Option<bool> JsonOption = new("--json") { Description = "Print {\"levels\": [...]} and nothing else" };
-    private static readonly Option<int> Jobs = new("--jobs") { Description = "Levels played at once, each in its own process", DefaultValueFactory = _ => 1, CustomParser = NumberArguments.Int };
-    private static readonly Option<string?> Map = new("--map") { Description = "Write one PNG map per level into DIR (needs a display) instead of playing" };
-    private static readonly Option<string?> Only = new("--only") { Description = "Only these levels (numbers from 1, comma separated)" };
-    private static readonly Option<string?> Summaries = new("--summary") { Description = "Write each level's run summary (level-NN.json) into DIR" };
-    private static readonly Option<int> Fps = new("--fps") { Description = "Frames per simulated second (the game is frame-rate independent: every rate wins the same levels)", DefaultValueFactory = _ => LevelPlayer.DefaultFps, CustomParser = NumberArguments.Int };
-    private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds, CustomParser = r => NumberArguments.Double(r) ?? double.NaN };
-
-    /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
-    public static Command Create()
+    private static CommandOptions<LevelsOptions> Options() => new()
     {
-        var c = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won")
-        {
-            JsonOption, Jobs, Map, Only, Seconds, Summaries, Fps,
-        };
-        c.SetAction(_ => CommandLine.Ok);
-        return c;
+        { new Option<bool>("--json") { Description = "Print {\"levels\": [...]} and nothing else" }, (o, v) => o with { Json = v } },
+        { new Option<int>("--jobs") { HelpName = "N", Description = "Levels played at once, each in its own process", CustomParser = NumberArguments.IntIn(1, 64), DefaultValueFactory = _ => new LevelsOptions().Jobs }, (o, v) => o with { Jobs = v } },
+        { new Option<string?>("--map") { HelpName = "DIR", Description = "Write one PNG map per level into DIR (needs a display) instead of playing" }, (o, v) => o with { Map = v } },
+        { new Option<string?>("--only") { HelpName = "N,N,...", Description = "Only these levels (numbers from 1, comma separated)" }, (o, v) => o with { Only = v } },
+        { new Option<double>("--seconds") { HelpName = "S", Description = "Simulated seconds a level may take", DefaultValueFactory = _ => new LevelsOptions().Seconds, CustomParser = r => NumberArguments.Double(r) ?? double.NaN }, (o, v) => o with { Seconds = v } },
+        { new Option<string?>("--summary") { HelpName = "DIR", Description = "Write each level's run summary (level-NN.json) into DIR" }, (o, v) => o with { Summaries = v } },
+        { new Option<int>("--fps") { HelpName = "N", Description = "Frames per simulated second (the game is frame-rate independent: every rate wins the same levels)", CustomParser = NumberArguments.IntIn(GameRunner.MinFps, GameRunner.MaxFps), DefaultValueFactory = _ => new LevelsOptions().Fps }, (o, v) => o with { Fps = v } },
+    };
+
+    public static Command Create(CommandOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var options = Options();
+        var command = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won");
+        options.AddTo(command);
+        command.SetAction(parse => Run(options.Bind(parse), parse, output));
+        return command;
     }
 
-    public static int Run(ParseResult parse, TextWriter stdout, TextWriter stderr)
+    private static int Run(LevelsOptions options, ParseResult parse, CommandOutput output)
     {
-        var jobs = parse.GetValue(Jobs);
-        var seconds = parse.GetValue(Seconds);
-        if (jobs is < 1 or > 64)
-        {
-            stderr.WriteLine("swarmrun: --jobs takes 1..64");
-            return CommandLine.BadArguments;
-        }
-        if (!double.IsFinite(seconds) || seconds is < 1 or > 3600)
-        {
-            stderr.WriteLine("swarmrun: --seconds takes 1..3600 simulated seconds per level");
-            return CommandLine.BadArguments;
-        }
-        var fps = parse.GetValue(Fps);
-        if (fps is < GameRunner.MinFps or > GameRunner.MaxFps)
-        {
-            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"swarmrun: --fps takes {GameRunner.MinFps}..{GameRunner.MaxFps} frames per second"));
-            return CommandLine.BadArguments;
-        }
+        var stdout = output.Out;
+        var stderr = output.Error;
+        var jobs = options.Jobs;
+        var seconds = options.Seconds;
+        if (!double.IsFinite(seconds) || seconds is < 1 or > 3600) return output.Refuse(parse, "--seconds takes 1..3600 simulated seconds per level");
+        var fps = options.Fps;
         // Maps are drawn in a hidden window: without a display there is nothing to draw them with, and
         // saying so before the content loads spares the wait.
-        if (parse.GetValue(Map) is not null && !DisplayCheck.Available(out var noDisplay))
-        {
-            stderr.WriteLine($"swarmrun: --map needs a display to draw in: {noDisplay}");
-            return CommandLine.BadArguments;
-        }
+        if (options.Map is not null && !DisplayCheck.Available(out var noDisplay))
+            return output.Refuse(parse, $"--map needs a display to draw in: {noDisplay}");
         var contentDir = GamePaths.ShippedContent;
         var problems = new List<ContentProblem>();
         var library = ContentLibrary.TryLoad(contentDir, GameRegistry.Create(), problems);
@@ -75,12 +58,13 @@ public static class LevelsCommand
             return CommandLine.Failed;
         }
         var count = LevelPlayer.LevelNames(library).Count;
-        var levels = ParseOnly(parse.GetValue(Only), count, stderr);
-        if (levels is null) return CommandLine.BadArguments;
+        var only = new StringWriter();
+        var levels = ParseOnly(options.Only, count, only);
+        if (levels is null) return output.Refuse(parse, only.ToString().Trim());
 
-        if (parse.GetValue(Map) is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
+        if (options.Map is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
 
-        var summaries = parse.GetValue(Summaries) is { } dir ? Path.GetFullPath(dir) : null;
+        var summaries = options.Summaries is { } dir ? Path.GetFullPath(dir) : null;
         if (summaries is not null)
         {
             try { Directory.CreateDirectory(summaries); }
@@ -91,14 +75,34 @@ public static class LevelsCommand
             }
         }
         var start = Stopwatch.GetTimestamp();
+        // A line per level as it finishes, on standard error beside the log: standard output keeps the
+        // table (or the JSON alone).
+        var names = LevelPlayer.LevelNames(library);
+        var nameWidth = levels.Max(n => names[n - 1].Length);
+        var done = 0;
+        void Finished(LevelResult r)
+        {
+            if (options.Json) return;
+            lock (stderr)
+            {
+                done++;
+                stderr.WriteLine(ProgressLine(r with { Name = names[r.Level - 1] }, done, levels.Count, nameWidth));
+                stderr.Flush();
+            }
+        }
         List<LevelResult> results;
-        if (levels.Count == 1 && jobs == 1 && parse.GetValue(Only) is not null)
+        if (levels.Count == 1 && jobs == 1 && options.Only is not null)
+        {
             results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]), fps)];
+            Finished(results[0]);
+        }
         else
-            results = PlayInProcesses(levels, jobs, seconds, fps, summaries, stderr);
+        {
+            results = PlayInProcesses(levels, jobs, seconds, fps, summaries, stderr, Finished);
+        }
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
-        if (parse.GetValue(JsonOption)) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
+        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new LevelsReport(results), LevelsJson.Default.LevelsReport));
         else WriteTable(results, stdout);
         var won = results.Count(r => r.Won);
         stdout.Flush();
@@ -107,8 +111,8 @@ public static class LevelsCommand
         return won == results.Count ? CommandLine.Ok : CommandLine.Failed;
     }
 
-    /// <summary>The level numbers asked for (from 1): all of them, or the list given.</summary>
-    internal static List<int>? ParseOnly(string? only, int count, TextWriter stderr)
+    /// <summary>The level numbers asked for (from 1): all of them, or the list given; null, with the problem told to <paramref name="problem"/>, for a bad list.</summary>
+    internal static List<int>? ParseOnly(string? only, int count, TextWriter problem)
     {
         if (only is null) return Enumerable.Range(1, count).ToList();
         var levels = new List<int>();
@@ -116,7 +120,7 @@ public static class LevelsCommand
         {
             if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > count)
             {
-                stderr.WriteLine($"swarmrun: --only takes level numbers from 1 to {count}, got \"{part}\"");
+                problem.WriteLine($"--only takes level numbers from 1 to {count}, got \"{part}\"");
                 return null;
             }
             if (!levels.Contains(n)) levels.Add(n);
@@ -127,12 +131,21 @@ public static class LevelsCommand
     private static string? SummaryFile(string? dir, int level) =>
         dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, int fps, string? summaries, TextWriter stderr)
+    /// <summary>"[ 3/30] level  3  Pick a Gate  finished  18.63 s": one level done, as the run goes.</summary>
+    internal static string ProgressLine(LevelResult r, int done, int total, int nameWidth)
+    {
+        var width = total.ToString(CultureInfo.InvariantCulture).Length;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"[{done.ToString(CultureInfo.InvariantCulture).PadLeft(width)}/{total}] level {r.Level,2}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,6:0.00} s");
+    }
+
+    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, int fps, string? summaries, TextWriter stderr, Action<LevelResult> finished)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             results[i] = PlayChild(levels[i], seconds, fps, summaries, stderr);
+            finished(results[i]!);
         });
         return results.Select(r => r!).ToList();
     }
@@ -149,9 +162,10 @@ public static class LevelsCommand
         };
         var exe = Environment.ProcessPath ?? "dotnet";
         start.FileName = exe;
-        // Run through the host: the program's own file comes first.
+        // Run through the host: the program's own file comes first. It lies beside the running code
+        // (in a single-file build the program is its own executable and this branch is not taken).
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(LevelsCommand).Assembly.GetName().Name + ".dll"));
         foreach (var a in new[] { "levels", "--only", level.ToString(CultureInfo.InvariantCulture), "--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--fps", fps.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         if (summaries is not null)
@@ -192,7 +206,7 @@ public static class LevelsCommand
         {
             using var doc = JsonDocument.Parse(json);
             var row = doc.RootElement.GetProperty("levels")[0];
-            return row.Deserialize<LevelResult>(Json);
+            return row.Deserialize(LevelsJson.Default.LevelResult);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or NotSupportedException)
         {

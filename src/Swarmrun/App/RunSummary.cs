@@ -9,11 +9,12 @@ namespace Swarmrun.App;
 /// <summary>The JSON summary of a run: frames, simulated time, the active scene, errors and what behaviours add.</summary>
 public static class RunSummary
 {
-    private static readonly JsonSerializerOptions Options = new()
+    // Indented, and readable text as it is (a summary is read by people and tests, not put into a page).
+    private static readonly FiguresJson Figures = new(new JsonSerializerOptions
     {
         WriteIndented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    });
 
     /// <summary>
     /// The summary of the run of <paramref name="engine"/>; its errors and warnings are those of
@@ -59,7 +60,7 @@ public static class RunSummary
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    public static string ToJson(Dictionary<string, object?> summary) => JsonSerializer.Serialize(summary, Options);
+    public static string ToJson(Dictionary<string, object?> summary) => JsonSerializer.Serialize(summary, Figures.DictionaryStringObject);
 
     /// <summary>Writes the summary to standard output ("-") or to a file, replacing it whole.</summary>
     public static bool Write(string target, Dictionary<string, object?> summary, TextWriter stdout)

@@ -68,10 +68,12 @@ public sealed class LevelsCommandTests
     /// <summary>Numbers read the same on every machine in every command: a comma is never a thousands separator.</summary>
     [Theory]
     [InlineData("not a comma: \"1,5\"", "levels", "--seconds", "1,5", "--only", "99")]
-    [InlineData("--jobs takes a whole number (like 120), not \"1,5\"", "levels", "--jobs", "1,5", "--only", "99")]
-    [InlineData("--frames takes a whole number (like 120), not \"1,000\"", "bench", "--frames", "1,000")]
+    [InlineData("--jobs takes a whole number from 1 to 64, not \"1,5\"", "levels", "--jobs", "1,5", "--only", "99")]
+    [InlineData("--fps takes a whole number from 10 to 1000, not \"1,5\"", "levels", "--fps", "1,5", "--only", "99")]
+    [InlineData("--levels takes a whole number from 1 to 100000, not \"1,5\"", "soak", "--levels", "1,5")]
+    [InlineData("--frames takes a whole number from 10 to 100000, not \"1,000\"", "bench", "--frames", "1,000")]
     [InlineData("--level takes a whole number (like 120), not \"2.0\"", "bench", "--level", "2.0")]
-    [InlineData("--threads takes a whole number (like 120), not \"1,5\"", "physics-probe", "--threads", "1,5")]
+    [InlineData("--threads takes a whole number from 0 to 1024, not \"1,5\"", "physics-probe", "--threads", "1,5")]
     public void A_number_with_a_comma_is_refused_by_every_command(string said, params string[] args)
     {
         var err = new StringWriter();
@@ -86,7 +88,7 @@ public sealed class LevelsCommandTests
         try
         {
             var (code, stdout, stderr) = Robustness.GameProcess.Run(["levels", "--map", dir, "--only", "1"], TimeSpan.FromMinutes(2),
-                new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+                new Dictionary<string, string?> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
 
             Assert.Equal(CommandLine.BadArguments, code);
             Assert.Contains("--map needs a display", stderr, StringComparison.Ordinal);
@@ -116,5 +118,41 @@ public sealed class LevelsCommandTests
         var lines = table.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("level  name       outcome   seconds  balls at end  coins  peak balls  pieces", lines[0]);
         Assert.Equal("    3  Full Tilt  finished    31.25            24     48          60      10", lines[1]);
+    }
+
+    [Fact]
+    public void A_progress_line_gives_the_count_done_the_level_its_name_outcome_and_seconds()
+    {
+        var row = new LevelResult(3, "Full Tilt", LevelResult.Finished, 31.25, 24, 48, 60, 10);
+        Assert.Equal("[ 7/30] level  3  Full Tilt    finished   31.25 s", LevelsCommand.ProgressLine(row, 7, 30, 11));
+        Assert.Equal("[1/1] level  3  Full Tilt  lost        2.00 s", LevelsCommand.ProgressLine(row with { Outcome = LevelResult.Lost, Seconds = 2 }, 1, 1, 9));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_level_is_told_on_standard_error_as_it_finishes_and_json_keeps_standard_output_to_itself(bool json)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        // Two jobs: the level plays in a child process, as a whole run's levels do.
+        string[] args = ["levels", "--only", "1", "--jobs", "2", .. json ? new[] { "--json" } : []];
+        Assert.Equal(CommandLine.Ok, CommandLine.Run(args, stdout, stderr));
+
+        var progress = stderr.ToString().Split(Environment.NewLine).Where(l => l.StartsWith('[')).ToList();
+        if (json)
+        {
+            Assert.Empty(progress);
+            using var doc = System.Text.Json.JsonDocument.Parse(stdout.ToString());
+            Assert.Equal(1, doc.RootElement.GetProperty("levels").GetArrayLength());
+        }
+        else
+        {
+            var line = Assert.Single(progress);
+            Assert.StartsWith("[1/1] level  1  First Steps  finished", line, StringComparison.Ordinal);
+            var table = stdout.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, table.Length);
+            Assert.StartsWith("level  name", table[0], StringComparison.Ordinal);
+        }
     }
 }

@@ -1,7 +1,7 @@
 namespace Swarmrun.App.Tools;
 
 /// <summary>What <c>swarmrun bench</c> measures.</summary>
-public sealed class BenchOptions
+public sealed record BenchOptions
 {
     public BenchScenario Scenario { get; init; } = BenchScenario.Course;
 
@@ -26,4 +26,7 @@ public sealed class BenchOptions
 
     /// <summary>Also list, on standard error, which calls of the frame allocated while measuring (<see cref="Platform.AllocationSites"/>).</summary>
     public bool AllocSites { get; init; }
+
+    /// <summary>A PNG file to draw the frame times into, or null for none.</summary>
+    public string? Chart { get; init; }
 }

@@ -23,42 +23,30 @@ public static class SoakCommand
     /// <summary>Simulated seconds one level may take before the soak gives up on it.</summary>
     public const double LevelSeconds = 300;
 
-    private static readonly Option<int> Levels = new("--levels") { Description = "Levels to play back to back", DefaultValueFactory = _ => 50, CustomParser = NumberArguments.Int };
-    private static readonly Option<bool> JsonOption = new("--json") { Description = "Print the figures as one JSON object and nothing else" };
-    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where progress is kept (default: a fresh folder, removed after)" };
-    private static readonly Option<int> Fps = new("--fps") { Description = "Frames per simulated second", DefaultValueFactory = _ => LevelPlayer.DefaultFps, CustomParser = NumberArguments.Int };
-
-    /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
-    public static Command Create()
+    private static CommandOptions<SoakOptions> Options() => new()
     {
-        var c = new Command("soak", "Play many levels in one process with the winning bot; heap, resident memory and pool size per level and their growth")
-        {
-            Levels, JsonOption, DataDir, Fps,
-        };
-        c.SetAction(_ => CommandLine.Ok);
-        return c;
+        { new Option<int>("--levels") { HelpName = "N", Description = "Levels to play back to back", CustomParser = NumberArguments.IntIn(1, 100_000), DefaultValueFactory = _ => new SoakOptions().Levels }, (o, v) => o with { Levels = v } },
+        { new Option<bool>("--json") { Description = "Print the figures as one JSON object and nothing else" }, (o, v) => o with { Json = v } },
+        { new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where progress is kept (default: a fresh folder, removed after)" }, (o, v) => o with { DataDir = v } },
+        { new Option<int>("--fps") { HelpName = "N", Description = "Frames per simulated second", CustomParser = NumberArguments.IntIn(GameRunner.MinFps, GameRunner.MaxFps), DefaultValueFactory = _ => new SoakOptions().Fps }, (o, v) => o with { Fps = v } },
+    };
+
+    public static Command Create(CommandOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var options = Options();
+        var command = new Command("soak", "Play many levels in one process with the winning bot; heap, resident memory and pool size per level and their growth");
+        options.AddTo(command);
+        command.SetAction(parse => Run(options.Bind(parse), parse, output));
+        return command;
     }
 
-    public static int Run(ParseResult parse, TextWriter stdout, TextWriter stderr)
+    private static int Run(SoakOptions options, ParseResult parse, CommandOutput output)
     {
-        var levels = parse.GetValue(Levels);
-        if (levels is < 1 or > 100_000)
-        {
-            stderr.WriteLine("swarmrun: --levels takes 1..100000");
-            return CommandLine.BadArguments;
-        }
-        var fps = parse.GetValue(Fps);
-        if (fps is < GameRunner.MinFps or > GameRunner.MaxFps)
-        {
-            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"swarmrun: --fps takes {GameRunner.MinFps}..{GameRunner.MaxFps} frames per second"));
-            return CommandLine.BadArguments;
-        }
-        var given = parse.GetValue(DataDir);
-        if (given is { } g && string.IsNullOrWhiteSpace(g))
-        {
-            stderr.WriteLine("swarmrun: --data-dir needs a folder name");
-            return CommandLine.BadArguments;
-        }
+        var stdout = output.Out;
+        var stderr = output.Error;
+        var given = options.DataDir;
+        if (given is { } g && string.IsNullOrWhiteSpace(g)) return output.Refuse(parse, "--data-dir needs a folder name");
         var dataDir = given is null ? Directory.CreateTempSubdirectory("swarmrun-soak-").FullName : Path.GetFullPath(given);
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
@@ -77,10 +65,10 @@ public static class SoakCommand
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             WinBot.Attach(host.Engine, host.Input);
             var start = Stopwatch.GetTimestamp();
-            var (rows, problem) = Play(host, levels, fps, stderr, parse.GetValue(JsonOption));
+            var (rows, problem) = Play(host, options.Levels, options.Fps, stderr, options.Json);
             host.Stop();
             var result = new SoakResult(rows, Stopwatch.GetElapsedTime(start).TotalSeconds);
-            if (parse.GetValue(JsonOption)) stdout.WriteLine(result.ToJson());
+            if (options.Json) stdout.WriteLine(result.ToJson());
             else result.WriteTable(stdout);
             stdout.Flush();
             if (problem is not null) stderr.WriteLine($"swarmrun soak: {problem}");
@@ -150,6 +138,22 @@ public static class SoakCommand
     }
 }
 
+/// <summary>What <c>swarmrun soak</c> was asked to do.</summary>
+public sealed record SoakOptions
+{
+    /// <summary>Levels to play back to back.</summary>
+    public int Levels { get; init; } = 50;
+
+    /// <summary>Print the figures as JSON and nothing else.</summary>
+    public bool Json { get; init; }
+
+    /// <summary>Where progress is kept; null for a fresh folder removed after.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Frames per simulated second.</summary>
+    public int Fps { get; init; } = LevelPlayer.DefaultFps;
+}
+
 /// <summary>One level of a soak and what the process held when it ended.</summary>
 public sealed record SoakRow(LevelRecord Record, int Level, string Outcome, double Seconds, int Coins, int CoinTotal,
     long HeapBytes, long RssBytes, int PoolBalls, int CreatedBalls, int Objects);
@@ -203,7 +207,7 @@ public sealed class SoakResult(List<SoakRow> rows, double wallSeconds)
             ["won"] = rows.Count(r => r.Outcome == LevelResult.Finished),
             ["wallSeconds"] = Math.Round(wallSeconds, 1),
         };
-        return JsonSerializer.Serialize(doc);
+        return JsonSerializer.Serialize(doc, FiguresJson.Default.DictionaryStringObject);
     }
 
     public void WriteTable(TextWriter stdout)
