@@ -1,3 +1,4 @@
+using System.Globalization;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
@@ -63,6 +64,9 @@ public static class GameRunner
             if (options.Bot is { } bot && !Bots.Attach(engine, bot, host.Input))
                 Log.Warning($"The bot \"{bot}\" cannot play this scene; the run goes on without it");
 
+            // Ctrl+C and SIGTERM end the run like the time running out: coins paid, progress stored, the
+            // summary written, then the exit code of the signal.
+            using var signals = StopSignals.Listen();
             int code;
             if (options.Headless) code = RunHeadless(host, options);
             else code = RunWindow(host, options, stderr);
@@ -70,6 +74,11 @@ public static class GameRunner
             host.Stop();
 
             if (options.Summary is { } target && !RunSummary.Write(target, RunSummary.Collect(engine, host.Log), stdout)) code = CommandLine.Failed;
+            if (signals.ExitCode is { } stopped)
+            {
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stopped by a signal: progress stored, exit {stopped}"));
+                code = stopped;
+            }
             return code;
         }
         catch (Exception e)
