@@ -53,4 +53,11 @@ public sealed class WindowOptions
 
     /// <summary>Pause game time while the window is not focused or is minimised.</summary>
     public bool PauseWhenUnfocused { get; init; } = true;
+
+    /// <summary>
+    /// Called when the display goes away under the window (X11: the server stopped or the window was
+    /// killed from outside), on the main thread, before the program ends: the run's last chance to
+    /// store what it earned. The frame loop does not run again. See <see cref="DisplayLoss"/>.
+    /// </summary>
+    public Action? DisplayLost { get; init; }
 }

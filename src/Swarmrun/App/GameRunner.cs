@@ -67,9 +67,18 @@ public static class GameRunner
             // Ctrl+C and SIGTERM end the run like the time running out: coins paid, progress stored, the
             // summary written, then the exit code of the signal.
             using var signals = StopSignals.Listen();
+            // A display that goes away ends the program inside the window library: what the end below does
+            // is done there, before it.
+            void DisplayLost()
+            {
+                host.Stop();
+                if (options.Summary is { } file) RunSummary.Write(file, RunSummary.Collect(engine, host.Log), stdout);
+                stdout.Flush();
+                services.Dispose();
+            }
             int code;
             if (options.Headless) code = RunHeadless(host, options);
-            else code = RunWindow(host, options, stderr);
+            else code = RunWindow(host, options, stderr, DisplayLost);
             // Coins still flying when the run ends (the window closed, the time was up) are paid, not dropped.
             host.Stop();
 
@@ -101,7 +110,7 @@ public static class GameRunner
         return CommandLine.Ok;
     }
 
-    private static int RunWindow(GameHost host, RunOptions options, TextWriter stderr)
+    private static int RunWindow(GameHost host, RunOptions options, TextWriter stderr, Action displayLost)
     {
         var settings = host.Session.Settings;
         var result = WindowHost.Run(host.Engine, new WindowOptions
@@ -115,6 +124,7 @@ public static class GameRunner
             RealInput = options.Bot is null,
             // A screenshot run steps 1/60 s a frame, so "--frames 120" always shows the same moment.
             FixedFrameTime = options.Screenshot is null ? null : 1f / GameRunner.HeadlessFps,
+            DisplayLost = displayLost,
         });
         if (result.Reason == WindowStopReason.Failed)
             stderr.WriteLine($"swarmrun: the window could not be opened ({result.Error}); --headless runs without one");
