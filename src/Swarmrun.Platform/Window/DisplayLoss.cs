@@ -35,6 +35,13 @@ internal static partial class DisplayLoss
         }
     }
 
+    /// <summary>Forgets the handler of an earlier run (a new run, tests).</summary>
+    public static void Reset()
+    {
+        Uninstall();
+        _ran = 0;
+    }
+
     /// <summary>Puts the X library's own handler back (the window closed normally).</summary>
     public static unsafe void Uninstall()
     {

@@ -94,7 +94,8 @@ public sealed class CommandLineTests : IDisposable
     {
         var (_, stdout, _) = Run("--help");
         Assert.Contains("Exit codes:", stdout, StringComparison.Ordinal);
-        Assert.Contains("  2  bad arguments", stdout, StringComparison.Ordinal);
+        Assert.Matches(@"\n  2 +bad arguments", stdout);
+        Assert.Matches(@"\n  130 +stopped by Ctrl\+C", stdout);
         Assert.Contains("  validate [DIR]  ", stdout, StringComparison.Ordinal);
         Assert.Contains("--data-dir <DIR>", stdout, StringComparison.Ordinal);
         Assert.All(stdout.Split(Environment.NewLine), l => Assert.True(l.Length <= HelpText.Width, l));

@@ -46,10 +46,18 @@ public sealed class StopSignalTests : IDisposable
         start.FileName = "env";
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
+        // The signal comes once the first level is built (start-up takes a second or more on a busy
+        // machine), then two seconds into play.
+        var log = new System.Text.StringBuilder();
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (game.StandardError.ReadLine() is { } line && DateTime.UtcNow < deadline)
+        {
+            log.AppendLine(line);
+            if (line.Contains("Level levels/level01 built", StringComparison.Ordinal)) break;
+        }
         var stderr = game.StandardError.ReadToEndAsync();
-        // Start-up takes about a second; then the bot is in its first levels.
-        Thread.Sleep(3000);
-        Assert.False(game.HasExited, stderr.IsCompleted ? stderr.Result : "the game ended before the signal");
+        Thread.Sleep(2000);
+        Assert.False(game.HasExited, log.ToString());
         using (var kill = Process.Start("kill", [$"-{signal}", game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
         if (!game.WaitForExit(TimeSpan.FromSeconds(20)))
         {
