@@ -41,6 +41,9 @@ public static class CommandLine
         BenchCommand.Create,
         LevelsCommand.Create,
         Tools.SoakCommand.Create,
+        EconomyCommand.Create,
+        GenerateCommand.Create,
+        Replays.ReplayCommand.Create,
     ];
 
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)

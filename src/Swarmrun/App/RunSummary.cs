@@ -47,6 +47,8 @@ public static class RunSummary
             }
         }
         summary["errors"] = Errors();
+        // Where the runner and the balls ended, to the bit: a replay of the run ends with the same.
+        summary["finalHash"] = Replays.StateHash.Of(engine);
         // Last, after a full collection: what the run still holds, so a long soak can be watched without a profiler.
         summary["managedHeapBytes"] = ManagedHeapBytes();
         return summary;

@@ -15,7 +15,7 @@ public sealed partial class GameSession
     /// <summary>Milliseconds between the finish report of Next and <see cref="NextLevelRequested"/>.</summary>
     public const int NextLevelDelayMs = 100;
 
-    private readonly List<KeyValuePair<string, PrefsValue>> _outcome = new(2);
+    private readonly List<KeyValuePair<string, PrefsValue>> _outcome = new(3);
 
     // While flying coins are settled, the currency they credit is held here and goes into one write.
     private bool _holdingCurrency;
@@ -53,7 +53,8 @@ public sealed partial class GameSession
         else
         {
             // The finished level is on disk before it is reported: a run killed from here on resumes at
-            // the next level instead of replaying this one, with every coin the level earned.
+            // the next level instead of replaying this one, with every coin the level earned. A level
+            // played again moves no counter.
             StoreLevelOutcome();
             Analytics.LevelFinished(true, BallsCollected, Level);
             CurrentRecord?.FinishedReported = true;
@@ -67,31 +68,56 @@ public sealed partial class GameSession
     {
         if (CurrentRecord is not { CompletedAtEnd: true, WentOn: false } record) return false;
         record.WentOn = true;
-        Level = NextLevel(Level);
+        Level = LevelAfterThis();
         return true;
     }
 
-    // Completes the running level, once: the next counter stored durably with the level's coins, then the finish reported.
+    /// <summary>The counter of the level that follows the running one: the next, or after a level played again the one reached.</summary>
+    public int LevelAfterThis() => IsReplay ? ReachedLevel : NextLevel(Level);
+
+    /// <summary>
+    /// Plays the level with counter <paramref name="counter"/> from its start: one already completed is
+    /// played again (it pays <see cref="ReplayPayPercent"/> percent and moves no counter), the one reached
+    /// is played on. A won level waiting for Next is left as complete. False (nothing happens) for a
+    /// level not reached yet.
+    /// </summary>
+    public bool PlayLevel(int counter)
+    {
+        if (counter < 0 || counter > ReachedLevel) return false;
+        if (CurrentRecord is { CompletedAtEnd: true, WentOn: false } waiting) waiting.WentOn = true;
+        SettleCoins();
+        Level = counter;
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
+        return true;
+    }
+
+    // Completes the running level, once: the next counter, the level's best stars and its coins stored
+    // durably in one write, then the finish reported. A level played again keeps only better stars.
     private void CompleteEndedLevel()
     {
         if (CurrentRecord is not { } record || record.FinishedReported) return;
-        StoreLevelOutcome();
+        record.Stars = StarRule.Earned(BallsCollected, BallsTarget);
+        StoreLevelOutcome(Progress.StarsEntry(Level, record.Stars));
+        Progress.SetStars(Level, record.Stars);
         Analytics.LevelFinished(true, BallsCollected, Level);
         record.FinishedReported = true;
         record.CompletedAtEnd = true;
     }
 
     /// <summary>
-    /// Stores the finished level in one durable write: the next counter and the currency with every coin
-    /// the level earned, those still flying credited now. Written one after the other, a process killed
-    /// between the counter and the coins would start at the next level without them.
+    /// Stores the finished level in one durable write: the next counter (none for a level played again),
+    /// the level's best stars when given, and the currency with every coin the level earned, those still
+    /// flying credited now. Written one after the other, a process killed between the counter and the
+    /// coins would start at the next level without them.
     /// </summary>
-    private void StoreLevelOutcome()
+    private void StoreLevelOutcome(KeyValuePair<string, PrefsValue>? stars = null)
     {
         var coins = SettleHeld();
         _outcome.Clear();
-        _outcome.Add(new(LevelKey, PrefsValue.Of(NextLevel(Level))));
+        if (!IsReplay) _outcome.Add(new(LevelKey, PrefsValue.Of(NextLevel(Level))));
+        if (stars is { } best) _outcome.Add(best);
         if (coins is { } total) _outcome.Add(new(CurrencyKey, PrefsValue.Of(total)));
-        Prefs.SetAllDurable(_outcome);
+        if (_outcome.Count > 0) Prefs.SetAllDurable(_outcome);
+        if (!IsReplay) ReachedLevel = Math.Max(ReachedLevel, NextLevel(Level));
     }
 }

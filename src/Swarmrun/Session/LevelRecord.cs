@@ -5,7 +5,11 @@ public sealed class LevelRecord(int counter, int template)
 {
     public int Counter { get; } = counter;
 
+    /// <summary>The index in the hand-made level list; -1 for a level from the level supply (a generated one).</summary>
     public int Template { get; } = template;
+
+    /// <summary>The level's template name, e.g. "levels/level05" or "levels/endless0057".</summary>
+    public string LevelName { get; set; } = "";
 
     public bool StartedReported { get; set; } = true;
 
@@ -32,6 +36,12 @@ public sealed class LevelRecord(int counter, int template)
 
     /// <summary>Coins the coin bursts credited (on arrival, or settled at once when the level ended or changed).</summary>
     public int CoinsCredited { get; set; }
+
+    /// <summary>Stars the level earned when it ended won (0 otherwise).</summary>
+    public int Stars { get; set; }
+
+    /// <summary>The level was played again after it had been completed.</summary>
+    public bool Replay { get; set; }
 
     /// <summary>Balls that reached an end hole and popped there.</summary>
     public int BallsAtEnd { get; set; }

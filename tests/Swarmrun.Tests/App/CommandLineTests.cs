@@ -52,7 +52,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "1e30", "--data-dir", "DATA")]
     [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "0", "--data-dir", "DATA")]
     [InlineData("--frames takes a whole number of frames from 1 to 1000000000", "--headless", "--frames", "99999999999", "--data-dir", "DATA")]
-    [InlineData("unknown bot \"nobody\" (known: advance, autoplay, win)", "--headless", "--frames", "5", "--bot", "nobody", "--data-dir", "DATA")]
+    [InlineData("unknown bot \"nobody\" (known: advance, autoplay, shopper, win)", "--headless", "--frames", "5", "--bot", "nobody", "--data-dir", "DATA")]
     [InlineData("--fps takes 10..1000 frames per second", "--headless", "--frames", "5", "--fps", "5", "--data-dir", "DATA")]
     [InlineData("--fps sets the frame rate of a headless run", "--frames", "5", "--fps", "30", "--data-dir", "DATA")]
     [InlineData("--fps takes a whole number (like 120), not \"29.97\"", "--headless", "--frames", "5", "--fps", "29.97", "--data-dir", "DATA")]
@@ -76,6 +76,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("bench", "--balls", "500", "--frames", "10", "-h")]
     [InlineData("levels", "--only", "1", "--help")]
     [InlineData("levels", "--map", "DATA", "-h")]
+    [InlineData("economy", "--levels", "1", "--json", "--help")]
+    [InlineData("levels", "--generated", "3", "--help")]
+    [InlineData("generate", "--from", "51", "--count", "2", "--out", "DATA", "--help")]
+    [InlineData("replay", "DATA", "-h")]
     public void Help_on_every_command_exits_0_and_runs_nothing(string command, params string[] args)
     {
         var line = command.Length == 0 ? args : [command, .. args];
@@ -117,6 +121,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("Usage: swarmrun levels [options]", "levels", "--jobs", "0")]
     [InlineData("Usage: swarmrun [command] [options]", "--headless")]
     [InlineData("Usage: swarmrun play [options]", "play", "--frames", "5", "--seconds", "1")]
+    [InlineData("Usage: swarmrun generate [options]", "generate", "--count", "2")]
+    [InlineData("Usage: swarmrun generate [options]", "generate", "--from", "0", "--out", "x")]
+    [InlineData("Usage: swarmrun levels [options]", "levels", "--generated", "2", "--only", "1")]
+    [InlineData("Usage: swarmrun levels [options]", "levels", "--from", "40")]
+    [InlineData("Usage: swarmrun replay FILE [options]", "replay")]
     public void An_error_shows_the_usage_of_the_command_it_belongs_to(string usage, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);

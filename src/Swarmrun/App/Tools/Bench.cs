@@ -152,6 +152,7 @@ public static class Bench
     {
         var host = GameHost.Start(library);
         var engine = host.Engine;
+        engine.Physics.Deterministic = options.Deterministic;
         var script = host.Input;
         const float dt = 1f / 60f;
         void Frame() => host.Frame(dt);
