@@ -1,3 +1,5 @@
+using System.Globalization;
+using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Storage;
 
@@ -112,7 +114,12 @@ public sealed partial class GameSession
     /// </summary>
     private void StoreLevelOutcome(KeyValuePair<string, PrefsValue>? stars = null)
     {
+        var before = Prefs.GetInt(CurrencyKey);
         var coins = SettleHeld();
+        // Before the write: a kill after it leaves a log that says what the progress file must hold at
+        // least once the counter is there (the kill tests read it).
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level {Level} won: {CurrentRecord?.CoinsCredited ?? 0} coins earned ({(coins ?? before) - before} of them still flying, paid now), {coins ?? before} in all, stored with the level after it"));
         _outcome.Clear();
         if (!IsReplay) _outcome.Add(new(LevelKey, PrefsValue.Of(NextLevel(Level))));
         if (stars is { } best) _outcome.Add(best);
