@@ -11,7 +11,7 @@ public static class PlayCommand
     private static CommandOptions<RunOptions> Options() => new()
     {
         { new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where progress, the save file, the log and analytics live" }, (o, v) => o with { DataDir = v } },
-        { new Option<bool>("--headless") { Description = "No window: 60 frames per simulated second; needs --seconds or --frames" }, (o, v) => o with { Headless = v } },
+        { new Option<bool>("--headless") { Description = "No window: 60 frames per simulated second (--fps sets another rate); needs --seconds or --frames" }, (o, v) => o with { Headless = v } },
         { new Option<double?>("--seconds") { HelpName = "S", Description = "Stop after this much simulated time", CustomParser = NumberArguments.Double }, (o, v) => o with { Seconds = v } },
         { new Option<long?>("--frames") { HelpName = "N", Description = "Stop after this many frames", CustomParser = NumberArguments.Long }, (o, v) => o with { Frames = v } },
         { new Option<string?>("--bot") { HelpName = "NAME", Description = $"A scripted player instead of the mouse ({string.Join(", ", Bots.Known)})" }, (o, v) => o with { Bot = v } },
