@@ -76,7 +76,8 @@ public sealed class InstrumentPhaseTests : IDisposable
     public void HeldInTheWallPhaseItFiresTenBallsASecondAtAnyFrameRate(int fps)
     {
         var f = new InstrumentFixture(limit: 30, radius: 1f, force: 0f);
-        f.Balls(15);
+        // A ball once fired stays fired here: one for each shot.
+        f.Balls(54);
         var fired = 0;
         Action<IForceable> count = _ => fired++;
         f.Session.Thrown += count;
@@ -84,14 +85,15 @@ public sealed class InstrumentPhaseTests : IDisposable
         {
             f.Instrument.InWallPhase = true;
             f.Instrument.OnTouchStart(Vector2.Zero);
-            // A little over a second, short of the eleventh shot.
-            f.Step((int)Math.Ceiling(1.05 * fps), 1f / fps);
+            // A little over five seconds, short of the fifty-first shot (one shot every whole number of
+            // frames would be 48 at 144 frames per second).
+            f.Step((int)Math.Ceiling(5.05 * fps), 1f / fps);
         }
         finally
         {
             f.Session.Thrown -= count;
         }
-        Assert.Equal(10, fired);
+        Assert.Equal(50, fired);
     }
 
     [Fact]
