@@ -24,6 +24,15 @@ public sealed record LevelsOptions
     /// <summary>Frames per simulated second each level is played at.</summary>
     public int Fps { get; init; } = LevelPlayer.DefaultFps;
 
+    /// <summary>Plays of each level by the noisy bot, beside the winning bot's (0: none).</summary>
+    public int Tries { get; init; }
+
+    /// <summary>The seed of the noisy bot's tries.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>A PNG to draw the noisy bot's win rate and stars into, by level.</summary>
+    public string? Plot { get; init; }
+
     /// <summary>The folder, under the working folder unless a path says otherwise, that the replays of levels not won go to.</summary>
     public string Replays { get; init; } = "levels-replays";
 

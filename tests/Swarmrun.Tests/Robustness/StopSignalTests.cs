@@ -47,16 +47,23 @@ public sealed class StopSignalTests : IDisposable
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         // The signal comes once the first level is built (start-up takes a second or more on a busy
-        // machine), then two seconds into play.
+        // machine), and then later still (below).
         var log = new System.Text.StringBuilder();
-        var deadline = DateTime.UtcNow.AddMinutes(1);
+        var deadline = DateTime.UtcNow.AddMinutes(2);
         while (game.StandardError.ReadLine() is { } line && DateTime.UtcNow < deadline)
         {
             log.AppendLine(line);
             if (line.Contains("Level levels/level01 built", StringComparison.Ordinal)) break;
         }
         var stderr = game.StandardError.ReadToEndAsync();
-        Thread.Sleep(2000);
+        // Headless, the signal waits for the first coins on disk (a busy machine plays slowly); in the
+        // window, two seconds into play.
+        var prefs = Path.Combine(data, FilePrefsStore.FileName);
+        if (earned)
+        {
+            while (!game.HasExited && DateTime.UtcNow < deadline && !HasCoins(prefs)) Thread.Sleep(20);
+        }
+        else Thread.Sleep(2000);
         Assert.False(game.HasExited, log.ToString());
         using (var kill = Process.Start("kill", [$"-{signal}", game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
         if (!game.WaitForExit(TimeSpan.FromSeconds(20)))
@@ -76,5 +83,17 @@ public sealed class StopSignalTests : IDisposable
         Assert.Equal(doc.RootElement.GetProperty("currency").GetInt32(), Stored(GameSession.CurrencyKey));
         Assert.Equal(doc.RootElement.GetProperty("levelCounter").GetInt32(), Stored(GameSession.LevelKey));
         if (earned) Assert.True(Stored(GameSession.CurrencyKey) > 0, "the bot earned coins before the signal");
+    }
+
+    private static bool HasCoins(string prefs)
+    {
+        try
+        {
+            return File.Exists(prefs) && FilePrefsStore.Parse(File.ReadAllBytes(prefs)) is { } c && c.Entries.Any(e => e.Key == GameSession.CurrencyKey && e.Value.Int > 0);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 }
