@@ -94,9 +94,19 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
 
     private Platform.Engine? SceneObjectOrNullEngine => IsAlive ? SceneObject.Engine : null;
 
-    protected override void OnEnable() => _timerOrigin = Engine.Time.Time - _activeSeconds;
+    private BallCensus? _census;
 
-    protected override void OnDisable() => _activeSeconds = (float)(Engine.Time.Time - _timerOrigin);
+    protected override void OnEnable()
+    {
+        _timerOrigin = Engine.Time.Time - _activeSeconds;
+        (_census ??= BallCensus.Of(Engine)).Add();
+    }
+
+    protected override void OnDisable()
+    {
+        _activeSeconds = (float)(Engine.Time.Time - _timerOrigin);
+        _census?.Remove();
+    }
 
     /// <summary>A layer change is pending (the ball is left to the physics engine meanwhile).</summary>
     public bool IsDelaying => _delaying;
