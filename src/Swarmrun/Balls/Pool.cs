@@ -125,21 +125,58 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         Transform.ReserveChildren(total);
     }
 
+    /// <summary>The most balls the pool builds ahead for one level; beyond them a list that runs dry grows in play, 10 at a time.</summary>
+    public const int MaxPrepared = 10_000;
+
+    /// <summary>Balls built ahead by <see cref="Prepare"/> in this run.</summary>
+    public int PreparedBalls { get; private set; }
+
+    /// <summary>
+    /// Makes the free lists hold at least <paramref name="wanted"/> balls of each kind (by ball ID), building
+    /// the missing ones now, parked as at creation, and at most <see cref="MaxPrepared"/> in one call. A level
+    /// whose gates multiply its swarm into thousands calls it when it is built, so that its gates take every
+    /// new ball from the lists and none is built while it plays. Kinds without a list are left out. Returns
+    /// how many balls it built.
+    /// </summary>
+    public int Prepare(IReadOnlyDictionary<int, int> wanted)
+    {
+        ArgumentNullException.ThrowIfNull(wanted);
+        var started = Stopwatch.GetTimestamp();
+        var built = 0;
+        foreach (var (id, count) in wanted)
+        {
+            if (!BallPool.TryGetValue(id, out var list) || TemplateOf(id) is not { } template) continue;
+            var missing = Math.Min(count - list.Count, MaxPrepared - built);
+            if (missing <= 0) continue;
+            list.EnsureCapacity(list.Count + missing);
+            for (var k = 0; k < missing; k++) list.Add(CreateBall(template));
+            _room[id] = Math.Max(_room.GetValueOrDefault(id), list.Count);
+            built += missing;
+        }
+        if (built == 0) return 0;
+        ApplyRoom();
+        PreparedBalls += built;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"The pool built {built} balls ahead in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
+        return built;
+    }
+
+    private Ball? TemplateOf(int id)
+    {
+        foreach (var t in BallsPrefabs)
+        {
+            if (t.ID == id) return t;
+        }
+        return null;
+    }
+
     /// <summary>Hands out a free ball of kind <paramref name="id"/> (still inactive); none when the kind has no list.</summary>
     public Ball? GetBall(int id)
     {
         if (!BallPool.TryGetValue(id, out var list)) return null;
         if (list.Count == 0)
         {
-            Ball? template = null;
-            foreach (var t in BallsPrefabs)
-            {
-                if (t.ID == id)
-                {
-                    template = t;
-                    break;
-                }
-            }
+            var template = TemplateOf(id);
             for (var k = 0; k < GrowBy; k++) list.Add(CreateBall(template!));
             _room[id] = _room.GetValueOrDefault(id) + GrowBy;
             ApplyRoom();

@@ -45,6 +45,51 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void Preparing_builds_only_the_missing_balls_of_known_kinds_and_then_hands_out_without_building()
+    {
+        var pool = MakePool(2);
+
+        var built = pool.Prepare(new Dictionary<int, int> { [0] = 250, [1] = 150, [7] = 50 });
+
+        Assert.Equal(50, built);
+        Assert.Equal(250, pool.BallPool[0].Count);
+        Assert.Equal(200, pool.BallPool[1].Count);
+        Assert.False(pool.BallPool.ContainsKey(7));
+        Assert.All(pool.BallPool[0], b => Assert.False(b.SceneObject.ActiveSelf));
+        for (var i = 0; i < 250; i++) pool.GetBall(0);
+        Assert.Equal(450, pool.CreatedBalls);
+        Assert.Equal(0, pool.Prepare(new Dictionary<int, int> { [1] = 200 }));
+    }
+
+    [Fact]
+    public void One_preparation_builds_at_most_its_cap()
+    {
+        var pool = MakePool(1);
+
+        var built = pool.Prepare(new Dictionary<int, int> { [0] = Pool.MaxPrepared + 500 });
+
+        Assert.Equal(Pool.MaxPrepared, built);
+        Assert.Equal(Pool.InitialBallsPerKind + Pool.MaxPrepared, pool.BallPool[0].Count);
+    }
+
+    [Fact]
+    public void The_census_counts_the_balls_switched_on_now_and_the_most_at_once()
+    {
+        var pool = MakePool(1);
+        var census = BallCensus.Of(_game.World.Engine);
+        Assert.Equal(0, census.Active);
+
+        var balls = Enumerable.Range(0, 3).Select(_ => pool.GetBall(0)!).ToList();
+        foreach (var b in balls) b.SceneObject.SetActive(true);
+        pool.PullBall(balls[0], active: false);
+        balls[1].SceneObject.Destroy();
+        _game.World.Step();
+
+        Assert.Equal(1, census.Active);
+        Assert.Equal(3, census.Peak);
+    }
+
+    [Fact]
     public void Hand_out_is_last_in_first_out_and_a_dry_list_grows_by_10()
     {
         var pool = MakePool(1);
