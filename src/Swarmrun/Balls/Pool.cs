@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Particles;
@@ -17,7 +18,7 @@ namespace Swarmrun.Balls;
 /// When switched on it also loads the gameplay scene in the background and lets it activate only once
 /// every ball exists.
 /// </summary>
-public sealed class Pool : Singleton<Pool>, IUpdate
+public sealed class Pool : Singleton<Pool>, IUpdate, ISummarySource
 {
     /// <summary>Balls created per kind when the pool is switched on.</summary>
     public const int InitialBallsPerKind = 200;
@@ -233,6 +234,13 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         }
         due.RemoveRange(keep, due.Count - keep);
         if (due.Count == 0) SetFrameUpdates(false);
+    }
+
+    /// <summary>Summary keys: <c>poolBalls</c> (balls the pool made in the run) and <c>ballsInPlayPeak</c> (the most balls switched on at once).</summary>
+    public void WriteSummary(IDictionary<string, object?> summary)
+    {
+        summary["poolBalls"] = CreatedBalls;
+        summary["ballsInPlayPeak"] = BallCensus.Of(Engine).Peak;
     }
 
     /// <summary>Switches off every ball under the pool and stops every free ball.</summary>

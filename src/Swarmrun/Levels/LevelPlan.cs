@@ -178,8 +178,11 @@ public sealed class LevelPlan : ISharedAsset
     /// <summary>The piece vocabulary the level was read with.</summary>
     public required PieceCatalog Catalog { get; init; }
 
-    /// <summary>The course width.</summary>
+    /// <summary>The width of the runner's lane: the vocabulary's standard course width.</summary>
     public float Width => Catalog.Width;
+
+    /// <summary>The width of the level's floor at its widest (wider than <see cref="Width"/> when the level asks for it; the runner keeps to its lane).</summary>
+    public float CourseWidth { get; set; }
 
     /// <summary>Balls the level's clusters place.</summary>
     public int PlacedBalls => Pieces.Sum(p => p.Balls);

@@ -68,7 +68,7 @@ public sealed class PieceCatalog
 {
     public const string FileName = "levels/pieces.json";
 
-    public static readonly string[] CourseWords = ["straight", "corner", "balls"];
+    public static readonly string[] CourseWords = ["straight", "corner", "balls", "funnel"];
 
     public float Width { get; private set; } = 7f;
 
@@ -80,6 +80,12 @@ public sealed class PieceCatalog
     public string? StripeTemplate { get; private set; }
 
     public float StripeEvery { get; private set; } = 6f;
+
+    /// <summary>Where a level is wider than <see cref="Width"/>: the walls that keep the runner in a lane of the standard width (the balls roll over the whole floor).</summary>
+    public string? LaneTemplate { get; private set; }
+
+    /// <summary>The piece that narrows a wider level's floor to the standard width (its parts are laid out for the widths).</summary>
+    public string? FunnelTemplate { get; private set; }
 
     public string CornerLeft { get; private set; } = "";
 
@@ -126,6 +132,8 @@ public sealed class PieceCatalog
                 case "straight":
                     c.StraightTemplate = String(p.Value, "template", path, problem) ?? "";
                     c.StripeTemplate = OptionalString(p.Value, "stripe", path, problem);
+                    c.LaneTemplate = OptionalString(p.Value, "lane", path, problem);
+                    c.FunnelTemplate = OptionalString(p.Value, "funnel", path, problem);
                     if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("stripeEvery", out var every))
                         c.StripeEvery = Number(every, $"{path}.stripeEvery", problem, c.StripeEvery, min: 0.5f);
                     break;
