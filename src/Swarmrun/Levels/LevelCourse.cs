@@ -69,9 +69,21 @@ public sealed class LevelCourse : GameBehaviour, ISummarySource
         if (total == 0) return;
         var made = Math.Min(plan.MostBalls - total, Pool.MaxPrepared);
         if (made <= 0) return;
+        MakeRoom((int)(total + made));
         var wanted = new Dictionary<int, int>();
         foreach (var (id, n) in placed) wanted[id] = (int)Math.Ceiling(made * (double)n / total);
         pool.Prepare(wanted);
+    }
+
+    private readonly List<ISwarmRoom> _rooms = [];
+
+    /// <summary>Makes room for <paramref name="balls"/> balls in the physics layer's reports and in the records of the level's pieces.</summary>
+    private void MakeRoom(int balls)
+    {
+        Engine.Physics.MakeRoomForBodies(balls);
+        SceneObject.GetComponentsInChildren(_rooms, includeInactive: true);
+        foreach (var room in _rooms) room.MakeRoomFor(balls);
+        _rooms.Clear();
     }
 
     public void WriteSummary(IDictionary<string, object?> summary)
