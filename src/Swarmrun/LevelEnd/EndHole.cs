@@ -70,11 +70,8 @@ public sealed class EndHole : Trigger, IUpdate, IEndPayer, ISwarmRoom
     protected override void Initialize()
     {
         base.Initialize();
-        if (Text is not null)
-        {
-            Text.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"x{Factor}");
-            Text.Color = Color;
-        }
+        ShowFactor();
+        if (Text is not null) Text.Color = Color;
         foreach (var r in MeshRenderers) r?.SetColor("_Color", Color);
     }
 
@@ -83,6 +80,23 @@ public sealed class EndHole : Trigger, IUpdate, IEndPayer, ISwarmRoom
     {
         _paid.EnsureCapacity(balls);
         EndBalls.EnsureCapacity(balls);
+    }
+
+    // The level has begun by now (its replay known): the cup pays what the player's upgrade and a level
+    // played again make of its tuned factor, and says so on its label.
+    protected override void OnStart()
+    {
+        if (_paying) return;
+        _paying = true;
+        Factor = Session.CupFactor(Factor);
+        ShowFactor();
+    }
+
+    private bool _paying;
+
+    private void ShowFactor()
+    {
+        if (Text is not null) Text.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"x{Factor}");
     }
 
     protected override void OnEnable()
