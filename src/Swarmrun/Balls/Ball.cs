@@ -152,6 +152,12 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
         if (_rigidbody is not null) _rigidbody.Velocity = new Vector3(0, -10, 0);
     }
 
+    /// <summary>Switches on the child that draws the ball, if the ball is drawn by a child.</summary>
+    internal void ShowVisual()
+    {
+        if (_visual is { } v && v.SceneObject != SceneObject && !v.SceneObject.ActiveSelf) v.SceneObject.SetActive(true);
+    }
+
     // The mesh that draws the ball: its own, else its first child's (the templates' "Visual").
     private static MeshRenderer? VisualOf(Transform t)
     {

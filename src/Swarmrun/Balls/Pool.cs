@@ -199,6 +199,9 @@ public sealed class Pool : Singleton<Pool>, IUpdate, ISummarySource
         var last = list.Count - 1;
         var ball = list[last];
         list.RemoveAt(last);
+        // Switching the pool's balls off (at every change of scene) switches their children off too: a ball
+        // handed out again shows its mesh, or a gate's copies would fly unseen.
+        ball.ShowVisual();
         return ball;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 
@@ -175,6 +176,30 @@ public sealed class PoolTests : IDisposable
         Assert.False(free.SceneObject.ActiveSelf);
         Assert.Same(pool.Transform, kept.Transform.Parent);
         for (var i = 0; i < 199; i++) Assert.NotSame(kept, pool.GetBall(0));
+    }
+
+    [Fact]
+    public void A_ball_handed_out_after_a_scene_change_switched_its_children_off_shows_its_mesh_again()
+    {
+        _game.World.Scenes.Add("Next", SceneObject.CreateTemplate("Thing"));
+        var template = GameFixture.BallTemplate(0);
+        var visual = SceneObject.CreateTemplate("Visual");
+        visual.Transform.SetParent(template.Transform, false);
+        visual.AddComponent<MeshRenderer>();
+        var o = _game.World.Create("Pool");
+        o.SetActive(false);
+        var pool = o.AddComponent<Pool>();
+        pool.BallsPrefabs = [template];
+        o.SetActive(true);
+        _game.World.Engine.Scenes.KeepAcrossLoads(pool.SceneObject);
+        _game.World.Engine.Scenes.LoadScene("Next");
+        _game.World.Step();
+        Assert.False(pool.BallPool[0][^1].Transform.Children[0].SceneObject.ActiveSelf);
+
+        var ball = pool.GetBall(0)!;
+        ball.SceneObject.SetActive(true);
+
+        Assert.True(ball.Transform.Children[0].SceneObject.GetComponent<MeshRenderer>()!.IsActiveAndEnabled);
     }
 
     [Fact]
