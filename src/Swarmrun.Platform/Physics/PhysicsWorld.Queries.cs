@@ -20,6 +20,11 @@ public sealed partial class PhysicsWorld
     private RaycastHit[]? _sweepHits;
     private int _sweepCount;
     private Vector3 _sweepDirection;
+    // The box of the sweep under way, for the spheres it meets (see SweepSphere).
+    private Vector3 _sweepCentre;
+    private Vector3 _sweepHalf;
+    private Quaternion _sweepTurn;
+    private float _sweepDistance;
     private readonly Collider[] _checkBuffer = new Collider[1];
 
     /// <summary>
@@ -118,11 +123,17 @@ public sealed partial class PhysicsWorld
         _sweepHits = results;
         _sweepCount = 0;
         _sweepDirection = dir;
-        JVector half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-5f));
-        JQuaternion q = Quaternion.Normalize(orientation);
+        var halfSize = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-5f));
+        var turn = Quaternion.Normalize(orientation);
+        var reach = MathF.Max(distance, 1e-6f);
+        _sweepCentre = center;
+        _sweepHalf = halfSize;
+        _sweepTurn = turn;
+        _sweepDistance = reach;
+        JVector half = halfSize;
+        JQuaternion q = turn;
         JVector pos = center;
         JVector d = dir;
-        var reach = MathF.Max(distance, 1e-6f);
         _world.DynamicTree.SweepCastBox(half, q, pos, d, reach, _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
         if (_nudged.Count > 0) SweepNudged(SupportPrimitives.CreateBox(half), q, pos, d, reach, collect: true, out _);
         var n = _sweepCount;
@@ -169,7 +180,94 @@ public sealed partial class PhysicsWorld
     // The tree's box of a nudged body is out of date: the queries test that body on their own (see _nudged).
     private bool RayPreFilter(IDynamicTreeProxy proxy) => Accept(proxy) && !IsNudged(proxy);
 
-    private bool SweepPreFilter(IDynamicTreeProxy proxy) => Accept(proxy) && !IsNudged(proxy);
+    // PERF: a sphere the box sweep meets is worked out here, exactly, instead of by the library's general
+    // convex sweep (a box pushing through a crowd meets hundreds of them).
+    // The tree's box of a nudged body is out of date: the sweep tests that body on its own (see _nudged).
+    private bool SweepPreFilter(IDynamicTreeProxy proxy)
+    {
+        if (!Accept(proxy) || IsNudged(proxy)) return false;
+        if (proxy is not ColliderSphereShape sphere || _sweepHits is null) return true;
+        if (SweepSphere(sphere.RigidBody!.Data.Position, sphere.Radius, out var hit))
+        {
+            hit.Collider = sphere.Owner;
+            Record(hit);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Where the box of the sweep under way first touches a sphere: the distance along the sweep (0 when
+    /// they overlap at the start), the point of the sphere it touches and the sphere's normal there, facing
+    /// the box. The gap between the moving box and the sphere's centre is a convex function of the distance
+    /// travelled: its least value is found first, then the first distance at which it is down to the radius.
+    /// </summary>
+    internal bool SweepSphere(Vector3 centre, float radius, out RaycastHit hit)
+    {
+        hit = default;
+        var toBox = Quaternion.Conjugate(_sweepTurn);
+        var c0 = Vector3.Transform(centre - _sweepCentre, toBox);
+        var d = Vector3.Transform(_sweepDirection, toBox);
+        var half = _sweepHalf;
+        var r2 = radius * radius;
+        var length = _sweepDistance;
+        float Gap(float t)
+        {
+            var p = c0 - d * t;
+            return Vector3.DistanceSquared(p, Vector3.Clamp(p, -half, half));
+        }
+        float at;
+        if (Gap(0) <= r2) at = 0;
+        else
+        {
+            // Golden-section search for the nearest pass, then bisection for the first touch before it.
+            const float golden = 0.618034f;
+            float lo = 0, hi = length;
+            var x1 = hi - golden * (hi - lo);
+            var x2 = lo + golden * (hi - lo);
+            float g1 = Gap(x1), g2 = Gap(x2);
+            for (var i = 0; i < 40 && hi - lo > 1e-6f; i++)
+            {
+                if (g1 <= r2 || g2 <= r2) break;
+                if (g1 < g2)
+                {
+                    hi = x2;
+                    x2 = x1;
+                    g2 = g1;
+                    x1 = hi - golden * (hi - lo);
+                    g1 = Gap(x1);
+                }
+                else
+                {
+                    lo = x1;
+                    x1 = x2;
+                    g1 = g2;
+                    x2 = lo + golden * (hi - lo);
+                    g2 = Gap(x2);
+                }
+            }
+            float touching;
+            if (g1 <= r2) touching = x1;
+            else if (g2 <= r2) touching = x2;
+            else if (Gap(length) <= r2) touching = length;
+            else return false;
+            float apart = 0;
+            for (var i = 0; i < 40 && touching - apart > 1e-6f; i++)
+            {
+                var mid = (apart + touching) * 0.5f;
+                if (Gap(mid) <= r2) touching = mid;
+                else apart = mid;
+            }
+            at = touching;
+        }
+        var local = c0 - d * at;
+        var offset = local - Vector3.Clamp(local, -half, half);
+        // From the sphere's centre towards the box, as the library's sweep reports it.
+        var facing = offset.LengthSquared() > 1e-12f ? -Vector3.Transform(Vector3.Normalize(offset), _sweepTurn) : -_sweepDirection;
+        hit.Distance = at;
+        hit.Normal = facing;
+        hit.Point = centre + facing * radius;
+        return true;
+    }
 
     private bool MoverPreFilter(IDynamicTreeProxy proxy) => Accept(proxy) && !IsNudged(proxy);
 
@@ -254,18 +352,24 @@ public sealed partial class PhysicsWorld
     {
         var hits = _sweepHits;
         if (hits is null || result.Entity is not IColliderShape cs) return false;
-        var c = cs.Owner;
         Vector3 normal = result.Normal;
         if (Vector3.Dot(normal, _sweepDirection) > 0) normal = -normal;
-        var hit = new RaycastHit { Point = result.PointB, Normal = normal, Distance = result.Lambda, Collider = c };
+        Record(new RaycastHit { Point = result.PointB, Normal = normal, Distance = result.Lambda, Collider = cs.Owner });
+        return false;
+    }
+
+    /// <summary>Keeps a hit of the sweep under way: the nearest one of each collider.</summary>
+    private void Record(in RaycastHit hit)
+    {
+        var hits = _sweepHits!;
+        var c = hit.Collider;
         for (var i = 0; i < _sweepCount; i++)
         {
             if (hits[i].Collider != c) continue;
             if (hit.Distance < hits[i].Distance) hits[i] = hit;
-            return false;
+            return;
         }
         if (_sweepCount < hits.Length) hits[_sweepCount++] = hit;
-        return false;
     }
 
     /// <summary>Orders query results by their bodies' creation (allocation-free comparers, made once).</summary>

@@ -22,6 +22,25 @@ public sealed partial class PhysicsWorld
     private HashSet<(RigidBody, RigidBody)> _continuingBefore = new(2048, BodyPairComparer.Instance);
 
     /// <summary>Called by the trigger filter on worker threads.</summary>
+    /// <summary>
+    /// Grows the lists that gather a step's reports (trigger overlaps, contacts going on, contacts started)
+    /// for <paramref name="bodies"/> bodies, so that a scene about to fill up with that many builds none
+    /// of them while it runs. Call it while loading, not in play; it never shrinks them.
+    /// </summary>
+    public void MakeRoomForBodies(int bodies)
+    {
+        if (bodies <= 0) return;
+        // A body in a crowd overlaps a trigger volume or two and touches about three others.
+        var overlaps = bodies * 2;
+        _rawTriggerPairs.EnsureCapacity(overlaps);
+        _pairs.EnsureCapacity(overlaps);
+        _previousPairs.EnsureCapacity(overlaps);
+        _continuing.EnsureCapacity(bodies * 3);
+        _continuingBefore.EnsureCapacity(bodies * 3);
+        _pendingContacts.EnsureCapacity(bodies);
+        _startedContacts.EnsureCapacity(bodies);
+    }
+
     internal void RecordTriggerPair(Collider a, Collider b)
     {
         lock (_rawTriggerPairs) _rawTriggerPairs.Add((a, b));

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
             Gravity = new Vector3(0, -9.81f, 0),
             NarrowPhaseFilter = new TriggerFilter(this),
         };
-        _world.BroadPhaseFilter = new LayerFilter(engine.Layers, _world);
+        _world.BroadPhaseFilter = new LayerFilter(engine.Layers, _world, this);
         ConfigureCcd(_world);
         _onBeginCollide = OnBeginCollide;
         _world.PostSubStep += MarkTouchedContacts;

@@ -97,9 +97,12 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
 
     private Platform.Engine? SceneObjectOrNullEngine => IsAlive ? SceneObject.Engine : null;
 
+    private BallCensus? _census;
+
     protected override void OnEnable()
     {
         _timerOrigin = Engine.Time.Time - _activeSeconds;
+        (_census ??= BallCensus.Of(Engine)).Add();
         if (_looksStamp != Session.LooksStamp) Recolour();
     }
 
@@ -122,7 +125,11 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
         PopParticle?.StartColor = tinted ?? _tunedPopColor;
     }
 
-    protected override void OnDisable() => _activeSeconds = (float)(Engine.Time.Time - _timerOrigin);
+    protected override void OnDisable()
+    {
+        _activeSeconds = (float)(Engine.Time.Time - _timerOrigin);
+        _census?.Remove();
+    }
 
     /// <summary>A layer change is pending (the ball is left to the physics engine meanwhile).</summary>
     public bool IsDelaying => _delaying;
@@ -143,6 +150,12 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
         _rigidbody = GetComponent<Rigidbody>();
         _rigidbody?.Woke = _onWoke ??= () => SetPhysicsStepUpdates(true);
         if (_rigidbody is not null) _rigidbody.Velocity = new Vector3(0, -10, 0);
+    }
+
+    /// <summary>Switches on the child that draws the ball, if the ball is drawn by a child.</summary>
+    internal void ShowVisual()
+    {
+        if (_visual is { } v && v.SceneObject != SceneObject && !v.SceneObject.ActiveSelf) v.SceneObject.SetActive(true);
     }
 
     // The mesh that draws the ball: its own, else its first child's (the templates' "Visual").

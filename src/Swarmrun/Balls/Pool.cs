@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Swarmrun.Platform;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Particles;
@@ -24,7 +25,7 @@ namespace Swarmrun.Balls;
 /// level's own balls that joined it through holes and pops) are destroyed. Its lists make room for that
 /// and for the running level's own balls, not for every level played.
 /// </remarks>
-public sealed class Pool : Singleton<Pool>, IUpdate
+public sealed class Pool : Singleton<Pool>, IUpdate, ISummarySource
 {
     /// <summary>Balls created per kind when the pool is switched on.</summary>
     public const int InitialBallsPerKind = 200;
@@ -157,21 +158,59 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         Transform.ReserveChildren(total);
     }
 
+    /// <summary>The most balls the pool builds ahead for one level; beyond them a list that runs dry grows in play, 10 at a time.</summary>
+    public const int MaxPrepared = 10_000;
+
+    /// <summary>Balls built ahead by <see cref="Prepare"/> in this run.</summary>
+    public int PreparedBalls { get; private set; }
+
+    /// <summary>
+    /// Makes the free lists hold at least <paramref name="wanted"/> balls of each kind (by ball ID), building
+    /// the missing ones now, parked as at creation, and at most <see cref="MaxPrepared"/> in one call. A level
+    /// whose gates multiply its swarm into thousands calls it when it is built, so that its gates take every
+    /// new ball from the lists and none is built while it plays. Kinds without a list are left out. Returns
+    /// how many balls it built.
+    /// </summary>
+    public int Prepare(IReadOnlyDictionary<int, int> wanted)
+    {
+        ArgumentNullException.ThrowIfNull(wanted);
+        var started = Stopwatch.GetTimestamp();
+        var built = 0;
+        foreach (var (id, count) in wanted)
+        {
+            if (!BallPool.TryGetValue(id, out var list) || TemplateOf(id) is not { } template) continue;
+            var missing = Math.Min(count - list.Count, MaxPrepared - built);
+            if (missing <= 0) continue;
+            list.EnsureCapacity(list.Count + missing);
+            for (var k = 0; k < missing; k++) List(list, CreateBall(template));
+            // The pool keeps them from level to level, as it keeps what the busiest level had out.
+            _kept[id] = Math.Max(_kept.GetValueOrDefault(id, InitialBallsPerKind), list.Count);
+            built += missing;
+        }
+        if (built == 0) return 0;
+        ApplyRoom();
+        PreparedBalls += built;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"The pool built {built} balls ahead in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
+        return built;
+    }
+
+    private Ball? TemplateOf(int id)
+    {
+        foreach (var t in BallsPrefabs)
+        {
+            if (t.ID == id) return t;
+        }
+        return null;
+    }
+
     /// <summary>Hands out a free ball of kind <paramref name="id"/> (still inactive); none when the kind has no list.</summary>
     public Ball? GetBall(int id)
     {
         if (!BallPool.TryGetValue(id, out var list)) return null;
         if (list.Count == 0)
         {
-            Ball? template = null;
-            foreach (var t in BallsPrefabs)
-            {
-                if (t.ID == id)
-                {
-                    template = t;
-                    break;
-                }
-            }
+            var template = TemplateOf(id);
             for (var k = 0; k < GrowBy; k++) List(list, CreateBall(template!));
             // The pool has grown: it keeps these too, and its list makes room for them to come back.
             _kept[id] = _kept.GetValueOrDefault(id, InitialBallsPerKind) + GrowBy;
@@ -185,6 +224,9 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         var out_ = _out.GetValueOrDefault(id) + 1;
         _out[id] = out_;
         if (out_ > _levelPeak.GetValueOrDefault(id)) _levelPeak[id] = out_;
+        // Switching the pool's balls off (at every change of scene) switches their children off too: a ball
+        // handed out again shows its mesh, or a gate's copies would fly unseen.
+        ball.ShowVisual();
         return ball;
     }
 
@@ -245,6 +287,13 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         }
         due.RemoveRange(keep, due.Count - keep);
         if (due.Count == 0) SetFrameUpdates(false);
+    }
+
+    /// <summary>Summary keys: <c>poolBalls</c> (balls the pool made in the run) and <c>ballsInPlayPeak</c> (the most balls switched on at once).</summary>
+    public void WriteSummary(IDictionary<string, object?> summary)
+    {
+        summary["poolBalls"] = CreatedBalls;
+        summary["ballsInPlayPeak"] = BallCensus.Of(Engine).Peak;
     }
 
     /// <summary>Switches off every ball under the pool and stops every free ball.</summary>

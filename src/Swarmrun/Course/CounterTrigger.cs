@@ -1,3 +1,4 @@
+using Swarmrun.Balls;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
@@ -14,7 +15,7 @@ namespace Swarmrun.Course;
 /// it is a new one and counts again. Anything else the mask lets in counts once.
 /// </summary>
 [ContentName("Trigger_Counter")]
-public sealed class CounterTrigger : Trigger, ICourseElement
+public sealed class CounterTrigger : Trigger, ICourseElement, ISwarmRoom
 {
     /// <summary>Balls (and other accepted objects) counted by this volume so far.</summary>
     [NotTuned] public int Counter;
@@ -28,6 +29,8 @@ public sealed class CounterTrigger : Trigger, ICourseElement
     // What was counted, each ball with the life it was counted in (an object that is not a ball: 0).
     // PERF: sized for an end section's worth of balls, so counting them does not grow it.
     private readonly HashSet<(SceneObject Counted, int Life)> _counted = new(512);
+
+    public void MakeRoomFor(int balls) => _counted.EnsureCapacity(balls);
 
     public string Kind => "counter";
 

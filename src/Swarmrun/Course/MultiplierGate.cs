@@ -21,7 +21,7 @@ namespace Swarmrun.Course;
 /// multiply a bounded number of times and never feed back into themselves.
 /// </summary>
 [ContentName("Trigger_Multiply")]
-public sealed class MultiplierGate : Trigger, ICourseElement
+public sealed class MultiplierGate : Trigger, ICourseElement, ISwarmRoom
 {
     /// <summary>A ball made by a gate this recently (seconds of its active time) is not multiplied.</summary>
     public const float NewBallGrace = 0.5f;
@@ -44,6 +44,8 @@ public sealed class MultiplierGate : Trigger, ICourseElement
 
     // PERF: one seeded generator per gate keeps runs repeatable and draws allocate nothing.
     private readonly Random _random = new(20);
+
+    public void MakeRoomFor(int balls) => Passed.EnsureCapacity(balls);
     private bool _warnedNoBall;
     private double _lastSound = double.NegativeInfinity;
 

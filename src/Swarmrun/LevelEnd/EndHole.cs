@@ -1,3 +1,4 @@
+using Swarmrun.Balls;
 using Swarmrun.Course;
 using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
@@ -20,7 +21,7 @@ namespace Swarmrun.LevelEnd;
 /// frames a second and above the frame count comes first, as before.
 /// </remarks>
 [ContentName("Trigger_EndHoles")]
-public sealed class EndHole : Trigger, IUpdate, IEndPayer
+public sealed class EndHole : Trigger, IUpdate, IEndPayer, ISwarmRoom
 {
     /// <summary>The hole's multiplier: shown on the label and paid by each ball that pops here.</summary>
     [ContentName("m_Factor")] public int Factor = 1;
@@ -72,6 +73,13 @@ public sealed class EndHole : Trigger, IUpdate, IEndPayer
         ShowFactor();
         if (Text is not null) Text.Color = Color;
         foreach (var r in MeshRenderers) r?.SetColor("_Color", Color);
+    }
+
+    /// <summary>Any of the level's balls may end in this cup: room for all of them.</summary>
+    public void MakeRoomFor(int balls)
+    {
+        _paid.EnsureCapacity(balls);
+        EndBalls.EnsureCapacity(balls);
     }
 
     // The level has begun by now (its replay known): the cup pays what the player's upgrade and a level

@@ -18,7 +18,7 @@ namespace Swarmrun.LevelEnd;
 /// that entered last; one whose object lacks what it needs says so in the log and does nothing.
 /// </summary>
 [ContentName("Trigger_End")]
-public sealed class EndTrigger : TriggerEvents, ICourseEnd, IEndPayer
+public sealed class EndTrigger : TriggerEvents, ICourseEnd, IEndPayer, ISwarmRoom
 {
     /// <summary>Most balls one clash can push.</summary>
     public const int ClashCapacity = 1000;
@@ -41,6 +41,8 @@ public sealed class EndTrigger : TriggerEvents, ICourseEnd, IEndPayer
     // The balls this trigger drove on (as a ball trigger): whether any is still on its way to the cups.
     // PERF: sized for an end section's worth of balls.
     private readonly HashSet<Ball> _driven = new(256);
+
+    public void MakeRoomFor(int balls) => _driven.EnsureCapacity(balls);
 
     protected override void OnEnable() => Session.EndPayers.Add(this);
 

@@ -41,6 +41,8 @@ public sealed class LevelFormat : ITemplateFormat
             }
             Resolve(catalog.StraightTemplate, "$.straight.template");
             if (catalog.StripeTemplate is { } stripe) Resolve(stripe, "$.straight.stripe");
+            if (catalog.LaneTemplate is { } lane) Resolve(lane, "$.straight.lane");
+            if (catalog.FunnelTemplate is { } funnel) Resolve(funnel, "$.straight.funnel");
             if (catalog.TakeoffTemplate is { } takeoff) Resolve(takeoff, "$.gap.takeoff");
             Resolve(catalog.CornerLeft, "$.corners.left");
             Resolve(catalog.CornerRight, "$.corners.right");

@@ -187,11 +187,39 @@ public sealed class LevelPlan : ISharedAsset
     /// <summary>The piece vocabulary the level was read with.</summary>
     public required PieceCatalog Catalog { get; init; }
 
-    /// <summary>The course width.</summary>
+    /// <summary>The width of the runner's lane: the vocabulary's standard course width.</summary>
     public float Width => Catalog.Width;
+
+    /// <summary>The width of the level's floor at its widest (wider than <see cref="Width"/> when the level asks for it; the runner keeps to its lane).</summary>
+    public float CourseWidth { get; set; }
 
     /// <summary>Balls the level's clusters place.</summary>
     public int PlacedBalls => Pieces.Sum(p => p.Balls);
+
+    /// <summary>
+    /// The most balls that can be on the course just before <paramref name="along"/>: every ball placed
+    /// earlier, multiplied by each row of gates passed (side-by-side gates are one choice, the best).
+    /// </summary>
+    public long MostBallsBefore(float along)
+    {
+        long balls = 0;
+        var ordered = Pieces.Where(p => !p.Footprint.IsEmpty && p.Along.Min < along).OrderBy(p => p.Along.Min).ToList();
+        var gatesPassed = new HashSet<PlacedPiece>();
+        foreach (var p in ordered)
+        {
+            if (p.Balls > 0) balls += p.Balls;
+            if (p.Factor > 0 && gatesPassed.Add(p))
+            {
+                var row = ordered.Where(g => g.Factor > 0 && g.Along.Min < p.Along.Max && p.Along.Min < g.Along.Max).ToList();
+                foreach (var g in row) gatesPassed.Add(g);
+                balls = Math.Min(balls * (1 + row.Max(g => g.Factor)), int.MaxValue);
+            }
+        }
+        return balls;
+    }
+
+    /// <summary>The most balls the level can have in play: those placed, multiplied by every row of gates on the way to the end.</summary>
+    public long MostBalls => MostBallsBefore(EndPiece?.Along.Min ?? float.MaxValue);
 
     /// <summary>The end section, when the level has one.</summary>
     public PlacedPiece? EndPiece => Pieces.LastOrDefault(p => p.Role == PieceRole.End);

@@ -16,10 +16,14 @@ namespace Swarmrun.Levels;
 /// </summary>
 internal sealed class LevelReader
 {
-    private static readonly HashSet<string> LevelKeys = ["name", "target", "bonus", "instrument", "runner", "pieces"];
+    private static readonly HashSet<string> LevelKeys = ["name", "target", "bonus", "instrument", "runner", "width", "pieces"];
+
+    /// <summary>The widest course a level may ask for.</summary>
+    public const float MaxWidth = 30f;
     private static readonly string[] StraightKeys = ["stripes"];
     private static readonly string[] CornerKeys = [];
     private static readonly string[] GapKeys = [];
+    private static readonly string[] FunnelKeys = [];
     private static readonly string[] BallKeys = ["rows", "columns", "spacing", "x", "z"];
     private static readonly string[] ElementKeys = ["x", "z", "yaw", "name", "set", "overrides"];
 
@@ -30,6 +34,9 @@ internal sealed class LevelReader
     private int _ballNumber;
     private int _floors;
     private FloorRun? _run;
+
+    // The width of the floor being laid: the vocabulary's, or a wider level's until a funnel narrows it.
+    private float _width;
 
     public LevelReader(TemplateFormatReader reader, PieceCatalog catalog)
     {
@@ -92,6 +99,14 @@ internal sealed class LevelReader
         if (root.TryGetProperty("instrument", out var instrument))
             _reader.SetMember(level, nameof(Level), nameof(Level.InstrumentData), instrument, "$.instrument");
 
+        _width = _catalog.Width;
+        if (root.TryGetProperty("width", out var width))
+        {
+            if (width.ValueKind == JsonValueKind.Number && width.TryGetSingle(out var w) && w >= _catalog.Width && w <= MaxWidth) _width = w;
+            else _reader.Problem("$.width", string.Create(CultureInfo.InvariantCulture, $"expected the course's width in units, from {_catalog.Width} (the standard) to {MaxWidth}"));
+        }
+        _plan.CourseWidth = _width;
+
         if (!root.TryGetProperty("pieces", out var pieces) || pieces.ValueKind != JsonValueKind.Array)
         {
             _reader.Problem("$.pieces", "a level needs its list of pieces");
@@ -141,6 +156,9 @@ internal sealed class LevelReader
             case "balls":
                 Balls(piece, kind.Value, index, path);
                 break;
+            case "funnel":
+                Funnel(piece, kind.Value, index, path);
+                break;
             case "gap":
                 Gap(piece, kind.Value, index, path);
                 break;
@@ -166,10 +184,10 @@ internal sealed class LevelReader
         UnknownKeys(piece, "straight", StraightKeys, path);
         var length = Number(value, $"{path}.straight", 0f, min: 0.5f);
         var start = _frame;
-        var w = _catalog.Width;
+        var w = _width;
         // Straights in a row share one floor, so nothing rolling along the course meets a seam.
         if (_run is { } run) _run = run with { Length = run.Length + length, Stripes = run.Stripes && Bool(piece, "stripes", path, true) };
-        else _run = new FloorRun(start, length, Bool(piece, "stripes", path, true));
+        else _run = new FloorRun(start, length, Bool(piece, "stripes", path, true), w);
         var placed = Add(index, path, "straight", PieceRole.Straight, start, Vector2.Zero, start.At(0, length * 0.5f),
             Rect(start, -w * 0.5f, w * 0.5f, 0, length), Number(value), mayOverlap: false, solid: false);
         _plan.Segments.Add(new CourseSegment(start, length, w, PieceRole.Straight, placed.Index));
@@ -181,20 +199,104 @@ internal sealed class LevelReader
     {
         if (_run is not { } run) return;
         _run = null;
+        // A wider floor is the standard one stretched across: its kerbs and the walls that hold the balls
+        // stand at its edges, and the runner keeps to a lane of the standard width in its middle.
+        var across = run.Width / _catalog.Width;
         if (_reader.Template(_catalog.StraightTemplate) is { } floor)
-            Place(floor, LevelGroup.Course, run.Start.At(0, run.Length * 0.5f), run.Start.Heading, new Vector3(1, 1, run.Length), $"Floor{_floors++:00}");
+        {
+            if (!IsWide(run.Width))
+                Place(floor, LevelGroup.Course, run.Start.At(0, run.Length * 0.5f), run.Start.Heading, new Vector3(1, 1, run.Length), $"Floor{_floors++:00}");
+            else
+            {
+                var wide = _reader.Copy(floor);
+                LayFloor(wide, run.Width, run.Width, run.Length, _catalog.Width);
+                Place(wide, LevelGroup.Course, run.Start.Origin, run.Start.Heading, Vector3.One, $"Floor{_floors++:00}");
+            }
+        }
         if (run.Stripes && _catalog.StripeTemplate is { } stripeName && _reader.Template(stripeName) is { } stripe)
         {
             for (var a = _catalog.StripeEvery * 0.5f; a < run.Length - 0.01f; a += _catalog.StripeEvery)
-                Place(stripe, LevelGroup.Course, run.Start.At(0, a), run.Start.Heading, Vector3.One, null);
+                Place(stripe, LevelGroup.Course, run.Start.At(0, a), run.Start.Heading, new Vector3(across, 1, 1), null);
         }
+        if (IsWide(run.Width) && Lane() is { } lane)
+            Place(lane, LevelGroup.Course, run.Start.At(0, run.Length * 0.5f), run.Start.Heading, new Vector3(1, 1, run.Length), null);
     }
 
-    private readonly record struct FloorRun(CourseFrame Start, float Length, bool Stripes);
+    private readonly record struct FloorRun(CourseFrame Start, float Length, bool Stripes, float Width);
+
+    private bool IsWide(float width) => width > _catalog.Width + 0.01f;
+
+    private SceneObject? Lane()
+    {
+        if (_catalog.LaneTemplate is { } name) return _reader.Template(name);
+        _plan.Unresolved.Add(new PlanFinding(_reader.File, "$.width", "the piece vocabulary has no runner's lane for a wider course (straight.lane)"));
+        return null;
+    }
+
+    /// <summary>
+    /// Narrows a wider course back to the standard width over its length: two kerbs (and the walls that
+    /// hold thrown balls) run in from the wide edges to the standard ones, over a floor as wide as the
+    /// course was, while the runner's lane goes straight on.
+    /// </summary>
+    private void Funnel(JsonElement piece, JsonElement value, int index, string path)
+    {
+        UnknownKeys(piece, "funnel", FunnelKeys, path);
+        var length = Number(value, $"{path}.funnel", 1f, min: 1f);
+        FlushRun();
+        var start = _frame;
+        var from = _width;
+        var to = _catalog.Width;
+        if (!IsWide(from)) _reader.Problem($"{path}.funnel", string.Create(CultureInfo.InvariantCulture, $"a funnel narrows a course wider than the standard {to} units: give the level a \"width\" above it first"));
+        else if (_catalog.FunnelTemplate is not { } name) _plan.Unresolved.Add(new PlanFinding(_reader.File, $"{path}.funnel", "the piece vocabulary has no funnel (straight.funnel)"));
+        else if (_reader.Template(name) is { } template)
+        {
+            var proto = _reader.Copy(template);
+            LayFloor(proto, from, to, length, _catalog.Width);
+            Place(proto, LevelGroup.Course, start.Origin, start.Heading, Vector3.One, $"Funnel{index:00}");
+            if (Lane() is { } lane) Place(lane, LevelGroup.Course, start.At(0, length * 0.5f), start.Heading, new Vector3(1, 1, length), null);
+        }
+        var placed = Add(index, path, "funnel", PieceRole.Straight, start, Vector2.Zero, start.At(0, length * 0.5f),
+            Rect(start, -from * 0.5f, from * 0.5f, 0, length), Number(value), mayOverlap: false, solid: false);
+        _plan.Segments.Add(new CourseSegment(start, length, from, PieceRole.Straight, placed.Index));
+        _frame = start.Advance(length);
+        _width = to;
+    }
+
+    private static readonly (string Name, float Sign)[] Sides = [("KerbL", -1f), ("KerbR", 1f), ("InvisibleWallL", -1f), ("InvisibleWallR", 1f)];
+
+    /// <summary>
+    /// Lays out a floor piece's parts (by name: Floor, KerbL/R, InvisibleWallL/R; laid out for the standard
+    /// width, centred on the piece's origin) for a course <paramref name="from"/> wide at the piece's origin
+    /// and <paramref name="to"/> wide <paramref name="length"/> ahead: a wide straight when the two are equal,
+    /// a funnel when they are not.
+    /// </summary>
+    internal static void LayFloor(SceneObject piece, float from, float to, float length, float standard)
+    {
+        var t = piece.Transform;
+        if (t.Find("Floor") is { } floor)
+        {
+            floor.LocalPosition = new Vector3(0, floor.LocalPosition.Y, length * 0.5f);
+            floor.LocalScale = floor.LocalScale with { X = from, Z = length };
+        }
+        foreach (var (name, sign) in Sides)
+        {
+            if (t.Find(name) is not { } side) continue;
+            // Each part keeps its distance from the floor's edge, as on a straight of the standard width.
+            var inset = standard * 0.5f - MathF.Abs(side.LocalPosition.X);
+            var a = sign * (from * 0.5f - inset);
+            var b = sign * (to * 0.5f - inset);
+            var run = new Vector2(b - a, length);
+            side.LocalPosition = new Vector3((a + b) * 0.5f, side.LocalPosition.Y, length * 0.5f);
+            side.LocalRotation = CourseFrame.Yaw(MathF.Atan2(run.X, run.Y) * 180f / MathF.PI);
+            side.LocalScale = side.LocalScale with { Z = run.Length() };
+        }
+    }
 
     private void Corner(JsonElement piece, JsonElement value, int index, string path)
     {
         UnknownKeys(piece, "corner", CornerKeys, path);
+        if (IsWide(_width))
+            _reader.Problem($"{path}.corner", string.Create(CultureInfo.InvariantCulture, $"a corner turns a course of the standard {_catalog.Width} units: narrow the course with a funnel before it"));
         FlushRun();
         var start = _frame;
         var w = _catalog.Width;
@@ -229,7 +331,7 @@ internal sealed class LevelReader
         UnknownKeys(piece, "gap", GapKeys, path);
         FlushRun();
         var start = _frame;
-        var w = _catalog.Width;
+        var w = _width;
         var length = Number(value, $"{path}.gap", 1f, min: 0.5f);
         if (_catalog.TakeoffTemplate is null)
             _plan.Unresolved.Add(new PlanFinding(_reader.File, $"{path}.gap", "the piece vocabulary names no take-off for gaps (gap.takeoff)"));

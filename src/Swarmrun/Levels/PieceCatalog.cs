@@ -80,7 +80,7 @@ public sealed class PieceCatalog
 {
     public const string FileName = "levels/pieces.json";
 
-    public static readonly string[] CourseWords = ["straight", "corner", "balls", "gap"];
+    public static readonly string[] CourseWords = ["straight", "corner", "balls", "gap", "funnel"];
 
     public float Width { get; private set; } = 7f;
 
@@ -93,6 +93,11 @@ public sealed class PieceCatalog
 
     public float StripeEvery { get; private set; } = 6f;
 
+    /// <summary>Where a level is wider than <see cref="Width"/>: the walls that keep the runner in a lane of the standard width (the balls roll over the whole floor).</summary>
+    public string? LaneTemplate { get; private set; }
+
+    /// <summary>The piece that narrows a wider level's floor to the standard width (its parts are laid out for the widths).</summary>
+    public string? FunnelTemplate { get; private set; }
     /// <summary>The take-off a gap places on the floor just before it (the runner jumps there), or null.</summary>
     public string? TakeoffTemplate { get; private set; }
 
@@ -148,6 +153,8 @@ public sealed class PieceCatalog
                 case "straight":
                     c.StraightTemplate = String(p.Value, "template", path, problem) ?? "";
                     c.StripeTemplate = OptionalString(p.Value, "stripe", path, problem);
+                    c.LaneTemplate = OptionalString(p.Value, "lane", path, problem);
+                    c.FunnelTemplate = OptionalString(p.Value, "funnel", path, problem);
                     if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("stripeEvery", out var every))
                         c.StripeEvery = Number(every, $"{path}.stripeEvery", problem, c.StripeEvery, min: 0.5f);
                     break;

@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Session;
@@ -5,6 +6,7 @@ using Swarmrun.Session;
 namespace Swarmrun.Render;
 
 /// <summary>Marks its object to be drawn by the scene's <see cref="MeshInstancing"/>: registers its node before its first frame.</summary>
+[Unplaced("the marker of MeshInstancing, which the renderer's own instancing stands in for")]
 public sealed class MeshInstance : GameBehaviour
 {
     protected override void OnStart()

@@ -14,6 +14,7 @@ namespace Swarmrun.Render;
 /// batch still filling is drawn too, so every registered node shows; nodes that were destroyed or are
 /// switched off are left out of their batch's draw.
 /// </summary>
+[Unplaced("the renderer draws every mesh renderer instanced by mesh by itself, in one call per mesh however many there are")]
 public sealed class MeshInstancing : Singleton<MeshInstancing>, ILateUpdate
 {
     /// <summary>Instances per batch.</summary>

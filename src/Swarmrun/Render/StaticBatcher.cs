@@ -11,6 +11,7 @@ namespace Swarmrun.Render;
 /// static batching with a new "Batch Parent" under this node as the batch root. Objects without a mesh
 /// renderer are passed along and left alone.
 /// </summary>
+[Unplaced("a level's floors, kerbs and corners are merged by the StaticBatch the level reader puts on their holder, and nothing else of a level stays still")]
 public sealed class StaticBatcher : GameBehaviour
 {
     /// <summary>Roots whose descendants are combined.</summary>

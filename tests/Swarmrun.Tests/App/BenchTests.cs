@@ -48,6 +48,21 @@ public sealed class BenchTests
     public void TheCourseHoldsWholeRowsOfBallsOnItsFloor(float farZ, int capacity) =>
         Assert.Equal(capacity, Bench.Capacity(farZ));
 
+    [Theory]
+    // Centred on the first frame of the peak.
+    [InlineData(new[] { 1, 5, 9, 9, 4, 2, 1, 1, 1, 1 }, 4, 0, 0)]
+    // Kept after the warm-up and inside the frames played.
+    [InlineData(new[] { 9, 5, 4, 2, 1, 1, 1, 1, 1, 1 }, 4, 3, 3)]
+    [InlineData(new[] { 1, 1, 1, 1, 1, 1, 1, 2, 5, 9 }, 4, 0, 6)]
+    // A level shorter than the window starts after the warm-up.
+    [InlineData(new[] { 1, 9, 1 }, 6, 2, 2)]
+    public void A_level_is_measured_around_the_peak_its_first_pass_found(int[] inPlay, int frames, int warmup, int start)
+    {
+        var scout = new Bench.LevelScout([.. inPlay]);
+        Assert.Equal(9, scout.Peak);
+        Assert.Equal(start, scout.WindowStart(frames, warmup));
+    }
+
     [Fact]
     public void BudgetsAreJudgedOnTheirRowsOnly()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 
@@ -42,6 +43,51 @@ public sealed class PoolTests : IDisposable
         Assert.All(pool.BallPool.Values, l => Assert.Equal(200, l.Count));
         Assert.Equal(2f / 3f, slider.Value, 5);
         Assert.Equal(_game.BallLayer, pool.BallLayer);
+    }
+
+    [Fact]
+    public void Preparing_builds_only_the_missing_balls_of_known_kinds_and_then_hands_out_without_building()
+    {
+        var pool = MakePool(2);
+
+        var built = pool.Prepare(new Dictionary<int, int> { [0] = 250, [1] = 150, [7] = 50 });
+
+        Assert.Equal(50, built);
+        Assert.Equal(250, pool.BallPool[0].Count);
+        Assert.Equal(200, pool.BallPool[1].Count);
+        Assert.False(pool.BallPool.ContainsKey(7));
+        Assert.All(pool.BallPool[0], b => Assert.False(b.SceneObject.ActiveSelf));
+        for (var i = 0; i < 250; i++) pool.GetBall(0);
+        Assert.Equal(450, pool.CreatedBalls);
+        Assert.Equal(0, pool.Prepare(new Dictionary<int, int> { [1] = 200 }));
+    }
+
+    [Fact]
+    public void One_preparation_builds_at_most_its_cap()
+    {
+        var pool = MakePool(1);
+
+        var built = pool.Prepare(new Dictionary<int, int> { [0] = Pool.MaxPrepared + 500 });
+
+        Assert.Equal(Pool.MaxPrepared, built);
+        Assert.Equal(Pool.InitialBallsPerKind + Pool.MaxPrepared, pool.BallPool[0].Count);
+    }
+
+    [Fact]
+    public void The_census_counts_the_balls_switched_on_now_and_the_most_at_once()
+    {
+        var pool = MakePool(1);
+        var census = BallCensus.Of(_game.World.Engine);
+        Assert.Equal(0, census.Active);
+
+        var balls = Enumerable.Range(0, 3).Select(_ => pool.GetBall(0)!).ToList();
+        foreach (var b in balls) b.SceneObject.SetActive(true);
+        pool.PullBall(balls[0], active: false);
+        balls[1].SceneObject.Destroy();
+        _game.World.Step();
+
+        Assert.Equal(1, census.Active);
+        Assert.Equal(3, census.Peak);
     }
 
     [Fact]
@@ -160,6 +206,30 @@ public sealed class PoolTests : IDisposable
     private sealed class HeldBy : IInstrument
     {
         public void HeldBallReleaseTest(IForceable ball) { }
+    }
+
+    [Fact]
+    public void A_ball_handed_out_after_a_scene_change_switched_its_children_off_shows_its_mesh_again()
+    {
+        _game.World.Scenes.Add("Next", SceneObject.CreateTemplate("Thing"));
+        var template = GameFixture.BallTemplate(0);
+        var visual = SceneObject.CreateTemplate("Visual");
+        visual.Transform.SetParent(template.Transform, false);
+        visual.AddComponent<MeshRenderer>();
+        var o = _game.World.Create("Pool");
+        o.SetActive(false);
+        var pool = o.AddComponent<Pool>();
+        pool.BallsPrefabs = [template];
+        o.SetActive(true);
+        _game.World.Engine.Scenes.KeepAcrossLoads(pool.SceneObject);
+        _game.World.Engine.Scenes.LoadScene("Next");
+        _game.World.Step();
+        Assert.False(pool.BallPool[0][^1].Transform.Children[0].SceneObject.ActiveSelf);
+
+        var ball = pool.GetBall(0)!;
+        ball.SceneObject.SetActive(true);
+
+        Assert.True(ball.Transform.Children[0].SceneObject.GetComponent<MeshRenderer>()!.IsActiveAndEnabled);
     }
 
     [Fact]

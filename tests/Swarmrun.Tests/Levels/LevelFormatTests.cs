@@ -87,6 +87,54 @@ public sealed class LevelFormatTests : IDisposable
     }
 
     [Fact]
+    public void A_wide_course_puts_its_kerbs_at_its_edges_keeps_the_runner_in_the_standard_lane_and_a_funnel_narrows_it()
+    {
+        _content.Level("wide", """
+            { "straight": 10 },
+            { "funnel": 4 },
+            { "straight": 2 },
+            { "corner": "left" },
+            { "end": true }
+            """, "\"target\": 5, \"width\": 12,");
+        var plan = _content.Plan("wide");
+        Assert.Equal(12f, plan.CourseWidth);
+        Assert.Equal(7f, plan.Width);
+
+        var wide = plan.Placements.First(p => p.Name == "Floor00").Prototype.Transform;
+        Assert.Equal(12f, wide.Find("Floor")!.LocalScale.X);
+        // The kerbs keep their distance from the floor's edge: 0.25 in from it, as on a standard straight.
+        Near(new Vector3(-6.25f, 0.3f, 5f), wide.Find("KerbL")!.LocalPosition);
+        Near(new Vector3(5.6f, 1.5f, 5f), wide.Find("InvisibleWallR")!.LocalPosition);
+        // The runner's lane walls stand where a standard straight has its invisible walls, over the whole run.
+        var lanes = plan.Placements.Where(p => p.Prototype.Name == "Lane").ToList();
+        Assert.Equal(2, lanes.Count);
+        Assert.Equal([10f, 4f], lanes.Select(l => l.Scale.Z));
+
+        // The funnel's kerbs run in from x -6.25 to -3.75 over its 4 units, the floor still 12 wide.
+        var funnel = plan.Placements.Single(p => p.Name == "Funnel01").Prototype.Transform;
+        var kerb = funnel.Find("KerbL")!;
+        Near(new Vector3(-5f, 0.3f, 2f), kerb.LocalPosition);
+        Assert.Equal(MathF.Sqrt(2.5f * 2.5f + 16f), kerb.LocalScale.Z, 3);
+        Assert.Equal(12f, funnel.Find("Floor")!.LocalScale.X);
+        // After it the course is the standard width again: its floor is the plain straight, and a corner is allowed.
+        Assert.Equal(1f, plan.Placements.Single(p => p.Name == "Floor01").Scale.X);
+    }
+
+    [Theory]
+    [InlineData("\"width\": 40,", "{ \"straight\": 2 }", "$.width: expected the course's width in units, from 7 (the standard) to 30")]
+    [InlineData("\"width\": 5,", "{ \"straight\": 2 }", "$.width: expected the course's width")]
+    [InlineData("\"width\": \"wide\",", "{ \"straight\": 2 }", "$.width: expected the course's width")]
+    [InlineData("\"width\": 12,", "{ \"straight\": 2 }, { \"corner\": \"left\" }", "$.pieces[1].corner: a corner turns a course of the standard 7 units")]
+    [InlineData("", "{ \"straight\": 2 }, { \"funnel\": 3 }", "$.pieces[1].funnel: a funnel narrows a course wider than the standard 7 units")]
+    public void A_course_width_out_of_range_or_a_corner_or_funnel_that_does_not_fit_it_is_refused(string width, string pieces, string expected)
+    {
+        _content.Level("bad", pieces, "\"target\": 5, " + width);
+        var problems = new List<ContentProblem>();
+        _content.Load(problems);
+        Assert.Contains(problems, p => p.File == "levels/bad.json" && p.ToString().Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Parameters_and_member_sets_reach_the_piece_and_copies_of_the_level_build_their_own_objects()
     {
         _content.Level("t", """

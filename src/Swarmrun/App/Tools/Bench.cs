@@ -69,19 +69,23 @@ public static class Bench
             if (options.Level is { } levelNumber) options = ForLevel(library, options, levelNumber);
 
             var run = new RunState();
-            // JIT warm-up: the physics library's rarer paths, then one short unmeasured pass, so that no
-            // count pays for compiling the game.
+            // JIT warm-up: the physics library's rarer paths, then one unmeasured pass, so that no count
+            // pays for compiling the game. A shipped level is played through once in that pass, which also
+            // finds where its swarm peaks: the measured pass plays it again and measures the frames around it.
             Swarmrun.Platform.Physics.PhysicsWarmUp.Run();
-            var warm = new BenchOptions
+            if (options.Level is not null) run.Scout = ScoutLevel(library, options, run);
+            else
             {
-                Scenario = options.Scenario,
-                Frames = 60,
-                WarmupFrames = 60,
-                Window = false,
-                ContentDir = options.ContentDir,
-                Level = options.Level,
-            };
-            Measure(library, Math.Min(500, options.Counts.Min()), warm, run, stderr);
+                var warm = new BenchOptions
+                {
+                    Scenario = options.Scenario,
+                    Frames = 60,
+                    WarmupFrames = 60,
+                    Window = false,
+                    ContentDir = options.ContentDir,
+                };
+                Measure(library, Math.Min(500, options.Counts.Min()), warm, run, stderr);
+            }
             run.Warm = true;
 
             var results = new List<BenchCountResult>();
@@ -90,7 +94,7 @@ public static class Bench
                 var r = Measure(library, count, options, run, stderr);
                 BenchBudgets.Judge(r, PhysicsWorld.WorkerThreads);
                 results.Add(r);
-                if (!options.Json) stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {count} balls measured"));
+                if (!options.Json) stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {r.Balls} balls measured"));
             }
 
             var output = new BenchOutput(options, results, run.PoolMs, run.StartupMs ?? 0, run.FirstFrameMs ?? 0);
@@ -139,6 +143,54 @@ public static class Bench
         public double? FirstFrameMs;
         public double PoolMs;
         public bool Warm;
+        public LevelScout? Scout;
+    }
+
+    /// <summary>The longest a shipped level is played to find its peak, in frames of 1/60 s.</summary>
+    internal const int MaxLevelFrames = 150 * 60;
+
+    /// <summary>
+    /// What the unmeasured pass through a shipped level saw: the balls switched on at each frame from the
+    /// level's first frame, and the frame where the most were (the first of them).
+    /// </summary>
+    internal sealed class LevelScout(List<int> inPlay)
+    {
+        public List<int> InPlay { get; } = inPlay;
+
+        public int Peak => InPlay.Count == 0 ? 0 : InPlay.Max();
+
+        public int PeakFrame => InPlay.Count == 0 ? 0 : InPlay.IndexOf(Peak);
+
+        /// <summary>
+        /// The first measured frame (counted from the level's first frame) of <paramref name="frames"/>
+        /// frames centred on the peak, kept after <paramref name="warmup"/> frames and, where the level is
+        /// long enough, inside the frames the pass played.
+        /// </summary>
+        public int WindowStart(int frames, int warmup)
+        {
+            var start = PeakFrame - frames / 2;
+            start = Math.Min(start, InPlay.Count - frames);
+            return Math.Max(warmup, start);
+        }
+    }
+
+    /// <summary>Plays the shipped level of <paramref name="options"/> once to its end, unmeasured, and records its balls in play frame by frame.</summary>
+    private static LevelScout ScoutLevel(ContentLibrary library, BenchOptions options, RunState run)
+    {
+        var host = GameHost.Start(library);
+        StartLevel(host, library, options, run);
+        var census = BallCensus.Of(host.Engine);
+        var inPlay = new List<int>(MaxLevelFrames);
+        var record = host.Session.CurrentRecord;
+        for (var i = 0; i < MaxLevelFrames; i++)
+        {
+            host.Frame(1f / 60f);
+            inPlay.Add(census.Active);
+            // Played through: the level ended (won or lost) and its panel is being tapped.
+            if (host.Session.IsLevelEnded || host.Session.IsLevelLost || record?.FinishedReported == true) break;
+        }
+        host.Stop();
+        return new LevelScout(inPlay);
     }
 
     /// <summary>A reason the bench cannot go on, with the exit code to leave with.</summary>
@@ -152,35 +204,9 @@ public static class Bench
     {
         var host = GameHost.Start(library);
         var engine = host.Engine;
-        engine.Physics.Deterministic = options.Deterministic;
-        var script = host.Input;
         const float dt = 1f / 60f;
         void Frame() => host.Frame(dt);
-
-        // The game starts on its loading screen, which moves on to the start-up scene by itself.
-        var loading = library.HasScene(GameContentChecks.LoadingScene);
-        engine.Scenes.LoadSceneNow(loading ? GameContentChecks.LoadingScene : GameContentChecks.StartupScene);
-        if (loading)
-        {
-            Frame();
-            run.FirstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        for (var i = 0; i < 600 && GameManager.Of(engine) is null; i++) Frame();
-        var manager = GameManager.Of(engine) ?? throw new BenchStop("the loading screen did not reach the start-up scene", CommandLine.Failed);
-        manager.Levels = options.Level is { } shipped ? [manager.Levels[shipped - 1]] : [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
-        if (options.Level is not null) WinBot.Attach(engine, script);
-        else if (options.Scenario != BenchScenario.Swarm) AutoplayBot.Attach(engine, script);
-
-        // Until the level exists and the runner is switched back on.
-        Level? level = null;
-        for (var i = 0; i < 600 && level is null; i++)
-        {
-            Frame();
-            if (host.Session.LevelRecords.Count > 0 && PlayerExtraActive(engine)) level = FindLevel(engine);
-        }
-        if (level is null) throw new BenchStop("the bench level did not start", CommandLine.Failed);
-        run.StartupMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        run.PoolMs = Pool.Of(engine)?.CreationMilliseconds ?? 0;
+        var level = StartLevel(host, library, options, run);
 
         var templates = BallKinds.Select(k => library.GetTemplate(k) ?? throw new BenchStop($"the content has no \"{k}\" template", CommandLine.Failed)).ToArray();
         var parent = level.Transform.Find("Balls") ?? level.Transform;
@@ -195,6 +221,10 @@ public static class Bench
             pool.ReserveFor(balls);
         }
 
+        // A shipped level is measured around its peak, as the unmeasured pass found it.
+        var warmup = options.Level is not null && run.Scout is { } scout ? scout.WindowStart(options.Frames, options.WarmupFrames) : options.WarmupFrames;
+        var census = BallCensus.Of(engine);
+        var inPlay = new int[options.Frames];
         var sampler = new FrameSampler(options.Frames);
         var stages = new StageSampler(options.Frames * 2);
         var collapses = options.Scenario == BenchScenario.Walls && options.Level is null ? new CollapseWatch(level.SceneObject) : null;
@@ -214,6 +244,7 @@ public static class Bench
             var stepped = stats.FixedSteps > 0;
             blockSteps += stats.FixedSteps;
             collapses?.Sample(FrameSampler.Ms(frameTicks));
+            if (sampler.Count < inPlay.Length) inPlay[sampler.Count] = census.Active;
             sampler.Add(FrameSampler.Ms(frameTicks), FrameSampler.Ms(stats.PhysicsTicks),
                 stepped ? engine.Physics.LastStepMilliseconds * stats.FixedSteps : 0,
                 engine.Physics.AwakeDynamicCount, engine.Physics.MovingBodyCount(MovingSpeed));
@@ -252,12 +283,12 @@ public static class Bench
             engine.FrameEnded += () =>
             {
                 ((ManualClock)host.Clock).Advance(dt);
-                if (++frames == options.WarmupFrames) BeginSampling();
+                if (++frames == warmup) BeginSampling();
                 else Sample();
             };
             var result = WindowHost.Run(engine, new WindowOptions
             {
-                Frames = options.WarmupFrames + options.Frames + 1,
+                Frames = warmup + options.Frames + 1,
                 FixedFrameTime = dt,
                 VSync = false,
                 Audio = false,
@@ -269,7 +300,7 @@ public static class Bench
         }
         else
         {
-            for (var i = 0; i < options.WarmupFrames; i++) Frame();
+            for (var i = 0; i < warmup; i++) Frame();
             BeginSampling();
             for (var i = 0; i < options.Frames; i++)
             {
@@ -290,8 +321,14 @@ public static class Bench
         anchor.Dispose();
         var frameMedian = sampler.FrameMedian;
         var parts = sampler.PartMedians();
+        var measuredInPlay = inPlay.AsSpan(0, Math.Min(inPlay.Length, sampler.Count));
         return new BenchCountResult
         {
+            Level = options.Level,
+            WindowStart = options.Level is null ? null : warmup,
+            ScoutPeak = options.Level is null ? null : run.Scout?.Peak,
+            ScoutPeakFrame = options.Level is null ? null : run.Scout?.PeakFrame,
+            BallsInPlayMean = Round(measuredInPlay.IsEmpty ? 0 : measuredInPlay.ToArray().Average(), 1),
             Parts = parts.Select(p => Round(p, 3)).ToArray(),
             ContactsMean = Round(stages.GameContactsMean, 1),
             AnchorContactsMean = Round(stages.AnchorContactsMean, 1),
@@ -301,7 +338,7 @@ public static class Bench
             SlowestFrames = sampler.Slowest(5),
             JittedWhileMeasuring = sampler.JittedWhileMeasuring,
             Scenario = options.Scenario,
-            Balls = count,
+            Balls = options.Level is null || measuredInPlay.IsEmpty ? count : measuredInPlay.ToArray().Max(),
             AwakeMean = Round(sampler.AwakeMean, 1),
             MovingMean = Round(sampler.MovingMean, 1),
             FrameMsMedian = Round(frameMedian),
@@ -325,6 +362,40 @@ public static class Bench
             WallsCollapsed = collapses?.Collapsed,
             CollapseFrameMsMax = collapses is null ? null : Round(collapses.WorstFrameMs),
         };
+    }
+
+    /// <summary>Starts the game on its loading screen and plays on until the bench's level has started and its runner is switched on.</summary>
+    private static Level StartLevel(GameHost host, ContentLibrary library, BenchOptions options, RunState run)
+    {
+        var engine = host.Engine;
+        engine.Physics.Deterministic = options.Deterministic;
+        void Frame() => host.Frame(1f / 60f);
+
+        // The game starts on its loading screen, which moves on to the start-up scene by itself.
+        var loading = library.HasScene(GameContentChecks.LoadingScene);
+        engine.Scenes.LoadSceneNow(loading ? GameContentChecks.LoadingScene : GameContentChecks.StartupScene);
+        if (loading)
+        {
+            Frame();
+            run.FirstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        for (var i = 0; i < 600 && GameManager.Of(engine) is null; i++) Frame();
+        var manager = GameManager.Of(engine) ?? throw new BenchStop("the loading screen did not reach the start-up scene", CommandLine.Failed);
+        manager.Levels = options.Level is { } shipped ? [manager.Levels[shipped - 1]] : [library.GetTemplate(BenchCourse)!.GetComponent<Level>()!];
+        if (options.Level is not null) WinBot.Attach(engine, host.Input);
+        else if (options.Scenario != BenchScenario.Swarm) AutoplayBot.Attach(engine, host.Input);
+
+        // Until the level exists and the runner is switched back on.
+        Level? level = null;
+        for (var i = 0; i < 600 && level is null; i++)
+        {
+            Frame();
+            if (host.Session.LevelRecords.Count > 0 && PlayerExtraActive(engine)) level = FindLevel(engine);
+        }
+        if (level is null) throw new BenchStop("the bench level did not start", CommandLine.Failed);
+        run.StartupMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        run.PoolMs = Pool.Of(engine)?.CreationMilliseconds ?? 0;
+        return level;
     }
 
     private static void WriteAllocationSites(List<AllocationSites.Site> sites, int count, int frames, TextWriter stderr)

@@ -28,6 +28,11 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
     {
         ["scenario"] = BenchScenarios.Name(r.Scenario),
         ["balls"] = r.Balls,
+        ["level"] = r.Level,
+        ["ballsInPlayMean"] = r.BallsInPlayMean,
+        ["windowStart"] = r.WindowStart,
+        ["scoutPeak"] = r.ScoutPeak,
+        ["scoutPeakFrame"] = r.ScoutPeakFrame,
         ["awakeMean"] = r.AwakeMean,
         ["movingMean"] = r.MovingMean,
         ["frameMsMedian"] = r.FrameMsMedian,

@@ -5,7 +5,23 @@ public sealed class BenchCountResult
 {
     public required BenchScenario Scenario { get; init; }
 
+    /// <summary>For a row of a shipped level (<c>--level</c>), the most balls in play in its measured frames; else the balls the scenario placed.</summary>
     public required int Balls { get; init; }
+
+    /// <summary>The shipped level measured (from 1), or null for a scenario.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Balls in play, mean over the measured frames.</summary>
+    public double BallsInPlayMean { get; init; }
+
+    /// <summary>For a shipped level: the first measured frame, counted from the level's first frame.</summary>
+    public int? WindowStart { get; init; }
+
+    /// <summary>For a shipped level: the most balls in play that the unmeasured pass through it saw, and at which frame.</summary>
+    public int? ScoutPeak { get; init; }
+
+    /// <summary>The frame of <see cref="ScoutPeak"/>, counted from the level's first frame.</summary>
+    public int? ScoutPeakFrame { get; init; }
 
     /// <summary>Dynamic bodies awake, mean over the measured frames.</summary>
     public double AwakeMean { get; init; }

@@ -29,25 +29,6 @@ public static class LevelPlans
     /// <summary>How a piece is named in a message: its kind and where it is.</summary>
     public static string Describe(PlacedPiece piece) => $"the {piece.Kind} at {piece.JsonPath}";
 
-    /// <summary>
-    /// The most balls that can be on the course just before <paramref name="along"/>: every ball placed
-    /// earlier, multiplied by each row of gates passed (side-by-side gates are one choice, the best).
-    /// </summary>
-    public static long MostBallsBefore(LevelPlan plan, float along)
-    {
-        long balls = 0;
-        var ordered = plan.Pieces.Where(p => !p.Footprint.IsEmpty && p.Along.Min < along).OrderBy(p => p.Along.Min).ToList();
-        var gatesPassed = new HashSet<PlacedPiece>();
-        foreach (var p in ordered)
-        {
-            if (p.Balls > 0) balls += p.Balls;
-            if (p.Factor > 0 && gatesPassed.Add(p))
-            {
-                var row = ordered.Where(g => g.Factor > 0 && g.Along.Min < p.Along.Max && p.Along.Min < g.Along.Max).ToList();
-                foreach (var g in row) gatesPassed.Add(g);
-                balls = Math.Min(balls * (1 + row.Max(g => g.Factor)), int.MaxValue);
-            }
-        }
-        return balls;
-    }
+    /// <summary>The most balls that can be on the course just before <paramref name="along"/> (see <see cref="LevelPlan.MostBallsBefore"/>).</summary>
+    public static long MostBallsBefore(LevelPlan plan, float along) => plan.MostBallsBefore(along);
 }

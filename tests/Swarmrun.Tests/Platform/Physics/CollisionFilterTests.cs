@@ -65,4 +65,36 @@ public sealed class CollisionFilterTests
         Assert.True(Vector3.Dot(n * first, (Vector3)normal) > 0.999f, $"{n} against {(Vector3)normal}");
         Assert.InRange(ra + rb - new Vector3(x, y, z).Length(), depth - 1e-3f, depth + 1e-3f);
     }
+
+    [Theory]
+    // ball position, box yaw (degrees), box collider centre, whether the ball is inside the box's reach
+    [InlineData(0.3f, 0.49f, 0.2f, 0f, 0f, true)]      // just touching the top face
+    [InlineData(0.3f, 0.51f, 0.2f, 0f, 0f, false)]     // just clear of it
+    [InlineData(1.1f, 0.4f, 0f, 0f, 0f, true)]         // over an edge
+    [InlineData(1.2f, 0.45f, 0f, 0f, 0f, false)]       // past the edge, though inside the bounds' corner
+    [InlineData(1.603f, 0.35f, 0.576f, 30f, 0f, true)] // over a corner of a turned box
+    [InlineData(1.1f, 0.35f, 1.3f, 30f, 0f, false)]    // where that corner would be without the turn
+    [InlineData(0.2f, 1.1f, 0f, 0f, 0.7f, true)]       // on a box moved up off its object
+    [InlineData(0.2f, 0.6f, 0f, 0f, -0.7f, false)]     // over a box moved down
+    [InlineData(0.2f, 0.15f, 0.1f, 0f, 0f, true)]      // centre inside the box
+    public void ABallMeetsATriggerBoxWhereTheLibrarysOwnSearchFindsItDoes(float x, float y, float z, float yaw, float centreY, bool inside)
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("zone", Vector3.Zero, new Vector3(2, 0.5f, 2.4f), PhysicsFixture.Trigger);
+        box.IsTrigger = true;
+        box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0, 0);
+        box.Center = new Vector3(0, centreY, 0);
+        var log = box.SceneObject.AddComponent<ReportRecorder>();
+        var ball = f.Sphere("ball", new Vector3(x, y, z), gravity: false);
+        f.World.FlushChanges();
+        var sphere = (Jitter2.Collision.Shapes.SphereShape)ball.SceneObject.GetComponent<SphereCollider>()!.Shapes[0];
+        var shape = box.Shapes[0];
+        Jitter2.LinearMath.JVector pb = ball.Transform.Position;
+        var found = Jitter2.Collision.NarrowPhase.MprEpa(shape, sphere, shape.RigidBody!.Data.Orientation, Jitter2.LinearMath.JQuaternion.Identity,
+            shape.RigidBody.Data.Position, pb, out _, out _, out _, out var depth) && depth >= 0;
+        Assert.Equal(inside, found);
+
+        f.Step();
+        Assert.Equal(inside ? 1 : 0, log.Count("enter ball"));
+    }
 }

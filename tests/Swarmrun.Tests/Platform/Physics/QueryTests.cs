@@ -131,4 +131,41 @@ public sealed class QueryTests
                 return world.SweepCapsule(0.2f, 0.5f, above, -Vector3.UnitY, 10f, null, All, out var travelled, out _) && travelled < 5f;
         }
     }
+
+    [Theory]
+    // sphere position, radius, box yaw (degrees), sweep direction
+    [InlineData(0f, 0f, 3f, 0.3f, 0f, 0f, 0f, 1f)]          // straight ahead
+    [InlineData(0.7f, 0f, 3f, 0.3f, 0f, 0f, 0f, 1f)]        // met by an edge of the box
+    [InlineData(0.65f, 0.65f, 3f, 0.3f, 0f, 0f, 0f, 1f)]    // met by a corner
+    [InlineData(0.85f, 0.85f, 3f, 0.3f, 0f, 0f, 0f, 1f)]    // passed by the corner
+    [InlineData(0f, 0f, -2f, 0.3f, 0f, 0f, 0f, 1f)]         // behind the box
+    [InlineData(0.3f, 0f, 0.2f, 0.3f, 0f, 0f, 0f, 1f)]      // overlapping at the start
+    [InlineData(0f, 0f, 9.5f, 0.3f, 0f, 0f, 0f, 1f)]        // beyond the sweep's reach
+    [InlineData(2f, 0.2f, 2.3f, 0.25f, 30f, 1f, 0f, 1f)]    // a turned box swept on a slant
+    [InlineData(-1.2f, 0.6f, 2f, 0.4f, 75f, -0.5f, 0.2f, 1f)]
+    public void ABoxSweepMeetsASphereWhereTheLibrarysOwnSweepDoes(float x, float y, float z, float radius, float yaw, float dx, float dy, float dz)
+    {
+        RaycastHit? Sweep(Vector3 offset)
+        {
+            var f = new PhysicsFixture();
+            // A sphere moved off its object goes to the library's own sweep; one centred on it does not.
+            var s = f.StaticSphere("s", new Vector3(x, y, z) - offset, radius);
+            s.Center = offset;
+            var hits = new RaycastHit[4];
+            var turn = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0, 0);
+            var n = f.World.BoxCast(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), turn, new Vector3(dx, dy, dz), 8f, hits, All);
+            return n == 0 ? null : hits[0];
+        }
+        var library = Sweep(new Vector3(1e-3f, 0, 0));
+        var exact = Sweep(Vector3.Zero);
+
+        Assert.Equal(library.HasValue, exact.HasValue);
+        if (library is not { } l || exact is not { } e) return;
+        Assert.InRange(e.Distance, l.Distance - 2e-3f, l.Distance + 2e-3f);
+        if (l.Distance > 0)
+        {
+            Assert.True(Vector3.Dot(l.Normal, e.Normal) > 0.99f, $"normal {e.Normal} against {l.Normal}");
+            Assert.True(Vector3.Distance(l.Point, e.Point) < 5e-3f, $"point {e.Point} against {l.Point}");
+        }
+    }
 }
