@@ -16,8 +16,6 @@ public static class EconomyCommand
     /// <summary>The most levels one run plays.</summary>
     public const int MaxLevels = 1000;
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
-
     private static CommandOptions<EconomyOptions> Options() => new()
     {
         { new Option<int>("--levels") { HelpName = "N", Description = "Play levels 1..N", CustomParser = NumberArguments.IntIn(1, MaxLevels), DefaultValueFactory = _ => new EconomyOptions().Levels }, (o, v) => o with { Levels = v } },
@@ -43,8 +41,8 @@ public static class EconomyCommand
         if (rows is null) return CommandLine.Failed;
         if (options.Json)
         {
-            var levels = rows.Select(r => new { level = r.Level, coins = r.Coins, total = r.Total, bought = r.Bought, outcome = r.Outcome, stars = r.Stars });
-            output.Out.WriteLine(JsonSerializer.Serialize(new { levels }, Json));
+            var levels = rows.Select(r => new EconomyJsonRow(r.Level, r.Coins, r.Total, r.Bought, r.Outcome, r.Stars)).ToList();
+            output.Out.WriteLine(JsonSerializer.Serialize(new EconomyReport(levels), EconomyJson.Default.EconomyReport));
         }
         else WriteTable(rows, output.Out);
         output.Out.Flush();
