@@ -18,13 +18,19 @@ namespace Swarmrun.Course;
 /// gate's forward direction and shot forward (an "x2" gate turns one ball into three). A gate
 /// multiplies each ball once in its life; a ball made by any gate less than half a second ago is not
 /// multiplied (nor remembered), so copies made inside a gate, or balls crossing several gates at once,
-/// multiply a bounded number of times and never feed back into themselves.
+/// multiply a bounded number of times. A ball multiplies only going through the gate: one that enters
+/// it slower than <see cref="MinPassSpeed"/> along the gate's forward (backing in, or jostled in from a
+/// heap of balls lying at the gate) passes unmultiplied and unremembered, so copies of copies crowding a
+/// gate never feed back into it and grow a heap nobody sees.
 /// </summary>
 [ContentName("Trigger_Multiply")]
 public sealed class MultiplierGate : Trigger, ICourseElement, ISwarmRoom
 {
     /// <summary>A ball made by a gate this recently (seconds of its active time) is not multiplied.</summary>
     public const float NewBallGrace = 0.5f;
+
+    /// <summary>Least speed along the gate's forward, units per second, at which an entering ball counts as going through.</summary>
+    public const float MinPassSpeed = 1f;
 
     /// <summary>New balls per passing ball; also the number on the label.</summary>
     [ContentName("m_Factor")] public int Factor = 2;
@@ -85,6 +91,7 @@ public sealed class MultiplierGate : Trigger, ICourseElement, ISwarmRoom
             return;
         }
         if (f.CreationTimer <= NewBallGrace) return;
+        if (Vector3.Dot(f.GetRigidbody().Velocity, Transform.Forward) < MinPassSpeed) return;
         if (!Passed.Add(f)) return;
         GateVibration.Of(Engine)?.Vibrate();
         Multiplied++;

@@ -174,6 +174,31 @@ public sealed class GateTests : IDisposable
         Assert.Equal(194, pool.BallPool[0].Count);
     }
 
+    [Theory]
+    // Going through: multiplied.
+    [InlineData(8f, 2)]
+    // Nudged in at a crawl, as a ball of a heap lying at the gate is: not multiplied.
+    [InlineData(0.4f, 0)]
+    // Backing in from beyond the gate: not multiplied.
+    [InlineData(-8f, 0)]
+    public void A_ball_multiplies_only_going_through_the_gate_forward_and_one_turned_away_still_can_later(float speed, int made)
+    {
+        _w.Pool();
+        var gate = Gate(2, 2, depth: 1);
+        // Forward balls start before the gate, the one backing in starts beyond it.
+        var ball = Old(new Vector3(0, 0.5f, speed < 0 ? 4f : 1.3f), speed);
+        ball.GetRigidbody().Drag = 0;
+        _w.Steps(40);
+        Assert.Equal(made, gate.Made);
+        if (made > 0) return;
+
+        // Not remembered: the same ball sent through properly afterwards multiplies.
+        ball.Transform.Position = new Vector3(0, 0.5f, -1f);
+        ball.GetRigidbody().Velocity = new Vector3(0, 0, 8);
+        _w.Steps(40);
+        Assert.Equal(2, gate.Made);
+    }
+
     [Fact]
     public void A_ball_thrown_at_40_units_per_second_through_a_thin_gate_is_multiplied()
     {
