@@ -102,6 +102,7 @@ public sealed class ReplayFile
         try
         {
             var info = new FileInfo(path);
+            if (Directory.Exists(path)) throw new ReplayFileException($"{path} is a folder, not a replay file");
             if (!info.Exists) throw new ReplayFileException($"there is no replay file {path}");
             if (info.Length > MaxBytes) throw new ReplayFileException($"{path} is {info.Length} bytes, more than a replay file can be ({MaxBytes})");
             bytes = File.ReadAllBytes(path);
@@ -139,6 +140,9 @@ public sealed class ReplayFile
         {
             var s = JsonSerializer.Deserialize(start, ReplayJson.Default.ReplayStart) ?? throw new JsonException("no start");
             var e = JsonSerializer.Deserialize(end, ReplayJson.Default.ReplayEnd) ?? throw new JsonException("no end");
+            // The checksum guards against damage, not against a file made by hand: what play reads must be there.
+            if (s.Scene is null || s.Ints is null || s.Floats is null || s.Strings is null) throw new JsonException("its start leaves out the scene or the stored progress");
+            if (e.Levels is null || e.Levels.Contains(null!) || e.Supplied is null) throw new JsonException("its end leaves out the levels played");
             using var z = new ZLibStream(new MemoryStream(tape.ToArray()), CompressionMode.Decompress);
             using var raw = new MemoryStream();
             z.CopyTo(raw);

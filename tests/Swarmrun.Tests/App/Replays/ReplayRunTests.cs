@@ -61,6 +61,9 @@ public sealed class ReplayRunTests : IDisposable
         err = new StringWriter();
         Assert.Equal(CommandLine.Failed, CommandLine.Run(["replay", Path.Combine(_dir, "none.replay")], new StringWriter(), err));
         Assert.Contains("there is no replay file", err.ToString(), StringComparison.Ordinal);
+        err = new StringWriter();
+        Assert.Equal(CommandLine.Failed, CommandLine.Run(["replay", _dir], new StringWriter(), err));
+        Assert.Contains("is a folder, not a replay file", err.ToString(), StringComparison.Ordinal);
         Assert.Equal(CommandLine.BadArguments, CommandLine.Run(["replay"], new StringWriter(), new StringWriter()));
     }
 

@@ -42,6 +42,35 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
+    public void A_level_lost_at_its_wall_replays_in_a_fresh_engine_to_the_same_loss_and_final_hash()
+    {
+        // Level 11 ends in a wall of ten hits; a runner held against the side rail gathers too few balls for it.
+        var prefs = new Swarmrun.Platform.Storage.MemoryPrefsStore();
+        prefs.SetInt(GameSession.LevelKey, 10);
+        ReplayFile recorded;
+        string hash;
+        using (var game = new Harness(_library, repeatable: true, prefs))
+        {
+            using var recorder = RunRecorder.Start(game.Engine, GameContentChecks.StartupScene, window: false, bot: null, "test", 30, dataDir: null, endless: null);
+            game.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
+            game.Advance(1);
+            game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, true);
+            game.Input.SetKey(Swarmrun.Platform.Input.Key.D, true);
+            Assert.True(game.RunUntil(() => game.Session.IsLevelLost, 60), $"level 11 was not lost: {game.Session.LevelRecords[^1].Outcome ?? "still running"}");
+            game.Advance(0.5);
+            recorded = recorder.Snapshot();
+            hash = StateHash.Of(game.Engine);
+        }
+        Assert.Equal(new ReplayLevel(10, "levels/level11", "lost"), recorded.End.Levels[0]);
+
+        var outcome = ReplayPlayer.Play(ReplayFile.Decode(recorded.Encode(), "the lost run"), _library);
+
+        Assert.True(outcome.Matches, $"replayed {outcome.FinalHash} after {outcome.Frames} frames, recorded {hash}; {outcome.Problem}");
+        Assert.Equal(hash, outcome.FinalHash);
+        Assert.Equal("lost", outcome.Levels[0].Outcome);
+    }
+
+    [Fact]
     public void A_replay_started_from_other_progress_does_not_come_out_the_same()
     {
         var (recorded, _) = RecordFirstLevel();
@@ -79,6 +108,24 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
         Assert.StartsWith("run.replay ", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("start", "null")]
+    [InlineData("start", "[1, 2]")]
+    [InlineData("start", "{\"scene\": null}")]
+    [InlineData("start", "{\"scene\": \"Startup\", \"ints\": null}")]
+    [InlineData("start", "{\"scene\": \"Startup\", \"strings\": null}")]
+    [InlineData("start", "{\"scene\": \"Startup\", \"ints\": {\"level\": 1e40}}")]
+    [InlineData("end", "{\"levels\": null}")]
+    [InlineData("end", "{\"levels\": [null]}")]
+    [InlineData("end", "{\"supplied\": null}")]
+    public void A_replay_whose_whole_and_sealed_parts_say_nothing_playable_is_refused_as_damaged(string part, string json)
+    {
+        // Sealed again after the change, as a file written by hand or by a faulty build would be.
+        var bytes = WithPart(Sample().Encode(), part == "start" ? 0 : 1, System.Text.Encoding.UTF8.GetBytes(json));
+        var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Decode(bytes, "run.replay"));
+        Assert.StartsWith("run.replay is damaged: ", e.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>A small replay: a few frames of the start-up scene.</summary>
     private ReplayFile Sample()
     {
@@ -94,6 +141,17 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
         var copy = (byte[])bytes.Clone();
         copy[at] ^= 0x5A;
         return copy;
+    }
+
+    /// <summary>The file with its start (0) or end (1) part replaced, sealed again.</summary>
+    private static byte[] WithPart(byte[] bytes, int index, byte[] part)
+    {
+        var at = 18;
+        for (var i = 0; i < index; i++) at += 4 + BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
+        var old = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
+        var length = new byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(length, part.Length);
+        return Resealed([.. bytes[..at], .. length, .. part, .. bytes[(at + 4 + old)..]], _ => { });
     }
 
     // A change made whole: the checksum is made again, as a newer game's file would have its own.
