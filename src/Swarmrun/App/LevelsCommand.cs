@@ -140,8 +140,9 @@ public static class LevelsCommand
         }
         var won = results.Count(r => r.Won);
         stdout.Flush();
+        var tried = results.Sum(r => r.Tries ?? 0);
         var replaced = !generated ? "" : string.Create(CultureInfo.InvariantCulture,
-            $"; {results.Count(r => r.Won && r.Variant > 0)} on a later seed, {results.Sum(r => r.Tries ?? 0)} seeds tried");
+            $"; {results.Count(r => r.Won && r.Variant > 0)} on a later seed, {tried} {(tried == 1 ? "seed" : "seeds")} tried");
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"swarmrun levels: {won} of {results.Count} won{replaced} in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
         return won == results.Count ? CommandLine.Ok : CommandLine.Failed;
