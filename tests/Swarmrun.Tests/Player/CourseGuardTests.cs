@@ -89,6 +89,8 @@ public sealed class CourseGuardTests : IDisposable
         Course(sideWalls: true, endWall: false);
         _w.Volume<PackTrigger>(new Vector3(0, 1, 5), new Vector3(7, 2, 0.3f), mask: "Player");
         for (var i = 0; i < 10; i++) _w.Ball(new Vector3(-2 + i * 0.45f, 0.25f, 8));
+        // Balls fired at a wall stay on their own layer after it falls; lying in the way they are balls still.
+        for (var i = 0; i < 5; i++) _w.Ball(new Vector3(-1 + i * 0.5f, 0.25f, 10)).SceneObject.Layer = CourseWorld.Layer("Forceable");
         var runner = Runner(0);
         _w.Steps(150);
         Assert.True(runner.Position.Z > 12f, $"stopped at {runner.Position}");
