@@ -126,6 +126,43 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
         Assert.StartsWith("run.replay is damaged: ", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0.0, 720, 1280, "frame 2 has a frame time of NaN")]
+    [InlineData(-1f, 0.0, 720, 1280, "frame 2 has a frame time of -1")]
+    [InlineData(1f / 60, double.NaN, 720, 1280, "frame 2 turns the clock back")]
+    [InlineData(1f / 60, -5.0, 720, 1280, "frame 2 turns the clock back")]
+    [InlineData(1f / 60, 0.0, -640, 960, "frame 2 has a screen of -640 x 960")]
+    [InlineData(1f / 60, 0.0, 540, int.MaxValue, "frame 2 has a screen of 540 x 2147483647")]
+    // A window minimised on some systems reports a screen of none; the run it recorded played on.
+    [InlineData(1f / 60, 0.0, 0, 0, null)]
+    public void Frames_with_times_or_screens_no_run_makes_stop_the_replay_with_why_or_play_on(float delta, double clockJump, int width, int height, string? problem)
+    {
+        var sample = Sample();
+        var tape = new Swarmrun.Platform.Replay.FrameTape();
+        for (var i = 0; i < 30; i++)
+        {
+            var odd = i % 3 == 1;
+            tape.Append(new Swarmrun.Platform.Replay.TapeFrame
+            {
+                Delta = odd ? delta : 1f / 60,
+                Clock = i / 60.0 + (odd ? clockJump : 0),
+                ScreenWidth = odd ? width : 720,
+                ScreenHeight = odd ? height : 1280,
+            });
+        }
+        var replay = ReplayFile.Decode(new ReplayFile(sample.Start, sample.End, tape.ToArray(), tape.FrameCount).Encode(), "odd.replay");
+
+        var outcome = ReplayPlayer.Play(replay, _library);
+
+        Assert.False(outcome.Matches);
+        if (problem is null) Assert.True(outcome.Frames == 30 && outcome.Problem is null, outcome.Problem);
+        else
+        {
+            Assert.Equal(1, outcome.Frames);
+            Assert.Equal($"its frames are damaged after frame 1: {problem}", outcome.Problem);
+        }
+    }
+
     /// <summary>A small replay: a few frames of the start-up scene.</summary>
     private ReplayFile Sample()
     {
