@@ -12,11 +12,17 @@ using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform;
 using Swarmrun.Session;
+using Swarmrun.UI;
 
 namespace Swarmrun.App;
 
-/// <summary>One row of <c>swarmrun levels</c>: how the winning bot did on one shipped level.</summary>
-public sealed record LevelResult(int Level, string Name, string Outcome, double Seconds, int BallsAtEnd, int Coins, int PeakBalls, int Pieces)
+/// <summary>
+/// One row of <c>swarmrun levels</c>: how the winning bot did on one shipped level, with the stars it
+/// earned; after <c>--tries K</c>, also how often the noisy bot won it in its K tries and the stars it
+/// earned on average (a lost try earns none).
+/// </summary>
+public sealed record LevelResult(int Level, string Name, string Outcome, double Seconds, int BallsAtEnd, int Coins, int PeakBalls, int Pieces,
+    int Stars = 0, int? NoisyTries = null, double? WinRate = null, double? MeanStars = null)
 {
     public const string Finished = "finished";
     public const string Lost = "lost";
@@ -63,9 +69,12 @@ public static class LevelPlayer
     /// <summary>The seeds a generated level's number may try before it counts as one the bot cannot win.</summary>
     public const int MaxVariants = 8;
 
-    /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
+    /// <summary>
+    /// Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list; with
+    /// <paramref name="noise"/>, the winning bot slips as that noise says.
+    /// </summary>
     /// <param name="replayFile">Where the replay of the level goes when it is not won (null: nowhere).</param>
-    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null)
+    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null, BotNoise? noise = null)
     {
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
@@ -78,7 +87,7 @@ public static class LevelPlayer
                 foreach (var p in problems) Log.Error($"content problem: {p}");
                 return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
             }
-            return PlayIn(library, contentDir, index, null, maxSeconds, summaryFile, replayFile);
+            return PlayIn(library, contentDir, index, null, maxSeconds, summaryFile, replayFile, noise);
         }
         finally
         {
@@ -138,7 +147,7 @@ public static class LevelPlayer
     /// recorded: a level not won leaves its replay in <paramref name="replayFile"/>.
     /// </summary>
     private static LevelResult PlayIn(ContentLibrary library, string contentDir, int counter, (Level Level, int Variant)? supplied, double maxSeconds,
-        string? summaryFile, string? replayFile)
+        string? summaryFile, string? replayFile, BotNoise? noise = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
         try
@@ -155,7 +164,7 @@ public static class LevelPlayer
             using var recorder = RunRecorder.Start(host.Engine, GameContentChecks.StartupScene, window: false, bot: "win",
                 ProvenLevels.BuildOf(contentDir), LevelNames(library).Count, dataDir: null, supply);
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
-            WinBot.Attach(host.Engine, host.Input);
+            WinBot.Attach(host.Engine, host.Input).Noise = noise;
             var result = Run(host, counter, maxSeconds);
             if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
             if (!result.Won && replayFile is not null) WriteReplay(recorder, replayFile);
@@ -172,6 +181,34 @@ public static class LevelPlayer
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Plays the level with the clean winning bot, then <paramref name="tries"/> times with a noisy one
+    /// (try k seeded from <paramref name="seed"/>, the level and k): the clean play's row with the tries'
+    /// win rate and mean stars.
+    /// </summary>
+    public static LevelResult PlayTries(int index, double maxSeconds, string contentDir, int tries, int seed, string? summaryFile = null, string? replayFile = null)
+    {
+        var clean = Play(index, maxSeconds, contentDir, summaryFile, replayFile);
+        if (tries <= 0) return clean;
+        var (rate, stars) = Figures(Enumerable.Range(0, tries)
+            .Select(k => Play(index, maxSeconds, contentDir, noise: new BotNoise(BotNoise.SeedFor(seed, index + 1, k)))));
+        return clean with { NoisyTries = tries, WinRate = rate, MeanStars = stars };
+    }
+
+    /// <summary>Share of the plays won, and stars per play (a play not won counts none), each to three places.</summary>
+    public static (double WinRate, double MeanStars) Figures(IEnumerable<LevelResult> plays)
+    {
+        int n = 0, won = 0, stars = 0;
+        foreach (var p in plays)
+        {
+            n++;
+            if (!p.Won) continue;
+            won++;
+            stars += p.Stars;
+        }
+        return n == 0 ? (0, 0) : (Math.Round((double)won / n, 3), Math.Round((double)stars / n, 3));
     }
 
     private static void WriteReplay(RunRecorder recorder, string path)
@@ -233,7 +270,9 @@ public static class LevelPlayer
         peak = Math.Max(peak, CountBalls(engine));
         var name = plan is { Name.Length: > 0 } ? plan.Name : $"Level {index + 1}";
         var seconds = started < 0 ? 0 : Math.Round(t - started, 2);
-        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0);
+        // The end panel's stars: the balls the end counted against the level's target.
+        var stars = outcome == LevelResult.Finished ? Stars.Earned(session.BallsCollected, session.BallsTarget) : 0;
+        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0, stars);
     }
 
     /// <summary>Balls in play: switched on and not held by the pool.</summary>

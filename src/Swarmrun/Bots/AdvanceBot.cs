@@ -13,6 +13,7 @@ namespace Swarmrun.Bots;
 /// before each Next when its coins reach it (<see cref="Shopper"/>): purchases and levels going on, one
 /// after the other.
 /// </summary>
+[PlacedByCode]
 public sealed class AdvanceBot : GameBehaviour, IUpdate
 {
     /// <summary>Game time spent in each level before advancing.</summary>

@@ -24,6 +24,9 @@ public enum PieceRole
 
     /// <summary>The end section every level finishes with.</summary>
     End,
+
+    /// <summary>A stretch without floor that the runner jumps over.</summary>
+    Gap,
 }
 
 /// <summary>A rectangle on the ground plane (world x and z).</summary>
@@ -102,6 +105,9 @@ public sealed class PlacedPiece
     /// <summary>It takes balls away: the swarm keeps clear of it.</summary>
     public bool Avoid { get; init; }
 
+    /// <summary>The runner has to jump here (a gap, a ledge).</summary>
+    public bool NeedsJump { get; init; }
+
     /// <summary>Balls a cluster places.</summary>
     public int Balls { get; init; }
 
@@ -165,6 +171,9 @@ public sealed class LevelPlan : ISharedAsset
     public int Target { get; set; }
 
     public bool Bonus { get; set; }
+
+    /// <summary>The runner the level is played with.</summary>
+    public RunnerKind Runner { get; set; }
 
     public List<PlacedPiece> Pieces { get; } = [];
 

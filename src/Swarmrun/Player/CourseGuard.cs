@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
+using Swarmrun.Session;
 
 namespace Swarmrun.Player;
 
@@ -96,7 +97,7 @@ public sealed class CourseGuard
             var h = _hits[i];
             _hits[i] = default;
             var flat = new Vector3(h.Normal.X, 0, h.Normal.Z);
-            if (h.Distance <= 1e-4f || flat.LengthSquared() < 1e-6f) continue;
+            if (h.Distance <= 1e-4f || flat.LengthSquared() < 1e-6f || IsBall(h.Collider)) continue;
             flat = Vector3.Normalize(flat);
             if (Vector3.Dot(flat, dir) > -0.05f || h.Distance >= nearest) continue;
             nearest = h.Distance;
@@ -105,6 +106,9 @@ public sealed class CourseGuard
         }
         return nearest < float.MaxValue;
     }
+
+    // A ball fired at a wall moves to a layer the runner's body meets: lying ahead, it must not hold the runner.
+    private static bool IsBall(Collider? c) => c is not null && c.SceneObject.GetComponent<IForceable>() is not null;
 
     /// <summary>Drops the part of a move that would leave the floor, when the runner stands on one now.</summary>
     private Vector3 KeepOnFloor(PhysicsWorld physics, Vector3 position, Vector3 moved, int mask)

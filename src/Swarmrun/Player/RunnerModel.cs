@@ -1,7 +1,9 @@
 using System.Numerics;
+using Swarmrun.Kit;
 using Swarmrun.Persistence;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform;
@@ -36,6 +38,18 @@ public sealed class RunnerModel : GameBehaviour, IAnimatedPose
     private Vector3 _rootOffsetB;
 
     [ContentName("bodyColor")] public Color BodyColor = Color.FromHex("#0072B2");
+
+    /// <summary>
+    /// Gives every part a body and a collider on <see cref="RagdollLayer"/>, kinematic and switched off
+    /// while the model is posed, so that the character animator can let the runner fall as a ragdoll.
+    /// </summary>
+    [ContentName("ragdoll")] public bool Ragdoll;
+
+    /// <summary>The layer of the ragdoll's parts: one that meets the ground and nothing in play.</summary>
+    [ContentName("ragdollLayer")] public LayerMask RagdollLayer;
+
+    /// <summary>Mass of each part of the ragdoll.</summary>
+    [ContentName("ragdollMass")] public float RagdollMass = 6f;
 
     [ContentName("headColor")] public Color HeadColor = Color.FromHex("#5DAEE0");
 
@@ -88,6 +102,31 @@ public sealed class RunnerModel : GameBehaviour, IAnimatedPose
         {
             if (p is not null) _rest[p] = (p.LocalPosition, p.LocalRotation);
         }
+        if (Ragdoll) AddRagdollBodies();
+    }
+
+    private void AddRagdollBodies()
+    {
+        var layer = Math.Max(0, BehUtils.ToLayer(RagdollLayer));
+        void Bone(Transform? part, Vector3 size, Vector3 centre)
+        {
+            if (part is null || part.SceneObject.GetComponent<Rigidbody>() is not null) return;
+            part.SceneObject.Layer = layer;
+            var body = part.SceneObject.AddComponent<Rigidbody>();
+            body.Mass = RagdollMass;
+            body.IsKinematic = true;
+            var box = part.SceneObject.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = centre;
+        }
+        // The model's own object comes first and stays kinematic: the parts fall, the object they hang from stays.
+        Bone(Transform, new Vector3(0.1f), new Vector3(0, 1f, 0));
+        Bone(Body, new Vector3(0.62f, 0.74f, 0.4f), Vector3.Zero);
+        Bone(Head, new Vector3(0.46f), Vector3.Zero);
+        Bone(ArmLeft, new Vector3(0.15f, 0.56f, 0.15f), new Vector3(0, -0.28f, 0));
+        Bone(ArmRight, new Vector3(0.15f, 0.56f, 0.15f), new Vector3(0, -0.28f, 0));
+        Bone(LegLeft, new Vector3(0.2f, 0.74f, 0.2f), new Vector3(0, -0.37f, 0));
+        Bone(LegRight, new Vector3(0.2f, 0.74f, 0.2f), new Vector3(0, -0.37f, 0));
     }
 
     /// <summary>Poses the parts for the animator's current state, blended into the next one during a cross-fade.</summary>
