@@ -44,26 +44,26 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
     [Fact]
     public void A_level_lost_at_its_wall_replays_in_a_fresh_engine_to_the_same_loss_and_final_hash()
     {
-        // Level 11 ends in a wall of ten hits; a runner held against the side rail gathers too few balls for it.
-        var prefs = new Swarmrun.Platform.Storage.MemoryPrefsStore();
-        prefs.SetInt(GameSession.LevelKey, 10);
+        // A first level of five balls before a wall of twelve hits: a runner held straight on loses there.
+        using var content = new Swarmrun.Tests.Levels.LevelContent();
+        content.Level("level01", """{ "straight": 8 }, { "balls": ["red", "blue", "yellow"], "rows": 1, "columns": 5 }, { "straight": 10 }, { "wall": 12 }, { "straight": 12 }, { "end": true }""");
+        var library = ContentLibrary.Load(content.Dir, GameRegistry.Create());
         ReplayFile recorded;
         string hash;
-        using (var game = new Harness(_library, repeatable: true, prefs))
+        using (var game = new Harness(library, repeatable: true))
         {
             using var recorder = RunRecorder.Start(game.Engine, GameContentChecks.StartupScene, window: false, bot: null, "test", 30, dataDir: null, endless: null);
             game.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             game.Advance(1);
             game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, true);
-            game.Input.SetKey(Swarmrun.Platform.Input.Key.D, true);
-            Assert.True(game.RunUntil(() => game.Session.IsLevelLost, 60), $"level 11 was not lost: {game.Session.LevelRecords[^1].Outcome ?? "still running"}");
+            Assert.True(game.RunUntil(() => game.Session.IsLevelLost, 60), $"the level was not lost: {game.Session.LevelRecords[^1].Outcome ?? "still running"}");
             game.Advance(0.5);
             recorded = recorder.Snapshot();
             hash = StateHash.Of(game.Engine);
         }
-        Assert.Equal(new ReplayLevel(10, "levels/level11", "lost"), recorded.End.Levels[0]);
+        Assert.Equal(new ReplayLevel(0, "levels/level01", "lost"), recorded.End.Levels[0]);
 
-        var outcome = ReplayPlayer.Play(ReplayFile.Decode(recorded.Encode(), "the lost run"), _library);
+        var outcome = ReplayPlayer.Play(ReplayFile.Decode(recorded.Encode(), "the lost run"), library);
 
         Assert.True(outcome.Matches, $"replayed {outcome.FinalHash} after {outcome.Frames} frames, recorded {hash}; {outcome.Problem}");
         Assert.Equal(hash, outcome.FinalHash);
