@@ -213,6 +213,12 @@ public sealed record ReplayStart
     /// <summary>Whether generated levels were offered after the hand-made ones.</summary>
     public bool Generated { get; init; }
 
+    /// <summary>
+    /// The run's progress was kept in a data folder (false: for the session only, which the game says on
+    /// screen). A replay's store answers the same, though it keeps nothing.
+    /// </summary>
+    public bool Saved { get; init; } = true;
+
     /// <summary>The stored progress and settings at the start ("level", "Coin", the settings, the hints shown...).</summary>
     public Dictionary<string, int> Ints { get; init; } = [];
 

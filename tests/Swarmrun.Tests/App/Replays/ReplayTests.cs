@@ -31,6 +31,7 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
     {
         var (recorded, hash) = RecordFirstLevel();
         Assert.Equal(hash, recorded.End.FinalHash);
+        Assert.False(recorded.Start.Saved);
         Assert.Equal("finished", recorded.End.Levels[0].Outcome);
 
         var replay = ReplayFile.Decode(recorded.Encode(), "the recorded run");
@@ -127,10 +128,10 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
     }
 
     [Theory]
-    [InlineData(float.NaN, 0.0, 720, 1280, "frame 2 has a frame time of NaN")]
-    [InlineData(-1f, 0.0, 720, 1280, "frame 2 has a frame time of -1")]
-    [InlineData(1f / 60, double.NaN, 720, 1280, "frame 2 turns the clock back")]
-    [InlineData(1f / 60, -5.0, 720, 1280, "frame 2 turns the clock back")]
+    [InlineData(float.NaN, 0.0, 576, 1024, "frame 2 has a frame time of NaN")]
+    [InlineData(-1f, 0.0, 576, 1024, "frame 2 has a frame time of -1")]
+    [InlineData(1f / 60, double.NaN, 576, 1024, "frame 2 turns the clock back")]
+    [InlineData(1f / 60, -5.0, 576, 1024, "frame 2 turns the clock back")]
     [InlineData(1f / 60, 0.0, -640, 960, "frame 2 has a screen of -640 x 960")]
     [InlineData(1f / 60, 0.0, 540, int.MaxValue, "frame 2 has a screen of 540 x 2147483647")]
     // A window minimised on some systems reports a screen of none; the run it recorded played on.
@@ -146,8 +147,8 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
             {
                 Delta = odd ? delta : 1f / 60,
                 Clock = i / 60.0 + (odd ? clockJump : 0),
-                ScreenWidth = odd ? width : 720,
-                ScreenHeight = odd ? height : 1280,
+                ScreenWidth = odd ? width : 576,
+                ScreenHeight = odd ? height : 1024,
             });
         }
         var replay = ReplayFile.Decode(new ReplayFile(sample.Start, sample.End, tape.ToArray(), tape.FrameCount).Encode(), "odd.replay");
@@ -155,6 +156,8 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
         var outcome = ReplayPlayer.Play(replay, _library);
 
         Assert.False(outcome.Matches);
+        // A replay's window opens at the screen the run had, which the game laid itself out for.
+        Assert.Equal((576, 1024), ReplayPlayer.FirstScreen(replay));
         if (problem is null) Assert.True(outcome.Frames == 30 && outcome.Problem is null, outcome.Problem);
         else
         {
