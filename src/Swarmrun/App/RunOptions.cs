@@ -22,6 +22,9 @@ public sealed record RunOptions
 
     public bool NoAnalytics { get; init; }
 
+    /// <summary>Simulated frames per second of a headless run; null for <see cref="GameRunner.HeadlessFps"/>.</summary>
+    public int? Fps { get; init; }
+
     /// <summary>The content folder; the one shipped beside the program unless a test says otherwise.</summary>
     public string ContentDir { get; init; } = GamePaths.ShippedContent;
 }
