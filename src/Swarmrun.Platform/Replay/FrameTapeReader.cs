@@ -73,7 +73,8 @@ public sealed class FrameTapeReader
         {
             f.ScreenWidth = reader.Int32();
             f.ScreenHeight = reader.Int32();
-            if (f.ScreenWidth is < 1 or > 100_000 || f.ScreenHeight is < 1 or > 100_000)
+            // 0 x 0 is a real screen: a window minimised on some systems reports it for as long as it is.
+            if (f.ScreenWidth is < 0 or > 100_000 || f.ScreenHeight is < 0 or > 100_000)
                 throw new InvalidDataException($"frame {Position + 1} has a screen of {f.ScreenWidth} x {f.ScreenHeight}");
         }
         f.FocusLost = (flags & FrameFlags.FocusLost) != 0;

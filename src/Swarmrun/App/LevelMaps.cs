@@ -76,6 +76,54 @@ public static class LevelMaps
         _ => Color.FromHex("#0072B2"),
     };
 
+    /// <summary>
+    /// Where the map looks and how big it is: the scale in pixels per metre, the window, the camera's
+    /// centre, the label height in metres, and the pieces labelled with each label's line.
+    /// </summary>
+    internal readonly record struct Frame(float Scale, int Width, int Height, Vector3 Centre, float LabelSize, List<PlacedPiece> Marked, List<float> LabelZ)
+    {
+        /// <summary>Room around the course, in metres.</summary>
+        public const float Margin = 2f;
+
+        /// <summary>The lowest and highest line the map shows, in world Z.</summary>
+        public (float Bottom, float Top) Shown => (Centre.Z - Height / Scale * 0.5f, Centre.Z + Height / Scale * 0.5f);
+
+        public static Frame Of(LevelPlan plan)
+        {
+            var bounds = plan.Bounds;
+            const float margin = Margin;
+            // Room on the right of the course for the labels.
+            var labelRoom = 14f;
+            var worldW = bounds.Width + 2 * margin + labelRoom;
+            var worldH = bounds.Length + 2 * margin + 4f;
+            var scale = MathF.Min(MaxWidth / worldW, MaxHeight / worldH);
+            // A narrow course gets more room for its labels instead of a stretched window.
+            labelRoom = MathF.Max(labelRoom, 260f / scale);
+            worldW = bounds.Width + 2 * margin + labelRoom;
+            scale = MathF.Min(scale, MaxWidth / worldW);
+            var labelSize = LabelPixels / scale;
+            var marked = plan.Pieces.Where(p => !p.Footprint.IsEmpty && p.Role != PieceRole.Straight).ToList();
+            // Each label on its own line, as near its piece as the lines above allow.
+            var labelZ = new List<float>();
+            foreach (var piece in marked)
+            {
+                var z = piece.Footprint.Centre.Y;
+                while (labelZ.Any(t => MathF.Abs(t - z) < labelSize * 1.15f)) z -= labelSize * 0.6f;
+                labelZ.Add(z);
+            }
+            // A short course (one that turns soon) can have more labels than it is long: the map grows
+            // downwards to show them all, its top where it was.
+            var top = bounds.MinZ - margin + worldH;
+            var bottom = MathF.Min(bounds.MinZ - margin, labelZ.Count > 0 ? labelZ.Min() - labelSize * 1.5f : float.MaxValue);
+            var width = Math.Max(480, (int)MathF.Ceiling(worldW * scale));
+            var height = Math.Clamp((int)MathF.Ceiling((top - bottom) * scale), 320, Math.Max(320, MaxHeight));
+            // The window may come out wider than the map needs: the map keeps to its left.
+            var viewW = width / scale;
+            var centre = new Vector3(bounds.MinX - margin + viewW * 0.5f, 0, top - height / scale * 0.5f);
+            return new Frame(scale, width, height, centre, labelSize, marked, labelZ);
+        }
+    }
+
     private static bool Draw(ContentLibrary library, LevelPlan plan, int number, string path)
     {
         ProcessState.Reset();
@@ -88,21 +136,8 @@ public static class LevelMaps
             level.SetActive(true);
 
             var bounds = plan.Bounds;
-            // Room around the course, and on its right for the labels.
-            const float margin = 2f;
-            var labelRoom = 14f;
-            var worldW = bounds.Width + 2 * margin + labelRoom;
-            var worldH = bounds.Length + 2 * margin + 4f;
-            var scale = MathF.Min(MaxWidth / worldW, MaxHeight / worldH);
-            // A narrow course gets more room for its labels instead of a stretched window.
-            labelRoom = MathF.Max(labelRoom, 260f / scale);
-            worldW = bounds.Width + 2 * margin + labelRoom;
-            scale = MathF.Min(scale, MaxWidth / worldW);
-            var width = Math.Max(480, (int)MathF.Ceiling(worldW * scale));
-            var height = Math.Max(320, (int)MathF.Ceiling(worldH * scale));
-            // The window may come out wider than the map needs: the map keeps to its left.
-            var viewW = width / scale;
-            var centre = new Vector3(bounds.MinX - margin + viewW * 0.5f, 0, bounds.MinZ - margin + worldH * 0.5f);
+            const float margin = Frame.Margin;
+            var (scale, width, height, centre, labelSize, marked, labelZ) = Frame.Of(plan);
 
             var cam = engine.CreateObject("Map Camera");
             cam.Tag = "MainCamera";
@@ -114,17 +149,15 @@ public static class LevelMaps
             RenderSettings.FogStart = 10_000f;
             RenderSettings.FogEnd = 20_000f;
 
-            var unit = 1f / scale;
-            var labelSize = LabelPixels * unit;
             var title = engine.CreateObject("Title");
             title.Transform.Position = new Vector3(bounds.MinX - margin + 0.5f, 1, bounds.MaxZ + margin + 1.2f);
             AddLabel(title, string.Create(CultureInfo.InvariantCulture, $"{number}. {(plan.Name.Length > 0 ? plan.Name : plan.TemplateName)}: target {plan.Target}, {plan.PlacedBalls} balls"),
                 labelSize * 1.2f, Color.FromHex("#1E1E24"), TextAlignment.Left);
 
             var labelX = bounds.MaxX + 2.5f;
-            var taken = new List<float>();
-            foreach (var piece in plan.Pieces.Where(p => !p.Footprint.IsEmpty && p.Role != PieceRole.Straight))
+            for (var i = 0; i < marked.Count; i++)
             {
+                var piece = marked[i];
                 var r = piece.Footprint;
                 var marker = engine.CreateObject($"Mark {piece.Index}");
                 marker.Transform.Position = new Vector3(r.Centre.X, 0.6f, r.Centre.Y);
@@ -141,10 +174,7 @@ public static class LevelMaps
                 tag.Transform.Position = new Vector3(r.Centre.X, 1, r.Centre.Y);
                 AddLabel(tag, piece.Index.ToString(CultureInfo.InvariantCulture), labelSize, Color.FromHex("#1E1E24"), TextAlignment.Center);
 
-                // Each label on its own line, as near its piece as the lines above allow.
-                var z = r.Centre.Y;
-                while (taken.Any(t => MathF.Abs(t - z) < labelSize * 1.15f)) z -= labelSize * 0.6f;
-                taken.Add(z);
+                var z = labelZ[i];
                 var label = engine.CreateObject($"Label {piece.Index}");
                 label.Transform.Position = new Vector3(labelX, 1, z);
                 AddLabel(label, string.Create(CultureInfo.InvariantCulture, $"{piece.Index} {piece.Label}"), labelSize, Color.FromHex("#1E1E24"), TextAlignment.Left);

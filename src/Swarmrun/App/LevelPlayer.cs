@@ -102,9 +102,12 @@ public static class LevelPlayer
     /// Proves the generated level of <paramref name="number"/> (from 1): plays its seeds in turn
     /// (<see cref="LevelGenerator"/>, up to <see cref="MaxVariants"/>), each checked with the content
     /// checks first, until the winning bot wins one. The row of the seed won (its <see cref="LevelResult.Variant"/>),
-    /// or of the last one tried when none was.
+    /// or of the last one tried when none was. With <paramref name="tries"/>, the seed won is then played that
+    /// many times by the noisy bot (try k seeded from <paramref name="seed"/>, the number and k), as
+    /// <see cref="PlayTries"/> plays a hand-made level: the level a player would be offered, played as a player might.
     /// </summary>
-    public static LevelResult PlayGenerated(int number, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null, int maxVariants = MaxVariants)
+    public static LevelResult PlayGenerated(int number, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null,
+        int maxVariants = MaxVariants, int tries = 0, int seed = 1)
     {
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
@@ -133,6 +136,12 @@ public static class LevelPlayer
                 // Only the last seed's replay is kept: the level is not won when no seed is.
                 var replay = variant == maxVariants - 1 ? replayFile : null;
                 last = PlayIn(library, contentDir, number - 1, (template, variant), maxSeconds, summaryFile, replay) with { Variant = variant, Tries = variant + 1 };
+                if (last.Won && tries > 0)
+                {
+                    var (rate, stars) = Figures(Enumerable.Range(0, tries).Select(k =>
+                        PlayIn(library, contentDir, number - 1, (template, variant), maxSeconds, null, null, new BotNoise(BotNoise.SeedFor(seed, number, k)))));
+                    return last with { NoisyTries = tries, WinRate = rate, MeanStars = stars };
+                }
                 if (last.Won) return last;
                 Log.Warning($"Generated level {number} (seed {variant}) was not won ({last.Outcome}); the next seed replaces it");
             }

@@ -61,7 +61,6 @@ public static class LevelsCommand
         if (options.Map is not null && !DisplayCheck.Available(out var noDisplay))
             return output.Refuse(parse, $"--map needs a display to draw in: {noDisplay}");
         if (options.Plot is not null && options.Tries == 0) return output.Refuse(parse, "--plot draws the noisy bot's figures: give --tries too");
-        if (options.Generated is not null && options.Tries > 0) return output.Refuse(parse, "--tries plays the hand-made levels: give --generated or --tries, not both");
         var contentDir = GamePaths.ShippedContent;
         var problems = new List<ContentProblem>();
         var library = ContentLibrary.TryLoad(contentDir, GameRegistry.Create(), problems);
@@ -131,7 +130,8 @@ public static class LevelsCommand
         List<LevelResult> results;
         if (levels.Count == 1 && jobs == 1 && generated)
         {
-            results = [Replayed(LevelPlayer.PlayGenerated(levels[0], seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
+            results = [Replayed(LevelPlayer.PlayGenerated(levels[0], seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0]),
+                tries: options.Tries, seed: options.Seed), replays)];
             Finished(results[0]);
         }
         else if (levels.Count == 1 && jobs == 1 && options.Only is not null)
@@ -155,8 +155,9 @@ public static class LevelsCommand
         }
         var won = results.Count(r => r.Won);
         stdout.Flush();
+        var tried = results.Sum(r => r.Tries ?? 0);
         var replaced = !generated ? "" : string.Create(CultureInfo.InvariantCulture,
-            $"; {results.Count(r => r.Won && r.Variant > 0)} on a later seed, {results.Sum(r => r.Tries ?? 0)} seeds tried");
+            $"; {results.Count(r => r.Won && r.Variant > 0)} on a later seed, {tried} {(tried == 1 ? "seed" : "seeds")} tried");
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"swarmrun levels: {won} of {results.Count} won{replaced} in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
         var code = won == results.Count ? CommandLine.Ok : CommandLine.Failed;
@@ -240,7 +241,7 @@ public static class LevelsCommand
         }
         start.ArgumentList.Add("--replays");
         start.ArgumentList.Add(replays);
-        if (play.Tries > 0 && !generated)
+        if (play.Tries > 0)
         {
             foreach (var a in new[] { "--tries", play.Tries.ToString(CultureInfo.InvariantCulture), "--seed", play.Seed.ToString(CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(a);
@@ -295,7 +296,8 @@ public static class LevelsCommand
         var seeds = results.Any(r => r.Variant is not null);
         sb.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"outcome",-8}  {"seconds",7}  {"balls at end",12}  {"coins",5}  {"peak balls",10}  {"pieces",6}  {"stars",5}");
         if (noisy) sb.Append(CultureInfo.InvariantCulture, $"  {"tries",5}  {"win rate",8}  {"mean stars",10}");
-        if (seeds) sb.Append("  seed  tries");
+        // "seeds": the seeds tried, apart from the noisy bot's "tries".
+        if (seeds) sb.Append("  seed  seeds");
         stdout.WriteLine(sb.ToString());
         foreach (var r in results)
         {

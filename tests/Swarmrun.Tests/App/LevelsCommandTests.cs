@@ -133,6 +133,13 @@ public sealed class LevelsCommandTests
         lines = table.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.EndsWith("stars  tries  win rate  mean stars", lines[0], StringComparison.Ordinal);
         Assert.EndsWith("2     20      0.85        1.70", lines[2], StringComparison.Ordinal);
+
+        // A generated level also gives the seed won and the seeds tried, named apart from the noisy bot's tries.
+        table = new StringWriter();
+        LevelsCommand.WriteTable([noisy with { Level = 51, Variant = 1, Tries = 2 }], table);
+        lines = table.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.EndsWith("stars  tries  win rate  mean stars  seed  seeds", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("2     20      0.85        1.70     1      2", lines[1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -151,6 +158,26 @@ public sealed class LevelsCommandTests
         var row = new LevelResult(3, "Full Tilt", LevelResult.Finished, 31.25, 24, 48, 60, 10);
         Assert.Equal("[ 7/30] level  3  Full Tilt    finished   31.25 s", LevelsCommand.ProgressLine(row, 7, 30, 11));
         Assert.Equal("[1/1] level  3  Full Tilt  lost        2.00 s", LevelsCommand.ProgressLine(row with { Outcome = LevelResult.Lost, Seconds = 2 }, 1, 1, 9));
+    }
+
+    [Theory]
+    [Trait("Category", "Slow")]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_noisy_bot_plays_the_seed_won_of_a_generated_level_its_tries(int jobs)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        // One job plays in this process, two in a child process that is given the tries.
+        var code = CommandLine.Run(["levels", "--generated", "1", "--from", "51", "--tries", "2", "--seed", "7", "--jobs", jobs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--json"], stdout, stderr);
+
+        Assert.True(code == CommandLine.Ok, stderr.ToString());
+        using var doc = System.Text.Json.JsonDocument.Parse(stdout.ToString());
+        var row = Assert.Single(doc.RootElement.GetProperty("levels").EnumerateArray().ToList());
+        Assert.Equal(51, row.GetProperty("level").GetInt32());
+        Assert.Equal(2, row.GetProperty("noisyTries").GetInt32());
+        Assert.InRange(row.GetProperty("winRate").GetDouble(), 0, 1);
+        Assert.Equal(row.GetProperty("variant").GetInt32() + 1, row.GetProperty("tries").GetInt32());
     }
 
     [Theory]

@@ -42,7 +42,7 @@ public sealed class ChildProver : ILevelProver
                 return Proof.NotRun;
             }
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Generated level {number}: {row.Outcome} on seed {row.Variant} after {row.Tries} tries, proven in {clock.Elapsed.TotalSeconds:0.0} s"));
+                $"Generated level {number}: {row.Outcome} on seed {row.Variant} after {row.Tries} {(row.Tries == 1 ? "try" : "tries")}, proven in {clock.Elapsed.TotalSeconds:0.0} s"));
             return row.Won && row.Variant is { } v ? Proof.Won(v) : Proof.NoneWon;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)

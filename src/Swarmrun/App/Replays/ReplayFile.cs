@@ -102,6 +102,7 @@ public sealed class ReplayFile
         try
         {
             var info = new FileInfo(path);
+            if (Directory.Exists(path)) throw new ReplayFileException($"{path} is a folder, not a replay file");
             if (!info.Exists) throw new ReplayFileException($"there is no replay file {path}");
             if (info.Length > MaxBytes) throw new ReplayFileException($"{path} is {info.Length} bytes, more than a replay file can be ({MaxBytes})");
             bytes = File.ReadAllBytes(path);
@@ -139,6 +140,9 @@ public sealed class ReplayFile
         {
             var s = JsonSerializer.Deserialize(start, ReplayJson.Default.ReplayStart) ?? throw new JsonException("no start");
             var e = JsonSerializer.Deserialize(end, ReplayJson.Default.ReplayEnd) ?? throw new JsonException("no end");
+            // The checksum guards against damage, not against a file made by hand: what play reads must be there.
+            if (s.Scene is null || s.Ints is null || s.Floats is null || s.Strings is null) throw new JsonException("its start leaves out the scene or the stored progress");
+            if (e.Levels is null || e.Levels.Contains(null!) || e.Supplied is null) throw new JsonException("its end leaves out the levels played");
             using var z = new ZLibStream(new MemoryStream(tape.ToArray()), CompressionMode.Decompress);
             using var raw = new MemoryStream();
             z.CopyTo(raw);
@@ -208,6 +212,12 @@ public sealed record ReplayStart
 
     /// <summary>Whether generated levels were offered after the hand-made ones.</summary>
     public bool Generated { get; init; }
+
+    /// <summary>
+    /// The run's progress was kept in a data folder (false: for the session only, which the game says on
+    /// screen). A replay's store answers the same, though it keeps nothing.
+    /// </summary>
+    public bool Saved { get; init; } = true;
 
     /// <summary>The stored progress and settings at the start ("level", "Coin", the settings, the hints shown...).</summary>
     public Dictionary<string, int> Ints { get; init; } = [];

@@ -30,7 +30,7 @@ public static class ReplayPlayer
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(library);
         var start = replay.Start;
-        var prefs = new MemoryPrefsStore(GameServices.StoreRules());
+        var prefs = new ReplayPrefsStore(GameServices.StoreRules(), start.Saved);
         foreach (var (k, v) in start.Ints) prefs.SetInt(k, v);
         foreach (var (k, v) in start.Floats) prefs.SetFloat(k, v);
         foreach (var (k, v) in start.Strings) prefs.SetString(k, v);
@@ -44,7 +44,7 @@ public static class ReplayPlayer
         string? problem = null;
         try
         {
-            if (window) problem = PlayInWindow(host, player, start);
+            if (window) problem = PlayInWindow(host, player, FirstScreen(replay));
             else
             {
                 while (player.PlayFrame()) { }
@@ -74,14 +74,31 @@ public static class ReplayPlayer
     /// <summary>"levels/level05 finished": a level of a run and how it went.</summary>
     public static string Describe(ReplayLevel l) => $"{l.Level} {l.Outcome ?? "running"}";
 
-    private static string? PlayInWindow(GameHost host, FramePlayer player, ReplayStart start)
+    /// <summary>
+    /// The screen the run's first frame had (the game lays itself out for the recorded screen, so the
+    /// window that shows it has the same size), or the default one when the frames cannot tell.
+    /// </summary>
+    internal static (int Width, int Height) FirstScreen(ReplayFile replay)
     {
-        var width = 540;
-        var height = 960;
+        try
+        {
+            var reader = new FrameTapeReader(replay.Tape, replay.Frames);
+            if (reader.Next() && reader.Frame.ScreenWidth > 0 && reader.Frame.ScreenHeight > 0)
+                return (reader.Frame.ScreenWidth, reader.Frame.ScreenHeight);
+        }
+        catch (InvalidDataException)
+        {
+            // The play itself says what is wrong with the frames.
+        }
+        return (Swarmrun.Platform.UI.Screen.DefaultWidth, Swarmrun.Platform.UI.Screen.DefaultHeight);
+    }
+
+    private static string? PlayInWindow(GameHost host, FramePlayer player, (int Width, int Height) screen)
+    {
         var result = WindowHost.Run(host.Engine, new WindowOptions
         {
-            Width = width,
-            Height = height,
+            Width = screen.Width,
+            Height = screen.Height,
             RealInput = false,
             // The recorded run's focus is on the tape; this window's own must not pause the game.
             PauseWhenUnfocused = false,
@@ -91,4 +108,13 @@ public static class ReplayPlayer
         if (player.Played < player.FrameCount) Log.Info($"The replay window closed after {player.Played} of {player.FrameCount} frames");
         return player.Played < player.FrameCount ? "the window was closed before the replay's end" : null;
     }
+}
+
+/// <summary>
+/// The store a replay plays on: in memory (the player's own progress is not touched), but saying it
+/// keeps what it is given when the recorded run's store did, so the game shows and does what it did then.
+/// </summary>
+internal sealed class ReplayPrefsStore(PrefsRules rules, bool saved) : MemoryPrefsStore(rules)
+{
+    public override bool IsPersistent => saved;
 }

@@ -69,6 +69,7 @@ public sealed class RunRecorder : IReplaySaver, IDisposable
             RepeatablePhysics = engine.Physics.Deterministic,
             HandMade = handMade,
             Generated = endless is not null,
+            Saved = session.Prefs.IsPersistent,
         };
         foreach (var (key, value) in session.Prefs.Snapshot())
         {

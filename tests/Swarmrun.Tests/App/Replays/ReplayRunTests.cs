@@ -42,6 +42,8 @@ public sealed class ReplayRunTests : IDisposable
         var code = CommandLine.Run(["--headless", "--bot", "win", "--seconds", "3", "--scene", "Startup", "--data-dir", _dir], new StringWriter(), new StringWriter());
         Assert.Equal(CommandLine.Ok, code);
         var file = Assert.Single(Directory.GetFiles(Path.Combine(_dir, RunRecorder.FolderName), "run-*.replay"));
+        // The run's progress was kept in its data folder, so its replay's game does not say it cannot be saved.
+        Assert.True(ReplayFile.Read(file).Start.Saved);
 
         var stdout = new StringWriter();
         var err = new StringWriter();
@@ -61,6 +63,9 @@ public sealed class ReplayRunTests : IDisposable
         err = new StringWriter();
         Assert.Equal(CommandLine.Failed, CommandLine.Run(["replay", Path.Combine(_dir, "none.replay")], new StringWriter(), err));
         Assert.Contains("there is no replay file", err.ToString(), StringComparison.Ordinal);
+        err = new StringWriter();
+        Assert.Equal(CommandLine.Failed, CommandLine.Run(["replay", _dir], new StringWriter(), err));
+        Assert.Contains("is a folder, not a replay file", err.ToString(), StringComparison.Ordinal);
         Assert.Equal(CommandLine.BadArguments, CommandLine.Run(["replay"], new StringWriter(), new StringWriter()));
     }
 

@@ -31,6 +31,7 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
     {
         var (recorded, hash) = RecordFirstLevel();
         Assert.Equal(hash, recorded.End.FinalHash);
+        Assert.False(recorded.Start.Saved);
         Assert.Equal("finished", recorded.End.Levels[0].Outcome);
 
         var replay = ReplayFile.Decode(recorded.Encode(), "the recorded run");
@@ -39,6 +40,35 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
         Assert.True(outcome.Matches, $"replayed {outcome.FinalHash} after {outcome.Frames} frames, recorded {hash}; {outcome.Problem}");
         Assert.Equal(recorded.End.Levels, outcome.Levels);
         Assert.Equal(hash, outcome.Summary["finalHash"]);
+    }
+
+    [Fact]
+    public void A_level_lost_at_its_wall_replays_in_a_fresh_engine_to_the_same_loss_and_final_hash()
+    {
+        // A first level of five balls before a wall of twelve hits: a runner held straight on loses there.
+        using var content = new Swarmrun.Tests.Levels.LevelContent();
+        content.Level("level01", """{ "straight": 8 }, { "balls": ["red", "blue", "yellow"], "rows": 1, "columns": 5 }, { "straight": 10 }, { "wall": 12 }, { "straight": 12 }, { "end": true }""");
+        var library = ContentLibrary.Load(content.Dir, GameRegistry.Create());
+        ReplayFile recorded;
+        string hash;
+        using (var game = new Harness(library, repeatable: true))
+        {
+            using var recorder = RunRecorder.Start(game.Engine, GameContentChecks.StartupScene, window: false, bot: null, "test", 30, dataDir: null, endless: null);
+            game.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
+            game.Advance(1);
+            game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, true);
+            Assert.True(game.RunUntil(() => game.Session.IsLevelLost, 60), $"the level was not lost: {game.Session.LevelRecords[^1].Outcome ?? "still running"}");
+            game.Advance(0.5);
+            recorded = recorder.Snapshot();
+            hash = StateHash.Of(game.Engine);
+        }
+        Assert.Equal(new ReplayLevel(0, "levels/level01", "lost"), recorded.End.Levels[0]);
+
+        var outcome = ReplayPlayer.Play(ReplayFile.Decode(recorded.Encode(), "the lost run"), library);
+
+        Assert.True(outcome.Matches, $"replayed {outcome.FinalHash} after {outcome.Frames} frames, recorded {hash}; {outcome.Problem}");
+        Assert.Equal(hash, outcome.FinalHash);
+        Assert.Equal("lost", outcome.Levels[0].Outcome);
     }
 
     [Fact]
@@ -79,6 +109,63 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
         Assert.StartsWith("run.replay ", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("start", "null")]
+    [InlineData("start", "[1, 2]")]
+    [InlineData("start", "{\"scene\": null}")]
+    [InlineData("start", "{\"scene\": \"Startup\", \"ints\": null}")]
+    [InlineData("start", "{\"scene\": \"Startup\", \"strings\": null}")]
+    [InlineData("start", "{\"scene\": \"Startup\", \"ints\": {\"level\": 1e40}}")]
+    [InlineData("end", "{\"levels\": null}")]
+    [InlineData("end", "{\"levels\": [null]}")]
+    [InlineData("end", "{\"supplied\": null}")]
+    public void A_replay_whose_whole_and_sealed_parts_say_nothing_playable_is_refused_as_damaged(string part, string json)
+    {
+        // Sealed again after the change, as a file written by hand or by a faulty build would be.
+        var bytes = WithPart(Sample().Encode(), part == "start" ? 0 : 1, System.Text.Encoding.UTF8.GetBytes(json));
+        var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Decode(bytes, "run.replay"));
+        Assert.StartsWith("run.replay is damaged: ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0.0, 576, 1024, "frame 2 has a frame time of NaN")]
+    [InlineData(-1f, 0.0, 576, 1024, "frame 2 has a frame time of -1")]
+    [InlineData(1f / 60, double.NaN, 576, 1024, "frame 2 turns the clock back")]
+    [InlineData(1f / 60, -5.0, 576, 1024, "frame 2 turns the clock back")]
+    [InlineData(1f / 60, 0.0, -640, 960, "frame 2 has a screen of -640 x 960")]
+    [InlineData(1f / 60, 0.0, 540, int.MaxValue, "frame 2 has a screen of 540 x 2147483647")]
+    // A window minimised on some systems reports a screen of none; the run it recorded played on.
+    [InlineData(1f / 60, 0.0, 0, 0, null)]
+    public void Frames_with_times_or_screens_no_run_makes_stop_the_replay_with_why_or_play_on(float delta, double clockJump, int width, int height, string? problem)
+    {
+        var sample = Sample();
+        var tape = new Swarmrun.Platform.Replay.FrameTape();
+        for (var i = 0; i < 30; i++)
+        {
+            var odd = i % 3 == 1;
+            tape.Append(new Swarmrun.Platform.Replay.TapeFrame
+            {
+                Delta = odd ? delta : 1f / 60,
+                Clock = i / 60.0 + (odd ? clockJump : 0),
+                ScreenWidth = odd ? width : 576,
+                ScreenHeight = odd ? height : 1024,
+            });
+        }
+        var replay = ReplayFile.Decode(new ReplayFile(sample.Start, sample.End, tape.ToArray(), tape.FrameCount).Encode(), "odd.replay");
+
+        var outcome = ReplayPlayer.Play(replay, _library);
+
+        Assert.False(outcome.Matches);
+        // A replay's window opens at the screen the run had, which the game laid itself out for.
+        Assert.Equal((576, 1024), ReplayPlayer.FirstScreen(replay));
+        if (problem is null) Assert.True(outcome.Frames == 30 && outcome.Problem is null, outcome.Problem);
+        else
+        {
+            Assert.Equal(1, outcome.Frames);
+            Assert.Equal($"its frames are damaged after frame 1: {problem}", outcome.Problem);
+        }
+    }
+
     /// <summary>A small replay: a few frames of the start-up scene.</summary>
     private ReplayFile Sample()
     {
@@ -94,6 +181,17 @@ public sealed class ReplayTests : IClassFixture<ShippedContent>
         var copy = (byte[])bytes.Clone();
         copy[at] ^= 0x5A;
         return copy;
+    }
+
+    /// <summary>The file with its start (0) or end (1) part replaced, sealed again.</summary>
+    private static byte[] WithPart(byte[] bytes, int index, byte[] part)
+    {
+        var at = 18;
+        for (var i = 0; i < index; i++) at += 4 + BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
+        var old = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
+        var length = new byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(length, part.Length);
+        return Resealed([.. bytes[..at], .. length, .. part, .. bytes[(at + 4 + old)..]], _ => { });
     }
 
     // A change made whole: the checksum is made again, as a newer game's file would have its own.
