@@ -14,7 +14,8 @@ using Swarmrun.Session;
 namespace Swarmrun.App;
 
 /// <summary>One row of <c>swarmrun levels</c>: how the winning bot did on one shipped level.</summary>
-public sealed record LevelResult(int Level, string Name, string Outcome, double Seconds, int BallsAtEnd, int Coins, int PeakBalls, int Pieces)
+/// <param name="Where">For a stalled level: where the runner stood stuck, and near which pieces.</param>
+public sealed record LevelResult(int Level, string Name, string Outcome, double Seconds, int BallsAtEnd, int Coins, int PeakBalls, int Pieces, string? Where = null)
 {
     public const string Finished = "finished";
     public const string Lost = "lost";
@@ -24,6 +25,9 @@ public sealed record LevelResult(int Level, string Name, string Outcome, double 
 
     /// <summary>The runner never got to the end section.</summary>
     public const string Stuck = "stuck";
+
+    /// <summary>The runner ran forward (the run held) and did not advance for two seconds.</summary>
+    public const string Stalled = "stalled";
 
     public const string Error = "error";
 
@@ -65,8 +69,8 @@ public static class LevelPlayer
             }
             var host = GameHost.Start(library, services.Prefs, dataDir: dataDir, repeatable: true);
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
-            WinBot.Attach(host.Engine, host.Input);
-            var result = Run(host, index, maxSeconds);
+            var bot = WinBot.Attach(host.Engine, host.Input);
+            var result = Run(host, bot, index, maxSeconds);
             if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
             host.Stop();
             return result;
@@ -84,7 +88,7 @@ public static class LevelPlayer
         }
     }
 
-    private static LevelResult Run(GameHost host, int index, double maxSeconds)
+    private static LevelResult Run(GameHost host, WinBot bot, int index, double maxSeconds)
     {
         var engine = host.Engine;
         var session = host.Session;
@@ -117,6 +121,13 @@ public static class LevelPlayer
                 outcome = LevelResult.Finished;
                 break;
             }
+            // A runner held dead on its course is a failure wherever it happens, even if the level could
+            // still be won after it (a player would have let go or steered away).
+            if (bot.Stall is not null)
+            {
+                outcome = LevelResult.Stalled;
+                break;
+            }
             if ((f & 15) == 0) peak = Math.Max(peak, CountBalls(engine));
             if (reached < 0 && plan?.EndPiece is { } end && PlayerExtra.Of(engine) is { } p && WinBot.Locate(plan, p.Transform.Position).Along >= end.Along.Min)
                 reached = t;
@@ -129,7 +140,8 @@ public static class LevelPlayer
         peak = Math.Max(peak, CountBalls(engine));
         var name = plan is { Name.Length: > 0 } ? plan.Name : $"Level {index + 1}";
         var seconds = started < 0 ? 0 : Math.Round(t - started, 2);
-        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0);
+        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0,
+            outcome == LevelResult.Stalled ? bot.Stall?.ToString() : null);
     }
 
     /// <summary>Balls in play: switched on and not held by the pool.</summary>

@@ -198,5 +198,9 @@ public static class LevelsCommand
                 $"{r.Level,5}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,7:0.00}  {r.BallsAtEnd,12}  {r.Coins,5}  {r.PeakBalls,10}  {r.Pieces,6}");
             stdout.WriteLine(sb.ToString());
         }
+        foreach (var r in results)
+        {
+            if (r.Where is { } where) stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {r.Level}: {where}"));
+        }
     }
 }

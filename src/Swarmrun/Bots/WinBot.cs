@@ -14,8 +14,9 @@ namespace Swarmrun.Bots;
 /// the best gate of a row, keeps the swarm clear of holes, fans, magnets and solid pieces, holds on at a
 /// wall (the instrument fires its balls at it one by one) until it falls, lets go once the runner is in the end section, and
 /// taps the main button of the panel that shows when the level has ended. It plays through the
-/// scripted input device and survives level reloads. Summary keys: <c>botLevels</c>,
-/// <c>botPanelPresses</c>, <c>botMaxHeld</c>.
+/// scripted input device and survives level reloads. It watches its runner too: one that runs forward
+/// and does not advance for two seconds is a stall (<see cref="Stall"/>). Summary keys: <c>botLevels</c>,
+/// <c>botPanelPresses</c>, <c>botMaxHeld</c>, <c>botStall</c> (where the runner stood stuck, or null).
 /// </summary>
 public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
 {
@@ -42,6 +43,7 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
     private bool _holding;
     private Vector2 _pressPoint;
     private int _held;
+    private readonly StallWatch _stalls = new();
 
     public WinBot() => _onCluster = OnCluster;
 
@@ -52,6 +54,9 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
     public Vector2 RunnerCourse { get; private set; }
 
     public int MaxHeld { get; private set; }
+
+    /// <summary>Where the runner of the current level stood stuck while it ran forward, or null.</summary>
+    public RunnerStall? Stall => _stalls.Stall;
 
     /// <summary>Levels the bot has started.</summary>
     public int Levels { get; private set; }
@@ -80,6 +85,9 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
         var position = runner.Transform.Position;
         var (along, side, segment) = Locate(_plan, position);
         RunnerCourse = new Vector2(along, side);
+        var runsForward = runner.SceneObject.GetComponent<IRunner>() is { RunsForward: true };
+        if (_stalls.Watch(runsForward, position, along, side, DeltaTime, _plan) && runner.SceneObject.GetComponent<Player.PlayerController>()?.InTheWay() is { } blocker)
+            _stalls.Blame(StallWatch.Describe(blocker));
 
         if (Session.IsLevelEnded || Session.IsLevelLost || (_end is { } end && along >= end.Along.Min + 0.5f))
         {
@@ -106,6 +114,7 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
         summary["botLevels"] = Levels;
         summary["botPanelPresses"] = PanelPresses;
         summary["botMaxHeld"] = MaxHeld;
+        summary["botStall"] = Stall?.ToString();
     }
 
     private void OnCluster(int count, int limit)
@@ -119,6 +128,7 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
         _runner = runner;
         _clock = 0;
         _holding = false;
+        _stalls.Reset();
         _plan = FindPlan(Engine);
         _end = _plan?.EndPiece;
         Levels++;

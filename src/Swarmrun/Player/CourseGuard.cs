@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
+using Swarmrun.Session;
 
 namespace Swarmrun.Player;
 
@@ -10,6 +11,11 @@ namespace Swarmrun.Player;
 /// them, and a move that would take the runner off the end or the edge of the floor is dropped
 /// (its part along the edge is kept). Buffers are owned, so a move allocates nothing.
 /// </summary>
+/// <remarks>
+/// Balls never stop the runner, whatever layer they are on: a ball fired at a wall moves to a layer the
+/// runner's body meets, and one such ball lying on the floor ahead used to hold a runner dead on the
+/// spot while the run was held.
+/// </remarks>
 public sealed class CourseGuard
 {
     /// <summary>Half the width of the runner's body (its capsule radius).</summary>
@@ -67,7 +73,7 @@ public sealed class CourseGuard
             // Slide along the wall: what is left, without its part into the wall.
             remaining -= normal * Vector3.Dot(remaining, normal);
             if (hit is not null && (steerRound & (1 << (hit.SceneObject.Layer & 31))) != 0 && remaining.Length() < HeadOn * blocked)
-                remaining = RoundTheSide(hit, centre + moved, normal) * blocked;
+                remaining = RoundTheSide(physics, hit, centre + moved, half, normal, mask) * blocked;
         }
         moved = KeepOnFloor(physics, position, moved, mask);
         return new Vector3(moved.X, delta.Y, moved.Z);
@@ -76,13 +82,25 @@ public sealed class CourseGuard
     /// <summary>A slide keeping less than this share of a blocked move met its obstacle head-on.</summary>
     private const float HeadOn = 0.35f;
 
-    /// <summary>Along the face of <paramref name="hit"/> (of outward <paramref name="normal"/>), towards the side of its centre the runner at <paramref name="centre"/> stands on (right when square in the middle).</summary>
-    private static Vector3 RoundTheSide(Collider hit, Vector3 centre, Vector3 normal)
+    /// <summary>
+    /// Along the face of <paramref name="hit"/> (of outward <paramref name="normal"/>), towards the side of its
+    /// centre the runner at <paramref name="centre"/> stands on (right when square in the middle), unless
+    /// there is no room to pass on that side (an obstacle near a side wall): then the other way.
+    /// </summary>
+    private Vector3 RoundTheSide(PhysicsWorld physics, Collider hit, Vector3 centre, Vector3 half, Vector3 normal, int mask)
     {
         var along = new Vector3(-normal.Z, 0, normal.X);
         var side = Vector3.Dot(centre - hit.Transform.Position, along);
-        return side < 0 ? -along : along;
+        var way = side < 0 ? -along : along;
+        var room = 2f * Radius + 2f * Skin;
+        var here = Room(physics, centre, half, way, room, mask);
+        if (here >= room) return way;
+        return Room(physics, centre, half, -way, room, mask) > here ? -way : way;
     }
+
+    /// <summary>How far (up to <paramref name="wanted"/>) the runner could move along <paramref name="dir"/> before a wall.</summary>
+    private float Room(PhysicsWorld physics, Vector3 centre, Vector3 half, Vector3 dir, float wanted, int mask) =>
+        Nearest(physics, centre, half, dir, wanted, mask, out var distance, out _, out _) ? MathF.Min(distance, wanted) : wanted;
 
     /// <summary>The nearest wall ahead (one already touched at the start does not count: the runner may leave it).</summary>
     private bool Nearest(PhysicsWorld physics, Vector3 centre, Vector3 half, Vector3 dir, float distance, int mask, out float nearest, out Vector3 normal, out Collider? collider)
@@ -96,7 +114,7 @@ public sealed class CourseGuard
             var h = _hits[i];
             _hits[i] = default;
             var flat = new Vector3(h.Normal.X, 0, h.Normal.Z);
-            if (h.Distance <= 1e-4f || flat.LengthSquared() < 1e-6f) continue;
+            if (h.Distance <= 1e-4f || flat.LengthSquared() < 1e-6f || IsBall(h.Collider)) continue;
             flat = Vector3.Normalize(flat);
             if (Vector3.Dot(flat, dir) > -0.05f || h.Distance >= nearest) continue;
             nearest = h.Distance;
@@ -105,6 +123,18 @@ public sealed class CourseGuard
         }
         return nearest < float.MaxValue;
     }
+
+    /// <summary>The nearest solid collider of <paramref name="mask"/> within <paramref name="distance"/> along <paramref name="dir"/> of a runner at <paramref name="position"/>, or null.</summary>
+    public Collider? InTheWay(PhysicsWorld physics, Vector3 position, Vector3 dir, float distance, int mask)
+    {
+        var flat = new Vector3(dir.X, 0, dir.Z);
+        if (flat.LengthSquared() < 1e-8f) return null;
+        var centre = position + new Vector3(0, (Bottom + Top) * 0.5f, 0);
+        var half = new Vector3(Radius, (Top - Bottom) * 0.5f, Radius);
+        return Nearest(physics, centre, half, Vector3.Normalize(flat), distance, mask, out _, out _, out var hit) ? hit : null;
+    }
+
+    private static bool IsBall(Collider? c) => c is not null && c.SceneObject.GetComponent<IForceable>() is not null;
 
     /// <summary>Drops the part of a move that would leave the floor, when the runner stands on one now.</summary>
     private Vector3 KeepOnFloor(PhysicsWorld physics, Vector3 position, Vector3 moved, int mask)
