@@ -65,6 +65,13 @@ public partial class InputManager
         /// </summary>
         public bool IsKeyHold { get; private set; }
 
+        /// <summary>
+        /// The hold that just ended (read it in a touch-end callback) ended while the game was paused: the
+        /// finger or key let go under the pause menu, to use the menu. It ends the hold like any release,
+        /// but it is no throw: nothing flies when the game goes on that the player did not throw.
+        /// </summary>
+        public bool EndedUnderPause { get; private set; }
+
         public void OnStartCallBack(Action<Vector2> callback) => TouchStarted.Add(callback);
 
         public void OnEndCallBack(Action<Vector2> callback) => TouchEnded.Add(callback);
@@ -129,7 +136,7 @@ public partial class InputManager
         }
 
         // A press while the game is paused is a press on the pause menu, never the start of a run; a
-        // release still ends a hold that began before the pause. With press-to-run on (one-handed play)
+        // release still ends a hold that began before the pause (without a throw, see EndedUnderPause). With press-to-run on (one-handed play)
         // each press of the finger or a run key starts or stops the run and releases do nothing.
         private void FingerDown(double time)
         {
@@ -199,14 +206,16 @@ public partial class InputManager
             IsTouching = false;
             EndTime = (float)time;
             EndPosition = Pointer();
+            EndedUnderPause = Engine.Paused;
             for (var i = 0; i < TouchEnded.Count; i++)
             {
                 try { TouchEnded[i](EndPosition); }
                 catch (Exception e) { Log.Error("A touch-end callback failed", e); }
             }
-            // A key hold has no stroke: where the mouse happened to move is no swipe.
-            if (!IsKeyHold) DetectSwipe();
+            // A key hold has no stroke: where the mouse happened to move is no swipe; nor is a release under the pause menu.
+            if (!IsKeyHold && !EndedUnderPause) DetectSwipe();
             IsKeyHold = false;
+            EndedUnderPause = false;
         }
 
         private void DetectSwipe()
