@@ -5,7 +5,7 @@ using Swarmrun.Platform.UI;
 namespace Swarmrun.UI;
 
 /// <summary>
-/// The end panel: when the level ends it picks a new random text at once, and a second later shows
+/// The end panel: when the level ends it picks new words for the stars the level earned at once, and a second later shows
 /// itself with the coins collected in the level, counting up to that total. If the level changes
 /// during that second, the wait ends with the panel.
 /// </summary>
@@ -46,7 +46,7 @@ public sealed class EndPanel : FadePanel, IUpdate
 
     private async GameTask ShowLater()
     {
-        DynamicText?.OnChangeText();
+        DynamicText?.OnChangeText(Stars.Earned(Session.BallsCollected, Session.BallsTarget));
         await Delay(ShowDelayMs);
         _total = Session.CurrencyLevelCollected;
         _count = CountSeconds > 0f ? 0f : -1f;

@@ -71,7 +71,7 @@ public sealed class EndPanelsTests : IDisposable
         _game.Session.OnCollectCurrency(GameSession.CurrencyKey, 10);
 
         _game.Session.EndLevel();
-        Assert.Contains(cheer.Text, Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!.TextList);
+        Assert.Contains(cheer.Text, Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!.ForStars(Stars.Earned(_game.Session.BallsCollected, _game.Session.BallsTarget)));
         _game.World.Advance(0.5);
         _game.Session.OnCollectCurrency(GameSession.CurrencyKey, 7);   // arrives during that second: included
         _game.World.Advance(0.4);
@@ -103,6 +103,11 @@ public sealed class EndPanelsTests : IDisposable
 
         var stars = Find("End Panel/Content/Stars").GetComponent<Stars>()!.Icons;
         Assert.All(stars, s => Assert.True(s.IsRevealed));
+        // The cheer is one of the words for those stars, and no word of another count.
+        var words = Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!;
+        var cheer = Find("End Panel/Content/Cheer").GetComponent<UiText>()!.Text;
+        Assert.Contains(cheer, words.ForStars(earned));
+        Assert.All(Enumerable.Range(1, 3).Where(n => n != earned), n => Assert.DoesNotContain(cheer, words.ForStars(n)));
         Assert.Equal(Enumerable.Range(1, 3).Select(n => n <= earned), stars.Select(s => s.IsEarned));
         // An unearned star stays small and dim; an earned one at its full size and colour.
         Assert.All(stars, s => Assert.Equal(s.IsEarned ? 1f : 0.8f, s.Transform.LocalScale.X, 2));
