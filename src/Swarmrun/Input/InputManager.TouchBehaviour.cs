@@ -3,6 +3,7 @@ using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
 using Swarmrun.Session;
 using Swarmrun.Settings;
 
@@ -12,7 +13,8 @@ public partial class InputManager
 {
     /// <summary>
     /// Turns the primary touch ("TouchPress" of the "UI" map) into touch start, touch end and swipe
-    /// callbacks, and keeps the finger-down flag that the controllers poll. The run keys ("Run" of the
+    /// callbacks, and keeps the finger-down flag that the controllers poll. A touch that begins on a
+    /// button of the interface is the button's: it starts no run and places no stick. The run keys ("Run" of the
     /// "Player" map: Space, W, Up) hold the run the same way: the hold starts when the finger or a run
     /// key goes down and ends when the last of them lets go, so a keyboard player runs, gathers and
     /// throws exactly like a finger. With the press-to-run setting a press starts the run and the next
@@ -49,6 +51,8 @@ public partial class InputManager
         private InputAction? _run;
         private bool _fingerDown;
         private bool _keyDown;
+        // The finger went down on a button: the touch is the button's (no run, no stick) until it lifts.
+        private bool _fingerOnButton;
 
         public TouchBehaviour()
         {
@@ -141,6 +145,11 @@ public partial class InputManager
         private void FingerDown(double time)
         {
             if (Engine.Paused) return;
+            if (IsOnButton(Pointer()))
+            {
+                _fingerOnButton = true;
+                return;
+            }
             if (Session.Settings.RunToggle.Value)
             {
                 Toggle(time, fromKey: false);
@@ -152,6 +161,7 @@ public partial class InputManager
 
         private void FingerUp(double time)
         {
+            _fingerOnButton = false;
             if (!_fingerDown) return;
             _fingerDown = false;
             if (!_keyDown) TouchEnd(time);
@@ -227,6 +237,20 @@ public partial class InputManager
                 catch (Exception e) { Log.Error("A swipe callback failed", e); }
             }
         }
+
+        /// <summary>Whether an interactable button of the interface lies under a screen point (the topmost element there, or one of its parents).</summary>
+        public bool IsOnButton(Vector2 screenPoint)
+        {
+            var hit = UiPointer.For(Engine).RaycastUi(screenPoint);
+            for (var t = hit?.Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<UiButton>() is { } button) return button.IsInteractable;
+            }
+            return false;
+        }
+
+        /// <summary>The finger that is down now went down on a button.</summary>
+        public bool IsFingerOnButton => _fingerOnButton;
 
         private Vector2 Pointer() => _manager is { IsAlive: true } m ? m.GetTouchPosition() : Vector2.Zero;
     }

@@ -163,6 +163,47 @@ public sealed class EndPanelsTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_that_begins_on_a_panel_button_is_the_buttons_it_places_no_stick_and_starts_no_run()
+    {
+        var input = _game.World.Create("Input").AddComponent<InputManager>();
+        var hud = _game.World.Engine.Instantiate(Library.GetTemplate("ui/hud")!).Transform;
+        _game.World.Step();
+        var area = hud.Find("Stick Area")!.SceneObject.GetComponent<JoystickArea>()!;
+        var joystick = hud.Find("Joystick")!.SceneObject.GetComponent<JoystickFloat>()!;
+        _game.Session.EndLevel();
+        _game.World.Advance(1.4);
+        var next = Find("End Panel/Content/Next");
+        var at = next.GetComponent<UiRect>()!.ScreenPivot;
+        var placed = area.Stick!.BasePosition;
+
+        // Pressed on Next and dragged off it, as a finger slips: still the button's touch.
+        _game.World.Input.Press(at);
+        _game.World.Step();
+        _game.World.Input.SetPointer(at + new Vector2(120, 0));
+        _game.World.Step();
+        Assert.False(input.Touch.IsTouching);
+        Assert.False(_game.Session.IsStarted);
+        Assert.Equal(placed, area.Stick.BasePosition);
+        Assert.Equal(0f, area.HandleCanvas!.Alpha);
+        Assert.Equal(0f, joystick.Group!.Alpha);
+        _game.World.Input.Release(at + new Vector2(120, 0));
+        _game.World.Step();
+        Assert.False(input.Touch.IsTouching);
+
+        // A press beside the panel is a touch as before.
+        _game.World.Input.Press(new Vector2(360, 1200));
+        _game.World.Step();
+        Assert.True(input.Touch.IsTouching);
+        _game.World.Input.Release(new Vector2(360, 1200));
+        _game.World.Step();
+
+        // And a tap on Next still goes on.
+        Tap(next);
+        _game.World.Advance(0.7);
+        Assert.Equal(["Level1"], _game.LevelsInScene());
+    }
+
+    [Fact]
     public void A_level_change_during_the_end_panels_wait_ends_the_wait_with_the_panel()
     {
         _game.Session.EndLevel();
