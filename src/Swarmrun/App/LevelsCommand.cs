@@ -14,42 +14,35 @@ namespace Swarmrun.App;
 /// </summary>
 public static class LevelsCommand
 {
-    public const double DefaultSeconds = 240;
-
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
 
-    private static readonly Option<bool> JsonOption = new("--json") { Description = "Print {\"levels\": [...]} and nothing else" };
-    private static readonly Option<int> Jobs = new("--jobs") { Description = "Levels played at once, each in its own process", DefaultValueFactory = _ => 1 };
-    private static readonly Option<string?> Map = new("--map") { Description = "Write one PNG map per level into DIR (needs a display) instead of playing" };
-    private static readonly Option<string?> Only = new("--only") { Description = "Only these levels (numbers from 1, comma separated)" };
-    private static readonly Option<string?> Summaries = new("--summary") { Description = "Write each level's run summary (level-NN.json) into DIR" };
-    private static readonly Option<double> Seconds = new("--seconds") { Description = "Simulated seconds a level may take", DefaultValueFactory = _ => DefaultSeconds };
-
-    /// <summary>The command for the parser; <see cref="Run"/> does the work.</summary>
-    public static Command Create()
+    private static CommandOptions<LevelsOptions> Options() => new()
     {
-        var c = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won")
-        {
-            JsonOption, Jobs, Map, Only, Seconds, Summaries,
-        };
-        c.SetAction(_ => CommandLine.Ok);
-        return c;
+        { new Option<bool>("--json") { Description = "Print {\"levels\": [...]} and nothing else" }, (o, v) => o with { Json = v } },
+        { new Option<int>("--jobs") { HelpName = "N", Description = "Levels played at once, each in its own process", CustomParser = NumberArguments.IntIn(1, 64), DefaultValueFactory = _ => new LevelsOptions().Jobs }, (o, v) => o with { Jobs = v } },
+        { new Option<string?>("--map") { HelpName = "DIR", Description = "Write one PNG map per level into DIR (needs a display) instead of playing" }, (o, v) => o with { Map = v } },
+        { new Option<string?>("--only") { HelpName = "N,N,...", Description = "Only these levels (numbers from 1, comma separated)" }, (o, v) => o with { Only = v } },
+        { new Option<double>("--seconds") { HelpName = "S", Description = "Simulated seconds a level may take", DefaultValueFactory = _ => new LevelsOptions().Seconds }, (o, v) => o with { Seconds = v } },
+        { new Option<string?>("--summary") { HelpName = "DIR", Description = "Write each level's run summary (level-NN.json) into DIR" }, (o, v) => o with { Summaries = v } },
+    };
+
+    public static Command Create(CommandOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var options = Options();
+        var command = new Command("levels", "Play every shipped level headless with the winning bot; exit 1 if any is not won");
+        options.AddTo(command);
+        command.SetAction(parse => Run(options.Bind(parse), parse, output));
+        return command;
     }
 
-    public static int Run(ParseResult parse, TextWriter stdout, TextWriter stderr)
+    private static int Run(LevelsOptions options, ParseResult parse, CommandOutput output)
     {
-        var jobs = parse.GetValue(Jobs);
-        var seconds = parse.GetValue(Seconds);
-        if (jobs is < 1 or > 64)
-        {
-            stderr.WriteLine("swarmrun: --jobs takes 1..64");
-            return CommandLine.BadArguments;
-        }
-        if (!double.IsFinite(seconds) || seconds is < 1 or > 3600)
-        {
-            stderr.WriteLine("swarmrun: --seconds takes 1..3600 simulated seconds per level");
-            return CommandLine.BadArguments;
-        }
+        var stdout = output.Out;
+        var stderr = output.Error;
+        var jobs = options.Jobs;
+        var seconds = options.Seconds;
+        if (!double.IsFinite(seconds) || seconds is < 1 or > 3600) return output.Refuse(parse, "--seconds takes 1..3600 simulated seconds per level");
         var contentDir = GamePaths.ShippedContent;
         var problems = new List<ContentProblem>();
         var library = ContentLibrary.TryLoad(contentDir, GameRegistry.Create(), problems);
@@ -60,12 +53,13 @@ public static class LevelsCommand
             return CommandLine.Failed;
         }
         var count = LevelPlayer.LevelNames(library).Count;
-        var levels = ParseOnly(parse.GetValue(Only), count, stderr);
-        if (levels is null) return CommandLine.BadArguments;
+        var only = new StringWriter();
+        var levels = ParseOnly(options.Only, count, only);
+        if (levels is null) return output.Refuse(parse, only.ToString().Trim());
 
-        if (parse.GetValue(Map) is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
+        if (options.Map is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
 
-        var summaries = parse.GetValue(Summaries) is { } dir ? Path.GetFullPath(dir) : null;
+        var summaries = options.Summaries is { } dir ? Path.GetFullPath(dir) : null;
         if (summaries is not null)
         {
             try { Directory.CreateDirectory(summaries); }
@@ -77,13 +71,13 @@ public static class LevelsCommand
         }
         var start = Stopwatch.GetTimestamp();
         List<LevelResult> results;
-        if (levels.Count == 1 && jobs == 1 && parse.GetValue(Only) is not null)
+        if (levels.Count == 1 && jobs == 1 && options.Only is not null)
             results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]))];
         else
             results = PlayInProcesses(levels, jobs, seconds, summaries, stderr);
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
-        if (parse.GetValue(JsonOption)) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
+        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
         else WriteTable(results, stdout);
         var won = results.Count(r => r.Won);
         stdout.Flush();
@@ -92,8 +86,8 @@ public static class LevelsCommand
         return won == results.Count ? CommandLine.Ok : CommandLine.Failed;
     }
 
-    /// <summary>The level numbers asked for (from 1): all of them, or the list given.</summary>
-    internal static List<int>? ParseOnly(string? only, int count, TextWriter stderr)
+    /// <summary>The level numbers asked for (from 1): all of them, or the list given; null, with the problem told to <paramref name="problem"/>, for a bad list.</summary>
+    internal static List<int>? ParseOnly(string? only, int count, TextWriter problem)
     {
         if (only is null) return Enumerable.Range(1, count).ToList();
         var levels = new List<int>();
@@ -101,7 +95,7 @@ public static class LevelsCommand
         {
             if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > count)
             {
-                stderr.WriteLine($"swarmrun: --only takes level numbers from 1 to {count}, got \"{part}\"");
+                problem.WriteLine($"--only takes level numbers from 1 to {count}, got \"{part}\"");
                 return null;
             }
             if (!levels.Contains(n)) levels.Add(n);

@@ -1,7 +1,7 @@
 namespace Swarmrun.App;
 
 /// <summary>What a play run was asked to do, from the command line.</summary>
-public sealed class RunOptions
+public sealed record RunOptions
 {
     public string? DataDir { get; init; }
 

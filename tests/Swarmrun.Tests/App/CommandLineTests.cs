@@ -63,6 +63,55 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(_data));
     }
 
+    [Theory]
+    // Each command with arguments that would otherwise run it: help alone is written, nothing runs.
+    [InlineData("play", "--help", "--headless", "--frames", "5", "--scene", "demo", "--data-dir", "DATA")]
+    [InlineData("", "-h", "--headless", "--frames", "5", "--scene", "demo", "--data-dir", "DATA")]
+    [InlineData("validate", "--help")]
+    [InlineData("validate", "DATA", "-h")]
+    [InlineData("physics-probe", "--balls", "500", "--help")]
+    [InlineData("bench", "--balls", "500", "--frames", "10", "-h")]
+    [InlineData("levels", "--only", "1", "--help")]
+    [InlineData("levels", "--map", "DATA", "-h")]
+    public void Help_on_every_command_exits_0_and_runs_nothing(string command, params string[] args)
+    {
+        var line = command.Length == 0 ? args : [command, .. args];
+        var (code, stdout, stderr) = Run([.. line.Select(a => a.Replace("DATA", _data, StringComparison.Ordinal))]);
+
+        Assert.Equal(CommandLine.Ok, code);
+        Assert.Equal("", stderr);
+        Assert.StartsWith("Description:", stdout, StringComparison.Ordinal);
+        Assert.Contains($"Usage:{Environment.NewLine}  swarmrun {(command.Length == 0 ? "[command]" : command)}", stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("content OK", stdout, StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_data));
+    }
+
+    [Fact]
+    public void Root_help_lists_the_exit_codes_and_shows_optional_arguments_as_optional()
+    {
+        var (_, stdout, _) = Run("--help");
+        Assert.Contains("Exit codes:", stdout, StringComparison.Ordinal);
+        Assert.Contains("  2  bad arguments", stdout, StringComparison.Ordinal);
+        Assert.Contains("  validate [DIR]  ", stdout, StringComparison.Ordinal);
+        Assert.Contains("--data-dir <DIR>", stdout, StringComparison.Ordinal);
+        Assert.All(stdout.Split(Environment.NewLine), l => Assert.True(l.Length <= HelpText.Width, l));
+    }
+
+    [Theory]
+    [InlineData("Usage: swarmrun bench [options]", "bench", "--frames", "3")]
+    [InlineData("Usage: swarmrun validate [DIR] [options]", "validate", "a", "b")]
+    [InlineData("Usage: swarmrun levels [options]", "levels", "--jobs", "0")]
+    [InlineData("Usage: swarmrun [command] [options]", "--headless")]
+    [InlineData("Usage: swarmrun play [options]", "play", "--frames", "5", "--seconds", "1")]
+    public void An_error_shows_the_usage_of_the_command_it_belongs_to(string usage, params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(CommandLine.BadArguments, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("swarmrun: ", stderr, StringComparison.Ordinal);
+        Assert.Contains(usage + Environment.NewLine, stderr, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void HelpNamesEveryBotTheRunAccepts()
     {

@@ -1,7 +1,7 @@
 namespace Swarmrun.App.Tools;
 
 /// <summary>What <c>swarmrun bench</c> measures.</summary>
-public sealed class BenchOptions
+public sealed record BenchOptions
 {
     public BenchScenario Scenario { get; init; } = BenchScenario.Course;
 

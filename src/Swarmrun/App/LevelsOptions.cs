@@ -1,0 +1,23 @@
+namespace Swarmrun.App;
+
+/// <summary>What <c>swarmrun levels</c> was asked to do.</summary>
+public sealed record LevelsOptions
+{
+    /// <summary>Print the rows as JSON and nothing else.</summary>
+    public bool Json { get; init; }
+
+    /// <summary>Levels played at once, each in a process of its own.</summary>
+    public int Jobs { get; init; } = 1;
+
+    /// <summary>A folder to draw a map of each level into instead of playing.</summary>
+    public string? Map { get; init; }
+
+    /// <summary>The level numbers asked for (from 1, comma separated), or null for all of them.</summary>
+    public string? Only { get; init; }
+
+    /// <summary>Simulated seconds a level may take.</summary>
+    public double Seconds { get; init; } = 240;
+
+    /// <summary>A folder for each level's run summary (level-NN.json).</summary>
+    public string? Summaries { get; init; }
+}
