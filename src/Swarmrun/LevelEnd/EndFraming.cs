@@ -9,9 +9,9 @@ namespace Swarmrun.LevelEnd;
 /// <summary>
 /// The framing of the end run. From the finish arch on (the end trigger calls <see cref="Begin"/>) a
 /// virtual camera of the end section takes over from the runner's follow camera: it follows an anchor
-/// that keeps pace with the runner along the section but stays on the section's middle line and stops
-/// at the gate, so that the whole row of cups and their labels is in view wherever the runner was
-/// steered. The camera is off until then.
+/// that keeps pace with the runner along the section, leans some way towards the side the runner was
+/// steered to and stops at the gate, so that the runner and the whole row of cups and their labels are
+/// in view wherever the runner goes. The camera is off until then.
 /// </summary>
 public sealed class EndFraming : GameBehaviour, IUpdate
 {
@@ -23,6 +23,15 @@ public sealed class EndFraming : GameBehaviour, IUpdate
 
     /// <summary>How far along the section (its own z, from this object) the anchor goes: the gate.</summary>
     [ContentName("m_Stop")] public float Stop = 15.5f;
+
+    /// <summary>
+    /// The share of the runner's offset from the middle line that the anchor takes: a runner steered to
+    /// the side stays well inside the view, while the row of cups (wider in view, further off) stays in it too.
+    /// </summary>
+    [ContentName("m_SideShare")] public float SideShare = 0.3f;
+
+    /// <summary>The farthest the anchor goes from the middle line.</summary>
+    [ContentName("m_MaxSide")] public float MaxSide = 1f;
 
     /// <summary>The end run has begun: the end camera frames it.</summary>
     public bool IsFraming { get; private set; }
@@ -50,6 +59,7 @@ public sealed class EndFraming : GameBehaviour, IUpdate
     {
         if (Anchor is null || PlayerRoot.Of(Engine) is not { } runner) return;
         var local = Transform.InverseTransformPoint(runner.Transform.Position);
-        Anchor.LocalPosition = new Vector3(0, 0, Math.Clamp(local.Z, 0f, Stop));
+        var side = float.IsFinite(local.X) ? Math.Clamp(local.X * SideShare, -MaxSide, MaxSide) : 0f;
+        Anchor.LocalPosition = new Vector3(side, 0, Math.Clamp(local.Z, 0f, Stop));
     }
 }
