@@ -145,38 +145,10 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
     }
 
     /// <summary>The plan of the level running in the active scene.</summary>
-    public static LevelPlan? FindPlan(Engine engine)
-    {
-        foreach (var root in engine.Scenes.ActiveScene.Roots)
-        {
-            if (root.GetComponent<LevelCourse>() is { Plan: { } plan }) return plan;
-        }
-        return null;
-    }
+    public static LevelPlan? FindPlan(Engine engine) => LevelPlan.Running(engine);
 
     /// <summary>Where a point is along the course (distance from the start) and beside its centreline.</summary>
-    public static (float Along, float Side, CourseSegment Segment) Locate(LevelPlan plan, Vector3 position)
-    {
-        CourseSegment best = default;
-        var bestDistance = float.MaxValue;
-        float along = 0, side = 0;
-        foreach (var s in plan.Segments)
-        {
-            var d = position - s.Start.Origin;
-            var a = Math.Clamp(Vector3.Dot(d, s.Start.Forward), 0f, s.Length);
-            var x = Vector3.Dot(d, s.Start.Right);
-            var off = Vector3.Dot(d, s.Start.Forward) - a;
-            var distance = MathF.Abs(off) + MathF.Max(0, MathF.Abs(x) - s.Width * 0.5f);
-            if (distance < bestDistance - 1e-4f)
-            {
-                bestDistance = distance;
-                best = s;
-                along = s.Start.Along + a + off;
-                side = x;
-            }
-        }
-        return (along, side, best);
-    }
+    public static (float Along, float Side, CourseSegment Segment) Locate(LevelPlan plan, Vector3 position) => plan.Locate(position);
 
     /// <summary>
     /// The side offset to steer for: the next cluster or best gate ahead, pushed clear of the holes and

@@ -256,10 +256,16 @@ public sealed partial class Wall : GameBehaviour, IUpdate
         SetFrameUpdates(true);
     }
 
+    protected override void OnEnable() => Live<Wall>.In(Engine).Add(this);
+
     protected override void OnDisable()
     {
+        Live<Wall>.In(Engine).Remove(this);
         if (!SceneObject.ActiveInHierarchy) _clearing = Clearing.Off;
     }
+
+    /// <summary>The walls switched on in <paramref name="engine"/>, standing or fallen.</summary>
+    public static IReadOnlyList<Wall> LiveIn(Platform.Engine engine) => Live<Wall>.In(engine);
 
     /// <summary>
     /// The pieces shrink away and leave the simulation once they have flown, one after another over
