@@ -45,7 +45,10 @@ public sealed class StallWatchTests
     }
 }
 
-/// <summary>The shipped levels played as the plainest player does: the run held from the start, never steering.</summary>
+/// <summary>
+/// The shipped levels played as the plainest players do: the run held from the start, never steering,
+/// or steering hard to one side all the way (into every side wall and round every corner on its inside).
+/// </summary>
 [Trait("Category", "Slow")]
 public sealed class HeldRunStallTests : IDisposable
 {
@@ -57,17 +60,20 @@ public sealed class HeldRunStallTests : IDisposable
         catch (IOException) { }
     }
 
-    public static TheoryData<int> ShippedLevels()
+    public static TheoryData<int, int> ShippedLevels()
     {
         var library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
-        var data = new TheoryData<int>();
-        for (var i = 0; i < LevelPlayer.LevelNames(library).Count; i++) data.Add(i);
+        var data = new TheoryData<int, int>();
+        for (var i = 0; i < LevelPlayer.LevelNames(library).Count; i++)
+        {
+            foreach (var steer in new[] { 0, -1, 1 }) data.Add(i, steer);
+        }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void A_run_held_straight_never_stands_still_anywhere_on_a_shipped_level(int levelIndex)
+    public void A_held_run_never_stands_still_anywhere_on_a_shipped_level(int levelIndex, int steer)
     {
         using var services = GameServices.Start(_dataDir, dataDirWritable: true, analytics: false);
         services.Prefs.SetInt(GameSession.LevelKey, levelIndex);
@@ -82,6 +88,7 @@ public sealed class HeldRunStallTests : IDisposable
             {
                 plan = WinBot.FindPlan(game.Engine);
                 game.Input.SetKey(Key.Space, true);
+                if (steer != 0) game.Input.SetKey(steer < 0 ? Key.A : Key.D, true);
             }
             var position = runner.Transform.Position;
             var (along, side, _) = WinBot.Locate(plan!, position);
@@ -89,7 +96,7 @@ public sealed class HeldRunStallTests : IDisposable
                 && runner.SceneObject.GetComponent<PlayerController>()?.InTheWay() is { } blocker)
                 watch.Blame(StallWatch.Describe(blocker));
         }
-        Assert.True(watch.Stall is null, $"level {levelIndex + 1}: {watch.Stall}");
-        Assert.True(game.Session.IsLevelEnded || game.Session.IsLevelLost, $"level {levelIndex + 1} neither ended nor was lost in 90 s");
+        Assert.True(watch.Stall is null, $"level {levelIndex + 1}, steering {steer}: {watch.Stall}");
+        Assert.True(game.Session.IsLevelEnded || game.Session.IsLevelLost, $"level {levelIndex + 1}, steering {steer}: neither ended nor was lost in 90 s");
     }
 }
