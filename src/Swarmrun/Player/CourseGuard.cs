@@ -38,6 +38,10 @@ public sealed class CourseGuard
     public static int SolidMask(LayerTable layers, int layer) => (int)(layers.CollisionRow(layer) & ~(1u << (layer & 31)));
     private readonly RaycastHit[] _hits = new RaycastHit[16];
 
+    // The obstacle the runner is going round and the way it goes, kept while each move meets it.
+    private Collider? _rounding;
+    private Vector3 _roundingWay;
+
     /// <summary>
     /// The part of <paramref name="delta"/> that the runner at <paramref name="position"/> (its feet) may
     /// move, against the solid colliders of <paramref name="mask"/>.
@@ -56,6 +60,7 @@ public sealed class CourseGuard
         var centre = position + new Vector3(0, (Bottom + Top) * 0.5f, 0);
         var half = new Vector3(Radius, (Top - Bottom) * 0.5f, Radius);
         var moved = Vector3.Zero;
+        var roundingMet = false;
         for (var i = 0; i < MaxSlides; i++)
         {
             var length = remaining.Length();
@@ -72,15 +77,44 @@ public sealed class CourseGuard
             var blocked = remaining.Length();
             // Slide along the wall: what is left, without its part into the wall.
             remaining -= normal * Vector3.Dot(remaining, normal);
-            if (hit is not null && (steerRound & (1 << (hit.SceneObject.Layer & 31))) != 0 && remaining.Length() < HeadOn * blocked)
-                remaining = RoundTheSide(physics, hit, centre + moved, half, normal, mask) * blocked;
+            if (hit is not null && (steerRound & (1 << (hit.SceneObject.Layer & 31))) != 0)
+            {
+                if (ReferenceEquals(hit, _rounding) && Vector3.Dot(remaining, _roundingWay) < 0)
+                {
+                    // Once round one side, the runner keeps to it while the obstacle is still in its way:
+                    // a stick held the other way (into a side wall) would take it back and forth in front.
+                    remaining = _roundingWay * blocked;
+                    roundingMet = true;
+                }
+                else if (SlideGoesNowhere(physics, centre + moved, half, remaining, blocked, mask))
+                {
+                    _roundingWay = RoundTheSide(physics, hit, centre + moved, half, normal, mask);
+                    _rounding = hit;
+                    remaining = _roundingWay * blocked;
+                    roundingMet = true;
+                }
+                else roundingMet |= ReferenceEquals(hit, _rounding);
+            }
         }
+        if (!roundingMet) _rounding = null;
         moved = KeepOnFloor(physics, position, moved, mask);
         return new Vector3(moved.X, delta.Y, moved.Z);
     }
 
     /// <summary>A slide keeping less than this share of a blocked move met its obstacle head-on.</summary>
     private const float HeadOn = 0.35f;
+
+    /// <summary>
+    /// Whether the slide along an obstacle's face leaves the runner where it is: the obstacle was met
+    /// head-on, or the slide runs at once into something else (steered hard at a bumper beside a side
+    /// wall, the slide goes into the wall and the runner would stand there as long as the stick is held).
+    /// </summary>
+    private bool SlideGoesNowhere(PhysicsWorld physics, Vector3 centre, Vector3 half, Vector3 slide, float blocked, int mask)
+    {
+        var length = slide.Length();
+        if (length < HeadOn * blocked) return true;
+        return Room(physics, centre, half, slide / length, Radius, mask) < Radius * 0.5f;
+    }
 
     /// <summary>
     /// Along the face of <paramref name="hit"/> (of outward <paramref name="normal"/>), towards the side of its
@@ -98,9 +132,17 @@ public sealed class CourseGuard
         return Room(physics, centre, half, -way, room, mask) > here ? -way : way;
     }
 
-    /// <summary>How far (up to <paramref name="wanted"/>) the runner could move along <paramref name="dir"/> before a wall.</summary>
-    private float Room(PhysicsWorld physics, Vector3 centre, Vector3 half, Vector3 dir, float wanted, int mask) =>
-        Nearest(physics, centre, half, dir, wanted, mask, out var distance, out _, out _) ? MathF.Min(distance, wanted) : wanted;
+    /// <summary>
+    /// How far (up to <paramref name="wanted"/>) the runner could move along <paramref name="dir"/> before a
+    /// wall, a wall it already touches included (the cast starts a little behind it).
+    /// </summary>
+    private float Room(PhysicsWorld physics, Vector3 centre, Vector3 half, Vector3 dir, float wanted, int mask)
+    {
+        var back = 4f * Skin;
+        return Nearest(physics, centre - dir * back, half, dir, wanted + back, mask, out var distance, out _, out _)
+            ? Math.Clamp(distance - back, 0f, wanted)
+            : wanted;
+    }
 
     /// <summary>The nearest wall ahead (one already touched at the start does not count: the runner may leave it).</summary>
     private bool Nearest(PhysicsWorld physics, Vector3 centre, Vector3 half, Vector3 dir, float distance, int mask, out float nearest, out Vector3 normal, out Collider? collider)

@@ -120,16 +120,20 @@ public sealed class CourseGuardTests : IDisposable
         Assert.InRange(runner.Position.Z, 16.5f, 18f - 0.4f);
     }
 
-    [Fact]
-    public void A_bumper_by_a_side_wall_is_steered_round_on_the_side_with_room()
+    [Theory]
+    // Too little room between the bumper and the right wall for the runner, which meets it right of its
+    // centre: running straight, and with the stick held hard into the wall the whole way (the slide along
+    // the bumper's face goes into the wall, and the runner went back and forth in front of the bumper).
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_bumper_by_a_side_wall_is_steered_round_on_the_side_with_room(float steer)
     {
-        // Too little room between the bumper and the right wall for the runner, which meets it right of its centre.
         Course(sideWalls: true, endWall: false);
         var bumper = _w.World.Create("Bumper");
         bumper.Layer = CourseWorld.Layer("Obstacle");
         bumper.Transform.Position = new Vector3(2.6f, 0.5f, 5);
         bumper.AddComponent<BoxCollider>().Size = new Vector3(1.1f, 1, 1.1f);
-        var runner = Runner(0);
+        var runner = Runner(steer);
         runner.Position = new Vector3(2.8f, 0, 0);
         _w.Steps(150);
 
