@@ -25,7 +25,8 @@ public static class Application
     /// <summary>Asks the program to stop at the end of this frame.</summary>
     public static void Quit() => QuitRequested = true;
 
-    internal static void RaiseFocusLost() => FocusLost?.Invoke();
+    /// <summary>Tells the game the window lost the focus (the window host; a replay, where the recorded run lost it).</summary>
+    public static void RaiseFocusLost() => FocusLost?.Invoke();
 
     /// <summary>Clears the state of an earlier run (a new run, tests).</summary>
     public static void Reset()

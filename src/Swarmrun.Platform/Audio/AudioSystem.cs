@@ -75,6 +75,7 @@ public static class AudioSystem
     public static void Open()
     {
         if (_deviceOpen) return;
+        AlsaErrors.Quiet();
         Raylib.InitAudioDevice();
         _deviceOpen = true;
         Ready = Raylib.IsAudioDeviceReady();
@@ -99,7 +100,8 @@ public static class AudioSystem
         Voices.Clear();
         foreach (var c in Loaded) c.Slot = -1;
         Loaded.Clear();
-        if (_deviceOpen) Raylib.CloseAudioDevice();
+        // A device that never opened is not closed (the library would warn that it cannot be).
+        if (_deviceOpen && Ready) Raylib.CloseAudioDevice();
         _deviceOpen = false;
         Ready = false;
     }

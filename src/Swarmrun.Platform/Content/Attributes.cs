@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Swarmrun.Platform.Content;
 
 /// <summary>Lets content set a non-public field (public instance fields are settable by default).</summary>
@@ -34,6 +35,8 @@ public sealed class ContentNameAttribute(string name) : Attribute
         member.GetCustomAttributes(typeof(ContentNameAttribute), false) is [ContentNameAttribute a, ..] ? a.Name : member.Name;
 
     /// <summary>The content word of the field <paramref name="codeName"/> of <paramref name="type"/> or its bases (the name itself when there is no such field).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.KeptWhole)]
     public static string OfMember(Type type, string codeName)
     {
         ArgumentNullException.ThrowIfNull(type);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Swarmrun.Platform.Scene;
 
@@ -112,6 +113,7 @@ internal sealed class Cloner
 
     private object? Remap(object? v) => v is not null && _map.TryGetValue(v, out var m) ? m : v;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimNotes.KeptWhole)]
     private object? CopyValue(object? v)
     {
         switch (v)

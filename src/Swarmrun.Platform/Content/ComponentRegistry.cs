@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Swarmrun.Platform.Scene;
 
@@ -18,6 +19,9 @@ public sealed class ComponentRegistry
     private readonly List<Func<ITemplateFormat>> _formats = [];
 
     /// <summary>A registry of every concrete public behaviour type of the given assemblies.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = TrimNotes.KeptWhole)]
     public static ComponentRegistry FromAssemblies(params Assembly[] assemblies)
     {
         var r = new ComponentRegistry();
@@ -83,6 +87,7 @@ public sealed class ComponentType
     private readonly Dictionary<string, MethodInfo[]> _operations;
     private readonly Func<Behaviour> _factory;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.KeptWhole)]
     internal ComponentType(Type type)
     {
         Type = type;
@@ -111,6 +116,7 @@ public sealed class ComponentType
     /// <summary>The public operations of this name (overloads), declared by the game's behaviour types.</summary>
     public IReadOnlyList<MethodInfo> FindOperations(string name) => _operations.TryGetValue(name, out var m) ? m : [];
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.KeptWhole)]
     private static Dictionary<string, MethodInfo[]> OperationsOf(Type type)
     {
         // Public instance operations declared below the engine's Behaviour base: content may not
@@ -155,6 +161,7 @@ public sealed class ContentMember
     public void Set(object target, object? value) => Field.SetValue(target, value);
 
     /// <summary>The settable fields of a behaviour or record type: public ones and those marked tuned.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.KeptWhole)]
     public static IReadOnlyList<ContentMember> Of(Type type)
     {
         lock (Cache)

@@ -37,6 +37,45 @@ public sealed partial class ContentLibrary
 
         public int ProblemCount => _problems.Count;
 
+        /// <summary>Reads one file of a format given as text into the library (its name must be free).</summary>
+        public SceneObject? AddFormatFile(string relFile, string text)
+        {
+            var slash = relFile.IndexOf('/');
+            var folder = slash > 0 ? relFile[..slash] : "";
+            var fileName = slash > 0 ? relFile[(slash + 1)..] : relFile;
+            var stem = Path.GetFileNameWithoutExtension(fileName);
+            ITemplateFormat? format = null;
+            foreach (var create in _registry.TemplateFormats)
+            {
+                var f = create();
+                if (f.Folder.Trim('/') == folder && f.IsTemplate(stem)) format = f;
+            }
+            if (format is null || fileName.Contains('/') || !fileName.EndsWith(".json", StringComparison.Ordinal) || stem.Length == 0)
+            {
+                Problem(relFile, "$", "is not a file of a content format (a name such as \"levels/NAME.json\")");
+                return null;
+            }
+            var name = $"{folder}/{stem}";
+            if (_lib._templates.ContainsKey(name))
+            {
+                Problem(relFile, "$", $"the content already has a template named \"{name}\"");
+                return null;
+            }
+            if (text.Length > ContentJson.MaxFileBytes)
+            {
+                Problem(relFile, "$", $"the file is larger than the {ContentJson.MaxFileBytes} bytes a content file may be");
+                return null;
+            }
+            var before = _problems.Count;
+            using var doc = ContentJson.Parse(text, relFile, _problems);
+            if (doc is null || _problems.Count > before) return null;
+            _formatFiles[name] = (relFile, format);
+            var root = ReadFormatTemplate(name, relFile, doc.RootElement);
+            if (root is null || _problems.Count > before) return null;
+            _lib._templates[name] = root;
+            return root;
+        }
+
         private bool TryFormatFile(string name, out string file)
         {
             var found = _formatFiles.TryGetValue(name, out var entry);

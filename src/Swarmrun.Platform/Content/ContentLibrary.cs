@@ -69,6 +69,26 @@ public sealed partial class ContentLibrary : ISceneSource
     public IReadOnlyList<SceneObject> GetSceneRoots(string name) =>
         _scenes.TryGetValue(name, out var roots) ? roots : throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
 
+    /// <summary>
+    /// Reads one more file of a registered format (<see cref="ITemplateFormat"/>) from
+    /// <paramref name="text"/>, as if it lay in the content folder at <paramref name="relativeFile"/>
+    /// (e.g. "levels/endless0057.json"): it may use every template of the library, and the template it
+    /// becomes is added under its name, so content checks see it beside the others. Null, with
+    /// <paramref name="problems"/> naming the file, when the file has any problem or the name is taken.
+    /// Main loop only (the library is not shared between threads).
+    /// </summary>
+    public SceneObject? AddFormatFile(string relativeFile, string text, List<ContentProblem> problems)
+    {
+        ArgumentNullException.ThrowIfNull(relativeFile);
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(problems);
+        var before = problems.Count;
+        var loader = new Loader(this, problems);
+        var root = loader.AddFormatFile(relativeFile.Replace('\\', '/'), text);
+        ContentProblem.RemoveRepeats(problems, before);
+        return problems.Count == before ? root : null;
+    }
+
     /// <summary>Reads one folder's files; keeps going after a problem so that all of them are reported.</summary>
     private sealed partial class Loader
     {
@@ -88,6 +108,13 @@ public sealed partial class ContentLibrary : ISceneSource
             _registry = registry;
             _problems = problems;
             _cloner = new Cloner(registry, null);
+        }
+
+        /// <summary>A loader that adds to a library already read (see <see cref="ContentLibrary.AddFormatFile"/>).</summary>
+        public Loader(ContentLibrary library, List<ContentProblem> problems)
+            : this(library.Directory, library.Registry, problems)
+        {
+            _lib = library;
         }
 
         public ContentLibrary Run()

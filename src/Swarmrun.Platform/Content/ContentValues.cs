@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -218,6 +219,7 @@ internal static class ContentValues
         return ok ? arr : Invalid;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimNotes.KeptWhole)]
     private static object ReadList(JsonElement e, Type listType, IValueContext ctx, string path)
     {
         if (e.ValueKind != JsonValueKind.Array) return Fail(ctx, path, "expected a list");
@@ -235,6 +237,7 @@ internal static class ContentValues
         return ok ? list : Invalid;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimNotes.KeptWhole)]
     private static object ReadRecord(JsonElement e, Type t, IValueContext ctx, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) return Fail(ctx, path, $"expected an object for {ContentNameAttribute.Of(t)}");

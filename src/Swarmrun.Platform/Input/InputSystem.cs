@@ -46,6 +46,9 @@ public sealed partial class InputSystem
     /// <summary>Where raw input comes from; may be swapped (a bot's script instead of the hardware).</summary>
     public IInputBackend? Backend { get; set; }
 
+    /// <summary>Sees each frame's raw input (a recorder); it stays when the backend is swapped.</summary>
+    public IRawInputObserver? Observer { get; set; }
+
     /// <summary>The mouse.</summary>
     public Mouse Mouse { get; }
 
@@ -135,10 +138,12 @@ public sealed partial class InputSystem
         if (Backend is not null)
         {
             Backend.Read(_raw);
+            Observer?.Observe(_raw);
             ApplyRaw();
         }
         else
         {
+            Observer?.Observe(_raw);
             ScreenSize = _raw.ScreenSize;
             UpdateTouches();
         }

@@ -69,4 +69,28 @@ public sealed class RawInputState
 
     /// <summary>Button states, indexed by <see cref="GamepadButton"/>.</summary>
     public readonly bool[] GamepadButtons = new bool[Gamepad.ButtonCount];
+
+    /// <summary>Copies every field into <paramref name="other"/> (its arrays are filled in place).</summary>
+    public void CopyTo(RawInputState other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        other.ScreenSize = ScreenSize;
+        other.MousePosition = MousePosition;
+        other.MouseScroll = MouseScroll;
+        other.MouseLeft = MouseLeft;
+        other.MouseRight = MouseRight;
+        other.MouseMiddle = MouseMiddle;
+        other.TouchCount = TouchCount;
+        TouchIds.CopyTo(other.TouchIds, 0);
+        TouchPositions.CopyTo(other.TouchPositions, 0);
+        Keys.CopyTo(other.Keys, 0);
+        KeyPresses.CopyTo(other.KeyPresses, 0);
+        other.KeyPressCount = KeyPressCount;
+        other.GamepadConnected = GamepadConnected;
+        other.LeftStick = LeftStick;
+        other.RightStick = RightStick;
+        other.LeftTrigger = LeftTrigger;
+        other.RightTrigger = RightTrigger;
+        GamepadButtons.CopyTo(other.GamepadButtons, 0);
+    }
 }

@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius));
         _world.DynamicTree.Query(ref sink, in box);
         // The tree's order can differ from one process to the next; repeatable runs take the bodies' own.
-        if (Deterministic) _queryCandidates.Sort(CreationOrder.Proxies);
+        if (Deterministic) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queryCandidates).Sort(CreationOrder.ProxyOrder);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         JVector at = centre;
         var count = 0;
@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.SweepCastBox(half, q, pos, d, MathF.Max(distance, 1e-6f), _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
         var n = _sweepCount;
         _sweepHits = null;
-        if (Deterministic) Array.Sort(results, 0, n, CreationOrder.Hits);
+        if (Deterministic) results.AsSpan(0, n).Sort(CreationOrder.HitOrder);
         return n;
     }
 
@@ -182,6 +182,10 @@ public sealed partial class PhysicsWorld
     {
         public static readonly CreationOrder Proxies = new();
         public static readonly CreationOrder Hits = new();
+
+        // PERF: sorting with a comparer object makes a delegate of it on every sort; these are made once.
+        public static readonly Comparison<IDynamicTreeProxy> ProxyOrder = Proxies.Compare;
+        public static readonly Comparison<RaycastHit> HitOrder = Hits.Compare;
 
         public int Compare(IDynamicTreeProxy? a, IDynamicTreeProxy? b) => Id(a).CompareTo(Id(b));
 

@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
         _pairs.Clear();
         // The library finds overlaps in an order that differs between processes: repeatable runs
         // report them (and so run the triggers' hooks) in the colliders' creation order.
-        if (Deterministic) _rawTriggerPairs.Sort(ReportOrder.Instance);
+        if (Deterministic) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_rawTriggerPairs).Sort(ReportOrder.PairOrder);
         foreach (var (a, b) in _rawTriggerPairs)
         {
             if (!a.Live || !b.Live) continue;
@@ -273,7 +273,7 @@ public sealed partial class PhysicsWorld
             _startedContacts.Add(started);
         }
         _pendingContacts.RemoveRange(keep, _pendingContacts.Count - keep);
-        if (Deterministic) _startedContacts.Sort(ReportOrder.Instance);
+        if (Deterministic) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_startedContacts).Sort(ReportOrder.ContactOrder);
         (_continuingBefore, _continuing) = (_continuing, _continuingBefore);
         _continuing.Clear();
     }
@@ -413,6 +413,10 @@ public sealed partial class PhysicsWorld
     private sealed class ReportOrder : IComparer<(Collider, Collider)>, IComparer<StartedContact>
     {
         public static readonly ReportOrder Instance = new();
+
+        // PERF: sorting with a comparer object makes a delegate of it on every sort; these are made once.
+        public static readonly Comparison<(Collider, Collider)> PairOrder = Instance.Compare;
+        public static readonly Comparison<StartedContact> ContactOrder = Instance.Compare;
 
         public int Compare((Collider, Collider) x, (Collider, Collider) y) => Key(x.Item1, x.Item2).CompareTo(Key(y.Item1, y.Item2));
 

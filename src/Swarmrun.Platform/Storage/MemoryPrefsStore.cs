@@ -30,6 +30,12 @@ public class MemoryPrefsStore : IPrefsStore
 
     internal Dictionary<string, PrefsValue> Values => _values;
 
+    /// <summary>Every stored value, by key in ordinal order (a copy: what the store held at this moment).</summary>
+    public IReadOnlyList<KeyValuePair<string, PrefsValue>> Snapshot()
+    {
+        lock (Gate) return _values.OrderBy(v => v.Key, StringComparer.Ordinal).ToArray();
+    }
+
     /// <summary>Whether a value is stored under the key.</summary>
     public bool HasKey(string key)
     {

@@ -11,4 +11,11 @@ public sealed class ManualClock : IClock
             throw new ArgumentOutOfRangeException(nameof(seconds), "a clock cannot go backwards");
         Now += seconds;
     }
+
+    /// <summary>Moves the clock to <paramref name="now"/> exactly (a replay puts it where the recorded run's clock stood).</summary>
+    public void Set(double now)
+    {
+        if (now < Now || double.IsNaN(now)) throw new ArgumentOutOfRangeException(nameof(now), "a clock cannot go backwards");
+        Now = now;
+    }
 }

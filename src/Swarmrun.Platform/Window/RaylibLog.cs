@@ -21,6 +21,16 @@ public static unsafe class RaylibLog
         _installed = true;
     }
 
+    /// <summary>
+    /// Messages the game tells in its own words: without a sound device the audio system logs once that the
+    /// game runs silent, so the library's warning about it is kept as information.
+    /// </summary>
+    private static readonly string[] Explained = ["AUDIO: Failed to initialize playback device"];
+
+    /// <summary>The log level of the library's <paramref name="message"/> at its <paramref name="level"/>.</summary>
+    public static LogLevel LevelOf(int level, string message) =>
+        Array.Exists(Explained, e => message.StartsWith(e, StringComparison.Ordinal)) ? LogLevel.Info : LevelOf(level);
+
     /// <summary>The log level for a message of the library's <paramref name="level"/> (its own numbering).</summary>
     public static LogLevel LevelOf(int level) => (TraceLogLevel)level switch
     {
@@ -36,8 +46,8 @@ public static unsafe class RaylibLog
     {
         try
         {
-            var message = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            Log.Write(LevelOf(level), $"raylib: {message.TrimEnd()}");
+            var message = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args).TrimEnd();
+            Log.Write(LevelOf(level, message), $"raylib: {message}");
         }
         catch (Exception)
         {

@@ -96,6 +96,7 @@ public static class WindowHost
 
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
+            var lastMicros = clock.Elapsed.Ticks / 10;
             var wasFocused = false;
             var lastFocused = false;
             var holdTime = true;
@@ -107,8 +108,14 @@ public static class WindowHost
                     break;
                 }
                 var now = clock.Elapsed.TotalSeconds;
-                var real = (float)(now - last);
+                // Frame times in whole microseconds: the same figures go to the wall clock and the frame,
+                // and a recording of them is exact and small.
+                var nowMicros = clock.Elapsed.Ticks / 10;
+                var realSeconds = (nowMicros - lastMicros) / 1e6;
+                var real = (float)realSeconds;
                 last = now;
+                lastMicros = nowMicros;
+                options.WallClock?.Advance(realSeconds);
 
                 // Raylib polled its events at the end of the last frame: take the presses of that poll.
                 Input.RaylibKeyQueue.Drain();
@@ -150,7 +157,15 @@ public static class WindowHost
                 if (lastFrame && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
                 var updateStart = clock.Elapsed.TotalSeconds;
                 var drawn = renderer.Stats.Frames;
-                engine.RunFrame(dt);
+                if (options.RunFrame is { } runFrame)
+                {
+                    if (!runFrame(engine))
+                    {
+                        reason = WindowStopReason.LimitReached;
+                        break;
+                    }
+                }
+                else engine.RunFrame(dt);
                 frames++;
                 // The frame's update is the frame less its drawing (the engine draws at the end of it).
                 var frameMs = (clock.Elapsed.TotalSeconds - updateStart) * 1000.0;

@@ -53,4 +53,17 @@ public sealed class WindowOptions
 
     /// <summary>Pause game time while the window is not focused or is minimised.</summary>
     public bool PauseWhenUnfocused { get; init; } = true;
+
+    /// <summary>
+    /// The engine's wall clock, when it is a manual one: the host moves it on by the real time (in whole
+    /// microseconds) at the start of each pass of its loop, so everything in a frame sees one time and a
+    /// recording of the frames can give it back exactly.
+    /// </summary>
+    public Timing.ManualClock? WallClock { get; init; }
+
+    /// <summary>
+    /// Runs each frame instead of the host (a replay plays its recorded frames); false ends the run. The
+    /// host still draws, paces and handles the window; the engine's screen size is the callback's to set.
+    /// </summary>
+    public Func<Engine, bool>? RunFrame { get; init; }
 }

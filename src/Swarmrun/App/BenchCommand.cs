@@ -16,6 +16,8 @@ public static class BenchCommand
         { new Option<int>("--threads") { HelpName = "N", Description = "Physics worker threads (default: the machine's)", CustomParser = NumberArguments.IntIn(0, 1024) }, (o, v) => o with { Threads = v } },
         { new Option<BenchScenario>("--scenario") { HelpName = "NAME", Description = $"What plays: {string.Join(", ", BenchScenarios.Names)}", CustomParser = Scenario, DefaultValueFactory = _ => new BenchOptions().Scenario }, (o, v) => o with { Scenario = v } },
         { new Option<int?>("--level") { HelpName = "N", Description = "Play shipped level N (from 1) with the winning bot and its own balls" }, (o, v) => o with { Level = v } },
+        { new Option<bool>("--deterministic") { Description = "Solve the physics the repeatable way, as play does (replays need it)" }, (o, v) => o with { Deterministic = v } },
+        { new Option<string?>("--chart") { HelpName = "FILE", Description = "Also draw the frame times per ball count against the anchor and the budget into FILE (PNG; needs a display)" }, (o, v) => o with { Chart = v } },
         { new Option<bool>("--alloc-sites") { Description = "Also list on standard error which calls of the frame allocated while measuring" }, (o, v) => o with { AllocSites = v } },
     };
 
@@ -25,7 +27,16 @@ public static class BenchCommand
         var options = Options();
         var command = new Command("bench", "Headless performance figures: frame time, physics share, allocations");
         options.AddTo(command);
-        command.SetAction(parse => Bench.Run(options.Bind(parse), output.Out, output.Error));
+        command.SetAction(parse =>
+        {
+            var bench = options.Bind(parse);
+            if (bench.Chart is { } chart)
+            {
+                if (!chart.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return output.Refuse(parse, $"--chart draws PNG: give a file name ending in .png, not \"{chart}\"");
+                if (PlayCommand.FolderProblem(chart) is { } why) return output.Refuse(parse, $"--chart {why}");
+            }
+            return Bench.Run(bench, output.Out, output.Error);
+        });
         return command;
     }
 

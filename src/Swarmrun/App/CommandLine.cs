@@ -40,6 +40,8 @@ public static class CommandLine
         PhysicsProbeCommand.Create,
         BenchCommand.Create,
         LevelsCommand.Create,
+        GenerateCommand.Create,
+        Replays.ReplayCommand.Create,
     ];
 
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)

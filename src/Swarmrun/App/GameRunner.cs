@@ -1,3 +1,6 @@
+using Swarmrun.App.Endless;
+using Swarmrun.App.Replays;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
@@ -48,9 +51,17 @@ public static class GameRunner
                 return options.Scene is null ? CommandLine.Failed : CommandLine.BadArguments;
             }
 
-            IClock clock = options.Headless ? new ManualClock() : new SystemClock();
+            // A manual clock in the window too, moved on by the window host once a frame: a frame sees one
+            // time, and the replay of the run gives it back.
+            var clock = new ManualClock();
             var host = GameHost.Start(library, services.Prefs, services.AnalyticsSink, dataDirWritable ? dataDir : null, clock);
             var engine = host.Engine;
+            // Solved the repeatable way (on every worker thread still), so that the run's replay comes out the same.
+            engine.Physics.Deterministic = true;
+            var build = ProvenLevels.BuildOf(options.ContentDir);
+            using var endless = StartEndless(host, options, dataDirWritable ? dataDir : null, build);
+            using var recorder = RunRecorder.Start(engine, sceneName, window: !options.Headless, options.Bot, build,
+                LevelPlayer.LevelNames(library).Count, dataDirWritable ? dataDir : null, endless);
             Log.Info($"Starting scene \"{sceneName}\" ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
             // The physics library's rarer paths (a wall flying apart) compile beside the loading screen, not in play.
             _ = Swarmrun.Platform.Physics.PhysicsWarmUp.Start();
@@ -60,7 +71,8 @@ public static class GameRunner
 
             int code;
             if (options.Headless) code = RunHeadless(host, options);
-            else code = RunWindow(host, options, stderr);
+            else code = RunWindow(host, options, clock, stderr);
+            if (recorder.SaveRun() is { } replay) Log.Info($"The replay of this run: {replay}");
             // Coins still flying when the run ends (the window closed, the time was up) are paid, not dropped.
             host.Stop();
 
@@ -78,6 +90,19 @@ public static class GameRunner
         }
     }
 
+    /// <summary>
+    /// The generated levels after the hand-made ones, proven by child processes of this program. Only
+    /// for the shipped content (the proofs play it); a headless run waits for each proof.
+    /// </summary>
+    private static EndlessLevels? StartEndless(GameHost host, RunOptions options, string? dataDir, string build)
+    {
+        var content = Path.GetFullPath(options.ContentDir);
+        if (!string.Equals(content, Path.GetFullPath(GamePaths.ShippedContent), StringComparison.Ordinal)) return null;
+        var endless = new EndlessLevels(host.Library, new ChildProver(), ProvenLevels.Open(dataDir, build), waitForProofs: options.Headless);
+        host.Engine.Services.Set<ILevelSupply>(endless);
+        return endless;
+    }
+
     private static int RunHeadless(GameHost host, RunOptions options)
     {
         var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * HeadlessFps - 1e-9);
@@ -86,7 +111,7 @@ public static class GameRunner
         return CommandLine.Ok;
     }
 
-    private static int RunWindow(GameHost host, RunOptions options, TextWriter stderr)
+    private static int RunWindow(GameHost host, RunOptions options, ManualClock clock, TextWriter stderr)
     {
         var settings = host.Session.Settings;
         var result = WindowHost.Run(host.Engine, new WindowOptions
@@ -100,6 +125,7 @@ public static class GameRunner
             RealInput = options.Bot is null,
             // A screenshot run steps 1/60 s a frame, so "--frames 120" always shows the same moment.
             FixedFrameTime = options.Screenshot is null ? null : 1f / GameRunner.HeadlessFps,
+            WallClock = clock,
         });
         if (result.Reason == WindowStopReason.Failed)
             stderr.WriteLine($"swarmrun: the window could not be opened ({result.Error}); --headless runs without one");

@@ -26,7 +26,8 @@ public static class LevelMaps
     /// <summary>Label height in pixels.</summary>
     public const float LabelPixels = 15f;
 
-    public static int Write(ContentLibrary library, IReadOnlyList<int> levels, string dir, TextWriter stdout, TextWriter stderr)
+    /// <param name="planOf">The plan of level number N; null: the start-up scene's hand-made list.</param>
+    public static int Write(ContentLibrary library, IReadOnlyList<int> levels, string dir, TextWriter stdout, TextWriter stderr, Func<int, LevelPlan?>? planOf = null)
     {
         if (!DisplayCheck.Available(out var why))
         {
@@ -43,10 +44,11 @@ public static class LevelMaps
             return CommandLine.Failed;
         }
         var plans = LevelPlayer.LevelPlansInOrder(library);
+        planOf ??= n => plans[n - 1];
         var failed = 0;
         foreach (var n in levels)
         {
-            if (plans[n - 1] is not { } plan)
+            if (planOf(n) is not { } plan)
             {
                 stderr.WriteLine($"swarmrun levels: level {n} is not in the compact format; no map");
                 failed++;

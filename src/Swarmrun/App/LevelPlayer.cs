@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Swarmrun.App.Endless;
+using Swarmrun.App.Replays;
 using Swarmrun.Balls;
 using Swarmrun.Bots;
 using Swarmrun.Levels;
@@ -33,6 +35,18 @@ public sealed record LevelResult(int Level, string Name, string Outcome, double 
 
     [System.Text.Json.Serialization.JsonIgnore]
     public bool Won => Outcome == Finished;
+
+    /// <summary>For a generated level: the seed of its number that was played (0 the first), else null.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public int? Variant { get; init; }
+
+    /// <summary>The replay file the level left when it was not won, else null.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public string? Replay { get; init; }
+
+    /// <summary>For a generated level: the seeds tried (the ones before <see cref="Variant"/> were not won), else null.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public int? Tries { get; init; }
 }
 
 /// <summary>
@@ -50,16 +64,17 @@ public static class LevelPlayer
     /// </summary>
     public const double EndGraceSeconds = 30;
 
+    /// <summary>The seeds a generated level's number may try before it counts as one the bot cannot win.</summary>
+    public const int MaxVariants = 8;
+
     /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
-    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null)
+    /// <param name="replayFile">Where the replay of the level goes when it is not won (null: nowhere).</param>
+    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null)
     {
-        var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
         try
         {
-            using var services = GameServices.Start(dataDir, dataDirWritable: true, analytics: false);
-            services.Prefs.SetInt(GameSession.LevelKey, index);
             var problems = new List<ContentProblem>();
             var library = GameHost.LoadContent(contentDir, problems);
             if (library is null)
@@ -67,24 +82,113 @@ public static class LevelPlayer
                 foreach (var p in problems) Log.Error($"content problem: {p}");
                 return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
             }
+            return PlayIn(library, contentDir, index, null, maxSeconds, summaryFile, replayFile);
+        }
+        finally
+        {
+            ProcessState.Reset();
+        }
+    }
+
+    /// <summary>
+    /// Proves the generated level of <paramref name="number"/> (from 1): plays its seeds in turn
+    /// (<see cref="LevelGenerator"/>, up to <see cref="MaxVariants"/>), each checked with the content
+    /// checks first, until the winning bot wins one. The row of the seed won (its <see cref="LevelResult.Variant"/>),
+    /// or of the last one tried when none was.
+    /// </summary>
+    public static LevelResult PlayGenerated(int number, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null, int maxVariants = MaxVariants)
+    {
+        ProcessState.Reset();
+        Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
+        try
+        {
+            var problems = new List<ContentProblem>();
+            var library = GameHost.LoadContent(contentDir, problems);
+            if (library is null)
+            {
+                foreach (var p in problems) Log.Error($"content problem: {p}");
+                return new LevelResult(number, "", LevelResult.Error, 0, 0, 0, 0, 0);
+            }
+            LevelResult? last = null;
+            for (var variant = 0; variant < maxVariants; variant++)
+            {
+                var level = LevelGenerator.Generate(number, variant);
+                var found = GeneratedContent.AddAndCheck(library, [level])[level.ContentPath];
+                if (found.Count > 0)
+                {
+                    // The generator keeps to what the checks accept; a slip is this seed's loss, not the player's.
+                    foreach (var p in found) Log.Warning($"Generated level {number} (seed {variant}) has a content problem: {p}");
+                    last = new LevelResult(number, level.Name, LevelResult.Error, 0, 0, 0, 0, 0) { Variant = variant, Tries = variant + 1 };
+                    continue;
+                }
+                var template = library.GetTemplate(level.TemplateName)!.GetComponent<Level>()!;
+                // Only the last seed's replay is kept: the level is not won when no seed is.
+                var replay = variant == maxVariants - 1 ? replayFile : null;
+                last = PlayIn(library, contentDir, number - 1, (template, variant), maxSeconds, summaryFile, replay) with { Variant = variant, Tries = variant + 1 };
+                if (last.Won) return last;
+                Log.Warning($"Generated level {number} (seed {variant}) was not won ({last.Outcome}); the next seed replaces it");
+            }
+            return last!;
+        }
+        finally
+        {
+            ProcessState.Reset();
+        }
+    }
+
+    /// <summary>
+    /// Plays level counter <paramref name="counter"/> of <paramref name="library"/> from a fresh data folder
+    /// (<paramref name="supplied"/>, a generated level and its seed, in place of the hand-made level),
+    /// recorded: a level not won leaves its replay in <paramref name="replayFile"/>.
+    /// </summary>
+    private static LevelResult PlayIn(ContentLibrary library, string contentDir, int counter, (Level Level, int Variant)? supplied, double maxSeconds,
+        string? summaryFile, string? replayFile)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
+        try
+        {
+            using var services = GameServices.Start(dataDir, dataDirWritable: true, analytics: false);
+            services.Prefs.SetInt(GameSession.LevelKey, counter);
             var host = GameHost.Start(library, services.Prefs, dataDir: dataDir, repeatable: true);
+            OneLevelSupply? supply = null;
+            if (supplied is { } s)
+            {
+                supply = new OneLevelSupply(counter, s.Level, s.Variant);
+                host.Engine.Services.Set<ILevelSupply>(supply);
+            }
+            using var recorder = RunRecorder.Start(host.Engine, GameContentChecks.StartupScene, window: false, bot: "win",
+                ProvenLevels.BuildOf(contentDir), LevelNames(library).Count, dataDir: null, supply);
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             var bot = WinBot.Attach(host.Engine, host.Input);
-            var result = Run(host, bot, index, maxSeconds);
+            var result = Run(host, bot, counter, maxSeconds);
             if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
+            if (!result.Won && replayFile is not null) WriteReplay(recorder, replayFile);
             host.Stop();
             return result;
         }
         catch (Exception e)
         {
-            Log.Error($"Level {index + 1} could not be played", e);
-            return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
+            Log.Error($"Level {counter + 1} could not be played", e);
+            return new LevelResult(counter + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
         }
         finally
         {
-            ProcessState.Reset();
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
+        }
+    }
+
+    private static void WriteReplay(RunRecorder recorder, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            recorder.Snapshot().Write(path);
+            Log.Warning($"The replay of the level not won: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The replay of the level not won could not be written to {path}: {e.Message}");
         }
     }
 

@@ -3,19 +3,20 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.App;
 
 /// <summary>
 /// <c>swarmrun levels</c>: plays every shipped level with the winning bot, each in a process of its
-/// own from a fresh data folder, and prints one row per level; exit 1 when any level is not won.
-/// <c>--map DIR</c> draws a map of every level instead.
+/// own from a fresh data folder, and prints one row per level; exit 1 when any level is not won. A level
+/// not won leaves its replay beside the table (<c>--replays DIR</c>). <c>--generated K</c> proves K
+/// generated levels instead (each seed of a number in turn until the bot wins one); <c>--map DIR</c>
+/// draws a map of every level instead.
 /// </summary>
 public static class LevelsCommand
 {
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
-
     private static CommandOptions<LevelsOptions> Options() => new()
     {
         { new Option<bool>("--json") { Description = "Print {\"levels\": [...]} and nothing else" }, (o, v) => o with { Json = v } },
@@ -24,6 +25,9 @@ public static class LevelsCommand
         { new Option<string?>("--only") { HelpName = "N,N,...", Description = "Only these levels (numbers from 1, comma separated)" }, (o, v) => o with { Only = v } },
         { new Option<double>("--seconds") { HelpName = "S", Description = "Simulated seconds a level may take", DefaultValueFactory = _ => new LevelsOptions().Seconds }, (o, v) => o with { Seconds = v } },
         { new Option<string?>("--summary") { HelpName = "DIR", Description = "Write each level's run summary (level-NN.json) into DIR" }, (o, v) => o with { Summaries = v } },
+        { new Option<string>("--replays") { HelpName = "DIR", Description = "Where the replay of a level not won goes (level-NN.replay)", DefaultValueFactory = _ => new LevelsOptions().Replays }, (o, v) => o with { Replays = v } },
+        { new Option<int?>("--generated") { HelpName = "K", Description = "Prove K generated levels instead (each seed in turn until the bot wins one)", CustomParser = r => NumberArguments.IntIn(1, GenerateOptions.MaxCount)(r) }, (o, v) => o with { Generated = v } },
+        { new Option<int?>("--from") { HelpName = "N", Description = "With --generated: the first level number (default: the one after the hand-made levels)", CustomParser = r => NumberArguments.IntIn(1, Session.GameSession.MaxLevel)(r) }, (o, v) => o with { From = v } },
     };
 
     public static Command Create(CommandOutput output)
@@ -53,11 +57,32 @@ public static class LevelsCommand
             return CommandLine.Failed;
         }
         var count = LevelPlayer.LevelNames(library).Count;
-        var only = new StringWriter();
-        var levels = ParseOnly(options.Only, count, only);
-        if (levels is null) return output.Refuse(parse, only.ToString().Trim());
+        List<int>? levels;
+        if (options.Generated is { } k)
+        {
+            if (options.Only is not null) return output.Refuse(parse, "give --generated (with --from) or --only, not both");
+            var from = options.From ?? count + 1;
+            if ((long)from + k - 1 > Session.GameSession.MaxLevel) return output.Refuse(parse, $"--generated goes past the last level number, {Session.GameSession.MaxLevel}");
+            levels = Enumerable.Range(from, k).ToList();
+        }
+        else
+        {
+            if (options.From is not null) return output.Refuse(parse, "--from goes with --generated");
+            var only = new StringWriter();
+            levels = ParseOnly(options.Only, count, only);
+            if (levels is null) return output.Refuse(parse, only.ToString().Trim());
+        }
+        var generated = options.Generated is not null;
 
-        if (options.Map is { } mapDir) return LevelMaps.Write(library, levels, mapDir, stdout, stderr);
+        if (options.Map is { } mapDir && generated)
+        {
+            // The maps of generated levels as their numbers' first seeds make them.
+            var made = levels.Select(n => LevelGenerator.Generate(n)).ToList();
+            GeneratedContent.AddAndCheck(library, made);
+            var byNumber = made.ToDictionary(l => l.Number, l => library.GetTemplate(l.TemplateName)?.GetComponent<LevelCourse>()?.Plan);
+            return LevelMaps.Write(library, levels, mapDir, stdout, stderr, n => byNumber[n]);
+        }
+        if (options.Map is { } mapDir2) return LevelMaps.Write(library, levels, mapDir2, stdout, stderr);
 
         var summaries = options.Summaries is { } dir ? Path.GetFullPath(dir) : null;
         if (summaries is not null)
@@ -69,20 +94,56 @@ public static class LevelsCommand
                 return CommandLine.Failed;
             }
         }
+        var replays = Path.GetFullPath(options.Replays is { Length: > 0 } r ? r : new LevelsOptions().Replays);
         var start = Stopwatch.GetTimestamp();
+        // A line per level as it finishes, on standard error beside the log: standard output keeps the
+        // table (or the JSON alone).
+        var names = LevelPlayer.LevelNames(library);
+        // A generated level's name is known once it is made (its row brings it).
+        string NameOf(LevelResult r) => !generated && r.Level - 1 < names.Count ? names[r.Level - 1] : r.Name;
+        var nameWidth = generated ? 24 : levels.Max(n => names[n - 1].Length);
+        var done = 0;
+        void Finished(LevelResult r)
+        {
+            if (options.Json) return;
+            lock (stderr)
+            {
+                done++;
+                stderr.WriteLine(ProgressLine(r with { Name = NameOf(r) }, done, levels.Count, nameWidth));
+                stderr.Flush();
+            }
+        }
         List<LevelResult> results;
-        if (levels.Count == 1 && jobs == 1 && options.Only is not null)
-            results = [LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]))];
+        if (levels.Count == 1 && jobs == 1 && generated)
+        {
+            results = [Replayed(LevelPlayer.PlayGenerated(levels[0], seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
+            Finished(results[0]);
+        }
+        else if (levels.Count == 1 && jobs == 1 && options.Only is not null)
+        {
+            results = [Replayed(LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
+            Finished(results[0]);
+        }
         else
-            results = PlayInProcesses(levels, jobs, seconds, summaries, stderr);
+        {
+            results = PlayInProcesses(levels, generated, jobs, seconds, summaries, replays, stderr, Finished);
+        }
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
-        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new { levels = results }, Json));
-        else WriteTable(results, stdout);
+        if (options.Json) stdout.WriteLine(JsonSerializer.Serialize(new LevelsReport(results), LevelsJson.Default.LevelsReport));
+        else
+        {
+            WriteTable(results, stdout);
+            // The replay of each level not won, beside the table, to watch what went wrong.
+            foreach (var row in results.Where(x => x.Replay is not null))
+                stderr.WriteLine($"swarmrun levels: level {row.Level} was not won ({row.Outcome}); its replay: {row.Replay} (watch it with: swarmrun replay {row.Replay} --window)");
+        }
         var won = results.Count(r => r.Won);
         stdout.Flush();
+        var replaced = !generated ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"; {results.Count(r => r.Won && r.Variant > 0)} on a later seed, {results.Sum(r => r.Tries ?? 0)} seeds tried");
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"swarmrun levels: {won} of {results.Count} won in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
+            $"swarmrun levels: {won} of {results.Count} won{replaced} in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
         return won == results.Count ? CommandLine.Ok : CommandLine.Failed;
     }
 
@@ -106,38 +167,57 @@ public static class LevelsCommand
     private static string? SummaryFile(string? dir, int level) =>
         dir is null ? null : Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}.json"));
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, int jobs, double seconds, string? summaries, TextWriter stderr)
+    private static string ReplayFile(string dir, int level) =>
+        Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"level-{level:00}{Replays.ReplayFile.Extension}"));
+
+    /// <summary>The row with the replay that its level left, when it was not won.</summary>
+    private static LevelResult Replayed(LevelResult row, string dir)
+    {
+        var file = ReplayFile(dir, row.Level);
+        return !row.Won && File.Exists(file) ? row with { Replay = file } : row;
+    }
+
+    /// <summary>"[ 3/30] level  3  Pick a Gate  finished  18.63 s": one level done, as the run goes.</summary>
+    internal static string ProgressLine(LevelResult r, int done, int total, int nameWidth)
+    {
+        var width = total.ToString(CultureInfo.InvariantCulture).Length;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"[{done.ToString(CultureInfo.InvariantCulture).PadLeft(width)}/{total}] level {r.Level,2}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,6:0.00} s");
+    }
+
+    private static List<LevelResult> PlayInProcesses(List<int> levels, bool generated, int jobs, double seconds, string? summaries, string replays, TextWriter stderr,
+        Action<LevelResult> finished)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            results[i] = PlayChild(levels[i], seconds, summaries, stderr);
+            results[i] = PlayChild(levels[i], generated, seconds, summaries, replays, stderr);
+            finished(results[i]!);
         });
         return results.Select(r => r!).ToList();
     }
 
+    /// <summary>The arguments that play one level (or prove one generated level) in a child process and print its JSON row.</summary>
+    internal static List<string> ChildArguments(int level, bool generated, double seconds)
+    {
+        var n = level.ToString(CultureInfo.InvariantCulture);
+        List<string> args = generated ? ["levels", "--generated", "1", "--from", n] : ["levels", "--only", n];
+        args.AddRange(["--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture)]);
+        return args;
+    }
+
     /// <summary>Plays one level in a child process of this program and reads its JSON row.</summary>
-    private static LevelResult PlayChild(int level, double seconds, string? summaries, TextWriter stderr)
+    private static LevelResult PlayChild(int level, bool generated, double seconds, string? summaries, string replays, TextWriter stderr)
     {
         var failed = new LevelResult(level, "", LevelResult.Error, 0, 0, 0, 0, 0);
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var exe = Environment.ProcessPath ?? "dotnet";
-        start.FileName = exe;
-        // Run through the host: the program's own file comes first.
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(LevelsCommand).Assembly.Location);
-        foreach (var a in new[] { "levels", "--only", level.ToString(CultureInfo.InvariantCulture), "--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(a);
+        var start = GameChild.StartInfo(ChildArguments(level, generated, seconds));
         if (summaries is not null)
         {
             start.ArgumentList.Add("--summary");
             start.ArgumentList.Add(summaries);
         }
+        start.ArgumentList.Add("--replays");
+        start.ArgumentList.Add(replays);
         try
         {
             using var p = Process.Start(start);
@@ -171,7 +251,7 @@ public static class LevelsCommand
         {
             using var doc = JsonDocument.Parse(json);
             var row = doc.RootElement.GetProperty("levels")[0];
-            return row.Deserialize<LevelResult>(Json);
+            return row.Deserialize(LevelsJson.Default.LevelResult);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or NotSupportedException)
         {
@@ -183,13 +263,17 @@ public static class LevelsCommand
     {
         var nameWidth = Math.Max(4, results.Select(r => r.Name.Length).DefaultIfEmpty(0).Max());
         var sb = new StringBuilder();
+        // Generated levels also say which seed of their number was won and how many were tried.
+        var seeds = results.Any(r => r.Variant is not null);
         sb.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"outcome",-8}  {"seconds",7}  {"balls at end",12}  {"coins",5}  {"peak balls",10}  {"pieces",6}");
+        if (seeds) sb.Append("  seed  tries");
         stdout.WriteLine(sb.ToString());
         foreach (var r in results)
         {
             sb.Clear();
             sb.Append(CultureInfo.InvariantCulture,
                 $"{r.Level,5}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,7:0.00}  {r.BallsAtEnd,12}  {r.Coins,5}  {r.PeakBalls,10}  {r.Pieces,6}");
+            if (seeds) sb.Append(CultureInfo.InvariantCulture, $"  {r.Variant,4}  {r.Tries,5}");
             stdout.WriteLine(sb.ToString());
         }
         foreach (var r in results)

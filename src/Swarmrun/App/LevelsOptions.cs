@@ -20,4 +20,13 @@ public sealed record LevelsOptions
 
     /// <summary>A folder for each level's run summary (level-NN.json).</summary>
     public string? Summaries { get; init; }
+
+    /// <summary>The folder, under the working folder unless a path says otherwise, that the replays of levels not won go to.</summary>
+    public string Replays { get; init; } = "levels-replays";
+
+    /// <summary>Prove this many generated levels instead of playing the hand-made ones.</summary>
+    public int? Generated { get; init; }
+
+    /// <summary>The first generated level number to prove (null: the one after the hand-made levels).</summary>
+    public int? From { get; init; }
 }

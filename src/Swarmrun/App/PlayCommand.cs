@@ -60,7 +60,7 @@ public static class PlayCommand
     }
 
     /// <summary>Why a file cannot be written where <paramref name="file"/> says (its folder is missing), or null.</summary>
-    private static string? FolderProblem(string file)
+    internal static string? FolderProblem(string file)
     {
         string? folder;
         try

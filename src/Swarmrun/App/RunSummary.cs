@@ -9,11 +9,12 @@ namespace Swarmrun.App;
 /// <summary>The JSON summary of a run: frames, simulated time, the active scene, errors and what behaviours add.</summary>
 public static class RunSummary
 {
-    private static readonly JsonSerializerOptions Options = new()
+    // Indented, and readable text as it is (a summary is read by people and tests, not put into a page).
+    private static readonly FiguresJson Figures = new(new JsonSerializerOptions
     {
         WriteIndented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    });
 
     /// <summary>
     /// The summary of the run of <paramref name="engine"/>; its errors and warnings are those of
@@ -46,6 +47,8 @@ public static class RunSummary
             }
         }
         summary["errors"] = Errors();
+        // Where the runner and the balls ended, to the bit: a replay of the run ends with the same.
+        summary["finalHash"] = Replays.StateHash.Of(engine);
         // Last, after a full collection: what the run still holds, so a long soak can be watched without a profiler.
         summary["managedHeapBytes"] = ManagedHeapBytes();
         return summary;
@@ -59,7 +62,7 @@ public static class RunSummary
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    public static string ToJson(Dictionary<string, object?> summary) => JsonSerializer.Serialize(summary, Options);
+    public static string ToJson(Dictionary<string, object?> summary) => JsonSerializer.Serialize(summary, Figures.DictionaryStringObject);
 
     /// <summary>Writes the summary to standard output ("-") or to a file, replacing it whole.</summary>
     public static bool Write(string target, Dictionary<string, object?> summary, TextWriter stdout)

@@ -16,6 +16,7 @@ public sealed partial class GameManager
         {
             ["counter"] = r.Counter,
             ["template"] = r.Template,
+            ["levelName"] = r.LevelName,
             ["startedReported"] = r.StartedReported,
             ["finishedReported"] = r.FinishedReported,
             ["ballsCollected"] = r.BallsCollected,

@@ -20,6 +20,8 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     [Platform.Content.ContentName("debug")] public bool Debug;
 
     private PlayerRoot? _player;
+    private Level? _supplied;
+    private int _suppliedCounter = -1;
 
     /// <summary>The level templates in play order (at least one).</summary>
     public Level[] Levels = [];
@@ -70,11 +72,17 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     {
         if (!Debug) return;
         _player = PlayerRoot.Of(Engine);
-        LoadLevel(CurrentLevelIndex());
+        CreateCurrentLevel();
     }
 
-    /// <summary>The template of the current level (not the running instance).</summary>
-    public Level GetCurrentLevel() => Levels[CurrentLevelIndex()];
+    /// <summary>
+    /// The template of the current level (not the running instance): the supplied level being played
+    /// for this counter, else the hand-made one the level-index rule picks.
+    /// </summary>
+    public Level GetCurrentLevel() => _supplied is { } s && _suppliedCounter == Session.Level ? s : Levels[CurrentLevelIndex()];
+
+    /// <summary>The level being played came from the engine's level supply, not from the hand-made list.</summary>
+    public bool PlaysSuppliedLevel => _supplied is not null && _suppliedCounter == Session.Level;
 
     /// <summary>The template index for the session's level counter.</summary>
     public int CurrentLevelIndex() => LevelIndex(Session.Level, Levels.Length, TargetLoopFrom);
@@ -98,15 +106,53 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     }
 
     /// <summary>Creates and starts the level from <c>Levels[tarlevel]</c>; the player is switched on 25 ms later.</summary>
-    public async GameTask LoadLevel(int tarlevel)
+    public GameTask LoadLevel(int tarlevel)
+    {
+        _supplied = null;
+        return LoadLevel(Levels[tarlevel], tarlevel);
+    }
+
+    /// <summary>
+    /// Creates the level for the session's counter: the level supply's when it has one ready, else the
+    /// hand-made template of the level-index rule (so the hand-made loop goes on as before wherever no
+    /// supplied level is ready).
+    /// </summary>
+    private void CreateCurrentLevel()
+    {
+        var counter = Session.Level;
+        Level? supplied = null;
+        if (Engine.Services.Get<ILevelSupply>() is { } supply)
+        {
+            try
+            {
+                supplied = supply.LevelFor(counter, Levels.Length);
+            }
+            catch (Exception e)
+            {
+                // A supply that fails costs the player nothing: the hand-made loop has a level for every counter.
+                Platform.Logging.Log.Error($"The level supply failed for level {counter + 1}; the hand-made level plays", e);
+            }
+        }
+        if (supplied is null)
+        {
+            LoadLevel(CurrentLevelIndex());
+            return;
+        }
+        _supplied = supplied;
+        _suppliedCounter = counter;
+        LoadLevel(supplied, -1);
+    }
+
+    private async GameTask LoadLevel(Level template, int tarlevel)
     {
         var session = Session;
         // Coin bursts still flying belong to the level that closes here, not to the next one.
         session.SettleCoins();
         session.Analytics.LevelStarted(session.Level);
         _player?.SceneObject.SetActive(false);
-        var instance = Engine.Instantiate(Levels[tarlevel]);
+        var instance = Engine.Instantiate(template);
         session.BeginLevel(tarlevel, instance.Target, instance.BonusLevel ? instance.InstrumentData : null);
+        session.CurrentRecord?.LevelName = instance.SceneObject.GetComponent<LevelCourse>()?.Plan?.TemplateName ?? template.SceneObject.Name;
         instance.SceneObject.SetActive(true);
 
         await Delay(25);
@@ -147,6 +193,6 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
         if (next.Name != GamePlayScene) return;
         GoOnFromCompletedLevel();
         _player = PlayerRoot.Of(Engine);
-        LoadLevel(CurrentLevelIndex());
+        CreateCurrentLevel();
     }
 }

@@ -186,7 +186,7 @@ internal sealed class LevelReader
         if (turn != 0 && _reader.Template(tileName) is { } tile)
         {
             var proto = _reader.Copy(tile);
-            if (valid && _catalog.CornerDir is { } dir) SetParam(proto, dir, JsonSerializer.SerializeToElement(DirName(after)), $"{path}.corner");
+            if (valid && _catalog.CornerDir is { } dir) SetParam(proto, dir, StringElement(DirName(after)), $"{path}.corner");
             Place(proto, LevelGroup.Course, centre, start.Heading, Vector3.One, $"Corner{index:00}");
         }
         var headingAfter = valid ? after : start.Heading;
@@ -198,6 +198,15 @@ internal sealed class LevelReader
     }
 
     /// <summary>The corner heading's name as the corner trigger takes it (world yaw 90 = Right, -90 = Left, 0 = Up).</summary>
+    /// <summary>A JSON string value, written without the serializer's reflection.</summary>
+    private static JsonElement StringElement(string text)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer)) w.WriteStringValue(text);
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return doc.RootElement.Clone();
+    }
+
     internal static string DirName(float heading) => heading switch { > 45f => "Right", < -45f => "Left", _ => "Up" };
 
     private void Balls(JsonElement piece, JsonElement value, int index, string path)

@@ -5,7 +5,11 @@ public sealed class LevelRecord(int counter, int template)
 {
     public int Counter { get; } = counter;
 
+    /// <summary>The index in the hand-made level list; -1 for a level from the level supply (a generated one).</summary>
     public int Template { get; } = template;
+
+    /// <summary>The level's template name, e.g. "levels/level05" or "levels/endless0057".</summary>
+    public string LevelName { get; set; } = "";
 
     public bool StartedReported { get; set; } = true;
 

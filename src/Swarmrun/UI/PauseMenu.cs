@@ -12,7 +12,8 @@ namespace Swarmrun.UI;
 /// <summary>
 /// The pause menu of the gameplay scene. Esc (or the gamepad's Start) and the window losing focus open
 /// it; game time stands still while it shows. Resume, Restart level (the level again from its start,
-/// the level counter unchanged), Settings and Quit, picked with the mouse, the arrows, Tab and Enter,
+/// the level counter unchanged), Settings, Save replay (the run so far as a replay file, for a bug
+/// report) and Quit, picked with the mouse, the arrows, Tab and Enter,
 /// or a gamepad; Esc goes back. While it is in the scene the window host leaves Esc and focus loss to it.
 /// </summary>
 public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
@@ -32,7 +33,11 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     [ContentName("m_Resume")] public UiButton? ResumeButton;
     [ContentName("m_Restart")] public UiButton? RestartButton;
     [ContentName("m_Settings")] public UiButton? SettingsButton;
+    [ContentName("m_SaveReplay")] public UiButton? SaveReplayButton;
     [ContentName("m_Quit")] public UiButton? QuitButton;
+
+    /// <summary>Says where Save replay put the file (or why it could not).</summary>
+    [ContentName("m_Note")] public UiText? Note;
 
     /// <summary>The settings screen that Settings opens.</summary>
     [ContentName("m_SettingsScreen")] public SettingsScreen? SettingsScreen;
@@ -44,6 +49,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     private readonly Action _restart;
     private readonly Action _openSettings;
     private readonly Action _quit;
+    private readonly Action _saveReplay;
     private readonly Action _settingsClosed;
     private float _appear;
     private string? _restartText;
@@ -61,6 +67,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         _restart = Restart;
         _openSettings = OpenSettings;
         _quit = Quit;
+        _saveReplay = SaveReplay;
         _settingsClosed = SettingsClosed;
     }
 
@@ -72,6 +79,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         Add(ResumeButton, _resume);
         Add(RestartButton, _restart);
         Add(SettingsButton, _openSettings);
+        Add(SaveReplayButton, _saveReplay);
         Add(QuitButton, _quit);
         Menu?.SetActive(false);
     }
@@ -102,6 +110,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         Log.Info("Paused: the pause menu is open");
         Menu?.SetActive(true);
         LabelRestart();
+        Note?.Text = "";
         _appear = 0f;
         Appear();
         _focus.Set(0);
@@ -154,6 +163,23 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
 
     /// <summary>Ends the program (the window closes; progress and settings are already kept).</summary>
     public void Quit() => Application.Quit();
+
+    /// <summary>The text under the menu after Save replay wrote its file.</summary>
+    public const string ReplaySavedText = "Replay saved in the data folder:";
+
+    /// <summary>
+    /// Keeps the run so far as a replay file in the data folder, for a bug report, and says where under
+    /// the menu; the menu stays open. Without a recorder (a run that records nothing) it says so.
+    /// </summary>
+    public void SaveReplay()
+    {
+        string text;
+        if (Engine.Services.Get<IReplaySaver>() is not { } saver) text = "This run is not recorded: no replay to save";
+        else if (saver.SaveReplay(out var problem) is { } path)
+            text = $"{ReplaySavedText}\n{Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}";
+        else text = $"The replay could not be saved: {problem}";
+        Note?.Text = text;
+    }
 
     void IUpdate.Update()
     {

@@ -20,6 +20,8 @@ public sealed class BenchTests
     [InlineData("--balls", "500,x")]
     [InlineData("--threads", "-1")]
     [InlineData("--frames", "5")]
+    [InlineData("--chart", "frames.jpg")]
+    [InlineData("--chart", "/no/such/folder/frames.png")]
     public void BadBenchOptionsExitWithTwoAndSayWhy(params string[] args)
     {
         var (code, stdout, stderr) = Run(["bench", .. args]);
@@ -138,5 +140,32 @@ public sealed class BenchTests
 
         Assert.Equal(1, watch.Collapsed);
         Assert.Equal(14, watch.WorstFrameMs);
+    }
+
+    [Fact]
+    public void The_bench_table_fits_100_columns_with_every_count_and_budget_shown()
+    {
+        var stages = Swarmrun.Platform.Physics.PhysicsWorld.LibraryStageNames;
+        int[] counts = [500, 2000, 5000, 10000, 12000];
+        var results = counts.Select(n =>
+        {
+            var r = new BenchCountResult
+            {
+                Scenario = BenchScenario.Swarm, Balls = n, AwakeMean = n, MovingMean = n, FrameMsMedian = 123.456, FrameMsP99 = 999.99,
+                AnchorMsMedian = 100, OverheadRatio = 1.23, AllocBytesPerFrame = 12345.6, PhysicsLibraryAllocBytesPerFrame = 99999,
+                DrawCalls = 15, DrawnInstances = 2 * n, RenderSubmitMs = 12.5, RenderFrameMs = 80.25, ContactsMean = 2.2 * n, AnchorContactsMean = 2.1 * n,
+                Parts = FrameSampler.PartNames.Select(_ => 1.234).ToArray(),
+                LibraryStages = stages.Select(_ => (12.345, 11.111)).ToArray(),
+            };
+            BenchBudgets.Judge(r, physicsThreads: 13);
+            return r;
+        }).ToList();
+        var table = new BenchOutput(new BenchOptions { Scenario = BenchScenario.Swarm, Window = true, Counts = counts }, results, 12.3, 456, 321).ToTable();
+
+        var lines = table.Split(Environment.NewLine);
+        Assert.All(lines, l => Assert.True(l.Length <= BenchOutput.TableWidth, $"{l.Length} columns: {l}"));
+        Assert.All(counts, n => Assert.Contains(lines, l => l.TrimStart().StartsWith($"{n} ", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.Contains("--threads 7", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("12000 balls", StringComparison.Ordinal) && l.StartsWith("library stage", StringComparison.Ordinal));
     }
 }

@@ -73,6 +73,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("bench", "--balls", "500", "--frames", "10", "-h")]
     [InlineData("levels", "--only", "1", "--help")]
     [InlineData("levels", "--map", "DATA", "-h")]
+    [InlineData("levels", "--generated", "3", "--help")]
+    [InlineData("generate", "--from", "51", "--count", "2", "--out", "DATA", "--help")]
+    [InlineData("replay", "DATA", "-h")]
     public void Help_on_every_command_exits_0_and_runs_nothing(string command, params string[] args)
     {
         var line = command.Length == 0 ? args : [command, .. args];
@@ -97,12 +100,27 @@ public sealed class CommandLineTests : IDisposable
         Assert.All(stdout.Split(Environment.NewLine), l => Assert.True(l.Length <= HelpText.Width, l));
     }
 
+    [Fact]
+    public void Version_prints_the_version_from_the_git_tags_and_runs_nothing()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal(CommandLine.Ok, code);
+        Assert.Equal("", stderr);
+        // Major.minor.patch, a pre-release after the last tag, and the commit.
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?(\+[0-9a-f]+)?\s*$", stdout);
+    }
+
     [Theory]
     [InlineData("Usage: swarmrun bench [options]", "bench", "--frames", "3")]
     [InlineData("Usage: swarmrun validate [DIR] [options]", "validate", "a", "b")]
     [InlineData("Usage: swarmrun levels [options]", "levels", "--jobs", "0")]
     [InlineData("Usage: swarmrun [command] [options]", "--headless")]
     [InlineData("Usage: swarmrun play [options]", "play", "--frames", "5", "--seconds", "1")]
+    [InlineData("Usage: swarmrun generate [options]", "generate", "--count", "2")]
+    [InlineData("Usage: swarmrun generate [options]", "generate", "--from", "0", "--out", "x")]
+    [InlineData("Usage: swarmrun levels [options]", "levels", "--generated", "2", "--only", "1")]
+    [InlineData("Usage: swarmrun levels [options]", "levels", "--from", "40")]
+    [InlineData("Usage: swarmrun replay FILE [options]", "replay")]
     public void An_error_shows_the_usage_of_the_command_it_belongs_to(string usage, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);

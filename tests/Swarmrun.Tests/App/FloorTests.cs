@@ -18,7 +18,7 @@ public sealed class FloorTests
     public static readonly string[][] Floors =
     [
         ["Swarmrun"],
-        ["Swarmrun.App", "Swarmrun.App.Checks", "Swarmrun.App.Tools"],
+        ["Swarmrun.App", "Swarmrun.App.Checks", "Swarmrun.App.Endless", "Swarmrun.App.Replays", "Swarmrun.App.Tools"],
         ["Swarmrun.Bots"],
         ["Swarmrun.UI", "Swarmrun.UI.Checks", "Swarmrun.Feel", "Swarmrun.Feel.Checks", "Swarmrun.Cameras", "Swarmrun.Demo"],
         ["Swarmrun.Course", "Swarmrun.Course.Checks", "Swarmrun.LevelEnd", "Swarmrun.Player"],

@@ -104,4 +104,40 @@ public sealed class LevelsCommandTests
         LevelsCommand.WriteTable([row], table);
         Assert.Contains($"level 1: {row.Where}", table.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_progress_line_gives_the_count_done_the_level_its_name_outcome_and_seconds()
+    {
+        var row = new LevelResult(3, "Full Tilt", LevelResult.Finished, 31.25, 24, 48, 60, 10);
+        Assert.Equal("[ 7/30] level  3  Full Tilt    finished   31.25 s", LevelsCommand.ProgressLine(row, 7, 30, 11));
+        Assert.Equal("[1/1] level  3  Full Tilt  lost        2.00 s", LevelsCommand.ProgressLine(row with { Outcome = LevelResult.Lost, Seconds = 2 }, 1, 1, 9));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_level_is_told_on_standard_error_as_it_finishes_and_json_keeps_standard_output_to_itself(bool json)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        // Two jobs: the level plays in a child process, as a whole run's levels do.
+        string[] args = ["levels", "--only", "1", "--jobs", "2", .. json ? new[] { "--json" } : []];
+        Assert.Equal(CommandLine.Ok, CommandLine.Run(args, stdout, stderr));
+
+        var progress = stderr.ToString().Split(Environment.NewLine).Where(l => l.StartsWith('[')).ToList();
+        if (json)
+        {
+            Assert.Empty(progress);
+            using var doc = System.Text.Json.JsonDocument.Parse(stdout.ToString());
+            Assert.Equal(1, doc.RootElement.GetProperty("levels").GetArrayLength());
+        }
+        else
+        {
+            var line = Assert.Single(progress);
+            Assert.StartsWith("[1/1] level  1  First Steps  finished", line, StringComparison.Ordinal);
+            var table = stdout.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, table.Length);
+            Assert.StartsWith("level  name", table[0], StringComparison.Ordinal);
+        }
+    }
 }

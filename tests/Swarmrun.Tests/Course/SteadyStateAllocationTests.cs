@@ -16,9 +16,13 @@ public sealed class SteadyStateAllocationTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    [Fact]
-    public void Balls_cycling_through_a_gate_a_fan_and_a_hole_back_to_the_pool_allocate_nothing_once_warm()
+    [Theory]
+    [InlineData(false)]
+    // Play solves the repeatable way (its replays need it): its ordering of reports and queries allocates nothing either.
+    [InlineData(true)]
+    public void Balls_cycling_through_a_gate_a_fan_and_a_hole_back_to_the_pool_allocate_nothing_once_warm(bool repeatable)
     {
+        _w.World.Engine.Physics.Deterministic = repeatable;
         var pool = _w.Pool();
         var gate = _w.Volume<MultiplierGate>(new Vector3(0, 0.5f, 3), new Vector3(4, 3, 0.3f), layer: "Gate", name: "Gate");
         gate.Factor = 1;

@@ -14,7 +14,7 @@ public sealed class JsonSaverTests : IDisposable
     private readonly LogCapture _log = Log.Capture();
     private readonly JsonSaver _saver;
 
-    public JsonSaverTests() => _saver = new JsonSaver(_dir);
+    public JsonSaverTests() => _saver = new JsonSaver(_dir, ProgressJson.Default);
 
     public void Dispose()
     {
@@ -110,3 +110,9 @@ public sealed class JsonSaverTests : IDisposable
     public void Hex_text_has_two_lowercase_digits_per_byte() =>
         Assert.Equal("000fa0", JsonSaver.GetHexStringFromHash([0x00, 0x0F, 0xA0]));
 }
+
+/// <summary>The save file's JSON for the tests' records.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(SaveData))]
+[JsonSerializable(typeof(JsonSaverTests.Progress))]
+internal sealed partial class ProgressJson : JsonSerializerContext;

@@ -8,8 +8,8 @@ public static class GameProcess
     /// <summary>The game's assembly, copied beside the tests by the project reference.</summary>
     public static string Assembly => Path.Combine(AppContext.BaseDirectory, "swarmrun.dll");
 
-    /// <summary>A start description for the game with <paramref name="args"/>; output and error are captured.</summary>
-    public static ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string>? environment = null)
+    /// <summary>A start description for the game with <paramref name="args"/>; output and error are captured; a null value in <paramref name="environment"/> removes that variable.</summary>
+    public static ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -23,13 +23,17 @@ public static class GameProcess
         psi.WorkingDirectory = AppContext.BaseDirectory;
         if (environment is not null)
         {
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
+            foreach (var (k, v) in environment)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         }
         return psi;
     }
 
     /// <summary>Runs the game to its end (or kills it after <paramref name="timeout"/>); returns exit code, output and error.</summary>
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? environment = null)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null)
     {
         using var p = Process.Start(Start(args, environment))!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Logging;
@@ -14,6 +15,7 @@ public static class ContentChecks
 
     // A fresh set of passes for every run: a pass may keep what it reported in one run, and runs go on
     // side by side (tests, levels played on workers).
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The game's assembly is not trimmed (TrimMode partial): its types keep their constructors and fields.")]
     private static IContentCheck[] NewPasses() => PassTypes.Value.Select(t => (IContentCheck)Activator.CreateInstance(t)!).ToArray();
 
     public static List<ContentProblem> Run(string contentDir, ContentLibrary? library)
@@ -38,6 +40,8 @@ public static class ContentChecks
     }
 
     // Only concrete types of this assembly, never a type named in data.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game's assembly is not trimmed (TrimMode partial): its types keep their constructors and fields.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's assembly is not trimmed (TrimMode partial): its types keep their constructors and fields.")]
     private static Type[] FindPasses() =>
         typeof(ContentChecks).Assembly.GetTypes()
             .Where(t => typeof(IContentCheck).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false }

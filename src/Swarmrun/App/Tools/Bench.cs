@@ -45,6 +45,11 @@ public static class Bench
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
         try
         {
+            if (options.Chart is not null && !DisplayCheck.Available(out var noDisplay))
+            {
+                stderr.WriteLine($"swarmrun bench: --chart draws in a hidden window and finds none: {noDisplay}");
+                return CommandLine.Failed;
+            }
             if (options.Threads > 0) PhysicsWorld.SetWorkerThreads(options.Threads);
             var registry = GameRegistry.Create();
             var library = ContentLibrary.Load(options.ContentDir, registry);
@@ -90,6 +95,17 @@ public static class Bench
 
             var output = new BenchOutput(options, results, run.PoolMs, run.StartupMs ?? 0, run.FirstFrameMs ?? 0);
             stdout.WriteLine(options.Json ? output.ToJson() : output.ToTable());
+            stdout.Flush();
+            if (options.Chart is { } chart)
+            {
+                var file = Path.GetFullPath(chart);
+                if (!BenchChart.Draw(library, options, results, file, out var why))
+                {
+                    stderr.WriteLine($"swarmrun bench: the chart could not be drawn: {why}");
+                    return CommandLine.Failed;
+                }
+                stderr.WriteLine($"swarmrun bench: chart in {file}");
+            }
             return CommandLine.Ok;
         }
         catch (ContentException e)
@@ -114,19 +130,7 @@ public static class Bench
         var plans = LevelPlayer.LevelPlansInOrder(library);
         if (number < 1 || number > plans.Count || plans[number - 1] is not { } plan)
             throw new BenchStop($"--level takes a shipped level from 1 to {plans.Count}", CommandLine.BadArguments);
-        return new BenchOptions
-        {
-            Scenario = options.Scenario,
-            Counts = [plan.PlacedBalls],
-            Frames = options.Frames,
-            WarmupFrames = options.WarmupFrames,
-            Json = options.Json,
-            Window = options.Window,
-            Threads = options.Threads,
-            ContentDir = options.ContentDir,
-            Level = number,
-            AllocSites = options.AllocSites,
-        };
+        return options with { Counts = [plan.PlacedBalls], Level = number };
     }
 
     private sealed class RunState
@@ -148,6 +152,7 @@ public static class Bench
     {
         var host = GameHost.Start(library);
         var engine = host.Engine;
+        engine.Physics.Deterministic = options.Deterministic;
         var script = host.Input;
         const float dt = 1f / 60f;
         void Frame() => host.Frame(dt);

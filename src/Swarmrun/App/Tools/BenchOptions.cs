@@ -24,6 +24,12 @@ public sealed record BenchOptions
     /// <summary>A shipped level (number from 1) played by the winning bot with its own balls, instead of the bench course.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Solve the physics in the library's deterministic mode (on every worker thread still), as play does.</summary>
+    public bool Deterministic { get; init; }
+
     /// <summary>Also list, on standard error, which calls of the frame allocated while measuring (<see cref="Platform.AllocationSites"/>).</summary>
     public bool AllocSites { get; init; }
+
+    /// <summary>A PNG file to draw the frame times into, or null for none.</summary>
+    public string? Chart { get; init; }
 }

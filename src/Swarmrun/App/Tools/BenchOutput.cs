@@ -21,7 +21,7 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
             ["physicsThreads"] = PhysicsWorld.WorkerThreads,
             ["budgetsMet"] = results.SelectMany(r => r.Budgets).All(b => b.Met != false),
         };
-        return JsonSerializer.Serialize(doc);
+        return JsonSerializer.Serialize(doc, FiguresJson.Default.DictionaryStringObject);
     }
 
     private static Dictionary<string, object?> Row(BenchCountResult r) => new()
@@ -79,45 +79,96 @@ public sealed class BenchOutput(BenchOptions options, List<BenchCountResult> res
         }).ToList(),
     };
 
+    /// <summary>The widest line of the table: it fits a terminal of 100 columns.</summary>
+    public const int TableWidth = 100;
+
+    /// <summary>Counts side by side in the tables of parts and stages.</summary>
+    private const int CountsPerBlock = 4;
+
+    /// <summary>The figures for people: the main ones in columns, the budgets, the parts of a frame and the library's stages; --json has every figure.</summary>
     public string ToTable()
     {
         var inv = CultureInfo.InvariantCulture;
         var o = options;
         var sb = new StringBuilder();
         sb.AppendLine(string.Create(inv, $"swarmrun bench --scenario {BenchScenarios.Name(o.Scenario)}: {o.Frames} frames of 1/60 s after {o.WarmupFrames}, {Environment.ProcessorCount} cores, {PhysicsWorld.WorkerThreads} physics threads"));
-        sb.AppendLine("  balls  awake  moving  frame ms (median / p99)  physics ms  bare ms  anchor ms  ccd ms  ratio  alloc B/frame (game / physics lib)  GC/1000" + (o.Window ? "  draw calls  submit ms  frame+swap ms" : ""));
+        sb.AppendLine();
+        var main = new TextTable("balls", "awake", "moving", "frame ms", "p99 ms", "physics", "bare", "anchor", "ccd", "ratio", "B/frame", "lib B/f", "GC/1k");
         foreach (var r in results)
         {
-            sb.Append(string.Create(inv,
-                $"  {r.Balls,5}  {r.AwakeMean,5:F0}  {r.MovingMean,6:F0}  {r.FrameMsMedian,8:F2} / {r.FrameMsP99,6:F2}        {r.PhysicsMsMedian,7:F2}  {r.BarePhysicsMsMedian,7:F2}   {r.AnchorMsMedian,7:F2}  {r.CcdMs,6:F2}  {r.OverheadRatio,5:F2}  {r.AllocBytesPerFrame,10:F1} / {r.PhysicsLibraryAllocBytesPerFrame,-10:F1}          {r.GcPer1000Frames,6:F2}"));
-            if (o.Window) sb.Append(string.Create(inv, $"  {r.DrawCalls,10}  {r.RenderSubmitMs,9:F2}  {r.RenderFrameMs,13:F2}"));
+            main.Add(Cells(inv, r.Balls, r.AwakeMean.ToString("F0", inv), r.MovingMean.ToString("F0", inv), r.FrameMsMedian.ToString("F2", inv), r.FrameMsP99.ToString("F2", inv),
+                r.PhysicsMsMedian.ToString("F2", inv), r.BarePhysicsMsMedian.ToString("F2", inv), r.AnchorMsMedian.ToString("F2", inv), r.CcdMs.ToString("F2", inv),
+                r.OverheadRatio.ToString("F2", inv), r.AllocBytesPerFrame.ToString("F1", inv), r.PhysicsLibraryAllocBytesPerFrame.ToString("F0", inv), r.GcPer1000Frames.ToString("F2", inv)));
+        }
+        main.WriteTo(sb);
+        if (o.Window)
+        {
             sb.AppendLine();
+            var window = new TextTable("balls", "draw calls", "instances", "submit ms", "frame+swap ms");
+            foreach (var r in results)
+                window.Add(Cells(inv, r.Balls, r.DrawCalls?.ToString(inv) ?? "-", r.DrawnInstances?.ToString(inv) ?? "-", r.RenderSubmitMs?.ToString("F2", inv) ?? "-", r.RenderFrameMs?.ToString("F2", inv) ?? "-"));
+            window.WriteTo(sb);
         }
         foreach (var r in results)
         {
             if (r.WallsCollapsed is { } fell)
-                sb.AppendLine(string.Create(inv, $"  {r.Balls,5} balls: {fell} walls fell while measuring; slowest frame within 4 s of a collapse {r.CollapseFrameMsMax:F2} ms"));
+                sb.AppendLine(string.Create(inv, $"  {r.Balls} balls: {fell} walls fell while measuring; slowest frame within 4 s of a collapse {r.CollapseFrameMsMax:F2} ms"));
         }
-        sb.AppendLine("  parts of a frame with a step (medians): " + string.Join(", ", FrameSampler.PartNames));
-        foreach (var r in results) sb.AppendLine(string.Create(inv, $"    {r.Balls,5} balls: {string.Join("  ", r.Parts.Select(p => p.ToString("0.###", inv)))}"));
-        sb.AppendLine("  the physics library's stages (medians, ms, the game's world / the anchor):");
-        foreach (var r in results)
-        {
-            var cells = PhysicsWorld.LibraryStageNames.Zip(r.LibraryStages).Select(p => string.Create(inv, $"{p.First} {p.Second.Game:0.###} / {p.Second.Anchor:0.###}"));
-            sb.AppendLine(string.Create(inv, $"    {r.Balls,5} balls: {string.Join(", ", cells)}; contacts {r.ContactsMean:F0} / {r.AnchorContactsMean:F0}; tree updates {r.TreeUpdatesMean:F0} / {r.AnchorTreeUpdatesMean:F0}"));
-        }
-        sb.AppendLine("  budgets:");
+
+        sb.AppendLine();
+        sb.AppendLine("budgets:");
         foreach (var r in results)
         {
             foreach (var b in r.Budgets)
-            {
-                sb.AppendLine(string.Create(inv, $"    {r.Balls,5} balls: {b.Name}: {b.Value:0.###} against {b.Limit:0.###}: {BenchBudgets.Verdict(b.Met)}{(b.Note is null ? "" : $" ({b.Note})")}"));
-            }
+                Wrapped(sb, string.Create(inv, $"  {r.Balls,5} balls: {b.Name}: {b.Value:0.###} against {b.Limit:0.###}: {BenchBudgets.Verdict(b.Met)}{(b.Note is null ? "" : $" ({b.Note})")}"), 16);
         }
-        sb.AppendLine(string.Create(inv, $"  pool build (200 balls of each kind): {poolMs:F1} ms; process start to the first frame of the loading screen: {firstFrameMs:F0} ms, to the first level frame: {startupMs:F0} ms"));
-        sb.AppendLine("  frame = everything but drawing; physics = the physics layer's step and reports; bare = the physics library's own step in the game;");
-        sb.AppendLine("  anchor = a bare Jitter2 copy of the same bodies and settings without the game, filters or continuous collision, stepped after each 100 frames;");
-        sb.Append("  ccd = what the game's continuous-collision rule adds to the anchor's step; ratio = median frame / median anchor step");
-        return sb.ToString();
+
+        // Parts and stages: one row each, the counts across (a few at a time, so the lines stay short).
+        for (var first = 0; first < results.Count; first += CountsPerBlock)
+        {
+            var block = results.Skip(first).Take(CountsPerBlock).ToList();
+            sb.AppendLine();
+            var parts = new TextTable(["parts of a frame (median ms)", .. block.Select(r => string.Create(inv, $"{r.Balls} balls"))]) { LabelsFirst = true };
+            for (var k = 0; k < FrameSampler.PartNames.Length; k++)
+                parts.Add([FrameSampler.PartNames[k], .. block.Select(r => k < r.Parts.Length ? r.Parts[k].ToString("0.###", inv) : "-")]);
+            parts.WriteTo(sb);
+
+            sb.AppendLine();
+            var stages = new TextTable(["library stage ms (game / anchor)", .. block.Select(r => string.Create(inv, $"{r.Balls} balls"))]) { LabelsFirst = true };
+            for (var k = 0; k < PhysicsWorld.LibraryStageNames.Length; k++)
+            {
+                // A stage that took no time anywhere says nothing.
+                if (block.All(r => k >= r.LibraryStages.Length || (r.LibraryStages[k].Game < 0.0005 && r.LibraryStages[k].Anchor < 0.0005))) continue;
+                stages.Add([PhysicsWorld.LibraryStageNames[k], .. block.Select(r => k < r.LibraryStages.Length ? string.Create(inv, $"{r.LibraryStages[k].Game:0.000} / {r.LibraryStages[k].Anchor:0.000}") : "-")]);
+            }
+            stages.Add(["contacts", .. block.Select(r => string.Create(inv, $"{r.ContactsMean:F0} / {r.AnchorContactsMean:F0}"))]);
+            stages.Add(["tree updates", .. block.Select(r => string.Create(inv, $"{r.TreeUpdatesMean:F0} / {r.AnchorTreeUpdatesMean:F0}"))]);
+            stages.WriteTo(sb);
+        }
+
+        sb.AppendLine();
+        sb.AppendLine(string.Create(inv, $"pool build (200 balls of each kind) {poolMs:F1} ms"));
+        sb.AppendLine(string.Create(inv, $"from the process start: the loading screen's first frame {firstFrameMs:F0} ms, the first level frame {startupMs:F0} ms"));
+        sb.AppendLine("frame: everything but drawing; physics: the physics layer's step and reports; bare: the library's");
+        sb.AppendLine("own step in the game; anchor: a bare Jitter2 copy of the same bodies and settings (no game, filters");
+        sb.AppendLine("or continuous collision) stepped after each 100 frames; ccd: what the game's continuous-collision");
+        sb.AppendLine("rule adds to the anchor's step; ratio: median frame / median anchor step; B/frame: bytes the game");
+        sb.AppendLine("and engine allocate per frame; lib B/f: the physics library's own. Every figure: --json.");
+        return sb.ToString().TrimEnd();
+    }
+
+    private static string[] Cells(CultureInfo inv, int balls, params string[] rest) => [balls.ToString(inv), .. rest];
+
+    /// <summary>Appends <paramref name="line"/>, broken at spaces to the table's width, the rest indented by <paramref name="indent"/>.</summary>
+    private static void Wrapped(StringBuilder sb, string line, int indent)
+    {
+        while (line.Length > TableWidth)
+        {
+            var cut = line.LastIndexOf(' ', TableWidth);
+            if (cut <= indent) break;
+            sb.AppendLine(line[..cut]);
+            line = new string(' ', indent) + line[(cut + 1)..];
+        }
+        sb.AppendLine(line);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
@@ -19,6 +20,7 @@ public sealed class TweenRecipeCheck : IContentCheck
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's assembly is not trimmed (TrimMode partial): its types keep their constructors and fields.")]
     private static void Walk(SceneObject o, string path, string file, List<ContentProblem> problems)
     {
         var parts = new List<Behaviour>();

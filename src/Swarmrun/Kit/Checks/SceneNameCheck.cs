@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Scene;
@@ -7,6 +8,7 @@ namespace Swarmrun.Kit.Checks;
 /// <summary>Every member marked <see cref="SceneNameAttribute"/> names a scene of the content.</summary>
 public sealed class SceneNameCheck : IContentCheck
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's assembly is not trimmed (TrimMode partial): its types keep their constructors and fields.")]
     public void Check(ContentCheckContext context, List<ContentProblem> problems)
     {
         if (context.Library is not { } library) return;

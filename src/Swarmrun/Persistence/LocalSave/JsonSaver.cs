@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Storage;
 
@@ -10,15 +11,17 @@ namespace Swarmrun.Persistence.LocalSave;
 /// Writes one record to <c>saveData1.sav</c> in the data folder as compact JSON with a SHA-256 digest
 /// inside, and reads it back, refusing a file whose digest does not match. A record is read back as
 /// the type of the record passed to <see cref="Load"/>, so records with further members load intact.
+/// Records are written by JSON code made at build time: a record type beyond <see cref="SaveData"/>
+/// comes with its <paramref name="records"/> context (<c>[JsonSerializable(typeof(MyRecord))]</c> with
+/// <c>IncludeFields = true</c>: public fields are the record's members, compact, declaration order).
 /// </summary>
-public class JsonSaver(string folder)
+public class JsonSaver(string folder, JsonSerializerContext? records = null)
 {
     private readonly string _folder = folder ?? throw new ArgumentNullException(nameof(folder));
 
     private static readonly string _filename = "saveData1.sav";
 
-    // Public fields are the record's members; otherwise the serializer's defaults (compact, declaration order).
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    private readonly JsonSerializerContext _records = records ?? SaveJson.Default;
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -53,7 +56,7 @@ public class JsonSaver(string folder)
         var path = GetSaveFilename();
         if (!File.Exists(path)) return NewRecord(type);
         var json = File.ReadAllText(path, Encoding.UTF8);
-        if (CheckData(json, type)) return (SaveData)JsonSerializer.Deserialize(json, type, JsonOptions)!;
+        if (CheckData(json, type)) return (SaveData)JsonSerializer.Deserialize(json, type, _records)!;
         Log.Warning("JSONSAVER Load: invalid hash.  Aborting file read...");
         return NewRecord(type);
     }
@@ -67,10 +70,10 @@ public class JsonSaver(string folder)
         return sb.ToString();
     }
 
-    private static bool CheckData(string json, Type type)
+    private bool CheckData(string json, Type type)
     {
         // A file holding JSON null, or another shape altogether, is a damaged file, not a record.
-        if (JsonSerializer.Deserialize(json, type, JsonOptions) is not SaveData r) return false;
+        if (JsonSerializer.Deserialize(json, type, _records) is not SaveData r) return false;
         var h = r.HashValue;
         r.HashValue = "";
         return h == GetSHA256(Serialize(r, type));
@@ -78,8 +81,8 @@ public class JsonSaver(string folder)
 
     private static string GetSHA256(string text) => GetHexStringFromHash(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 
-    private static string Serialize(SaveData data, Type type) => JsonSerializer.Serialize(data, type, JsonOptions);
+    private string Serialize(SaveData data, Type type) => JsonSerializer.Serialize(data, type, _records);
 
-    private static SaveData NewRecord(Type type) =>
-        Activator.CreateInstance(type) as SaveData ?? new SaveData();
+    private SaveData NewRecord(Type type) =>
+        _records.GetTypeInfo(type)?.CreateObject?.Invoke() as SaveData ?? new SaveData();
 }

@@ -36,6 +36,38 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Empty(_log.Messages);
     }
 
+    [Fact]
+    public void A_prefs_file_as_the_game_has_always_written_it_loads_and_is_written_back_byte_for_byte()
+    {
+        // The stored format: three sections by kind, two-space indents, keys in ordinal order.
+        var stored = string.Join(Environment.NewLine,
+            "{",
+            "  \"ints\": {",
+            "    \"Coin\": 3456,",
+            "    \"hint.hold\": 1,",
+            "    \"level\": 12",
+            "  },",
+            "  \"floats\": {",
+            "    \"settings.masterVolume\": 0.5",
+            "  },",
+            "  \"strings\": {",
+            "    \"settings.keyRun\": \"Space\"",
+            "  }",
+            "}");
+        File.WriteAllText(PrefsPath, stored);
+
+        using (var store = new FilePrefsStore(_dir))
+        {
+            Assert.Equal((12, 3456, 0.5f, "Space"), (store.GetInt("level"), store.GetInt("Coin"), store.GetFloat("settings.masterVolume"), store.GetString("settings.keyRun")));
+            // A change and its undoing: the file is written again, as it was.
+            store.SetInt("Coin", 1);
+            store.SetInt("Coin", 3456);
+        }
+
+        Assert.Equal(stored, File.ReadAllText(PrefsPath));
+        Assert.Empty(_log.Messages);
+    }
+
     [Theory]
     [InlineData("{\"ints\": {\"level\": 3")]
     [InlineData("")]

@@ -1,0 +1,12 @@
+using System.Text.Json.Serialization;
+
+namespace Swarmrun.App;
+
+/// <summary>
+/// The JSON of <c>swarmrun levels</c>, made at build time (no reflection, so a trimmed build writes
+/// it the same): compact, camel-case names, as the rows have always been written.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(LevelsReport))]
+[JsonSerializable(typeof(LevelResult))]
+internal sealed partial class LevelsJson : JsonSerializerContext;
