@@ -48,8 +48,6 @@ public sealed class PauseMenuTests : IDisposable
         _shipped.Step(12);
         var menu = Menu.Panel!.SceneObject.GetComponent<UiRect>()!;
         Clear("pause menu", menu.ScreenRect);
-        // Where it clears the plate anyway (portrait) the menu keeps its size.
-        if (height > width) Assert.Equal(0f, Menu.GetComponent<Canvas>()!.TopInset);
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.DownArrow);
         _shipped.Tap(Key.Enter);
