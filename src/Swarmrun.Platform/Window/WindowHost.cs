@@ -166,6 +166,8 @@ public static class WindowHost
                     }
                 }
                 else engine.RunFrame(dt);
+                // A sound recording keeps to the game's time: the frame's share of the mix.
+                AudioSystem.Advance(dt);
                 frames++;
                 // The frame's update is the frame less its drawing (the engine draws at the end of it).
                 var frameMs = (clock.Elapsed.TotalSeconds - updateStart) * 1000.0;

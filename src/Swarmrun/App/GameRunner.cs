@@ -1,6 +1,7 @@
 using Swarmrun.App.Endless;
 using Swarmrun.App.Replays;
 using Swarmrun.Levels;
+using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
@@ -69,9 +70,20 @@ public static class GameRunner
             if (options.Bot is { } bot && !Bots.Attach(engine, bot, host.Input))
                 Log.Warning($"The bot \"{bot}\" cannot play this scene; the run goes on without it");
 
+            if (options.AudioOut is { } wav && AudioSystem.StartRecording(Path.GetFullPath(wav)) is { } why)
+            {
+                stderr.WriteLine($"swarmrun: the sound cannot be recorded to {wav}: {why}");
+                return CommandLine.Failed;
+            }
             int code;
             if (options.Headless) code = RunHeadless(host, options);
             else code = RunWindow(host, options, clock, stderr);
+            if (AudioSystem.Recording is { } recording)
+            {
+                var plays = string.Join(", ", recording.Mixer.Starts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}"));
+                Log.Info($"The sound of this run ({recording.Seconds:F1} s): {recording.Path}; plays: {(plays.Length > 0 ? plays : "none")}");
+                AudioSystem.StopRecording();
+            }
             if (recorder.SaveRun() is { } replay) Log.Info($"The replay of this run: {replay}");
             // Coins still flying when the run ends (the window closed, the time was up) are paid, not dropped.
             host.Stop();
@@ -107,7 +119,11 @@ public static class GameRunner
     {
         var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * HeadlessFps - 1e-9);
         const double dt = 1.0 / HeadlessFps;
-        for (long i = 0; i < frames && !Application.QuitRequested; i++) host.Frame(dt);
+        for (long i = 0; i < frames && !Application.QuitRequested; i++)
+        {
+            host.Frame(dt);
+            AudioSystem.Advance(dt);
+        }
         return CommandLine.Ok;
     }
 

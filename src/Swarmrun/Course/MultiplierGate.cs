@@ -47,7 +47,6 @@ public sealed class MultiplierGate : Trigger, ICourseElement
     // PERF: one seeded generator per gate keeps runs repeatable and draws allocate nothing.
     private readonly Random _random = new(20);
     private bool _warnedNoBall;
-    private double _lastSound = double.NegativeInfinity;
 
     /// <summary>Shortest gap between two of the gate's sounds, seconds (a swarm passes in one breath).</summary>
     public const float SoundGap = 0.1f;
@@ -120,11 +119,7 @@ public sealed class MultiplierGate : Trigger, ICourseElement
         Flash?.Flash();
         // The "+N" rising from the gate (reports of one gate add up while they come quickly).
         Session.NotifyGateCopied(Transform.Position, Made - madeBefore);
-        if (Time.Time - _lastSound >= SoundGap)
-        {
-            _lastSound = Time.Time;
-            AudioSystem.PlayClipAtPoint(GameClips.Gate, Transform.Position, 0.6f);
-        }
+        SoundBoard.Of(Engine).Play(Time.Time, GameClips.Gate, Transform.Position, 0.6f, SoundGap, 0.04f);
     }
 
     /// <summary>A free ball of the passing ball's kind from the pool, or else a copy of the passing ball.</summary>
