@@ -18,7 +18,9 @@ namespace Swarmrun.UI;
 /// Onboarding without reading: "Hold to run" while the first level waits, "Drag to steer" (with a stick
 /// that shows how) once the runner has run a moment, "Let go to throw" at the first full swarm where
 /// nothing ahead asks for the swarm to be kept (no wall coming, the end not near), and "Hold to break
-/// it" in front of the first wall. Each hint shows once per data folder: the stored key
+/// it" in front of the first wall. "Hold to run on" is a prompt rather than a lesson: it shows every time
+/// the player lets go and the runner stands before the finish, and goes as soon as the run is held
+/// again. Each of the others shows once per data folder: the stored key
 /// <see cref="KeyPrefix"/> + its name marks it seen as soon as it shows. One hint shows at a time, and it
 /// leaves when its action is done (or its moment has passed); all of them hide while the game is paused.
 /// A hint stands beside the runner, below it where there is room, else on the side with more room, so it
@@ -28,7 +30,7 @@ namespace Swarmrun.UI;
 public sealed class Hints : GameBehaviour, IUpdate
 {
     /// <summary>The names of the hints, as stored.</summary>
-    public const string Hold = "hold", Steer = "steer", Throw = "throw", Wall = "wall";
+    public const string Hold = "hold", Steer = "steer", Throw = "throw", Wall = "wall", End = "end";
 
     /// <summary>"Hold to run".</summary>
     [ContentName("hold")] public CanvasGroup? HoldHint;
@@ -41,6 +43,23 @@ public sealed class Hints : GameBehaviour, IUpdate
 
     /// <summary>"Hold to break it", in front of a wall.</summary>
     [ContentName("wall")] public CanvasGroup? WallHint;
+
+    /// <summary>"Hold to run on", when the runner stands before the finish.</summary>
+    [ContentName("end")] public CanvasGroup? EndHint;
+
+    /// <summary>The main line of "Hold to run on", which press-to-run play replaces with <see cref="TapToRunOn"/>.</summary>
+    [ContentName("endLabel")] public UiText? EndLabel;
+
+    /// <summary>The keyboard line of "Hold to run on", filled with the run key the player has bound.</summary>
+    [ContentName("endKeys")] public UiText? EndKeys;
+
+    [ContentName("tapToRunOn")] public string TapToRunOn = "Tap to run on";
+
+    /// <summary>Units before the end section within which a runner standing still is prompted to run on.</summary>
+    [ContentName("endNear")] public float EndNear = 40f;
+
+    /// <summary>Seconds the runner stands, let go, before the prompt to run on shows.</summary>
+    [ContentName("endAfter")] public float EndAfter = 0.6f;
 
     /// <summary>What plays when a hint appears (it should fade the hint's group in).</summary>
     [ContentName("appear")] public TweenRecipe Appear = new();
@@ -142,10 +161,11 @@ public sealed class Hints : GameBehaviour, IUpdate
     private float _shownFor;
     private float _steered;
     private bool _fullNow;
+    private float _standing;
     // PERF: the words are made when the hints come in and again only after the settings they name
     // changed, and each hint's closing callback once: showing a hint in play allocates nothing.
     private (bool Toggle, Key Run, Key Left, Key Right)? _worded;
-    private readonly Action _hideHold, _hideSteer, _hideThrow, _hideWall;
+    private readonly Action _hideHold, _hideSteer, _hideThrow, _hideWall, _hideEnd;
     private Canvas? _canvas;
     // Each hint's size as content made it (canvas units): placement shrinks it from there to fit.
     private readonly Dictionary<CanvasGroup, Vector2> _sizes = [];
@@ -158,6 +178,7 @@ public sealed class Hints : GameBehaviour, IUpdate
         _hideSteer = () => Hide(SteerHint);
         _hideThrow = () => Hide(ThrowHint);
         _hideWall = () => Hide(WallHint);
+        _hideEnd = () => Hide(EndHint);
     }
 
     /// <summary>The instrument holds <paramref name="count"/> of at most <paramref name="limit"/> (the first full swarm shows "Let go to throw").</summary>
@@ -179,7 +200,7 @@ public sealed class Hints : GameBehaviour, IUpdate
     {
         _root = GetComponent<CanvasGroup>();
         _canvas = GetComponent<Canvas>();
-        foreach (var g in new[] { HoldHint, SteerHint, ThrowHint, WallHint })
+        foreach (var g in new[] { HoldHint, SteerHint, ThrowHint, WallHint, EndHint })
         {
             if (g?.GetComponent<UiRect>() is { } r) _sizes[g] = r.SizeDelta;
             Hide(g);
@@ -252,7 +273,26 @@ public sealed class Hints : GameBehaviour, IUpdate
             _shownFor += dt;
             if (!holding || _shownFor >= ThrowFor || atWall || !ClearAhead(ThrowClear)) Close();
         }
+
+        // Let go before the finish: the runner stands there, the thrown balls roll on, and the way on
+        // is to hold again. Asked every time, not once: it is what to do now, not a lesson.
+        var standing = started && !holding && !atWall && NearTheEnd();
+        _standing = standing ? _standing + dt : 0f;
+        if (_standing >= EndAfter && Showing != End)
+        {
+            if (Showing is not null) Close();
+            Show(End, EndHint, remember: false);
+        }
+        if (Showing == End && !standing) Close();
         if (Shown() is { } shown) Place(shown);
+    }
+
+    /// <summary>The runner is within <see cref="EndNear"/> units before the end section.</summary>
+    private bool NearTheEnd()
+    {
+        if (LevelPlan.Running(Engine) is not { EndPiece: { } end } plan || PlayerExtra.Of(Engine) is not { IsAlive: true } runner) return false;
+        var ahead = end.Along.Min - plan.Locate(runner.Transform.Position).Along;
+        return ahead < EndNear;
     }
 
     /// <summary>Nothing on the course ahead asks for the swarm to be kept: no standing wall and not the end within <paramref name="clear"/> units.</summary>
@@ -276,6 +316,7 @@ public sealed class Hints : GameBehaviour, IUpdate
         Steer => SteerHint,
         Throw => ThrowHint,
         Wall => WallHint,
+        End => EndHint,
         _ => null,
     };
 
@@ -365,13 +406,16 @@ public sealed class Hints : GameBehaviour, IUpdate
     // A range upside down (no room) gives its middle.
     private static float Clamp(float v, float min, float max) => min <= max ? Math.Clamp(v, min, max) : (min + max) * 0.5f;
 
-    private void Show(string name, CanvasGroup? group)
+    private void Show(string name, CanvasGroup? group, bool remember = true)
     {
         WordAll();
-        Seen(name);
-        var key = _seen[name].Key;
-        _seen[name] = (key, true);
-        Session.Prefs.SetInt(key, 1);
+        if (remember)
+        {
+            Seen(name);
+            var key = _seen[name].Key;
+            _seen[name] = (key, true);
+            Session.Prefs.SetInt(key, 1);
+        }
         Showing = name;
         _shownFor = 0f;
         _steered = 0f;
@@ -390,6 +434,7 @@ public sealed class Hints : GameBehaviour, IUpdate
             Steer => (SteerHint, _hideSteer),
             Throw => (ThrowHint, _hideThrow),
             Wall => (WallHint, _hideWall),
+            End => (EndHint, _hideEnd),
             _ => (null, null),
         };
         Showing = null;
@@ -418,6 +463,8 @@ public sealed class Hints : GameBehaviour, IUpdate
         if (ThrowKeys is not null) ThrowKeys.Text = string.Format(ic, toggle ? TapThrowKeysFormat : ThrowKeysFormat, run);
         if (WallLabel is not null && toggle) WallLabel.Text = KeepRunningAtWall;
         if (WallKeys is not null) WallKeys.Text = string.Format(ic, toggle ? TapWallKeysFormat : WallKeysFormat, run);
+        if (EndLabel is not null && toggle) EndLabel.Text = TapToRunOn;
+        if (EndKeys is not null) EndKeys.Text = string.Format(ic, toggle ? TapKeysFormat : HoldKeysFormat, run);
     }
 
     private static void Hide(CanvasGroup? group)

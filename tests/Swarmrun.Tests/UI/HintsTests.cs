@@ -295,15 +295,19 @@ public sealed class HintPlacementTests : IDisposable
 
     [Theory]
     // A first level, the wall of "Break Through", the bumpers and gate of "Bumper Row" and the walls
-    // and gates of "Grand Tour", in a portrait and a landscape window; the run held from the start.
-    [InlineData(0, 576, 1024)]
-    [InlineData(10, 576, 1024)]
-    [InlineData(20, 576, 1024)]
-    [InlineData(29, 576, 1024)]
-    [InlineData(10, 1280, 720)]
-    [InlineData(20, 1280, 720)]
-    public void A_hint_covers_nothing_the_course_shows_ahead_nor_the_runner_nor_the_plate(int levelIndex, int width, int height)
+    // and gates of "Grand Tour", in a portrait and a landscape window; the run held from the start. Let go
+    // a little before the finish, the runner stands there until "Hold to run on" has had two seconds.
+    [InlineData(0, 576, 1024, false)]
+    [InlineData(10, 576, 1024, false)]
+    [InlineData(20, 576, 1024, false)]
+    [InlineData(29, 576, 1024, false)]
+    [InlineData(10, 1280, 720, false)]
+    [InlineData(20, 1280, 720, false)]
+    [InlineData(0, 576, 1024, true)]
+    [InlineData(0, 1280, 720, true)]
+    public void A_hint_covers_nothing_the_course_shows_ahead_nor_the_runner_nor_the_plate(int levelIndex, int width, int height, bool letGoBeforeTheEnd)
     {
+        var letGoAt = -1;
         var dir = Path.Combine(_dataDir, $"{levelIndex}-{width}");
         using var services = GameServices.Start(dir, dataDirWritable: true, analytics: false);
         services.Prefs.SetInt(GameSession.LevelKey, levelIndex);
@@ -320,6 +324,17 @@ public sealed class HintPlacementTests : IDisposable
             // A moment to read "Hold to run", then the run held to the end.
             if (pressedAt < 0) pressedAt = f + 60;
             if (f == pressedAt) game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, true);
+            if (letGoBeforeTheEnd && letGoAt < 0 && LevelPlan.Running(game.Engine) is { EndPiece: { } endPiece } p
+                && endPiece.Along.Min - p.Locate(runner.Transform.Position).Along < 12f)
+            {
+                letGoAt = f;
+                game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, false);
+            }
+            if (letGoAt >= 0 && f == letGoAt + 60 * 3)
+            {
+                Assert.Equal(Hints.End, game.Engine.AllObjects().Select(o => o.GetComponent<Hints>()).OfType<Hints>().Single().Showing);
+                game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, true);
+            }
             var hints = game.Engine.AllObjects().Select(o => o.GetComponent<Hints>()).OfType<Hints>().Single();
             if (hints.Showing is not { } name) continue;
             var group = hints.SceneObject.Transform.Find(char.ToUpperInvariant(name[0]) + name[1..])!.SceneObject;
@@ -362,6 +377,10 @@ public sealed class HintPlacementTests : IDisposable
         }
         Assert.Contains(Hints.Hold, shown);
         Assert.Contains(Hints.Steer, shown);
+        if (letGoBeforeTheEnd) Assert.Contains(Hints.End, shown);
+        else Assert.DoesNotContain(Hints.End, shown);
+        Assert.True(game.Session.IsLevelEnded, "the level did not end once the run was held again");
+        Assert.Equal(0, services.Prefs.GetInt("hint.end"));
         if (LevelPlan.Running(game.Engine)!.Pieces.Any(p => p.Kind is "wall" or "heightwall")) Assert.Contains(Hints.Wall, shown);
     }
 }
