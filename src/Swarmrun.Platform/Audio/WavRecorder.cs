@@ -3,7 +3,8 @@ namespace Swarmrun.Platform.Audio;
 /// <summary>
 /// Records a <see cref="SoftMixer"/> as a 16-bit stereo WAV file, frame by frame of the game: each
 /// <see cref="Advance"/> renders the frame's share of samples (the fraction carried to the next). The
-/// header's lengths are written when it closes; a file cut short by a crash still holds its samples.
+/// header's lengths follow every second of sound and are written again when it closes, so a run
+/// stopped without closing it (killed, or crashed) leaves a file that plays up to its last second.
 /// </summary>
 public sealed class WavRecorder : IDisposable
 {
@@ -12,6 +13,7 @@ public sealed class WavRecorder : IDisposable
     private float[] _buffer = new float[2 * 2048];
     private double _carry;
     private long _frames;
+    private long _headerFrames;
     private bool _closed;
 
     private WavRecorder(FileStream file, SoftMixer mixer)
@@ -52,6 +54,18 @@ public sealed class WavRecorder : IDisposable
         Mixer.Render(span);
         foreach (var s in span) _writer.Write((short)MathF.Round(s * short.MaxValue));
         _frames += frames;
+        if (_frames - _headerFrames >= AudioClip.SampleRate) PatchHeader();
+    }
+
+    private void PatchHeader()
+    {
+        _writer.Flush();
+        var end = _file.Position;
+        _file.Position = 0;
+        WriteHeader(_frames);
+        _writer.Flush();
+        _file.Position = end;
+        _headerFrames = _frames;
     }
 
     /// <summary>Writes the header's lengths and closes the file.</summary>

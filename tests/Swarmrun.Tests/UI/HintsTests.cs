@@ -308,6 +308,8 @@ public sealed class HintPlacementTests : IDisposable
     public void A_hint_covers_nothing_the_course_shows_ahead_nor_the_runner_nor_the_plate(int levelIndex, int width, int height, bool letGoBeforeTheEnd)
     {
         var letGoAt = -1;
+        var previewed = false;
+        var previewFrom = -1;
         var dir = Path.Combine(_dataDir, $"{levelIndex}-{width}");
         using var services = GameServices.Start(dir, dataDirWritable: true, analytics: false);
         services.Prefs.SetInt(GameSession.LevelKey, levelIndex);
@@ -329,6 +331,19 @@ public sealed class HintPlacementTests : IDisposable
             {
                 letGoAt = f;
                 game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, false);
+            }
+            if (letGoAt >= 0 && f < letGoAt + 60 * 3
+                && game.Engine.AllObjects().Select(o => o.GetComponent<EndFraming>()).OfType<EndFraming>().FirstOrDefault() is { IsPreviewing: true })
+            {
+                // The balls thrown early roll into the cups: once the camera has come round, the cups are in view, below the plate.
+                if (previewFrom < 0) previewFrom = f;
+                if (f - previewFrom == 60) previewed = true;
+                var platePreview = game.Engine.AllObjects().Select(o => o.GetComponent<HudPlate>()).OfType<HudPlate>().Single().ScreenRect!.Value;
+                foreach (var cup in game.Engine.AllObjects().Select(o => o.GetComponent<EndHole>()).OfType<EndHole>().Where(_ => f - previewFrom == 60))
+                {
+                    var at = camera.MainCamera!.WorldToScreenPoint(cup.Transform.Position, new Vector2(width, height));
+                    Assert.True(at.Z > 0 && at.X >= 0 && at.X <= width && at.Y >= 0 && at.Y < platePreview.YMin, $"a cup at {at} out of view or under the plate {platePreview} ({width} x {height})");
+                }
             }
             if (letGoAt >= 0 && f == letGoAt + 60 * 3)
             {
@@ -379,6 +394,7 @@ public sealed class HintPlacementTests : IDisposable
         Assert.Contains(Hints.Steer, shown);
         if (letGoBeforeTheEnd) Assert.Contains(Hints.End, shown);
         else Assert.DoesNotContain(Hints.End, shown);
+        Assert.Equal(letGoBeforeTheEnd, previewed);
         Assert.True(game.Session.IsLevelEnded, "the level did not end once the run was held again");
         Assert.Equal(0, services.Prefs.GetInt("hint.end"));
         if (LevelPlan.Running(game.Engine)!.Pieces.Any(p => p.Kind is "wall" or "heightwall")) Assert.Contains(Hints.Wall, shown);
