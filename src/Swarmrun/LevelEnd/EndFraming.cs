@@ -94,7 +94,9 @@ public sealed class EndFraming : GameBehaviour, IUpdate
         if (PlayerRoot.Of(Engine) is { } runner && !Session.IsLevelEnded)
         {
             var z = Transform.InverseTransformPoint(runner.Transform.Position).Z;
-            var standing = runner.SceneObject.GetComponentInChildren<IRunner>() is { RunsForward: false };
+            // Let go: no finger or key holds the run (a runner held at a wall stands too, but runs on).
+            var standing = Swarmrun.Input.InputManager.Of(Engine)?.Touch is { IsTouching: false }
+                && runner.SceneObject.GetComponentInChildren<IRunner>() is { RunsForward: false };
             var near = z >= -PreviewNear && z < 0f;
             _standing = standing && near ? _standing + DeltaTime : 0f;
             want = _standing >= PreviewAfter;

@@ -350,6 +350,10 @@ public sealed class HintPlacementTests : IDisposable
                 Assert.Equal(Hints.End, game.Engine.AllObjects().Select(o => o.GetComponent<Hints>()).OfType<Hints>().Single().Showing);
                 game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, true);
             }
+            // Held (at a wall too, where the runner stands and fires), the follow camera keeps the view.
+            var held = f >= pressedAt && (letGoAt < 0 || f > letGoAt + 60 * 3);
+            Assert.False(held && game.Engine.AllObjects().Select(o => o.GetComponent<EndFraming>()).OfType<EndFraming>().Any(e => e.IsPreviewing),
+                $"level {levelIndex + 1}: the end camera took the view of a held run at {runner.Transform.Position}");
             var hints = game.Engine.AllObjects().Select(o => o.GetComponent<Hints>()).OfType<Hints>().Single();
             if (hints.Showing is not { } name) continue;
             var group = hints.SceneObject.Transform.Find(char.ToUpperInvariant(name[0]) + name[1..])!.SceneObject;
