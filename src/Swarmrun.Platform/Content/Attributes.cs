@@ -49,3 +49,22 @@ public sealed class ContentNameAttribute(string name) : Attribute
         return codeName;
     }
 }
+
+/// <summary>
+/// Marks a behaviour that code puts on objects rather than content (a bot, a volume made at run time);
+/// the check of behaviours that nothing places lists it apart.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class PlacedByCodeAttribute : Attribute;
+
+/// <summary>
+/// Marks a registered behaviour that no shipped content places on purpose, with the reason; the check
+/// of behaviours that nothing places gives the reason beside its name, and lists apart the ones that
+/// have neither a place nor a reason.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class UnplacedAttribute(string reason) : Attribute
+{
+    /// <summary>Why no content places the behaviour.</summary>
+    public string Reason { get; } = reason;
+}

@@ -9,6 +9,7 @@ namespace Swarmrun.Platform.Input;
 /// group), unless <see cref="NeverAutoSwitchControlSchemes"/> is set. Without an asset it only tracks
 /// the scheme name.
 /// </summary>
+[Unplaced("the game's input reads keyboard, mouse, touch and pad at once with every binding live, so there is no control scheme to switch")]
 public class PlayerInput : Behaviour, IInputUpdater
 {
     /// <summary>The scheme to start with (empty: none until a device is used).</summary>

@@ -46,6 +46,9 @@ public interface IPrefsStore
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
     void DeleteKey(string key);
 
+    /// <summary>The keys stored now, in ordinal order (a copy: the store may change after).</summary>
+    IReadOnlyList<string> Keys() => [];
+
     /// <summary>
     /// Sets several values as one change and waits until it is on disk: a write of the store holds all
     /// of them or none of them (a purchase, a level's outcome with the coins it earned). True when it

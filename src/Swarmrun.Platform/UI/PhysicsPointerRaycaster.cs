@@ -9,6 +9,7 @@ namespace Swarmrun.Platform.UI;
 /// whose pointer handlers are called. Needs the camera ray <see cref="UiPointer.ScreenRay"/> (bound by
 /// the window host); the ray cast goes to the engine's physics world.
 /// </summary>
+[PlacedByCode]
 public sealed class PhysicsPointerRaycaster : Behaviour, IUpdate
 {
     /// <summary>The layers the ray can hit.</summary>

@@ -7,7 +7,7 @@ namespace Swarmrun.App;
 /// <summary>The scripted players a run can use instead of the mouse.</summary>
 public static class Bots
 {
-    public static readonly string[] Known = ["advance", "autoplay", "win"];
+    public static readonly string[] Known = ["advance", "autoplay", "shopper", "win"];
 
     /// <summary>Puts the named bot into the running game; false when it cannot play here yet.</summary>
     public static bool Attach(Engine engine, string name, ScriptedInput script)
@@ -16,6 +16,9 @@ public static class Bots
         {
             case "advance":
                 AdvanceBot.Attach(engine);
+                return true;
+            case "shopper":
+                AdvanceBot.Attach(engine, shops: true);
                 return true;
             case "autoplay":
                 AutoplayBot.Attach(engine, script);

@@ -1,3 +1,4 @@
+using Swarmrun.Persistence;
 using Swarmrun.Platform.Services;
 using Swarmrun.Platform.Storage;
 using Swarmrun.Session;
@@ -20,11 +21,12 @@ public static class GameServices
     }
 
     /// <summary>
-    /// The keys the game's store knows, with their ranges: the levels completed and the coins. A stored
+    /// The keys the game's store knows, with their ranges: the levels completed, the coins, and the
+    /// upgrades and looks bought (whose meaning the progress itself checks). A stored
     /// value outside them is damaged and starts from its default; every other key (the settings) is
     /// kept within the store's budget.
     /// </summary>
-    public static PrefsRules StoreRules() => new PrefsRules()
+    public static PrefsRules StoreRules() => PlayerProgress.Declare(new PrefsRules()
         .Int(GameSession.LevelKey, 0, GameSession.MaxLevel)
-        .Int(GameSession.CurrencyKey, 0, int.MaxValue);
+        .Int(GameSession.CurrencyKey, 0, int.MaxValue));
 }

@@ -12,12 +12,18 @@ using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.Timing;
 using Swarmrun.Platform;
 using Swarmrun.Session;
+using Swarmrun.UI;
 
 namespace Swarmrun.App;
 
-/// <summary>One row of <c>swarmrun levels</c>: how the winning bot did on one shipped level.</summary>
+/// <summary>
+/// One row of <c>swarmrun levels</c>: how the winning bot did on one shipped level, with the stars it
+/// earned; after <c>--tries K</c>, also how often the noisy bot won it in its K tries and the stars it
+/// earned on average (a lost try earns none).
+/// </summary>
 /// <param name="Where">For a stalled level: where the runner stood stuck, and near which pieces.</param>
-public sealed record LevelResult(int Level, string Name, string Outcome, double Seconds, int BallsAtEnd, int Coins, int PeakBalls, int Pieces, string? Where = null)
+public sealed record LevelResult(int Level, string Name, string Outcome, double Seconds, int BallsAtEnd, int Coins, int PeakBalls, int Pieces,
+    int Stars = 0, int? NoisyTries = null, double? WinRate = null, double? MeanStars = null, string? Where = null)
 {
     public const string Finished = "finished";
     public const string Lost = "lost";
@@ -67,9 +73,12 @@ public static class LevelPlayer
     /// <summary>The seeds a generated level's number may try before it counts as one the bot cannot win.</summary>
     public const int MaxVariants = 8;
 
-    /// <summary>Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list.</summary>
+    /// <summary>
+    /// Plays the level at <paramref name="index"/> (0-based) of the start-up scene's level list; with
+    /// <paramref name="noise"/>, the winning bot slips as that noise says.
+    /// </summary>
     /// <param name="replayFile">Where the replay of the level goes when it is not won (null: nowhere).</param>
-    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null)
+    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null, BotNoise? noise = null)
     {
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
@@ -82,7 +91,7 @@ public static class LevelPlayer
                 foreach (var p in problems) Log.Error($"content problem: {p}");
                 return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
             }
-            return PlayIn(library, contentDir, index, null, maxSeconds, summaryFile, replayFile);
+            return PlayIn(library, contentDir, index, null, maxSeconds, summaryFile, replayFile, noise);
         }
         finally
         {
@@ -142,7 +151,7 @@ public static class LevelPlayer
     /// recorded: a level not won leaves its replay in <paramref name="replayFile"/>.
     /// </summary>
     private static LevelResult PlayIn(ContentLibrary library, string contentDir, int counter, (Level Level, int Variant)? supplied, double maxSeconds,
-        string? summaryFile, string? replayFile)
+        string? summaryFile, string? replayFile, BotNoise? noise = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
         try
@@ -160,6 +169,7 @@ public static class LevelPlayer
                 ProvenLevels.BuildOf(contentDir), LevelNames(library).Count, dataDir: null, supply);
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             var bot = WinBot.Attach(host.Engine, host.Input);
+            bot.Noise = noise;
             var result = Run(host, bot, counter, maxSeconds);
             if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
             if (!result.Won && replayFile is not null) WriteReplay(recorder, replayFile);
@@ -176,6 +186,34 @@ public static class LevelPlayer
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Plays the level with the clean winning bot, then <paramref name="tries"/> times with a noisy one
+    /// (try k seeded from <paramref name="seed"/>, the level and k): the clean play's row with the tries'
+    /// win rate and mean stars.
+    /// </summary>
+    public static LevelResult PlayTries(int index, double maxSeconds, string contentDir, int tries, int seed, string? summaryFile = null, string? replayFile = null)
+    {
+        var clean = Play(index, maxSeconds, contentDir, summaryFile, replayFile);
+        if (tries <= 0) return clean;
+        var (rate, stars) = Figures(Enumerable.Range(0, tries)
+            .Select(k => Play(index, maxSeconds, contentDir, noise: new BotNoise(BotNoise.SeedFor(seed, index + 1, k)))));
+        return clean with { NoisyTries = tries, WinRate = rate, MeanStars = stars };
+    }
+
+    /// <summary>Share of the plays won, and stars per play (a play not won counts none), each to three places.</summary>
+    public static (double WinRate, double MeanStars) Figures(IEnumerable<LevelResult> plays)
+    {
+        int n = 0, won = 0, stars = 0;
+        foreach (var p in plays)
+        {
+            n++;
+            if (!p.Won) continue;
+            won++;
+            stars += p.Stars;
+        }
+        return n == 0 ? (0, 0) : (Math.Round((double)won / n, 3), Math.Round((double)stars / n, 3));
     }
 
     private static void WriteReplay(RunRecorder recorder, string path)
@@ -244,8 +282,10 @@ public static class LevelPlayer
         peak = Math.Max(peak, CountBalls(engine));
         var name = plan is { Name.Length: > 0 } ? plan.Name : $"Level {index + 1}";
         var seconds = started < 0 ? 0 : Math.Round(t - started, 2);
-        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0,
-            outcome == LevelResult.Stalled ? bot.Stall?.ToString() : null);
+        // The end panel's stars: the balls the end counted against the level's target.
+        var stars = outcome == LevelResult.Finished ? Stars.Earned(session.BallsCollected, session.BallsTarget) : 0;
+        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0, stars,
+            Where: outcome == LevelResult.Stalled ? bot.Stall?.ToString() : null);
     }
 
     /// <summary>Balls in play: switched on and not held by the pool.</summary>

@@ -17,6 +17,9 @@ namespace Swarmrun.App;
 /// </summary>
 public static class LevelsCommand
 {
+    /// <summary>Most tries of the noisy bot per level.</summary>
+    public const int MaxTries = 1000;
+
     private static CommandOptions<LevelsOptions> Options() => new()
     {
         { new Option<bool>("--json") { Description = "Print {\"levels\": [...]} and nothing else" }, (o, v) => o with { Json = v } },
@@ -25,6 +28,9 @@ public static class LevelsCommand
         { new Option<string?>("--only") { HelpName = "N,N,...", Description = "Only these levels (numbers from 1, comma separated)" }, (o, v) => o with { Only = v } },
         { new Option<double>("--seconds") { HelpName = "S", Description = "Simulated seconds a level may take", DefaultValueFactory = _ => new LevelsOptions().Seconds }, (o, v) => o with { Seconds = v } },
         { new Option<string?>("--summary") { HelpName = "DIR", Description = "Write each level's run summary (level-NN.json) into DIR" }, (o, v) => o with { Summaries = v } },
+        { new Option<int>("--tries") { HelpName = "K", Description = "Also play each level K times with a noisy bot (late reactions, a wandering aim, early and late releases) and report winRate and meanStars", CustomParser = NumberArguments.IntIn(0, MaxTries) }, (o, v) => o with { Tries = v } },
+        { new Option<int>("--seed") { HelpName = "N", Description = "Seed of the noisy bot's tries: the same seed gives the same figures", CustomParser = NumberArguments.IntIn(0, int.MaxValue), DefaultValueFactory = _ => new LevelsOptions().Seed }, (o, v) => o with { Seed = v } },
+        { new Option<string?>("--plot") { HelpName = "FILE", Description = "With --tries: draw win rate and stars by level into this PNG (needs a display)" }, (o, v) => o with { Plot = v } },
         { new Option<string>("--replays") { HelpName = "DIR", Description = "Where the replay of a level not won goes (level-NN.replay)", DefaultValueFactory = _ => new LevelsOptions().Replays }, (o, v) => o with { Replays = v } },
         { new Option<int?>("--generated") { HelpName = "K", Description = "Prove K generated levels instead (each seed in turn until the bot wins one)", CustomParser = r => NumberArguments.IntIn(1, GenerateOptions.MaxCount)(r) }, (o, v) => o with { Generated = v } },
         { new Option<int?>("--from") { HelpName = "N", Description = "With --generated: the first level number (default: the one after the hand-made levels)", CustomParser = r => NumberArguments.IntIn(1, Session.GameSession.MaxLevel)(r) }, (o, v) => o with { From = v } },
@@ -47,6 +53,8 @@ public static class LevelsCommand
         var jobs = options.Jobs;
         var seconds = options.Seconds;
         if (!double.IsFinite(seconds) || seconds is < 1 or > 3600) return output.Refuse(parse, "--seconds takes 1..3600 simulated seconds per level");
+        if (options.Plot is not null && options.Tries == 0) return output.Refuse(parse, "--plot draws the noisy bot's figures: give --tries too");
+        if (options.Generated is not null && options.Tries > 0) return output.Refuse(parse, "--tries plays the hand-made levels: give --generated or --tries, not both");
         var contentDir = GamePaths.ShippedContent;
         var problems = new List<ContentProblem>();
         var library = ContentLibrary.TryLoad(contentDir, GameRegistry.Create(), problems);
@@ -121,12 +129,12 @@ public static class LevelsCommand
         }
         else if (levels.Count == 1 && jobs == 1 && options.Only is not null)
         {
-            results = [Replayed(LevelPlayer.Play(levels[0] - 1, seconds, contentDir, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
+            results = [Replayed(LevelPlayer.PlayTries(levels[0] - 1, seconds, contentDir, options.Tries, options.Seed, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
             Finished(results[0]);
         }
         else
         {
-            results = PlayInProcesses(levels, generated, jobs, seconds, summaries, replays, stderr, Finished);
+            results = PlayInProcesses(levels, generated, jobs, new PlayOptions(seconds, summaries, replays, options.Tries, options.Seed), stderr, Finished);
         }
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
@@ -144,7 +152,9 @@ public static class LevelsCommand
             $"; {results.Count(r => r.Won && r.Variant > 0)} on a later seed, {results.Sum(r => r.Tries ?? 0)} seeds tried");
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"swarmrun levels: {won} of {results.Count} won{replaced} in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s ({jobs} at a time)"));
-        return won == results.Count ? CommandLine.Ok : CommandLine.Failed;
+        var code = won == results.Count ? CommandLine.Ok : CommandLine.Failed;
+        if (options.Plot is { } plot && LevelChart.Write(results, plot, stdout, stderr) != CommandLine.Ok) code = CommandLine.Failed;
+        return code;
     }
 
     /// <summary>The level numbers asked for (from 1): all of them, or the list given; null, with the problem told to <paramref name="problem"/>, for a bad list.</summary>
@@ -185,13 +195,16 @@ public static class LevelsCommand
             $"[{done.ToString(CultureInfo.InvariantCulture).PadLeft(width)}/{total}] level {r.Level,2}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,6:0.00} s");
     }
 
-    private static List<LevelResult> PlayInProcesses(List<int> levels, bool generated, int jobs, double seconds, string? summaries, string replays, TextWriter stderr,
+    /// <summary>How each level is played: its time, where summaries and replays go, and the noisy bot's tries and seed.</summary>
+    private sealed record PlayOptions(double Seconds, string? Summaries, string Replays, int Tries, int Seed);
+
+    private static List<LevelResult> PlayInProcesses(List<int> levels, bool generated, int jobs, PlayOptions play, TextWriter stderr,
         Action<LevelResult> finished)
     {
         var results = new LevelResult?[levels.Count];
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            results[i] = PlayChild(levels[i], generated, seconds, summaries, replays, stderr);
+            results[i] = PlayChild(levels[i], generated, play, stderr);
             finished(results[i]!);
         });
         return results.Select(r => r!).ToList();
@@ -207,8 +220,9 @@ public static class LevelsCommand
     }
 
     /// <summary>Plays one level in a child process of this program and reads its JSON row.</summary>
-    private static LevelResult PlayChild(int level, bool generated, double seconds, string? summaries, string replays, TextWriter stderr)
+    private static LevelResult PlayChild(int level, bool generated, PlayOptions play, TextWriter stderr)
     {
+        var (seconds, summaries, replays) = (play.Seconds, play.Summaries, play.Replays);
         var failed = new LevelResult(level, "", LevelResult.Error, 0, 0, 0, 0, 0);
         var start = GameChild.StartInfo(ChildArguments(level, generated, seconds));
         if (summaries is not null)
@@ -218,6 +232,11 @@ public static class LevelsCommand
         }
         start.ArgumentList.Add("--replays");
         start.ArgumentList.Add(replays);
+        if (play.Tries > 0 && !generated)
+        {
+            foreach (var a in new[] { "--tries", play.Tries.ToString(CultureInfo.InvariantCulture), "--seed", play.Seed.ToString(CultureInfo.InvariantCulture) })
+                start.ArgumentList.Add(a);
+        }
         try
         {
             using var p = Process.Start(start);
@@ -263,16 +282,19 @@ public static class LevelsCommand
     {
         var nameWidth = Math.Max(4, results.Select(r => r.Name.Length).DefaultIfEmpty(0).Max());
         var sb = new StringBuilder();
+        var noisy = results.Any(r => r.NoisyTries is not null);
         // Generated levels also say which seed of their number was won and how many were tried.
         var seeds = results.Any(r => r.Variant is not null);
-        sb.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"outcome",-8}  {"seconds",7}  {"balls at end",12}  {"coins",5}  {"peak balls",10}  {"pieces",6}");
+        sb.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"outcome",-8}  {"seconds",7}  {"balls at end",12}  {"coins",5}  {"peak balls",10}  {"pieces",6}  {"stars",5}");
+        if (noisy) sb.Append(CultureInfo.InvariantCulture, $"  {"tries",5}  {"win rate",8}  {"mean stars",10}");
         if (seeds) sb.Append("  seed  tries");
         stdout.WriteLine(sb.ToString());
         foreach (var r in results)
         {
             sb.Clear();
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.Level,5}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,7:0.00}  {r.BallsAtEnd,12}  {r.Coins,5}  {r.PeakBalls,10}  {r.Pieces,6}");
+                $"{r.Level,5}  {r.Name.PadRight(nameWidth)}  {r.Outcome,-8}  {r.Seconds,7:0.00}  {r.BallsAtEnd,12}  {r.Coins,5}  {r.PeakBalls,10}  {r.Pieces,6}  {r.Stars,5}");
+            if (noisy) sb.Append(CultureInfo.InvariantCulture, $"  {r.NoisyTries,5}  {r.WinRate,8:0.00}  {r.MeanStars,10:0.00}");
             if (seeds) sb.Append(CultureInfo.InvariantCulture, $"  {r.Variant,4}  {r.Tries,5}");
             stdout.WriteLine(sb.ToString());
         }

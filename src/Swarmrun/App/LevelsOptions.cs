@@ -21,6 +21,15 @@ public sealed record LevelsOptions
     /// <summary>A folder for each level's run summary (level-NN.json).</summary>
     public string? Summaries { get; init; }
 
+    /// <summary>Plays of each level by the noisy bot, beside the winning bot's (0: none).</summary>
+    public int Tries { get; init; }
+
+    /// <summary>The seed of the noisy bot's tries.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>A PNG to draw the noisy bot's win rate and stars into, by level.</summary>
+    public string? Plot { get; init; }
+
     /// <summary>The folder, under the working folder unless a path says otherwise, that the replays of levels not won go to.</summary>
     public string Replays { get; init; } = "levels-replays";
 

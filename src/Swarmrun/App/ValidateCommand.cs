@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Swarmrun.App.Checks;
 using Swarmrun.Platform.Content;
 
 namespace Swarmrun.App;
@@ -26,6 +27,7 @@ public static class ValidateCommand
         {
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"content OK: {lib!.TemplateNames.Count} templates, {lib.SceneNames.Count} scenes in {Path.GetFullPath(path)}"));
+            stdout.WriteLine(UnusedBehaviours.Note(UnusedBehaviours.Find(lib)));
             return CommandLine.Ok;
         }
         foreach (var p in problems) stdout.WriteLine(p.ToString());

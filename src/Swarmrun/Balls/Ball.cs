@@ -1,8 +1,11 @@
 using System.Numerics;
+using Swarmrun.Persistence;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform;
 using Swarmrun.Session;
 
 namespace Swarmrun.Balls;
@@ -94,7 +97,30 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
 
     private Platform.Engine? SceneObjectOrNullEngine => IsAlive ? SceneObject.Engine : null;
 
-    protected override void OnEnable() => _timerOrigin = Engine.Time.Time - _activeSeconds;
+    protected override void OnEnable()
+    {
+        _timerOrigin = Engine.Time.Time - _activeSeconds;
+        if (_looksStamp != Session.LooksStamp) Recolour();
+    }
+
+    // The colours the template gave the ball and its pop, and the change of looks they were last set for.
+    private MeshRenderer? _visual;
+    private Color _tunedColor;
+    private Color _tunedPopColor;
+    private int _looksStamp = -1;
+
+    /// <summary>
+    /// Gives the ball its kind's colour in the ball palette the player wears (the template's own colours
+    /// under the default palette), on its mesh and its pop.
+    /// </summary>
+    public void Recolour()
+    {
+        _looksStamp = Session.LooksStamp;
+        var palette = Session.Wearing(LookSlot.Balls);
+        var tinted = palette.IsDefault ? null : palette.ColorOf(Id);
+        _visual?.Color = tinted ?? _tunedColor;
+        PopParticle?.StartColor = tinted ?? _tunedPopColor;
+    }
 
     protected override void OnDisable() => _activeSeconds = (float)(Engine.Time.Time - _timerOrigin);
 
@@ -111,9 +137,24 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
 
     protected override void OnCreate()
     {
+        _visual = VisualOf(Transform);
+        if (_visual is not null) _tunedColor = _visual.Color;
+        if (PopParticle is not null) _tunedPopColor = PopParticle.StartColor;
         _rigidbody = GetComponent<Rigidbody>();
         _rigidbody?.Woke = _onWoke ??= () => SetPhysicsStepUpdates(true);
         if (_rigidbody is not null) _rigidbody.Velocity = new Vector3(0, -10, 0);
+    }
+
+    // The mesh that draws the ball: its own, else its first child's (the templates' "Visual").
+    private static MeshRenderer? VisualOf(Transform t)
+    {
+        if (t.SceneObject.GetComponent<MeshRenderer>() is { } own) return own;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.GetComponent<MeshRenderer>() is { } r) return r;
+        }
+        return null;
     }
 
     public void Force(Vector3 origin, Vector3 dir, float force, ForceMode forcemode) =>

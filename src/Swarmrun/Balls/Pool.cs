@@ -88,12 +88,26 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     protected override void OnEnable()
     {
         _sceneChanged ??= SceneChanged;
+        _looksChanged ??= RecolourBalls;
         Engine.Scenes.ActiveSceneChanged += _sceneChanged;
+        Session.LooksChanged += _looksChanged;
     }
 
     protected override void OnDisable()
     {
         if (_sceneChanged is not null) Engine.Scenes.ActiveSceneChanged -= _sceneChanged;
+        if (_looksChanged is not null) Session.LooksChanged -= _looksChanged;
+    }
+
+    private Action? _looksChanged;
+
+    /// <summary>Another ball palette is worn or previewed: every ball switched on shows it now (the others take it when switched on).</summary>
+    private void RecolourBalls()
+    {
+        foreach (var o in Engine.AllObjects())
+        {
+            if (o.ActiveInHierarchy && o.GetComponent<Ball>() is { } ball) ball.Recolour();
+        }
     }
 
     /// <summary>How many balls of each kind may be in the free lists at once: the pool's own and the ones reserved for.</summary>

@@ -1,6 +1,7 @@
 using Swarmrun.Platform;
 using Swarmrun.Platform.Input;
 using Swarmrun.Session;
+using Swarmrun.Platform.Content;
 
 namespace Swarmrun.Bots;
 
@@ -9,6 +10,7 @@ namespace Swarmrun.Bots;
 /// object of its own (it survives level reloads), and once a level has ended or been lost it lets go
 /// and taps the main button of the panel that shows, so one run plays level after level.
 /// </summary>
+[PlacedByCode]
 public abstract class ScriptedPlayer : GameBehaviour
 {
     private readonly PanelTapper _panels = new();

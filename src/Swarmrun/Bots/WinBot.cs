@@ -58,6 +58,13 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
     /// <summary>Where the runner of the current level stood stuck while it ran forward, or null.</summary>
     public RunnerStall? Stall => _stalls.Stall;
 
+    /// <summary>A human's slips (late reactions, a wandering aim, early and late releases); null plays clean.</summary>
+    public BotNoise? Noise { get; set; }
+
+    // A lift of the finger at the end line (early release) lasts this long before the finger comes down again.
+    private const float EndLiftSeconds = 0.4f;
+    private float _endLift;
+
     /// <summary>Levels the bot has started.</summary>
     public int Levels { get; private set; }
 
@@ -80,16 +87,21 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
         }
         if (!ReferenceEquals(runner, _runner)) MeetRunner(runner);
         _clock += DeltaTime;
-        if (_clock < StartDelay || _plan is null) return;
+        if (_clock < StartDelay + (Noise?.StartDelay ?? 0) || _plan is null) return;
 
         var position = runner.Transform.Position;
         var (along, side, segment) = Locate(_plan, position);
+        // A runner turned by a corner before it is out of the old lane faces the new one: steer for that.
+        if (Vector3.Dot(runner.Transform.Forward, segment.Start.Forward) < 0.5f)
+            (along, side, segment) = Locate(_plan, position, runner.Transform.Forward);
         RunnerCourse = new Vector2(along, side);
         var runsForward = runner.SceneObject.GetComponent<IRunner>() is { RunsForward: true };
         if (_stalls.Watch(runsForward, position, along, side, DeltaTime, _plan) && runner.SceneObject.GetComponent<Player.PlayerController>()?.InTheWay() is { } blocker)
             _stalls.Blame(StallWatch.Describe(blocker));
 
-        if (Session.IsLevelEnded || Session.IsLevelLost || (_end is { } end && along >= end.Along.Min + 0.5f))
+        var release = _end is { } end ? end.Along.Min + 0.5f : float.PositiveInfinity;
+        var noisyRelease = release + (Noise?.EndRelease ?? 0);
+        if (Session.IsLevelEnded || Session.IsLevelLost || along >= MathF.Max(release, noisyRelease))
         {
             Hold(false);
             Input.SetMoveAxes(Vector2.Zero);
@@ -98,13 +110,22 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
 
         // At a wall too: held, the instrument pulls the scattered balls back and fires them at the wall
         // one at a time. A release there throws the whole swarm in an arc that mostly sails over the wall.
-        Hold(true);
+        var lifted = false;
+        if (Noise is { } noise)
+        {
+            // Let go before the end line, then down again to walk the rest of the way in.
+            if (along >= noisyRelease && _endLift <= EndLiftSeconds) _endLift += DeltaTime;
+            lifted = noise.Slip(DeltaTime) || (_endLift > 0 && _endLift <= EndLiftSeconds);
+        }
+        Hold(!lifted);
 
         TargetSide = PlanLine(_plan, along, side);
+        if (Noise is { } n) TargetSide += n.WanderAim(DeltaTime);
         var drift = side - TargetSide;
         var x = MathF.Abs(drift) <= DeadZone ? 0f : Math.Clamp(-drift * SteerGain, -1f, 1f);
         // A runner not yet square to a new heading after a corner steers gently.
         if (Vector3.Dot(runner.Transform.Forward, segment.Start.Forward) < 0.95f) x *= 0.3f;
+        if (Noise is { } late) x = late.Delay(_clock, x);
         Input.SetMoveAxes(new Vector2(x, 0));
         if (_holding) Input.SetPointer(_pressPoint + new Vector2(x * 0.12f * Input.ScreenSize.X, 0));
     }
@@ -127,6 +148,7 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
     {
         _runner = runner;
         _clock = 0;
+        _endLift = 0;
         _holding = false;
         _stalls.Reset();
         _plan = FindPlan(Engine);
@@ -147,8 +169,11 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
     /// <summary>The plan of the level running in the active scene.</summary>
     public static LevelPlan? FindPlan(Engine engine) => LevelPlan.Running(engine);
 
-    /// <summary>Where a point is along the course (distance from the start) and beside its centreline.</summary>
-    public static (float Along, float Side, CourseSegment Segment) Locate(LevelPlan plan, Vector3 position) => plan.Locate(position);
+    /// <summary>
+    /// Where a point is along the course (distance from the start) and beside its centreline; with
+    /// <paramref name="heading"/>, on the nearest stretch that runs that way (when there is one).
+    /// </summary>
+    public static (float Along, float Side, CourseSegment Segment) Locate(LevelPlan plan, Vector3 position, Vector3? heading = null) => plan.Locate(position, heading);
 
     /// <summary>
     /// The side offset to steer for: the next cluster or best gate ahead, pushed clear of the holes and

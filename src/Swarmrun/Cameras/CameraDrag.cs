@@ -12,6 +12,7 @@ namespace Swarmrun.Cameras;
 /// the object eases towards it at <see cref="Speed"/> per second, so the pan speed is set by
 /// <see cref="Speed"/> alone.
 /// </summary>
+[Unplaced("a finger-drag pan for a free camera; every camera of the game follows the runner or frames the end, and no screen has a free camera to pan")]
 public sealed class CameraDrag : GameBehaviour, IUpdate
 {
     /// <summary>The drag moves the object in x and z (true) or in x and y (false).</summary>

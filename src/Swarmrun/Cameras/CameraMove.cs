@@ -5,6 +5,7 @@ using Swarmrun.Session;
 namespace Swarmrun.Cameras;
 
 /// <summary>Moves its object along its own forward axis at a constant speed (a fly-through camera for level data).</summary>
+[Unplaced("a fly-through along a course; the game shows no course preview (levels --map draws each course from above)")]
 public sealed class CameraMove : GameBehaviour, IUpdate
 {
     /// <summary>Units per second.</summary>

@@ -11,6 +11,7 @@ namespace Swarmrun.Course;
 /// parent moves on (effects, temporary objects). An emitter on the object stops a third of the way
 /// through, so its last particles fade out before the object goes.
 /// </summary>
+[Unplaced("effects play in place on the piece that owns them, from particle buffers stocked before play, so that a wall falling allocates nothing; an effect object made and removed mid-play would")]
 public sealed class SelfDestroy : GameBehaviour
 {
     /// <summary>When above 0, the object removes itself this long after its first frame.</summary>

@@ -1,6 +1,7 @@
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform;
 using Swarmrun.Session;
+using Swarmrun.Platform.Content;
 
 namespace Swarmrun.Course;
 
@@ -8,6 +9,7 @@ namespace Swarmrun.Course;
 /// Keeps the records of the walls below its object (a wall adds one to its level's root when there is
 /// none) and lists them in the run summary as <c>walls</c>.
 /// </summary>
+[PlacedByCode]
 public sealed class WallLog : GameBehaviour, ISummarySource
 {
     private readonly List<WallRecord> _records = [];

@@ -68,7 +68,7 @@ public sealed class Juice : GameBehaviour, IUpdate
     private void End(AudioClip jingle, float volume)
     {
         _duckTarget = EndDuck;
-        AudioSystem.PlayClipAtPoint(jingle, Camera.Main?.Transform.Position ?? default, volume);
+        SoundBoard.Of(Engine).Play(Time.Time, jingle, Camera.Main?.Transform.Position ?? default, volume, 0f, 0f);
     }
 
     /// <summary>Snaps seen in this scene (for tests and the summary).</summary>
@@ -138,6 +138,6 @@ public sealed class Juice : GameBehaviour, IUpdate
         if (thrown <= 0) return;
         Releases++;
         var share = _limit > 0 ? Math.Clamp(thrown / (float)_limit, 0f, 1f) : 1f;
-        AudioSystem.PlayClipAtPoint(FeelClips.Whoosh, origin, float.Lerp(WhooshVolume.X, WhooshVolume.Y, share));
+        SoundBoard.Of(Engine).Play(Time.Time, FeelClips.Whoosh, origin, float.Lerp(WhooshVolume.X, WhooshVolume.Y, share), 0f, 0.05f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Persistence;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Rendering;
@@ -11,7 +12,8 @@ namespace Swarmrun.Feel;
 /// <summary>
 /// A short trail behind every thrown ball while its throw lasts: small dots in the ball's colour,
 /// dropped every <see cref="Spacing"/> units of its flight by one world-space emitter that hops from
-/// ball to ball. A fixed number of balls trail at once; the rest fly plain.
+/// ball to ball. A fixed number of balls trail at once; the rest fly plain. A trail look the player
+/// wears gives the dots its own colours instead, one after the other along the trail.
 /// </summary>
 public sealed class ThrowTrails : GameBehaviour, ILateUpdate
 {
@@ -32,6 +34,7 @@ public sealed class ThrowTrails : GameBehaviour, ILateUpdate
     private Vector3[] _last = [];
     private Color[] _colors = [];
     private int _count;
+    private int _dot;
 
     public ThrowTrails() => _onThrow = OnThrow;
 
@@ -100,8 +103,14 @@ public sealed class ThrowTrails : GameBehaviour, ILateUpdate
                 // One dot per spacing along the way, so a fast ball leaves an unbroken line.
                 Emitter.StartColor = _colors[i];
                 var dots = Math.Min(8, (int)(gap / step));
+                var look = Session.Wearing(LookSlot.Trail).Colors;
                 for (var k = 1; k <= dots; k++)
                 {
+                    if (look.Count > 0)
+                    {
+                        _dot = (_dot + 1) % look.Count;
+                        Emitter.StartColor = look[_dot].WithAlpha(0.9f);
+                    }
                     t.Position = Vector3.Lerp(from, p, k * step / gap);
                     Emitter.Emit(1);
                 }

@@ -21,6 +21,7 @@ public partial class InputManager
     /// press ends it (one-handed play). Callbacks run on the main loop at the start of the frame, in the
     /// order they registered; touch-end callbacks run before swipe callbacks.
     /// </summary>
+    [PlacedByCode]
     public partial class TouchBehaviour : GameBehaviour
     {
         /// <summary>The shortest stroke, in pixels, that is a swipe.</summary>

@@ -10,6 +10,7 @@ namespace Swarmrun.Instruments;
 /// Keeps its own rigid body from rising under its own velocity and makes it fall faster than gravity
 /// alone: each physics step a falling body (below -0.1 units/s) gets gravity × (<see cref="Multiplier"/> - 1) more.
 /// </summary>
+[Unplaced("it stops its body rising: on balls it would undo Up fans, bumpers and throws, on the third-person runner its jumps over gaps and onto ramps")]
 public sealed class GravityAccelerate : GameBehaviour, IFixedUpdate
 {
     /// <summary>Fall multiplier; 1 is plain gravity.</summary>

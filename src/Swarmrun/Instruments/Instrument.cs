@@ -426,10 +426,12 @@ public sealed class Instrument : GameBehaviour, IUpdate, IInstrument
         return Engine.Physics.OverlapSphere(origin, radius, _hits.AsSpan(0, capacity), BallsLayerMask);
     }
 
+    // The tuned settings as the player's upgrades make them.
     private void CopySettings(InstrumentData data)
     {
-        Limit = data.Limit;
-        Radius = data.Radius;
-        Force = data.Force;
+        var session = Session;
+        Limit = session.UpgradedLimit(data.Limit);
+        Radius = session.Upgraded(UpgradeKind.Radius, data.Radius);
+        Force = session.Upgraded(UpgradeKind.Throw, data.Force);
     }
 }

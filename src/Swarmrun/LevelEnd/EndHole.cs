@@ -69,12 +69,26 @@ public sealed class EndHole : Trigger, IUpdate, IEndPayer
     protected override void Initialize()
     {
         base.Initialize();
-        if (Text is not null)
-        {
-            Text.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"x{Factor}");
-            Text.Color = Color;
-        }
+        ShowFactor();
+        if (Text is not null) Text.Color = Color;
         foreach (var r in MeshRenderers) r?.SetColor("_Color", Color);
+    }
+
+    // The level has begun by now (its replay known): the cup pays what the player's upgrade and a level
+    // played again make of its tuned factor, and says so on its label.
+    protected override void OnStart()
+    {
+        if (_paying) return;
+        _paying = true;
+        Factor = Session.CupFactor(Factor);
+        ShowFactor();
+    }
+
+    private bool _paying;
+
+    private void ShowFactor()
+    {
+        if (Text is not null) Text.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"x{Factor}");
     }
 
     protected override void OnEnable()

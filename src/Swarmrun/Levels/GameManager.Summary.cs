@@ -1,3 +1,4 @@
+using Swarmrun.Persistence;
 using Swarmrun.Session;
 
 namespace Swarmrun.Levels;
@@ -12,6 +13,9 @@ public sealed partial class GameManager
         summary["levelCounter"] = session.Prefs.GetInt(GameSession.LevelKey);
         summary["currency"] = session.Prefs.GetInt(GameSession.CurrencyKey);
         summary["pooledBalls"] = Pool?.CreatedBalls ?? Balls.Pool.Of(Engine)?.CreatedBalls ?? 0;
+        // Values as objects: the summary's JSON is made at build time for the shapes it knows.
+        summary["upgrades"] = Upgrades.All.ToDictionary(u => u.Id, u => (object?)session.Progress.LevelOf(u.Kind));
+        summary["wearing"] = Enum.GetValues<LookSlot>().ToDictionary(Looks.SlotWord, slot => (object?)session.Progress.Worn(slot).Id);
         summary["levels"] = session.LevelRecords.Select(r => new Dictionary<string, object?>
         {
             ["counter"] = r.Counter,

@@ -43,8 +43,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
     {
         base.OnCreate();
         if (!IsRegistered) return;
-        var session = Session;
-        session.Level = session.Prefs.HasKey(GameSession.LevelKey) ? session.Prefs.GetInt(GameSession.LevelKey) : 0;
+        Session.ReadProgress();
         LoadCurrency();
         StartRoutine(ActivatePool());
     }
@@ -157,15 +156,17 @@ public sealed partial class GameManager : Singleton<GameManager>, ISummarySource
 
         await Delay(25);
         _player?.SceneObject.SetActive(true);
+        if (session.StartBalls > 0 && PlayerExtra.Of(Engine) is { } runner) StartBalls.Place(Engine, runner, session.StartBalls);
     }
 
     /// <summary>Listener of <see cref="GameSession.NextLevelRequested"/>: stores the incremented counter and reloads the active scene.</summary>
     public void LoadNextLevel()
     {
         var session = Session;
-        session.Level = GameSession.NextLevel(session.Level);
+        session.Level = session.LevelAfterThis();
+        session.ReachedLevel = Math.Max(session.ReachedLevel, session.Level);
         // On disk before the next level starts (usually already there, from the finish report).
-        session.Prefs.SetIntDurable(GameSession.LevelKey, session.Level);
+        session.Prefs.SetIntDurable(GameSession.LevelKey, session.ReachedLevel);
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
     }
 

@@ -20,6 +20,9 @@ public sealed class Level : GameBehaviour
     /// <summary>The instrument settings of a bonus level.</summary>
     public InstrumentData InstrumentData = new();
 
+    /// <summary>Which of the gameplay scene's runners plays the level.</summary>
+    [Platform.Content.ContentName("runner")] public RunnerKind Runner = RunnerKind.Default;
+
     protected override void OnCreate()
     {
         // PERF: the level's balls go back to the pool when they leave play; its lists make room for them now.

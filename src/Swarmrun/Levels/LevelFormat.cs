@@ -41,6 +41,7 @@ public sealed class LevelFormat : ITemplateFormat
             }
             Resolve(catalog.StraightTemplate, "$.straight.template");
             if (catalog.StripeTemplate is { } stripe) Resolve(stripe, "$.straight.stripe");
+            if (catalog.TakeoffTemplate is { } takeoff) Resolve(takeoff, "$.gap.takeoff");
             Resolve(catalog.CornerLeft, "$.corners.left");
             Resolve(catalog.CornerRight, "$.corners.right");
             foreach (var (kind, template) in catalog.BallKinds) Resolve(template, $"$.balls.kinds.{kind}");

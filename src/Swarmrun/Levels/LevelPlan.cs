@@ -24,6 +24,9 @@ public enum PieceRole
 
     /// <summary>The end section every level finishes with.</summary>
     End,
+
+    /// <summary>A stretch without floor that the runner jumps over.</summary>
+    Gap,
 }
 
 /// <summary>A rectangle on the ground plane (world x and z).</summary>
@@ -102,6 +105,9 @@ public sealed class PlacedPiece
     /// <summary>It takes balls away: the swarm keeps clear of it.</summary>
     public bool Avoid { get; init; }
 
+    /// <summary>The runner has to jump here (a gap, a ledge).</summary>
+    public bool NeedsJump { get; init; }
+
     /// <summary>Balls a cluster places.</summary>
     public int Balls { get; init; }
 
@@ -166,6 +172,9 @@ public sealed class LevelPlan : ISharedAsset
 
     public bool Bonus { get; set; }
 
+    /// <summary>The runner the level is played with.</summary>
+    public RunnerKind Runner { get; set; }
+
     public List<PlacedPiece> Pieces { get; } = [];
 
     public List<CourseSegment> Segments { get; } = [];
@@ -187,14 +196,18 @@ public sealed class LevelPlan : ISharedAsset
     /// <summary>The end section, when the level has one.</summary>
     public PlacedPiece? EndPiece => Pieces.LastOrDefault(p => p.Role == PieceRole.End);
 
-    /// <summary>Where a point is along the course (distance from the start) and beside its centreline, on the nearest stretch.</summary>
-    public (float Along, float Side, CourseSegment Segment) Locate(Vector3 position)
+    /// <summary>
+    /// Where a point is along the course (distance from the start) and beside its centreline, on the nearest
+    /// stretch; with <paramref name="heading"/>, on the nearest stretch that runs that way (when there is one).
+    /// </summary>
+    public (float Along, float Side, CourseSegment Segment) Locate(Vector3 position, Vector3? heading = null)
     {
         CourseSegment best = default;
         var bestDistance = float.MaxValue;
         float along = 0, side = 0;
         foreach (var s in Segments)
         {
+            if (heading is { } h && Vector3.Dot(h, s.Start.Forward) < 0.7f) continue;
             var d = position - s.Start.Origin;
             var a = Math.Clamp(Vector3.Dot(d, s.Start.Forward), 0f, s.Length);
             var x = Vector3.Dot(d, s.Start.Right);
@@ -208,6 +221,7 @@ public sealed class LevelPlan : ISharedAsset
                 side = x;
             }
         }
+        if (bestDistance == float.MaxValue && heading is not null) return Locate(position);
         return (along, side, best);
     }
 

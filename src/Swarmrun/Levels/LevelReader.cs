@@ -16,9 +16,10 @@ namespace Swarmrun.Levels;
 /// </summary>
 internal sealed class LevelReader
 {
-    private static readonly HashSet<string> LevelKeys = ["name", "target", "bonus", "instrument", "pieces"];
+    private static readonly HashSet<string> LevelKeys = ["name", "target", "bonus", "instrument", "runner", "pieces"];
     private static readonly string[] StraightKeys = ["stripes"];
     private static readonly string[] CornerKeys = [];
+    private static readonly string[] GapKeys = [];
     private static readonly string[] BallKeys = ["rows", "columns", "spacing", "x", "z"];
     private static readonly string[] ElementKeys = ["x", "z", "yaw", "name", "set", "overrides"];
 
@@ -69,6 +70,8 @@ internal sealed class LevelReader
             _plan.Target = target.GetInt32();
         if (root.TryGetProperty("bonus", out var bonus) && _reader.SetMember(level, nameof(Level), nameof(Level.BonusLevel), bonus, "$.bonus"))
             _plan.Bonus = bonus.GetBoolean();
+        if (root.TryGetProperty("runner", out var runner) && _reader.SetMember(level, nameof(Level), nameof(Level.Runner), runner, "$.runner"))
+            _plan.Runner = level.GetComponent<Level>()!.Runner;
         if (root.TryGetProperty("instrument", out var instrument))
             _reader.SetMember(level, nameof(Level), nameof(Level.InstrumentData), instrument, "$.instrument");
 
@@ -120,6 +123,9 @@ internal sealed class LevelReader
                 break;
             case "balls":
                 Balls(piece, kind.Value, index, path);
+                break;
+            case "gap":
+                Gap(piece, kind.Value, index, path);
                 break;
             default:
                 Element(piece, kind, _catalog.Kinds[kind.Name], index, path);
@@ -195,6 +201,27 @@ internal sealed class LevelReader
         _plan.Segments.Add(new CourseSegment(start, w, w, PieceRole.Corner, index));
         var next = new CourseFrame(centre, headingAfter, start.Along + w * 0.5f);
         _frame = next.Advance(w * 0.5f);
+    }
+
+    /// <summary>
+    /// A stretch without floor: the floor of the straights before it ends at its lip, where the take-off
+    /// goes (the runner jumps when it runs onto it), and the course goes on beyond it.
+    /// </summary>
+    private void Gap(JsonElement piece, JsonElement value, int index, string path)
+    {
+        UnknownKeys(piece, "gap", GapKeys, path);
+        FlushRun();
+        var start = _frame;
+        var w = _catalog.Width;
+        var length = Number(value, $"{path}.gap", 1f, min: 0.5f);
+        if (_catalog.TakeoffTemplate is null)
+            _plan.Unresolved.Add(new PlanFinding(_reader.File, $"{path}.gap", "the piece vocabulary names no take-off for gaps (gap.takeoff)"));
+        else if (_reader.Template(_catalog.TakeoffTemplate) is { } takeoff)
+            Place(takeoff, LevelGroup.Pieces, start.At(0, 0), start.Heading, Vector3.One, $"Takeoff{index:00}");
+        Add(index, path, "gap", PieceRole.Gap, start, Vector2.Zero, start.At(0, length * 0.5f), Rect(start, -w * 0.5f, w * 0.5f, 0, length), Number(value),
+            mayOverlap: false, solid: false, needsJump: true);
+        _plan.Segments.Add(new CourseSegment(start, length, w, PieceRole.Gap, index));
+        _frame = start.Advance(length);
     }
 
     /// <summary>The corner heading's name as the corner trigger takes it (world yaw 90 = Right, -90 = Left, 0 = Up).</summary>
@@ -321,7 +348,7 @@ internal sealed class LevelReader
             footprint = world.Length == 0 ? default : GroundRect.Around(world);
         }
         var element = Add(index, path, kind.Name, kind.Role, start, new Vector2(x, z), anchor, footprint, mainValue,
-            mayOverlap: kind.MayOverlap, solid: kind.Solid, avoid: kind.Avoid);
+            mayOverlap: kind.MayOverlap, solid: kind.Solid, avoid: kind.Avoid, needsJump: kind.NeedsJump);
         if (kind.FactorMember is { } factor) element.Factor = ReadInt(proto, factor);
         if (kind.NeedsMember is { } needs) element.Needs = ReadInt(proto, needs);
     }
@@ -341,7 +368,8 @@ internal sealed class LevelReader
     }
 
     private PlacedPiece Add(int index, string path, string kind, PieceRole role, CourseFrame frame, Vector2 offset, Vector3 position,
-        GroundRect footprint, string mainValue, bool mayOverlap, bool solid, int balls = 0, int turn = 0, float? headingAfter = null, bool avoid = false)
+        GroundRect footprint, string mainValue, bool mayOverlap, bool solid, int balls = 0, int turn = 0, float? headingAfter = null, bool avoid = false,
+        bool needsJump = false)
     {
         var piece = new PlacedPiece
         {
@@ -357,6 +385,7 @@ internal sealed class LevelReader
             MayOverlap = mayOverlap,
             Solid = solid,
             Avoid = avoid,
+            NeedsJump = needsJump,
             Balls = balls,
             Turn = turn,
             HeadingAfter = headingAfter ?? frame.Heading,

@@ -2,10 +2,12 @@ using Swarmrun.Balls;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Session;
+using Swarmrun.Platform.Content;
 
 namespace Swarmrun.Levels;
 
 /// <summary>A volume outside the course (made by <see cref="CourseBounds"/>): a ball that enters goes back to the pool.</summary>
+[PlacedByCode]
 public sealed class OutOfCourse : GameBehaviour, ITriggerHandler
 {
     [Platform.Content.NotTuned] public CourseBounds? Bounds;

@@ -57,6 +57,9 @@ public sealed class PieceKind
 
     /// <summary>The ground it covers (width, length) about its root, when its colliders do not say it well.</summary>
     public Vector2? Size { get; init; }
+
+    /// <summary>The runner has to jump to get past it (only the third-person runner can).</summary>
+    public bool NeedsJump { get; init; }
 }
 
 /// <summary>
@@ -68,7 +71,7 @@ public sealed class PieceCatalog
 {
     public const string FileName = "levels/pieces.json";
 
-    public static readonly string[] CourseWords = ["straight", "corner", "balls"];
+    public static readonly string[] CourseWords = ["straight", "corner", "balls", "gap"];
 
     public float Width { get; private set; } = 7f;
 
@@ -80,6 +83,9 @@ public sealed class PieceCatalog
     public string? StripeTemplate { get; private set; }
 
     public float StripeEvery { get; private set; } = 6f;
+
+    /// <summary>The take-off a gap places on the floor just before it (the runner jumps there), or null.</summary>
+    public string? TakeoffTemplate { get; private set; }
 
     public string CornerLeft { get; private set; } = "";
 
@@ -141,11 +147,14 @@ public sealed class PieceCatalog
                 case "balls":
                     ReadBalls(c, p.Value, path, problem);
                     break;
+                case "gap":
+                    c.TakeoffTemplate = String(p.Value, "takeoff", path, problem);
+                    break;
                 case "pieces":
                     ReadKinds(c, p.Value, path, problem);
                     break;
                 default:
-                    problem(path, "unknown key in the piece vocabulary (width, startBehind, straight, corners, balls, pieces)");
+                    problem(path, "unknown key in the piece vocabulary (width, startBehind, straight, corners, balls, gap, pieces)");
                     break;
             }
         }
@@ -187,7 +196,7 @@ public sealed class PieceCatalog
         }
     }
 
-    private static readonly HashSet<string> KindKeys = ["template", "main", "params", "factor", "needs", "solid", "overlap", "avoid", "size", "end"];
+    private static readonly HashSet<string> KindKeys = ["template", "main", "params", "factor", "needs", "solid", "overlap", "avoid", "size", "end", "jump"];
 
     private static void ReadKinds(PieceCatalog c, JsonElement e, string path, Action<string, string> problem)
     {
@@ -228,6 +237,7 @@ public sealed class PieceCatalog
                 MayOverlap = Bool(k.Value, "overlap", at, problem),
                 Avoid = Bool(k.Value, "avoid", at, problem),
                 Size = Size(k.Value, at, problem),
+                NeedsJump = Bool(k.Value, "jump", at, problem),
             };
             if (k.Value.TryGetProperty("params", out var ps))
             {

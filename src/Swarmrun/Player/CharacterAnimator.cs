@@ -42,20 +42,56 @@ public sealed partial class CharacterAnimator : GameBehaviour
     /// <summary>Whether the bones are simulated (after <see cref="OnDeadRagdoll"/>).</summary>
     public bool IsRagdoll { get; private set; }
 
+    /// <summary>
+    /// When the level is lost at a wall, the runner falls as a ragdoll, thrown back from the wall in
+    /// front of it (<see cref="OnDeadRagdoll"/> from a point <see cref="WallDistance"/> ahead).
+    /// </summary>
+    [ContentName("ragdollOnLoss")] public bool RagdollOnLoss;
+
+    /// <summary>How far ahead of the runner the ragdoll's explosion is centred when the level is lost.</summary>
+    [ContentName("wallDistance")] public float WallDistance = 1.5f;
+
+    private Action? _onLost;
+
     protected override void OnCreate()
     {
         Animator = GetComponentInChildren<Animator>(includeInactive: true);
         if (Animator is not null)
         {
-            var bodies = new List<Rigidbody>();
-            var colliders = new List<Collider>();
-            Animator.SceneObject.GetComponentsInChildren(bodies);
-            Animator.SceneObject.GetComponentsInChildren(colliders);
-            RagdollBodies = [.. bodies.Where(b => b.Enabled)];
-            RagdollColliders = [.. colliders.Where(c => c.Enabled)];
+            CollectBones();
             InitOverrides();
         }
         ToggleRagdoll(false);
+    }
+
+    // A model that builds its parts when it is created may do so after this: look again before the first frame.
+    protected override void OnStart()
+    {
+        if (Animator is null || RagdollBodies.Length > 1) return;
+        CollectBones();
+        ToggleRagdoll(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!RagdollOnLoss) return;
+        _onLost ??= () => OnDeadRagdoll(Transform.Position + Transform.Forward * WallDistance, selfPos: false);
+        Session.LostAtWall += _onLost;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onLost is not null) Session.LostAtWall -= _onLost;
+    }
+
+    private void CollectBones()
+    {
+        var bodies = new List<Rigidbody>();
+        var colliders = new List<Collider>();
+        Animator!.SceneObject.GetComponentsInChildren(bodies);
+        Animator.SceneObject.GetComponentsInChildren(colliders);
+        RagdollBodies = [.. bodies.Where(b => b.Enabled)];
+        RagdollColliders = [.. colliders.Where(c => c.Enabled)];
     }
 
     /// <summary>Sets "Speed" and "MotionSpeed".</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Swarmrun.Kit;
+using Swarmrun.Persistence;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform;
@@ -15,6 +18,8 @@ namespace Swarmrun.Player;
 /// so a template may author them or leave them out. The object's origin is between the feet; the
 /// runner faces +z and is about 1.8 tall. With an <see cref="Animator"/> on the same object it poses
 /// the runner's states ("Idle", "Run", "Attack", "Ability", "Death", "Slide"), cross-fading with it.
+/// The parts it builds wear the player's look (<see cref="GameSession.Wearing"/>): a body ("classic",
+/// "bubble", "block") and a colour, changed at once when the player wears or previews another.
 /// </summary>
 public sealed class RunnerModel : GameBehaviour, IAnimatedPose
 {
@@ -34,6 +39,18 @@ public sealed class RunnerModel : GameBehaviour, IAnimatedPose
 
     [ContentName("bodyColor")] public Color BodyColor = Color.FromHex("#0072B2");
 
+    /// <summary>
+    /// Gives every part a body and a collider on <see cref="RagdollLayer"/>, kinematic and switched off
+    /// while the model is posed, so that the character animator can let the runner fall as a ragdoll.
+    /// </summary>
+    [ContentName("ragdoll")] public bool Ragdoll;
+
+    /// <summary>The layer of the ragdoll's parts: one that meets the ground and nothing in play.</summary>
+    [ContentName("ragdollLayer")] public LayerMask RagdollLayer;
+
+    /// <summary>Mass of each part of the ragdoll.</summary>
+    [ContentName("ragdollMass")] public float RagdollMass = 6f;
+
     [ContentName("headColor")] public Color HeadColor = Color.FromHex("#5DAEE0");
 
     [ContentName("limbColor")] public Color LimbColor = Color.FromHex("#005C91");
@@ -52,22 +69,29 @@ public sealed class RunnerModel : GameBehaviour, IAnimatedPose
 
     private readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation)> _rest = [];
 
+    private static readonly Color Eye = Color.FromHex("#1E1E24");
+    private readonly bool[] _built = new bool[PartCount];
+    private readonly Action _onLooksChanged;
+    private string _body = "";
+    private Color _colour;
+
+    public RunnerModel() => _onLooksChanged = Dress;
+
+    /// <summary>The body the built parts wear now ("classic", "bubble" or "block").</summary>
+    public string BodyWorn => _body;
+
+    /// <summary>The colour of the built body now.</summary>
+    public Color BodyWornColor => _colour;
+
     protected override void OnCreate()
     {
-        Body = FindOrBuild("Body", new Vector3(0, 1.08f, 0), t =>
-        {
-            Part(t, "roundedbox", Vector3.Zero, new Vector3(0.62f, 0.74f, 0.4f), BodyColor, shadow: true, shadowRadius: 0.5f);
-        });
-        Head = FindOrBuild("Head", new Vector3(0, 1.66f, 0), t =>
-        {
-            Part(t, "sphere", Vector3.Zero, new Vector3(0.46f), HeadColor);
-            Part(t, "sphere", new Vector3(-0.09f, 0.04f, 0.2f), new Vector3(0.07f), Color.FromHex("#1E1E24"));
-            Part(t, "sphere", new Vector3(0.09f, 0.04f, 0.2f), new Vector3(0.07f), Color.FromHex("#1E1E24"));
-        });
-        ArmLeft = FindOrBuild("ArmL", new Vector3(-0.4f, 1.36f, 0), t => Limb(t, 0.15f, 0.56f));
-        ArmRight = FindOrBuild("ArmR", new Vector3(0.4f, 1.36f, 0), t => Limb(t, 0.15f, 0.56f));
-        LegLeft = FindOrBuild("LegL", new Vector3(-0.15f, 0.74f, 0), t => Limb(t, 0.2f, 0.74f));
-        LegRight = FindOrBuild("LegR", new Vector3(0.15f, 0.74f, 0), t => Limb(t, 0.2f, 0.74f));
+        Body = FindOrBuild(0, "Body", new Vector3(0, 1.08f, 0));
+        Head = FindOrBuild(1, "Head", new Vector3(0, 1.66f, 0));
+        ArmLeft = FindOrBuild(2, "ArmL", new Vector3(-0.4f, 1.36f, 0));
+        ArmRight = FindOrBuild(3, "ArmR", new Vector3(0.4f, 1.36f, 0));
+        LegLeft = FindOrBuild(4, "LegL", new Vector3(-0.15f, 0.74f, 0));
+        LegRight = FindOrBuild(5, "LegR", new Vector3(0.15f, 0.74f, 0));
+        Dress();
         _parts[0] = Body;
         _parts[1] = Head;
         _parts[2] = ArmLeft;
@@ -78,6 +102,31 @@ public sealed class RunnerModel : GameBehaviour, IAnimatedPose
         {
             if (p is not null) _rest[p] = (p.LocalPosition, p.LocalRotation);
         }
+        if (Ragdoll) AddRagdollBodies();
+    }
+
+    private void AddRagdollBodies()
+    {
+        var layer = Math.Max(0, BehUtils.ToLayer(RagdollLayer));
+        void Bone(Transform? part, Vector3 size, Vector3 centre)
+        {
+            if (part is null || part.SceneObject.GetComponent<Rigidbody>() is not null) return;
+            part.SceneObject.Layer = layer;
+            var body = part.SceneObject.AddComponent<Rigidbody>();
+            body.Mass = RagdollMass;
+            body.IsKinematic = true;
+            var box = part.SceneObject.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = centre;
+        }
+        // The model's own object comes first and stays kinematic: the parts fall, the object they hang from stays.
+        Bone(Transform, new Vector3(0.1f), new Vector3(0, 1f, 0));
+        Bone(Body, new Vector3(0.62f, 0.74f, 0.4f), Vector3.Zero);
+        Bone(Head, new Vector3(0.46f), Vector3.Zero);
+        Bone(ArmLeft, new Vector3(0.15f, 0.56f, 0.15f), new Vector3(0, -0.28f, 0));
+        Bone(ArmRight, new Vector3(0.15f, 0.56f, 0.15f), new Vector3(0, -0.28f, 0));
+        Bone(LegLeft, new Vector3(0.2f, 0.74f, 0.2f), new Vector3(0, -0.37f, 0));
+        Bone(LegRight, new Vector3(0.2f, 0.74f, 0.2f), new Vector3(0, -0.37f, 0));
     }
 
     /// <summary>Poses the parts for the animator's current state, blended into the next one during a cross-fade.</summary>
@@ -220,19 +269,103 @@ public sealed class RunnerModel : GameBehaviour, IAnimatedPose
         part.LocalRotation = rest.Rotation * MathX.FromEuler(degrees, 0, 0);
     }
 
-    private Transform FindOrBuild(string name, Vector3 localPosition, Action<Transform> build)
+    protected override void OnEnable()
+    {
+        Session.LooksChanged += _onLooksChanged;
+        Dress();
+    }
+
+    protected override void OnDisable() => Session.LooksChanged -= _onLooksChanged;
+
+    /// <summary>A part authored by the template, or a pivot of its own that <see cref="Dress"/> fills.</summary>
+    private Transform FindOrBuild(int index, string name, Vector3 localPosition)
     {
         var existing = Transform.Find(name);
         if (existing is not null) return existing;
         var o = Engine.CreateObject(name, Transform);
         o.Layer = SceneObject.Layer;
         o.Transform.LocalPosition = localPosition;
-        build(o.Transform);
+        _built[index] = true;
         return o.Transform;
     }
 
-    private void Limb(Transform pivot, float thickness, float length) =>
-        Part(pivot, "capsule", new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length * 0.5f, thickness), LimbColor);
+    /// <summary>Builds the parts this model made itself in the body and colour worn now (nothing when they wear them already).</summary>
+    private void Dress()
+    {
+        if (Body is null) return;
+        var body = Session.Wearing(LookSlot.Body).Id;
+        var look = Session.Wearing(LookSlot.Colour);
+        // The default colour is the one the template tunes; another look tints body, head and limbs alike.
+        var colour = look.IsDefault || look.Colors.Count == 0 ? BodyColor : look.Colors[0];
+        if (body == _body && colour == _colour) return;
+        _body = body;
+        _colour = colour;
+        var head = look.IsDefault || look.Colors.Count == 0 ? HeadColor : Color.Lerp(colour, Color.White, 0.38f);
+        var limb = look.IsDefault || look.Colors.Count == 0 ? LimbColor : colour * 0.78f;
+        Transform?[] pivots = [Body, Head, ArmLeft, ArmRight, LegLeft, LegRight];
+        for (var i = 0; i < PartCount; i++)
+        {
+            if (!_built[i] || pivots[i] is not { } pivot) continue;
+            Strip(pivot);
+            switch (i)
+            {
+                case 0: BuildBody(pivot, body, colour); break;
+                case 1: BuildHead(pivot, body, head); break;
+                case 2 or 3: Limb(pivot, body, body == Looks.BubbleBody ? 0.17f : 0.15f, body == Looks.BubbleBody ? 0.48f : 0.56f, limb); break;
+                default: Limb(pivot, body, body == Looks.BubbleBody ? 0.24f : 0.2f, 0.74f, limb); break;
+            }
+        }
+    }
+
+    // The old meshes go at the frame's end; switched off now, so no frame draws both.
+    private void Strip(Transform pivot)
+    {
+        var children = pivot.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var o = children[i].SceneObject;
+            o.SetActive(false);
+            o.Destroy();
+        }
+    }
+
+    private void BuildBody(Transform t, string body, Color colour)
+    {
+        switch (body)
+        {
+            case Looks.BubbleBody:
+                Part(t, "sphere", new Vector3(0, -0.04f, 0), new Vector3(0.84f, 0.86f, 0.72f), colour, shadow: true, shadowRadius: 0.55f);
+                break;
+            case Looks.BlockBody:
+                Part(t, "box", Vector3.Zero, new Vector3(0.7f, 0.76f, 0.46f), colour, shadow: true, shadowRadius: 0.55f);
+                break;
+            default:
+                Part(t, "roundedbox", Vector3.Zero, new Vector3(0.62f, 0.74f, 0.4f), colour, shadow: true, shadowRadius: 0.5f);
+                break;
+        }
+    }
+
+    private void BuildHead(Transform t, string body, Color colour)
+    {
+        if (body == Looks.BlockBody)
+        {
+            Part(t, "box", Vector3.Zero, new Vector3(0.46f, 0.42f, 0.42f), colour);
+            Part(t, "box", new Vector3(-0.1f, 0.04f, 0.215f), new Vector3(0.08f, 0.1f, 0.02f), Eye);
+            Part(t, "box", new Vector3(0.1f, 0.04f, 0.215f), new Vector3(0.08f, 0.1f, 0.02f), Eye);
+            return;
+        }
+        var size = body == Looks.BubbleBody ? 0.42f : 0.46f;
+        var lift = body == Looks.BubbleBody ? -0.04f : 0f;
+        Part(t, "sphere", new Vector3(0, lift, 0), new Vector3(size), colour);
+        Part(t, "sphere", new Vector3(-0.09f, 0.04f + lift, size * 0.43f), new Vector3(0.07f), Eye);
+        Part(t, "sphere", new Vector3(0.09f, 0.04f + lift, size * 0.43f), new Vector3(0.07f), Eye);
+    }
+
+    private void Limb(Transform pivot, string body, float thickness, float length, Color colour)
+    {
+        if (body == Looks.BlockBody) Part(pivot, "box", new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length, thickness), colour);
+        else Part(pivot, "capsule", new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length * 0.5f, thickness), colour);
+    }
 
     private void Part(Transform parent, string mesh, Vector3 position, Vector3 scale, Color color, bool shadow = false, float shadowRadius = 0f)
     {

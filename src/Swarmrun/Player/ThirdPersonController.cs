@@ -107,6 +107,20 @@ public sealed partial class ThirdPersonController : GameBehaviour, IUpdate, IFoo
 
     public bool IsConfined = true;
 
+    /// <summary>
+    /// How far below the ground it last stood on the character may fall before it is put back on
+    /// that ground, <see cref="FallBackDistance"/> short of where it left it (a jump over a gap that fell short).
+    /// </summary>
+    [ContentName("fallLimit")] public float FallLimit = 4f;
+
+    /// <summary>How far back along its heading from where it left the ground a fallen character is put.</summary>
+    [ContentName("fallBackDistance")] public float FallBackDistance = 3f;
+
+    /// <summary>Times the character fell and was put back.</summary>
+    public int FallsCaught { get; private set; }
+
+    private Vector3? _lastGround;
+
     /// <summary>No backward steering in free steering.</summary>
     public bool IsMoveForward = true;
 
@@ -239,6 +253,27 @@ public sealed partial class ThirdPersonController : GameBehaviour, IUpdate, IFoo
         }
         GroundedCheck();
         JumpAndGravity();
+        CatchFall();
+    }
+
+    /// <summary>Remembers the ground under the character, and puts a character that fell far below it back there.</summary>
+    private void CatchFall()
+    {
+        var p = Transform.Position;
+        if (Grounded)
+        {
+            _lastGround = p;
+            return;
+        }
+        if (_lastGround is not { } ground || p.Y > ground.Y - FallLimit) return;
+        var back = PlayerExtra.Of(Engine) is { IsAlive: true } root ? root.Transform.Forward : Transform.Forward;
+        back.Y = 0;
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : Vector3.Zero;
+        Transform.Position = ground - back * FallBackDistance;
+        _verticalVelocity = 0f;
+        _speed = 0f;
+        _input?.Jump = false;
+        FallsCaught++;
     }
 
     private Vector2 MoveInput => _input?.Move ?? Vector2.Zero;
@@ -367,10 +402,13 @@ public sealed partial class ThirdPersonController : GameBehaviour, IUpdate, IFoo
         MoveBy(forward * (AutoForwardSpeed * dt) + new Vector3(0, _verticalVelocity * dt, 0));
     }
 
-    /// <summary>Runs forward while a finger is down, steered by the stick's x.</summary>
+    /// <summary>
+    /// Runs forward while a finger is down, steered by the stick's x. A jump runs on through the air as
+    /// if the finger stayed down: lifted mid-air, it would stop the character over the gap it jumps.
+    /// </summary>
     private void MoveForwardOnTouch()
     {
-        var touching = InputManager.Of(Engine)?.Touch is { IsTouching: true };
+        var touching = InputManager.Of(Engine)?.Touch is { IsTouching: true } || !Grounded;
         var touch = touching ? 1f : 0f;
         var move = MoveInput;
         if (MathF.Abs(move.X - PreviousInput.X) <= 0.1f) Elapsed += DeltaTime;

@@ -1,4 +1,5 @@
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Storage;
 
 namespace Swarmrun.Session;
 
@@ -46,8 +47,12 @@ public sealed partial class GameSession
         else
         {
             // The finished level is on disk before it is reported: a run killed from here on resumes at
-            // the next level instead of replaying this one.
-            Prefs.SetIntDurable(LevelKey, NextLevel(Level));
+            // the next level instead of replaying this one. A level played again moves no counter.
+            if (!IsReplay)
+            {
+                Prefs.SetIntDurable(LevelKey, NextLevel(Level));
+                ReachedLevel = Math.Max(ReachedLevel, NextLevel(Level));
+            }
             Analytics.LevelFinished(true, BallsCollected, Level);
             CurrentRecord?.FinishedReported = true;
         }
@@ -60,15 +65,41 @@ public sealed partial class GameSession
     {
         if (CurrentRecord is not { CompletedAtEnd: true, WentOn: false } record) return false;
         record.WentOn = true;
-        Level = NextLevel(Level);
+        Level = LevelAfterThis();
         return true;
     }
 
-    // Completes the running level, once: the next counter stored durably, then the finish reported.
+    /// <summary>The counter of the level that follows the running one: the next, or after a level played again the one reached.</summary>
+    public int LevelAfterThis() => IsReplay ? ReachedLevel : NextLevel(Level);
+
+    /// <summary>
+    /// Plays the level with counter <paramref name="counter"/> from its start: one already completed is
+    /// played again (it pays <see cref="ReplayPayPercent"/> percent and moves no counter), the one reached
+    /// is played on. A won level waiting for Next is left as complete. False (nothing happens) for a
+    /// level not reached yet.
+    /// </summary>
+    public bool PlayLevel(int counter)
+    {
+        if (counter < 0 || counter > ReachedLevel) return false;
+        if (CurrentRecord is { CompletedAtEnd: true, WentOn: false } waiting) waiting.WentOn = true;
+        SettleCoins();
+        Level = counter;
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
+        return true;
+    }
+
+    // Completes the running level, once: the next counter and the level's best stars stored durably in
+    // one write, then the finish reported. A level played again keeps only better stars.
     private void CompleteEndedLevel()
     {
         if (CurrentRecord is not { } record || record.FinishedReported) return;
-        Prefs.SetIntDurable(LevelKey, NextLevel(Level));
+        record.Stars = StarRule.Earned(BallsCollected, BallsTarget);
+        var entries = new List<KeyValuePair<string, PrefsValue>>(2);
+        if (!IsReplay) entries.Add(new(LevelKey, PrefsValue.Of(NextLevel(Level))));
+        if (Progress.StarsEntry(Level, record.Stars) is { } stars) entries.Add(stars);
+        if (entries.Count > 0) Prefs.SetAllDurable(entries);
+        Progress.SetStars(Level, record.Stars);
+        if (!IsReplay) ReachedLevel = Math.Max(ReachedLevel, NextLevel(Level));
         Analytics.LevelFinished(true, BallsCollected, Level);
         record.FinishedReported = true;
         record.CompletedAtEnd = true;

@@ -44,6 +44,7 @@ public sealed partial class GameSession
         Settings.Applied += ApplyToEngine;
         ApplyToEngine();
         Resources = new ResourceStore(SaveCurrency);
+        Progress = new PlayerProgress(prefs);
     }
 
     /// <summary>
@@ -98,8 +99,14 @@ public sealed partial class GameSession
     /// <summary>Earned resources (the currency) in memory; the currency is stored after every credit.</summary>
     public ResourceStore Resources { get; }
 
-    /// <summary>Levels completed so far (shown as <c>Level + 1</c>).</summary>
+    /// <summary>The counter of the level played (shown as <c>Level + 1</c>): the levels completed so far, or a lower one while a level is played again.</summary>
     public int Level { get; set; }
+
+    /// <summary>Levels completed so far: the stored counter, the level the game goes on at. Levels below it may be played again.</summary>
+    public int ReachedLevel { get; set; }
+
+    /// <summary>The running level was completed before and is played again: it pays less and moves no counter.</summary>
+    public bool IsReplay { get; private set; }
 
     /// <summary>The template index of the running level.</summary>
     public int LevelIndex { get; set; }
@@ -200,6 +207,7 @@ public sealed partial class GameSession
     /// </summary>
     public LevelRecord BeginLevel(int template, int target, InstrumentData? bonusInstrument = null)
     {
+        IsReplay = Level < ReachedLevel;
         IsBonusLevel = bonusInstrument is not null;
         BonusInstrument = bonusInstrument;
         CloseLevelRecord();
@@ -210,9 +218,24 @@ public sealed partial class GameSession
         CurrencyLevelCollected = 0;
         LevelIndex = template;
         BallsTarget = target;
-        var record = new LevelRecord(Level, template);
+        var record = new LevelRecord(Level, template) { Replay = IsReplay };
         _records.Add(record);
         return record;
+    }
+
+    /// <summary>
+    /// Reads the stored progress at start-up: the level counter (0 when absent), which is both the level
+    /// played and the one reached, and the upgrades, looks and stars (one warning for each damaged value).
+    /// </summary>
+    public void ReadProgress()
+    {
+        var stored = Prefs.HasKey(LevelKey) ? Prefs.GetInt(LevelKey) : 0;
+        // A counter out of range (a store that keeps anything) plays as the level-index rule makes of it;
+        // the level reached never goes below 0 or beyond the counter's top.
+        Level = Math.Max(0, stored);
+        ReachedLevel = Math.Clamp(stored, 0, MaxLevel);
+        Progress.Load();
+        RaiseLooksChanged();
     }
 
     /// <summary>Copies the running level's counts into its record (before they are reset, and for a summary).</summary>

@@ -37,6 +37,12 @@ public sealed class LevelRecord(int counter, int template)
     /// <summary>Coins the coin bursts credited (on arrival, or settled at once when the level ended or changed).</summary>
     public int CoinsCredited { get; set; }
 
+    /// <summary>Stars the level earned when it ended won (0 otherwise).</summary>
+    public int Stars { get; set; }
+
+    /// <summary>The level was played again after it had been completed.</summary>
+    public bool Replay { get; set; }
+
     /// <summary>Balls that reached an end hole and popped there.</summary>
     public int BallsAtEnd { get; set; }
 }

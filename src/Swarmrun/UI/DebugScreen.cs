@@ -1,9 +1,11 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.UI;
 using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 
 /// <summary>A diagnostic text on the screen.</summary>
+[Unplaced("a free diagnostic text; F3 shows the game's own figures at the bottom left instead")]
 public sealed class DebugScreen : Singleton<DebugScreen>
 {
     private UiText? _uiText;

@@ -5,9 +5,10 @@ using Swarmrun.Platform.UI;
 namespace Swarmrun.UI;
 
 /// <summary>
-/// The end panel: when the level ends it picks new words for the stars the level earned at once, and a second later shows
-/// itself with the coins collected in the level, counting up to that total. If the level changes
-/// during that second, the wait ends with the panel.
+/// The end panel: when the level ends it picks new words for the stars the level earned at once, and a
+/// second later shows itself with the coins collected in the level, counting up to that total, and the
+/// player's new coin total counting up with them (and following the coins afterwards: a purchase in the
+/// shop opened from here shows at once). If the level changes during that second, the wait ends with the panel.
 /// </summary>
 [ContentName("End_UI")]
 public sealed class EndPanel : FadePanel, IUpdate
@@ -17,6 +18,9 @@ public sealed class EndPanel : FadePanel, IUpdate
 
     /// <summary>Shows the coins collected in this level.</summary>
     [ContentName("m_CurrencyText")] public UiText? CurrencyText;
+
+    /// <summary>Shows the player's coin total ("total 1234").</summary>
+    [ContentName("m_TotalText")] public UiText? TotalText;
 
     /// <summary>The panel's random text.</summary>
     [ContentName("m_DynamicText")] public DynamicTexts? DynamicText;
@@ -28,6 +32,7 @@ public sealed class EndPanel : FadePanel, IUpdate
     private float _count = -1f;
     private int _total;
     private int _shown = -1;
+    private long _totalShown = -1;
 
     public EndPanel() => _onLevelEnds = OnLevelEnds;
 
@@ -50,6 +55,7 @@ public sealed class EndPanel : FadePanel, IUpdate
         await Delay(ShowDelayMs);
         _total = Session.CurrencyLevelCollected;
         _count = CountSeconds > 0f ? 0f : -1f;
+        _totalShown = -1;
         ShowNumber(CountSeconds > 0f ? 0 : _total);
         IsShown = true;
         Active(true);
@@ -59,11 +65,26 @@ public sealed class EndPanel : FadePanel, IUpdate
 
     void IUpdate.Update()
     {
-        if (_count < 0f) return;
+        if (!IsShown) return;
+        if (_count < 0f)
+        {
+            ShowTotal(Session.Coins);
+            return;
+        }
         _count += Time.UnscaledDeltaTime;
         var k = Math.Clamp(_count / CountSeconds, 0f, 1f);
         if (k >= 1f) _count = -1f;
-        ShowNumber((int)MathF.Floor(_total * k));
+        var counted = (int)MathF.Floor(_total * k);
+        ShowNumber(counted);
+        // The total before this level's coins, plus as many of them as have counted up.
+        ShowTotal(Math.Max(0, Session.Coins - _total) + counted);
+    }
+
+    private void ShowTotal(long total)
+    {
+        if (total == _totalShown || TotalText is null) return;
+        _totalShown = total;
+        TotalText.Text = "total " + (total is >= 0 and <= int.MaxValue ? NumberText.Of((int)total) : total.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private void ShowNumber(int value)

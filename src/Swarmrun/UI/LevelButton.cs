@@ -4,7 +4,7 @@ using Swarmrun.Session;
 
 namespace Swarmrun.UI;
 
-/// <summary>The two level buttons' operations, for the buttons' bindings: start this level again, or go on to the next.</summary>
+/// <summary>The level buttons' operations, for the buttons' bindings: start this level again, go on to the next, or open the shop.</summary>
 [ContentName("UILevel_BTN")]
 public sealed class LevelButton : GameBehaviour
 {
@@ -15,6 +15,9 @@ public sealed class LevelButton : GameBehaviour
         Session.SettleCoins();
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
     }
+
+    /// <summary>Opens the shop over the end panel (through the scene's pause menu), the panel hidden until it closes.</summary>
+    public void OpenShop() => PauseMenu.Of(Engine)?.OpenShop(overPanel: true, GetComponentInChildren<EndPanel>());
 
     /// <summary>Goes on to the next level through the level flow.</summary>
     public void NextLevel()

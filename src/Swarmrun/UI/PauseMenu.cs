@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
@@ -12,9 +13,11 @@ namespace Swarmrun.UI;
 /// <summary>
 /// The pause menu of the gameplay scene. Esc (or the gamepad's Start) and the window losing focus open
 /// it; game time stands still while it shows. Resume, Restart level (the level again from its start,
-/// the level counter unchanged), Settings, Save replay (the run so far as a replay file, for a bug
-/// report) and Quit, picked with the mouse, the arrows, Tab and Enter,
-/// or a gamepad; Esc goes back. While it is in the scene the window host leaves Esc and focus loss to it.
+/// the level counter unchanged), Settings, Shop, Level map, Save replay (the run so far as a replay
+/// file, for a bug report) and Quit, picked with the mouse, the arrows, Tab and Enter, or a gamepad; Esc
+/// goes back. The screens it opens (settings, shop, level map) take its presses while they show; the end
+/// panel's Shop button opens the shop through it too, and closing that shop goes straight back to the
+/// panel. While it is in the scene the window host leaves Esc and focus loss to it.
 /// </summary>
 public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
 {
@@ -35,12 +38,20 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     [ContentName("m_Settings")] public UiButton? SettingsButton;
     [ContentName("m_SaveReplay")] public UiButton? SaveReplayButton;
     [ContentName("m_Quit")] public UiButton? QuitButton;
+    [ContentName("m_Shop")] public UiButton? ShopButton;
+    [ContentName("m_Map")] public UiButton? MapButton;
 
     /// <summary>Says where Save replay put the file (or why it could not).</summary>
     [ContentName("m_Note")] public UiText? Note;
 
     /// <summary>The settings screen that Settings opens.</summary>
     [ContentName("m_SettingsScreen")] public SettingsScreen? SettingsScreen;
+
+    /// <summary>The shop that Shop (and the end panel's Shop button) opens.</summary>
+    [ContentName("m_ShopScreen")] public ShopScreen? ShopScreen;
+
+    /// <summary>The level map that Level map opens.</summary>
+    [ContentName("m_MapScreen")] public LevelMapScreen? MapScreen;
 
     private readonly MenuInput _input = new();
     private readonly MenuFocus _focus = new();
@@ -49,8 +60,16 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     private readonly Action _restart;
     private readonly Action _openSettings;
     private readonly Action _quit;
+    private readonly Action _screenClosed;
+    private readonly Action _openShop;
+    private readonly Action _openMap;
+    private readonly Action<int> _levelPicked;
+    // A screen opened over the end panel goes back to the panel when it closes, not to the menu.
+    private bool _overPanel;
+    // The end panel under the shop: hidden while the shop shows (it would cover the runner wearing a
+    // previewed look), shown again when the shop closes, however it closes.
+    private FadePanel? _panelUnder;
     private readonly Action _saveReplay;
-    private readonly Action _settingsClosed;
     private float _appear;
     private string? _restartText;
 
@@ -67,8 +86,11 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         _restart = Restart;
         _openSettings = OpenSettings;
         _quit = Quit;
+        _screenClosed = ScreenClosed;
+        _openShop = () => OpenShop();
+        _openMap = OpenMap;
+        _levelPicked = PlayPickedLevel;
         _saveReplay = SaveReplay;
-        _settingsClosed = SettingsClosed;
     }
 
     /// <summary>The menu shows (the game is paused).</summary>
@@ -79,6 +101,8 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         Add(ResumeButton, _resume);
         Add(RestartButton, _restart);
         Add(SettingsButton, _openSettings);
+        Add(ShopButton, _openShop);
+        Add(MapButton, _openMap);
         Add(SaveReplayButton, _saveReplay);
         Add(QuitButton, _quit);
         Menu?.SetActive(false);
@@ -88,14 +112,18 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     {
         Application.GameHandlesPause = true;
         Application.FocusLost += _onFocusLost;
-        if (SettingsScreen is not null) SettingsScreen.Closed += _settingsClosed;
+        Live<PauseMenu>.In(Engine).Add(this);
+        foreach (var screen in Screens) screen.Closed += _screenClosed;
+        if (MapScreen is not null) MapScreen.Picked += _levelPicked;
     }
 
     protected override void OnDisable()
     {
         Application.FocusLost -= _onFocusLost;
         Application.GameHandlesPause = false;
-        if (SettingsScreen is not null) SettingsScreen.Closed -= _settingsClosed;
+        Live<PauseMenu>.In(Engine).Remove(this);
+        foreach (var screen in Screens) screen.Closed -= _screenClosed;
+        if (MapScreen is not null) MapScreen.Picked -= _levelPicked;
         // A menu that goes away with its scene leaves no game paused behind.
         if (IsOpen) Engine.Paused = false;
         IsOpen = false;
@@ -117,11 +145,37 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         _focus.ResetPointer(UiPointer.For(Engine));
     }
 
-    /// <summary>Closes the menu (and the settings screen) and lets game time run again.</summary>
+    /// <summary>The screens the menu opens over itself.</summary>
+    private IEnumerable<IMenuScreen> Screens
+    {
+        get
+        {
+            if (SettingsScreen is not null) yield return SettingsScreen;
+            if (ShopScreen is not null) yield return ShopScreen;
+            if (MapScreen is not null) yield return MapScreen;
+        }
+    }
+
+    /// <summary>The screen showing over the menu, if any.</summary>
+    private IMenuScreen? OpenScreen
+    {
+        get
+        {
+            if (SettingsScreen is { IsOpen: true } settings) return settings;
+            if (ShopScreen is { IsOpen: true } shop) return shop;
+            if (MapScreen is { IsOpen: true } map) return map;
+            return null;
+        }
+    }
+
+    /// <summary>Closes the menu (and any screen over it) and lets game time run again.</summary>
     public void Resume()
     {
         if (!IsOpen) return;
-        SettingsScreen?.Close(notify: false);
+        _overPanel = false;
+        _panelUnder?.Active(true);
+        _panelUnder = null;
+        foreach (var screen in Screens) screen.Close(notify: false);
         Menu?.SetActive(false);
         IsOpen = false;
         Engine.Paused = false;
@@ -161,6 +215,47 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         SettingsScreen.Open();
     }
 
+    /// <summary>
+    /// Shows the shop: over the menu, or (<paramref name="overPanel"/>, the end panel's Shop button) over
+    /// the game, paused, going back to the game when it closes. <paramref name="panel"/>, the panel it is
+    /// opened over, is hidden until then.
+    /// </summary>
+    public void OpenShop(bool overPanel = false, FadePanel? panel = null)
+    {
+        if (ShopScreen is null) return;
+        if (!IsOpen)
+        {
+            Open();
+            _overPanel = overPanel;
+            if (overPanel && panel is not null)
+            {
+                _panelUnder = panel;
+                panel.Active(false);
+            }
+        }
+        Menu?.SetActive(false);
+        ShopScreen.Open();
+    }
+
+    /// <summary>Shows the level map over the menu.</summary>
+    public void OpenMap()
+    {
+        if (MapScreen is null) return;
+        if (!IsOpen) Open();
+        Menu?.SetActive(false);
+        MapScreen.Open();
+    }
+
+    // A level picked on the map: the game goes on there, from its start.
+    private void PlayPickedLevel(int counter)
+    {
+        Resume();
+        Session.PlayLevel(counter);
+    }
+
+    /// <summary>The pause menu of <paramref name="engine"/>'s scene, if one is enabled.</summary>
+    public static PauseMenu? Of(Engine engine) => Live<PauseMenu>.In(engine) is { Count: > 0 } menus ? menus[0] : null;
+
     /// <summary>Ends the program (the window closes; progress and settings are already kept).</summary>
     public void Quit() => Application.Quit();
 
@@ -187,7 +282,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         var presses = input is null ? default : _input.Read(input, Time.UnscaledDeltaTime);
         if (IsOpen)
         {
-            if (SettingsScreen is { IsOpen: true } settings) settings.BeginFrame();
+            if (OpenScreen is { } screen) screen.BeginFrame();
             else
             {
                 Appear();
@@ -206,10 +301,10 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
             if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0) Open();
             return;
         }
-        if (SettingsScreen is { IsOpen: true } settings)
+        if (OpenScreen is { } screen)
         {
             if ((command & MenuCommand.Pause) != 0) Resume();
-            else settings.Handle(press);
+            else screen.Handle(press);
             return;
         }
         if ((command & (MenuCommand.Back | MenuCommand.Pause)) != 0)
@@ -241,9 +336,15 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
         _focus.Add(button, button.Transform.Find("Focus")?.SceneObject);
     }
 
-    private void SettingsClosed()
+    // A screen closed by itself: back to the menu, or to the game when it was opened over the end panel.
+    private void ScreenClosed()
     {
         if (!IsOpen) return;
+        if (_overPanel)
+        {
+            Resume();
+            return;
+        }
         Menu?.SetActive(true);
         _focus.ResetPointer(UiPointer.For(Engine));
     }

@@ -8,7 +8,8 @@ namespace Swarmrun.UI;
 
 /// <summary>
 /// Tells the player on screen when progress cannot be saved (the data folder cannot be written):
-/// the game still runs, and its progress lives for this session only.
+/// the game still runs, and its progress lives for this session only. In a level played again from the
+/// level map it says that its cups pay half.
 /// </summary>
 [ContentName("ProgressNotice_UI")]
 public sealed class ProgressNotice : GameBehaviour, IUpdate
@@ -17,13 +18,16 @@ public sealed class ProgressNotice : GameBehaviour, IUpdate
 
     [ContentName("message")] public string Message = "Progress can't be saved: it is kept for this session only";
 
-    private bool? _shown;
+    [ContentName("replayMessage")] public string ReplayMessage = "Played again: the cups pay half";
+
+    private string? _shown;
 
     public void Update()
     {
-        var show = !Session.Prefs.IsPersistent;
-        if (_shown == show || Text is null) return;
-        _shown = show;
-        Text.Text = show ? Message : "";
+        var session = Session;
+        var text = !session.Prefs.IsPersistent ? Message : session.IsReplay && !session.IsLevelEnded ? ReplayMessage : "";
+        if (ReferenceEquals(_shown, text) || Text is null) return;
+        _shown = text;
+        Text.Text = text;
     }
 }

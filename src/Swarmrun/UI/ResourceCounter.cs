@@ -14,7 +14,8 @@ namespace Swarmrun.UI;
 
 /// <summary>
 /// The on-screen counter of one resource: hidden until the resource first changes in the scene, then
-/// shown with its appear state. Every change punches its target (the icon), plays a tick and counts the
+/// shown with its appear state (or shown from the start, with <see cref="ShowAtStart"/>: the coin total
+/// stays in sight through the whole level). Every change punches its target (the icon), plays a tick and counts the
 /// number up to the new amount. It answers the requests of the emitters of its key, which then fly their
 /// particles to <see cref="Target"/>; when the counter goes away (a level change), the bursts still
 /// flying to it are credited at once.
@@ -36,6 +37,9 @@ public class ResourceCounter : GameBehaviour, IUpdate
 
     /// <summary>Plays the counter's states.</summary>
     [ContentName("m_anim")] public Animator? Animator;
+
+    /// <summary>Shows the counter with the stored amount as soon as the scene starts, not only at the first change.</summary>
+    [ContentName("m_ShowAtStart")] public bool ShowAtStart;
 
     /// <summary>Seconds the number takes to count up to a new amount; 0 shows it at once.</summary>
     [ContentName("m_TickSeconds")] public float TickSeconds = 0.4f;
@@ -94,7 +98,8 @@ public class ResourceCounter : GameBehaviour, IUpdate
     {
         _shown = _from = _to = Session.Resources.GetResourceAmountInt(ID);
         ShowNumber(_shown);
-        Active(false);
+        Active(ShowAtStart);
+        if (ShowAtStart) Appear();
     }
 
     /// <summary>Answers an emitter of this counter's key: it flies here.</summary>

@@ -14,6 +14,7 @@ namespace Swarmrun.UI;
 /// list, the key of an action). It shows the value whenever the setting changes, from here or elsewhere.
 /// Picking the row flips a switch, moves a list on, or waits for the key to bind; left and right step.
 /// </summary>
+[PlacedByCode]
 public sealed class SettingRow : GameBehaviour
 {
     /// <summary>The setting's name ("masterVolume").</summary>

@@ -17,7 +17,7 @@ namespace Swarmrun.UI;
 /// A window too low for the rows in one column (landscape) shows them in two, sections kept whole, so
 /// that the text stays as large as the portrait screen's; what still does not fit is scaled down.
 /// </summary>
-public sealed class SettingsScreen : GameBehaviour
+public sealed class SettingsScreen : GameBehaviour, IMenuScreen
 {
     /// <summary>Height of a setting's row and of a section's title, in reference pixels.</summary>
     public const float RowHeight = 52f;
@@ -114,6 +114,8 @@ public sealed class SettingsScreen : GameBehaviour
     }
 
     /// <summary>Takes one press (from the pause menu, which reads the devices and hands them on in order).</summary>
+    void IMenuScreen.Handle(MenuPress press) => Handle(press);
+
     internal void Handle(MenuPress press)
     {
         if (!IsOpen) return;

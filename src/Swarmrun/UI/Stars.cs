@@ -19,16 +19,12 @@ public sealed class Stars : GameBehaviour
     [NotTuned] public int GotStars;
 
     /// <summary>Stars earned with <paramref name="balls"/> at the end of a level with ball target <paramref name="target"/>.</summary>
-    public static int Earned(int balls, int target)
-    {
-        if (target <= 0 || balls >= target) return 3;
-        return balls * 2 >= target ? 2 : 1;
-    }
+    public static int Earned(int balls, int target) => StarRule.Earned(balls, target);
 
-    /// <summary>Whether star <paramref name="number"/> of the row was earned by the level that ended.</summary>
+    /// <summary>Whether star <paramref name="number"/> of the row was earned by the level that ended (as the level's record kept them at its end).</summary>
     public bool IsEarned(int number)
     {
-        GotStars = Earned(Session.BallsCollected, Session.BallsTarget);
+        GotStars = Session.CurrentRecord is { CompletedAtEnd: true, Stars: > 0 } record ? record.Stars : Earned(Session.BallsCollected, Session.BallsTarget);
         return number <= GotStars;
     }
 

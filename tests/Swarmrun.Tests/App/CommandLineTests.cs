@@ -54,7 +54,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "1e30", "--data-dir", "DATA")]
     [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "0", "--data-dir", "DATA")]
     [InlineData("--frames takes a whole number of frames from 1 to 1000000000", "--headless", "--frames", "99999999999", "--data-dir", "DATA")]
-    [InlineData("unknown bot \"nobody\" (known: advance, autoplay, win)", "--headless", "--frames", "5", "--bot", "nobody", "--data-dir", "DATA")]
+    [InlineData("unknown bot \"nobody\" (known: advance, autoplay, shopper, win)", "--headless", "--frames", "5", "--bot", "nobody", "--data-dir", "DATA")]
     public void ArgumentsThatCannotWorkAreRefusedBeforeAnythingRuns(string said, params string[] args)
     {
         // Refused before any window opens or any file is touched: nothing reaches the data folder.
@@ -75,6 +75,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("bench", "--balls", "500", "--frames", "10", "-h")]
     [InlineData("levels", "--only", "1", "--help")]
     [InlineData("levels", "--map", "DATA", "-h")]
+    [InlineData("economy", "--levels", "1", "--json", "--help")]
     [InlineData("levels", "--generated", "3", "--help")]
     [InlineData("generate", "--from", "51", "--count", "2", "--out", "DATA", "--help")]
     [InlineData("replay", "DATA", "-h")]

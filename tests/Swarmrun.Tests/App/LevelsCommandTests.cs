@@ -58,6 +58,10 @@ public sealed class LevelsCommandTests
     [InlineData("levels", "--jobs", "0")]
     [InlineData("levels", "--seconds", "0")]
     [InlineData("levels", "--only", "99")]
+    [InlineData("levels", "--tries", "-1")]
+    [InlineData("levels", "--tries", "1001")]
+    [InlineData("levels", "--seed", "-3")]
+    [InlineData("levels", "--plot", "curve.png")]
     public void Bad_options_of_the_levels_command_exit_with_2(params string[] args)
     {
         var err = new StringWriter();
@@ -68,7 +72,8 @@ public sealed class LevelsCommandTests
     [Fact]
     public void A_row_read_back_from_a_child_is_the_row_it_wrote_and_anything_else_is_no_row()
     {
-        var row = new LevelResult(3, "Full Tilt", LevelResult.Finished, 31.25, 24, 48, 60, 10);
+        var row = new LevelResult(3, "Full Tilt", LevelResult.Finished, 31.25, 24, 48, 60, 10, Stars: 2);
+        var noisy = row with { Level = 4, NoisyTries = 20, WinRate = 0.85, MeanStars = 1.7 };
         var json = new StringWriter();
         var table = new StringWriter();
         LevelsCommand.WriteTable([row], table);
@@ -77,11 +82,31 @@ public sealed class LevelsCommandTests
 
         Assert.Equal(row, LevelsCommand.ReadRow(json.ToString()));
         Assert.Contains("\"ballsAtEnd\":24", json.ToString(), StringComparison.Ordinal);
+        Assert.Contains("\"stars\":2", json.ToString(), StringComparison.Ordinal);
+        Assert.Equal(noisy, LevelsCommand.ReadRow(System.Text.Json.JsonSerializer.Serialize(new { levels = new[] { noisy } },
+            new System.Text.Json.JsonSerializerOptions { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase })));
         Assert.Null(LevelsCommand.ReadRow("{\"levels\": []}"));
         Assert.Null(LevelsCommand.ReadRow("level 3 crashed"));
         var lines = table.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("level  name       outcome   seconds  balls at end  coins  peak balls  pieces", lines[0]);
-        Assert.Equal("    3  Full Tilt  finished    31.25            24     48          60      10", lines[1]);
+        Assert.Equal("level  name       outcome   seconds  balls at end  coins  peak balls  pieces  stars", lines[0]);
+        Assert.Equal("    3  Full Tilt  finished    31.25            24     48          60      10      2", lines[1]);
+
+        // With the noisy bot's tries, its figures come after the clean bot's.
+        table = new StringWriter();
+        LevelsCommand.WriteTable([row, noisy], table);
+        lines = table.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.EndsWith("stars  tries  win rate  mean stars", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("2     20      0.85        1.70", lines[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_win_rate_counts_every_try_and_a_try_not_won_earns_no_stars()
+    {
+        LevelResult Try(string outcome, int stars) => new(1, "L", outcome, 30, 0, 0, 0, 0, stars);
+        var (rate, stars) = LevelPlayer.Figures([Try(LevelResult.Finished, 3), Try(LevelResult.Lost, 0), Try(LevelResult.Finished, 2), Try(LevelResult.Stuck, 1)]);
+        Assert.Equal(0.5, rate);
+        Assert.Equal(1.25, stars);
+        Assert.Equal((0.0, 0.0), LevelPlayer.Figures([]));
     }
 
     [Fact]

@@ -51,6 +51,20 @@ public sealed class WinBotTests : IDisposable
     }
 
     [Fact]
+    public void A_runner_turned_before_it_left_the_old_lane_is_located_on_the_lane_it_faces()
+    {
+        _content.Level("t", """{ "straight": 6 }, { "corner": "left" }, { "straight": 10 }""", "\"target\": 1,");
+        var plan = _content.Plan("t");
+        // Still over the first straight, two units short of the corner, but already facing the new heading (-x).
+        var at = new System.Numerics.Vector3(0.5f, 0, 0);
+        Assert.Equal(0f, WinBot.Locate(plan, at).Segment.Start.Heading);
+        var (_, side, segment) = WinBot.Locate(plan, at, new System.Numerics.Vector3(-1, 0, 0));
+        Assert.Equal(-90f, segment.Start.Heading);
+        // Beside the new lane's start: on its left, towards -z.
+        Assert.True(side < 0, $"side {side}");
+    }
+
+    [Fact]
     public void The_bot_wins_shipped_levels_the_same_way_in_separate_processes()
     {
         // Each level plays in a child process of its own: the table must not depend on which one.
@@ -65,5 +79,24 @@ public sealed class WinBotTests : IDisposable
         Assert.Equal([1, 6], rows.Select(r => r.GetProperty("level").GetInt32()));
         Assert.All(rows, r => Assert.Equal(LevelResult.Finished, r.GetProperty("outcome").GetString()));
         Assert.All(rows, r => Assert.True(r.GetProperty("ballsAtEnd").GetInt32() > 0, r.ToString()));
+    }
+
+    [Fact]
+    public void The_noisy_bots_tries_give_the_same_figures_for_the_same_seed()
+    {
+        string Tries(string seed)
+        {
+            var o = new StringWriter();
+            CommandLine.Run(["levels", "--only", "1", "--tries", "2", "--seed", seed, "--json"], o, TextWriter.Null);
+            return o.ToString();
+        }
+        var first = Tries("7");
+        Assert.Equal(first, Tries("7"));
+        using var doc = System.Text.Json.JsonDocument.Parse(first);
+        var row = doc.RootElement.GetProperty("levels")[0];
+        Assert.Equal(2, row.GetProperty("noisyTries").GetInt32());
+        Assert.InRange(row.GetProperty("winRate").GetDouble(), 0, 1);
+        Assert.InRange(row.GetProperty("meanStars").GetDouble(), 0, 3);
+        Assert.InRange(row.GetProperty("stars").GetInt32(), 1, 3);
     }
 }

@@ -109,6 +109,23 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_counter_on_the_course_shows_its_count_and_leaves_the_levels_score_to_the_end()
+    {
+        var raised = new List<int>();
+        var course = _w.Volume<CounterTrigger>(new Vector3(0, 0.5f, 2), new Vector3(8, 2, 1), name: "Course");
+        course.Scores = false;
+        var label = _w.World.Create("Label").AddComponent<Swarmrun.Platform.Rendering.TextLabel3D>();
+        course.Label = label;
+        _w.Session.Counted += raised.Add;
+        Passing("a", -1);
+        Passing("b", 1);
+        _w.Steps(30);
+        Assert.Equal(2, course.Counter);
+        Assert.Equal("2", label.Text);
+        Assert.Empty(raised);
+    }
+
+    [Fact]
     public void A_counter_counts_a_ball_once_per_life_however_often_it_crosses()
     {
         var raised = new List<int>();

@@ -64,6 +64,17 @@ public sealed class LevelCheckTests : IDisposable
     }
 
     [Theory]
+    [InlineData("\"target\": 5, \"bonus\": true,", "$.instrument", "a bonus level plays with its own instrument")]
+    [InlineData("\"target\": 5, \"bonus\": true, \"instrument\": {\"Radius\": 3, \"Force\": 200, \"Limit\": 0},", "$.instrument", "(it has radius 3, force 200, limit 0)")]
+    [InlineData("\"target\": 5, \"bonus\": true, \"instrument\": {\"Radius\": 3, \"Force\": 200, \"Limit\": 40},", null, null)]
+    public void A_bonus_level_brings_an_instrument_that_can_gather(string keys, string? path, string? reason)
+    {
+        var problems = ProblemsOf(Balls + """, { "straight": 10 }, { "end": true }""", keys);
+        if (reason is null) Assert.DoesNotContain(problems, p => p.JsonPath == "$.instrument");
+        else Assert.Contains(problems, p => p.JsonPath == path && p.Reason.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("""{ "corner": "left" }, { "straight": 4 }, { "corner": "right" }, { "straight": 4 }, { "corner": "right" }, { "straight": 4 }, { "end": true }""")]
     [InlineData("""{ "block": true, "x": -1.9 }, { "straight": 5 }, { "end": true }""")]
     [InlineData("""{ "post": "a", "x": -2 }, { "post": "b", "x": 2 }, { "straight": 5 }, { "end": true }""")]

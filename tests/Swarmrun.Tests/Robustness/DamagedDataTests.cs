@@ -33,6 +33,31 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Single(Directory.GetFiles(_data, FilePrefsStore.FileName + ".bad-*"));
     }
 
+    [Fact]
+    public void A_run_over_damaged_purchases_warns_once_for_each_and_keeps_the_rest()
+    {
+        File.WriteAllText(Prefs, """
+            {"ints": {"level": 3, "Coin": 50, "upgrade.capacity": 2, "paid.upgrade.capacity": 500, "upgrade.radius": 99,
+                      "paid.upgrade.throw": -5, "upgrade.magnet": 1, "look.body.dragon": 10, "look.body.bubble": 300},
+             "strings": {"wear.body": "bubble", "wear.balls": "plaid"}}
+            """);
+        using var summary = Run();
+        var root = summary.RootElement;
+
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+        // The level above its top, the negative price, the unknown upgrade, the unknown look, the unknown worn palette.
+        Assert.Equal(5, root.GetProperty("warnings").GetInt32());
+        Assert.Equal(3, root.GetProperty("levels")[0].GetProperty("counter").GetInt32());
+        Assert.Equal(50, root.GetProperty("currency").GetInt32());
+        Assert.Equal(2, root.GetProperty("upgrades").GetProperty("capacity").GetInt32());
+        Assert.Equal(5, root.GetProperty("upgrades").GetProperty("radius").GetInt32());
+        Assert.Equal("bubble", root.GetProperty("wearing").GetProperty("body").GetString());
+        Assert.Equal("clear", root.GetProperty("wearing").GetProperty("balls").GetString());
+        // Nothing was lost: the file stands as it was, to be read the same way again.
+        Assert.Empty(Directory.GetFiles(_data, FilePrefsStore.FileName + ".bad-*"));
+        Assert.Contains("upgrade.magnet", File.ReadAllText(Prefs), StringComparison.Ordinal);
+    }
+
     private JsonDocument Run()
     {
         var stdout = new StringWriter();

@@ -35,7 +35,7 @@ public sealed class LevelLabelFitTests
     {
         Assert.True(FontMetrics.Default.FromFont);
         var names = ShippedNames();
-        Assert.Contains("Long Stretch", names);
+        Assert.Contains("First Steps", names);
         var (label, coins, lines, size) = Lay(names[0]);
         Assert.True(label.XMax < coins.X, $"the label {label} runs under the coin counter {coins}");
         Assert.InRange(size, 28f, 60f);

@@ -206,7 +206,7 @@ public sealed class PauseMenuTests : IDisposable
     [Theory]
     [InlineData("DownArrow DownArrow Enter", "settings")]
     [InlineData("DownArrow DownArrow UpArrow Enter", "restart")]
-    [InlineData("Tab Tab Tab Tab Enter", "quit")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Enter", "quit")]
     [InlineData("DownArrow Escape", "resumed")]
     public void Keys_typed_faster_than_the_frame_rate_each_count_in_order(string keys, string expected)
     {

@@ -1,3 +1,4 @@
+using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
@@ -9,6 +10,7 @@ namespace Swarmrun.Input.OnScreen;
 /// Turns pointer events on a 3D object (enter, press, release) into one stored callback each. The
 /// callbacks and the raycaster switches are for scene bindings; the game's own code sets none of them.
 /// </summary>
+[Unplaced("no object of the course takes pointer input: a press anywhere runs, the on-screen stick steers, and the panels' buttons take their own clicks")]
 public sealed class OnPointer : GameBehaviour, IPointerEnterHandler, IPointerDownHandler, IPointerUpHandler
 {
     private Action? _onPointerEnter;

@@ -93,7 +93,7 @@ public sealed class ReplayRunTests : IDisposable
         game.Step();
 
         game.Tap(Key.Escape);
-        foreach (var _ in Enumerable.Range(0, 3)) game.Tap(Key.DownArrow);
+        foreach (var _ in Enumerable.Range(0, 5)) game.Tap(Key.DownArrow);   // past Shop and Level map
         game.Tap(Key.Enter);
 
         var menu = game.Engine.AllObjects().Select(o => o.GetComponent<PauseMenu>()).First(m => m is not null)!;

@@ -81,19 +81,20 @@ public sealed class SoundRecordingTests : IDisposable
     }
 
     [Fact]
-    public void A_recording_without_a_device_writes_what_was_played_frame_by_frame_as_a_wav_file()
+    public void A_recording_writes_the_mix_frame_by_frame_as_a_wav_file_and_the_audio_system_plays_into_it_without_a_device()
     {
+        // The file as a mixer of its own writes it: other tests play through the process's audio system meanwhile.
         var path = Path.Combine(_dir, "run.wav");
-        Assert.Null(AudioSystem.StartRecording(path));
         var tone = ClipSynth.Make("tone", 0.1f, 1, (t, _) => MathF.Sin(MathF.Tau * 440f * t) * 0.5f);
-        // A second at 60 frames; the play comes half way, at full volume and square in front.
-        for (var f = 0; f < 60; f++)
+        using (var recorder = WavRecorder.Create(path, new SoftMixer(4)))
         {
-            if (f == 30) AudioSystem.PlayClipAtPoint(tone, Vector3.Zero, 1f);
-            AudioSystem.Advance(1.0 / 60);
+            // A second at 60 frames; the play comes half way, at full gain and square in front.
+            for (var f = 0; f < 60; f++)
+            {
+                if (f == 30) recorder.Mixer.Start(tone, 1f, 0.5f, 1f);
+                recorder.Advance(1.0 / 60);
+            }
         }
-        AudioSystem.StopRecording();
-
         var bytes = File.ReadAllBytes(path);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
         Assert.Equal(2, BitConverter.ToInt16(bytes, 22));
@@ -103,8 +104,15 @@ public sealed class SoundRecordingTests : IDisposable
         short Left(int frame) => BitConverter.ToInt16(bytes, 44 + frame * 4);
         Assert.All(Enumerable.Range(0, AudioClip.SampleRate / 2 - 10), i => Assert.Equal(0, Left(i)));
         var loudest = Enumerable.Range(AudioClip.SampleRate / 2, 4410).Max(i => Math.Abs((int)Left(i)));
-        // Half scale under the default master volume (0.8).
-        Assert.InRange(loudest / 32767f, 0.38f, 0.42f);
+        Assert.InRange(loudest / 32767f, 0.48f, 0.52f);
+
+        // Through the audio system, with no device: the play reaches the recording.
+        Assert.Null(AudioSystem.StartRecording(Path.Combine(_dir, "system.wav")));
+        AudioSystem.PlayClipAtPoint(tone, Vector3.Zero, 1f);
+        AudioSystem.Advance(0.5);
+        Assert.True(AudioSystem.Recording!.Mixer.Starts.GetValueOrDefault("tone") > 0);
+        AudioSystem.StopRecording();
+        Assert.True(new FileInfo(Path.Combine(_dir, "system.wav")).Length >= 44 + AudioClip.SampleRate / 2 * 4);
     }
 
     [Fact]
