@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Swarmrun.Platform.Scene;
 
@@ -147,6 +148,21 @@ public sealed partial class PhysicsWorld
         var bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
         LibraryAllocatedBytes += bytes;
         AllocationSites.NoteLibrary(bytes);
+    }
+
+    /// <summary>
+    /// Makes Jitter2's process-wide worker pool, once, before any world or pass can reach it. The
+    /// library makes it on first use without a lock, and its batch helper keeps the pool it saw first:
+    /// engines starting at the same moment on several threads (tests side by side) each made one. The
+    /// solver then queued its batches through the helper on one pool but ran the world's other one, so
+    /// they ran only with the helper's next batches (the bodies' moves), at the same time, and contact
+    /// pushes were lost: resting balls sank, crept sideways and never slept. A type's static
+    /// constructor runs once, other threads waiting for it.
+    /// </summary>
+    static PhysicsWorld()
+    {
+        _ = Jitter2.Parallelization.ThreadPool.Instance;
+        RuntimeHelpers.RunClassConstructor(typeof(Jitter2.Parallelization.Parallel).TypeHandle);
     }
 
     /// <summary>Sets how many worker threads Jitter2's process-wide pool uses (at least 1).</summary>
