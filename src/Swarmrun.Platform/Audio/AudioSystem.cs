@@ -71,6 +71,10 @@ public static class AudioSystem
 
     private static WavRecorder? _recording;
 
+    // Engines made side by side (tests, a level played on a worker) play at the same time: the history
+    // and the recording take one play at a time.
+    private static readonly Lock Gate = new();
+
     /// <summary>The recording going on; null for none.</summary>
     public static WavRecorder? Recording => _recording;
 
@@ -83,8 +87,9 @@ public static class AudioSystem
         StopRecording();
         try
         {
-            _recording = WavRecorder.Create(path, new SoftMixer(VoicesPerClip));
-            _recording.Mixer.Music = Music;
+            var recording = WavRecorder.Create(path, new SoftMixer(VoicesPerClip));
+            recording.Mixer.Music = Music;
+            lock (Gate) _recording = recording;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -96,8 +101,12 @@ public static class AudioSystem
     /// <summary>Ends the recording and completes its file (nothing without one).</summary>
     public static void StopRecording()
     {
-        var r = _recording;
-        _recording = null;
+        WavRecorder? r;
+        lock (Gate)
+        {
+            r = _recording;
+            _recording = null;
+        }
         if (r is null) return;
         try { r.Dispose(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -112,7 +121,10 @@ public static class AudioSystem
         if (_recording is not { } r) return;
         r.Mixer.Music = Music;
         r.Mixer.MusicGain = MusicGain;
-        try { r.Advance(seconds); }
+        try
+        {
+            lock (Gate) r.Advance(seconds);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The sound recording {r.Path} stopped: {e.Message}");
@@ -175,8 +187,11 @@ public static class AudioSystem
         if (clip is null || !float.IsFinite(volume)) return;
         volume = Math.Clamp(volume, 0f, 1f);
         pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f;
-        if (Played.Count >= MaxHistory) Played.RemoveAt(0);
-        Played.Add(new PlayedSound(clip.Name, point, volume));
+        lock (Gate)
+        {
+            if (Played.Count >= MaxHistory) Played.RemoveAt(0);
+            Played.Add(new PlayedSound(clip.Name, point, volume));
+        }
         if (Muted || volume <= 0 || (!Ready && _recording is null)) return;
 
         var pan = 0.5f;
@@ -189,7 +204,7 @@ public static class AudioSystem
             // raylib's pan: 1 is the left speaker, 0 the right.
             pan = Math.Clamp(0.5f - local.X / (MathF.Abs(local.Z) + 8f) * 0.5f, 0.15f, 0.85f);
         }
-        _recording?.Mixer.Start(clip, gain, pan, pitch);
+        lock (Gate) _recording?.Mixer.Start(clip, gain, pan, pitch);
         if (!Ready) return;
         if (clip.Slot < 0) Load(clip);
         if (clip.Slot < 0) return;
@@ -288,7 +303,10 @@ public static class AudioSystem
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
     /// <summary>Forgets the history (tests).</summary>
-    public static void ClearHistory() => Played.Clear();
+    public static void ClearHistory()
+    {
+        lock (Gate) Played.Clear();
+    }
 
     /// <summary>Puts the settings back to their defaults and forgets the history (between runs and tests); the device stays as it is.</summary>
     public static void ResetSettings()
@@ -299,7 +317,7 @@ public static class AudioSystem
         MusicDuck = 1f;
         Muted = false;
         HalfVolumeDistance = 25f;
-        Played.Clear();
+        ClearHistory();
         StopMusic();
         StopRecording();
     }

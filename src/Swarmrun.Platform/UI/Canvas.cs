@@ -40,11 +40,25 @@ public sealed class Canvas : Behaviour, IUpdate
     /// </summary>
     [NotTuned] public float TopInset;
 
+    /// <summary>
+    /// The least height, in reference pixels, the canvas keeps (0: none): a screen too short for it
+    /// scales the canvas down until that much fits. Set at run time by whoever knows what must fit.
+    /// </summary>
+    [NotTuned] public float MinCanvasHeight;
+
     /// <summary>The height of the screen the canvas lays out in: the screen's, less <see cref="TopInset"/>.</summary>
     public float LayoutHeight => LayoutHeightFor(Engine.Screen.Height);
 
     /// <summary>Screen pixels per reference pixel for its engine's screen size.</summary>
-    public float ScaleFactor => ComputeScaleFactor(Engine.Screen.Width, LayoutHeight);
+    public float ScaleFactor
+    {
+        get
+        {
+            var height = LayoutHeight;
+            var s = ComputeScaleFactor(Engine.Screen.Width, height);
+            return MinCanvasHeight > 0 && float.IsFinite(MinCanvasHeight) ? MathF.Min(s, height / MinCanvasHeight) : s;
+        }
+    }
 
     /// <summary>The whole canvas in its own (reference pixel) units: the screen below the inset divided by <see cref="ScaleFactor"/>.</summary>
     public Rect CanvasRect

@@ -64,24 +64,11 @@ public sealed class HeldRunStallTests : IDisposable
     {
         var library = ContentLibrary.Load(GamePaths.ShippedContent, GameRegistry.Create());
         var data = new TheoryData<int, int>();
-        var names = LevelPlayer.LevelNames(library);
-        for (var i = 0; i < names.Count; i++)
+        for (var i = 0; i < LevelPlayer.LevelNames(library).Count; i++)
         {
-            data.Add(i, 0);
-            // Steered hard aside, a runner meets a gap's lip off its line and stands there (not mended yet):
-            // levels with gaps are played held straight only.
-            if (HasGap(names[i])) continue;
-            data.Add(i, -1);
-            data.Add(i, 1);
+            foreach (var steer in new[] { 0, -1, 1 }) data.Add(i, steer);
         }
         return data;
-    }
-
-    private static bool HasGap(string level)
-    {
-        var file = Path.Combine(GamePaths.ShippedContent, level + ".json");
-        Assert.True(File.Exists(file), $"no level file {file}");
-        return File.ReadAllText(file).Contains("\"gap\"", StringComparison.Ordinal);
     }
 
     [Theory]
@@ -100,6 +87,9 @@ public sealed class HeldRunStallTests : IDisposable
             if (plan is null)
             {
                 plan = WinBot.FindPlan(game.Engine);
+                // Steered hard aside, a runner meets a gap's lip off its line and stands there (not mended
+                // yet): levels with gaps are played held straight only.
+                if (steer != 0 && plan?.Pieces.Any(p => p.Kind == "gap") == true) return;
                 game.Input.SetKey(Key.Space, true);
                 if (steer != 0) game.Input.SetKey(steer < 0 ? Key.A : Key.D, true);
             }
