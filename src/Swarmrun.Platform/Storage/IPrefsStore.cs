@@ -46,8 +46,8 @@ public interface IPrefsStore
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
     void DeleteKey(string key);
 
-    /// <summary>The keys stored now, in ordinal order (a copy: the store may change after).</summary>
-    IReadOnlyList<string> Keys() => [];
+    /// <summary>Every stored value with its key, in ordinal order of the keys (a copy: the store may change after).</summary>
+    IReadOnlyList<KeyValuePair<string, PrefsValue>> Snapshot();
 
     /// <summary>
     /// Sets several values as one change and waits until it is on disk: a write of the store holds all

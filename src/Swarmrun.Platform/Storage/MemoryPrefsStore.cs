@@ -92,12 +92,6 @@ public class MemoryPrefsStore : IPrefsStore
         Changed();
     }
 
-    /// <summary>The keys stored now, in ordinal order.</summary>
-    public IReadOnlyList<string> Keys()
-    {
-        lock (Gate) return [.. _values.Keys.Order(StringComparer.Ordinal)];
-    }
-
     /// <summary>Nothing to wait for in memory.</summary>
     public virtual void Flush() { }
 

@@ -166,7 +166,7 @@ public sealed class PlayerProgress(IPrefsStore prefs)
         for (var s = 0; s < _worn.Length; s++) _worn[s] = Looks.Default((LookSlot)s);
         LoadWarnings = 0;
         var worn = new List<(LookSlot Slot, string Key)>();
-        foreach (var key in _prefs.Keys())
+        foreach (var (key, _) in _prefs.Snapshot())
         {
             if (key.StartsWith(PaidPrefix, StringComparison.Ordinal)) LoadPaid(key);
             else if (key.StartsWith(UpgradePrefix, StringComparison.Ordinal)) LoadLevel(key);

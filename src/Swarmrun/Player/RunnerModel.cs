@@ -289,18 +289,27 @@ public sealed class RunnerModel : GameBehaviour, IAnimatedPose
         return o.Transform;
     }
 
+    /// <summary>
+    /// The body and head colours of this runner in the colour look <paramref name="colour"/>: the default
+    /// look is the colours the template tunes; another tints the body and gives a lighter head.
+    /// </summary>
+    public (Color Body, Color Head) ColoursOf(Look colour)
+    {
+        ArgumentNullException.ThrowIfNull(colour);
+        if (colour.IsDefault || colour.Colors.Count == 0) return (BodyColor, HeadColor);
+        return (colour.Colors[0], Color.Lerp(colour.Colors[0], Color.White, 0.38f));
+    }
+
     /// <summary>Builds the parts this model made itself in the body and colour worn now (nothing when they wear them already).</summary>
     private void Dress()
     {
         if (Body is null) return;
         var body = Session.Wearing(LookSlot.Body).Id;
         var look = Session.Wearing(LookSlot.Colour);
-        // The default colour is the one the template tunes; another look tints body, head and limbs alike.
-        var colour = look.IsDefault || look.Colors.Count == 0 ? BodyColor : look.Colors[0];
+        var (colour, head) = ColoursOf(look);
         if (body == _body && colour == _colour) return;
         _body = body;
         _colour = colour;
-        var head = look.IsDefault || look.Colors.Count == 0 ? HeadColor : Color.Lerp(colour, Color.White, 0.38f);
         var limb = look.IsDefault || look.Colors.Count == 0 ? LimbColor : colour * 0.78f;
         Transform?[] pivots = [Body, Head, ArmLeft, ArmRight, LegLeft, LegRight];
         for (var i = 0; i < PartCount; i++)

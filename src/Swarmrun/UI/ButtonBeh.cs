@@ -14,7 +14,8 @@ namespace Swarmrun.UI;
 /// punch of its scale and only then runs <see cref="OnClick"/>. A normal button locks after its first
 /// press (0.35 s punch, action 0.5 s after the press); a quick one stays pressable (0.1 s, 0.1 s).
 /// A button marked <see cref="Submit"/> is also pressed by Enter or Space (or the gamepad's south
-/// button) while it shows and can be pressed: the panel's main button.
+/// button) while it shows and can be pressed: the panel's main button (in a row with a keyboard focus,
+/// the focused one is pressed instead, and the main button is the one focused first).
 /// </summary>
 public sealed class ButtonBeh : GameBehaviour, IUpdate
 {
@@ -37,6 +38,9 @@ public sealed class ButtonBeh : GameBehaviour, IUpdate
 
     /// <summary>Enter, Space and the gamepad's south button press this button while it shows.</summary>
     [ContentName("m_Submit")] public bool Submit;
+
+    /// <summary>A row of buttons with a keyboard focus holds this one (<see cref="PanelFocus"/>): Enter presses whichever is focused, so not this one by itself.</summary>
+    [NotTuned] public bool InFocusRow;
 
     private readonly Action _onPressed;
     private readonly Action _raiseClick;
@@ -66,7 +70,7 @@ public sealed class ButtonBeh : GameBehaviour, IUpdate
     void IUpdate.Update()
     {
         // Enter on the pause menu over a panel is the menu's, not the panel's button.
-        if (!Submit || Engine.Paused || Button is not { IsInteractable: true } button) return;
+        if (!Submit || InFocusRow || Engine.Paused || Button is not { IsInteractable: true } button) return;
         if (InputSystem.Of(Engine) is not { } input) return;
         if (SubmitPressed(input.Keyboard.PressesThisFrame) || input.Gamepad[GamepadButton.South].WasPressedThisFrame) button.Press();
     }

@@ -16,8 +16,8 @@ public sealed class LevelButton : GameBehaviour
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.Name);
     }
 
-    /// <summary>Opens the shop over the end panel (through the scene's pause menu), the panel hidden until it closes.</summary>
-    public void OpenShop() => PauseMenu.Of(Engine)?.OpenShop(overPanel: true, GetComponentInChildren<EndPanel>());
+    /// <summary>Opens the shop over the panel (through the scene's pause menu); closing it comes back here.</summary>
+    public void OpenShop() => PauseMenu.Of(Engine)?.OpenShop(overPanel: true);
 
     /// <summary>Goes on to the next level through the level flow.</summary>
     public void NextLevel()

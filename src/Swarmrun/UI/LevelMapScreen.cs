@@ -18,7 +18,7 @@ namespace Swarmrun.UI;
 /// arrows walk the path (the page turns with it), Enter plays the chosen level, Esc goes back; the mouse
 /// points at a node and clicks it, or turns the page with its arrows.
 /// </summary>
-public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
+public sealed class LevelMapScreen : MenuScreen
 {
     /// <summary>Nodes on one page: rows of <see cref="Columns"/>, the path turning at the end of each row.</summary>
     public const int PerPage = 12;
@@ -35,8 +35,6 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
     /// <summary>Room kept between the panel and the window's edges, in reference pixels.</summary>
     public const float Margin = 20f;
 
-    [ContentName("m_Content")] public SceneObject? Content;
-
     /// <summary>Scaled to fit the window.</summary>
     [ContentName("m_Panel")] public Transform? Panel;
 
@@ -51,7 +49,6 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
 
     [ContentName("m_Earlier")] public UiButton? Earlier;
     [ContentName("m_Later")] public UiButton? Later;
-    [ContentName("m_Back")] public UiButton? Back;
 
     private static readonly Color Won = Color.FromHex("#FFFFFF");
     private static readonly Color Locked = Color.FromHex("#C9C4BB");
@@ -60,14 +57,10 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
 
     private readonly List<MapNode> _nodes = [];
     private readonly List<UiImage> _links = [];
-    private readonly Action _close;
-    private Vector2 _laidOutFor = new(-1, -1);
+    // The canvas size and the height below the heads-up plate the panel was last laid out for.
+    private Vector3 _laidOutFor = new(-1);
     private Vector2 _lastPointer = new(float.NaN);
     private Vector2 _panelSize;
-
-    public LevelMapScreen() => _close = () => Close();
-
-    public bool IsOpen { get; private set; }
 
     /// <summary>The chosen level's counter (0 for level 1).</summary>
     public int Selected { get; private set; }
@@ -84,40 +77,15 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
     /// <summary>Raised with a level's counter when the player picks one that can be played.</summary>
     public event Action<int>? Picked;
 
-    public event Action? Closed;
-
-    protected override void OnCreate() => Content?.SetActive(false);
-
-    protected override void OnStart()
+    protected override void Opened()
     {
-        if (_nodes.Count > 0) return;
-        Build();
-        Back?.Clicked += _close;
-        Earlier?.Clicked += () => Select(Math.Max(0, (Page - 1) * PerPage));
-        Later?.Clicked += () => Select(Math.Min(LastShown, (Page + 1) * PerPage));
-    }
-
-    public void Open()
-    {
-        if (IsOpen) return;
-        if (_nodes.Count == 0) OnStart();
-        IsOpen = true;
-        Content?.SetActive(true);
-        _laidOutFor = new Vector2(-1, -1);
+        _laidOutFor = new Vector3(-1);
         _lastPointer = UiPointer.For(Engine).Position;
         Select(Math.Min(Session.ReachedLevel, LastShown));
         Layout();
     }
 
-    public void Close(bool notify = true)
-    {
-        if (!IsOpen) return;
-        IsOpen = false;
-        Content?.SetActive(false);
-        if (notify) Closed?.Invoke();
-    }
-
-    public void BeginFrame()
+    public override void BeginFrame()
     {
         if (!IsOpen) return;
         Layout();
@@ -132,9 +100,7 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
         }
     }
 
-    void IMenuScreen.Handle(MenuPress press) => Handle(press);
-
-    internal void Handle(MenuPress press)
+    internal override void Handle(MenuPress press)
     {
         if (!IsOpen) return;
         var command = press.Command;
@@ -256,16 +222,20 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
         return level.Name;
     }
 
-    /// <summary>Scales the panel to fit the window.</summary>
+    /// <summary>Scales the panel to fit the window below the heads-up plate, in the middle of that room.</summary>
     public void Layout()
     {
         if (Panel?.SceneObject.GetComponent<UiRect>() is not { } rect || GetComponentInParent<Canvas>() is not { } canvas) return;
         var room = canvas.CanvasRect.Size;
-        if (room == _laidOutFor) return;
-        _laidOutFor = room;
+        var box = RoomBelowPlate(canvas);
+        var key = new Vector3(room, box.Height);
+        if (key == _laidOutFor) return;
+        _laidOutFor = key;
         if (_panelSize == default) _panelSize = rect.SizeDelta;
-        var scale = MathF.Min(1f, MathF.Min((room.X - Margin * 2) / _panelSize.X, (room.Y - Margin * 2) / _panelSize.Y));
+        var scale = MathF.Min(1f, MathF.Min((box.Width - Margin * 2) / _panelSize.X, (box.Height - Margin * 2) / _panelSize.Y));
         Panel.LocalScale = new Vector3(MathF.Max(0.3f, scale), MathF.Max(0.3f, scale), 1f);
+        // The content stretches over the canvas: the panel's place is counted from its middle.
+        rect.AnchoredPosition = new Vector2(box.Center.X - room.X * 0.5f, box.Center.Y - room.Y * 0.5f);
     }
 
     /// <summary>Where node <paramref name="i"/> of a page stands: rows from the bottom, each row the other way.</summary>
@@ -278,8 +248,10 @@ public sealed class LevelMapScreen : GameBehaviour, IMenuScreen
         return new Vector2((column - (Columns - 1) * 0.5f) * ColumnStep, (row - (rows - 1) * 0.5f) * RowStep);
     }
 
-    private void Build()
+    protected override void Build()
     {
+        Earlier?.Clicked += () => Select(Math.Max(0, (Page - 1) * PerPage));
+        Later?.Clicked += () => Select(Math.Min(LastShown, (Page + 1) * PerPage));
         if (NodesParent is null) return;
         var engine = Engine;
         var centre = new Vector2(0.5f);

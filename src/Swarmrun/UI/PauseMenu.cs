@@ -66,8 +66,8 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     private readonly Action<int> _levelPicked;
     // A screen opened over the end panel goes back to the panel when it closes, not to the menu.
     private bool _overPanel;
-    // The end panel under the shop: hidden while the shop shows (it would cover the runner wearing a
-    // previewed look), shown again when the shop closes, however it closes.
+    // The end or lose panel under the shop: hidden while the shop shows (it would cover the runner
+    // wearing a previewed look), shown again when the shop closes, however it closes.
     private FadePanel? _panelUnder;
     private readonly Action _saveReplay;
     private float _appear;
@@ -146,7 +146,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     }
 
     /// <summary>The screens the menu opens over itself.</summary>
-    private IEnumerable<IMenuScreen> Screens
+    private IEnumerable<MenuScreen> Screens
     {
         get
         {
@@ -157,7 +157,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     }
 
     /// <summary>The screen showing over the menu, if any.</summary>
-    private IMenuScreen? OpenScreen
+    private MenuScreen? OpenScreen
     {
         get
         {
@@ -173,8 +173,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     {
         if (!IsOpen) return;
         _overPanel = false;
-        _panelUnder?.Active(true);
-        _panelUnder = null;
+        ShowPanelUnder();
         foreach (var screen in Screens) screen.Close(notify: false);
         Menu?.SetActive(false);
         IsOpen = false;
@@ -217,24 +216,39 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
 
     /// <summary>
     /// Shows the shop: over the menu, or (<paramref name="overPanel"/>, the end panel's Shop button) over
-    /// the game, paused, going back to the game when it closes. <paramref name="panel"/>, the panel it is
-    /// opened over, is hidden until then.
+    /// the game, paused, going back to the game when it closes. A level's end or lose panel is hidden
+    /// until the shop closes.
     /// </summary>
-    public void OpenShop(bool overPanel = false, FadePanel? panel = null)
+    public void OpenShop(bool overPanel = false)
     {
         if (ShopScreen is null) return;
         if (!IsOpen)
         {
             Open();
             _overPanel = overPanel;
-            if (overPanel && panel is not null)
-            {
-                _panelUnder = panel;
-                panel.Active(false);
-            }
         }
         Menu?.SetActive(false);
+        HidePanelUnder();
         ShopScreen.Open();
+    }
+
+    private void HidePanelUnder()
+    {
+        if (_panelUnder is not null) return;
+        foreach (var o in Engine.AllObjects())
+        {
+            FadePanel? shown = o.GetComponent<EndPanel>() is { IsShown: true } end ? end : o.GetComponent<LosePanel>() is { IsShown: true } lose ? lose : null;
+            if (shown is null) continue;
+            _panelUnder = shown;
+            shown.Active(false);
+            return;
+        }
+    }
+
+    private void ShowPanelUnder()
+    {
+        _panelUnder?.Active(true);
+        _panelUnder = null;
     }
 
     /// <summary>Shows the level map over the menu.</summary>
@@ -340,6 +354,7 @@ public sealed class PauseMenu : GameBehaviour, IUpdate, ISummarySource
     private void ScreenClosed()
     {
         if (!IsOpen) return;
+        ShowPanelUnder();
         if (_overPanel)
         {
             Resume();

@@ -17,20 +17,15 @@ namespace Swarmrun.UI;
 /// A window too low for the rows in one column (landscape) shows them in two, sections kept whole, so
 /// that the text stays as large as the portrait screen's; what still does not fit is scaled down.
 /// </summary>
-public sealed class SettingsScreen : GameBehaviour, IMenuScreen
+public sealed class SettingsScreen : MenuScreen
 {
     /// <summary>Height of a setting's row and of a section's title, in reference pixels.</summary>
     public const float RowHeight = 52f;
 
     public const float SectionHeight = 48f;
 
-    /// <summary>Shown while the screen is open.</summary>
-    [ContentName("m_Content")] public SceneObject? Content;
-
     /// <summary>Where the rows are built, from its top down.</summary>
     [ContentName("m_Rows")] public Transform? RowsParent;
-
-    [ContentName("m_Back")] public UiButton? Back;
 
     /// <summary>Room kept between the panel and the window's edges, and between two columns, in reference pixels.</summary>
     public const float Margin = 40f;
@@ -42,20 +37,12 @@ public sealed class SettingsScreen : GameBehaviour, IMenuScreen
     private Vector2 _panelSize;
     private Vector2 _rowsSize;
     private Vector2 _laidOutFor = new(-1, -1);
-    private readonly Action _close;
     private readonly Action<SettingRow> _capture;
     private SettingRow? _capturing;
     private long _captureFrame = -1;
     private bool _handling;
 
-    public SettingsScreen()
-    {
-        _close = () => Close();
-        _capture = BeginCapture;
-    }
-
-    /// <summary>The screen shows.</summary>
-    public bool IsOpen { get; private set; }
+    public SettingsScreen() => _capture = BeginCapture;
 
     /// <summary>The row waiting for a key, if any.</summary>
     public SettingRow? Capturing => _capturing;
@@ -63,60 +50,34 @@ public sealed class SettingsScreen : GameBehaviour, IMenuScreen
     /// <summary>The rows, in screen order.</summary>
     public IReadOnlyList<SettingRow> Rows => _rows;
 
-    /// <summary>Raised when the screen closes by itself (Back, Esc).</summary>
-    public event Action? Closed;
-
-    protected override void OnCreate() => Content?.SetActive(false);
-
-    // The rows are built once the scene is in place, under the hidden content: they get their first
-    // calls when the screen first opens.
-    protected override void OnStart()
+    // The rows get their first calls when the screen first opens.
+    protected override void Build()
     {
-        if (_rows.Count > 0) return;
         BuildRows();
-        if (Back is not null)
-        {
-            Back.Clicked += _close;
-            _focus.Add(Back, Back.Transform.Find("Focus")?.SceneObject);
-        }
+        if (Back is not null) _focus.Add(Back, Back.Transform.Find("Focus")?.SceneObject);
     }
 
     /// <summary>The rows stand in two columns (a low, wide window).</summary>
     public bool TwoColumns { get; private set; }
 
-    public void Open()
+    protected override void Opened()
     {
-        if (IsOpen) return;
-        if (_rows.Count == 0) OnStart();
-        IsOpen = true;
-        Content?.SetActive(true);
         Layout();
         _focus.Set(0);
         _focus.ResetPointer(UiPointer.For(Engine));
     }
 
-    /// <summary>Closes the screen; <paramref name="notify"/> raises <see cref="Closed"/>.</summary>
-    public void Close(bool notify = true)
-    {
-        if (!IsOpen) return;
-        EndCapture();
-        IsOpen = false;
-        Content?.SetActive(false);
-        if (notify) Closed?.Invoke();
-    }
+    protected override void Closing() => EndCapture();
 
     /// <summary>The frame's own work, before its presses: the layout follows the window, the focus the pointer (not while waiting for a key).</summary>
-    public void BeginFrame()
+    public override void BeginFrame()
     {
         if (!IsOpen || _capturing is not null) return;
         Layout();
         _focus.FollowPointer(UiPointer.For(Engine));
     }
 
-    /// <summary>Takes one press (from the pause menu, which reads the devices and hands them on in order).</summary>
-    void IMenuScreen.Handle(MenuPress press) => Handle(press);
-
-    internal void Handle(MenuPress press)
+    internal override void Handle(MenuPress press)
     {
         if (!IsOpen) return;
         if (_capturing is not null)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Swarmrun.Kit;
 using Swarmrun.Persistence;
+using Swarmrun.Player;
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
@@ -23,7 +24,7 @@ namespace Swarmrun.UI;
 /// frame's presses: up and down choose a card, left and right change the page, Enter buys or wears,
 /// Esc goes back; the mouse points and clicks, a gamepad does as the keys.
 /// </summary>
-public sealed class ShopScreen : GameBehaviour, IMenuScreen
+public sealed class ShopScreen : MenuScreen
 {
     /// <summary>The panel's size as laid out, in reference pixels (it is scaled down to fit).</summary>
     public static readonly Vector2 PanelSize = new(640, 900);
@@ -37,9 +38,6 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     /// <summary>The page titles, upgrades first, then one per look slot.</summary>
     public static readonly string[] PageTitles = ["Upgrades", "Colour", "Body", "Balls", "Trail"];
 
-    /// <summary>Shown while the screen is open (the dim and the panel).</summary>
-    [ContentName("m_Content")] public SceneObject? Content;
-
     /// <summary>Placed and scaled to leave the runner in sight.</summary>
     [ContentName("m_Panel")] public Transform? Panel;
 
@@ -52,25 +50,22 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     /// <summary>Where the cards are built, from its top down.</summary>
     [ContentName("m_Cards")] public Transform? CardsParent;
 
-    [ContentName("m_Back")] public UiButton? Back;
-
     private static readonly Color Card = Color.FromHex("#FFFFFF");
     private static readonly Color Muted = Color.FromHex("#5A5F68");
     private static readonly Color Greyed = Color.FromHex("#C9C4BB");
     private static readonly Color Coin = Color.FromHex("#F0E442");
+    private static readonly Color DefaultHead = Color.FromHex("#5DAEE0");
 
     private readonly MenuFocus _focus = new();
     private readonly List<Page> _pages = [];
-    private readonly Action _close;
-    private Vector2 _laidOutFor = new(-1, -1);
+    // The canvas size and the height below the heads-up plate the panel was last laid out for.
+    private Vector3 _laidOutFor = new(-1);
     private long _coinsShown = -1;
     private int _focusShown = -1;
     private Look? _previewed;
-
-    public ShopScreen() => _close = () => Close();
-
-    /// <summary>The screen shows.</summary>
-    public bool IsOpen { get; private set; }
+    // The body cards' pictures, drawn in the colour the runner shows (worn or tried on).
+    private readonly List<(UiImage Body, UiImage Head)> _bodyPictures = [];
+    private int _looksShown = -1;
 
     /// <summary>The page shown (0: upgrades, then the look slots in order).</summary>
     public int PageIndex { get; private set; }
@@ -81,56 +76,53 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     /// <summary>The card that has the focus, or null (on Back).</summary>
     public ShopCard? FocusedCard => _focus.Index < Cards.Count ? Cards[_focus.Index] : null;
 
-    /// <summary>Raised when the screen closes by itself (Back, Esc).</summary>
-    public event Action? Closed;
-
-    protected override void OnCreate() => Content?.SetActive(false);
-
-    // The cards are built once the scene is in place, under the hidden content.
-    protected override void OnStart()
+    protected override void Opened()
     {
-        if (_pages.Count > 0) return;
-        Build();
-        Back?.Clicked += _close;
-    }
-
-    public void Open()
-    {
-        if (IsOpen) return;
-        if (_pages.Count == 0) OnStart();
-        IsOpen = true;
-        Content?.SetActive(true);
-        _laidOutFor = new Vector2(-1, -1);
+        _laidOutFor = new Vector3(-1);
         ShowPage(0);
         Layout();
         Refresh();
     }
 
-    /// <summary>Closes the screen, ending any preview; <paramref name="notify"/> raises <see cref="Closed"/>.</summary>
-    public void Close(bool notify = true)
+    // Closing ends any preview: the runner shows what it wears.
+    protected override void Closing()
     {
-        if (!IsOpen) return;
-        IsOpen = false;
-        Content?.SetActive(false);
         _previewed = null;
         Session.EndPreviews();
-        if (notify) Closed?.Invoke();
     }
 
     /// <summary>The frame's own work before its presses: the layout follows the window, the focus the pointer, the buttons the coins.</summary>
-    public void BeginFrame()
+    public override void BeginFrame()
     {
         if (!IsOpen) return;
         Layout();
         _focus.FollowPointer(UiPointer.For(Engine));
         if (Session.Coins != _coinsShown) Refresh();
         FollowFocus();
+        if (Session.LooksStamp != _looksShown) TintBodies();
     }
 
-    void IMenuScreen.Handle(MenuPress press) => Handle(press);
+    /// <summary>The body cards' pictures take the runner's colour as it shows now: the one worn, or the one tried on.</summary>
+    private void TintBodies()
+    {
+        _looksShown = Session.LooksStamp;
+        var (body, head) = RunnerColours();
+        foreach (var picture in _bodyPictures)
+        {
+            picture.Body.Color = body;
+            picture.Head.Color = head;
+        }
+    }
 
-    /// <summary>Takes one press from the pause menu.</summary>
-    internal void Handle(MenuPress press)
+    // The runner's body and head colours in the colour it shows, as its model draws them.
+    private (Color Body, Color Head) RunnerColours()
+    {
+        var colour = Session.Wearing(LookSlot.Colour);
+        if (PlayerExtra.Of(Engine)?.GetComponentInChildren<RunnerModel>() is { } model) return model.ColoursOf(colour);
+        return colour.IsDefault || colour.Colors.Count == 0 ? (UiBuild.Accent, DefaultHead) : (colour.Colors[0], Color.Lerp(colour.Colors[0], Color.White, 0.38f));
+    }
+
+    internal override void Handle(MenuPress press)
     {
         if (!IsOpen) return;
         var command = press.Command;
@@ -197,6 +189,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
         {
             foreach (var card in page.Cards) RefreshCard(card, coins);
         }
+        TintBodies();
     }
 
     private void RefreshCard(ShopCard card, long coins)
@@ -270,26 +263,28 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     /// <summary>
     /// Places the panel where the runner stays in sight: above it in a tall window, beside it in a wide
     /// one, scaled down to fit what room there is; over the middle when the runner is out of sight or
-    /// leaves too little room.
+    /// leaves too little room. Always below the heads-up plate.
     /// </summary>
     public void Layout()
     {
         if (Panel is null || GetComponentInParent<Canvas>() is not { } canvas) return;
         var room = canvas.CanvasRect.Size;
-        if (room == _laidOutFor) return;
-        _laidOutFor = room;
-        var box = new Rect(0, 0, room.X, room.Y);
+        var free = RoomBelowPlate(canvas);
+        var key = new Vector3(room, free.Height);
+        if (key == _laidOutFor) return;
+        _laidOutFor = key;
+        var box = free;
         if (RunnerOnCanvas(canvas) is { } runner)
         {
             if (room.Y >= room.X)
             {
-                var above = new Rect(0, runner.YMax + Margin, room.X, room.Y - runner.YMax - Margin);
+                var above = new Rect(0, runner.YMax + Margin, room.X, free.YMax - runner.YMax - Margin);
                 if (above.Height >= PanelSize.Y * 0.6f) box = above;
             }
             else
             {
-                var left = new Rect(0, 0, runner.X - Margin, room.Y);
-                var right = new Rect(runner.XMax + Margin, 0, room.X - runner.XMax - Margin, room.Y);
+                var left = new Rect(0, 0, runner.X - Margin, free.Height);
+                var right = new Rect(runner.XMax + Margin, 0, room.X - runner.XMax - Margin, free.Height);
                 var side = left.Width >= right.Width ? left : right;
                 if (side.Width >= PanelSize.X * 0.6f) box = side;
             }
@@ -331,7 +326,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
-    private void Build()
+    protected override void Build()
     {
         if (CardsParent is null || TabsParent is null) return;
         var engine = Engine;
@@ -404,7 +399,7 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
     private void LookBadge(SceneObject badge, Look look)
     {
         var engine = Engine;
-        void Dot(string name, Vector2 at, float size, Color c, string sprite = "circle") =>
+        UiImage Dot(string name, Vector2 at, float size, Color c, string sprite = "circle") =>
             UiBuild.Image(UiBuild.Node(engine, name, badge.Transform, new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(size)), c, sprite);
         switch (look.Slot)
         {
@@ -413,23 +408,25 @@ public sealed class ShopScreen : GameBehaviour, IMenuScreen
                 Dot("Head", new Vector2(0, 22), 26, Color.Lerp(look.Colors[0], Color.White, 0.38f));
                 break;
             case LookSlot.Body:
-                var blue = Color.FromHex("#0072B2");
-                var head = Color.FromHex("#5DAEE0");
+                // Drawn in the runner's colour as it shows now (TintBodies).
+                var (blue, head) = RunnerColours();
+                UiImage bodyImage, headImage;
                 switch (look.Id)
                 {
                     case Looks.BubbleBody:
-                        Dot("Body", new Vector2(0, -10), 48, blue);
-                        Dot("Head", new Vector2(0, 22), 24, head);
+                        bodyImage = Dot("Body", new Vector2(0, -10), 48, blue);
+                        headImage = Dot("Head", new Vector2(0, 22), 24, head);
                         break;
                     case Looks.BlockBody:
-                        UiBuild.Image(UiBuild.Node(engine, "Body", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -12), new Vector2(40, 40)), blue);
-                        UiBuild.Image(UiBuild.Node(engine, "Head", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 21), new Vector2(24, 22)), head);
+                        bodyImage = UiBuild.Image(UiBuild.Node(engine, "Body", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -12), new Vector2(40, 40)), blue);
+                        headImage = UiBuild.Image(UiBuild.Node(engine, "Head", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 21), new Vector2(24, 22)), head);
                         break;
                     default:
-                        UiBuild.Image(UiBuild.Node(engine, "Body", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -12), new Vector2(34, 40)), blue, radius: 9f);
-                        Dot("Head", new Vector2(0, 22), 26, head);
+                        bodyImage = UiBuild.Image(UiBuild.Node(engine, "Body", badge.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -12), new Vector2(34, 40)), blue, radius: 9f);
+                        headImage = Dot("Head", new Vector2(0, 22), 26, head);
                         break;
                 }
+                _bodyPictures.Add((bodyImage, headImage));
                 break;
             case LookSlot.Balls:
                 for (var i = 0; i < look.Colors.Count && i < 3; i++) Dot($"Ball{i}", new Vector2((i - 1) * 22, (i % 2) * 12 - 6), 28, look.Colors[i]);

@@ -64,13 +64,13 @@ internal static class UiBuild
         return b;
     }
 
-    /// <summary>The focus marker of a menu item: a dark frame around it and an arrow at its left, hidden until focused.</summary>
-    public static SceneObject FocusMarker(Engine engine, Transform item, float radius)
+    /// <summary>The focus marker of a menu item: a frame around it and an arrow at its left (dark unless <paramref name="color"/> says otherwise), hidden until focused.</summary>
+    public static SceneObject FocusMarker(Engine engine, Transform item, float radius, Color? color = null)
     {
         var marker = Fill(engine, "Focus", item, 7f);
-        Image(marker, Ink, "outline", radius + 7f);
+        Image(marker, color ?? Ink, "outline", radius + 7f);
         var arrow = Node(engine, "Arrow", marker.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(-22, 0), new Vector2(22, 30));
-        Image(arrow, Ink, "arrow");
+        Image(arrow, color ?? Ink, "arrow");
         marker.SetActive(false);
         return marker;
     }

@@ -158,7 +158,7 @@ public sealed class PurchaseTests : IDisposable
 
         public void DeleteKey(string key) => _inner.DeleteKey(key);
 
-        public IReadOnlyList<string> Keys() => _inner.Keys();
+        public IReadOnlyList<KeyValuePair<string, PrefsValue>> Snapshot() => _inner.Snapshot();
 
         public bool SetAllDurable(IReadOnlyList<KeyValuePair<string, PrefsValue>> values)
         {

@@ -110,6 +110,59 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal("bubble", _store.GetString("wear.body"));
     }
 
+    [Theory]
+    [InlineData(576, 1024, "shop")]
+    [InlineData(1280, 720, "shop")]
+    [InlineData(576, 1024, "map")]
+    [InlineData(1280, 720, "map")]
+    public void The_shop_and_the_map_lay_out_below_the_heads_up_plate_and_the_shop_beside_the_runner(int width, int height, string screen)
+    {
+        _store.SetInt(GameSession.CurrencyKey, 0);
+        _shipped = Harness.Shipped(prefs: _store);
+        _shipped.Engine.Screen.SetSize(width, height);
+        _shipped.Advance(1.5);
+        Keys(Key.Escape, Key.DownArrow, Key.DownArrow, Key.DownArrow);
+        if (screen == "map") Keys(Key.DownArrow);
+        Keys(Key.Enter);
+        _shipped.Step();
+        Transform panel = screen == "map" ? Menu.MapScreen!.Panel! : Menu.ShopScreen!.Panel!;
+        var box = panel.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        var plate = HudPlate.Of(_shipped.Engine)!.ScreenRect!.Value;
+        Assert.True(box.YMax <= plate.YMin, $"the {screen} ({box}) reaches into the plate ({plate})");
+        Assert.True(box.YMin >= 0 && box.XMin >= 0 && box.XMax <= width, $"the {screen} ({box}) leaves the window");
+        if (screen != "shop") return;
+        var canvas = Menu.ShopScreen!.GetComponentInParent<Canvas>()!;
+        var runner = Menu.ShopScreen.RunnerOnCanvas(canvas)!.Value;
+        var shop = Menu.ShopScreen.PanelRect;
+        var apart = shop.XMax <= runner.XMin || runner.XMax <= shop.XMin || shop.YMax <= runner.YMin || runner.YMax <= shop.YMin;
+        Assert.True(apart, $"the shop ({shop}) covers the runner ({runner})");
+    }
+
+    [Fact]
+    public void The_body_cards_draw_each_body_in_the_colour_the_runner_shows()
+    {
+        _store.SetInt("look.colour.vermillion", 150);
+        _store.SetString("wear.colour", "vermillion");
+        var green = Looks.Find(LookSlot.Colour, "green")!;
+        Start(coins: green.Price);
+        var shop = OpenShop();
+        var model = PlayerExtra.Of(_shipped!.Engine)!.GetComponentInChildren<RunnerModel>()!;
+        shop.ShowPage(2);
+        var bodyCards = shop.Cards.ToList();
+        Color[] Bodies() => [.. bodyCards.Select(card => card.Button.Transform.Find("Badge/Body")!.SceneObject.GetComponent<UiImage>()!.Color)];
+
+        var vermillion = model.ColoursOf(Looks.Find(LookSlot.Colour, "vermillion")!).Body;
+        Assert.All(Bodies(), c => Assert.Equal(vermillion, c));
+        shop.ShowPage(1);
+        Keys(Key.DownArrow, Key.DownArrow);               // green tried on: the bodies follow it
+        Assert.Same(green, shop.FocusedCard!.Look);
+        _shipped.Step();
+        Assert.All(Bodies(), c => Assert.Equal(green.Colors[0], c));
+        Keys(Key.Enter, Key.RightArrow);                  // bought and worn, then the body page
+        Assert.Equal(2, shop.PageIndex);
+        Assert.All(Bodies(), c => Assert.Equal(green.Colors[0], c));
+    }
+
     [Fact]
     public void The_end_panel_opens_the_shop_over_itself_and_closing_it_goes_back_to_the_panel()
     {
@@ -136,6 +189,88 @@ public sealed class ShopScreenTests : IDisposable
         Assert.True(panel.IsShown);
         Assert.True(card.ActiveSelf);
         Assert.True(_shipped.Session.AwaitsNext);
+    }
+
+    [Theory]
+    [InlineData("LeftArrow")]
+    [InlineData("Tab")]
+    [InlineData("DpadLeft")]
+    public void Keys_and_a_gamepad_reach_the_end_panels_Shop_and_Next_stays_the_default(string move)
+    {
+        Start(coins: 0);
+        _shipped!.Session.EndLevel();
+        _shipped.Advance(1.5);
+        var panel = _shipped.Engine.AllObjects().Select(o => o.GetComponent<EndPanel>()).First(p => p is not null)!;
+        var focus = panel.GetComponent<PanelFocus>()!;
+        var shop = panel.Transform.Find("Content/Shop")!.SceneObject.GetComponent<UiButton>()!;
+        var next = panel.Transform.Find("Content/Next")!.SceneObject.GetComponent<UiButton>()!;
+        Assert.Same(next, focus.Focused);
+
+        void Pad(GamepadButton b)
+        {
+            _shipped.Input.SetButton(b, true);
+            _shipped.Step();
+            _shipped.Input.SetButton(b, false);
+            _shipped.Step();
+        }
+        if (move == "DpadLeft") Pad(GamepadButton.DpadLeft);
+        else Keys(Enum.Parse<Key>(move));
+        Assert.Same(shop, focus.Focused);
+        Assert.True(shop.Transform.Find("Focus")!.SceneObject.ActiveSelf);
+        Assert.False(next.Transform.Find("Focus")!.SceneObject.ActiveSelf);
+        if (move == "DpadLeft") Pad(GamepadButton.South);
+        else Keys(Key.Enter);
+        _shipped.Advance(0.2);
+        Assert.True(Menu.ShopScreen!.IsOpen);
+
+        // Enter on the shop's Back closes it: that Enter is not also a press of the panel's Next.
+        Keys(Key.UpArrow);
+        Assert.Null(Menu.ShopScreen.FocusedCard);
+        Keys(Key.Enter);
+        Assert.False(Menu.ShopScreen.IsOpen);
+        _shipped.Advance(0.7);
+        Assert.True(_shipped.Session.AwaitsNext);
+        Assert.Single(_shipped.Session.LevelRecords);
+        Assert.Same(next, focus.Focused);                  // back on the panel's main action
+
+        Keys(Key.Enter);
+        _shipped.Advance(0.7);
+        Assert.False(_shipped.Session.AwaitsNext);
+        Assert.Equal(1, _store.GetInt(GameSession.LevelKey));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shop_opened_from_the_pause_menu_over_the_end_or_lose_panel_hides_it_until_it_closes(bool won)
+    {
+        Start(coins: 0);
+        FadePanel panel;
+        if (won)
+        {
+            _shipped!.Session.EndLevel();
+            _shipped.Advance(1.5);
+            panel = _shipped.Engine.AllObjects().Select(o => o.GetComponent<EndPanel>()).First(p => p is not null)!;
+        }
+        else
+        {
+            _shipped!.Session.LoseLevel();
+            var lose = _shipped.Engine.AllObjects().Select(o => o.GetComponent<LosePanel>()).First(p => p is not null)!;
+            lose.OnLostAtWall();
+            _shipped.Advance(0.5);
+            panel = lose;
+        }
+        var card = panel.Transform.Children[0].SceneObject;
+        Assert.True(card.ActiveSelf);
+
+        OpenShop();
+        Assert.False(card.ActiveSelf);
+        Keys(Key.Escape);                                  // back to the menu, the panel behind it again
+        Assert.True(Menu.IsOpen);
+        Assert.True(card.ActiveSelf);
+        Keys(Key.Escape);
+        Assert.False(Menu.IsOpen);
+        Assert.True(card.ActiveSelf);
     }
 
     [Fact]

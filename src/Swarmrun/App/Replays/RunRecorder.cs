@@ -70,16 +70,13 @@ public sealed class RunRecorder : IReplaySaver, IDisposable
             HandMade = handMade,
             Generated = endless is not null,
         };
-        if (session.Prefs is MemoryPrefsStore store)
+        foreach (var (key, value) in session.Prefs.Snapshot())
         {
-            foreach (var (key, value) in store.Snapshot())
+            switch (value.Kind)
             {
-                switch (value.Kind)
-                {
-                    case PrefsKind.Int: start.Ints[key] = value.Int; break;
-                    case PrefsKind.Float: start.Floats[key] = value.Float; break;
-                    default: start.Strings[key] = value.Text ?? ""; break;
-                }
+                case PrefsKind.Int: start.Ints[key] = value.Int; break;
+                case PrefsKind.Float: start.Floats[key] = value.Float; break;
+                default: start.Strings[key] = value.Text ?? ""; break;
             }
         }
         var recorder = new RunRecorder(engine, start, dataDir is null ? null : Path.Combine(dataDir, FolderName), endless);
