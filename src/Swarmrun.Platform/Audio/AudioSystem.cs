@@ -9,11 +9,14 @@ namespace Swarmrun.Platform.Audio;
 /// Plays short clips at points in the world. The game registers its clips at start-up
 /// (<see cref="Register"/>) so that they are loaded when the device opens; a clip not registered is
 /// loaded on its first play. Without an audio device (headless, or none found) playing does nothing and that is
-/// logged once; every request is still recorded in <see cref="History"/> for tests.
+/// logged once; every request is still recorded in <see cref="History"/> for tests. A recording
+/// (<see cref="StartRecording"/>) mixes the same plays and the music in code, with or without a device,
+/// and writes them to a WAV file as the frames go by (<see cref="Advance"/>).
 /// </summary>
 public static class AudioSystem
 {
-    private const int VoicesPerClip = 4;
+    /// <summary>Voices one clip sounds at once: a swarm of hundreds snapping in plays a few, not hundreds.</summary>
+    public const int VoicesPerClip = 4;
     private const int MaxHistory = 128;
     // PERF: sized up front: the history fills in the first seconds of play and then only turns over.
     private static readonly List<PlayedSound> Played = new(MaxHistory);
@@ -60,8 +63,76 @@ public static class AudioSystem
     /// <summary>The loop playing (or asked for before a device was there); null for none.</summary>
     public static AudioClip? Music { get; private set; }
 
-    /// <summary>The music's gain now: master times music volume times the mix level, 0 when muted.</summary>
-    public static float MusicGain => Muted ? 0f : Clamp01(Volume) * Clamp01(MusicVolume) * MusicMix;
+    /// <summary>The music's gain now: master times music volume times the mix level times the duck, 0 when muted.</summary>
+    public static float MusicGain => Muted ? 0f : Clamp01(Volume) * Clamp01(MusicVolume) * MusicMix * Clamp01(MusicDuck);
+
+    /// <summary>How far the music stands under what the game asks to be heard (1: not at all, 0.3: ducked under the end); the game sets it.</summary>
+    public static float MusicDuck { get; set; } = 1f;
+
+    private static WavRecorder? _recording;
+
+    // Engines made side by side (tests, a level played on a worker) play at the same time: the history
+    // and the recording take one play at a time.
+    private static readonly Lock Gate = new();
+
+    /// <summary>The recording going on; null for none.</summary>
+    public static WavRecorder? Recording => _recording;
+
+    /// <summary>
+    /// Records what the mixer plays from now on to the WAV file <paramref name="path"/> (replaced if there);
+    /// null when it records, else why the file cannot be written (nothing then records).
+    /// </summary>
+    public static string? StartRecording(string path)
+    {
+        StopRecording();
+        try
+        {
+            var recording = WavRecorder.Create(path, new SoftMixer(VoicesPerClip));
+            recording.Mixer.Music = Music;
+            lock (Gate) _recording = recording;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Ends the recording and completes its file (nothing without one).</summary>
+    public static void StopRecording()
+    {
+        WavRecorder? r;
+        lock (Gate)
+        {
+            r = _recording;
+            _recording = null;
+        }
+        if (r is null) return;
+        try { r.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The sound recording {r.Path} could not be completed: {e.Message}");
+        }
+    }
+
+    /// <summary>Moves the recording on by a frame of <paramref name="seconds"/> (the run's loop calls it once a frame).</summary>
+    public static void Advance(double seconds)
+    {
+        if (_recording is not { } r) return;
+        r.Mixer.Music = Music;
+        r.Mixer.MusicGain = MusicGain;
+        try
+        {
+            lock (Gate) r.Advance(seconds);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The sound recording {r.Path} stopped: {e.Message}");
+            _recording = null;
+            try { r.Dispose(); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+        }
+    }
 
     public static bool Muted { get; set; }
 
@@ -108,17 +179,20 @@ public static class AudioSystem
 
     /// <summary>
     /// Plays a clip once at a world point with a volume 0..1; quieter with distance from the main
-    /// camera and panned to its side. Overlapping plays of one clip share a few voices.
+    /// camera and panned to its side, at <paramref name="pitch"/> (1: as made). Overlapping plays of one
+    /// clip share a few voices: a new play takes the oldest.
     /// </summary>
-    public static void PlayClipAtPoint(AudioClip? clip, Vector3 point, float volume = 1f)
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 point, float volume = 1f, float pitch = 1f)
     {
         if (clip is null || !float.IsFinite(volume)) return;
         volume = Math.Clamp(volume, 0f, 1f);
-        if (Played.Count >= MaxHistory) Played.RemoveAt(0);
-        Played.Add(new PlayedSound(clip.Name, point, volume));
-        if (!Ready || Muted || volume <= 0) return;
-        if (clip.Slot < 0) Load(clip);
-        if (clip.Slot < 0) return;
+        pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f;
+        lock (Gate)
+        {
+            if (Played.Count >= MaxHistory) Played.RemoveAt(0);
+            Played.Add(new PlayedSound(clip.Name, point, volume));
+        }
+        if (Muted || volume <= 0 || (!Ready && _recording is null)) return;
 
         var pan = 0.5f;
         var gain = volume * Clamp01(Volume) * Clamp01(EffectsVolume);
@@ -130,10 +204,15 @@ public static class AudioSystem
             // raylib's pan: 1 is the left speaker, 0 the right.
             pan = Math.Clamp(0.5f - local.X / (MathF.Abs(local.Z) + 8f) * 0.5f, 0.15f, 0.85f);
         }
+        lock (Gate) _recording?.Mixer.Start(clip, gain, pan, pitch);
+        if (!Ready) return;
+        if (clip.Slot < 0) Load(clip);
+        if (clip.Slot < 0) return;
         var voice = Voices[clip.Slot];
         var sound = voice.Next();
         Raylib.SetSoundVolume(sound, gain);
         Raylib.SetSoundPan(sound, pan);
+        Raylib.SetSoundPitch(sound, pitch);
         Raylib.PlaySound(sound);
     }
 
@@ -224,7 +303,10 @@ public static class AudioSystem
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
     /// <summary>Forgets the history (tests).</summary>
-    public static void ClearHistory() => Played.Clear();
+    public static void ClearHistory()
+    {
+        lock (Gate) Played.Clear();
+    }
 
     /// <summary>Puts the settings back to their defaults and forgets the history (between runs and tests); the device stays as it is.</summary>
     public static void ResetSettings()
@@ -232,10 +314,12 @@ public static class AudioSystem
         Volume = 0.8f;
         EffectsVolume = 1f;
         MusicVolume = 0.6f;
+        MusicDuck = 1f;
         Muted = false;
         HalfVolumeDistance = 25f;
-        Played.Clear();
+        ClearHistory();
         StopMusic();
+        StopRecording();
     }
 
     private static unsafe void Load(AudioClip clip)

@@ -60,10 +60,13 @@ public sealed partial class FrameRenderer
         var blocking = false;
         if (_sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.Text))
         {
-            // A label the camera sees nearer than the subject is one the subject has passed: it has
-            // nothing left to say and would only sweep across the lower screen.
-            var subjectDepth = Vector3.Dot(_sightTargets[1] - cameraPosition, forward);
-            blocking = depth < subjectDepth - OccluderFade.PassedLabelMargin;
+            // A label the subject has passed (behind it along the ground, seen the way the camera looks)
+            // has nothing left to say and would only sweep across the lower screen. Measured along the
+            // ground, not the view: a banner high over the subject's head is nearer to the camera along
+            // its view while the subject still stands before it.
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            if (flat.LengthSquared() > 1e-6f) blocking = Vector3.Dot(position - _sightTargets[1], Vector3.Normalize(flat)) < -OccluderFade.PassedLabelMargin;
+            else blocking = depth < Vector3.Dot(_sightTargets[1] - cameraPosition, forward) - OccluderFade.PassedLabelMargin;
         }
         if (!blocking && _sightCount > 0 && !IsUnder(t, _subject) && !string.IsNullOrEmpty(label.Text))
         {

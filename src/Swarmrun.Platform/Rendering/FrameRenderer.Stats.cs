@@ -6,7 +6,10 @@ namespace Swarmrun.Platform.Rendering;
 
 public sealed partial class FrameRenderer
 {
-    private readonly string[] _statLines = ["", "", ""];
+    private readonly string[] _statLines = ["", "", "", ""];
+
+    /// <summary>The window loop's frame interval and update times, for the figures (the host fills it).</summary>
+    public FrameTiming Timing { get; } = new();
     private long _statsFrame;
     private bool _statsFresh;
 
@@ -36,9 +39,11 @@ public sealed partial class FrameRenderer
             _statsFrame = Stats.Frames;
             var ic = CultureInfo.InvariantCulture;
             var physics = engine.Physics;
-            _statLines[0] = string.Create(ic, $"{Raylib.GetFPS()} fps   frame {Stats.FrameMilliseconds:0.0} ms");
-            _statLines[1] = string.Create(ic, $"draws {Stats.DrawCalls}   instances {Stats.Instances}   submit {Stats.SubmitMilliseconds:0.0} ms");
-            _statLines[2] = string.Create(ic, $"physics {physics.LastStepMilliseconds:0.0} ms   bodies {physics.SimulatedBodyCount} ({physics.AwakeBodyCount} awake)");
+            // The rate and the interval come from the window loop's one clock; the draw (building and
+            // submitting the frame) and the swap (waiting for the display) are the renderer's, shown apart.
+            (_statLines[0], _statLines[1]) = Timing.Lines(Stats.SubmitMilliseconds, Stats.FrameMilliseconds);
+            _statLines[2] = string.Create(ic, $"draws {Stats.DrawCalls}   instances {Stats.Instances}");
+            _statLines[3] = string.Create(ic, $"physics {physics.LastStepMilliseconds:0.0} ms   bodies {physics.SimulatedBodyCount} ({physics.AwakeBodyCount} awake)");
         }
         var (x, y, width, height, size) = StatsPanel(screen, _statLines.Length);
         var widest = 0f;

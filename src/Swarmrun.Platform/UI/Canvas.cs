@@ -33,17 +33,48 @@ public sealed class Canvas : Behaviour, IUpdate
     /// <summary>Not drawn while the window shows its pause overlay (hints and other prompts that would sit under it).</summary>
     [ContentName("hideWhilePaused")] public bool HideWhilePaused;
 
-    /// <summary>Screen pixels per reference pixel for its engine's screen size.</summary>
-    public float ScaleFactor => ComputeScaleFactor(Engine.Screen.Width, Engine.Screen.Height);
+    /// <summary>
+    /// Screen pixels at the top of the screen the canvas leaves alone: it lays its elements out in the
+    /// screen below that band, scaled to fit it (0: the whole screen). Set at run time by whoever knows
+    /// what the band holds.
+    /// </summary>
+    [NotTuned] public float TopInset;
 
-    /// <summary>The whole canvas in its own (reference pixel) units: the screen divided by <see cref="ScaleFactor"/>.</summary>
+    /// <summary>
+    /// The least height, in reference pixels, the canvas keeps (0: none): a screen too short for it
+    /// scales the canvas down until that much fits. Set at run time by whoever knows what must fit.
+    /// </summary>
+    [NotTuned] public float MinCanvasHeight;
+
+    /// <summary>The height of the screen the canvas lays out in: the screen's, less <see cref="TopInset"/>.</summary>
+    public float LayoutHeight => LayoutHeightFor(Engine.Screen.Height);
+
+    /// <summary>Screen pixels per reference pixel for its engine's screen size.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var height = LayoutHeight;
+            var s = ComputeScaleFactor(Engine.Screen.Width, height);
+            return MinCanvasHeight > 0 && float.IsFinite(MinCanvasHeight) ? MathF.Min(s, height / MinCanvasHeight) : s;
+        }
+    }
+
+    /// <summary>The whole canvas in its own (reference pixel) units: the screen below the inset divided by <see cref="ScaleFactor"/>.</summary>
     public Rect CanvasRect
     {
         get
         {
             var s = ScaleFactor;
-            return new Rect(0, 0, Engine.Screen.Width / s, Engine.Screen.Height / s);
+            return new Rect(0, 0, Engine.Screen.Width / s, LayoutHeight / s);
         }
+    }
+
+    private float LayoutHeightFor(float screenHeight)
+    {
+        // A band that would leave less than a third of the screen is not honoured.
+        var inset = float.IsFinite(TopInset) ? Math.Clamp(TopInset, 0f, screenHeight * 0.66f) : 0f;
+        return MathF.Max(1f, screenHeight - inset);
     }
 
     /// <summary>The screen-pixel scale factor for a screen of the given size.</summary>

@@ -35,6 +35,7 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (!IsInteractable) return;
         OnClick.Invoke();
         Clicked?.Invoke();
+        ButtonPresses.Of(Engine).Raise(this);
     }
 
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => IsPressed = IsInteractable;

@@ -38,7 +38,9 @@ internal static class UiLayout
     {
         var s = canvas?.ScaleFactor ?? 1f;
         var screen = t.SceneObject.Engine?.Screen.Size ?? new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
-        return new Node(new Rect(0, 0, screen.X / s, screen.Y / s), new Vector2(s), Vector2.Zero);
+        // A canvas with a top inset lays out in the screen below it (origin bottom-left: no offset).
+        var height = canvas is not null && canvas.SceneObject.Engine is not null ? canvas.LayoutHeight : screen.Y;
+        return new Node(new Rect(0, 0, screen.X / s, height / s), new Vector2(s), Vector2.Zero);
     }
 
     /// <summary>Lays out a child inside a parent node.</summary>

@@ -157,6 +157,8 @@ public static class WindowHost
 
                 var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
                 if (lastFrame && options.ScreenshotPath is { } path) renderer.RequestScreenshot(path);
+                var updateStart = clock.Elapsed.TotalSeconds;
+                var drawn = renderer.Stats.Frames;
                 if (options.RunFrame is { } runFrame)
                 {
                     if (!runFrame(engine))
@@ -166,7 +168,12 @@ public static class WindowHost
                     }
                 }
                 else engine.RunFrame(dt);
+                // A sound recording keeps to the game's time: the frame's share of the mix.
+                AudioSystem.Advance(dt);
                 frames++;
+                // The frame's update is the frame less its drawing (the engine draws at the end of it).
+                var frameMs = (clock.Elapsed.TotalSeconds - updateStart) * 1000.0;
+                renderer.Timing.Add(real, frameMs - (renderer.Stats.Frames != drawn ? renderer.Stats.FrameMilliseconds : 0));
                 if (frames == 1)
                 {
                     // The window shows once it has something to show: the audio device, the renderer and the

@@ -2,6 +2,7 @@ using System.Globalization;
 using Swarmrun.App.Endless;
 using Swarmrun.App.Replays;
 using Swarmrun.Levels;
+using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
@@ -78,12 +79,18 @@ public static class GameRunner
             // Ctrl+C and SIGTERM end the run like the time running out: coins paid, progress stored, the
             // summary written, then the exit code of the signal.
             using var signals = StopSignals.Listen();
+            if (options.AudioOut is { } wav && AudioSystem.StartRecording(Path.GetFullPath(wav)) is { } why)
+            {
+                stderr.WriteLine($"swarmrun: the sound cannot be recorded to {wav}: {why}");
+                return CommandLine.Failed;
+            }
             // A display that goes away ends the program inside the window library: what the end below does
             // is done there, before it.
             void DisplayLost()
             {
                 recorder.SaveRun();
                 host.Stop();
+                if (AudioSystem.Recording is not null) AudioSystem.StopRecording();
                 if (options.Summary is { } file) RunSummary.Write(file, RunSummary.Collect(engine, host.Log), stdout);
                 stdout.Flush();
                 services.Dispose();
@@ -91,6 +98,12 @@ public static class GameRunner
             int code;
             if (options.Headless) code = RunHeadless(host, options);
             else code = RunWindow(host, options, clock, stderr, DisplayLost);
+            if (AudioSystem.Recording is { } recording)
+            {
+                var plays = string.Join(", ", recording.Mixer.Starts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}"));
+                Log.Info($"The sound of this run ({recording.Seconds:F1} s): {recording.Path}; plays: {(plays.Length > 0 ? plays : "none")}");
+                AudioSystem.StopRecording();
+            }
             if (recorder.SaveRun() is { } replay) Log.Info($"The replay of this run: {replay}");
             // Coins still flying when the run ends (the window closed, the time was up) are paid, not dropped.
             host.Stop();
@@ -132,7 +145,11 @@ public static class GameRunner
         var fps = options.Fps ?? HeadlessFps;
         var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * fps - 1e-9);
         var dt = 1.0 / fps;
-        for (long i = 0; i < frames && !Application.QuitRequested; i++) host.Frame(dt);
+        for (long i = 0; i < frames && !Application.QuitRequested; i++)
+        {
+            host.Frame(dt);
+            AudioSystem.Advance(dt);
+        }
         return CommandLine.Ok;
     }
 

@@ -21,8 +21,9 @@ namespace Swarmrun.App;
 /// earned; after <c>--tries K</c>, also how often the noisy bot won it in its K tries and the stars it
 /// earned on average (a lost try earns none).
 /// </summary>
+/// <param name="Where">For a stalled level: where the runner stood stuck, and near which pieces.</param>
 public sealed record LevelResult(int Level, string Name, string Outcome, double Seconds, int BallsAtEnd, int Coins, int PeakBalls, int Pieces,
-    int Stars = 0, int? NoisyTries = null, double? WinRate = null, double? MeanStars = null)
+    int Stars = 0, int? NoisyTries = null, double? WinRate = null, double? MeanStars = null, string? Where = null)
 {
     public const string Finished = "finished";
     public const string Lost = "lost";
@@ -32,6 +33,9 @@ public sealed record LevelResult(int Level, string Name, string Outcome, double 
 
     /// <summary>The runner never got to the end section.</summary>
     public const string Stuck = "stuck";
+
+    /// <summary>The runner ran forward (the run held) and did not advance for two seconds.</summary>
+    public const string Stalled = "stalled";
 
     public const string Error = "error";
 
@@ -176,8 +180,9 @@ public static class LevelPlayer
             using var recorder = RunRecorder.Start(host.Engine, GameContentChecks.StartupScene, window: false, bot: "win",
                 ProvenLevels.BuildOf(contentDir), LevelNames(library).Count, dataDir: null, supply);
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
-            WinBot.Attach(host.Engine, host.Input).Noise = noise;
-            var result = Run(host, counter, maxSeconds, fps);
+            var bot = WinBot.Attach(host.Engine, host.Input);
+            bot.Noise = noise;
+            var result = Run(host, bot, counter, maxSeconds, fps);
             if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
             if (!result.Won && replayFile is not null) WriteReplay(recorder, replayFile);
             host.Stop();
@@ -238,7 +243,7 @@ public static class LevelPlayer
         }
     }
 
-    private static LevelResult Run(GameHost host, int index, double maxSeconds, int fps)
+    private static LevelResult Run(GameHost host, WinBot bot, int index, double maxSeconds, int fps)
     {
         var engine = host.Engine;
         var session = host.Session;
@@ -272,6 +277,13 @@ public static class LevelPlayer
                 outcome = LevelResult.Finished;
                 break;
             }
+            // A runner held dead on its course is a failure wherever it happens, even if the level could
+            // still be won after it (a player would have let go or steered away).
+            if (bot.Stall is not null)
+            {
+                outcome = LevelResult.Stalled;
+                break;
+            }
             if ((f & 15) == 0) peak = Math.Max(peak, CountBalls(engine));
             if (reached < 0 && plan?.EndPiece is { } end && PlayerExtra.Of(engine) is { } p && WinBot.Locate(plan, p.Transform.Position).Along >= end.Along.Min)
                 reached = t;
@@ -286,7 +298,8 @@ public static class LevelPlayer
         var seconds = started < 0 ? 0 : Math.Round(t - started, 2);
         // The end panel's stars: the balls the end counted against the level's target.
         var stars = outcome == LevelResult.Finished ? Stars.Earned(session.BallsCollected, session.BallsTarget) : 0;
-        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0, stars);
+        return new LevelResult(index + 1, name, outcome, seconds, record?.BallsAtEnd ?? 0, record?.CoinsCredited ?? 0, peak, plan?.Pieces.Count ?? 0, stars,
+            Where: outcome == LevelResult.Stalled ? bot.Stall?.ToString() : null);
     }
 
     /// <summary>Balls in play: switched on and not held by the pool.</summary>

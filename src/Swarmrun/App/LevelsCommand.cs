@@ -308,5 +308,9 @@ public static class LevelsCommand
             if (seeds) sb.Append(CultureInfo.InvariantCulture, $"  {r.Variant,4}  {r.Tries,5}");
             stdout.WriteLine(sb.ToString());
         }
+        foreach (var r in results)
+        {
+            if (r.Where is { } where) stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {r.Level}: {where}"));
+        }
     }
 }

@@ -18,6 +18,7 @@ public static class PlayCommand
         { new Option<string?>("--summary") { HelpName = "FILE", Description = "At exit, write a JSON summary to FILE, or - for standard output" }, (o, v) => o with { Summary = v } },
         { new Option<string?>("--scene") { HelpName = "NAME", Description = "Start this content scene instead of the loading screen" }, (o, v) => o with { Scene = v } },
         { new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Save the last frame as PNG to FILE and exit (with --frames)" }, (o, v) => o with { Screenshot = v } },
+        { new Option<string?>("--audio-out") { HelpName = "FILE", Description = "Record what the mixer plays to FILE (WAV), with or without a sound device" }, (o, v) => o with { AudioOut = v } },
         { new Option<bool>("--no-analytics") { Description = "Write no analytics reports" }, (o, v) => o with { NoAnalytics = v } },
         { new Option<int?>("--fps") { HelpName = "N", Description = "Frames per simulated second of a headless run (default 60)", CustomParser = NumberArguments.OptionalInt }, (o, v) => o with { Fps = v } },
     };
@@ -55,6 +56,11 @@ public static class PlayCommand
         {
             if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot writes PNG: give a file name ending in .png, not \"{shot}\"";
             if (FolderProblem(shot) is { } why) return $"--screenshot {why}";
+        }
+        if (o.AudioOut is { } wav)
+        {
+            if (!wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return $"--audio-out writes WAV: give a file name ending in .wav, not \"{wav}\"";
+            if (FolderProblem(wav) is { } why) return $"--audio-out {why}";
         }
         if (o.Summary is { Length: 0 }) return "--summary needs a file name or -";
         if (o.Summary is { } sum && sum != "-" && FolderProblem(sum) is { } sumWhy) return $"--summary {sumWhy}";

@@ -25,6 +25,9 @@ public sealed record RunOptions
     /// <summary>Simulated frames per second of a headless run; null for <see cref="GameRunner.HeadlessFps"/>.</summary>
     public int? Fps { get; init; }
 
+    /// <summary>A WAV file to record what the mixer plays into, or null for none.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>The content folder; the one shipped beside the program unless a test says otherwise.</summary>
     public string ContentDir { get; init; } = GamePaths.ShippedContent;
 }

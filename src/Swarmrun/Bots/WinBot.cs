@@ -14,8 +14,9 @@ namespace Swarmrun.Bots;
 /// the best gate of a row, keeps the swarm clear of holes, fans, magnets and solid pieces, holds on at a
 /// wall (the instrument fires its balls at it one by one) until it falls, lets go once the runner is in the end section, and
 /// taps the main button of the panel that shows when the level has ended. It plays through the
-/// scripted input device and survives level reloads. Summary keys: <c>botLevels</c>,
-/// <c>botPanelPresses</c>, <c>botMaxHeld</c>.
+/// scripted input device and survives level reloads. It watches its runner too: one that runs forward
+/// and does not advance for two seconds is a stall (<see cref="Stall"/>). Summary keys: <c>botLevels</c>,
+/// <c>botPanelPresses</c>, <c>botMaxHeld</c>, <c>botStall</c> (where the runner stood stuck, or null).
 /// </summary>
 public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
 {
@@ -42,6 +43,7 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
     private bool _holding;
     private Vector2 _pressPoint;
     private int _held;
+    private readonly StallWatch _stalls = new();
 
     public WinBot() => _onCluster = OnCluster;
 
@@ -52,6 +54,9 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
     public Vector2 RunnerCourse { get; private set; }
 
     public int MaxHeld { get; private set; }
+
+    /// <summary>Where the runner of the current level stood stuck while it ran forward, or null.</summary>
+    public RunnerStall? Stall => _stalls.Stall;
 
     /// <summary>A human's slips (late reactions, a wandering aim, early and late releases); null plays clean.</summary>
     public BotNoise? Noise { get; set; }
@@ -90,6 +95,9 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
         if (Vector3.Dot(runner.Transform.Forward, segment.Start.Forward) < 0.5f)
             (along, side, segment) = Locate(_plan, position, runner.Transform.Forward);
         RunnerCourse = new Vector2(along, side);
+        var runsForward = runner.SceneObject.GetComponent<IRunner>() is { RunsForward: true };
+        if (_stalls.Watch(runsForward, position, along, side, DeltaTime, _plan) && runner.SceneObject.GetComponent<Player.PlayerController>()?.InTheWay() is { } blocker)
+            _stalls.Blame(StallWatch.Describe(blocker));
 
         var release = _end is { } end ? end.Along.Min + 0.5f : float.PositiveInfinity;
         var noisyRelease = release + (Noise?.EndRelease ?? 0);
@@ -127,6 +135,7 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
         summary["botLevels"] = Levels;
         summary["botPanelPresses"] = PanelPresses;
         summary["botMaxHeld"] = MaxHeld;
+        summary["botStall"] = Stall?.ToString();
     }
 
     private void OnCluster(int count, int limit)
@@ -141,6 +150,7 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
         _clock = 0;
         _endLift = 0;
         _holding = false;
+        _stalls.Reset();
         _plan = FindPlan(Engine);
         _end = _plan?.EndPiece;
         Levels++;
@@ -157,43 +167,13 @@ public sealed class WinBot : ScriptedPlayer, IUpdate, ISummarySource
     }
 
     /// <summary>The plan of the level running in the active scene.</summary>
-    public static LevelPlan? FindPlan(Engine engine)
-    {
-        foreach (var root in engine.Scenes.ActiveScene.Roots)
-        {
-            if (root.GetComponent<LevelCourse>() is { Plan: { } plan }) return plan;
-        }
-        return null;
-    }
+    public static LevelPlan? FindPlan(Engine engine) => LevelPlan.Running(engine);
 
     /// <summary>
     /// Where a point is along the course (distance from the start) and beside its centreline; with
     /// <paramref name="heading"/>, on the nearest stretch that runs that way (when there is one).
     /// </summary>
-    public static (float Along, float Side, CourseSegment Segment) Locate(LevelPlan plan, Vector3 position, Vector3? heading = null)
-    {
-        CourseSegment best = default;
-        var bestDistance = float.MaxValue;
-        float along = 0, side = 0;
-        foreach (var s in plan.Segments)
-        {
-            if (heading is { } h && Vector3.Dot(h, s.Start.Forward) < 0.7f) continue;
-            var d = position - s.Start.Origin;
-            var a = Math.Clamp(Vector3.Dot(d, s.Start.Forward), 0f, s.Length);
-            var x = Vector3.Dot(d, s.Start.Right);
-            var off = Vector3.Dot(d, s.Start.Forward) - a;
-            var distance = MathF.Abs(off) + MathF.Max(0, MathF.Abs(x) - s.Width * 0.5f);
-            if (distance < bestDistance - 1e-4f)
-            {
-                bestDistance = distance;
-                best = s;
-                along = s.Start.Along + a + off;
-                side = x;
-            }
-        }
-        if (bestDistance == float.MaxValue && heading is not null) return Locate(plan, position);
-        return (along, side, best);
-    }
+    public static (float Along, float Side, CourseSegment Segment) Locate(LevelPlan plan, Vector3 position, Vector3? heading = null) => plan.Locate(position, heading);
 
     /// <summary>
     /// The side offset to steer for: the next cluster or best gate ahead, pushed clear of the holes and

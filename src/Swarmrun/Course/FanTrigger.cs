@@ -90,6 +90,9 @@ public sealed class FanTrigger : Trigger, ILateUpdate, ICourseElement
         _ => Vector3.Zero,
     };
 
+    /// <summary>Volume of the puff of air as the fan catches a ball.</summary>
+    [ContentName("volume")] public float Volume = 0.35f;
+
     protected override void OnTrigger(SceneObject go)
     {
         var f = go.GetComponent<IForceable>();
@@ -99,7 +102,11 @@ public sealed class FanTrigger : Trigger, ILateUpdate, ICourseElement
             _warnedNoBall = true;
             return;
         }
-        if (!Forceables.Contains(f)) Forceables.Add(f);
+        if (!Forceables.Contains(f))
+        {
+            Forceables.Add(f);
+            SoundBoard.Of(Engine).Play(Time.Time, GameClips.Gust, Transform.Position, Volume, 0.15f, 0.1f);
+        }
         var rb = f.GetRigidbody();
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;

@@ -13,9 +13,11 @@ using Swarmrun.Session;
 namespace Swarmrun.Course;
 
 /// <summary>
-/// A multiplier gate labelled "x{factor}": every ball that passes it for the first time is joined by
-/// <see cref="Factor"/> new balls of its kind from the pool, placed about a unit beyond it in the
-/// gate's forward direction and shot forward (an "x2" gate turns one ball into three). A gate
+/// A multiplier gate: every ball that passes it for the first time is joined by <see cref="Factor"/>
+/// new balls of its kind from the pool, placed about a unit beyond it in the gate's forward direction
+/// and shot forward. Its label shows what that does to the swarm: a gate of factor 2 turns one ball
+/// into three and reads "x3" (a player reads "x2" as double; the factor keeps its meaning in content,
+/// so levels keep their counts). A gate
 /// multiplies each ball once in its life; a ball made by any gate less than half a second ago is not
 /// multiplied (nor remembered), so copies made inside a gate, or balls crossing several gates at once,
 /// multiply a bounded number of times. A ball multiplies only going through the gate: one that enters
@@ -32,7 +34,7 @@ public sealed class MultiplierGate : Trigger, ICourseElement, ISwarmRoom
     /// <summary>Least speed along the gate's forward, units per second, at which an entering ball counts as going through.</summary>
     public const float MinPassSpeed = 1f;
 
-    /// <summary>New balls per passing ball; also the number on the label.</summary>
+    /// <summary>New balls per passing ball (the label shows one more: the passing ball goes on too).</summary>
     [ContentName("m_Factor")] public int Factor = 2;
 
     /// <summary>The gate's label.</summary>
@@ -53,7 +55,6 @@ public sealed class MultiplierGate : Trigger, ICourseElement, ISwarmRoom
 
     public void MakeRoomFor(int balls) => Passed.EnsureCapacity(balls);
     private bool _warnedNoBall;
-    private double _lastSound = double.NegativeInfinity;
 
     /// <summary>Shortest gap between two of the gate's sounds, seconds (a swarm passes in one breath).</summary>
     public const float SoundGap = 0.1f;
@@ -77,8 +78,11 @@ public sealed class MultiplierGate : Trigger, ICourseElement, ISwarmRoom
     {
         base.Initialize();
         _copyLayer = Engine.Layers.NameToLayer(Generals.IgnorePlayer);
-        Label?.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", Factor);
+        Label?.Text = LabelFor(Factor);
     }
+
+    /// <summary>The label of a gate of <paramref name="factor"/>: the multiplication it performs, "x" and the balls one ball becomes.</summary>
+    public static string LabelFor(int factor) => string.Format(CultureInfo.InvariantCulture, "x{0}", Math.Max(0, factor) + 1);
 
     protected override void OnTrigger(SceneObject go)
     {
@@ -124,11 +128,7 @@ public sealed class MultiplierGate : Trigger, ICourseElement, ISwarmRoom
         Flash?.Flash();
         // The "+N" rising from the gate (reports of one gate add up while they come quickly).
         Session.NotifyGateCopied(Transform.Position, Made - madeBefore);
-        if (Time.Time - _lastSound >= SoundGap)
-        {
-            _lastSound = Time.Time;
-            AudioSystem.PlayClipAtPoint(GameClips.Gate, Transform.Position, 0.6f);
-        }
+        SoundBoard.Of(Engine).Play(Time.Time, GameClips.Gate, Transform.Position, 0.6f, SoundGap, 0.04f);
     }
 
     /// <summary>A free ball of the passing ball's kind from the pool, or else a copy of the passing ball.</summary>

@@ -27,7 +27,6 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
     [NotTuned] public List<DiscardBall> DiscardList = [];
 
     private bool _warnedNoBall;
-    private double _lastSound = double.NegativeInfinity;
 
     public abstract string Kind { get; }
 
@@ -89,11 +88,7 @@ public abstract class SwallowingTrigger : Trigger, IUpdate, ICourseElement
             f.Instrument = null;
             Taken++;
             SetFrameUpdates(true);
-            if (Time.Time - _lastSound >= MultiplierGate.SoundGap)
-            {
-                _lastSound = Time.Time;
-                AudioSystem.PlayClipAtPoint(GameClips.Pop, Transform.Position, 0.5f);
-            }
+            SoundBoard.Of(Engine).Play(Time.Time, GameClips.Gulp, Transform.Position, 0.5f, MultiplierGate.SoundGap, 0.1f);
         }
         go.Layer = BehUtils.ToLayer(IgnoreMask);
     }

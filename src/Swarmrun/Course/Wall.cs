@@ -102,6 +102,12 @@ public sealed partial class Wall : GameBehaviour, IUpdate
     public Wall() => _relayer = ChangeBreaksLayer;
     private WallRecord? _record;
 
+    /// <summary>Volume of the knock of a hit that counts.</summary>
+    [ContentName("knockVolume")] public float KnockVolume = 0.45f;
+
+    /// <summary>Volume of the wall breaking apart.</summary>
+    [ContentName("crumbleVolume")] public float CrumbleVolume = 0.85f;
+
     /// <summary>Different balls counted so far.</summary>
     public int HitCount => _hit.Count;
 
@@ -174,6 +180,8 @@ public sealed partial class Wall : GameBehaviour, IUpdate
         }
         Text?.SetNumber(remaining);
         PunchLabel();
+        // Each hit knocks, a little higher as the wall nears breaking; a burst of hits knocks as a patter.
+        if (remaining > 0) SoundBoard.Of(Engine).Play(Time.Time, GameClips.Knock, Transform.Position, KnockVolume, 0.05f, 0.05f, 1f + 0.4f * _hit.Count / MathF.Max(1, NeedCount));
     }
 
     private bool Counted(IForceable ball)
@@ -192,6 +200,7 @@ public sealed partial class Wall : GameBehaviour, IUpdate
         if (Collapsed) return;
         Engine.Vibration.Vibrate(CollapseVibrationMs);
         Collapsed = true;
+        SoundBoard.Of(Engine).Play(Time.Time, GameClips.Crumble, Transform.Position, CrumbleVolume, 0f);
         foreach (var head in HeadTransforms) head.SceneObject.SetActive(false);
         WallTrigger?.OnWallCollapsed();
         Text?.SceneObject.SetActive(false);
@@ -256,10 +265,16 @@ public sealed partial class Wall : GameBehaviour, IUpdate
         SetFrameUpdates(true);
     }
 
+    protected override void OnEnable() => Live<Wall>.In(Engine).Add(this);
+
     protected override void OnDisable()
     {
+        Live<Wall>.In(Engine).Remove(this);
         if (!SceneObject.ActiveInHierarchy) _clearing = Clearing.Off;
     }
+
+    /// <summary>The walls switched on in <paramref name="engine"/>, standing or fallen.</summary>
+    public static IReadOnlyList<Wall> LiveIn(Platform.Engine engine) => Live<Wall>.In(engine);
 
     /// <summary>
     /// The pieces shrink away and leave the simulation once they have flown, one after another over

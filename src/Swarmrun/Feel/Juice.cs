@@ -1,9 +1,11 @@
 using System.Numerics;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Audio;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
+using Swarmrun.Platform.UI;
 using Swarmrun.Session;
 
 namespace Swarmrun.Feel;
@@ -12,7 +14,9 @@ namespace Swarmrun.Feel;
 /// The feedback of the player's own actions, tuned in content: a soft pop and a squash as a ball
 /// snaps into the swarm, a whoosh on release that grows with the balls thrown (the release's shake
 /// comes from the vibration the instrument asks for), and the camera shake's strength taken from the
-/// comfort settings every frame. One per gameplay scene.
+/// comfort settings every frame; a click for every button pressed, a jingle when the level is won and
+/// a falling one when it is lost, and the music ducked under the end of the level (its cups, its coins
+/// and its jingle) and brought back for the next run. One per gameplay scene.
 /// </summary>
 public sealed class Juice : GameBehaviour, IUpdate
 {
@@ -28,10 +32,25 @@ public sealed class Juice : GameBehaviour, IUpdate
     /// <summary>Volume of the release whoosh for one ball and for a full swarm.</summary>
     [ContentName("whooshVolume")] public Vector2 WhooshVolume = new(0.3f, 0.9f);
 
+    /// <summary>Volume of a button's click.</summary>
+    [ContentName("clickVolume")] public float ClickVolume = 0.5f;
+
+    /// <summary>Volume of the jingle of a level won, and of one lost.</summary>
+    [ContentName("endVolume")] public Vector2 EndVolume = new(0.8f, 0.7f);
+
+    /// <summary>How loud the music stays under the end of a level (1: as loud as in play).</summary>
+    [ContentName("endDuck")] public float EndDuck = 0.35f;
+
+    /// <summary>How fast the music goes under and comes back, in volume per second.</summary>
+    [ContentName("duckSpeed")] public float DuckSpeed = 1.5f;
+
     private readonly Action<IForceable> _onSnap;
+    private readonly Action<UiButton> _onButton;
+    private readonly Action _onWon, _onLost, _onEndRun, _onRunStarted;
+    private float _duckTarget = 1f;
+    private float _duck = 1f;
     private readonly Action<int, Vector3> _onRelease;
     private readonly Action<int, int> _onCluster;
-    private double _lastSnapSound = double.NegativeInfinity;
     private int _limit = 30;
 
     public Juice()
@@ -39,6 +58,17 @@ public sealed class Juice : GameBehaviour, IUpdate
         _onSnap = OnSnap;
         _onRelease = OnRelease;
         _onCluster = (_, limit) => _limit = limit;
+        _onButton = _ => SoundBoard.Of(Engine).Play(Time.Time, GameClips.Click, Camera.Main?.Transform.Position ?? default, ClickVolume, 0.03f, 0.03f);
+        _onWon = () => End(FeelClips.Win, EndVolume.X);
+        _onLost = () => End(FeelClips.Lose, EndVolume.Y);
+        _onEndRun = () => _duckTarget = EndDuck;
+        _onRunStarted = () => _duckTarget = 1f;
+    }
+
+    private void End(AudioClip jingle, float volume)
+    {
+        _duckTarget = EndDuck;
+        SoundBoard.Of(Engine).Play(Time.Time, jingle, Camera.Main?.Transform.Position ?? default, volume, 0f, 0f);
     }
 
     /// <summary>Snaps seen in this scene (for tests and the summary).</summary>
@@ -54,6 +84,11 @@ public sealed class Juice : GameBehaviour, IUpdate
         Session.Snapped += _onSnap;
         Session.Released += _onRelease;
         Session.ClusterChanged += _onCluster;
+        Session.LevelEnded += _onWon;
+        Session.LostAtWall += _onLost;
+        Session.BallsCounterActivated += _onEndRun;
+        Session.RunStarted += _onRunStarted;
+        ButtonPresses.Of(Engine).Pressed += _onButton;
         SyncShake();
     }
 
@@ -62,9 +97,30 @@ public sealed class Juice : GameBehaviour, IUpdate
         Session.Snapped -= _onSnap;
         Session.Released -= _onRelease;
         Session.ClusterChanged -= _onCluster;
+        Session.LevelEnded -= _onWon;
+        Session.LostAtWall -= _onLost;
+        Session.BallsCounterActivated -= _onEndRun;
+        Session.RunStarted -= _onRunStarted;
+        ButtonPresses.Of(Engine).Pressed -= _onButton;
+        // The music is never left ducked by a scene that went.
+        _duck = _duckTarget = 1f;
+        AudioSystem.MusicDuck = 1f;
     }
 
-    public void Update() => SyncShake();
+    public void Update()
+    {
+        SyncShake();
+        if (_duck != _duckTarget)
+        {
+            // On the frame's real time: the end panel may hold the game's clock still.
+            var step = DuckSpeed * MathF.Max(Time.UnscaledDeltaTime, 0f);
+            _duck = _duck < _duckTarget ? MathF.Min(_duckTarget, _duck + step) : MathF.Max(_duckTarget, _duck - step);
+            AudioSystem.MusicDuck = _duck;
+        }
+    }
+
+    /// <summary>How loud the music stands now, against in play (1).</summary>
+    public float Duck => _duck;
 
     // The settings screen may change the comfort choices at any moment, also while paused.
     private void SyncShake() => Engine.CameraShake.Scale = Session.Settings.Feel.ShakeScale;
@@ -74,10 +130,7 @@ public sealed class Juice : GameBehaviour, IUpdate
         Snaps++;
         var visual = FeelTargets.Visual(ball.GetTransform());
         if (visual is not null) Tween.Play(Snap, visual.SceneObject, Session.Settings.Feel.Motion);
-        var now = Time.Time;
-        if (now - _lastSnapSound < SnapSoundGap) return;
-        _lastSnapSound = now;
-        AudioSystem.PlayClipAtPoint(FeelClips.Snap, ball.GetTransform().Position, SnapVolume);
+        SoundBoard.Of(Engine).Play(Time.Time, FeelClips.Snap, ball.GetTransform().Position, SnapVolume, SnapSoundGap, 0.1f);
     }
 
     private void OnRelease(int thrown, Vector3 origin)
@@ -85,6 +138,6 @@ public sealed class Juice : GameBehaviour, IUpdate
         if (thrown <= 0) return;
         Releases++;
         var share = _limit > 0 ? Math.Clamp(thrown / (float)_limit, 0f, 1f) : 1f;
-        AudioSystem.PlayClipAtPoint(FeelClips.Whoosh, origin, float.Lerp(WhooshVolume.X, WhooshVolume.Y, share));
+        SoundBoard.Of(Engine).Play(Time.Time, FeelClips.Whoosh, origin, float.Lerp(WhooshVolume.X, WhooshVolume.Y, share), 0f, 0.05f);
     }
 }

@@ -15,7 +15,8 @@ public sealed class MusicPlayer : PersistentSingleton<MusicPlayer>, IUpdate
 
     void IUpdate.Update()
     {
-        if (!AudioSystem.Ready) return;
+        // Made for a device, or for a recording of the sound (a headless run has no device).
+        if (!AudioSystem.Ready && AudioSystem.Recording is null) return;
         _rendering ??= Task.Run(() =>
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();

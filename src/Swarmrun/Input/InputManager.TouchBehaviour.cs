@@ -3,6 +3,7 @@ using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Input;
 using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.UI;
 using Swarmrun.Session;
 using Swarmrun.Settings;
 
@@ -12,7 +13,8 @@ public partial class InputManager
 {
     /// <summary>
     /// Turns the primary touch ("TouchPress" of the "UI" map) into touch start, touch end and swipe
-    /// callbacks, and keeps the finger-down flag that the controllers poll. The run keys ("Run" of the
+    /// callbacks, and keeps the finger-down flag that the controllers poll. A touch that begins on a
+    /// button of the interface is the button's: it starts no run and places no stick. The run keys ("Run" of the
     /// "Player" map: Space, W, Up) hold the run the same way: the hold starts when the finger or a run
     /// key goes down and ends when the last of them lets go, so a keyboard player runs, gathers and
     /// throws exactly like a finger. With the press-to-run setting a press starts the run and the next
@@ -50,6 +52,8 @@ public partial class InputManager
         private InputAction? _run;
         private bool _fingerDown;
         private bool _keyDown;
+        // The finger went down on a button: the touch is the button's (no run, no stick) until it lifts.
+        private bool _fingerOnButton;
 
         public TouchBehaviour()
         {
@@ -65,6 +69,13 @@ public partial class InputManager
         /// finger stay hidden, since there is no finger to follow.
         /// </summary>
         public bool IsKeyHold { get; private set; }
+
+        /// <summary>
+        /// The hold that just ended (read it in a touch-end callback) ended while the game was paused: the
+        /// finger or key let go under the pause menu, to use the menu. It ends the hold like any release,
+        /// but it is no throw: nothing flies when the game goes on that the player did not throw.
+        /// </summary>
+        public bool EndedUnderPause { get; private set; }
 
         public void OnStartCallBack(Action<Vector2> callback) => TouchStarted.Add(callback);
 
@@ -130,11 +141,16 @@ public partial class InputManager
         }
 
         // A press while the game is paused is a press on the pause menu, never the start of a run; a
-        // release still ends a hold that began before the pause. With press-to-run on (one-handed play)
+        // release still ends a hold that began before the pause (without a throw, see EndedUnderPause). With press-to-run on (one-handed play)
         // each press of the finger or a run key starts or stops the run and releases do nothing.
         private void FingerDown(double time)
         {
             if (Engine.Paused) return;
+            if (IsOnButton(Pointer()))
+            {
+                _fingerOnButton = true;
+                return;
+            }
             if (Session.Settings.RunToggle.Value)
             {
                 Toggle(time, fromKey: false);
@@ -146,6 +162,7 @@ public partial class InputManager
 
         private void FingerUp(double time)
         {
+            _fingerOnButton = false;
             if (!_fingerDown) return;
             _fingerDown = false;
             if (!_keyDown) TouchEnd(time);
@@ -200,14 +217,16 @@ public partial class InputManager
             IsTouching = false;
             EndTime = (float)time;
             EndPosition = Pointer();
+            EndedUnderPause = Engine.Paused;
             for (var i = 0; i < TouchEnded.Count; i++)
             {
                 try { TouchEnded[i](EndPosition); }
                 catch (Exception e) { Log.Error("A touch-end callback failed", e); }
             }
-            // A key hold has no stroke: where the mouse happened to move is no swipe.
-            if (!IsKeyHold) DetectSwipe();
+            // A key hold has no stroke: where the mouse happened to move is no swipe; nor is a release under the pause menu.
+            if (!IsKeyHold && !EndedUnderPause) DetectSwipe();
             IsKeyHold = false;
+            EndedUnderPause = false;
         }
 
         private void DetectSwipe()
@@ -219,6 +238,20 @@ public partial class InputManager
                 catch (Exception e) { Log.Error("A swipe callback failed", e); }
             }
         }
+
+        /// <summary>Whether an interactable button of the interface lies under a screen point (the topmost element there, or one of its parents).</summary>
+        public bool IsOnButton(Vector2 screenPoint)
+        {
+            var hit = UiPointer.For(Engine).RaycastUi(screenPoint);
+            for (var t = hit?.Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<UiButton>() is { } button) return button.IsInteractable;
+            }
+            return false;
+        }
+
+        /// <summary>The finger that is down now went down on a button.</summary>
+        public bool IsFingerOnButton => _fingerOnButton;
 
         private Vector2 Pointer() => _manager is { IsAlive: true } m ? m.GetTouchPosition() : Vector2.Zero;
     }

@@ -4,6 +4,7 @@ using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Tweens;
 using Swarmrun.Session;
+using Swarmrun.Kit;
 
 namespace Swarmrun.Instruments;
 
@@ -43,5 +44,9 @@ public sealed class Bumper : OnCollision
         Tween.PunchScale(punched, PunchVector, PunchDuration, 10, 1f);
 
         contact.OtherRigidbody?.AddExplosionForce(Force, contact.Point, ExplosionRadius);
+        SoundBoard.Of(Engine).Play(Time.Time, GameClips.Boing, Transform.Position, Volume, 0.08f, 0.08f);
     }
+
+    /// <summary>Volume of the bumper's boing.</summary>
+    [ContentName("volume")] public float Volume = 0.45f;
 }

@@ -175,8 +175,26 @@ public sealed class Instrument : GameBehaviour, IUpdate, IInstrument
         _magnet = false;
         if (!_active) return;
         Session.NotifyClusterChanged(0, Limit);
+        // Let go under the pause menu (to use it): the swarm is let go where it is, not thrown, or it
+        // would fly off when the game goes on.
+        if (InputManager.Of(Engine)?.Touch is { EndedUnderPause: true })
+        {
+            LetGoHeld();
+            return;
+        }
         PushBalls(Transform.Position, Limit, Radius, _upVector, 2f, 0);
         Session.NotifyReleased(LastThrown, Transform.Position);
+    }
+
+    /// <summary>Lets the balls this instrument holds go free where they are, without a throw.</summary>
+    private void LetGoHeld()
+    {
+        LastThrown = 0;
+        var found = Query(Transform.Position, Radius + HoldMargin, LookAmong(Limit));
+        for (var i = 0; i < found; i++)
+        {
+            if (_hits[i].SceneObject.GetComponent<IForceable>() is { } ball && ReferenceEquals(ball.Instrument, this)) ball.Instrument = null;
+        }
     }
 
     /// <summary>Gathers up to the limit of the balls within <paramref name="radius"/> towards the attraction points.</summary>

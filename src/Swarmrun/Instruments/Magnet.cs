@@ -56,6 +56,9 @@ public sealed class Magnet : GameBehaviour, IUpdate
         Reach.LocalScale = new Vector3(d / NonZero(parentScale.X), s.Y, d / NonZero(parentScale.Z));
     }
 
+    /// <summary>Volume of the clink of a ball reaching the magnet.</summary>
+    [ContentName("volume")] public float Volume = 0.3f;
+
     /// <summary>One frame's pull of every ball in reach.</summary>
     public void FindandMagnet()
     {
@@ -74,7 +77,11 @@ public sealed class Magnet : GameBehaviour, IUpdate
             rb.Position = position + (centre - position) * t;
             var ballPosition = rb.Position;
             ball.Force(ballPosition, MathX.Normalize(centre - ballPosition), pull, ForceMode.Force);
-            if (Vector3.Distance(rb.Position, centre) < ArriveDistance) ball.GetTransform().SceneObject.Layer = 0;
+            if (Vector3.Distance(rb.Position, centre) < ArriveDistance && ball.GetTransform().SceneObject is { Layer: not 0 } arrived)
+            {
+                arrived.Layer = 0;
+                SoundBoard.Of(Engine).Play(Time.Time, GameClips.Clink, centre, Volume, 0.07f, 0.1f);
+            }
         }
         Array.Clear(_hits, 0, found);
     }

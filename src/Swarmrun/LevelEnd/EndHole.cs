@@ -189,6 +189,8 @@ public sealed class EndHole : Trigger, IUpdate, IEndPayer, ISwarmRoom
             if (entry.SceneObject.GetComponent<IForceable>() is not { } ball) continue;
             ball.StopForward();
             Popped++;
+            // A pop per ball in a cup, higher for the richer cups; many at once pop as a patter.
+            SoundBoard.Of(Engine).Play(Time.Time, GameClips.Pop, Transform.Position, 0.45f, 0.05f, 0.06f, 1f + 0.06f * Math.Clamp(Factor, 0, 10));
             if (Session.CurrentRecord is { } record) record.BallsAtEnd++;
             ball.PopEnd(Factor);
             _paid.Add((entry.SceneObject, ball.Life));

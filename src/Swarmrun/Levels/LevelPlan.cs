@@ -224,6 +224,45 @@ public sealed class LevelPlan : ISharedAsset
     /// <summary>The end section, when the level has one.</summary>
     public PlacedPiece? EndPiece => Pieces.LastOrDefault(p => p.Role == PieceRole.End);
 
+    /// <summary>
+    /// Where a point is along the course (distance from the start) and beside its centreline, on the nearest
+    /// stretch; with <paramref name="heading"/>, on the nearest stretch that runs that way (when there is one).
+    /// </summary>
+    public (float Along, float Side, CourseSegment Segment) Locate(Vector3 position, Vector3? heading = null)
+    {
+        CourseSegment best = default;
+        var bestDistance = float.MaxValue;
+        float along = 0, side = 0;
+        foreach (var s in Segments)
+        {
+            if (heading is { } h && Vector3.Dot(h, s.Start.Forward) < 0.7f) continue;
+            var d = position - s.Start.Origin;
+            var a = Math.Clamp(Vector3.Dot(d, s.Start.Forward), 0f, s.Length);
+            var x = Vector3.Dot(d, s.Start.Right);
+            var off = Vector3.Dot(d, s.Start.Forward) - a;
+            var distance = MathF.Abs(off) + MathF.Max(0, MathF.Abs(x) - s.Width * 0.5f);
+            if (distance < bestDistance - 1e-4f)
+            {
+                bestDistance = distance;
+                best = s;
+                along = s.Start.Along + a + off;
+                side = x;
+            }
+        }
+        if (bestDistance == float.MaxValue && heading is not null) return Locate(position);
+        return (along, side, best);
+    }
+
+    /// <summary>The plan of the level running in the active scene of <paramref name="engine"/>, or null.</summary>
+    public static LevelPlan? Running(Platform.Engine engine)
+    {
+        foreach (var root in engine.Scenes.ActiveScene.Roots)
+        {
+            if (root.GetComponent<LevelCourse>() is { Plan: { } plan }) return plan;
+        }
+        return null;
+    }
+
     /// <summary>The ground every piece and floor covers.</summary>
     public GroundRect Bounds
     {

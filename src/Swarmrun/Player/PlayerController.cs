@@ -120,6 +120,15 @@ public sealed partial class PlayerController : GameBehaviour, IUpdate, IFootstep
         else MoveForwardAuto = false;
     }
 
+    public bool RunsForward =>
+        !IsRestricted && Movement == MoveType.Default && MoveSpeed > 0 && PositionTarget is not null
+        && (MoveForwardAuto || InputManager.Of(Engine)?.Touch is { IsTouching: true });
+
+    /// <summary>What stands right in front of the runner and stops it (a solid its course guard meets within half a unit ahead), or null.</summary>
+    public Collider? InTheWay() => PositionTarget is { } p
+        ? _courseGuard.InTheWay(Engine.Physics, p.Position, Transform.Forward, 0.5f, CourseGuard.SolidMask(Engine.Layers, p.SceneObject.Layer))
+        : null;
+
     void IUpdate.Update()
     {
         if (IsRestricted) return;

@@ -234,6 +234,13 @@ public sealed partial class ThirdPersonController : GameBehaviour, IUpdate, IFoo
         else Movement = MoveType.Free;
     }
 
+    public bool RunsForward => !IsRestricted && Movement switch
+    {
+        MoveType.ForwardOnTouch => TargetSpeed > 0 && InputManager.Of(Engine)?.Touch is { IsTouching: true },
+        MoveType.AutoEnd => AutoForwardSpeed > 0,
+        _ => false,
+    };
+
     void IUpdate.Update()
     {
         if (IsRestricted) return;

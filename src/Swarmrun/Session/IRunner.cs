@@ -10,6 +10,13 @@ namespace Swarmrun.Session;
 /// </summary>
 public interface IRunner
 {
+    /// <summary>
+    /// The controller would carry the runner forward now: the run is held (or the end run drives it), the
+    /// runner is free, not side-stepping at a wall, and has a speed. A runner that runs forward and does not
+    /// advance is stuck on something.
+    /// </summary>
+    bool RunsForward { get; }
+
     /// <summary>In front of a wall the runner only side-steps (true); when the wall is down it runs again (false).</summary>
     void SideStepOnly(bool on);
 

@@ -1,4 +1,5 @@
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.UI;
@@ -7,12 +8,17 @@ namespace Swarmrun.UI;
 /// The end-of-course counter: hidden until the end section arms it, then shown by the first count
 /// that arrives, and updated by every later one. It listens to the counting volumes and the end
 /// trigger while it is enabled. When the end panel shows, the counter steps aside (hides): under the
-/// panel's dimmed backdrop it would only read as a disabled control crowding the panel.
+/// panel's dimmed backdrop it would only read as a disabled control crowding the panel. It stands in
+/// the heads-up plate in the place of what <see cref="Replaces"/> names (the fill bar, idle by the
+/// end), so that it hides nothing of the end section (the finish banner above the cups).
 /// </summary>
 public sealed class CounterUI : FadePanel
 {
     /// <summary>The number; found at creation among the children, inactive ones included.</summary>
     [ContentName("m_Text")] public UiText? Text;
+
+    /// <summary>Switched off while the counter shows, for the rest of the level: what it stands in place of.</summary>
+    [ContentName("replaces")] public SceneObject[] Replaces = [];
 
     /// <summary>The panel has been shown.</summary>
     [ContentName("active")] public bool IsActive;
@@ -65,6 +71,7 @@ public sealed class CounterUI : FadePanel
         if (!IsActive)
         {
             IsActive = true;
+            foreach (var o in Replaces) o?.SetActive(false);
             Active(true);
             Appear();
         }

@@ -5,10 +5,10 @@ using Swarmrun.Platform.UI;
 namespace Swarmrun.UI;
 
 /// <summary>
-/// The end panel: when the level ends it picks a new random text at once, and a second later shows
-/// itself with the coins collected in the level, counting up to that total, and the player's new coin
-/// total counting up with them (and following the coins afterwards: a purchase in the shop opened from
-/// here shows at once). If the level changes during that second, the wait ends with the panel.
+/// The end panel: when the level ends it picks new words for the stars the level earned at once, and a
+/// second later shows itself with the coins collected in the level, counting up to that total, and the
+/// player's new coin total counting up with them (and following the coins afterwards: a purchase in the
+/// shop opened from here shows at once). If the level changes during that second, the wait ends with the panel.
 /// </summary>
 [ContentName("End_UI")]
 public sealed class EndPanel : FadePanel, IUpdate
@@ -51,7 +51,7 @@ public sealed class EndPanel : FadePanel, IUpdate
 
     private async GameTask ShowLater()
     {
-        DynamicText?.OnChangeText();
+        DynamicText?.OnChangeText(Stars.Earned(Session.BallsCollected, Session.BallsTarget));
         await Delay(ShowDelayMs);
         _total = Session.CurrencyLevelCollected;
         _count = CountSeconds > 0f ? 0f : -1f;

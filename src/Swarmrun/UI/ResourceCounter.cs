@@ -126,7 +126,8 @@ public class ResourceCounter : GameBehaviour, IUpdate
         {
             _tick = 0f;
             if (Target is { } target) Tween.PunchScale(target, PunchVector, 0.25f, 6, 0.8f);
-            AudioSystem.PlayClipAtPoint(GameClips.Coin, Camera.Main?.Transform.Position ?? Vector3.Zero, 0.6f);
+            // Coins land in streams: a chime per landing would stack into a shriek, so one every few frames.
+            SoundBoard.Of(Engine).Play(Time.Time, GameClips.Coin, Camera.Main?.Transform.Position ?? Vector3.Zero, 0.45f, 0.07f, 0.04f);
         }
         else
         {

@@ -49,6 +49,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("does not exist", "--frames", "5", "--screenshot", "DATA/missing/x.png", "--data-dir", "DATA")]
     [InlineData("does not exist", "--headless", "--frames", "5", "--summary", "DATA/missing/s.json", "--data-dir", "DATA")]
     [InlineData("is a folder", "--headless", "--frames", "5", "--summary", "DATA", "--data-dir", "DATA")]
+    [InlineData("ending in .wav, not \"x.mp3\"", "--headless", "--frames", "5", "--audio-out", "x.mp3", "--data-dir", "DATA")]
+    [InlineData("does not exist", "--headless", "--frames", "5", "--audio-out", "DATA/missing/x.wav", "--data-dir", "DATA")]
     [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "1e30", "--data-dir", "DATA")]
     [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "0", "--data-dir", "DATA")]
     [InlineData("--frames takes a whole number of frames from 1 to 1000000000", "--headless", "--frames", "99999999999", "--data-dir", "DATA")]

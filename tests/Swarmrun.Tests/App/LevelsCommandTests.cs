@@ -153,6 +153,27 @@ public sealed class LevelsCommandTests
     }
 
     [Fact]
+    public void A_runner_held_dead_on_the_course_is_a_stalled_level_with_the_place_and_what_stood_there()
+    {
+        // A post the bot's plan does not count as solid, square in its line: the bot runs into it and stands.
+        using var content = new LevelContent();
+        content.Level("posted", """{ "straight": 6 }, { "balls": "red", "columns": 3 }, { "straight": 6 }, { "post": "", "x": -0.5 }, { "straight": 10 }, { "end": true }""", "\"target\": 1,");
+        var startup = Path.Combine(content.Dir, "scenes", "Startup.json");
+        File.WriteAllText(startup, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(startup),
+            "\"Levels\"\\s*:\\s*\\[[^\\]]*\\]", "\"Levels\": [{ \"template\": \"levels/posted\" }]"));
+
+        var row = LevelPlayer.Play(0, 60, content.Dir);
+
+        Assert.True(row.Outcome == LevelResult.Stalled, row.ToString());
+        Assert.False(row.Won);
+        Assert.Contains("post ($.pieces[3])", row.Where, StringComparison.Ordinal);
+        Assert.True(row.Where!.Contains("in front of posted/Pieces/Post03/Body", StringComparison.Ordinal), row.Where);
+        var table = new StringWriter();
+        LevelsCommand.WriteTable([row], table);
+        Assert.Contains($"level 1: {row.Where}", table.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_progress_line_gives_the_count_done_the_level_its_name_outcome_and_seconds()
     {
         var row = new LevelResult(3, "Full Tilt", LevelResult.Finished, 31.25, 24, 48, 60, 10);

@@ -238,32 +238,39 @@ public sealed class GateTests : IDisposable
         Assert.Equal(GateVibration.PulseMilliseconds, _w.World.Engine.Vibration.History[0].Milliseconds);
     }
 
-    [Fact]
-    public void The_label_reads_x_and_the_factor_and_the_panel_flashes_on_each_multiplication()
+    [Theory]
+    // The label says what the gate does to the swarm: the passing ball goes on, and factor copies join it.
+    [InlineData(1, "x2")]
+    [InlineData(2, "x3")]
+    [InlineData(5, "x6")]
+    public void The_label_reads_the_multiplication_the_gate_performs_and_the_panel_flashes_on_each_one(int factor, string label)
     {
-        var label = _w.World.Create("Label").AddComponent<TextLabel3D>();
+        var text = _w.World.Create("Label").AddComponent<TextLabel3D>();
         var panel = _w.World.Create("Panel").AddComponent<MeshRenderer>();
         panel.Color = Color.FromHex("#009E73").WithAlpha(0.45f);
         var flash = _w.World.Create("Flash").AddComponent<GateFlash>();
         flash.Panel = panel;
-        flash.Pop = label.Transform;
+        flash.Pop = text.Transform;
         var o = _w.World.Create("Gate");
         o.Layer = CourseWorld.Layer("Gate");
         o.Transform.Position = new Vector3(0, 0.5f, 2);
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(4, 3, 0.3f);
         box.IsTrigger = true;
-        var gate = new MultiplierGate { Factor = 5, Label = label, Flash = flash, Mask = CourseWorld.Mask("Ball") };
+        var gate = new MultiplierGate { Factor = factor, Label = text, Flash = flash, Mask = CourseWorld.Mask("Ball") };
         o.AddComponent(gate);
-        Assert.Equal("x5", label.Text);
+        Assert.Equal(label, text.Text);
 
         _w.Pool();
         Old(new Vector3(0, 0.5f, 0));
         Old(new Vector3(1, 0.5f, -1), name: "second");
         _w.Steps(30);
         Assert.Equal(2, flash.Flashes);
+        // Two balls through an "xN" gate are 2N balls in play.
+        var inPlay = _w.World.Engine.AllObjects().Count(b => b.ActiveInHierarchy && b.GetComponent<Ball>() is not null);
+        Assert.Equal(2 * int.Parse(label[1..], System.Globalization.CultureInfo.InvariantCulture), inPlay);
         _w.Steps(30);
         Assert.Equal(panel.Color, Color.FromHex("#009E73").WithAlpha(0.45f));
-        Assert.Equal(Vector3.One, label.Transform.LocalScale);
+        Assert.Equal(Vector3.One, text.Transform.LocalScale);
     }
 }

@@ -98,4 +98,49 @@ public sealed class KeyboardRunTests
         Assert.Equal(["start key=True", "end", "start key=True", "end"], calls);
         Assert.False(touch.IsKeyHold);
     }
+
+    [Theory]
+    // The mouse button, or a run key, let go while the pause menu is open.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_release_under_the_pause_menu_ends_the_run_and_throws_nothing_on_resume(bool key)
+    {
+        var course = new RunnerCourse();
+        var script = course.World.Input;
+        var instrument = course.Runner.GetComponentInChildren<Instrument>()!;
+        var released = 0;
+        Action<int, Vector3> onReleased = (_, _) => released++;
+        course.World.Session.Released += onReleased;
+        try
+        {
+            course.Advance(0.2);
+            if (key) script.SetKey(Key.Space, true);
+            else script.Press(new Vector2(270, 500));
+            course.Advance(1.5);
+            var held = course.Engine.AllObjects().Select(o => o.GetComponent<Ball>()).OfType<Ball>().Where(b => b.Instrument is not null).ToList();
+            Assert.NotEmpty(held);
+
+            course.Engine.Paused = true;
+            course.Advance(0.2);
+            if (key) script.SetKey(Key.Space, false);
+            else script.Release();
+            course.Advance(0.5);
+            course.Engine.Paused = false;
+            var stopped = course.Runner.Transform.Position;
+            course.Advance(1.0);
+
+            Assert.False(instrument.IsHolding);
+            Assert.False(InputManager.Of(course.Engine)!.Touch.IsTouching);
+            Assert.Equal(0, released);
+            Assert.Equal(0, instrument.LastThrown);
+            Assert.All(held, b => Assert.Null(b.Instrument));
+            // Nothing flies (the let-go swarm drops where it was): a throw leaves at 8 units/s and more.
+            Assert.All(held, b => Assert.True(new Vector2(b.GetRigidbody().Velocity.X, b.GetRigidbody().Velocity.Z).Length() < 4f, $"{b.Name} flies at {b.GetRigidbody().Velocity}"));
+            Assert.Equal(stopped.Z, course.Runner.Transform.Position.Z, 3);
+        }
+        finally
+        {
+            course.World.Session.Released -= onReleased;
+        }
+    }
 }

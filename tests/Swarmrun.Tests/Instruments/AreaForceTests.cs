@@ -38,6 +38,8 @@ public sealed class AreaForceTests
         }
         Assert.Equal(new Vector3(0, 0, -8), outside.GetRigidbody().Position);
         Assert.Equal(ForcesWorld.BallLayer, outside.SceneObject.Layer);
+        // The two arrivals of one frame clink once.
+        Assert.Equal(1, SoundBoard.Of(w.Engine).Plays(GameClips.Clink));
     }
 
     [Theory]

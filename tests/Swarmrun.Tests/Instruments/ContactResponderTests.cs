@@ -45,6 +45,8 @@ public sealed class ContactResponderTests
         Assert.NotEqual(Vector3.One, look.LocalScale);
         ForcesWorld.Touch(bumper, ball, new Vector3(0, 0, 0.5f));
         Assert.Equal(Vector3.One, look.LocalScale);
+        // Each hit punches, but two hits this close boing once: a swarm on a bumper is a patter.
+        Assert.Equal(1, SoundBoard.Of(w.Engine).Plays(GameClips.Boing));
         Assert.Equal(1, TweenRunner.For(w.Engine).Count);
         // The collider's object keeps its size: only the look punches.
         Assert.Equal(Vector3.One, bumper.Transform.LocalScale);

@@ -136,13 +136,13 @@ public sealed class EndSectionContentTests : IDisposable
     }
 
     [Theory]
-    // The last figure: how far down the screen the end's ball count reaches at that shape (its panel
-    // hangs from the top; a landscape canvas draws it larger against the height).
-    [InlineData(-1, 720, 1280, 0.26f)]
-    [InlineData(0, 720, 1280, 0.26f)]
-    [InlineData(1, 720, 1280, 0.26f)]
-    [InlineData(-1, 1280, 720, 0.45f)]
-    [InlineData(1, 1280, 720, 0.45f)]
+    // The last figure: how far down the screen the level's plate reaches at that shape (the end's ball
+    // count stands in it; a landscape canvas draws it larger against the height).
+    [InlineData(-1, 720, 1280, 0.16f)]
+    [InlineData(0, 720, 1280, 0.16f)]
+    [InlineData(1, 720, 1280, 0.16f)]
+    [InlineData(-1, 1280, 720, 0.23f)]
+    [InlineData(1, 1280, 720, 0.23f)]
     public void At_the_gate_the_camera_frames_every_cup_and_its_label_wherever_the_runner_was_steered(int steer, int width, int height, float countReaches)
     {
         Engine.Screen.SetSize(width, height);
@@ -165,8 +165,12 @@ public sealed class EndSectionContentTests : IDisposable
 
         Assert.True(Math.Abs(runner.Transform.Position.X) > 1.5f || steer == 0, "steered to a side");
         var camera = main.GetComponent<Camera>()!;
-        Assert.InRange(camera.Transform.Position.X, -0.2f, 0.2f);     // on the section's middle line
+        // Leaning a little towards the runner's side, never far from the section's middle line.
+        Assert.InRange(camera.Transform.Position.X * Math.Sign(steer), -0.05f, 1.05f);
         var screen = new Vector2(width, height);
+        // The whole runner in view, off-centre as it is.
+        var body = Swarmrun.Kit.ScreenBox.Of(camera, runner.Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity, RunnerOnScreen.BodyHalf, screen)!.Value;
+        Assert.True(body.XMin >= 0.02f * width && body.XMax <= 0.98f * width, $"the runner at {body} of {screen}");
         foreach (var hole in holes)
         {
             var label = hole.Text!;
@@ -177,7 +181,7 @@ public sealed class EndSectionContentTests : IDisposable
                 Assert.InRange(corner.X, 0f, screen.X);
                 Assert.InRange(corner.Y, 0f, screen.Y);
             }
-            // Below the top of the screen, where the level's plate and the end's ball count sit (screen y runs up).
+            // Below the top of the screen, where the level's plate with the end's ball count sits (screen y runs up).
             var below = 1f - camera.WorldToScreenPoint(top, screen).Y / screen.Y;
             Assert.True(below > countReaches, $"{label.Text} under the ball count: its top {below:0.00} of the way down");
             // The gate's banner passes above the label's top, not across it.

@@ -83,14 +83,15 @@ public sealed class CourseGuardTests : IDisposable
         Assert.True(p.Z > 4f, $"stuck at {p}");
     }
 
-    [Fact]
-    public void Triggers_and_balls_do_not_stop_the_runner()
+    [Theory]
+    // Loose balls, and balls fired at a wall (moved to a layer the runner's body meets) lying on the floor.
+    [InlineData("Ball")]
+    [InlineData("Forceable")]
+    public void Triggers_and_balls_do_not_stop_the_runner(string ballLayer)
     {
         Course(sideWalls: true, endWall: false);
         _w.Volume<PackTrigger>(new Vector3(0, 1, 5), new Vector3(7, 2, 0.3f), mask: "Player");
-        for (var i = 0; i < 10; i++) _w.Ball(new Vector3(-2 + i * 0.45f, 0.25f, 8));
-        // Balls fired at a wall stay on their own layer after it falls; lying in the way they are balls still.
-        for (var i = 0; i < 5; i++) _w.Ball(new Vector3(-1 + i * 0.5f, 0.25f, 10)).SceneObject.Layer = CourseWorld.Layer("Forceable");
+        for (var i = 0; i < 10; i++) _w.Ball(new Vector3(-2 + i * 0.45f, 0.25f, 8)).SceneObject.Layer = CourseWorld.Layer(ballLayer);
         var runner = Runner(0);
         _w.Steps(150);
         Assert.True(runner.Position.Z > 12f, $"stopped at {runner.Position}");
@@ -117,5 +118,25 @@ public sealed class CourseGuardTests : IDisposable
         // The end wall across the course still stops it, square on as it comes.
         _w.Steps(300);
         Assert.InRange(runner.Position.Z, 16.5f, 18f - 0.4f);
+    }
+
+    [Theory]
+    // Too little room between the bumper and the right wall for the runner, which meets it right of its
+    // centre: running straight, and with the stick held hard into the wall the whole way (the slide along
+    // the bumper's face goes into the wall, and the runner went back and forth in front of the bumper).
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_bumper_by_a_side_wall_is_steered_round_on_the_side_with_room(float steer)
+    {
+        Course(sideWalls: true, endWall: false);
+        var bumper = _w.World.Create("Bumper");
+        bumper.Layer = CourseWorld.Layer("Obstacle");
+        bumper.Transform.Position = new Vector3(2.6f, 0.5f, 5);
+        bumper.AddComponent<BoxCollider>().Size = new Vector3(1.1f, 1, 1.1f);
+        var runner = Runner(steer);
+        runner.Position = new Vector3(2.8f, 0, 0);
+        _w.Steps(150);
+
+        Assert.True(runner.Position.Z > 8f, $"stood at the bumper at {runner.Position}");
     }
 }

@@ -71,7 +71,7 @@ public sealed class EndPanelsTests : IDisposable
         _game.Session.OnCollectCurrency(GameSession.CurrencyKey, 10);
 
         _game.Session.EndLevel();
-        Assert.Contains(cheer.Text, Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!.TextList);
+        Assert.Contains(cheer.Text, Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!.ForStars(Stars.Earned(_game.Session.BallsCollected, _game.Session.BallsTarget)));
         _game.World.Advance(0.5);
         _game.Session.OnCollectCurrency(GameSession.CurrencyKey, 7);   // arrives during that second: included
         _game.World.Advance(0.4);
@@ -103,6 +103,11 @@ public sealed class EndPanelsTests : IDisposable
 
         var stars = Find("End Panel/Content/Stars").GetComponent<Stars>()!.Icons;
         Assert.All(stars, s => Assert.True(s.IsRevealed));
+        // The cheer is one of the words for those stars, and no word of another count.
+        var words = Find("End Panel/Content/Cheer").GetComponent<DynamicTexts>()!;
+        var cheer = Find("End Panel/Content/Cheer").GetComponent<UiText>()!.Text;
+        Assert.Contains(cheer, words.ForStars(earned));
+        Assert.All(Enumerable.Range(1, 3).Where(n => n != earned), n => Assert.DoesNotContain(cheer, words.ForStars(n)));
         Assert.Equal(Enumerable.Range(1, 3).Select(n => n <= earned), stars.Select(s => s.IsEarned));
         // An unearned star stays small and dim; an earned one at its full size and colour.
         Assert.All(stars, s => Assert.Equal(s.IsEarned ? 1f : 0.8f, s.Transform.LocalScale.X, 2));
@@ -155,6 +160,47 @@ public sealed class EndPanelsTests : IDisposable
         Assert.Equal(["Level1"], _game.LevelsInScene());
         Assert.Equal(1, _game.Session.Prefs.GetInt(GameSession.LevelKey));
         Assert.Equal("finished", GameSession.Of(_game.World.Engine).LevelRecords[0].Outcome);
+    }
+
+    [Fact]
+    public void A_touch_that_begins_on_a_panel_button_is_the_buttons_it_places_no_stick_and_starts_no_run()
+    {
+        var input = _game.World.Create("Input").AddComponent<InputManager>();
+        var hud = _game.World.Engine.Instantiate(Library.GetTemplate("ui/hud")!).Transform;
+        _game.World.Step();
+        var area = hud.Find("Stick Area")!.SceneObject.GetComponent<JoystickArea>()!;
+        var joystick = hud.Find("Joystick")!.SceneObject.GetComponent<JoystickFloat>()!;
+        _game.Session.EndLevel();
+        _game.World.Advance(1.4);
+        var next = Find("End Panel/Content/Next");
+        var at = next.GetComponent<UiRect>()!.ScreenPivot;
+        var placed = area.Stick!.BasePosition;
+
+        // Pressed on Next and dragged off it, as a finger slips: still the button's touch.
+        _game.World.Input.Press(at);
+        _game.World.Step();
+        _game.World.Input.SetPointer(at + new Vector2(120, 0));
+        _game.World.Step();
+        Assert.False(input.Touch.IsTouching);
+        Assert.False(_game.Session.IsStarted);
+        Assert.Equal(placed, area.Stick.BasePosition);
+        Assert.Equal(0f, area.HandleCanvas!.Alpha);
+        Assert.Equal(0f, joystick.Group!.Alpha);
+        _game.World.Input.Release(at + new Vector2(120, 0));
+        _game.World.Step();
+        Assert.False(input.Touch.IsTouching);
+
+        // A press beside the panel is a touch as before.
+        _game.World.Input.Press(new Vector2(360, 1200));
+        _game.World.Step();
+        Assert.True(input.Touch.IsTouching);
+        _game.World.Input.Release(new Vector2(360, 1200));
+        _game.World.Step();
+
+        // And a tap on Next still goes on.
+        Tap(next);
+        _game.World.Advance(0.7);
+        Assert.Equal(["Level1"], _game.LevelsInScene());
     }
 
     [Fact]

@@ -145,6 +145,56 @@ public sealed class HintsTests : IDisposable
         Assert.Equal(0f, s.Alpha("Throw"));
     }
 
+    /// <summary>A runner with an instrument, as the wall hint reads it.</summary>
+    private static Instrument Runner(Scene s)
+    {
+        var runner = s.W.World.Create("Runner");
+        runner.AddComponent<PlayerExtra>();
+        var instrument = s.W.World.Create("Instrument", runner.Transform).AddComponent<Instrument>();
+        s.Step(0.05);
+        return instrument;
+    }
+
+    [Fact]
+    public void At_a_wall_the_hint_says_hold_to_break_it_even_with_a_full_swarm_and_leaves_when_the_wall_falls()
+    {
+        var s = Open(_dir);
+        s.W.World.Session.Prefs.SetInt("hint.hold", 1);
+        s.W.World.Session.Prefs.SetInt("hint.steer", 1);
+        var instrument = Runner(s);
+        s.Press();
+        s.Step(0.3);
+        instrument.InWallPhase = true;
+        s.Hints.OnCluster(30, 30);
+        s.Step(1.0);
+        Assert.Equal(Hints.Wall, s.Hints.Showing);
+        Assert.Equal("Hold to break it", s.Hints.SceneObject.Transform.Find("Wall/Text")!.SceneObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("keep holding Space", s.Hints.SceneObject.Transform.Find("Wall/Keys")!.SceneObject.GetComponent<UiText>()!.Text);
+        Assert.DoesNotContain(Hints.Throw, s.Shown);
+
+        // The wall is down: the hint has done its work.
+        instrument.InWallPhase = false;
+        s.Step(0.1);
+        Assert.NotEqual(Hints.Wall, s.Hints.Showing);
+        Assert.True(s.Hints.Seen(Hints.Wall));
+    }
+
+    [Fact]
+    public void The_throw_hint_leaves_after_a_few_seconds_of_holding_on()
+    {
+        var s = Open(_dir);
+        s.W.World.Session.Prefs.SetInt("hint.hold", 1);
+        s.W.World.Session.Prefs.SetInt("hint.steer", 1);
+        s.Press();
+        s.Step(0.3);
+        s.Hints.OnCluster(30, 30);
+        s.Step(0.1);
+        Assert.Equal(Hints.Throw, s.Hints.Showing);
+        s.Step(s.Hints.ThrowFor + 0.4);
+        Assert.NotEqual(Hints.Throw, s.Hints.Showing);
+        Assert.Equal(0f, s.Alpha("Throw"));
+    }
+
     [Theory]
     [InlineData(false, "Hold to run", "or hold W", "or Left arrow / Right arrow", "Let go to throw", "or let go of W")]
     [InlineData(true, "Tap to run", "or press W", "or Left arrow / Right arrow", "Tap again to throw", "or press W again")]
@@ -214,8 +264,143 @@ public sealed class HintsTests : IDisposable
         Assert.Equal(Hints.Steer, s.Hints.Showing);
         var demonstration = s.Hints.SceneObject.Transform.Find("Steer/Demo")!.SceneObject;
         Assert.Equal(demo, demonstration.ActiveSelf);
-        // Nothing of the demonstration lies over the runner in the middle of the lower screen.
+        // The demonstration stands beside the words, inside the hint (which keeps off the runner), wholly on the screen.
         var ring = demonstration.Transform.Find("Ring")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
-        Assert.True(ring.X > s.W.World.Engine.Screen.Width * 0.6f, $"the demonstration stick stands at {ring}");
+        var hint = s.Hints.SceneObject.Transform.Find("Steer")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        var words = s.Hints.SceneObject.Transform.Find("Steer/Text")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(ring.XMin >= words.XMax - 1 && ring.XMax <= hint.XMax + 1 && ring.YMin >= hint.YMin - 1 && ring.YMax <= hint.YMax + 1, $"the demonstration stick stands at {ring}, the hint at {hint}");
+        Assert.True(ring.XMin >= 0 && ring.YMin >= 0 && ring.XMax <= s.W.World.Engine.Screen.Width && ring.YMax <= s.W.World.Engine.Screen.Height, $"the demonstration stick at {ring} runs off the screen");
+    }
+}
+
+/// <summary>The shipped hints over shipped levels: where each shows, against what the course shows ahead of the runner.</summary>
+public sealed class HintPlacementTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("swarmrun-hint-place-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>How tall a piece stands, for its box on the screen.</summary>
+    private static float Height(PlacedPiece p) => p.Kind switch
+    {
+        "wall" or "heightwall" => 2.6f,
+        "gate" => 3f,
+        "fan" => 2f,
+        _ => 1f,
+    };
+
+    [Theory]
+    // A first level, the wall of "Break Through", the bumpers and gate of "Bumper Row" and the walls
+    // and gates of "Grand Tour", in a portrait and a landscape window; the run held from the start. Let go
+    // a little before the finish, the runner stands there until "Hold to run on" has had two seconds.
+    [InlineData(0, 576, 1024, false)]
+    [InlineData(10, 576, 1024, false)]
+    [InlineData(20, 576, 1024, false)]
+    [InlineData(29, 576, 1024, false)]
+    [InlineData(10, 1280, 720, false)]
+    [InlineData(20, 1280, 720, false)]
+    [InlineData(0, 576, 1024, true)]
+    [InlineData(0, 1280, 720, true)]
+    public void A_hint_covers_nothing_the_course_shows_ahead_nor_the_runner_nor_the_plate(int levelIndex, int width, int height, bool letGoBeforeTheEnd)
+    {
+        var letGoAt = -1;
+        var previewed = false;
+        var previewFrom = -1;
+        var dir = Path.Combine(_dataDir, $"{levelIndex}-{width}");
+        using var services = GameServices.Start(dir, dataDirWritable: true, analytics: false);
+        services.Prefs.SetInt(GameSession.LevelKey, levelIndex);
+        using var game = Harness.Shipped(repeatable: true, prefs: services.Prefs);
+        game.Engine.Screen.SetSize(width, height);
+        game.Input.ScreenSize = new Vector2(width, height);
+        var camera = Swarmrun.Platform.Rendering.RenderWorld.For(game.Engine);
+        var shown = new HashSet<string>();
+        var pressedAt = -1;
+        for (var f = 0; f < 60 * 45 && !game.Session.IsLevelEnded && !game.Session.IsLevelLost; f++)
+        {
+            game.Step();
+            if (PlayerExtra.Of(game.Engine) is not { } runner || !runner.SceneObject.ActiveInHierarchy || game.Session.CurrentRecord is null) continue;
+            // A moment to read "Hold to run", then the run held to the end.
+            if (pressedAt < 0) pressedAt = f + 60;
+            if (f == pressedAt) game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, true);
+            if (letGoBeforeTheEnd && letGoAt < 0 && LevelPlan.Running(game.Engine) is { EndPiece: { } endPiece } p
+                && endPiece.Along.Min - p.Locate(runner.Transform.Position).Along < 12f)
+            {
+                letGoAt = f;
+                game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, false);
+            }
+            if (letGoAt >= 0 && f < letGoAt + 60 * 3
+                && game.Engine.AllObjects().Select(o => o.GetComponent<EndFraming>()).OfType<EndFraming>().FirstOrDefault() is { IsPreviewing: true })
+            {
+                // The balls thrown early roll into the cups: once the camera has come round, the cups are in view, below the plate.
+                if (previewFrom < 0) previewFrom = f;
+                if (f - previewFrom == 60) previewed = true;
+                var platePreview = game.Engine.AllObjects().Select(o => o.GetComponent<HudPlate>()).OfType<HudPlate>().Single().ScreenRect!.Value;
+                foreach (var cup in game.Engine.AllObjects().Select(o => o.GetComponent<EndHole>()).OfType<EndHole>().Where(_ => f - previewFrom == 60))
+                {
+                    var at = camera.MainCamera!.WorldToScreenPoint(cup.Transform.Position, new Vector2(width, height));
+                    Assert.True(at.Z > 0 && at.X >= 0 && at.X <= width && at.Y >= 0 && at.Y < platePreview.YMin, $"a cup at {at} out of view or under the plate {platePreview} ({width} x {height})");
+                }
+            }
+            if (letGoAt >= 0 && f == letGoAt + 60 * 3)
+            {
+                Assert.Equal(Hints.End, game.Engine.AllObjects().Select(o => o.GetComponent<Hints>()).OfType<Hints>().Single().Showing);
+                game.Input.SetKey(Swarmrun.Platform.Input.Key.Space, true);
+            }
+            // Held (at a wall too, where the runner stands and fires), the follow camera keeps the view.
+            var held = f >= pressedAt && (letGoAt < 0 || f > letGoAt + 60 * 3);
+            Assert.False(held && game.Engine.AllObjects().Select(o => o.GetComponent<EndFraming>()).OfType<EndFraming>().Any(e => e.IsPreviewing),
+                $"level {levelIndex + 1}: the end camera took the view of a held run at {runner.Transform.Position}");
+            var hints = game.Engine.AllObjects().Select(o => o.GetComponent<Hints>()).OfType<Hints>().Single();
+            if (hints.Showing is not { } name) continue;
+            var group = hints.SceneObject.Transform.Find(char.ToUpperInvariant(name[0]) + name[1..])!.SceneObject;
+            if (group.GetComponent<CanvasGroup>()!.Alpha < 0.5f || hints.GetComponent<CanvasGroup>()!.Alpha < 0.5f) continue;
+            shown.Add(name);
+            var hint = group.GetComponent<UiRect>()!.ScreenRect;
+            var where = $"level {levelIndex + 1} at {width} x {height}, \"{name}\" at {hint}, {f / 60f:0.0} s";
+
+            Assert.True(hint.XMin >= 0 && hint.XMax <= width && hint.YMin >= 0 && hint.YMax <= height, $"{where}: off the screen");
+            var plate = game.Engine.AllObjects().Select(o => o.GetComponent<HudPlate>()).OfType<HudPlate>().Single().ScreenRect!.Value;
+            Assert.False(Swarmrun.Kit.ScreenBox.Overlap(hint, plate), $"{where}: over the plate {plate}");
+            Assert.False(Swarmrun.Kit.ScreenBox.Overlap(hint, RunnerOnScreen.Body(game.Engine)!.Value), $"{where}: over the runner at {RunnerOnScreen.Body(game.Engine)}");
+            var plan = LevelPlan.Running(game.Engine)!;
+            var along = plan.Locate(runner.Transform.Position).Along;
+            // Never "let go" where holding is the right move: a wall standing ahead, or the end near.
+            if (name == Hints.Throw)
+            {
+                // (The hint goes in the frame the runner crosses the line: a frame's run is less than half a unit.)
+                Assert.True(plan.EndPiece!.Along.Min - along >= 29.5f, $"{where}: let go, {plan.EndPiece.Along.Min - along:0.0} before the end");
+                foreach (var wall in Wall.LiveIn(game.Engine).Where(w => !w.Collapsed))
+                {
+                    var ahead = plan.Locate(wall.Transform.Position).Along - along;
+                    Assert.False(ahead is > -1f and < 29.5f, $"{where}: let go, {ahead:0.0} before a standing wall");
+                }
+            }
+            var cam = camera.MainCamera!;
+            foreach (var piece in plan.Pieces)
+            {
+                if (piece.Role is not (PieceRole.Element or PieceRole.Balls) || piece.Footprint.IsEmpty) continue;
+                if (piece.Along.Min < along + 0.5f || piece.Along.Min > along + 35f) continue;
+                var fp = piece.Footprint;
+                var h = Height(piece);
+                var box = Swarmrun.Kit.ScreenBox.Of(cam, new System.Numerics.Vector3((fp.MinX + fp.MaxX) * 0.5f, h * 0.5f, (fp.MinZ + fp.MaxZ) * 0.5f),
+                    System.Numerics.Quaternion.Identity, new System.Numerics.Vector3(fp.Width * 0.5f, h * 0.5f, fp.Length * 0.5f), new Vector2(width, height));
+                if (box is not { } r) continue;
+                // What the plate hides is not shown either.
+                if (r.YMin >= plate.YMin) continue;
+                Assert.False(Swarmrun.Kit.ScreenBox.Overlap(hint, r), $"{where}: over {piece.Label} ({piece.JsonPath}) at {r}");
+            }
+        }
+        Assert.Contains(Hints.Hold, shown);
+        Assert.Contains(Hints.Steer, shown);
+        if (letGoBeforeTheEnd) Assert.Contains(Hints.End, shown);
+        else Assert.DoesNotContain(Hints.End, shown);
+        Assert.Equal(letGoBeforeTheEnd, previewed);
+        Assert.True(game.Session.IsLevelEnded, "the level did not end once the run was held again");
+        Assert.Equal(0, services.Prefs.GetInt("hint.end"));
+        if (LevelPlan.Running(game.Engine)!.Pieces.Any(p => p.Kind is "wall" or "heightwall")) Assert.Contains(Hints.Wall, shown);
     }
 }

@@ -100,16 +100,17 @@ public class HudContentTests
         Assert.True(plate.GetComponent<UiImage>()!.HidesWorldLabels);
         var back = plate.GetComponent<UiRect>()!.ScreenRect;
         Rect Of(Transform t, string path) => t.Find(path)!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
-        foreach (var (name, r) in new[] { ("label", Of(hud, "Level")), ("bar", Of(hud, "Fill Bar")), ("badge", Of(held, "Badge")), ("line", Of(progress, "Line")) })
+        foreach (var (name, r) in new[] { ("label", Of(hud, "Level")), ("bar", Of(hud, "Fill Bar")), ("end count", Of(hud, "Counter Panel")), ("badge", Of(held, "Badge")), ("line", Of(progress, "Line")) })
             Assert.True(r.X >= back.X && r.XMax <= back.XMax && r.Y >= back.Y && r.YMax <= back.YMax, $"the {name} {r} sticks out of the plate {back}");
         // The bar's own back is opaque: what lies far down the course does not show through it.
         Assert.Equal(1f, hud.Find("Fill Bar/Back")!.SceneObject.GetComponent<UiImage>()!.Color.A);
     }
 
     [Theory]
-    [InlineData(720, 1280, 35f, 45f, 56f, 9f)]
-    [InlineData(1280, 720, 30f, 40f, 53.2f, 7f)]
-    public void The_follow_camera_settles_behind_and_above_the_runner_framed_for_the_window(int width, int height, float minPitch, float maxPitch, float fov, float minHeight)
+    // The share of the window's width the course fills at the runner's feet.
+    [InlineData(720, 1280, 0.9f)]
+    [InlineData(1280, 720, 0.65f)]
+    public void The_follow_camera_frames_the_course_to_fill_the_window_with_the_whole_runner_and_the_course_ahead(int width, int height, float fills)
     {
         ScreenSettings.Reset();
         ScreenSettings.TargetFrameRate = 144;
@@ -120,14 +121,21 @@ public class HudContentTests
         var follow = rig.Find("Follow Camera")!.SceneObject.GetComponent<VirtualCamera>()!;
         follow.Follow = follow.LookAt = runner.Transform;
         var camera = rig.Find("Main Camera")!.SceneObject.GetComponent<Camera>()!;
-        runner.Transform.Position = new Vector3(1, 0, 20);
+        runner.Transform.Position = new Vector3(0, 0, 20);
         w.World.Advance(4);
 
+        var screen = new Vector2(width, height);
         var offset = camera.Transform.Position - runner.Transform.Position;
-        Assert.True(offset.Z < -4 && offset.Y > minHeight, $"camera offset {offset}");
-        var pitch = MathF.Asin(-camera.Transform.Forward.Y) * 180 / MathF.PI;
-        Assert.InRange(pitch, minPitch, maxPitch);
-        Assert.Equal(fov, camera.FieldOfView, 1);
+        Assert.True(offset.Z < -4 && offset.Y > 4, $"camera offset {offset}");
+        // The 7-unit course across the window at the runner, not a strip with sky on both sides.
+        var left = camera.WorldToScreenPoint(runner.Transform.Position + new Vector3(-3.5f, 0, 0), screen);
+        var right = camera.WorldToScreenPoint(runner.Transform.Position + new Vector3(3.5f, 0, 0), screen);
+        Assert.True((right.X - left.X) / width >= fills, $"the course fills {(right.X - left.X) / width:0.00} of the width");
+        // The whole runner in view, low on the screen; twelve units of course ahead below the top plate.
+        var body = Swarmrun.Kit.ScreenBox.Of(camera, runner.Transform.Position + new Vector3(0, 1, 0), Quaternion.Identity, new Vector3(0.5f, 1f, 0.45f), screen)!.Value;
+        Assert.True(body.XMin >= 0 && body.XMax <= width && body.YMin >= 0 && body.YMax <= height * 0.6f, $"the runner at {body}");
+        var ahead = camera.WorldToScreenPoint(runner.Transform.Position + new Vector3(0, 0, 12), screen);
+        Assert.True(ahead.Z > 0 && ahead.Y < height * 0.8f && ahead.Y > body.YMax, $"12 units ahead at {ahead}");
         // The rig leaves the frame rate to the player's display settings.
         Assert.Equal(144, ScreenSettings.TargetFrameRate);
         ScreenSettings.Reset();

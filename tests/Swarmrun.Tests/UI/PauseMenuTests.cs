@@ -30,6 +30,38 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(["80%", "60%", "100%", "On", "On", "Off", "100%", "Off", "On", "60", "A", "D", "Space", "Off"], texts);
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(576, 1024)]
+    [InlineData(1280, 720)]
+    public void The_pause_menu_the_settings_and_the_end_panel_keep_off_the_heads_up_plate(int width, int height)
+    {
+        _shipped.Engine.Screen.SetSize(width, height);
+        _shipped.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        _shipped.Step(2);
+        var plate = _shipped.Engine.AllObjects().Select(o => o.GetComponent<HudPlate>()).OfType<HudPlate>().Single().ScreenRect!.Value;
+        Rect Card(string name) => _shipped.Engine.AllObjects().Where(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<UiRect>() is not null)
+            .Select(o => o.GetComponent<UiRect>()!.ScreenRect).OrderByDescending(r => r.Height).First();
+        void Clear(string what, Rect r) => Assert.True(r.YMax <= plate.YMin && r.YMin >= 0, $"the {what} {r} reaches into the plate {plate} ({width} x {height})");
+
+        _shipped.Tap(Key.Escape);
+        _shipped.Step(12);
+        var menu = Menu.Panel!.SceneObject.GetComponent<UiRect>()!;
+        Clear("pause menu", menu.ScreenRect);
+        _shipped.Tap(Key.DownArrow);
+        _shipped.Tap(Key.DownArrow);
+        _shipped.Tap(Key.Enter);
+        _shipped.Step(12);
+        Assert.True(Menu.SettingsScreen!.IsOpen);
+        Clear("settings", Menu.SettingsScreen.Transform.Find("Content/Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenRect);
+        _shipped.Tap(Key.Escape);
+        _shipped.Tap(Key.Escape);
+
+        _shipped.Session.EndLevel();
+        _shipped.Advance(1.6);
+        Clear("end panel", Card("Card"));
+    }
+
     [Fact]
     public void Esc_opens_the_menu_game_time_stands_still_and_Esc_resumes()
     {

@@ -13,11 +13,12 @@ public sealed class SettingsLayoutTests : IDisposable
     public void Dispose() => _shipped.Dispose();
 
     [Theory]
-    [InlineData(576, 1024, false, 23.5f)]
-    [InlineData(540, 960, false, 22f)]
-    [InlineData(1280, 720, true, 22f)]
-    [InlineData(2560, 1080, true, 30f)]
-    [InlineData(1024, 768, true, 20f)]
+    // The settings keep below the heads-up plate, so they have the screen less the plate's band.
+    [InlineData(576, 1024, false, 19.5f)]
+    [InlineData(540, 960, false, 18.5f)]
+    [InlineData(1280, 720, true, 18f)]
+    [InlineData(2560, 1080, true, 27f)]
+    [InlineData(1024, 768, true, 19f)]
     public void The_settings_fit_the_window_in_one_column_or_two_with_text_of_a_readable_size(int width, int height, bool twoColumns, float minTextPixels)
     {
         _shipped.Engine.Screen.SetSize(width, height);

@@ -168,3 +168,32 @@ public class OnScreenControlsTests
         Assert.False(cg.Interactable);
     }
 }
+
+/// <summary>The shipped stick over the shipped game in a wide window.</summary>
+public sealed class StickOverRunnerTests
+{
+    [Theory]
+    // Pressed on the runner (the middle of a wide window), the stick is drawn faint; pressed beside the course, in full.
+    [InlineData(0f, true)]
+    [InlineData(0.42f, false)]
+    public void A_stick_placed_over_the_runner_is_drawn_faint_and_one_beside_it_in_full(float fromMiddle, bool faint)
+    {
+        using var game = Harness.Shipped();
+        game.Engine.Screen.SetSize(1280, 720);
+        game.Input.ScreenSize = new Vector2(1280, 720);
+        game.Advance(1.5);
+        var runner = RunnerOnScreen.Body(game.Engine)!.Value;
+        var at = new Vector2(runner.Center.X + fromMiddle * 1280, runner.Center.Y);
+        game.Input.Press(at);
+        game.Advance(0.5);
+
+        var graphics = game.Engine.AllObjects().Select(o => o.GetComponent<StickGraphics>()).OfType<StickGraphics>().Single();
+        var ring = graphics.StickBase!.GetComponent<UiImage>()!;
+        if (faint) Assert.True(graphics.Shown < 0.4f && ring.Color.A < 0.3f, $"the stick over the runner shows at {graphics.Shown} (ring alpha {ring.Color.A})");
+        else Assert.True(graphics.Shown > 0.95f, $"the stick beside the course shows at {graphics.Shown}");
+        // The stick steers wherever it is drawn.
+        game.Input.SetPointer(at + new Vector2(60, 0));
+        game.Advance(0.2);
+        Assert.True(PlayerExtra.Of(game.Engine)!.GetComponent<CharacterInputs>()!.Move.X > 0.3f);
+    }
+}

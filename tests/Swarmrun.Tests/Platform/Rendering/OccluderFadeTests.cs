@@ -67,7 +67,7 @@ public sealed class OccluderFadeTests : IDisposable
     [InlineData(3840, 2160)]
     public void The_drawing_figures_sit_in_the_free_band_at_the_bottom_in_a_readable_size(int width, int height)
     {
-        var (x, y, w, h, size) = FrameRenderer.StatsPanel(new Vector2(width, height), 3);
+        var (x, y, w, h, size) = FrameRenderer.StatsPanel(new Vector2(width, height), 4);
         Assert.InRange(size, 14f, 30f);
         Assert.True(x >= 0 && x + w <= width, "the panel runs off the side");
         // Above the interface's bottom notice, below the course's middle, far from the top bar.

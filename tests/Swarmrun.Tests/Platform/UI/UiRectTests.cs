@@ -32,6 +32,22 @@ public sealed class UiRectTests
     }
 
     [Fact]
+    public void A_canvas_with_a_top_inset_lays_out_in_the_screen_below_it_and_scales_to_fit()
+    {
+        // 720 x 1280 with the top 320 pixels left alone: 960 pixels of height for 1280 reference pixels.
+        using var f = new UiFixture(720, 1280);
+        f.Canvas.TopInset = 320;
+        var box = f.Element("box", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(400, 1280));
+        Assert.Equal(0.75f, f.Canvas.ScaleFactor, 4);
+        Assert.Equal(new Rect(210, 0, 300, 960), box.ScreenRect);
+        // A band that would leave the canvas less than a third of the screen is not honoured in full.
+        f.Canvas.TopInset = 5000;
+        Assert.True(f.Canvas.LayoutHeight >= 1280 * 0.34f - 1);
+        f.Canvas.TopInset = float.NaN;
+        Assert.Equal(1280f, f.Canvas.LayoutHeight);
+    }
+
+    [Fact]
     public void Stretched_rect_with_margins_follows_its_parent_and_its_parents_scale()
     {
         using var f = new UiFixture(720, 1280);
