@@ -2,12 +2,14 @@ namespace Swarmrun.Platform;
 
 /// <summary>
 /// The running program's state that the game and the window host share: a quit asked for by the game
-/// (a menu's Quit), whether the game pauses itself (its pause menu), and the window's focus. Main loop only.
+/// (a menu's Quit, a stop signal), whether the game pauses itself (its pause menu), and the window's focus. Main loop only, but for Quit.
 /// </summary>
 public static class Application
 {
+    private static volatile bool _quitRequested;
+
     /// <summary>The game asked to stop; the window host closes the window and a headless run stops.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => _quitRequested;
 
     /// <summary>
     /// Set while the game has a pause menu of its own: the window host then leaves Esc and the loss of
@@ -22,8 +24,8 @@ public static class Application
     /// <summary>Raised on the main loop when the window that had the focus loses it (or is minimised).</summary>
     public static event Action? FocusLost;
 
-    /// <summary>Asks the program to stop at the end of this frame.</summary>
-    public static void Quit() => QuitRequested = true;
+    /// <summary>Asks the program to stop at the end of this frame (from any thread: a stop signal asks from its own).</summary>
+    public static void Quit() => _quitRequested = true;
 
     /// <summary>Tells the game the window lost the focus (the window host; a replay, where the recorded run lost it).</summary>
     public static void RaiseFocusLost() => FocusLost?.Invoke();
@@ -31,7 +33,7 @@ public static class Application
     /// <summary>Clears the state of an earlier run (a new run, tests).</summary>
     public static void Reset()
     {
-        QuitRequested = false;
+        _quitRequested = false;
         GameHandlesPause = false;
         IsFocused = true;
         FocusLost = null;

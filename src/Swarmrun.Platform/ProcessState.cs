@@ -22,6 +22,7 @@ public static class ProcessState
     {
         AllocationSites.Reset();
         Application.Reset();
+        DisplayLoss.Reset();
         AudioSystem.ResetSettings();
         Log.Reset();
         OccluderFade.Reset();

@@ -142,6 +142,8 @@ public sealed partial class ContentLibrary
 
         public override void Problem(string jsonPath, string reason) => _loader.Problem(File, jsonPath, reason);
 
+        public override int ProblemCount => _loader.ProblemCount;
+
         // An abstract template is only a base: a format cannot place it either.
         public override SceneObject? Template(string name) => _loader.BuildTemplate(name) is { } t && !_loader.IsAbstract(name) ? t : null;
 

@@ -38,6 +38,9 @@ public abstract class TemplateFormatReader
     /// <summary>Reports a problem at a JSON path of this file.</summary>
     public abstract void Problem(string jsonPath, string reason);
 
+    /// <summary>Problems reported so far in this content load (any file): more after a read than before means the file will not load.</summary>
+    public abstract int ProblemCount { get; }
+
     /// <summary>A template of the content by name (built on first use); null when there is none or it is broken.</summary>
     public abstract SceneObject? Template(string name);
 

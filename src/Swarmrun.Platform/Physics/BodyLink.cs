@@ -70,9 +70,12 @@ internal sealed class BodyLink(PhysicsWorld world, SceneObject owner) : ITransfo
     /// <summary>Waiting in the world's list of bodies whose object moved since the last step.</summary>
     public bool MovedQueued;
 
-    /// <summary>In the world's list of kinematic bodies driven by velocity, and the pass that last drove it.</summary>
+    /// <summary>In the world's list of kinematic bodies driven by velocity in this step.</summary>
     public bool InDrivenList;
-    public int DrivenPass;
+
+    /// <summary>The velocities the body had before the step that drives it; they are its own again after that step.</summary>
+    public Vector3 VelocityBeforeDrive;
+    public Vector3 AngularVelocityBeforeDrive;
 
     /// <summary>A live trigger collider is among the body's (the narrow-phase filter reads it on worker threads).</summary>
     public bool HasTrigger;

@@ -439,6 +439,8 @@ public sealed partial class PhysicsWorld
         link.WasAwake = false;
         // Switched back on, the body starts where its object is then; until then its moves are nobody's business.
         if (link.Transform.PhysicsWatcher == link) link.Transform.PhysicsWatcher = null;
+        link.AboveCheckedParent = null;
+        link.AboveCheckedVersion = -1;
         RemoveFromSimulated(link);
     }
 
@@ -458,6 +460,9 @@ public sealed partial class PhysicsWorld
             _removedSinceTrim++;
         }
         _links.Remove(link.Object);
+        // The parent checked last may be gone with its scene: a link kept by anyone must not keep it.
+        link.AboveCheckedParent = null;
+        link.AboveCheckedVersion = -1;
         _linksVersion++;
     }
 

@@ -208,6 +208,7 @@ public sealed partial class PhysicsWorld
         LibraryAllocatedBytes += LastStepAllocatedBytes;
         AllocationSites.NoteLibrary(LastStepAllocatedBytes);
         mark = AllocationSites.Mark();
+        EndDrives();
         WakeUnparkedBodies();
 
         var t2 = Stopwatch.GetTimestamp();
@@ -227,14 +228,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The pass before the step, over what changed only: copies a teleport (a transform the game wrote)
-    /// into its body, drives kinematic bodies the game moved a short way and stops those it no longer
-    /// moves, and gives continuous collision to the awake bodies that need it for this step (see
+    /// into its body, drives kinematic bodies the game moved a short way (for this step only), and gives continuous collision to the awake bodies that need it for this step (see
     /// <see cref="NeedsCcd"/>). Jitter2's continuous contacts keep a resting body creeping when they
     /// stay on (measured with two substeps), so the others use the regular contacts.
     /// </summary>
     private void PrepareBodies(float dt)
     {
-        _preparePass++;
         // PERF: the transforms tell when they change (ITransformWatcher); resting bodies cost nothing here.
         var moved = _movedLinks;
         for (var i = 0; i < moved.Count; i++)
@@ -254,29 +253,9 @@ public sealed partial class PhysicsWorld
         LastMovedCount = moved.Count;
         moved.Clear();
 
-        var driven = _drivenLinks;
-        var keep = 0;
-        for (var i = 0; i < driven.Count; i++)
-        {
-            var link = driven[i];
-            if (!link.DrivenKinematic || link.Removed || !link.InSimulation)
-            {
-                link.InDrivenList = false;
-                continue;
-            }
-            if (link.DrivenPass != _preparePass)
-            {
-                StopDrivenKinematic(link);
-                link.InDrivenList = false;
-                continue;
-            }
-            driven[keep++] = link;
-        }
-        driven.RemoveRange(keep, driven.Count - keep);
-
         // Bodies that fell asleep or left the simulation since they took continuous collision lose it.
         var ccd = _ccdLinks;
-        keep = 0;
+        var keep = 0;
         for (var i = 0; i < ccd.Count; i++)
         {
             var link = ccd[i];
@@ -338,7 +317,6 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyLink> _movedLinks = new(1024);
     private readonly List<BodyLink> _drivenLinks = new(64);
     private readonly List<BodyLink> _ccdLinks = new(256);
-    private int _preparePass;
 
     /// <summary>Called when the transform of a body in step with it changes (the game moved the object).</summary>
     internal void OnLinkMoved(BodyLink link)
@@ -365,7 +343,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// A kinematic rigid body moved by the game a short way is driven there with a velocity over the
     /// step instead of jumping: it then pushes the bodies in its way (a jump only pushes them out of
-    /// it). Longer moves are teleports.
+    /// it). Longer moves are teleports. The drive is for this one step: after it the body has its own
+    /// velocities again (<see cref="EndDrives"/>), so a second step in the same frame, or the body's own
+    /// step call reading and writing back its velocity, cannot carry it past where the game put it.
     /// </summary>
     private bool DriveKinematic(BodyLink link, float dt)
     {
@@ -380,10 +360,14 @@ public sealed partial class PhysicsWorld
         var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
         var sin = MathF.Sqrt(MathF.Max(0, 1 - turn.W * turn.W));
         var axis = sin > 1e-6f ? new Vector3(turn.X, turn.Y, turn.Z) / sin : Vector3.Zero;
+        if (!link.DrivenKinematic)
+        {
+            link.VelocityBeforeDrive = body.Velocity;
+            link.AngularVelocityBeforeDrive = body.AngularVelocity;
+        }
         body.Velocity = delta / dt;
         body.AngularVelocity = axis * (angle / dt);
         link.DrivenKinematic = true;
-        link.DrivenPass = _preparePass;
         if (!link.InDrivenList)
         {
             link.InDrivenList = true;
@@ -403,11 +387,25 @@ public sealed partial class PhysicsWorld
         LibraryAllocated(lib);
     }
 
-    private static void StopDrivenKinematic(BodyLink link)
+    /// <summary>
+    /// After the step: the bodies driven in it have arrived where the game put them; they get back the
+    /// velocities they had before (a kinematic body the game moves only by its transform stands still
+    /// until it is moved again).
+    /// </summary>
+    private void EndDrives()
     {
-        link.DrivenKinematic = false;
-        link.Body!.Velocity = Vector3.Zero;
-        link.Body.AngularVelocity = Vector3.Zero;
+        var driven = _drivenLinks;
+        for (var i = 0; i < driven.Count; i++)
+        {
+            var link = driven[i];
+            link.InDrivenList = false;
+            if (!link.DrivenKinematic) continue;
+            link.DrivenKinematic = false;
+            if (link.Removed || !link.InSimulation || link.Body is not { } body) continue;
+            body.Velocity = link.VelocityBeforeDrive;
+            body.AngularVelocity = link.AngularVelocityBeforeDrive;
+        }
+        driven.Clear();
     }
 
     /// <summary>How far a kinematic body may be driven in one step before a move counts as a teleport.</summary>
@@ -422,6 +420,8 @@ public sealed partial class PhysicsWorld
         _nestedScratch.Clear();
         // PERF: only the awake bodies (the library keeps them first) and the ones that were awake in
         // the last step (their last pose, as they fall asleep) are visited, not every body.
+        // The list about to be filled held this many links two steps ago.
+        var filledBefore = _awakeBeforeCount;
         (_awakeBefore, _awakeNow) = (_awakeNow, _awakeBefore);
         (_awakeBeforeCount, _awakeNowCount) = (_awakeNowCount, 0);
         _pushPass++;
@@ -430,6 +430,8 @@ public sealed partial class PhysicsWorld
         if (_awakeNow.Length < active.Length) Array.Resize(ref _awakeNow, active.Length * 2);
         active.CopyTo(_activeBodies);
         _awakeNowCount = active.Length;
+        // Links left past the count would keep bodies that are gone alive, and the scenes they were in.
+        if (filledBefore > active.Length) Array.Clear(_awakeNow, active.Length, filledBefore - active.Length);
         // PERF: the writes of a swarm's poses are thousands of independent ones: they run on the library's
         // worker threads, idle between steps. What has effects beyond its own body and node (a body waking
         // calls the game, a body below another body waits for its parent's write) is left to this thread,
@@ -452,6 +454,9 @@ public sealed partial class PhysicsWorld
         foreach (var link in _nestedScratch) MarkSynced(link);
         _nestedScratch.Clear();
     }
+
+    /// <summary>Every link the pose passes keep between steps, past their counts too (tests: none of a removed body may stay).</summary>
+    internal IEnumerable<BodyLink> LinksKeptForPoses() => _awakeNow.Concat(_awakeBefore).OfType<BodyLink>();
 
     private int _linksVersion;
     private Jitter2.Dynamics.RigidBody[] _activeBodies = new Jitter2.Dynamics.RigidBody[1024];

@@ -36,6 +36,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
     private bool _disposed;
     private volatile bool _writeFailed;
     private bool _failureLogged;
+    private int _folderSyncs;
 
     /// <param name="dataDir">The data folder (created by the caller, or here when missing).</param>
     /// <param name="folderWritable">False when the caller already found (and reported) that the folder cannot be written.</param>
@@ -73,6 +74,9 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
 
     /// <summary>False while the folder cannot be written (or the last write failed); values then live for the session only.</summary>
     public override bool IsPersistent => !_writeFailed;
+
+    /// <summary>How many renames into place were followed by a sync of the folder (none where the platform has no such call).</summary>
+    public int FolderSyncs => Volatile.Read(ref _folderSyncs);
 
     /// <summary>The damaged file moved aside at start-up, or null.</summary>
     public string? MovedAside { get; private set; }
@@ -151,6 +155,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
                 fs.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, _path, overwrite: true);
+            SyncFolder();
             if (_failureLogged)
             {
                 _failureLogged = false;
@@ -266,6 +271,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         try
         {
             File.Move(_tempPath, _path, overwrite: true);
+            SyncFolder();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -292,6 +298,16 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         {
             return $"it could not be moved aside ({e.Message})";
         }
+    }
+
+    /// <summary>
+    /// Makes the last rename survive a power cut, not only a killed process: the file's data was flushed
+    /// before the rename, and syncing the folder puts its new entry on disk too. A folder that cannot be
+    /// synced leaves the rename as it is (the old file or the new one, never a torn one).
+    /// </summary>
+    private void SyncFolder()
+    {
+        if (FolderSync.Sync(Path.GetDirectoryName(_path)!)) Interlocked.Increment(ref _folderSyncs);
     }
 
     private static void TryDelete(string path)
@@ -322,11 +338,15 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         // A byte-order mark from a hand edit is not part of the JSON.
         if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         if (Parse(bytes, null) is { } content) return content;
-        // Other programs and hand edits write NaN and Infinity, which JSON has no words for. Such a value
-        // is damaged, the rest of the file is not: each one is read as a marked text and reported.
+        // Other programs and hand edits write NaN and Infinity, which JSON has no words for, and a bad
+        // disk or editor leaves bytes that are not text where a number stood. Such a value is damaged,
+        // the rest of the file is not: each one is read as a marked text and reported.
         var marker = $"\u0001{Guid.NewGuid():N}:";
-        return MarkNamedNumbers(bytes.Span, marker) is { } marked ? Parse(marked, marker) : null;
+        return MarkBareWords(bytes.Span, marker) is { } marked ? Parse(marked, marker) : null;
     }
+
+    /// <summary>How the damage report names a value or key whose bytes are not UTF-8.</summary>
+    private const string NotText = "bytes that are not UTF-8 text";
 
     private static Content? Parse(ReadOnlyMemory<byte> bytes, string? marker)
     {
@@ -337,7 +357,10 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
             var result = new Content();
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                var kind = section.Name switch
+                // The parser checks the file's structure but not the bytes inside texts: a name or a text
+                // that is not UTF-8 only fails when it is read, so each is read on its own.
+                var sectionName = NameOf(section);
+                var kind = sectionName switch
                 {
                     "ints" => PrefsKind.Int,
                     "floats" => PrefsKind.Float,
@@ -346,14 +369,19 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
                 };
                 if (kind is null || section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    result.Damaged.Add($"{Clip(section.Name)}: not a section of whole numbers, numbers or texts");
+                    result.Damaged.Add($"{Clip(sectionName ?? ShownName(section))}: not a section of whole numbers, numbers or texts");
                     continue;
                 }
                 foreach (var p in section.Value.EnumerateObject())
                 {
+                    if (NameOf(p) is not { } name)
+                    {
+                        result.Damaged.Add($"{Clip(ShownName(p))}: a key with {NotText}");
+                        continue;
+                    }
                     var named = NamedNumber(p.Value, marker);
-                    if (named is null && Read(kind.Value, p.Value) is { } value) result.Entries.Add((p.Name, value));
-                    else result.Damaged.Add($"{Clip(p.Name)}: expected {KindName(kind.Value)}, found {named ?? Found(p.Value)}");
+                    if (named is null && Read(kind.Value, p.Value) is { } value) result.Entries.Add((name, value));
+                    else result.Damaged.Add($"{Clip(name)}: expected {KindName(kind.Value)}, found {named ?? Found(p.Value)}");
                 }
             }
             return result;
@@ -372,12 +400,12 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         {
             PrefsKind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => PrefsValue.Of(i),
             PrefsKind.Float when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) => PrefsValue.Of(f),
-            PrefsKind.String when v.ValueKind == JsonValueKind.String => PrefsValue.Of(v.GetString()!),
+            PrefsKind.String when v.ValueKind == JsonValueKind.String && TextOf(v) is { } t => PrefsValue.Of(t),
             _ => null,
         };
 
         static string? NamedNumber(JsonElement v, string? marker) =>
-            marker is not null && v.ValueKind == JsonValueKind.String && v.GetString() is { } t && t.StartsWith(marker, StringComparison.Ordinal) ? t[marker.Length..] : null;
+            marker is not null && v.ValueKind == JsonValueKind.String && TextOf(v) is { } t && t.StartsWith(marker, StringComparison.Ordinal) ? t[marker.Length..] : null;
 
         static string KindName(PrefsKind k) => k switch
         {
@@ -389,7 +417,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         static string Found(JsonElement v) => v.ValueKind switch
         {
             JsonValueKind.Number => $"{(v.GetRawText() is { Length: <= 24 } t ? t : "a number")}",
-            JsonValueKind.String => $"\"{(v.GetString() is { Length: <= 24 } s ? s : "a long text")}\"",
+            JsonValueKind.String => TextOf(v) is not { } s ? NotText : $"\"{(s is { Length: <= 24 } ? s : "a long text")}\"",
             JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
             JsonValueKind.Null => "null",
             JsonValueKind.Array => "a list",
@@ -397,16 +425,47 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
         };
     }
 
+    /// <summary>A property's name, or null when its bytes are not UTF-8 (or name half a surrogate pair).</summary>
+    private static string? NameOf(JsonProperty p)
+    {
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A text value, or null when its bytes are not UTF-8 (or name half a surrogate pair).</summary>
+    private static string? TextOf(JsonElement v)
+    {
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A name that cannot be read, as the damage report shows it: each byte that is not text becomes a replacement mark.</summary>
+    private static string ShownName(JsonProperty p) =>
+        System.Text.Encoding.UTF8.GetString(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(p));
+
     private static readonly string[] NamedNumbers = ["NaN", "Infinity"];
 
     /// <summary>
-    /// The file with every bare NaN or Infinity (optionally signed) outside a text turned into the text
-    /// <paramref name="marker"/> + the word; null when there is none (the file is then damaged as a whole).
+    /// The file with every bare word outside a text that JSON cannot read as a value but the store can
+    /// report alone turned into the text <paramref name="marker"/> + what the report should say it found:
+    /// NaN and Infinity (optionally signed), and any word with bytes beyond ASCII (a number with a stray
+    /// byte in it). Null when there is none (the file is then damaged as a whole).
     /// </summary>
-    internal static byte[]? MarkNamedNumbers(ReadOnlySpan<byte> json, string marker)
+    internal static byte[]? MarkBareWords(ReadOnlySpan<byte> json, string marker)
     {
         var output = new List<byte>(json.Length + 64);
-        var markerBytes = System.Text.Encoding.UTF8.GetBytes(JsonEncodedText.Encode(marker).ToString());
         var found = false;
         var inText = false;
         for (var i = 0; i < json.Length; i++)
@@ -425,36 +484,40 @@ public sealed class FilePrefsStore : MemoryPrefsStore, IDisposable
                 output.Add(b);
                 continue;
             }
-            var start = i + (b is (byte)'-' or (byte)'+' ? 1 : 0);
-            var word = WordAt(json, start);
-            if (word is null || (start > 0 && IsWordByte(json[start - 1]) && start == i))
+            if (IsDelimiter(b))
             {
                 output.Add(b);
                 continue;
             }
-            var end = start + word.Length;
-            output.Add((byte)'"');
-            output.AddRange(markerBytes);
-            for (var k = i; k < end; k++) output.Add(json[k]);
-            output.Add((byte)'"');
+            var end = i;
+            while (end < json.Length && !IsDelimiter(json[end]) && json[end] != (byte)'"') end++;
+            var word = json[i..end];
+            if (Report(word) is { } said)
+            {
+                output.AddRange(System.Text.Encoding.UTF8.GetBytes($"\"{JsonEncodedText.Encode(marker + said)}\""));
+                found = true;
+            }
+            else
+            {
+                foreach (var w in word) output.Add(w);
+            }
             i = end - 1;
-            found = true;
         }
         return found ? [.. output] : null;
 
-        static string? WordAt(ReadOnlySpan<byte> json, int at)
+        static string? Report(ReadOnlySpan<byte> word)
         {
+            var unsigned = word.Length > 0 && word[0] is (byte)'-' or (byte)'+' ? word[1..] : word;
             foreach (var w in NamedNumbers)
             {
-                if (at + w.Length > json.Length) continue;
-                var matches = true;
-                for (var k = 0; k < w.Length && matches; k++) matches = json[at + k] == (byte)w[k];
-                if (matches && (at + w.Length == json.Length || !IsWordByte(json[at + w.Length]))) return w;
+                if (unsigned.SequenceEqual(System.Text.Encoding.ASCII.GetBytes(w))) return System.Text.Encoding.ASCII.GetString(word);
             }
-            return null;
+            if (System.Text.Ascii.IsValid(word)) return null;
+            return System.Text.Unicode.Utf8.IsValid(word) && word.Length <= 24 ? System.Text.Encoding.UTF8.GetString(word) : NotText;
         }
 
-        static bool IsWordByte(byte c) => c is (>= (byte)'a' and <= (byte)'z') or (>= (byte)'A' and <= (byte)'Z') or (>= (byte)'0' and <= (byte)'9') or (byte)'_';
+        static bool IsDelimiter(byte c) => c is (byte)'{' or (byte)'}' or (byte)'[' or (byte)']' or (byte)',' or (byte)':'
+            or (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n';
     }
 
     internal static byte[] Serialize(Dictionary<string, PrefsValue> values)

@@ -64,6 +64,8 @@ public static class WindowHost
             return new WindowResult(WindowStopReason.Failed, 0, null, "no window");
         }
 
+        if (options.DisplayLost is { } lost && !DisplayLoss.Install(lost) && OperatingSystem.IsLinux())
+            Log.Info("A lost display cannot be caught here: the window library ends the program itself");
         var previousRenderer = engine.Renderer;
         var input = options.RealInput ? Input.InputSystem.Of(engine) : null;
         var previousBackend = input?.Backend;
@@ -227,6 +229,7 @@ public static class WindowHost
             renderer?.Dispose();
             if (options.Audio) AudioSystem.Close();
             Raylib.CloseWindow();
+            DisplayLoss.Uninstall();
         }
         return new WindowResult(reason, frames, shot, error, figures.Result(), bounds);
     }

@@ -55,6 +55,13 @@ public sealed class WindowOptions
     public bool PauseWhenUnfocused { get; init; } = true;
 
     /// <summary>
+    /// Called when the display goes away under the window (X11: the server stopped or the window was
+    /// killed from outside), on the main thread, before the program ends: the run's last chance to
+    /// store what it earned. The frame loop does not run again. See <see cref="DisplayLoss"/>.
+    /// </summary>
+    public Action? DisplayLost { get; init; }
+
+    /// <summary>
     /// The engine's wall clock, when it is a manual one: the host moves it on by the real time (in whole
     /// microseconds) at the start of each pass of its loop, so everything in a frame sees one time and a
     /// recording of the frames can give it back exactly.

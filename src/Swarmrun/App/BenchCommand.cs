@@ -15,7 +15,7 @@ public static class BenchCommand
         { new Option<bool>("--window") { Description = "Also draw in a window: draw calls and render CPU time" }, (o, v) => o with { Window = v } },
         { new Option<int>("--threads") { HelpName = "N", Description = "Physics worker threads (default: the machine's)", CustomParser = NumberArguments.IntIn(0, 1024) }, (o, v) => o with { Threads = v } },
         { new Option<BenchScenario>("--scenario") { HelpName = "NAME", Description = $"What plays: {string.Join(", ", BenchScenarios.Names)}", CustomParser = Scenario, DefaultValueFactory = _ => new BenchOptions().Scenario }, (o, v) => o with { Scenario = v } },
-        { new Option<int?>("--level") { HelpName = "N", Description = "Play shipped level N (from 1) with the winning bot and its own balls" }, (o, v) => o with { Level = v } },
+        { new Option<int?>("--level") { HelpName = "N", Description = "Play shipped level N (from 1) with the winning bot and its own balls", CustomParser = NumberArguments.OptionalInt }, (o, v) => o with { Level = v } },
         { new Option<bool>("--deterministic") { Description = "Solve the physics the repeatable way, as play does (replays need it)" }, (o, v) => o with { Deterministic = v } },
         { new Option<string?>("--chart") { HelpName = "FILE", Description = "Also draw the frame times per ball count against the anchor and the budget into FILE (PNG; needs a display)" }, (o, v) => o with { Chart = v } },
         { new Option<bool>("--alloc-sites") { Description = "Also list on standard error which calls of the frame allocated while measuring" }, (o, v) => o with { AllocSites = v } },

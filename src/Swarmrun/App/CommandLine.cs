@@ -40,6 +40,7 @@ public static class CommandLine
         PhysicsProbeCommand.Create,
         BenchCommand.Create,
         LevelsCommand.Create,
+        Tools.SoakCommand.Create,
         EconomyCommand.Create,
         GenerateCommand.Create,
         Replays.ReplayCommand.Create,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Swarmrun.App.Endless;
 using Swarmrun.App.Replays;
 using Swarmrun.Levels;
@@ -15,8 +16,13 @@ namespace Swarmrun.App;
 /// <summary>Starts the game from the command line's options: log, data folder, content, engine, then the frame loop.</summary>
 public static class GameRunner
 {
-    /// <summary>Headless runs simulate this many frames per second.</summary>
+    /// <summary>Headless runs simulate this many frames per second unless told otherwise (<c>--fps</c>).</summary>
     public const int HeadlessFps = 60;
+
+    /// <summary>The frame rates a headless run may be asked for: a frame is never longer than the engine's cap (1/3 s) and never needlessly short.</summary>
+    public const int MinFps = 10;
+
+    public const int MaxFps = 1000;
 
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -70,6 +76,20 @@ public static class GameRunner
             if (options.Bot is { } bot && !Bots.Attach(engine, bot, host.Input))
                 Log.Warning($"The bot \"{bot}\" cannot play this scene; the run goes on without it");
 
+            // Ctrl+C and SIGTERM end the run like the time running out: coins paid, progress stored, the
+            // summary written, then the exit code of the signal.
+            using var signals = StopSignals.Listen();
+            // A display that goes away ends the program inside the window library: what the end below does
+            // is done there, before it.
+            void DisplayLost()
+            {
+                AudioSystem.StopRecording();
+                recorder.SaveRun();
+                host.Stop();
+                if (options.Summary is { } file) RunSummary.Write(file, RunSummary.Collect(engine, host.Log), stdout);
+                stdout.Flush();
+                services.Dispose();
+            }
             if (options.AudioOut is { } wav && AudioSystem.StartRecording(Path.GetFullPath(wav)) is { } why)
             {
                 stderr.WriteLine($"swarmrun: the sound cannot be recorded to {wav}: {why}");
@@ -77,7 +97,7 @@ public static class GameRunner
             }
             int code;
             if (options.Headless) code = RunHeadless(host, options);
-            else code = RunWindow(host, options, clock, stderr);
+            else code = RunWindow(host, options, clock, stderr, DisplayLost);
             if (AudioSystem.Recording is { } recording)
             {
                 var plays = string.Join(", ", recording.Mixer.Starts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}"));
@@ -89,6 +109,11 @@ public static class GameRunner
             host.Stop();
 
             if (options.Summary is { } target && !RunSummary.Write(target, RunSummary.Collect(engine, host.Log), stdout)) code = CommandLine.Failed;
+            if (signals.ExitCode is { } stopped)
+            {
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stopped by a signal: progress stored, exit {stopped}"));
+                code = stopped;
+            }
             return code;
         }
         catch (Exception e)
@@ -117,8 +142,9 @@ public static class GameRunner
 
     private static int RunHeadless(GameHost host, RunOptions options)
     {
-        var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * HeadlessFps - 1e-9);
-        const double dt = 1.0 / HeadlessFps;
+        var fps = options.Fps ?? HeadlessFps;
+        var frames = options.Frames ?? (long)Math.Ceiling(options.Seconds!.Value * fps - 1e-9);
+        var dt = 1.0 / fps;
         for (long i = 0; i < frames && !Application.QuitRequested; i++)
         {
             host.Frame(dt);
@@ -127,7 +153,7 @@ public static class GameRunner
         return CommandLine.Ok;
     }
 
-    private static int RunWindow(GameHost host, RunOptions options, ManualClock clock, TextWriter stderr)
+    private static int RunWindow(GameHost host, RunOptions options, ManualClock clock, TextWriter stderr, Action displayLost)
     {
         var settings = host.Session.Settings;
         var result = WindowHost.Run(host.Engine, new WindowOptions
@@ -141,6 +167,7 @@ public static class GameRunner
             RealInput = options.Bot is null,
             // A screenshot run steps 1/60 s a frame, so "--frames 120" always shows the same moment.
             FixedFrameTime = options.Screenshot is null ? null : 1f / GameRunner.HeadlessFps,
+            DisplayLost = displayLost,
             WallClock = clock,
         });
         if (result.Reason == WindowStopReason.Failed)

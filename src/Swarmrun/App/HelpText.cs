@@ -44,6 +44,8 @@ public sealed class HelpText : SynchronousCommandLineAction
                 (CommandLine.Ok.ToString(CultureInfo.InvariantCulture), "done: the run ended, the check passed, every level was won"),
                 (CommandLine.Failed.ToString(CultureInfo.InvariantCulture), "a check found problems or a run failed (bad content, a level not won, a file not written)"),
                 (CommandLine.BadArguments.ToString(CultureInfo.InvariantCulture), "bad arguments: nothing ran"),
+                (Platform.StopSignals.InterruptExitCode.ToString(CultureInfo.InvariantCulture), "stopped by Ctrl+C (SIGINT): what was earned is stored, the summary written"),
+                (Platform.StopSignals.TerminateExitCode.ToString(CultureInfo.InvariantCulture), "stopped by SIGTERM, the same way"),
             ]);
         }
         return sb.ToString();

@@ -14,7 +14,7 @@ namespace Swarmrun.App;
 /// <c>swarmrun levels --map DIR</c>: one PNG per level, the built course seen straight from above,
 /// every piece outlined in the colour of its role and labelled beside the course with its number and
 /// kind, so that a designer looks at a level rather than reads it. Drawn in a hidden window; without
-/// a display it says so and draws nothing.
+/// a display it says so, draws nothing and exits as for a bad argument.
 /// </summary>
 public static class LevelMaps
 {
@@ -31,8 +31,8 @@ public static class LevelMaps
     {
         if (!DisplayCheck.Available(out var why))
         {
-            stderr.WriteLine($"swarmrun levels: no maps drawn: {why}");
-            return CommandLine.Ok;
+            stderr.WriteLine($"swarmrun: --map needs a display to draw in: {why}");
+            return CommandLine.BadArguments;
         }
         try
         {

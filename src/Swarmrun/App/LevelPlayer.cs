@@ -61,7 +61,10 @@ public sealed record LevelResult(int Level, string Name, string Outcome, double 
 /// </summary>
 public static class LevelPlayer
 {
-    public const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>Frames per simulated second unless a run asks for another rate.</summary>
+    public const int DefaultFps = GameRunner.HeadlessFps;
+
+    public const double FrameSeconds = 1.0 / DefaultFps;
 
     /// <summary>
     /// How long a level may play after the runner entered its end section: longer than the end's own
@@ -78,7 +81,7 @@ public static class LevelPlayer
     /// <paramref name="noise"/>, the winning bot slips as that noise says.
     /// </summary>
     /// <param name="replayFile">Where the replay of the level goes when it is not won (null: nowhere).</param>
-    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null, BotNoise? noise = null)
+    public static LevelResult Play(int index, double maxSeconds, string contentDir, string? summaryFile = null, string? replayFile = null, BotNoise? noise = null, int fps = DefaultFps)
     {
         ProcessState.Reset();
         Log.AddSink(new StandardErrorSink { MinimumLevel = LogLevel.Warning });
@@ -91,7 +94,7 @@ public static class LevelPlayer
                 foreach (var p in problems) Log.Error($"content problem: {p}");
                 return new LevelResult(index + 1, "", LevelResult.Error, 0, 0, 0, 0, 0);
             }
-            return PlayIn(library, contentDir, index, null, maxSeconds, summaryFile, replayFile, noise);
+            return PlayIn(library, contentDir, index, null, maxSeconds, summaryFile, replayFile, noise, fps);
         }
         finally
         {
@@ -151,7 +154,7 @@ public static class LevelPlayer
     /// recorded: a level not won leaves its replay in <paramref name="replayFile"/>.
     /// </summary>
     private static LevelResult PlayIn(ContentLibrary library, string contentDir, int counter, (Level Level, int Variant)? supplied, double maxSeconds,
-        string? summaryFile, string? replayFile, BotNoise? noise = null)
+        string? summaryFile, string? replayFile, BotNoise? noise = null, int fps = DefaultFps)
     {
         var dataDir = Directory.CreateTempSubdirectory("swarmrun-level-").FullName;
         try
@@ -170,7 +173,7 @@ public static class LevelPlayer
             host.Engine.Scenes.LoadSceneNow(GameContentChecks.StartupScene);
             var bot = WinBot.Attach(host.Engine, host.Input);
             bot.Noise = noise;
-            var result = Run(host, bot, counter, maxSeconds);
+            var result = Run(host, bot, counter, maxSeconds, fps);
             if (summaryFile is not null) RunSummary.Write(summaryFile, RunSummary.Collect(host.Engine, host.Log), TextWriter.Null);
             if (!result.Won && replayFile is not null) WriteReplay(recorder, replayFile);
             host.Stop();
@@ -193,12 +196,13 @@ public static class LevelPlayer
     /// (try k seeded from <paramref name="seed"/>, the level and k): the clean play's row with the tries'
     /// win rate and mean stars.
     /// </summary>
-    public static LevelResult PlayTries(int index, double maxSeconds, string contentDir, int tries, int seed, string? summaryFile = null, string? replayFile = null)
+    public static LevelResult PlayTries(int index, double maxSeconds, string contentDir, int tries, int seed, string? summaryFile = null, string? replayFile = null,
+        int fps = DefaultFps)
     {
-        var clean = Play(index, maxSeconds, contentDir, summaryFile, replayFile);
+        var clean = Play(index, maxSeconds, contentDir, summaryFile, replayFile, fps: fps);
         if (tries <= 0) return clean;
         var (rate, stars) = Figures(Enumerable.Range(0, tries)
-            .Select(k => Play(index, maxSeconds, contentDir, noise: new BotNoise(BotNoise.SeedFor(seed, index + 1, k)))));
+            .Select(k => Play(index, maxSeconds, contentDir, noise: new BotNoise(BotNoise.SeedFor(seed, index + 1, k)), fps: fps)));
         return clean with { NoisyTries = tries, WinRate = rate, MeanStars = stars };
     }
 
@@ -230,7 +234,7 @@ public static class LevelPlayer
         }
     }
 
-    private static LevelResult Run(GameHost host, WinBot bot, int index, double maxSeconds)
+    private static LevelResult Run(GameHost host, WinBot bot, int index, double maxSeconds, int fps)
     {
         var engine = host.Engine;
         var session = host.Session;
@@ -239,11 +243,12 @@ public static class LevelPlayer
         double started = -1, reached = -1, t = 0;
         var peak = 0;
         var outcome = LevelResult.Stuck;
-        var frames = (long)Math.Ceiling(maxSeconds / FrameSeconds);
+        var frameSeconds = 1.0 / fps;
+        var frames = (long)Math.Ceiling(maxSeconds * fps);
         for (long f = 0; f < frames; f++)
         {
-            host.Frame(FrameSeconds);
-            t += FrameSeconds;
+            host.Frame(frameSeconds);
+            t = (f + 1) * frameSeconds;
             if (record is null)
             {
                 if (GameManager.Of(engine) is null || session.CurrentRecord is not { } r || PlayerExtra.Of(engine) is not { } runner || !runner.SceneObject.ActiveInHierarchy) continue;

@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json;
 using Swarmrun.Levels;
 using Swarmrun.Platform.Content;
+using Swarmrun.Platform.Window;
 
 namespace Swarmrun.App;
 
@@ -26,8 +27,9 @@ public static class LevelsCommand
         { new Option<int>("--jobs") { HelpName = "N", Description = "Levels played at once, each in its own process", CustomParser = NumberArguments.IntIn(1, 64), DefaultValueFactory = _ => new LevelsOptions().Jobs }, (o, v) => o with { Jobs = v } },
         { new Option<string?>("--map") { HelpName = "DIR", Description = "Write one PNG map per level into DIR (needs a display) instead of playing" }, (o, v) => o with { Map = v } },
         { new Option<string?>("--only") { HelpName = "N,N,...", Description = "Only these levels (numbers from 1, comma separated)" }, (o, v) => o with { Only = v } },
-        { new Option<double>("--seconds") { HelpName = "S", Description = "Simulated seconds a level may take", DefaultValueFactory = _ => new LevelsOptions().Seconds }, (o, v) => o with { Seconds = v } },
+        { new Option<double>("--seconds") { HelpName = "S", Description = "Simulated seconds a level may take", DefaultValueFactory = _ => new LevelsOptions().Seconds, CustomParser = r => NumberArguments.Double(r) ?? double.NaN }, (o, v) => o with { Seconds = v } },
         { new Option<string?>("--summary") { HelpName = "DIR", Description = "Write each level's run summary (level-NN.json) into DIR" }, (o, v) => o with { Summaries = v } },
+        { new Option<int>("--fps") { HelpName = "N", Description = "Frames per simulated second (the game is frame-rate independent: every rate wins the same levels)", CustomParser = NumberArguments.IntIn(GameRunner.MinFps, GameRunner.MaxFps), DefaultValueFactory = _ => new LevelsOptions().Fps }, (o, v) => o with { Fps = v } },
         { new Option<int>("--tries") { HelpName = "K", Description = "Also play each level K times with a noisy bot (late reactions, a wandering aim, early and late releases) and report winRate and meanStars", CustomParser = NumberArguments.IntIn(0, MaxTries) }, (o, v) => o with { Tries = v } },
         { new Option<int>("--seed") { HelpName = "N", Description = "Seed of the noisy bot's tries: the same seed gives the same figures", CustomParser = NumberArguments.IntIn(0, int.MaxValue), DefaultValueFactory = _ => new LevelsOptions().Seed }, (o, v) => o with { Seed = v } },
         { new Option<string?>("--plot") { HelpName = "FILE", Description = "With --tries: draw win rate and stars by level into this PNG (needs a display)" }, (o, v) => o with { Plot = v } },
@@ -53,6 +55,11 @@ public static class LevelsCommand
         var jobs = options.Jobs;
         var seconds = options.Seconds;
         if (!double.IsFinite(seconds) || seconds is < 1 or > 3600) return output.Refuse(parse, "--seconds takes 1..3600 simulated seconds per level");
+        var fps = options.Fps;
+        // Maps are drawn in a hidden window: without a display there is nothing to draw them with, and
+        // saying so before the content loads spares the wait.
+        if (options.Map is not null && !DisplayCheck.Available(out var noDisplay))
+            return output.Refuse(parse, $"--map needs a display to draw in: {noDisplay}");
         if (options.Plot is not null && options.Tries == 0) return output.Refuse(parse, "--plot draws the noisy bot's figures: give --tries too");
         if (options.Generated is not null && options.Tries > 0) return output.Refuse(parse, "--tries plays the hand-made levels: give --generated or --tries, not both");
         var contentDir = GamePaths.ShippedContent;
@@ -129,12 +136,12 @@ public static class LevelsCommand
         }
         else if (levels.Count == 1 && jobs == 1 && options.Only is not null)
         {
-            results = [Replayed(LevelPlayer.PlayTries(levels[0] - 1, seconds, contentDir, options.Tries, options.Seed, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0])), replays)];
+            results = [Replayed(LevelPlayer.PlayTries(levels[0] - 1, seconds, contentDir, options.Tries, options.Seed, SummaryFile(summaries, levels[0]), ReplayFile(replays, levels[0]), fps), replays)];
             Finished(results[0]);
         }
         else
         {
-            results = PlayInProcesses(levels, generated, jobs, new PlayOptions(seconds, summaries, replays, options.Tries, options.Seed), stderr, Finished);
+            results = PlayInProcesses(levels, generated, jobs, new PlayOptions(seconds, summaries, replays, options.Tries, options.Seed, fps), stderr, Finished);
         }
         results.Sort((a, b) => a.Level.CompareTo(b.Level));
 
@@ -196,7 +203,7 @@ public static class LevelsCommand
     }
 
     /// <summary>How each level is played: its time, where summaries and replays go, and the noisy bot's tries and seed.</summary>
-    private sealed record PlayOptions(double Seconds, string? Summaries, string Replays, int Tries, int Seed);
+    private sealed record PlayOptions(double Seconds, string? Summaries, string Replays, int Tries, int Seed, int Fps);
 
     private static List<LevelResult> PlayInProcesses(List<int> levels, bool generated, int jobs, PlayOptions play, TextWriter stderr,
         Action<LevelResult> finished)
@@ -211,11 +218,12 @@ public static class LevelsCommand
     }
 
     /// <summary>The arguments that play one level (or prove one generated level) in a child process and print its JSON row.</summary>
-    internal static List<string> ChildArguments(int level, bool generated, double seconds)
+    internal static List<string> ChildArguments(int level, bool generated, double seconds, int fps = LevelPlayer.DefaultFps)
     {
         var n = level.ToString(CultureInfo.InvariantCulture);
         List<string> args = generated ? ["levels", "--generated", "1", "--from", n] : ["levels", "--only", n];
         args.AddRange(["--json", "--seconds", seconds.ToString(CultureInfo.InvariantCulture)]);
+        if (fps != LevelPlayer.DefaultFps) args.AddRange(["--fps", fps.ToString(CultureInfo.InvariantCulture)]);
         return args;
     }
 
@@ -224,7 +232,7 @@ public static class LevelsCommand
     {
         var (seconds, summaries, replays) = (play.Seconds, play.Summaries, play.Replays);
         var failed = new LevelResult(level, "", LevelResult.Error, 0, 0, 0, 0, 0);
-        var start = GameChild.StartInfo(ChildArguments(level, generated, seconds));
+        var start = GameChild.StartInfo(ChildArguments(level, generated, seconds, play.Fps));
         if (summaries is not null)
         {
             start.ArgumentList.Add("--summary");

@@ -21,6 +21,9 @@ public sealed record LevelsOptions
     /// <summary>A folder for each level's run summary (level-NN.json).</summary>
     public string? Summaries { get; init; }
 
+    /// <summary>Frames per simulated second each level is played at.</summary>
+    public int Fps { get; init; } = LevelPlayer.DefaultFps;
+
     /// <summary>Plays of each level by the noisy bot, beside the winning bot's (0: none).</summary>
     public int Tries { get; init; }
 

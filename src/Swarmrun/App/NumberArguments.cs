@@ -43,6 +43,16 @@ public static class NumberArguments
         return 0;
     }
 
+    /// <summary>A whole number that fits an int, for an option that may be left out; the option's error otherwise.</summary>
+    public static int? OptionalInt(ArgumentResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (Token(result) is not { } text) return null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+        result.AddError($"{Name(result)} takes a whole number (like 120), not \"{text}\"");
+        return null;
+    }
+
     /// <summary>The most balls a count list may ask for at once.</summary>
     public const int MaxCount = 100_000;
 

@@ -11,7 +11,7 @@ public static class PlayCommand
     private static CommandOptions<RunOptions> Options() => new()
     {
         { new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where progress, the save file, the log and analytics live" }, (o, v) => o with { DataDir = v } },
-        { new Option<bool>("--headless") { Description = "No window: 60 frames per simulated second; needs --seconds or --frames" }, (o, v) => o with { Headless = v } },
+        { new Option<bool>("--headless") { Description = "No window: 60 frames per simulated second (--fps sets another rate); needs --seconds or --frames" }, (o, v) => o with { Headless = v } },
         { new Option<double?>("--seconds") { HelpName = "S", Description = "Stop after this much simulated time", CustomParser = NumberArguments.Double }, (o, v) => o with { Seconds = v } },
         { new Option<long?>("--frames") { HelpName = "N", Description = "Stop after this many frames", CustomParser = NumberArguments.Long }, (o, v) => o with { Frames = v } },
         { new Option<string?>("--bot") { HelpName = "NAME", Description = $"A scripted player instead of the mouse ({string.Join(", ", Bots.Known)})" }, (o, v) => o with { Bot = v } },
@@ -20,6 +20,7 @@ public static class PlayCommand
         { new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Save the last frame as PNG to FILE and exit (with --frames)" }, (o, v) => o with { Screenshot = v } },
         { new Option<string?>("--audio-out") { HelpName = "FILE", Description = "Record what the mixer plays to FILE (WAV), with or without a sound device" }, (o, v) => o with { AudioOut = v } },
         { new Option<bool>("--no-analytics") { Description = "Write no analytics reports" }, (o, v) => o with { NoAnalytics = v } },
+        { new Option<int?>("--fps") { HelpName = "N", Description = "Frames per simulated second of a headless run (default 60)", CustomParser = NumberArguments.OptionalInt }, (o, v) => o with { Fps = v } },
     };
 
     public static Command Create(CommandOutput output)
@@ -46,6 +47,9 @@ public static class PlayCommand
         if (o.Seconds is not null && o.Frames is not null) return "give --seconds or --frames, not both";
         if (o.Headless && o.Seconds is null && o.Frames is null) return "--headless needs --seconds or --frames";
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window (drop --headless)";
+        if (o.Fps is { } n && (n < GameRunner.MinFps || n > GameRunner.MaxFps))
+            return string.Create(CultureInfo.InvariantCulture, $"--fps takes {GameRunner.MinFps}..{GameRunner.MaxFps} frames per second");
+        if (o.Fps is not null && !o.Headless) return "--fps sets the frame rate of a headless run (add --headless)";
         if (o.Screenshot is not null && o.Frames is null && o.Seconds is null) return "--screenshot needs --frames or --seconds";
         if (o.DataDir is { } data && string.IsNullOrWhiteSpace(data)) return "--data-dir needs a folder name";
         if (o.Screenshot is { } shot)

@@ -22,6 +22,9 @@ public sealed record RunOptions
 
     public bool NoAnalytics { get; init; }
 
+    /// <summary>Simulated frames per second of a headless run; null for <see cref="GameRunner.HeadlessFps"/>.</summary>
+    public int? Fps { get; init; }
+
     /// <summary>A WAV file to record what the mixer plays into, or null for none.</summary>
     public string? AudioOut { get; init; }
 

@@ -204,10 +204,22 @@ public sealed class Ball : GameBehaviour, IForceable, IUpdate, IFixedUpdate
         Pool.Of(Engine)?.PullBall(this, true);
     }
 
+    /// <summary>The ball is in its pool's free list.</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>The pool handed the ball out and has not listed it again.</summary>
+    internal bool HandedOut { get; set; }
+
     /// <summary>The pool took the ball back: whatever it does next is a new life.</summary>
     internal void ReturnedToPool()
     {
         _popping = false;
+        // Nothing of the last life holds on: not the instrument of a level that may be gone (it would
+        // keep that level alive in the pool), not a drive or a layer change meant for it.
+        _instrument = null;
+        _moveForward = false;
+        _delaying = false;
+        _isThrown = false;
         Life++;
     }
 

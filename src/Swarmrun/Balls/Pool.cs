@@ -17,6 +17,13 @@ namespace Swarmrun.Balls;
 /// When switched on it also loads the gameplay scene in the background and lets it activate only once
 /// every ball exists.
 /// </summary>
+/// <remarks>
+/// The pool is bounded over a run of any length. At every active-scene change it takes back every ball
+/// still under it (out in play when the level ended, or waiting to be listed) and keeps, of each kind,
+/// what the busiest level so far had out at once (at least the 200 it starts with): the rest (a
+/// level's own balls that joined it through holes and pops) are destroyed. Its lists make room for that
+/// and for the running level's own balls, not for every level played.
+/// </remarks>
 public sealed class Pool : Singleton<Pool>, IUpdate
 {
     /// <summary>Balls created per kind when the pool is switched on.</summary>
@@ -49,6 +56,9 @@ public sealed class Pool : Singleton<Pool>, IUpdate
     /// <summary>Balls this pool has created in the run.</summary>
     public int CreatedBalls { get; private set; }
 
+    /// <summary>Balls under the pool now: free, out in play, or waiting to be listed again.</summary>
+    public int HeldBalls => Transform.Children.Count;
+
     /// <summary>Milliseconds the creation step took to build every ball (the benchmark reports it).</summary>
     public double CreationMilliseconds { get; private set; }
 
@@ -73,7 +83,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         for (var i = 0; i < n; i++)
         {
             var list = new List<Ball>(InitialBallsPerKind);
-            for (var k = 0; k < InitialBallsPerKind; k++) list.Add(CreateBall(BallsPrefabs[i]));
+            for (var k = 0; k < InitialBallsPerKind; k++) List(list, CreateBall(BallsPrefabs[i]));
             Slider?.Value = (float)i / n;
             BallPool.Add(BallsPrefabs[i].ID, list);
         }
@@ -110,18 +120,27 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         }
     }
 
-    /// <summary>How many balls of each kind may be in the free lists at once: the pool's own and the ones reserved for.</summary>
-    private readonly Dictionary<int, int> _room = [];
+    /// <summary>How many balls of each kind the pool keeps from level to level: the most the busiest level had out at once, at least its first ones.</summary>
+    private readonly Dictionary<int, int> _kept = [];
+
+    /// <summary>The balls of each kind the running level brings (its own, which the pool takes in when they leave play).</summary>
+    private readonly Dictionary<int, int> _reserved = [];
+
+    /// <summary>Balls of each kind handed out and not listed again, and the most of them at once in the running level.</summary>
+    private readonly Dictionary<int, int> _out = [];
+    private readonly Dictionary<int, int> _levelPeak = [];
 
     /// <summary>
     /// Makes the pool's lists room for these balls too (a level's own, or the benchmark's, which the pool
-    /// takes in when they leave play), so that taking them in allocates nothing.
+    /// takes in when they leave play), so that taking them in allocates nothing. A new call replaces the
+    /// last one's room: a level makes room for its own balls, not for those of the levels before it.
     /// </summary>
     public void ReserveFor(IEnumerable<Ball> balls)
     {
+        _reserved.Clear();
         foreach (var b in balls)
         {
-            if (BallPool.ContainsKey(b.ID)) _room[b.ID] = _room.GetValueOrDefault(b.ID) + 1;
+            if (BallPool.ContainsKey(b.ID)) _reserved[b.ID] = _reserved.GetValueOrDefault(b.ID) + 1;
         }
         ApplyRoom();
     }
@@ -131,8 +150,7 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         var total = 0;
         foreach (var (id, list) in BallPool)
         {
-            var room = Math.Max(_room.GetValueOrDefault(id), list.Count);
-            _room[id] = room;
+            var room = Math.Max(_kept.GetValueOrDefault(id, InitialBallsPerKind), list.Count) + _reserved.GetValueOrDefault(id);
             list.EnsureCapacity(room);
             total += room;
         }
@@ -154,13 +172,19 @@ public sealed class Pool : Singleton<Pool>, IUpdate
                     break;
                 }
             }
-            for (var k = 0; k < GrowBy; k++) list.Add(CreateBall(template!));
-            _room[id] = _room.GetValueOrDefault(id) + GrowBy;
+            for (var k = 0; k < GrowBy; k++) List(list, CreateBall(template!));
+            // The pool has grown: it keeps these too, and its list makes room for them to come back.
+            _kept[id] = _kept.GetValueOrDefault(id, InitialBallsPerKind) + GrowBy;
             ApplyRoom();
         }
         var last = list.Count - 1;
         var ball = list[last];
         list.RemoveAt(last);
+        ball.Listed = false;
+        ball.HandedOut = true;
+        var out_ = _out.GetValueOrDefault(id) + 1;
+        _out[id] = out_;
+        if (out_ > _levelPeak.GetValueOrDefault(id)) _levelPeak[id] = out_;
         return ball;
     }
 
@@ -176,8 +200,19 @@ public sealed class Pool : Singleton<Pool>, IUpdate
             rb.AngularVelocity = Vector3.Zero;
         }
         ball.Transform.SetParent(Transform, keepWorldPose: true);
-        BallPool[ball.ID].Add(ball);
+        // A ball taken back twice (two pieces saw it leave play) is listed once.
+        if (!ball.Listed && BallPool.TryGetValue(ball.ID, out var list)) List(list, ball);
         ball.SceneObject.SetActive(active);
+    }
+
+    /// <summary>Puts a ball into its free list; one that was handed out is no longer out.</summary>
+    private void List(List<Ball> list, Ball ball)
+    {
+        list.Add(ball);
+        ball.Listed = true;
+        if (!ball.HandedOut) return;
+        ball.HandedOut = false;
+        _out[ball.ID] = Math.Max(0, _out.GetValueOrDefault(ball.ID) - 1);
     }
 
     /// <summary>Takes a ball under the pool at once and back into its free list after <paramref name="timer"/> seconds.</summary>
@@ -244,7 +279,53 @@ public sealed class Pool : Singleton<Pool>, IUpdate
         for (var i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(false);
     }
 
-    private void SceneChanged(Scene previous, Scene next) => DeactivateBalls();
+    private void SceneChanged(Scene previous, Scene next)
+    {
+        DeactivateBalls();
+        TakeEverythingBack();
+    }
+
+    // Scratch list of the balls found under the pool at a scene change.
+    private readonly List<Ball> _found = [];
+
+    /// <summary>
+    /// At a level change: every ball under the pool goes back into its list (those still out in play and
+    /// those waiting to be listed), and each list keeps what the busiest level so far had out at once, at
+    /// least its first balls; the rest are destroyed.
+    /// </summary>
+    private void TakeEverythingBack()
+    {
+        for (var i = 0; i < _pullsDue.Count; i++) PullBall(_pullsDue[i].Ball, false);
+        _pullsDue.Clear();
+        SetFrameUpdates(false);
+        _found.Clear();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.GetComponent<Ball>() is { Listed: false } ball) _found.Add(ball);
+        }
+        foreach (var ball in _found) PullBall(ball, false);
+        _found.Clear();
+
+        foreach (var (id, list) in BallPool)
+        {
+            var kept = Math.Max(_kept.GetValueOrDefault(id, InitialBallsPerKind), _levelPeak.GetValueOrDefault(id));
+            _kept[id] = kept;
+            _levelPeak[id] = 0;
+            _out[id] = 0;
+            while (list.Count > kept)
+            {
+                var last = list[^1];
+                list.RemoveAt(list.Count - 1);
+                last.Listed = false;
+                // Out of the pool's tree at once: a destroyed object goes at the frame's end, and the
+                // pool's children are counted before then.
+                last.Transform.SetParent(null, keepWorldPose: true);
+                last.SceneObject.Destroy();
+            }
+        }
+        ApplyRoom();
+    }
 
     /// <summary>Balls whose effects (a pop, a coin) the shared particle stock holds buffers for from the start.</summary>
     public const int EffectStock = 48;

@@ -14,7 +14,8 @@ namespace Swarmrun.Course;
 /// A fan: balls that enter are stopped dead, marked thrown (the instrument leaves them alone for a
 /// second) and, optionally, moved to another layer; from then on each gets an impulse every frame,
 /// late in the frame, until it leaves: to the fan's right or left, forward and up, or straight down.
-/// The impulse is a fixed amount per frame, not scaled by frame time. An arrow shows the direction
+/// The impulse is an amount per frame of 1/60 s, in proportion for other frames (<see cref="FrameRate"/>), so
+/// balls are blown as far at any frame rate. An arrow shows the direction
 /// and an air stream blows the same way.
 /// </summary>
 [ContentName("Trigger_Fan")]
@@ -35,7 +36,7 @@ public sealed class FanTrigger : Trigger, ILateUpdate, ICourseElement
     /// <summary>The visible air (optional): an emitter turned so that it streams along the blowing direction.</summary>
     [ContentName("air")] public ParticleEmitter? Air;
 
-    /// <summary>Impulse per frame.</summary>
+    /// <summary>Impulse per frame of 1/60 s.</summary>
     [ContentName("m_Force")] public float Force = 250;
 
     /// <summary>The balls inside the volume now.</summary>
@@ -119,11 +120,14 @@ public sealed class FanTrigger : Trigger, ILateUpdate, ICourseElement
     }
 
     /// <summary>One impulse of the blowing vector times <see cref="Force"/> at the ball's position.</summary>
-    public void Fan(IForceable forceable) => forceable.Force(forceable.GetTransform().Position, GetDir(), Force, ForceMode.Impulse);
+    public void Fan(IForceable forceable) => Fan(forceable, 1f);
+
+    private void Fan(IForceable forceable, float share) => forceable.Force(forceable.GetTransform().Position, GetDir(), Force * share, ForceMode.Impulse);
 
     public void LateUpdate()
     {
         var list = Forceables;
+        var share = FrameRate.Share(DeltaTime);
         var i = 0;
         while (i < list.Count)
         {
@@ -135,7 +139,7 @@ public sealed class FanTrigger : Trigger, ILateUpdate, ICourseElement
                 list.RemoveAt(i);
                 continue;
             }
-            Fan(f);
+            Fan(f, share);
             i++;
         }
     }

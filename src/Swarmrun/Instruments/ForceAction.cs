@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
@@ -44,7 +45,7 @@ public sealed class ForceAction : GameBehaviour, IUpdate
 
     void IUpdate.Update()
     {
-        if (SelfActive) PushBalls(Transform.Position + Vector3.UnitY);
+        if (SelfActive) PushContinuously(Transform.Position + Vector3.UnitY, FrameRate.Share(DeltaTime));
     }
 
     /// <summary>
@@ -52,7 +53,10 @@ public sealed class ForceAction : GameBehaviour, IUpdate
     /// along its forward axis; each ball gets <see cref="Force"/> along forward plus its offset from
     /// <paramref name="origin"/>, normalised.
     /// </summary>
-    public void PushBalls(Vector3 origin)
+    public void PushBalls(Vector3 origin) => PushContinuously(origin, 1f);
+
+    // The continuous push with its impulse times share: a frame's part of a push per frame of 1/60 s.
+    private void PushContinuously(Vector3 origin, float share)
     {
         var box = BoxTransform ?? Transform;
         var forward = box.Forward;
@@ -62,7 +66,7 @@ public sealed class ForceAction : GameBehaviour, IUpdate
         {
             var o = _hits[i].Collider!.SceneObject;
             if (o.GetComponent<IForceable>() is not { } ball) continue;
-            ball.Force(origin, MathX.Normalize(forward + (o.Transform.Position - origin)), Force, ForceMode.Impulse);
+            ball.Force(origin, MathX.Normalize(forward + (o.Transform.Position - origin)), Force * share, ForceMode.Impulse);
             pushed++;
         }
         LastPushed = pushed;

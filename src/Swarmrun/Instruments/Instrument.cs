@@ -211,6 +211,8 @@ public sealed class Instrument : GameBehaviour, IUpdate, IInstrument
         var counter = 0;
         var pointIndex = 0;
         var t = Math.Clamp(Time.DeltaTime * Force / 60f, 0f, 1f);
+        // The pull is a force per frame of 1/60 s: in proportion for other frames.
+        var pull = Force * 0.2f * FrameRate.Share(Time.DeltaTime);
         for (var i = 0; i < gathered; i++)
         {
             var ball = _chosen[i]!;
@@ -234,7 +236,7 @@ public sealed class Instrument : GameBehaviour, IUpdate, IInstrument
             rb.Position = position + (target - position) * t;
             var ballPosition = rb.Position;
             var dir = MathX.Normalize(target - ballPosition);
-            ball.Force(ballPosition, dir, Force * 0.2f, ForceMode.Force);
+            ball.Force(ballPosition, dir, pull, ForceMode.Force);
             if (joined) Session.NotifySnapped(ball);
         }
     }
@@ -308,7 +310,9 @@ public sealed class Instrument : GameBehaviour, IUpdate, IInstrument
     {
         _tick += Time.DeltaTime;
         if (_tick < PhaseInterval) return;
-        _tick = 0;
+        // What the frame ran past the interval counts towards the next shot (at most one a frame), so
+        // the wall gets ten balls a second at any frame rate, not one every whole number of frames.
+        _tick = Math.Min(_tick - PhaseInterval, PhaseInterval);
         PushBalls(Transform.Position, 1, Radius * 3f, new Vector3(0, 0.25f, 0), 3f, ForceableToExplodeLayer);
     }
 
@@ -356,7 +360,7 @@ public sealed class Instrument : GameBehaviour, IUpdate, IInstrument
     {
         _loseTick += Time.DeltaTime;
         if (_loseTick < PhaseInterval) return;
-        _loseTick = 0;
+        _loseTick = Math.Min(_loseTick - PhaseInterval, PhaseInterval);
         if (IsBallAround(Transform.Position, Radius * 3f))
         {
             _noBallsCounter = 0;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Session;
-using Swarmrun.Kit;
 
 namespace Swarmrun.Instruments;
 
@@ -67,6 +67,8 @@ public sealed class Magnet : GameBehaviour, IUpdate
         LastFound = found;
         if (found == 0) return;
         var t = Math.Clamp(DeltaTime * Force / 60f, 0f, 1f);
+        // The pull is a force per frame of 1/60 s: in proportion for other frames.
+        var pull = Force * 0.2f * FrameRate.Share(DeltaTime);
         for (var i = 0; i < found; i++)
         {
             if (_hits[i].SceneObject.GetComponent<IForceable>() is not { } ball) continue;
@@ -74,7 +76,7 @@ public sealed class Magnet : GameBehaviour, IUpdate
             var position = rb.Position;
             rb.Position = position + (centre - position) * t;
             var ballPosition = rb.Position;
-            ball.Force(ballPosition, MathX.Normalize(centre - ballPosition), Force * 0.2f, ForceMode.Force);
+            ball.Force(ballPosition, MathX.Normalize(centre - ballPosition), pull, ForceMode.Force);
             if (Vector3.Distance(rb.Position, centre) < ArriveDistance && ball.GetTransform().SceneObject is { Layer: not 0 } arrived)
             {
                 arrived.Layer = 0;

@@ -39,6 +39,23 @@ internal sealed class LevelReader
 
     public SceneObject? Read(JsonElement root)
     {
+        var problemsBefore = _reader.ProblemCount;
+        var level = ReadLevel(root);
+        // A file with a problem of shape does not load, so its plan never reaches the level checks: what
+        // they would say about it (unknown pieces, names that do not resolve) is said here, so that one
+        // run lists every bad piece of the file.
+        if (_reader.ProblemCount > problemsBefore && level is not null) ReportPlanFindings();
+        return level;
+    }
+
+    private void ReportPlanFindings()
+    {
+        foreach (var piece in _plan.Pieces.Where(p => p.Role == PieceRole.Unknown)) _reader.Problem(piece.JsonPath, _catalog.UnknownPieceReason(piece.Kind));
+        foreach (var f in _plan.Unresolved) _reader.Problem(f.JsonPath, f.Reason);
+    }
+
+    private SceneObject? ReadLevel(JsonElement root)
+    {
         if (root.ValueKind != JsonValueKind.Object)
         {
             _reader.Problem("$", "a level file is one object: {\"name\", \"target\", \"pieces\": [...]}");
@@ -291,7 +308,7 @@ internal sealed class LevelReader
 
     private void Element(JsonElement piece, JsonProperty kindKey, PieceKind kind, int index, string path)
     {
-        UnknownKeys(piece, kind.Name, ElementKeys.Concat(kind.Params.Keys.Where(p => p != kind.Main)), path);
+        if (!kind.ParamsUnreadable) UnknownKeys(piece, kind.Name, ElementKeys.Concat(kind.Params.Keys.Concat(kind.BrokenParams).Where(p => p != kind.Main)), path);
         var start = _frame;
         var x = Offset(piece, "x", path);
         var z = Offset(piece, "z", path);
@@ -305,7 +322,8 @@ internal sealed class LevelReader
         {
             if (kindKey.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.Object))
             {
-                SetParam(proto, kind.Params[main], kindKey.Value, $"{path}.{kind.Name}");
+                // A main parameter the vocabulary could not resolve is reported there, once.
+                if (kind.Params.TryGetValue(main, out var member)) SetParam(proto, member, kindKey.Value, $"{path}.{kind.Name}");
                 mainValue = Text(kindKey.Value);
             }
         }

@@ -40,6 +40,15 @@ public sealed class PieceKind
     /// <summary>Parameter names and the member each sets.</summary>
     public Dictionary<string, MemberTarget> Params { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Parameters the vocabulary names but whose member its template does not have: reported once on
+    /// the vocabulary, and a level line that gives one is read without it (not blamed for it).
+    /// </summary>
+    public HashSet<string> BrokenParams { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The vocabulary's list of parameters is not a list (reported there): a level line's parameters are not blamed for it.</summary>
+    public bool ParamsUnreadable { get; set; }
+
     /// <summary>The member that holds a gate's factor (read for the ball count), or null.</summary>
     public MemberTarget? FactorMember { get; init; }
 
@@ -92,7 +101,7 @@ public sealed class PieceCatalog
     public string CornerRight { get; private set; } = "";
 
     /// <summary>The corner tile's member that takes the heading after the turn, or null.</summary>
-    public MemberTarget? CornerDir { get; private set; }
+    public MemberTarget? CornerDir { get; internal set; }
 
     public Dictionary<string, string> BallKinds { get; } = new(StringComparer.Ordinal);
 
@@ -108,6 +117,13 @@ public sealed class PieceCatalog
     public List<PlanFinding> Findings { get; } = [];
 
     public bool IsKnown(string word) => CourseWords.Contains(word) || Kinds.ContainsKey(word);
+
+    /// <summary>What is wrong with a piece whose first key is <paramref name="word"/>, a word the vocabulary does not know.</summary>
+    public string UnknownPieceReason(string word)
+    {
+        var known = string.Join(", ", CourseWords.Concat(Kinds.Keys.Order(StringComparer.Ordinal)));
+        return word.Length == 0 ? $"an empty piece: start it with its kind (one of {known})" : $"unknown piece \"{word}\" (known: {known})";
+    }
 
     /// <summary>Reads the vocabulary; shape problems go to <paramref name="problem"/>, the rest into <see cref="Findings"/>.</summary>
     public static PieceCatalog Read(JsonElement root, Action<string, string> problem)
@@ -224,13 +240,22 @@ public sealed class PieceCatalog
             }
             var template = String(k.Value, "template", at, problem);
             if (template is null) continue;
+            var main = OptionalString(k.Value, "main", at, problem);
+            var ps = k.Value.TryGetProperty("params", out var given) ? given : default;
+            // The main parameter is one of the params; a kind whose main names none has no main (a level
+            // line's value for it is left out) rather than one that fails every level using the kind.
+            if (main is not null && !(ps.ValueKind == JsonValueKind.Object && ps.TryGetProperty(main, out _)))
+            {
+                problem($"{at}.main", $"\"{main}\" is not one of the piece's params");
+                main = null;
+            }
             var kind = new PieceKind
             {
                 Name = k.Name,
                 JsonPath = at,
                 Template = template,
                 Role = Bool(k.Value, "end", at, problem) ? PieceRole.End : PieceRole.Element,
-                Main = OptionalString(k.Value, "main", at, problem),
+                Main = main,
                 FactorMember = Target(k.Value, "factor", at, problem),
                 NeedsMember = Target(k.Value, "needs", at, problem),
                 Solid = Bool(k.Value, "solid", at, problem),
@@ -239,21 +264,27 @@ public sealed class PieceCatalog
                 Size = Size(k.Value, at, problem),
                 NeedsJump = Bool(k.Value, "jump", at, problem),
             };
-            if (k.Value.TryGetProperty("params", out var ps))
+            if (ps.ValueKind != JsonValueKind.Undefined)
             {
-                if (ps.ValueKind != JsonValueKind.Object) problem($"{at}.params", "expected {\"name\": \"Type.member\"}");
+                if (ps.ValueKind != JsonValueKind.Object)
+                {
+                    problem($"{at}.params", "expected {\"name\": \"Type.member\"}");
+                    kind.ParamsUnreadable = true;
+                }
                 else
                 {
                     foreach (var p in ps.EnumerateObject())
                     {
                         var t = p.Value.ValueKind == JsonValueKind.String ? MemberTarget.Parse(p.Value.GetString()!) : null;
-                        if (t is null) problem($"{at}.params.{p.Name}", "expected \"child/path:Type.member\" or \"Type.member\"");
+                        if (t is null)
+                        {
+                            problem($"{at}.params.{p.Name}", "expected \"child/path:Type.member\" or \"Type.member\"");
+                            kind.BrokenParams.Add(p.Name);
+                        }
                         else kind.Params[p.Name] = t.Value;
                     }
                 }
             }
-            if (kind.Main is { } main && !kind.Params.ContainsKey(main))
-                problem($"{at}.main", $"\"{main}\" is not one of the piece's params");
             c.Kinds[k.Name] = kind;
         }
     }

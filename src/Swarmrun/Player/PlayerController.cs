@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swarmrun.Input;
+using Swarmrun.Kit;
 using Swarmrun.Platform.Animation;
 using Swarmrun.Platform.Content;
 using Swarmrun.Platform.Physics;
@@ -180,7 +181,7 @@ public sealed partial class PlayerController : GameBehaviour, IUpdate, IFootstep
         if (RotationTarget is { } r)
         {
             var target = dir.Length() == 0f ? MathX.LookRotation(Transform.Forward) : MathX.LookRotation(dir);
-            r.Rotation = MathX.RotateTowards(r.Rotation, target, RotateSpeed);
+            r.Rotation = MathX.RotateTowards(r.Rotation, target, RotateSpeed * FrameRate.Share(dt));
         }
     }
 

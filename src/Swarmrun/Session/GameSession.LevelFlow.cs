@@ -1,3 +1,5 @@
+using System.Globalization;
+using Swarmrun.Platform.Logging;
 using Swarmrun.Platform.Scene;
 using Swarmrun.Platform.Storage;
 
@@ -14,6 +16,12 @@ public sealed partial class GameSession
 {
     /// <summary>Milliseconds between the finish report of Next and <see cref="NextLevelRequested"/>.</summary>
     public const int NextLevelDelayMs = 100;
+
+    private readonly List<KeyValuePair<string, PrefsValue>> _outcome = new(3);
+
+    // While flying coins are settled, the currency they credit is held here and goes into one write.
+    private bool _holdingCurrency;
+    private int? _heldCurrency;
 
     /// <summary>The running level was won and Next has not been asked for yet (the pause menu offers Next then).</summary>
     public bool AwaitsNext => CurrentRecord is { CompletedAtEnd: true, WentOn: false };
@@ -47,12 +55,9 @@ public sealed partial class GameSession
         else
         {
             // The finished level is on disk before it is reported: a run killed from here on resumes at
-            // the next level instead of replaying this one. A level played again moves no counter.
-            if (!IsReplay)
-            {
-                Prefs.SetIntDurable(LevelKey, NextLevel(Level));
-                ReachedLevel = Math.Max(ReachedLevel, NextLevel(Level));
-            }
+            // the next level instead of replaying this one, with every coin the level earned. A level
+            // played again moves no counter.
+            StoreLevelOutcome();
             Analytics.LevelFinished(true, BallsCollected, Level);
             CurrentRecord?.FinishedReported = true;
         }
@@ -88,20 +93,38 @@ public sealed partial class GameSession
         return true;
     }
 
-    // Completes the running level, once: the next counter and the level's best stars stored durably in
-    // one write, then the finish reported. A level played again keeps only better stars.
+    // Completes the running level, once: the next counter, the level's best stars and its coins stored
+    // durably in one write, then the finish reported. A level played again keeps only better stars.
     private void CompleteEndedLevel()
     {
         if (CurrentRecord is not { } record || record.FinishedReported) return;
         record.Stars = StarRule.Earned(BallsCollected, BallsTarget);
-        var entries = new List<KeyValuePair<string, PrefsValue>>(2);
-        if (!IsReplay) entries.Add(new(LevelKey, PrefsValue.Of(NextLevel(Level))));
-        if (Progress.StarsEntry(Level, record.Stars) is { } stars) entries.Add(stars);
-        if (entries.Count > 0) Prefs.SetAllDurable(entries);
+        StoreLevelOutcome(Progress.StarsEntry(Level, record.Stars));
         Progress.SetStars(Level, record.Stars);
-        if (!IsReplay) ReachedLevel = Math.Max(ReachedLevel, NextLevel(Level));
         Analytics.LevelFinished(true, BallsCollected, Level);
         record.FinishedReported = true;
         record.CompletedAtEnd = true;
+    }
+
+    /// <summary>
+    /// Stores the finished level in one durable write: the next counter (none for a level played again),
+    /// the level's best stars when given, and the currency with every coin the level earned, those still
+    /// flying credited now. Written one after the other, a process killed between the counter and the
+    /// coins would start at the next level without them.
+    /// </summary>
+    private void StoreLevelOutcome(KeyValuePair<string, PrefsValue>? stars = null)
+    {
+        var before = Prefs.GetInt(CurrencyKey);
+        var coins = SettleHeld();
+        // Before the write: a kill after it leaves a log that says what the progress file must hold at
+        // least once the counter is there (the kill tests read it).
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level {Level} won: {CurrentRecord?.CoinsCredited ?? 0} coins earned ({(coins ?? before) - before} of them still flying, paid now), {coins ?? before} in all, stored with the level after it"));
+        _outcome.Clear();
+        if (!IsReplay) _outcome.Add(new(LevelKey, PrefsValue.Of(NextLevel(Level))));
+        if (stars is { } best) _outcome.Add(best);
+        if (coins is { } total) _outcome.Add(new(CurrencyKey, PrefsValue.Of(total)));
+        if (_outcome.Count > 0) Prefs.SetAllDurable(_outcome);
+        if (!IsReplay) ReachedLevel = Math.Max(ReachedLevel, NextLevel(Level));
     }
 }

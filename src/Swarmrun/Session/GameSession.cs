@@ -295,8 +295,33 @@ public sealed partial class GameSession
         GateCopied?.Invoke(position, copies);
     }
 
-    /// <summary>Pays every coin still flying at once (<see cref="CoinsSettling"/>).</summary>
-    public void SettleCoins() => CoinsSettling?.Invoke();
+    /// <summary>Pays every coin still flying at once (<see cref="CoinsSettling"/>), stored in one write.</summary>
+    public void SettleCoins()
+    {
+        if (SettleHeld() is { } coins) Prefs.SetIntDurable(CurrencyKey, coins);
+    }
+
+    /// <summary>Pays every coin still flying, holding the currency back from the store; the total to store, or null when none was paid.</summary>
+    private int? SettleHeld()
+    {
+        if (_holdingCurrency)
+        {
+            CoinsSettling?.Invoke();
+            return null;
+        }
+        _holdingCurrency = true;
+        try
+        {
+            CoinsSettling?.Invoke();
+        }
+        finally
+        {
+            _holdingCurrency = false;
+        }
+        var coins = _heldCurrency;
+        _heldCurrency = null;
+        return coins;
+    }
 
     /// <summary>Adds currency that arrived during the level to the level's total and record; other keys are ignored.</summary>
     public void OnCollectCurrency(string id, int count)
@@ -309,9 +334,12 @@ public sealed partial class GameSession
     // What of the settings belongs to this game's engine rather than to the process (the window, the sound).
     private void ApplyToEngine() => Engine.Vibration.Enabled = Settings.VibrationShakes;
 
-    // The stored currency is on disk before this returns (coins are credited at a level's end); other keys are not stored.
+    // The stored currency is on disk before this returns (coins are credited at a level's end), or, while
+    // flying coins are settled, in the one write that follows; other keys are not stored.
     private void SaveCurrency(string id, int amount)
     {
-        if (id == CurrencyKey) Prefs.SetIntDurable(CurrencyKey, amount);
+        if (id != CurrencyKey) return;
+        if (_holdingCurrency) _heldCurrency = amount;
+        else Prefs.SetIntDurable(CurrencyKey, amount);
     }
 }

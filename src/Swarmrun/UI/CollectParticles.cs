@@ -82,6 +82,9 @@ public class CollectParticles : GameBehaviour, ILateUpdate, ICoinBurst
     {
         if (ID == GameSession.CurrencyKey && Session.CurrentRecord is { } record) record.EndCoins += multiplier;
         OnGenerate(multiplier, 1, Math.Clamp(multiplier / 7f, 1f, 3f));
+        // A ball that pops after the level ended (and was stored) pays at once: the level's coins must not
+        // wait in the air for a process that may end before they land. The particles fly on for show.
+        if (Session.IsLevelEnded) Settle();
     }
 
     /// <summary>Starts a burst of <paramref name="particlesCount"/> particles worth <paramref name="amount"/>, their size times <paramref name="sizeMult"/>.</summary>
@@ -164,6 +167,12 @@ public class CollectParticles : GameBehaviour, ILateUpdate, ICoinBurst
         CoinFlights.Of(Session).StopListening(this);
         // Switched off mid-flight (the pool takes its ball back): the burst is not lost.
         Settle();
+        // The counter and camera belong to the level's scene, the emitter often to a pooled ball that
+        // outlives it: holding them would keep that whole scene alive and send the next level's coins to
+        // a counter that is gone. The next burst looks them up afresh.
+        if (ManualSetup) return;
+        ResourceCounter = null;
+        MainCamera = null;
     }
 
     protected override void OnDestroy() => Settle();

@@ -55,6 +55,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds takes a number of seconds above 0 and at most 10000000", "--headless", "--seconds", "0", "--data-dir", "DATA")]
     [InlineData("--frames takes a whole number of frames from 1 to 1000000000", "--headless", "--frames", "99999999999", "--data-dir", "DATA")]
     [InlineData("unknown bot \"nobody\" (known: advance, autoplay, shopper, win)", "--headless", "--frames", "5", "--bot", "nobody", "--data-dir", "DATA")]
+    [InlineData("--fps takes 10..1000 frames per second", "--headless", "--frames", "5", "--fps", "5", "--data-dir", "DATA")]
+    [InlineData("--fps sets the frame rate of a headless run", "--frames", "5", "--fps", "30", "--data-dir", "DATA")]
+    [InlineData("--fps takes a whole number (like 120), not \"29.97\"", "--headless", "--frames", "5", "--fps", "29.97", "--data-dir", "DATA")]
     public void ArgumentsThatCannotWorkAreRefusedBeforeAnythingRuns(string said, params string[] args)
     {
         // Refused before any window opens or any file is touched: nothing reaches the data folder.
@@ -97,7 +100,8 @@ public sealed class CommandLineTests : IDisposable
     {
         var (_, stdout, _) = Run("--help");
         Assert.Contains("Exit codes:", stdout, StringComparison.Ordinal);
-        Assert.Contains("  2  bad arguments", stdout, StringComparison.Ordinal);
+        Assert.Matches(@"\n  2 +bad arguments", stdout);
+        Assert.Matches(@"\n  130 +stopped by Ctrl\+C", stdout);
         Assert.Contains("  validate [DIR]  ", stdout, StringComparison.Ordinal);
         Assert.Contains("--data-dir <DIR>", stdout, StringComparison.Ordinal);
         Assert.All(stdout.Split(Environment.NewLine), l => Assert.True(l.Length <= HelpText.Width, l));
@@ -142,15 +146,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("1.5", 90)]
-    [InlineData("1e0", 60)]
-    [InlineData("+0.25", 15)]
-    public void SecondsReadTheSameOnEveryMachine(string seconds, int frames)
+    [InlineData("1.5", null, 90)]
+    [InlineData("1e0", null, 60)]
+    [InlineData("+0.25", null, 15)]
+    [InlineData("1.5", "30", 45)]
+    [InlineData("1", "144", 144)]
+    public void SecondsReadTheSameOnEveryMachine(string seconds, string? fps, int frames)
     {
-        var (code, stdout, _) = Run("--headless", "--seconds", seconds, "--scene", "demo", "--summary", "-", "--data-dir", _data);
+        string[] rate = fps is null ? [] : ["--fps", fps];
+        var (code, stdout, _) = Run(["--headless", "--seconds", seconds, .. rate, "--scene", "demo", "--summary", "-", "--data-dir", _data]);
         Assert.Equal(CommandLine.Ok, code);
         using var doc = JsonDocument.Parse(stdout);
         Assert.Equal(frames, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture), doc.RootElement.GetProperty("simulatedSeconds").GetDouble(), 3);
     }
 
     [Fact]

@@ -69,6 +69,42 @@ public sealed class LevelsCommandTests
         Assert.NotEqual("", err.ToString());
     }
 
+    /// <summary>Numbers read the same on every machine in every command: a comma is never a thousands separator.</summary>
+    [Theory]
+    [InlineData("not a comma: \"1,5\"", "levels", "--seconds", "1,5", "--only", "99")]
+    [InlineData("--jobs takes a whole number from 1 to 64, not \"1,5\"", "levels", "--jobs", "1,5", "--only", "99")]
+    [InlineData("--fps takes a whole number from 10 to 1000, not \"1,5\"", "levels", "--fps", "1,5", "--only", "99")]
+    [InlineData("--levels takes a whole number from 1 to 100000, not \"1,5\"", "soak", "--levels", "1,5")]
+    [InlineData("--frames takes a whole number from 10 to 100000, not \"1,000\"", "bench", "--frames", "1,000")]
+    [InlineData("--level takes a whole number (like 120), not \"2.0\"", "bench", "--level", "2.0")]
+    [InlineData("--threads takes a whole number from 0 to 1024, not \"1,5\"", "physics-probe", "--threads", "1,5")]
+    public void A_number_with_a_comma_is_refused_by_every_command(string said, params string[] args)
+    {
+        var err = new StringWriter();
+        Assert.Equal(CommandLine.BadArguments, CommandLine.Run(args, TextWriter.Null, err));
+        Assert.Contains(said, err.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Maps_without_a_display_fail_with_a_message_and_draw_nothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("swarmrun-maps-").FullName;
+        try
+        {
+            var (code, stdout, stderr) = Robustness.GameProcess.Run(["levels", "--map", dir, "--only", "1"], TimeSpan.FromMinutes(2),
+                new Dictionary<string, string?> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+
+            Assert.Equal(CommandLine.BadArguments, code);
+            Assert.Contains("--map needs a display", stderr, StringComparison.Ordinal);
+            Assert.Equal("", stdout);
+            Assert.Empty(Directory.GetFiles(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_row_read_back_from_a_child_is_the_row_it_wrote_and_anything_else_is_no_row()
     {

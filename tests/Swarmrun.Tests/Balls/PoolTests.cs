@@ -113,7 +113,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_change_switches_every_ball_off_and_a_ball_never_returned_is_not_handed_out_again()
+    public void A_scene_change_switches_every_ball_off_and_takes_back_a_ball_never_returned()
     {
         _game.World.Scenes.Add("Next", SceneObject.CreateTemplate("Thing"));
         var pool = MakePool(1);
@@ -129,7 +129,37 @@ public sealed class PoolTests : IDisposable
         Assert.False(kept.SceneObject.ActiveSelf);
         Assert.False(free.SceneObject.ActiveSelf);
         Assert.Same(pool.Transform, kept.Transform.Parent);
-        for (var i = 0; i < 199; i++) Assert.NotSame(kept, pool.GetBall(0));
+        // Not left unlisted for the rest of the run: the pool would grow with every level.
+        Assert.Equal(200, pool.BallPool[0].Count);
+        Assert.Single(pool.BallPool[0], b => ReferenceEquals(b, kept));
+        Assert.Same(kept, pool.GetBall(0));
+        Assert.Equal(200, pool.CreatedBalls);
+    }
+
+    [Fact]
+    public void A_ball_taken_back_keeps_nothing_of_its_last_life()
+    {
+        var pool = MakePool(1);
+        var ball = pool.GetBall(0)!;
+        ball.SceneObject.SetActive(true);
+        ball.Instrument = new HeldBy();
+        ball.MoveForward(5f);
+        ball.IsThrown = true;
+
+        pool.PullBall(ball, false);
+
+        Assert.Null(ball.Instrument);
+        Assert.False(ball.IsMovingForward);
+        Assert.False(ball.IsThrown);
+        Assert.Same(ball, pool.GetBall(0));
+        ball.ChangeLayerDelay(_game.World.Layer("Default"));
+        pool.PullBall(ball, false);
+        Assert.False(ball.IsDelaying);
+    }
+
+    private sealed class HeldBy : IInstrument
+    {
+        public void HeldBallReleaseTest(IForceable ball) { }
     }
 
     [Fact]

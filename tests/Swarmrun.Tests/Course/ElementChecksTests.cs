@@ -47,6 +47,15 @@ public sealed class ElementChecksTests : IDisposable
     }
 
     [Fact]
+    public void A_brick_without_its_scale_is_refused_on_each_wall_template_and_not_again_on_the_levels_placing_them()
+    {
+        var brick = File.ReadAllText(Path.Combine(_dir, "templates/course/brick.json"));
+        var problems = Validate("templates/course/brick.json", System.Text.RegularExpressions.Regex.Replace(brick, "\"scale\"\\s*:\\s*\\[[^\\]]*\\],", ""));
+        Assert.Contains(problems, p => p.File == "templates/course/wall_number.json" && p.Reason.Contains("the bricks \"B00\" and \"B10\" of the wall \"NumberWall\" overlap by 0.50 units", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.File.StartsWith("levels/", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_faulty_template_placed_elsewhere_is_reported_once_in_its_own_file()
     {
         File.WriteAllText(Path.Combine(_dir, "templates/course/gate_x0.json"), """{ "inherits": "course/gate", "name": "Gate_x0" }""");

@@ -41,20 +41,25 @@ public sealed class FanTests : IDisposable
             Dir.Up => t.Up / 1.5f + t.Forward * 2f,
             _ => new Vector3(0, -1, 0),
         };
-        Assert.True(Vector3.Distance(expected * 2f, ball.GetRigidbody().Velocity) < 1e-3f, $"{ball.GetRigidbody().Velocity} instead of {expected * 2f}");
+        // The impulse is per frame of 1/60 s: this frame of one physics step (0.02 s) gets 1.2 of it.
+        var blown = expected * 2f * (CourseWorld.Step * 60f);
+        Assert.True(Vector3.Distance(blown, ball.GetRigidbody().Velocity) < 1e-3f, $"{ball.GetRigidbody().Velocity} instead of {blown}");
         Assert.True(ball.IsThrown);
         Assert.Equal(CourseWorld.Layer("Ball"), ball.SceneObject.Layer);
     }
 
-    [Fact]
-    public void Each_frame_inside_adds_one_impulse_not_scaled_by_frame_time()
+    /// <summary>A sixth of a second inside blows a ball as hard at any frame rate: each frame gets its share of the impulse per 1/60 s.</summary>
+    [Theory]
+    [InlineData(30, 5)]
+    [InlineData(60, 10)]
+    [InlineData(144, 24)]
+    public void Time_inside_blows_as_hard_at_any_frame_rate(int fps, int frames)
     {
-        Fan(Dir.Left, force: 0.5f);
+        Fan(Dir.Left, force: 0.05f);
         var ball = _w.Ball(new Vector3(0, 1, 0));
         _w.Steps();
-        _w.World.Step(1, 0.005f);
-        _w.World.Step(1, 0.005f);
-        Assert.Equal(-1.5f, ball.GetRigidbody().Velocity.X, 3);
+        _w.World.Step(frames, 1f / fps);
+        Assert.Equal(-0.05f * 1.2f - 0.05f * 10f, ball.GetRigidbody().Velocity.X, 3);
     }
 
     [Fact]

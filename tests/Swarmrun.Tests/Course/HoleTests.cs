@@ -85,6 +85,38 @@ public sealed class HoleTests : IDisposable
         Assert.Contains(ball, pool.BallPool[0]);
     }
 
+    /// <summary>
+    /// A kinematic ball follows the approach the suction point writes, frame by frame, whatever the frame
+    /// rate and however far the target: the physics steps between two frames carry it where it was put,
+    /// no further (a velocity left on the body for a second step, or applied per substep, overshoots).
+    /// </summary>
+    [Theory]
+    [InlineData(30, 1.5f)]
+    [InlineData(60, 1.5f)]
+    [InlineData(144, 1.5f)]
+    [InlineData(60, 12f)]
+    [InlineData(30, 12f)]
+    public void A_suction_ball_follows_its_approach_exactly_at_any_frame_rate(int fps, float depth)
+    {
+        var pool = _w.Pool();
+        var suction = Sink<Suction>(targetDepth: depth);
+        var ball = FromPool(pool, new Vector3(0.8f, 0.25f, 0));
+        var dt = 1f / fps;
+        while (!suction.Contains(ball.SceneObject)) _w.World.Step(1, dt);
+        var goal = suction.Target!.Position;
+        var fraction = Math.Min(1f, dt * 5f);
+        var at = ball.Transform.Position;
+
+        for (var frame = 0; frame < fps / 4 && suction.Contains(ball.SceneObject); frame++)
+        {
+            _w.World.Step(1, dt);
+            var expected = at + (goal - at) * fraction;
+            var now = ball.Transform.Position;
+            Assert.True(Vector3.Distance(expected, now) < 1e-3f, $"frame {frame + 1}: at {now}, the approach says {expected}");
+            at = now;
+        }
+    }
+
     [Theory]
     [InlineData("suction", 0.2f, true)]
     [InlineData("suction", 0.15f, false)]

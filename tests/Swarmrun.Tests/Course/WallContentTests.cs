@@ -38,6 +38,8 @@ public sealed class WallContentTests
         "$.components[0]", "needs 0 balls")]
     [InlineData("""{ "name": "Stretch", "children": [{ "name": "Thing" }, { "template": "course/wall_number", "name": "W", "overrides": { ".": { "Wall": { "m_NeedCount": -2 } } } }] }""",
         "$.children[1].overrides", "needs -2 balls")]
+    [InlineData("""{ "inherits": "course/wall_number", "name": "W", "components": [{ "type": "Wall", "m_NeedCount": 26 }] }""",
+        "$.components[0]", "needs 26 balls but has 25 bricks")]
     [InlineData("""{ "inherits": "course/wall_height", "name": "W", "components": [{ "type": "Wall", "head_Tramsforms": [] }] }""",
         "$.components[0]", "no head marker")]
     [InlineData("""{ "name": "Stretch", "children": [{ "template": "course/wall_height", "name": "W", "overrides": { ".": { "Wall": { "target_Transform": null } } } }] }""",

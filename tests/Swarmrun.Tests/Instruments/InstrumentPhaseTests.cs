@@ -68,6 +68,34 @@ public sealed class InstrumentPhaseTests : IDisposable
         Assert.Equal(2, balls.Count(b => b.IsThrown));
     }
 
+    /// <summary>Ten balls a second at any frame rate: what a frame runs past a shot's tenth of a second counts towards the next.</summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void HeldInTheWallPhaseItFiresTenBallsASecondAtAnyFrameRate(int fps)
+    {
+        var f = new InstrumentFixture(limit: 30, radius: 1f, force: 0f);
+        // A ball once fired stays fired here: one for each shot.
+        f.Balls(54);
+        var fired = 0;
+        Action<IForceable> count = _ => fired++;
+        f.Session.Thrown += count;
+        try
+        {
+            f.Instrument.InWallPhase = true;
+            f.Instrument.OnTouchStart(Vector2.Zero);
+            // A little over five seconds, short of the fifty-first shot (one shot every whole number of
+            // frames would be 48 at 144 frames per second).
+            f.Step((int)Math.Ceiling(5.05 * fps), 1f / fps);
+        }
+        finally
+        {
+            f.Session.Thrown -= count;
+        }
+        Assert.Equal(50, fired);
+    }
+
     [Fact]
     public void WithNoBallWithinFourUnitsTheEndSectionEndsTheLevel2000MillisecondsLater()
     {

@@ -95,6 +95,33 @@ public sealed class LevelCheckTests : IDisposable
         Assert.Equal(("$.pieces.arch.template", "no usable template named \"levels/no_such_arch\""), (problem.JsonPath, problem.Reason));
     }
 
+    /// <summary>A slip in the vocabulary is one problem on pieces.json, in words, whatever number of levels use the piece.</summary>
+    [Theory]
+    [InlineData("\"dir\": \"Label:TextLabel3D.text\"", "\"dir\": \"Label:TextLabl3D.text\"", "$.corners.dir", "there is no behaviour type \"TextLabl3D\"")]
+    [InlineData("\"size\": \"Label:TextLabel3D.size\"", "\"size\": \"Label:TextLabel3D.sise\"", "$.pieces.post.params.size", "TextLabel3D has no member \"sise\"")]
+    [InlineData("\"size\": \"Label:TextLabel3D.size\"", "\"size\": \"Labl:TextLabel3D.size\"", "$.pieces.post.params.size", "has no object \"Labl\"")]
+    [InlineData("\"params\": { \"text\": \"Label:TextLabel3D.text\", \"size\": \"Label:TextLabel3D.size\" }", "\"params\": null", "$.pieces.post.main", "\"text\" is not one of the piece's params")]
+    public void A_vocabulary_slip_is_named_once_on_the_vocabulary_not_on_the_levels_using_it(string from, string to, string path, string reason)
+    {
+        _content.EditVocabulary(v => v.Replace(from, to, StringComparison.Ordinal));
+        _content.Level("u", """{ "straight": 10 }, """ + Balls + """, { "straight": 10 }, { "corner": "left" }, { "post": "b", "size": 2 }, { "straight": 10 }, { "end": true }""");
+        var problems = ProblemsOf("""{ "straight": 10 }, """ + Balls + """, { "straight": 10 }, { "corner": "right" }, { "post": "a", "size": 2 }, { "straight": 10 }, { "end": true }""");
+        Assert.DoesNotContain(problems, p => p.File != "levels/pieces.json");
+        var problem = Assert.Single(problems, p => p.JsonPath == path);
+        Assert.Contains(reason, problem.Reason, StringComparison.Ordinal);
+        Assert.DoesNotContain("dictionary", problem.Reason, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Every_bad_piece_of_a_level_is_listed_in_one_run()
+    {
+        var problems = ProblemsOf("""
+            { "straight": -4 }, { "post": "a", "x": "left" }, { "wibble": 3 }, { "balls": "mauve" }, { "post": "b", "colour": 2 }, { "end": true }
+            """);
+        Assert.Equal(["$.pieces[0].straight", "$.pieces[1].x", "$.pieces[2]", "$.pieces[3].balls", "$.pieces[4].colour"],
+            problems.Select(p => p.JsonPath).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void The_shipped_levels_pass_every_check()
     {

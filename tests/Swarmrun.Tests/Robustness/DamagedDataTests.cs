@@ -34,6 +34,19 @@ public sealed class DamagedDataTests : IDisposable
     }
 
     [Fact]
+    public void A_run_over_bytes_that_are_not_text_starts_and_keeps_the_good_values()
+    {
+        // A stray 0xFF in a setting's text and another in the level's number.
+        File.WriteAllBytes(Prefs, [.. "{\"ints\": {\"level\": 3"u8, 0xFF, .. ", \"Coin\": 50}, \"strings\": {\"note\": \"a"u8, 0xFF, .. "\"}}"u8]);
+        using var summary = Run();
+
+        Assert.Equal(0, summary.RootElement.GetProperty("errors").GetArrayLength());
+        Assert.Equal(0, summary.RootElement.GetProperty("levels")[0].GetProperty("counter").GetInt32());
+        Assert.Equal(50, summary.RootElement.GetProperty("currency").GetInt32());
+        Assert.Single(Directory.GetFiles(_data, FilePrefsStore.FileName + ".bad-*"));
+    }
+
+    [Fact]
     public void A_run_over_damaged_purchases_warns_once_for_each_and_keeps_the_rest()
     {
         File.WriteAllText(Prefs, """

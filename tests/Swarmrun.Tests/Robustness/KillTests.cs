@@ -45,6 +45,87 @@ public sealed class KillTests : IDisposable
         Assert.True(bought >= Lanes * 10, $"the bot bought only {bought} things in {Lanes * KillsPerLane} runs");
     }
 
+    /// <summary>
+    /// Killed within a few milliseconds of a level's end (tens of milliseconds of play at the headless
+    /// pace), while coins may still fly to the counter: once the level after it is stored, so is every
+    /// coin the level earned. The log line of the level's end comes just before its write and says what
+    /// the progress file must hold at least once the counter is there.
+    /// </summary>
+    [Fact]
+    public void Killed_just_after_a_level_ends_the_game_keeps_that_levels_coins_with_its_counter()
+    {
+        Assert.True(GameProcess.Available, "the built game is beside the tests");
+        var lanes = Enumerable.Range(0, EndLanes).Select(i => Task.Run(() => EndLane(i))).ToArray();
+        Task.WaitAll(lanes);
+
+        var results = lanes.SelectMany(l => l.Result).ToList();
+        Assert.Empty(results.Where(r => r.Problem is not null).Select(r => r.Problem));
+        // The kills must have met level ends, or the test proves nothing.
+        Assert.True(results.Count(r => r.AtLevelEnd) >= EndLanes * KillsPerLane / 2, $"only {results.Count(r => r.AtLevelEnd)} kills came just after a level's end");
+    }
+
+    private const int EndLanes = 2;
+
+    private List<EndKill> EndLane(int lane)
+    {
+        var data = Path.Combine(_work, "end" + lane.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(data);
+        var log = Path.Combine(data, "swarmrun.log");
+        var rng = new Random(41 + lane);
+        var results = new List<EndKill>();
+        for (var k = 0; k < KillsPerLane; k++)
+        {
+            var before = WonLines(log).Count;
+            var args = new[] { "--headless", "--bot", "win", "--seconds", "900", "--data-dir", data };
+            var atEnd = false;
+            using (var game = Process.Start(GameProcess.Start(args))!)
+            {
+                _ = game.StandardOutput.ReadToEndAsync();
+                _ = game.StandardError.ReadToEndAsync();
+                var deadline = DateTime.UtcNow.AddSeconds(60);
+                while (!game.HasExited && DateTime.UtcNow < deadline && WonLines(log).Count == before) Thread.Sleep(2);
+                atEnd = WonLines(log).Count > before;
+                Thread.Sleep(rng.Next(40));
+                if (!game.HasExited) game.Kill();
+                game.WaitForExit();
+            }
+            results.Add(CheckEnd(data, log, k, atEnd));
+        }
+        return results;
+    }
+
+    private static EndKill CheckEnd(string data, string log, int kill, bool atEnd)
+    {
+        if (Directory.GetFiles(data, FilePrefsStore.FileName + ".bad-*").Length > 0) return new EndKill($"end kill {kill}: a start found the progress file damaged", atEnd);
+        var won = WonLines(log);
+        if (won.Count == 0) return new EndKill(null, atEnd);
+        var content = FilePrefsStore.Parse(File.ReadAllBytes(Path.Combine(data, FilePrefsStore.FileName)));
+        if (content is null || content.Damaged.Count > 0) return new EndKill($"end kill {kill}: prefs.json is not a whole progress file", atEnd);
+        int Stored(string key) => content.Entries.LastOrDefault(e => e.Key == key).Value.Int;
+        // The last level end whose counter is stored (one killed before its write is played again).
+        var stored = won.Where(w => Stored(GameSession.LevelKey) >= w.Level + 1).ToList();
+        if (stored.Count == 0) return new EndKill(null, atEnd);
+        var (level, total) = stored[^1];
+        if (Stored(GameSession.CurrencyKey) < total)
+            return new EndKill($"end kill {kill}: level {level} was stored with {total} coins in all but the progress file holds {Stored(GameSession.CurrencyKey)}", atEnd);
+        return new EndKill(null, atEnd);
+    }
+
+    /// <summary>Each "Level N won: ... T in all, stored" line of the log: the level and the coins stored with it.</summary>
+    private static List<(int Level, int Total)> WonLines(string log)
+    {
+        var found = new List<(int, int)>();
+        if (!File.Exists(log)) return found;
+        string text;
+        using (var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        using (var r = new StreamReader(f)) text = r.ReadToEnd();
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, @"Level (\d+) won: \d+ coins earned \(\d+ of them still flying, paid now\), (\d+) in all, stored"))
+            found.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
+        return found;
+    }
+
+    private sealed record EndKill(string? Problem, bool AtLevelEnd);
+
     private List<KillResult> Lane(int lane)
     {
         var data = Path.Combine(_work, lane.ToString(CultureInfo.InvariantCulture));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swarmrun.Platform.Particles;
 using Swarmrun.Platform.Rendering;
 using Swarmrun.Platform.Scene;
+using Swarmrun.Platform.Storage;
 using Swarmrun.Platform.UI;
 
 namespace Swarmrun.Tests.UI;
@@ -12,8 +13,9 @@ namespace Swarmrun.Tests.UI;
 /// </summary>
 internal sealed class CoinFlightFixture : IDisposable
 {
-    public CoinFlightFixture(bool gameScenes = false)
+    public CoinFlightFixture(bool gameScenes = false, IPrefsStore? prefs = null)
     {
+        Game = new GameFixture(prefs);
         Game.World.Engine.Screen.SetSize(540, 960);
         if (gameScenes)
         {
@@ -23,7 +25,7 @@ internal sealed class CoinFlightFixture : IDisposable
         PlaceHudAndCamera();
     }
 
-    public GameFixture Game { get; } = new();
+    public GameFixture Game { get; }
 
     public GameSession Session => Game.Session;
 

@@ -13,12 +13,7 @@ public sealed class UnknownPieceCheck : IContentCheck
         foreach (var plan in LevelPlans.Of(context))
         {
             foreach (var piece in plan.Pieces.Where(p => p.Role == PieceRole.Unknown))
-            {
-                var known = string.Join(", ", PieceCatalog.CourseWords.Concat(plan.Catalog.Kinds.Keys.Order(StringComparer.Ordinal)));
-                problems.Add(LevelPlans.Problem(plan, piece, piece.Kind.Length == 0
-                    ? $"an empty piece: start it with its kind (one of {known})"
-                    : $"unknown piece \"{piece.Kind}\" (known: {known})"));
-            }
+                problems.Add(LevelPlans.Problem(plan, piece, plan.Catalog.UnknownPieceReason(piece.Kind)));
         }
     }
 }

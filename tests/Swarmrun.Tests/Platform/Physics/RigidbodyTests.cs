@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swarmrun.Platform.Physics;
+using Swarmrun.Platform.Scene;
 
 namespace Swarmrun.Tests.Platform.Physics;
 
@@ -244,5 +245,47 @@ public sealed class RigidbodyTests
         paddle.Transform.Position = new Vector3(20, 0.5f, 0);
         f.Step();
         Assert.Equal(20f, paddle.Position.X, 3);
+    }
+
+    /// <summary>
+    /// A kinematic body the game moves through its transform once a frame is where it was put after every
+    /// frame, at any frame rate: the drive lasts the one step it is for, even when a frame runs two steps
+    /// and the body's own step call writes its velocity back (as a ball's braking does), and a velocity the
+    /// game gave the body itself is its own again after the drive.
+    /// </summary>
+    [Theory]
+    [InlineData(30, 0f)]
+    [InlineData(60, 0f)]
+    [InlineData(144, 0f)]
+    [InlineData(30, 0.5f)]
+    public void A_kinematic_body_moved_by_its_transform_goes_exactly_there_at_any_frame_rate(int fps, float ownSpeed)
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Sphere("k", new Vector3(0, 5, 0), gravity: false);
+        rb.IsKinematic = true;
+        rb.SceneObject.AddComponent<EchoesItsVelocity>();
+        f.Step();
+        rb.AngularVelocity = new Vector3(0, ownSpeed, 0);
+        var dt = 1f / fps;
+
+        for (var frame = 0; frame < fps / 2; frame++)
+        {
+            var put = rb.Transform.Position + new Vector3(0.05f, -0.02f, 0);
+            rb.Transform.Position = put;
+            f.Harness.Step(1, dt);
+            Assert.True(Vector3.Distance(put, rb.Transform.Position) < 1e-4f, $"frame {frame}: at {rb.Transform.Position}, put at {put}");
+        }
+        f.Harness.Step(3, dt);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(ownSpeed, rb.AngularVelocity.Y, 4);
+    }
+
+    /// <summary>Reads its body's velocity in every step call and writes it back, as the game's balls do.</summary>
+    private sealed class EchoesItsVelocity : Behaviour, IFixedUpdate
+    {
+        public void FixedUpdate()
+        {
+            if (GetComponent<Rigidbody>() is { } rb) rb.SetVelocityInStep(rb.Velocity);
+        }
     }
 }

@@ -41,7 +41,9 @@ public sealed class StepPassTests
             o.Transform.Position += new Vector3(0, 0, 0.1f);
             f.Step();
         }
-        Assert.Equal(new Vector3(0, 0, 5), o.GetComponent<Rigidbody>()!.Velocity);
+        // Driven there step by step, and no further: the drive is for its step only.
+        Assert.Equal(0.5f, o.Transform.Position.Z, 3);
+        Assert.Equal(Vector3.Zero, o.GetComponent<Rigidbody>()!.Velocity);
         f.Step();
         Assert.Equal(Vector3.Zero, o.GetComponent<Rigidbody>()!.Velocity);
         Assert.Equal(0.5f, o.Transform.Position.Z, 3);

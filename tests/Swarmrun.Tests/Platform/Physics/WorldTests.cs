@@ -111,4 +111,25 @@ public sealed class WorldTests
         Assert.Equal(1, log.Count("enter other"));
         Assert.DoesNotContain(log.Calls, c => c.EndsWith(" ball", StringComparison.Ordinal) || c.EndsWith(" bumper", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// Bodies destroyed with their scene are gone from the world's lists of awake bodies: an entry left
+    /// past a list's count kept the body, its object and the scene around it alive, level after level.
+    /// </summary>
+    [Fact]
+    public void A_destroyed_body_leaves_no_entry_in_the_worlds_lists()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var bodies = Enumerable.Range(0, 12).Select(i => f.Sphere($"b{i}", new Vector3(i, 3, 0))).ToList();
+        var kept = f.Sphere("kept", new Vector3(0, 30, 5));
+        f.Step(5);
+        var level = f.Engine.CreateObject("level");
+        foreach (var b in bodies) b.Transform.SetParent(level.Transform, keepWorldPose: true);
+        level.Destroy();
+        f.Step(3);
+
+        Assert.True(kept.Velocity.Y < 0, "one body still falls, so the lists are in use");
+        Assert.DoesNotContain(f.World.LinksKeptForPoses(), l => l.Removed);
+    }
 }

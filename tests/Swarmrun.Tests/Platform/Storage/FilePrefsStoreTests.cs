@@ -124,6 +124,44 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.False(doc.RootElement.GetProperty("ints").TryGetProperty("level", out _));
     }
 
+    /// <summary>
+    /// Bytes that are not UTF-8 (a lone 0xFF, a cut-off two-byte sequence, an overlong slash) in a text, in
+    /// a key and in the level's own number: the file is damaged there alone.
+    /// </summary>
+    [Theory]
+    [InlineData("text", "FF")]
+    [InlineData("text", "C3")]
+    [InlineData("key", "C0AF")]
+    [InlineData("key", "FF")]
+    [InlineData("level", "FF")]
+    [InlineData("level", "ED A0 80")]
+    public void Bytes_that_are_not_UTF8_damage_only_the_value_they_are_in(string where, string hex)
+    {
+        var bad = Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
+        var text = where switch
+        {
+            "text" => """{"ints": {"level": 3, "Coin": 50}, "strings": {"name": "a@b", "other": "kept"}}""",
+            "key" => """{"ints": {"level": 3, "Coin": 50}, "strings": {"na@me": "x", "other": "kept"}}""",
+            _ => """{"ints": {"level": 3@, "Coin": 50}, "strings": {"other": "kept"}}""",
+        };
+        var at = text.IndexOf('@', StringComparison.Ordinal);
+        byte[] bytes = [.. System.Text.Encoding.UTF8.GetBytes(text[..at]), .. bad, .. System.Text.Encoding.UTF8.GetBytes(text[(at + 1)..])];
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        using var store = new FilePrefsStore(_dir, rules: GameRules());
+
+        Assert.Equal(where == "level" ? 0 : 3, store.GetInt("level"));
+        Assert.Equal(50, store.GetInt("Coin"));
+        Assert.Equal("kept", store.GetString("other"));
+        Assert.Equal(where == "level" ? 2 : 3, store.Values.Count);
+        var warning = Assert.Single(_log.Messages);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("not UTF-8", warning.Message, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(store.MovedAside!));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        Assert.Equal("kept", doc.RootElement.GetProperty("strings").GetProperty("other").GetString());
+    }
+
     [Fact]
     public void A_NaN_among_the_settings_resets_that_setting_alone_and_the_words_stay_as_they_are_in_texts()
     {
@@ -362,6 +400,28 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.False(sessionOnly.SetIntDurable("level", 3));
         Assert.Equal(3, sessionOnly.GetInt("level"));
         Assert.False(new MemoryPrefsStore().SetIntDurable("level", 1));
+    }
+
+    [Fact]
+    public void Each_rename_into_place_is_followed_by_a_sync_of_the_folder_where_the_platform_has_one()
+    {
+        // A power cut after the rename could otherwise lose the folder's new entry, and with it the write.
+        File.WriteAllText(PrefsPath, """{"ints": {"level": "three", "Coin": 5}}""");
+        using var store = new FilePrefsStore(_dir, rules: GameRules());
+        var synced = FolderSync.IsSupported ? 1 : 0;
+        Assert.Equal(synced, store.FolderSyncs);
+
+        Assert.True(store.SetIntDurable("level", 1));
+        Assert.True(store.SetIntDurable("level", 2));
+        Assert.Equal(3 * synced, store.FolderSyncs);
+    }
+
+    [Fact]
+    public void A_folder_sync_says_whether_it_happened_and_never_throws()
+    {
+        Assert.Equal(FolderSync.IsSupported, FolderSync.Sync(_dir));
+        Assert.False(FolderSync.Sync(Path.Combine(_dir, "missing")));
+        Assert.False(FolderSync.Sync(""));
     }
 
     [Fact]
