@@ -79,21 +79,21 @@ public static class GameRunner
             // Ctrl+C and SIGTERM end the run like the time running out: coins paid, progress stored, the
             // summary written, then the exit code of the signal.
             using var signals = StopSignals.Listen();
-            // A display that goes away ends the program inside the window library: what the end below does
-            // is done there, before it.
-            void DisplayLost()
-            {
-                AudioSystem.StopRecording();
-                recorder.SaveRun();
-                host.Stop();
-                if (options.Summary is { } file) RunSummary.Write(file, RunSummary.Collect(engine, host.Log), stdout);
-                stdout.Flush();
-                services.Dispose();
-            }
             if (options.AudioOut is { } wav && AudioSystem.StartRecording(Path.GetFullPath(wav)) is { } why)
             {
                 stderr.WriteLine($"swarmrun: the sound cannot be recorded to {wav}: {why}");
                 return CommandLine.Failed;
+            }
+            // A display that goes away ends the program inside the window library: what the end below does
+            // is done there, before it.
+            void DisplayLost()
+            {
+                recorder.SaveRun();
+                host.Stop();
+                if (AudioSystem.Recording is not null) AudioSystem.StopRecording();
+                if (options.Summary is { } file) RunSummary.Write(file, RunSummary.Collect(engine, host.Log), stdout);
+                stdout.Flush();
+                services.Dispose();
             }
             int code;
             if (options.Headless) code = RunHeadless(host, options);
