@@ -11,7 +11,8 @@ namespace Swarmrun.Instruments;
 /// <summary>
 /// A breakable piece (a brick of a breakable wall). Every accepted contact knocks it loose: it moves to
 /// the layer of <see cref="ChangeMask"/> and gets a push of 150 away from the contact point. A ball
-/// that hits it is reported to <see cref="Collided"/> first, then stopped and popped.
+/// that hits it is reported to <see cref="Collided"/> first, then stopped and popped; a ball already
+/// popping (spent on another piece) knocks nothing loose.
 /// </summary>
 [ContentName("Collision_Break")]
 public sealed class BreakOnCollision : OnCollision
@@ -52,6 +53,11 @@ public sealed class BreakOnCollision : OnCollision
 
     protected override void OnEnter(in ContactInfo contact)
     {
+        // A ball that has already broken a piece is spent: it pops, but stays in the world for the
+        // pop's 0.4 s, and it touches two or three pieces in the step it hits. Knocking those loose
+        // too would spend bricks that no ball counts for, and the shots after it pass through the
+        // gaps: a wall a few hits short, or not, as the swarm happened to land.
+        if (contact.OtherObject.GetComponent<IForceable>() is { IsPopping: true }) return;
         Hits++;
         SceneObject.Layer = BehUtils.ToLayer(ChangeMask);
         var dir = MathX.Normalize(Transform.Position - contact.Point);

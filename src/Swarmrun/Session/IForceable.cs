@@ -39,6 +39,9 @@ public interface IForceable
     /// <summary>Plays the pop effect and returns the ball to the pool after 0.4 s.</summary>
     void Pop();
 
+    /// <summary>The ball has popped and waits to go back to its pool: it is spent and counts for nothing.</summary>
+    bool IsPopping { get; }
+
     /// <summary>Starts the coin burst and returns the ball to the pool at once, still active.</summary>
     void PopEnd(int multiplier);
 }

@@ -61,18 +61,26 @@ public sealed class WallTests
         Assert.Equal((10 - counted).ToString(System.Globalization.CultureInfo.InvariantCulture), wall.Label.Text);
     }
 
-    [Fact]
-    public void A_ball_fired_into_the_seam_of_two_pieces_counts_once()
+    /// <summary>
+    /// One ball, one brick: a ball touching two pieces in the step it hits, and lingering for its pop,
+    /// knocks one loose and leaves the other standing for the next ball, at any frame rate. Bricks
+    /// knocked loose by a spent ball counted for nothing and left gaps the later shots flew through.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_ball_fired_into_the_seam_of_two_pieces_counts_once_and_knocks_one_loose(int fps)
     {
         var wall = new WallWorld(Wall.WallKind.Number, need: 3, bricks: 2);
         var ball = wall.W.Ball(new Vector3(0, 0.5f, 0), new Vector3(0, 0, 20), radius: 0.45f, layer: ForcesWorld.Forceable);
-        wall.W.Advance(0.4);
+        wall.W.Step((int)MathF.Ceiling(0.4f * fps), 1f / fps);
 
         Assert.Equal(1, wall.Wall.HitCount);
         Assert.Equal("2", wall.Label.Text);
         Assert.True(ball.IsPopping);
-        // However often the pieces report it (one or both in the same step, again as it drops).
-        Assert.True(wall.Pieces.Sum(p => p.Hits) >= 1);
+        Assert.Equal(1, wall.Pieces.Sum(p => p.Hits));
+        Assert.Single(wall.Pieces, p => p.SceneObject.Layer == ForcesWorld.Brick);
     }
 
     [Theory]

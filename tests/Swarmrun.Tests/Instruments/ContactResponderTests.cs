@@ -112,6 +112,26 @@ public sealed class ContactResponderTests
     }
 
     [Fact]
+    public void A_break_piece_touched_by_a_ball_already_popping_stands_and_reports_nothing()
+    {
+        var w = new ForcesWorld();
+        var piece = w.Piece<BreakOnCollision>(Vector3.Zero, Vector3.One, ForcesWorld.Balls, mass: 1f);
+        piece.ChangeMask = LayerMask.FromLayers(ForcesWorld.Loose);
+        var reports = 0;
+        piece.SetCollisionCallback(_ => reports++);
+        var ball = w.Ball(new Vector3(0, 0, -0.8f));
+        w.Step(2);
+        ball.Pop();
+
+        ForcesWorld.Touch(piece, ball.GetComponent<Collider>()!, new Vector3(0, 0, -0.5f));
+
+        Assert.Equal(0, reports);
+        Assert.Equal(0, piece.Hits);
+        Assert.Equal(ForcesWorld.Brick, piece.SceneObject.Layer);
+        Assert.Equal(Vector3.Zero, piece.Rigidbody!.Velocity);
+    }
+
+    [Fact]
     public void A_ball_fired_at_a_break_piece_in_the_world_is_reported_once_and_popped()
     {
         var w = new ForcesWorld();
