@@ -87,6 +87,23 @@ public sealed partial class Wall : GameBehaviour, IUpdate
     /// <summary>The break pieces among the wall's active descendants, collected when the wall is created.</summary>
     [NotTuned] public BreakOnCollision[] Breaks = [];
 
+    /// <summary>The middle of the wall's bricks (its own position when it has none).</summary>
+    public Vector3 Middle
+    {
+        get
+        {
+            var sum = Vector3.Zero;
+            var n = 0;
+            foreach (var piece in Breaks)
+            {
+                if (!piece.IsAlive) continue;
+                sum += piece.Transform.Position;
+                n++;
+            }
+            return n == 0 ? Transform.Position : sum / n;
+        }
+    }
+
     /// <summary>The wall's trigger volume (the first among its descendants, inactive ones included).</summary>
     [NotTuned] public WallTrigger? WallTrigger;
 
@@ -121,6 +138,7 @@ public sealed partial class Wall : GameBehaviour, IUpdate
         _hit.EnsureCapacity(Math.Clamp(NeedCount, 0, 1024));
         Text?.SetNumber(NeedCount);
         WallTrigger = GetComponentInChildren<WallTrigger>(includeInactive: true);
+        if (WallTrigger is not null) WallTrigger.Wall = this;
         _scratch.Clear();
         SceneObject.GetComponentsInChildren(_scratch);
         Breaks = [.. _scratch];

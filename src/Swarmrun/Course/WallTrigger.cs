@@ -22,6 +22,15 @@ public sealed class WallTrigger : Trigger
     // volume) must not start a wall phase that nothing would end, leaving the runner side-stepping for good.
     private bool _collapsed;
 
+    /// <summary>The wall this volume stands in front of has fallen.</summary>
+    public bool Collapsed => _collapsed;
+
+    /// <summary>The wall this volume belongs to (set by the wall when it is made).</summary>
+    [NotTuned] public Wall? Wall;
+
+    /// <summary>The mark in front of the wall's middle, made when the runner first enters.</summary>
+    [NotTuned] public WallSpot? Spot;
+
     protected override void OnTrigger(SceneObject go)
     {
         if (_collapsed || !SceneObject.ActiveInHierarchy) return;
@@ -29,6 +38,7 @@ public sealed class WallTrigger : Trigger
         Instrument = go.GetComponentInChildren<Instrument>();
         Runner?.SideStepOnly(true);
         if (Instrument is not null) Instrument.InWallPhase = true;
+        if (Runner is Behaviour runner && Spot is null) Spot = WallSpot.Make(Engine, this, runner.Transform.Position.Y);
     }
 
     /// <summary>The wall collapsed: the runner runs again, the instrument leaves its wall phase and the volume goes.</summary>
