@@ -83,18 +83,6 @@ public sealed class WavRecorder : IDisposable
     private void WriteHeader(long frames)
     {
         var data = (uint)Math.Min(uint.MaxValue - 36, frames * 4);
-        _writer.Write("RIFF"u8);
-        _writer.Write(36 + data);
-        _writer.Write("WAVE"u8);
-        _writer.Write("fmt "u8);
-        _writer.Write(16);
-        _writer.Write((short)1);
-        _writer.Write((short)2);
-        _writer.Write(AudioClip.SampleRate);
-        _writer.Write(AudioClip.SampleRate * 4);
-        _writer.Write((short)4);
-        _writer.Write((short)16);
-        _writer.Write("data"u8);
-        _writer.Write(data);
+        Wav.WriteHeader(_writer, channels: 2, data);
     }
 }

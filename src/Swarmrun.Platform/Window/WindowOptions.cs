@@ -73,4 +73,23 @@ public sealed class WindowOptions
     /// host still draws, paces and handles the window; the engine's screen size is the callback's to set.
     /// </summary>
     public Func<Engine, bool>? RunFrame { get; init; }
+
+    /// <summary>
+    /// A hidden window that draws a few fixed frames of the engine's scene and saves the last one as a
+    /// picture at <paramref name="path"/>: no sound, no real input, no vsync (the game's charts and maps).
+    /// </summary>
+    public static WindowOptions Picture(int width, int height, string title, string path) => new()
+    {
+        Width = width,
+        Height = height,
+        Title = title,
+        Frames = 4,
+        FixedFrameTime = 1f / 60f,
+        ScreenshotPath = path,
+        Hidden = true,
+        Audio = false,
+        RealInput = false,
+        VSync = false,
+        PauseWhenUnfocused = false,
+    };
 }

@@ -129,20 +129,7 @@ public static class LevelChart
             }
             Text(engine, new Vector3(x0 + count * Slot * 0.5f, 1, starsBase - 1.8f), "level (every fifth in vermillion; dot: stars of the winning bot)", label, TextAlignment.Center);
 
-            var result = WindowHost.Run(engine, new WindowOptions
-            {
-                Width = width,
-                Height = height,
-                Title = "Swarmrun: difficulty by level",
-                Frames = 4,
-                FixedFrameTime = 1f / 60f,
-                ScreenshotPath = path,
-                Hidden = true,
-                Audio = false,
-                RealInput = false,
-                VSync = false,
-                PauseWhenUnfocused = false,
-            });
+            var result = WindowHost.Run(engine, WindowOptions.Picture(width, height, "Swarmrun: difficulty by level", path));
             return result.ScreenshotSaved == true;
         }
         finally

@@ -188,20 +188,7 @@ public static class LevelMaps
                 dashMesh.Color = c;
             }
 
-            var result = WindowHost.Run(engine, new WindowOptions
-            {
-                Width = width,
-                Height = height,
-                Title = $"Swarmrun map: level {number}",
-                Frames = 4,
-                FixedFrameTime = 1f / 60f,
-                ScreenshotPath = path,
-                Hidden = true,
-                Audio = false,
-                RealInput = false,
-                VSync = false,
-                PauseWhenUnfocused = false,
-            });
+            var result = WindowHost.Run(engine, WindowOptions.Picture(width, height, $"Swarmrun map: level {number}", path));
             return result.ScreenshotSaved == true;
         }
         finally

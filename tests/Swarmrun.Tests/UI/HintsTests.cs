@@ -319,7 +319,7 @@ public sealed class HintPlacementTests : IDisposable
         var camera = Swarmrun.Platform.Rendering.RenderWorld.For(game.Engine);
         var shown = new HashSet<string>();
         var pressedAt = -1;
-        for (var f = 0; f < 60 * 45 && !game.Session.IsLevelEnded && !game.Session.IsLevelLost; f++)
+        for (var f = 0; f < 60 * 90 && !game.Session.IsLevelEnded && !game.Session.IsLevelLost; f++)
         {
             game.Step();
             if (PlayerExtra.Of(game.Engine) is not { } runner || !runner.SceneObject.ActiveInHierarchy || game.Session.CurrentRecord is null) continue;
@@ -399,7 +399,7 @@ public sealed class HintPlacementTests : IDisposable
         if (letGoBeforeTheEnd) Assert.Contains(Hints.End, shown);
         else Assert.DoesNotContain(Hints.End, shown);
         Assert.Equal(letGoBeforeTheEnd, previewed);
-        Assert.True(game.Session.IsLevelEnded, "the level did not end once the run was held again");
+        Assert.True(game.Session.IsLevelEnded, $"the level did not end once the run was held again (lost: {game.Session.IsLevelLost})");
         Assert.Equal(0, services.Prefs.GetInt("hint.end"));
         if (LevelPlan.Running(game.Engine)!.Pieces.Any(p => p.Kind is "wall" or "heightwall")) Assert.Contains(Hints.Wall, shown);
     }

@@ -116,20 +116,7 @@ public static class BenchChart
             }
             Box(engine, Left + plotW * 0.5f, Bottom, plotW, 2, Ink, 0.3f);
 
-            var result = WindowHost.Run(engine, new WindowOptions
-            {
-                Width = Width,
-                Height = Height,
-                Title = "Swarmrun bench chart",
-                Frames = 4,
-                FixedFrameTime = 1f / 60f,
-                ScreenshotPath = path,
-                Hidden = true,
-                Audio = false,
-                RealInput = false,
-                VSync = false,
-                PauseWhenUnfocused = false,
-            });
+            var result = WindowHost.Run(engine, WindowOptions.Picture(Width, Height, "Swarmrun bench chart", path));
             why = result.Error ?? "the window did not save its picture";
             return result.ScreenshotSaved == true;
         }
